@@ -1,0 +1,159 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Korvanthe.Core.Utils;
+
+/// <summary>
+/// JSON for the game's plain records: public fields in declaration order, case-sensitive keys,
+/// missing keys keep the field's default, list and array fields are never left null, and NaN or
+/// infinities round-trip instead of failing the whole document.
+/// </summary>
+public static class GameJson
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CollectionFields = new();
+
+    public static readonly JsonSerializerOptions Compact = Build(indented: false);
+
+    public static readonly JsonSerializerOptions Indented = Build(indented: true);
+
+    public static JsonSerializerOptions Build(bool indented, int indentSize = 4)
+    {
+        var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(FillNullCollections);
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = false,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            WriteIndented = indented,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = resolver,
+        };
+        if (indented)
+        {
+            options.IndentSize = indentSize;
+        }
+
+        options.MakeReadOnly();
+        return options;
+    }
+
+    /// <summary>Parses <paramref name="text"/>; malformed text or a wrong shape throws <see cref="JsonFormatException"/>.</summary>
+    public static T Parse<T>(string text, JsonSerializerOptions? options = null)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(text, options ?? Compact);
+            return value ?? throw new JsonFormatException("JSON text is null where an object of " + typeof(T).Name + " was expected");
+        }
+        catch (JsonException ex)
+        {
+            throw new JsonFormatException("malformed JSON for " + typeof(T).Name + ": " + ex.Message, ex);
+        }
+        catch (NotSupportedException ex)
+        {
+            throw new JsonFormatException("unsupported JSON for " + typeof(T).Name + ": " + ex.Message, ex);
+        }
+        catch (InvalidOperationException ex)
+        {
+            throw new JsonFormatException("invalid JSON for " + typeof(T).Name + ": " + ex.Message, ex);
+        }
+    }
+
+    /// <summary>Like <see cref="Parse{T}"/> but answers false instead of throwing.</summary>
+    public static bool TryParse<T>(string? text, out T? value, out string error, JsonSerializerOptions? options = null)
+        where T : class
+    {
+        value = null;
+        error = string.Empty;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = "empty JSON text";
+            return false;
+        }
+
+        try
+        {
+            value = Parse<T>(text, options);
+            return true;
+        }
+        catch (JsonFormatException ex)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+
+    public static string Write<T>(T value, bool indented = true)
+    {
+        return JsonSerializer.Serialize(value, indented ? Indented : Compact);
+    }
+
+    public static string Write<T>(T value, JsonSerializerOptions options)
+    {
+        return JsonSerializer.Serialize(value, options);
+    }
+
+    private static void FillNullCollections(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || info.Type.IsValueType)
+        {
+            return;
+        }
+
+        var fields = CollectionFields.GetOrAdd(info.Type, FindCollectionFields);
+        if (fields.Length == 0)
+        {
+            return;
+        }
+
+        var previous = info.OnDeserialized;
+        info.OnDeserialized = obj =>
+        {
+            previous?.Invoke(obj);
+            foreach (var field in fields)
+            {
+                if (field.GetValue(obj) == null)
+                {
+                    field.SetValue(obj, CreateEmpty(field.FieldType));
+                }
+            }
+        };
+    }
+
+    private static FieldInfo[] FindCollectionFields(Type type)
+    {
+        return type.GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => !f.IsInitOnly && IsCollection(f.FieldType))
+            .ToArray();
+    }
+
+    private static bool IsCollection(Type type)
+    {
+        if (type.IsArray)
+        {
+            return true;
+        }
+
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+    }
+
+    private static object CreateEmpty(Type type)
+    {
+        if (type.IsArray)
+        {
+            return Array.CreateInstance(type.GetElementType()!, 0);
+        }
+
+        return (IList)Activator.CreateInstance(type)!;
+    }
+}

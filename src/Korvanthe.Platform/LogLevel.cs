@@ -1,0 +1,8 @@
+namespace Korvanthe.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

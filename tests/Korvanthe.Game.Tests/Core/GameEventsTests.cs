@@ -1,6 +1,7 @@
 using System.Reflection;
 using Korvanthe.Core.Events;
 using Korvanthe.Game.Events;
+using Korvanthe.Game.Tests.Support;
 
 namespace Korvanthe.Game.Tests.Core;
 
@@ -73,6 +74,22 @@ public class GameEventsTests
 
         Assert.Equal(2, first);
         Assert.Equal(2, second);
+    }
+
+    [Fact]
+    public void ARecordingBusKeepsRecordsWithoutSubscribersInPublishOrder()
+    {
+        var bus = new RecordingEventBus();
+        int heard = 0;
+        bus.Subscribe<GoldChanged>(_ => heard++);
+
+        bus.Publish(new ClickRejected());
+        bus.Publish(new GoldChanged(120, -30));
+        bus.Publish(new ConfigLoaded(60, 12));
+
+        Assert.Equal(1, heard);
+        Assert.Equal(new[] { typeof(ClickRejected), typeof(GoldChanged), typeof(ConfigLoaded) }, bus.Published.Select(e => e.GetType()));
+        Assert.Equal(-30, Assert.Single(bus.OfType<GoldChanged>()).Delta);
     }
 
     private static object? DistinctValue(Type type, int position)

@@ -13,6 +13,7 @@ public sealed partial class SaveFileStore
     public const string TempSuffix = ".tmp";
     public const string BackupSuffix = ".bak";
     public const string UnreadableSuffix = ".unreadable-";
+    public const string NoValidCopyMessage = "No valid primary, backup or temporary save could be read.";
 
     private readonly ISaveFileOperations _files;
     private readonly List<string> _unreadable = new();
@@ -91,7 +92,7 @@ public sealed partial class SaveFileStore
             return null;
         }
 
-        throw new InvalidDataException("No valid primary, backup or temporary save could be read.", remembered);
+        throw new InvalidDataException(NoValidCopyMessage, remembered);
     }
 
     /// <summary>Stores <paramref name="contents"/> as the new main file; the previous main file becomes the backup.</summary>

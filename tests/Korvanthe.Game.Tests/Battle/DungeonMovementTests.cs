@@ -128,7 +128,7 @@ public class DungeonMovementTests
     [InlineData(12f, 12f)] // never walks back toward the rally point
     public void An_ally_with_nothing_to_march_on_waits_at_the_rally_point(float at, float expected)
     {
-        var core = Build(new[] { Unit("a") }, Array.Empty<UnitSpec>());
+        var core = Build(new[] { Unit("a") }, new[] { Unit("far", moveSpeed: 0f) }, spawnPos: 17f);
         core.Allies[0].Pos = at;
 
         Assert.Equal(expected, core.MarchWaitingPosition(core.Allies[0]), 4);

@@ -147,7 +147,7 @@ public class SquadFormationTests
     public void The_formation_puts_guards_first_then_fighters_ranged_and_backline_keeping_line_up_order_on_ties()
     {
         var core = Build(new[] { Unit("heal", Healer), Unit("bow", Archer), Unit("sword"), Unit("tank1", Guard), Unit("tank2", Guard) },
-            Array.Empty<UnitSpec>());
+            new[] { Unit("far", moveSpeed: 0f) }, spawnPos: 17f);
         var order = core.Allies.ToList();
 
         order.Sort(BattleCore.CompareByFormation);

@@ -7,6 +7,17 @@ public partial class BattleCore
 {
     private const float CoverSeconds = 1.6f;
 
+    /// <summary>The enemy threatening the flank support; none while there is no flank.</summary>
+    internal BattleUnit? FlankThreat => _flankThreat;
+
+    internal BattleUnit? FlankSupport => _flankSupport;
+
+    internal BattleUnit? FlankResponder => _flankResponder;
+
+    internal float CoverGoal => _coverGoal;
+
+    internal float CoverDirection => _coverDirection;
+
     private void ClearFlank()
     {
         _flankThreat = null;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Korvanthe.Core.Utils;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Clock;
+using Korvanthe.Platform.Security;
 
 namespace Korvanthe.Game.Save;
 
@@ -14,7 +15,7 @@ public sealed class RewardClock
 {
     private static readonly Stopwatch Session = Stopwatch.StartNew();
     private static readonly Lazy<IDeviceClock> CurrentDevice = new(() =>
-        new DeviceClock(AppFolders.ForCurrentUser(Environment.GetCommandLineArgs()).ConfigFolder));
+        new DeviceClock(LocalSaveCrypto.FolderFor(AppFolders.ForCurrentUser(Environment.GetCommandLineArgs()))));
 
     private readonly Func<long> _uptime;
     private readonly int _boot;

@@ -41,40 +41,28 @@ public class DeterministicRandomTests
 
     public delegate int Roll(ref DeterministicRandom random);
 
-    public static TheoryData<string, Roll, int> WorkedDraws => new()
+    /// <summary>Seed 1 draws: the result, and whether the call advanced the state by its one step.</summary>
+    public static TheoryData<string, Roll, int, bool> SeedOneDraws => new()
     {
-        { "Range(0, 10)", (ref DeterministicRandom r) => r.Range(0, 10), 9 },
-        { "WeightedIndex([0, 5, -3, 5])", (ref DeterministicRandom r) => r.WeightedIndex(new[] { 0, 5, -3, 5 }), 3 },
-        { "WeightedIndex([5, 5])", (ref DeterministicRandom r) => r.WeightedIndex(new[] { 5, 5 }), 1 },
-        { "WeightedIndex([1, 0, 3])", (ref DeterministicRandom r) => r.WeightedIndex(new[] { 1, 0, 3 }), 2 },
+        { "Range(0, 10)", (ref DeterministicRandom r) => r.Range(0, 10), 9, true },
+        { "WeightedIndex([0, 5, -3, 5])", (ref DeterministicRandom r) => r.WeightedIndex(new[] { 0, 5, -3, 5 }), 3, true },
+        { "WeightedIndex([5, 5])", (ref DeterministicRandom r) => r.WeightedIndex(new[] { 5, 5 }), 1, true },
+        { "WeightedIndex([1, 0, 3])", (ref DeterministicRandom r) => r.WeightedIndex(new[] { 1, 0, 3 }), 2, true },
+        { "Range(5, 5)", (ref DeterministicRandom r) => r.Range(5, 5), 5, false },
+        { "Range(7, 3)", (ref DeterministicRandom r) => r.Range(7, 3), 7, false },
+        { "WeightedIndex([])", (ref DeterministicRandom r) => r.WeightedIndex(Array.Empty<int>()), 0, false },
+        { "WeightedIndex(null)", (ref DeterministicRandom r) => r.WeightedIndex(null), 0, false },
+        { "WeightedIndex([0, 0])", (ref DeterministicRandom r) => r.WeightedIndex(new[] { 0, 0 }), 0, false },
+        { "WeightedIndex([-1])", (ref DeterministicRandom r) => r.WeightedIndex(new[] { -1 }), 0, false },
     };
 
     [Theory]
-    [MemberData(nameof(WorkedDraws))]
-    public void SeedOneGivesTheWorkedDrawsAndAdvancesOneStep(string draw, Roll roll, int expected)
-    {
-        var random = new DeterministicRandom(1);
-        Assert.True(expected == roll(ref random), draw);
-        Assert.Equal(270_369u, random.State);
-    }
-
-    public static TheoryData<string, Roll, int> DrawlessCalls => new()
-    {
-        { "Range(5, 5)", (ref DeterministicRandom r) => r.Range(5, 5), 5 },
-        { "Range(7, 3)", (ref DeterministicRandom r) => r.Range(7, 3), 7 },
-        { "WeightedIndex([])", (ref DeterministicRandom r) => r.WeightedIndex(Array.Empty<int>()), 0 },
-        { "WeightedIndex(null)", (ref DeterministicRandom r) => r.WeightedIndex(null), 0 },
-        { "WeightedIndex([0, 0])", (ref DeterministicRandom r) => r.WeightedIndex(new[] { 0, 0 }), 0 },
-        { "WeightedIndex([-1])", (ref DeterministicRandom r) => r.WeightedIndex(new[] { -1 }), 0 },
-    };
-
-    [Theory]
-    [MemberData(nameof(DrawlessCalls))]
-    public void EmptyRangesAndWeightlessArraysLeaveTheStateUnchanged(string call, Roll roll, int expected)
+    [MemberData(nameof(SeedOneDraws))]
+    public void SeedOneGivesTheWorkedDrawsAndEmptyCallsDoNotDraw(string call, Roll roll, int expected, bool draws)
     {
         var random = new DeterministicRandom(1);
         Assert.True(expected == roll(ref random), call);
-        Assert.Equal(1u, random.State);
+        Assert.Equal(draws ? 270_369u : 1u, random.State);
     }
 
     [Theory]

@@ -4,8 +4,7 @@ namespace Korvanthe.Game.Save;
 
 public sealed partial class GrowthData
 {
-    // Essence is kept per quality grade; the grade count is fixed by the game.
-    private const int QualityGrades = 5;
+    private const int QualityGrades = GameConst.QualityCount;
 
     /// <summary>Repairs missing parts and out-of-range values in place; runs on every load and whenever the growth data is handed out.</summary>
     public void EnsureValid()

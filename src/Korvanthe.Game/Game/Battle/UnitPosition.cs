@@ -1,0 +1,3 @@
+namespace Korvanthe.Game.Battle;
+
+public readonly record struct UnitPosition(bool IsAlly, int Index, float Pos);

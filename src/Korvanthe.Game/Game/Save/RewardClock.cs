@@ -65,7 +65,7 @@ public sealed class RewardClock
                 var boot = device.BootCount;
                 return new RewardClock(data, TimeUtil.NowUnixSeconds, () => device.UptimeMilliseconds, boot);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or PlatformNotSupportedException or FormatException)
+            catch (Exception)
             {
                 // The fall-back is silent: offline time then follows the wall clock, floored at the last save.
             }

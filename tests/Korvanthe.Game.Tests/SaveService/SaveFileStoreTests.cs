@@ -109,6 +109,20 @@ public class SaveFileStoreTests
     }
 
     [Fact]
+    public void AParseFailureOfAnotherKindPassesOnAndTheCopyIsStillKeptFromTheNextWrite()
+    {
+        var files = new MemoryFiles();
+        files.SetText(Main, Text("main"));
+        var store = new SaveFileStore(Main, files);
+
+        Assert.Throws<InvalidOperationException>(() => store.Read<Doc>(_ => throw new InvalidOperationException("bridge down"), out _));
+        store.Write(Text("one"));
+        store.Write(Text("two"));
+
+        Assert.Equal(Text("main"), files.TextOrNull(Main + ".unreadable-1"));
+    }
+
+    [Fact]
     public void WithoutAtomicReplaceTheWriteStillEndsWithNewMainAndOldBackup()
     {
         var memory = new MemoryFiles();

@@ -49,7 +49,17 @@ public sealed class BootCounter
             return -1;
         }
 
-        var stored = OwnerOnlyFiles.ReadOrNull(_path);
+        string? stored;
+        try
+        {
+            stored = OwnerOnlyFiles.ReadOrNull(_path);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            // Not even text: start counting again.
+            stored = null;
+        }
+
         var count = 0;
         if (stored != null)
         {

@@ -13,6 +13,7 @@ namespace Korvanthe.Platform.Security;
 public sealed class LocalSaveCrypto
 {
     public const string KeyFileName = "save-seal.key";
+    public const string SealFolderName = "save-seal";
     public const string CommittedFileName = "save-seal.committed";
 
     private const string SealHeader = "korvanthe-sealed-save v1 ";
@@ -33,6 +34,17 @@ public sealed class LocalSaveCrypto
     }
 
     public string KeyPath => _keyPath;
+
+    /// <summary>
+    /// The folder of one installation's key, flag and boot counter: in the configuration folder, one per data
+    /// folder, so a second data folder ("--data-dir") is a separate installation that shares nothing.
+    /// </summary>
+    public static string FolderFor(AppFolders folders)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        var id = Convert.ToHexStringLower(SHA256.HashData(Utf8.GetBytes(folders.DataFolder)))[..16];
+        return Path.Combine(folders.ConfigFolder, SealFolderName, id);
+    }
 
     public bool IsCommitted => File.Exists(_committedPath);
 

@@ -1,11 +1,14 @@
+using System.Runtime.Versioning;
+using System.Security.AccessControl;
+using System.Security.Principal;
 using System.Text;
 
 namespace Korvanthe.Platform.Storage;
 
 /// <summary>
 /// Small files that only the current user may read: the save seal's key, its committed flag and
-/// the boot counter. On Unix the folder is created 0700 and files 0600; on Windows the user's
-/// profile folders are already private to the user.
+/// the boot counter. On Unix the folder is created 0700 and files 0600; on Windows both are created
+/// with an access list that grants the current user alone, inheriting nothing.
 /// </summary>
 public static class OwnerOnlyFiles
 {
@@ -22,7 +25,13 @@ public static class OwnerOnlyFiles
 
         if (OperatingSystem.IsWindows())
         {
-            Directory.CreateDirectory(folder);
+            var parent = Path.GetDirectoryName(Path.GetFullPath(folder));
+            if (!string.IsNullOrEmpty(parent))
+            {
+                Directory.CreateDirectory(parent);
+            }
+
+            new DirectoryInfo(folder).Create(WindowsOwnerOnly(new DirectorySecurity()));
         }
         else
         {
@@ -42,18 +51,7 @@ public static class OwnerOnlyFiles
         var temp = path + "." + Guid.NewGuid().ToString("N") + ".new";
         try
         {
-            var options = new FileStreamOptions
-            {
-                Mode = System.IO.FileMode.CreateNew,
-                Access = FileAccess.Write,
-                Share = FileShare.None,
-            };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = FileMode;
-            }
-
-            using (var stream = new FileStream(temp, options))
+            using (var stream = CreatePrivate(temp))
             {
                 var bytes = Utf8.GetBytes(contents);
                 stream.Write(bytes, 0, bytes.Length);
@@ -83,6 +81,33 @@ public static class OwnerOnlyFiles
                 File.Delete(temp);
             }
         }
+    }
+
+    private static FileStream CreatePrivate(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return new FileInfo(path).Create(System.IO.FileMode.CreateNew, FileSystemRights.Write | FileSystemRights.ReadPermissions,
+                FileShare.None, 4096, FileOptions.None, WindowsOwnerOnly(new FileSecurity()));
+        }
+
+        return new FileStream(path, new FileStreamOptions
+        {
+            Mode = System.IO.FileMode.CreateNew,
+            Access = FileAccess.Write,
+            Share = FileShare.None,
+            UnixCreateMode = FileMode,
+        });
+    }
+
+    [SupportedOSPlatform("windows")]
+    private static T WindowsOwnerOnly<T>(T security)
+        where T : FileSystemSecurity
+    {
+        var user = WindowsIdentity.GetCurrent().User ?? throw new UnauthorizedAccessException("No current Windows user.");
+        security.SetAccessRuleProtection(isProtected: true, preserveInheritance: false);
+        security.AddAccessRule(new FileSystemAccessRule(user, FileSystemRights.FullControl, AccessControlType.Allow));
+        return security;
     }
 
     /// <summary>The file's text, strictly decoded; none when it does not exist. Read errors pass on.</summary>

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Korvanthe.Game.Config;
+using Korvanthe.Game.Equipment;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
 
@@ -136,6 +137,17 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void CampDefencesAreSoftenedFromTheirExpeditionScales()
+    {
+        // Base battles ignore the curve's scales, so each stage carries its own, a little below the expedition.
+        foreach (var stage in Config.AllStages.Where(s => s.enemies.Count > 0))
+        {
+            Assert.InRange(stage.baseHpMultiplier / stage.hpScale, 0.65f, 0.75f);
+            Assert.InRange(stage.baseAttackMultiplier / stage.attackScale, 0.75f, 0.85f);
+        }
+    }
+
+    [Fact]
     public void AchievementStagesAreNeverCampDefencesAndBossStagesAreExpeditions()
     {
         foreach (var id in new[] { 1, 5, 10, 15, 20, 25, 30, 35, 40, 45 })
@@ -210,9 +222,14 @@ public class ShippedContentTests
 
         for (var slot = 0; slot < 6; slot++)
         {
-            var late = Config.Equipment.types.Where(t => t.slot == slot && t.dropWeight > 0 && t.minStage <= 45).ToList();
-            var newest = late.Max(t => t.minStage);
-            Assert.All(late.Where(t => t.minStage == newest), t => Assert.Equal(GameConst.QualityCount, t.mainValueByQuality.Count));
+            Assert.NotEmpty(EquipmentRules.StageTypes(Config.Equipment, slot, 45));
+        }
+
+        var lateWeapons = EquipmentRules.StageTypes(Config.Equipment, 0, 45).Select(t => EquipmentRules.WeaponFamily(t.id!)).ToHashSet();
+        foreach (var character in Config.AllCharacters)
+        {
+            Assert.Contains(character.weaponTypeId!, lateWeapons);
+            Assert.All(Enumerable.Range(1, 45), stage => Assert.NotNull(EquipmentRules.StageWeapon(Config.Equipment, character.weaponTypeId, stage)));
         }
 
         Assert.All(Config.Equipment.types, t => Assert.Equal(GameConst.QualityCount, t.mainValueByQuality.Count));

@@ -22,6 +22,13 @@ public class SaveFileStoreTests
 
     private static string Text(string name) => "{\"version\":19,\"name\":\"" + name + "\"}";
 
+    private static void AssertCopies(MemoryFiles files, string main, string backup)
+    {
+        Assert.Equal(Text(main), files.TextOrNull(Main));
+        Assert.Equal(Text(backup), files.TextOrNull(Main + ".bak"));
+        Assert.False(files.Exists(Main + ".tmp"));
+    }
+
     private static string? ReadName(SaveFileStore store, out string? source) => store.Read(Parse, out source)?.name;
 
     [Fact]
@@ -50,9 +57,7 @@ public class SaveFileStoreTests
         store.Write(Text("one"));
         store.Write(Text("two"));
 
-        Assert.Equal(Text("two"), files.TextOrNull(Main));
-        Assert.Equal(Text("one"), files.TextOrNull(Main + ".bak"));
-        Assert.False(files.Exists(Main + ".tmp"));
+        AssertCopies(files, main: "two", backup: "one");
         Assert.Equal("two", ReadName(store, out var source));
         Assert.Equal(Main, source);
     }
@@ -88,9 +93,7 @@ public class SaveFileStoreTests
 
         store.Write(Text("new"));
 
-        Assert.Equal(Text("new"), files.TextOrNull(Main));
-        Assert.Equal(Text("spare"), files.TextOrNull(Main + ".bak"));
-        Assert.False(files.Exists(Main + ".tmp"));
+        AssertCopies(files, main: "new", backup: "spare");
     }
 
     [Fact]
@@ -109,6 +112,20 @@ public class SaveFileStoreTests
     }
 
     [Fact]
+    public void AParseFailureOfAnotherKindPassesOnAndTheCopyIsStillKeptFromTheNextWrite()
+    {
+        var files = new MemoryFiles();
+        files.SetText(Main, Text("main"));
+        var store = new SaveFileStore(Main, files);
+
+        Assert.Throws<InvalidOperationException>(() => store.Read<Doc>(_ => throw new InvalidOperationException("bridge down"), out _));
+        store.Write(Text("one"));
+        store.Write(Text("two"));
+
+        Assert.Equal(Text("main"), files.TextOrNull(Main + ".unreadable-1"));
+    }
+
+    [Fact]
     public void WithoutAtomicReplaceTheWriteStillEndsWithNewMainAndOldBackup()
     {
         var memory = new MemoryFiles();
@@ -118,9 +135,7 @@ public class SaveFileStoreTests
         store.Write(Text("two"));
         store.Write(Text("three"));
 
-        Assert.Equal(Text("three"), memory.TextOrNull(Main));
-        Assert.Equal(Text("two"), memory.TextOrNull(Main + ".bak"));
-        Assert.False(memory.Exists(Main + ".tmp"));
+        AssertCopies(memory, main: "three", backup: "two");
     }
 
     [Fact]

@@ -207,6 +207,37 @@ public class SaveServiceLoadTests
         }
     }
 
+    public static TheoryData<string, byte[], bool> DamagedMainFiles()
+    {
+        var text = System.Text.Encoding.UTF8.GetBytes(SaveFixtures.Current(gold: 9));
+        var bom = new byte[] { 0xEF, 0xBB, 0xBF };
+        return new TheoryData<string, byte[], bool>
+        {
+            { "byte-order mark", bom.Concat(text).ToArray(), true },
+            { "truncated", text[..(text.Length / 2)], false },
+            { "cut at the last brace", text[..^2], false },
+            { "reader error in a sound shape", System.Text.Encoding.UTF8.GetBytes(SaveFixtures.Current(gold: 9).Replace("\"gold\": 9", "\"gold\": 9 9", StringComparison.Ordinal)), false },
+            { "invalid UTF-8", text.Take(40).Concat(new byte[] { 0xC3, 0x28 }).Concat(text.Skip(42)).ToArray(), false },
+            { "newer version", System.Text.Encoding.UTF8.GetBytes(SaveFixtures.Current(gold: 9, version: 21)), false },
+            { "empty", Array.Empty<byte>(), false },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedMainFiles))]
+    public void APlainMainFileIsReadWhenSoundAndOtherwiseTheBackupIs(string what, byte[] main, bool mainReadable)
+    {
+        using var h = new SaveHarness();
+        h.Memory.SetBytes(Main, main);
+        h.Memory.SetText(Main + ".bak", SaveFixtures.Current(gold: 4));
+
+        var service = h.Loaded(sealedSaves: false);
+
+        Assert.True(mainReadable ? service.Data.player.gold == 9 : service.Data.player.gold == 4, what);
+        Assert.True(service.TrySave());
+        Assert.Contains(h.Memory.Paths, p => h.Memory.Bytes(p).AsSpan().SequenceEqual(main));
+    }
+
     [Fact]
     public void LoadingSettlesOwedEndlessCoresAndMarksTheSaveDirty()
     {

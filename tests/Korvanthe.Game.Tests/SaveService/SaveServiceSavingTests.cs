@@ -190,4 +190,31 @@ public class SaveServiceSavingTests
         Assert.True(service.Data.createdUnix > 0);
         Assert.Contains("\"characters\": []", h.Open(Main));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AStopAnywhereInTheSwitchToSealedSavesLosesNeitherSaveNorInstallation(int stopAfter)
+    {
+        using var h = new SaveHarness();
+        h.Memory.SetText(Main, SaveFixtures.Version14);
+        var service = h.Loaded();
+        service.Data.player.gold = 1;
+        h.Faults.CrashAfter = h.Faults.ChangingOperations + stopAfter;
+
+        service.TrySave();
+
+        h.Faults.CrashAfter = null;
+        var restarted = h.Loaded();
+        Assert.False(restarted.LocalProtectionRecoveryRequired);
+        Assert.Contains(restarted.Data.player.gold, new long[] { 50000, 1 });
+        Assert.True(restarted.TrySave());
+        Assert.True(h.Seal.IsCommitted);
+        Assert.NotNull(h.Open(Main));
+        Assert.NotNull(h.Open(Main + ".bak"));
+        Assert.Equal(restarted.Data.player.gold, h.Loaded().Data.player.gold);
+    }
 }

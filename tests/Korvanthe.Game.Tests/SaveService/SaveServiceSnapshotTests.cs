@@ -190,4 +190,13 @@ public class SaveServiceSnapshotTests
         Assert.Equal("old", service.Data.cloudAccountHash);
         Assert.False(File.Exists(Path.Combine(folder.Path, "x.json")));
     }
+
+    [Fact]
+    public void TheShippedCharacterTableDecidesWhichCloudSnapshotsCanBeRestored()
+    {
+        var config = new Korvanthe.Game.Config.ConfigService(Korvanthe.Platform.Content.ContentFolder.FindDefault());
+
+        Assert.Equal("c_melee", SaveService.ReadCloudSnapshot(SaveFixtures.Current("c_melee"), config).characters[0].id);
+        Assert.Throws<InvalidDataException>(() => SaveService.ReadCloudSnapshot(SaveFixtures.Current("c_not_in_the_game"), config));
+    }
 }

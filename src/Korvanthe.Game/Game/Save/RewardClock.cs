@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Korvanthe.Core.Utils;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Clock;
+using Korvanthe.Platform.Security;
 
 namespace Korvanthe.Game.Save;
 
@@ -14,7 +15,7 @@ public sealed class RewardClock
 {
     private static readonly Stopwatch Session = Stopwatch.StartNew();
     private static readonly Lazy<IDeviceClock> CurrentDevice = new(() =>
-        new DeviceClock(AppFolders.ForCurrentUser(Environment.GetCommandLineArgs()).ConfigFolder));
+        new DeviceClock(LocalSaveCrypto.FolderFor(AppFolders.ForCurrentUser(Environment.GetCommandLineArgs()))));
 
     private readonly Func<long> _uptime;
     private readonly int _boot;
@@ -64,7 +65,7 @@ public sealed class RewardClock
                 var boot = device.BootCount;
                 return new RewardClock(data, TimeUtil.NowUnixSeconds, () => device.UptimeMilliseconds, boot);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or PlatformNotSupportedException or FormatException)
+            catch (Exception)
             {
                 // The fall-back is silent: offline time then follows the wall clock, floored at the last save.
             }

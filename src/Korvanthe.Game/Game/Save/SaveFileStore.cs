@@ -85,6 +85,12 @@ public sealed partial class SaveFileStore
                 remembered = ex;
                 _unreadable.Add(candidate);
             }
+            catch
+            {
+                // The failure passes on, but the copy it stopped at is still kept from the next write.
+                _unreadable.Add(candidate);
+                throw;
+            }
         }
 
         if (remembered == null)

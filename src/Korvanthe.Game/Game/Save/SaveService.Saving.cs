@@ -69,7 +69,7 @@ public sealed partial class SaveService
     }
 
     /// <summary>While the handle is open a save only marks the document dirty. Dispose it in a finally (a using block).</summary>
-    public IDisposable DeferSave()
+    public SaveDeferral DeferSave()
     {
         _saveDeferralDepth++;
         return new SaveDeferral(this);

@@ -3,6 +3,7 @@ using Korvanthe.Core.Utils;
 using Korvanthe.Game.Config;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Clock;
+using Korvanthe.Platform.Security;
 
 namespace Korvanthe.Game.Save;
 
@@ -39,7 +40,7 @@ public sealed partial class SaveService : ISaveService
             new SaveFileStore(Path.Combine((folders ?? throw new ArgumentNullException(nameof(folders))).DataFolder, FileName)),
             LocalSaveProtection.ForCurrentPlatform(folders),
             config,
-            new DeviceClock(folders.ConfigFolder))
+            new DeviceClock(LocalSaveCrypto.FolderFor(folders)))
     {
     }
 

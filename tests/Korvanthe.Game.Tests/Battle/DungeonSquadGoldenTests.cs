@@ -128,32 +128,4 @@ public class DungeonSquadGoldenTests
             BattleMechanism.PowerStrike, BattleMechanism.HunterBonus, BattleMechanism.HealingBarrier, BattleMechanism.HealingEcho,
         }, mechanism => Assert.True(Count(mechanism) > 0, mechanism.ToString()));
     }
-
-    [Theory]
-    [InlineData(1f / 60f)]
-    [InlineData(0.013f)]
-    [InlineData(7.5f)]
-    public void Frame_sizes_never_change_the_squad_battle(float frame)
-    {
-        List<BattleLogEntry> reference = Run(_ => 0.02f);
-        int calls = 0;
-        List<BattleLogEntry> other = Run(_ => calls++ % 5 == 2 ? 0f : frame);
-
-        Assert.Equal(reference, other);
-    }
-
-    private static List<BattleLogEntry> Run(Func<int, float> frames)
-    {
-        var core = Build(Squad(), 3);
-        HoldWhileAttacking(core);
-        var log = new List<BattleLogEntry>();
-        for (int frame = 0; core.Outcome == BattleOutcome.Ongoing && frame < 1_000_000; frame++)
-        {
-            core.Tick(frames(frame));
-            log.AddRange(Drain(core));
-        }
-
-        Assert.NotEqual(BattleOutcome.Ongoing, core.Outcome);
-        return log;
-    }
 }

@@ -136,6 +136,17 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void CampDefencesAreSoftenedFromTheirExpeditionScales()
+    {
+        // Base battles ignore the curve's scales, so each stage carries its own, a little below the expedition.
+        foreach (var stage in Config.AllStages.Where(s => s.enemies.Count > 0))
+        {
+            Assert.InRange(stage.baseHpMultiplier / stage.hpScale, 0.65f, 0.75f);
+            Assert.InRange(stage.baseAttackMultiplier / stage.attackScale, 0.75f, 0.85f);
+        }
+    }
+
+    [Fact]
     public void AchievementStagesAreNeverCampDefencesAndBossStagesAreExpeditions()
     {
         foreach (var id in new[] { 1, 5, 10, 15, 20, 25, 30, 35, 40, 45 })

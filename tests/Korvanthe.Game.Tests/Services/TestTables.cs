@@ -115,6 +115,8 @@ public sealed class TestTables : IConfigService
 
     public EquipmentSlotDef? GetSlot(int slot) => Equipment.slots.Find(s => s.slot == slot);
 
+    public int CalculatePower(IEnumerable<Korvanthe.Game.Battle.UnitSpec> specs) => throw new NotSupportedException("team power is not part of these tables");
+
     public long GetExpNeed(int level)
     {
         if (Formula.playerMaxLevel > 0 && level >= Formula.playerMaxLevel)

@@ -11,7 +11,7 @@ using SaveService = Korvanthe.Game.Save.SaveService;
 
 /// <summary>
 /// The shipped tables (a fresh copy per world, so a test may change its rules), a real save over files in
-/// memory, and the services of the supply and the endless challenge built over it. <see cref="Reload"/>
+/// memory, and the services of the supply and the endless challenge built over it, with a stand-in battle attached. <see cref="Reload"/>
 /// starts again from what was written.
 /// </summary>
 public sealed class GoalsWorld : IDisposable
@@ -40,6 +40,10 @@ public sealed class GoalsWorld : IDisposable
 
     public OnlineSupplyService Supply { get; private set; } = null!;
 
+    public EndlessService Endless { get; private set; } = null!;
+
+    public StandInBattle Battle { get; private set; } = null!;
+
     /// <summary>A new save service and new services over the files as last written.</summary>
     public void Reload(Action<SaveData>? prepare = null)
     {
@@ -60,5 +64,7 @@ public sealed class GoalsWorld : IDisposable
         Equipment = new EquipmentService(Save, Bus, Config);
         Progression = new ProgressionService(Save, Bus, Config, player, characters, Equipment, () => 1_700_000_000);
         Supply = new OnlineSupplyService(Save, Config, Equipment, Bus, Progression);
+        Endless = new EndlessService(Save, Config, Equipment, Bus);
+        Battle = new StandInBattle(Endless);
     }
 }

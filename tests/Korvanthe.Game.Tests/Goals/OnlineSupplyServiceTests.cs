@@ -206,15 +206,19 @@ public class OnlineSupplyServiceTests : IDisposable
     [Fact]
     public void FailedClaimReleasesTheClaimAndTheDeferredSave()
     {
-        var bag = new HookedBag(_world.Equipment);
-        using var supply = new OnlineSupplyService(_world.Save, _world.Config, bag, _world.Bus, _world.Progression);
+        var bus = new HookedBus();
+        using var supply = new OnlineSupplyService(_world.Save, _world.Config, new EquipmentService(_world.Save, bus, _world.Config), bus,
+            _world.Progression);
         Rewards.supplies.Add(new OnlineSupplyParcel { stageId = 1, scrap = 1, manuals = 1, equipment = _world.Equipment.GenerateDrop(1, null, 1f, false) });
         Rewards.supplies.Add(new OnlineSupplyParcel { stageId = 1, scrap = 1, manuals = 1 });
         GrowthResult nested = default;
-        bag.OnAdd = _ =>
+        bus.BeforePublish = e =>
         {
-            nested = supply.Claim();
-            throw new InvalidOperationException("bag refused the piece");
+            if (e is EquipmentObtained)
+            {
+                nested = supply.Claim();
+                throw new InvalidOperationException("bag refused the piece");
+            }
         };
 
         Assert.Throws<InvalidOperationException>(() => supply.Claim());

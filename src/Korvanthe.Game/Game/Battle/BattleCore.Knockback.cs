@@ -1,0 +1,268 @@
+namespace Korvanthe.Game.Battle;
+
+// Positions that walking does not reach: knockback pushes a hit unit back, separation pushes apart bodies
+// that overlap after a step, and spawn placement finds a free spot for a unit entering the field.
+public partial class BattleCore
+{
+    internal void ApplyKnockback(BattleUnit? attacker, BattleUnit? target, bool requireLivingAttacker)
+    {
+        if (attacker == null || target == null || (requireLivingAttacker && !attacker.IsAlive) || !target.IsAlive
+            || !(attacker.Knockback > 0f) || target.KnockbackCooldown > 0f)
+        {
+            return;
+        }
+
+        float push = FrontGatePush(attacker.Side);
+        bool pushRight = target.Pos > attacker.Pos;
+        float resistance = Math.Clamp(target.KnockbackResistance, 0f, 1f);
+        float distance = MathF.Min(KnockbackCap, attacker.Knockback * (1f + push)) * (1f - resistance) * KnockbackDecay(target, pushRight);
+        float moved = ClampBodyMovement(target, pushRight ? target.Pos + distance : target.Pos - distance) - target.Pos;
+        if (moved == 0f)
+        {
+            return;
+        }
+
+        // The push lands at the start of the next battlefield update.
+        target.LastKnockbackDistance = MathF.Abs(moved);
+        target.KnockbackCooldown = KnockbackImmunityTime;
+        target.KnockbackPending += moved;
+        target.LastKnockbackSource = attacker;
+        target.KnockbackTakenCount += 1;
+    }
+
+    /// <summary>The push the side's front guard lends its side's hits.</summary>
+    internal float FrontGatePush(BattleSide side)
+    {
+        BattleUnit? gate = FrontGate(side == BattleSide.Ally ? _allies : _enemies, side);
+        return gate != null ? gate.Push : 0f;
+    }
+
+    /// <summary>Scales a push down when the target is backed against its own side or the map edge.</summary>
+    internal float KnockbackDecay(BattleUnit target, bool pushRight)
+    {
+        float wall = pushRight ? _mapWidth : 0f;
+        float wallBody = 0f;
+        List<BattleUnit> side = target.Side == BattleSide.Ally ? _allies : _enemies;
+        for (int i = 0; i < side.Count; i++)
+        {
+            BattleUnit other = side[i];
+            if (other == target || !other.IsAlive || !target.SharesBodyLane(other))
+            {
+                continue;
+            }
+
+            bool between = pushRight
+                ? other.Pos > target.Pos && other.Pos < wall
+                : other.Pos < target.Pos && other.Pos > wall;
+            if (between)
+            {
+                wall = other.Pos;
+                wallBody = other.Body;
+            }
+        }
+
+        float room = (pushRight ? wall - target.Pos : target.Pos - wall) - (wallBody + target.Body) * 0.5f;
+        return room <= 0f ? 0f : MathF.Min(room, 1f);
+    }
+
+    internal void ApplyPendingKnockback()
+    {
+        ApplyPendingKnockback(_allies);
+        ApplyPendingKnockback(_enemies);
+    }
+
+    private void ApplyPendingKnockback(List<BattleUnit> units)
+    {
+        for (int i = 0; i < units.Count; i++)
+        {
+            BattleUnit unit = units[i];
+            float pending = unit.KnockbackPending;
+            if (pending == 0f)
+            {
+                continue;
+            }
+
+            unit.KnockbackPending = 0f;
+            if (!unit.IsAlive)
+            {
+                continue;
+            }
+
+            // Bodies or bounds may have closed in since the push was computed.
+            float position = ClampBodyMovement(unit, unit.Pos + pending);
+            unit.LastKnockbackDistance = MathF.Abs(position - unit.Pos);
+            unit.Pos = position;
+        }
+    }
+
+    internal void TickKnockbackCooldown(float dt)
+    {
+        TickKnockbackCooldown(_allies, dt);
+        TickKnockbackCooldown(_enemies, dt);
+    }
+
+    private static void TickKnockbackCooldown(List<BattleUnit> units, float dt)
+    {
+        for (int i = 0; i < units.Count; i++)
+        {
+            BattleUnit unit = units[i];
+            if (unit.KnockbackCooldown > 0f)
+            {
+                unit.KnockbackCooldown -= dt;
+            }
+        }
+    }
+
+    internal void MarkContactSettle(BattleUnit unit)
+    {
+        unit.ContactSettleCount += 1;
+        PositionSnapshotDue = true;
+    }
+
+    internal void ResolveSeparation()
+    {
+        List<BattleUnit> order = _positionScratch;
+        order.Clear();
+        AddLiving(_allies, order);
+        AddLiving(_enemies, order);
+        if (order.Count == 0)
+        {
+            return;
+        }
+
+        order.Sort(PositionOrder);
+
+        // Forward pass: only pushes toward larger positions.
+        for (int i = 1; i < order.Count; i++)
+        {
+            BattleUnit unit = order[i];
+            BattleUnit? below = NearestCollidingBelow(order, i);
+            if (below == null)
+            {
+                continue;
+            }
+
+            float target = ClampToSide(MathF.Max(unit.Pos, below.Pos + ContactGap(below, unit)), unit.Side);
+            if (MathF.Abs(target - unit.Pos) > PositionTolerance)
+            {
+                unit.Pos = target;
+                MarkContactSettle(unit);
+            }
+        }
+
+        // Backward pass: only pushes toward smaller positions.
+        for (int i = order.Count - 1; i >= 1; i--)
+        {
+            BattleUnit unit = order[i];
+            BattleUnit? below = NearestCollidingBelow(order, i);
+            if (below == null)
+            {
+                continue;
+            }
+
+            float limit = unit.Pos - ContactGap(below, unit);
+            if (below.Pos <= limit)
+            {
+                continue;
+            }
+
+            float target = ClampToSide(limit, below.Side);
+            if (target < below.Pos - PositionTolerance)
+            {
+                below.Pos = target;
+                MarkContactSettle(below);
+            }
+        }
+    }
+
+    private static void AddLiving(List<BattleUnit> units, List<BattleUnit> into)
+    {
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (units[i].IsAlive)
+            {
+                into.Add(units[i]);
+            }
+        }
+    }
+
+    /// <summary>The nearest unit before index i in the sorted order that collides with it; passing allies do not.</summary>
+    private BattleUnit? NearestCollidingBelow(List<BattleUnit> order, int i)
+    {
+        BattleUnit unit = order[i];
+        for (int j = i - 1; j >= 0; j--)
+        {
+            BattleUnit other = order[j];
+            if (other.SharesBodyLane(unit) && !IsAllyPassing(other, unit))
+            {
+                return other;
+            }
+        }
+
+        return null;
+    }
+
+    internal float FindSpawnPosition(BattleUnit unit, float spawn, bool includeAllies)
+    {
+        float anchor = ClampToSide(spawn, unit.Side);
+        if (TryFindOpenPosition(unit, anchor, 1, includeAllies, out float position)
+            || TryFindOpenPosition(unit, anchor, -1, includeAllies, out position))
+        {
+            return position;
+        }
+
+        // No free spot: separation pushes the bodies apart later.
+        return anchor;
+    }
+
+    internal bool TryFindOpenPosition(BattleUnit unit, float anchor, int direction, bool includeAllies, out float position)
+    {
+        position = anchor;
+        int attempts = _allies.Count + _enemies.Count + 1;
+        SideBounds(unit.Side, out float min, out float max);
+        for (int attempt = 0; attempt < attempts; attempt++)
+        {
+            if (position < min || position > max)
+            {
+                return false;
+            }
+
+            float candidate = ShiftPastBlockers(unit, _enemies, position, position, direction);
+            if (includeAllies)
+            {
+                candidate = ShiftPastBlockers(unit, _allies, position, candidate, direction);
+            }
+
+            if (candidate == position)
+            {
+                return true;
+            }
+
+            position = candidate;
+        }
+
+        return false;
+    }
+
+    private static float ShiftPastBlockers(BattleUnit unit, List<BattleUnit> others, float position, float candidate, int direction)
+    {
+        for (int i = 0; i < others.Count; i++)
+        {
+            BattleUnit other = others[i];
+            if (other == unit || !other.IsAlive || !unit.SharesBodyLane(other))
+            {
+                continue;
+            }
+
+            float gap = ContactGap(unit, other);
+            if (MathF.Abs(position - other.Pos) >= gap - PositionTolerance)
+            {
+                continue;
+            }
+
+            candidate = direction > 0 ? MathF.Max(candidate, other.Pos + gap) : MathF.Min(candidate, other.Pos - gap);
+        }
+
+        return candidate;
+    }
+}

@@ -1,0 +1,243 @@
+namespace Korvanthe.Game.Battle;
+
+// The fixed-step loop: one step's exact order, the action gauges, the one actor per step and the end.
+public sealed partial class BattleCore
+{
+    /// <summary>
+    /// Works off the frame time in whole fixed steps, at most 600 per call; the remainder is carried, so the
+    /// frame sizes never change the course of the battle.
+    /// </summary>
+    public void Tick(float deltaTime)
+    {
+        if (Outcome != BattleOutcome.Ongoing)
+        {
+            return;
+        }
+
+        _accumulator += deltaTime;
+        float step = _formula.fixedStep;
+        int steps = 0;
+        while (_accumulator >= step)
+        {
+            Step(step);
+            _accumulator -= step;
+            steps++;
+            if (steps >= MaxStepsPerTick || Outcome != BattleOutcome.Ongoing)
+            {
+                break;
+            }
+        }
+    }
+
+    private void Step(float dt)
+    {
+        Elapsed += dt;
+        TickLastStand(dt);
+        if (!_setup.ConfirmAttackOnImpact)
+        {
+            AdvanceSimulatedSweep(dt);
+        }
+
+        ExpireBarriers(_allies);
+        ExpireBarriers(_enemies);
+        TickHazards();
+        TickStatuses(_allies);
+        TickStatuses(_enemies);
+        CheckFinish();
+        if (Outcome != BattleOutcome.Ongoing)
+        {
+            return;
+        }
+
+        if (_clickCooldown > 0f)
+        {
+            _clickCooldown -= dt;
+        }
+
+        if (Mode == BattleMode.Dungeon)
+        {
+            UpdateBattlefield(dt);
+            CheckFinish();
+            if (Outcome != BattleOutcome.Ongoing)
+            {
+                return;
+            }
+
+            _snapshotTimer += dt;
+            if (_snapshotTimer >= PositionSnapshotInterval)
+            {
+                PositionSnapshotDue = true;
+                _snapshotTimer -= PositionSnapshotInterval;
+            }
+        }
+        else if (Elapsed >= _formula.battleTimeLimit)
+        {
+            Finish(BattleOutcome.Defeat);
+            return;
+        }
+
+        FillGauges(_allies, dt);
+        FillGauges(_enemies, dt);
+
+        BattleUnit? actor = null;
+        bool actorIsAlly = false;
+        PickReadyUnit(_allies, true, ref actor, ref actorIsAlly);
+        PickReadyUnit(_enemies, false, ref actor, ref actorIsAlly);
+        if (actor != null)
+        {
+            actor.ActionGauge -= _formula.gaugeRequire;
+            ExecuteAttack(actor, actorIsAlly);
+            CheckFinish();
+        }
+    }
+
+    private void FillGauges(List<BattleUnit> units, float dt)
+    {
+        float rate = _formula.gaugeRate;
+        for (int i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            if (!unit.IsAlive || unit.IsFrozen)
+            {
+                continue;
+            }
+
+            unit.ActionGauge += ((unit.Spd * unit.SpdMul) * (1f - unit.SlowFactor)) * rate * dt;
+        }
+    }
+
+    private void UpdateBattlefield(float dt)
+    {
+        ApplyPendingKnockback();
+        for (int i = _allyPasses.Count - 1; i >= 0; i--)
+        {
+            var (mover, other, _) = _allyPasses[i];
+            if (!mover.IsAlive || !other.IsAlive || !mover.SharesBodyLane(other)
+                || MathF.Abs(mover.Pos - other.Pos) >= ContactGap(mover, other) - PositionTolerance)
+            {
+                _allyPasses.RemoveAt(i);
+            }
+        }
+
+        TickKnockbackCooldown(dt);
+        UpdateWaves(dt);
+        UpdateTactics();
+        MoveUnits(dt);
+        ResolveSeparation();
+    }
+
+    /// <summary>The unit with the fullest ready gauge acts; a later unit replaces only with a strictly fuller one.</summary>
+    private void PickReadyUnit(List<BattleUnit> units, bool isAlly, ref BattleUnit? choice, ref bool choiceIsAlly)
+    {
+        float require = _formula.gaugeRequire;
+        for (int i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            if (!unit.IsAlive || unit.ActionGauge < require)
+            {
+                continue;
+            }
+
+            if (Elapsed < unit.NextAttackAt)
+            {
+                unit.ActionGauge = require;
+                continue;
+            }
+
+            if (unit.HasSweepAttack && _movementHoldProvider != null && _movementHoldProvider(isAlly, i))
+            {
+                unit.ActionGauge = require;
+                continue;
+            }
+
+            if (unit.IsParalyzed)
+            {
+                unit.ActionGauge -= require;
+                continue;
+            }
+
+            if (Mode == BattleMode.Dungeon && !HasActionTarget(unit, isAlly))
+            {
+                unit.ActionGauge = require;
+                continue;
+            }
+
+            if (choice == null || unit.ActionGauge > choice.ActionGauge)
+            {
+                choice = unit;
+                choiceIsAlly = isAlly;
+            }
+        }
+    }
+
+    private void CheckFinish()
+    {
+        if (Outcome != BattleOutcome.Ongoing)
+        {
+            return;
+        }
+
+        if (!AnyAlive(_enemies) && AllWavesSpawned)
+        {
+            Finish(BattleOutcome.Victory);
+        }
+        else if (!AnyAlive(_allies))
+        {
+            Finish(BattleOutcome.Defeat);
+        }
+    }
+
+    private void Finish(BattleOutcome outcome)
+    {
+        if (Outcome != BattleOutcome.Ongoing)
+        {
+            return;
+        }
+
+        Outcome = outcome;
+        _pendingAttacks.Clear();
+        ClearSweepPhases();
+        for (int i = 0; i < _allies.Count; i++)
+        {
+            _allies[i].LastStandRemaining = 0f;
+        }
+
+        ClearAllStatuses(_allies);
+        ClearAllStatuses(_enemies);
+        LogDeaths(_allies, true);
+        LogDeaths(_enemies, false);
+        Enqueue(BattleLogEntry.End(outcome));
+    }
+
+    private static void ClearAllStatuses(List<BattleUnit> units)
+    {
+        for (int i = 0; i < units.Count; i++)
+        {
+            units[i].ClearStatuses();
+        }
+    }
+
+    private void LogDeaths(List<BattleUnit> units, bool isAlly)
+    {
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (units[i].Hp <= 0f)
+            {
+                Enqueue(BattleLogEntry.Death(units[i].Index, isAlly));
+            }
+        }
+    }
+
+    private static bool AnyAlive(List<BattleUnit> units)
+    {
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (units[i].IsAlive)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,670 @@
+[assembly: System.Runtime.CompilerServices.InternalsVisibleTo("Korvanthe.Game.Tests")]
+
+namespace Korvanthe.Game.Battle;
+
+// Dungeon movement: the one-dimensional field, bodies that stop each other, allies that walk through
+// allies, and the goal every unit walks toward in each battlefield update.
+public partial class BattleCore
+{
+    private const float PositionTolerance = 0.0001f;
+
+    internal void SideBounds(BattleSide side, out float min, out float max)
+    {
+        if (Mode != BattleMode.Dungeon)
+        {
+            min = 0f;
+            max = _mapWidth;
+        }
+        else if (side == BattleSide.Ally)
+        {
+            min = _allyActivityMin;
+            max = _allyActivityMax;
+        }
+        else
+        {
+            min = _enemyActivityMin;
+            max = _enemyActivityMax;
+        }
+    }
+
+    /// <summary>The lower bound wins when the range is empty.</summary>
+    private float ClampToSide(float value, BattleSide side)
+    {
+        SideBounds(side, out float min, out float max);
+        if (value < min)
+        {
+            return min;
+        }
+
+        return value > max ? max : value;
+    }
+
+    public static float ContactDistance(BattleUnit a, BattleUnit b) => (a.Body + b.Body) * 0.5f;
+
+    /// <summary>Two bodies of one lane rest a little closer than their half-widths add up to.</summary>
+    public static float ContactGap(BattleUnit a, BattleUnit b) => ContactDistance(a, b) * BodyGapAllowance;
+
+    /// <summary>Lower flight height first, then lower position, then lower index on one side, else the ally first.</summary>
+    public static int CompareByPosition(BattleUnit a, BattleUnit b)
+    {
+        int order = a.FlightHeight.CompareTo(b.FlightHeight);
+        if (order != 0)
+        {
+            return order;
+        }
+
+        order = a.Pos.CompareTo(b.Pos);
+        if (order != 0)
+        {
+            return order;
+        }
+
+        if (a.Side == b.Side)
+        {
+            return a.Index.CompareTo(b.Index);
+        }
+
+        return a.Side == BattleSide.Ally ? -1 : 1;
+    }
+
+    public static bool IsFartherForward(BattleUnit a, BattleUnit b, BattleSide side)
+        => side == BattleSide.Enemy ? a.Pos < b.Pos : a.Pos > b.Pos;
+
+    public bool AnyEnemyAlive()
+    {
+        for (int i = 0; i < _enemies.Count; i++)
+        {
+            if (_enemies[i].IsAlive)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public static BattleUnit? FrontmostAlive(IReadOnlyList<BattleUnit> units, BattleSide side)
+    {
+        BattleUnit? best = null;
+        for (int i = 0; i < units.Count; i++)
+        {
+            BattleUnit unit = units[i];
+            if (unit.IsAlive && (best == null || IsFartherForward(unit, best, side)))
+            {
+                best = unit;
+            }
+        }
+
+        return best;
+    }
+
+    public static BattleUnit? FrontGate(IReadOnlyList<BattleUnit> units, BattleSide side)
+    {
+        BattleUnit? best = null;
+        for (int i = 0; i < units.Count; i++)
+        {
+            BattleUnit unit = units[i];
+            if (unit.IsAlive && IsGateJob(unit.Job) && (best == null || IsFartherForward(unit, best, side)))
+            {
+                best = unit;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The frontmost unit the attacker can hit in height or block.</summary>
+    public static BattleUnit? FrontmostReachable(IReadOnlyList<BattleUnit> units, BattleSide side, BattleUnit attacker)
+    {
+        BattleUnit? best = null;
+        for (int i = 0; i < units.Count; i++)
+        {
+            BattleUnit unit = units[i];
+            if (!unit.IsAlive || !(attacker.CanAttackHeight(unit) || CanBlock(attacker, unit)))
+            {
+                continue;
+            }
+
+            if (best == null || IsFartherForward(unit, best, side))
+            {
+                best = unit;
+            }
+        }
+
+        return best;
+    }
+
+    private static bool IsMarchCandidate(BattleUnit enemy, BattleUnit ally, BattleUnit? excluded)
+    {
+        if (!enemy.IsAlive || enemy == excluded)
+        {
+            return false;
+        }
+
+        bool canHit = ally.CanAttackHeight(enemy);
+        if (!canHit && !CanBlock(ally, enemy))
+        {
+            return false;
+        }
+
+        // A flier behind the ally and out of its hit is not worth turning around for.
+        return enemy.FlightHeight <= 0f || enemy.Pos >= ally.Pos || (canHit && WithinHorizontalRange(ally, enemy));
+    }
+
+    public static BattleUnit? FrontmostMarchTarget(IReadOnlyList<BattleUnit> enemies, BattleUnit ally, BattleUnit? excluded)
+    {
+        BattleUnit? best = null;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            BattleUnit enemy = enemies[i];
+            if (IsMarchCandidate(enemy, ally, excluded) && (best == null || enemy.Pos < best.Pos))
+            {
+                best = enemy;
+            }
+        }
+
+        return best;
+    }
+
+    public static BattleUnit? MarchTargetForGate(IReadOnlyList<BattleUnit> enemies, BattleUnit ally)
+    {
+        BattleUnit? best = null;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            BattleUnit enemy = enemies[i];
+            if (IsMarchCandidate(enemy, ally, null) && (best == null || IsCloserGateTarget(ally, enemy, best)))
+            {
+                best = enemy;
+            }
+        }
+
+        return best;
+    }
+
+    public static bool IsCloserGateTarget(BattleUnit ally, BattleUnit candidate, BattleUnit best)
+    {
+        float candidateDistance = MathF.Abs(candidate.Pos - ally.Pos);
+        float bestDistance = MathF.Abs(best.Pos - ally.Pos);
+        if (MathF.Abs(candidateDistance - bestDistance) > PositionTolerance)
+        {
+            return candidateDistance < bestDistance;
+        }
+
+        return candidate.Pos < best.Pos;
+    }
+
+    internal BattleUnit? SelectGuardMarchTarget(BattleUnit guard)
+    {
+        if (_flankResponder != null && guard == _flankResponder)
+        {
+            return _flankThreat;
+        }
+
+        BattleUnit? target = MarchTargetForGate(_enemies, guard);
+        if (target != null && target == _flankThreat)
+        {
+            BattleUnit? other = FrontmostMarchTarget(_enemies, guard, _flankThreat);
+            if (other != null && other.Pos >= guard.Pos)
+            {
+                return other;
+            }
+        }
+
+        return target;
+    }
+
+    public static float EffectiveReach(BattleUnit unit) => MathF.Max(unit.Range - ApproachMargin, 0.05f);
+
+    public static float ApproachPosition(BattleUnit attacker, BattleUnit target)
+    {
+        if (InRange(attacker, target))
+        {
+            return attacker.Pos;
+        }
+
+        return attacker.Pos < target.Pos ? target.Pos - EffectiveReach(attacker) : target.Pos + EffectiveReach(attacker);
+    }
+
+    public static float ContactApproachPosition(BattleUnit mover, BattleUnit target)
+        => mover.Pos >= target.Pos ? target.Pos + ContactGap(mover, target) : target.Pos - ContactGap(mover, target);
+
+    /// <summary>Where an ally with nothing to march on waits; a waiting ally never walks back.</summary>
+    internal float MarchWaitingPosition(BattleUnit ally)
+    {
+        float rally = RightHalfRallyPosition;
+        List<WaveSpec>? waves = _setup.Waves;
+        if (waves != null && _nextWaveIndex >= 1 && _nextWaveIndex < waves.Count)
+        {
+            rally = MathF.Max(rally, GetWaveAdvanceTriggerPosition(_nextWaveIndex) + 0.5f);
+        }
+
+        return MathF.Max(ally.Pos, rally);
+    }
+
+    internal float LimitByBodies(BattleUnit mover, float desired, IReadOnlyList<BattleUnit> others, float? allyWalkGoal)
+    {
+        float limited = desired;
+        for (int i = 0; i < others.Count; i++)
+        {
+            BattleUnit other = others[i];
+            if (other == mover || !other.IsAlive || !mover.SharesBodyLane(other))
+            {
+                continue;
+            }
+
+            float gap = ContactGap(mover, other);
+            if (allyWalkGoal.HasValue && CanWalkPastAlly(mover, other, allyWalkGoal.Value, gap))
+            {
+                continue;
+            }
+
+            if (CompareByPosition(mover, other) <= 0)
+            {
+                if (limited > mover.Pos)
+                {
+                    limited = MathF.Min(limited, other.Pos - gap);
+                }
+            }
+            else if (limited < mover.Pos)
+            {
+                limited = MathF.Max(limited, other.Pos + gap);
+            }
+        }
+
+        // A body stops a unit; it never turns it around.
+        if ((limited < mover.Pos && desired >= mover.Pos) || (limited > mover.Pos && desired <= mover.Pos))
+        {
+            return mover.Pos;
+        }
+
+        return limited;
+    }
+
+    internal float ClampBodyMovement(BattleUnit mover, float desired, float? allyWalkGoal = null)
+    {
+        float clamped = ClampToSide(desired, mover.Side);
+        if (clamped == mover.Pos || mover.TacticState == BattleTacticState.RageDash)
+        {
+            return clamped;
+        }
+
+        clamped = LimitByBodies(mover, clamped, _allies, allyWalkGoal);
+        return LimitByBodies(mover, clamped, _enemies, null);
+    }
+
+    /// <summary>Guards that reach a flier's height stop it at their full contact distance.</summary>
+    public static float LimitByRaisedShields(BattleUnit mover, float desired, IReadOnlyList<BattleUnit> opponents)
+    {
+        for (int i = 0; i < opponents.Count; i++)
+        {
+            BattleUnit guard = opponents[i];
+            if (!guard.IsAlive || mover.SharesBodyLane(guard) || !CanBlock(guard, mover))
+            {
+                continue;
+            }
+
+            float distance = ContactDistance(guard, mover);
+            if (desired < mover.Pos && mover.Pos >= guard.Pos)
+            {
+                desired = MathF.Min(mover.Pos, MathF.Max(desired, guard.Pos + distance));
+            }
+
+            if (desired > mover.Pos && mover.Pos < guard.Pos)
+            {
+                desired = MathF.Max(mover.Pos, MathF.Min(desired, guard.Pos - distance));
+            }
+        }
+
+        return desired;
+    }
+
+    internal bool CanReachWalkGoal(BattleUnit unit, float goal)
+        => MathF.Abs(ClampBodyMovement(unit, goal, goal) - goal) <= PositionTolerance;
+
+    internal bool CanWalkPastAlly(BattleUnit mover, BattleUnit other, float goal, float gap)
+    {
+        if (IsGuardExchange(mover, other))
+        {
+            return true;
+        }
+
+        // The responder may cut through the support while the support still retreats.
+        if (_flankResponder != null && mover == _flankResponder && other == _flankSupport
+            && (goal - mover.Pos) * _coverDirection < 0f && _coverDirection * (_coverGoal - other.Pos) > 0.06f)
+        {
+            return true;
+        }
+
+        if (goal > mover.Pos)
+        {
+            return mover.Pos < other.Pos + gap && goal >= other.Pos + gap - PositionTolerance;
+        }
+
+        if (goal < mover.Pos)
+        {
+            return mover.Pos > other.Pos - gap && goal <= other.Pos - gap + PositionTolerance;
+        }
+
+        return false;
+    }
+
+    internal void RecordAllyPasses(BattleUnit mover, float position, float goal)
+    {
+        for (int i = 0; i < _allies.Count; i++)
+        {
+            BattleUnit other = _allies[i];
+            if (other == mover || !other.IsAlive || !mover.SharesBodyLane(other))
+            {
+                continue;
+            }
+
+            float gap = ContactGap(mover, other);
+            if (!CanWalkPastAlly(mover, other, goal, gap))
+            {
+                continue;
+            }
+
+            bool crossed = (mover.Pos - other.Pos) * (position - other.Pos) <= 0f;
+            bool overlaps = MathF.Abs(position - other.Pos) < gap - PositionTolerance;
+            if ((crossed || overlaps) && !IsAllyPassing(mover, other))
+            {
+                _allyPasses.Add((mover, other, MathF.Sign(position - mover.Pos)));
+            }
+        }
+    }
+
+    /// <summary>Keeps a passing ally from ending its walk inside the ally it passes.</summary>
+    internal float FinishAllyPass(BattleUnit mover, float desired)
+    {
+        for (int i = 0; i < _allyPasses.Count; i++)
+        {
+            var (passMover, other, direction) = _allyPasses[i];
+            if (passMover != mover)
+            {
+                continue;
+            }
+
+            float gap = ContactGap(mover, other);
+            if (MathF.Abs(desired - other.Pos) >= gap - PositionTolerance || CanWalkPastAlly(mover, other, desired, gap))
+            {
+                continue;
+            }
+
+            int side = MathF.Sign(desired - other.Pos);
+            if (side == 0)
+            {
+                side = direction;
+            }
+
+            float far = ClampToSide(other.Pos + gap * side, mover.Side);
+            desired = MathF.Abs(LimitByBodies(mover, far, _enemies, null) - far) <= PositionTolerance
+                ? far
+                : other.Pos - gap * side;
+        }
+
+        return desired;
+    }
+
+    internal bool IsGuardExchange(BattleUnit a, BattleUnit b)
+    {
+        var (guard, ally, _, _) = _guardExchange;
+        return guard != null && ((guard == a && ally == b) || (guard == b && ally == a));
+    }
+
+    internal bool IsAllyPassing(BattleUnit a, BattleUnit b)
+    {
+        if (IsGuardExchange(a, b))
+        {
+            return true;
+        }
+
+        for (int i = 0; i < _allyPasses.Count; i++)
+        {
+            var (mover, other, _) = _allyPasses[i];
+            if ((mover == a && other == b) || (mover == b && other == a))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void MoveToward(BattleUnit unit, float desired, float dt)
+    {
+        float step = unit.CurrentMoveSpeed * dt;
+        if (step <= 0f)
+        {
+            return;
+        }
+
+        bool isAlly = unit.Side == BattleSide.Ally;
+        if (isAlly)
+        {
+            desired = FinishAllyPass(unit, desired);
+        }
+
+        // The view's art may hold the unit in place (an attack or a stance still playing).
+        if (MathF.Abs(desired - unit.Pos) > PositionTolerance && _movementHoldProvider != null
+            && _movementHoldProvider(isAlly, unit.Index))
+        {
+            return;
+        }
+
+        if (isAlly)
+        {
+            desired = LimitByBodies(unit, ClampToSide(desired, BattleSide.Ally), _enemies, null);
+        }
+
+        float next = MathF.Abs(desired - unit.Pos) <= step ? desired : unit.Pos + step * MathF.Sign(desired - unit.Pos);
+        float moved;
+        if (isAlly)
+        {
+            moved = ClampBodyMovement(unit, next, desired);
+            if (moved != unit.Pos)
+            {
+                RecordAllyPasses(unit, moved, desired);
+            }
+        }
+        else
+        {
+            moved = ClampBodyMovement(unit, next);
+        }
+
+        if (unit.TacticState == BattleTacticState.RageDash && moved != unit.Pos)
+        {
+            unit.AmbushTravelDirection = MathF.Sign(moved - unit.Pos);
+        }
+
+        unit.Pos = moved;
+    }
+
+    internal void MoveUnits(float dt)
+    {
+        UpdateSquadFlank();
+        BattleUnit? allyGate = FrontGate(_allies, BattleSide.Ally);
+        BattleUnit? enemyGate = FrontGate(_enemies, BattleSide.Enemy);
+        BattleUnit? gateTarget = allyGate != null ? SelectGuardMarchTarget(allyGate) : null;
+        PlanGuardExchange(allyGate, gateTarget);
+
+        for (int i = 0; i < _allies.Count; i++)
+        {
+            BattleUnit ally = _allies[i];
+            if (ally.IsAlive)
+            {
+                MoveToward(ally, PlanAllyGoal(ally, allyGate, enemyGate, gateTarget), dt);
+            }
+        }
+
+        for (int i = 0; i < _enemies.Count; i++)
+        {
+            BattleUnit enemy = _enemies[i];
+            if (enemy.IsAlive && enemy.TacticState != BattleTacticState.RageWindup)
+            {
+                MoveToward(enemy, PlanEnemyGoal(enemy, allyGate), dt);
+            }
+        }
+    }
+
+    private BattleUnit? AllyMarchTarget(BattleUnit ally)
+    {
+        if (_flankResponder != null && ally == _flankResponder)
+        {
+            return _flankThreat;
+        }
+
+        BattleUnit? target = FrontmostMarchTarget(_enemies, ally, null);
+        if (target != null && target == _flankThreat)
+        {
+            BattleUnit? other = FrontmostMarchTarget(_enemies, ally, _flankThreat);
+            if (other != null && other.Pos >= ally.Pos)
+            {
+                return other;
+            }
+        }
+
+        return target;
+    }
+
+    private float PlanAllyGoal(BattleUnit ally, BattleUnit? gate, BattleUnit? enemyGate, BattleUnit? gateTarget)
+    {
+        BattleUnit? march = AllyMarchTarget(ally);
+        float goal;
+        if (ally.FlightHeight > 0f)
+        {
+            BattleUnit? flightTarget = SelectFlightTarget(ally, _enemies);
+            if (flightTarget != null)
+            {
+                goal = ApproachPosition(ally, flightTarget);
+            }
+            else
+            {
+                goal = AnyEnemyAlive() ? ally.Pos : _allyActivityMax;
+            }
+
+            return LimitByRaisedShields(ally, goal, _enemies);
+        }
+
+        goal = march != null ? ally.Pos : MarchWaitingPosition(ally);
+        List<WaveSpec>? waves = _setup.Waves;
+        if (waves != null && _nextWaveIndex < waves.Count && waves[_nextWaveIndex]?.Units is { Count: > 0 })
+        {
+            // Nobody walks into the spawn point of the wave still to come.
+            goal = MathF.Min(goal, WaveSpawnApproachPosition(waves[_nextWaveIndex], ally));
+        }
+
+        if (IsGateJob(ally.Job))
+        {
+            BattleUnit? guardTarget = ally == gate ? gateTarget : SelectGuardMarchTarget(ally);
+            if (guardTarget != null)
+            {
+                bool holdsAfterPush = guardTarget.LastKnockbackSource == ally && guardTarget.KnockbackCooldown > 0f;
+                goal = holdsAfterPush || WithinHorizontalRange(ally, guardTarget)
+                    ? ally.Pos
+                    : ContactApproachPosition(ally, guardTarget);
+            }
+        }
+        else if (IsBacklineJob(ally.Job))
+        {
+            if (_flankSupport != null && ally == _flankSupport)
+            {
+                goal = _coverGoal;
+            }
+            else
+            {
+                goal = RearmostSpot(ally, _allies, goal);
+                if (IsHealerJob(ally.Job) && march != null && MathF.Abs(goal - march.Pos) > ally.Range
+                    && FindWoundedAlly(ally, true) == null)
+                {
+                    goal = HealerAttackPosition(ally, march);
+                }
+            }
+        }
+        else
+        {
+            goal = PlanFighterGoal(ally, march, gate, goal);
+        }
+
+        if (enemyGate != null && CanBlock(enemyGate, ally) && goal > ally.Pos && ally.Pos <= enemyGate.Pos)
+        {
+            goal = MathF.Max(ally.Pos, MathF.Min(goal, enemyGate.Pos - ContactGap(enemyGate, ally)));
+        }
+
+        if (gate != null && gateTarget != null && ally != gate && ally != _flankResponder && ally != _flankSupport)
+        {
+            goal = YieldGuardContactSlot(ally, gate, gateTarget, goal);
+        }
+
+        var (exchangeGuard, exchangeAlly, guardGoal, allyGoal) = _guardExchange;
+        if (exchangeGuard != null)
+        {
+            if (ally == exchangeGuard)
+            {
+                goal = guardGoal;
+            }
+            else if (ally == exchangeAlly)
+            {
+                goal = allyGoal;
+            }
+        }
+
+        return goal;
+    }
+
+    private static float PlanFighterGoal(BattleUnit ally, BattleUnit? march, BattleUnit? gate, float goal)
+    {
+        if (march == null)
+        {
+            return goal;
+        }
+
+        bool behindGate = gate != null && gate != ally && ally.SharesBodyLane(gate) && ally.Pos < gate.Pos;
+        if (!WithinHorizontalRange(ally, march))
+        {
+            goal = ApproachPosition(ally, march);
+            if (behindGate && goal > ally.Pos
+                && (march.FlightHeight <= 0f || gate!.CanAttackHeight(march) || CanBlock(gate, march)))
+            {
+                // Wait right behind the guard when the target can still be hit from there.
+                float behind = gate!.Pos - ContactGap(gate, ally);
+                if (goal > behind && MathF.Abs(march.Pos - behind) <= ally.Range)
+                {
+                    goal = behind;
+                }
+            }
+        }
+
+        if (behindGate && gate!.Pos < march.Pos && !gate.CanAttackHeight(march) && !CanBlock(gate, march))
+        {
+            // Step past a guard that can do nothing against this target.
+            goal = MathF.Max(goal, gate.Pos + ContactGap(gate, ally));
+        }
+
+        return goal;
+    }
+
+    private float PlanEnemyGoal(BattleUnit enemy, BattleUnit? allyGate)
+    {
+        if (enemy.Tactic == BattleTactic.RageAmbush && enemy.TacticPhase >= 2)
+        {
+            BattleUnit? pursuit = SelectRagePursuit(enemy, _allies) ?? FrontmostReachable(_allies, BattleSide.Ally, enemy);
+            return pursuit != null ? ApproachPosition(enemy, pursuit) : enemy.Pos;
+        }
+
+        if (enemy.FlightHeight > 0f)
+        {
+            BattleUnit? flightTarget = SelectFlightTarget(enemy, _allies);
+            float flightGoal = flightTarget != null ? ApproachPosition(enemy, flightTarget) : enemy.Pos;
+            return LimitByRaisedShields(enemy, flightGoal, _allies);
+        }
+
+        BattleUnit? target = FrontmostReachable(_allies, BattleSide.Ally, enemy);
+        float goal = target != null && !InRange(enemy, target) ? ApproachPosition(enemy, target) : enemy.Pos;
+        if (allyGate != null && CanBlock(allyGate, enemy) && goal < enemy.Pos && enemy.Pos >= allyGate.Pos)
+        {
+            goal = MathF.Min(enemy.Pos, MathF.Max(goal, allyGate.Pos + ContactGap(allyGate, enemy)));
+        }
+
+        return goal;
+    }
+}

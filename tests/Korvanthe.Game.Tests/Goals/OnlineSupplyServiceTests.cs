@@ -232,6 +232,21 @@ public class OnlineSupplyServiceTests : IDisposable
     }
 
     [Fact]
+    public void ListenersOfTheClaimCannotStartAnother()
+    {
+        Rewards.supplies.Add(new OnlineSupplyParcel { stageId = 1, scrap = 1, manuals = 1 });
+        Rewards.supplies.Add(new OnlineSupplyParcel { stageId = 1, scrap = 2, manuals = 1 });
+        var nested = new List<GrowthResult>();
+        using var player = _world.Bus.Subscribe<PlayerDataChanged>(_ => nested.Add(Supply.Claim()));
+        using var supply = _world.Bus.Subscribe<OnlineSupplyChanged>(_ => nested.Add(Supply.Claim()));
+
+        Assert.True(Supply.Claim().Success);
+
+        Assert.Equal(new[] { false, false }, nested.Select(r => r.Success));
+        Assert.Equal(1, Supply.ReadyCount);
+    }
+
+    [Fact]
     public void HalfFilledPeriodAndWaitingParcelsSurviveARestart()
     {
         ShortPeriod();

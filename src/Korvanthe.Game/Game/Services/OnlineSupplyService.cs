@@ -122,11 +122,12 @@ public sealed partial class OnlineSupplyService : IOnlineSupplyService, IDisposa
             return GrowthResult.Fail(NothingToClaim);
         }
 
+        // The flag stays up until the notices are out, so a listener cannot start a second claim.
         IsClaiming = true;
-        OnlineSupplyParcel parcel;
-        DismantleReward? dismantled = null;
         try
         {
+            OnlineSupplyParcel parcel;
+            DismantleReward? dismantled = null;
             using (DeferredSave.Open(_save))
             {
                 var supplies = Rewards.supplies;
@@ -149,15 +150,14 @@ public sealed partial class OnlineSupplyService : IOnlineSupplyService, IDisposa
 
             _save.MarkDirty();
             _save.Save();
+            _bus.Publish(new PlayerDataChanged(false));
+            _bus.Publish(new OnlineSupplyChanged());
+            return GrowthResult.Ok(ClaimMessage(parcel, dismantled));
         }
         finally
         {
             IsClaiming = false;
         }
-
-        _bus.Publish(new PlayerDataChanged(false));
-        _bus.Publish(new OnlineSupplyChanged());
-        return GrowthResult.Ok(ClaimMessage(parcel, dismantled));
     }
 
     /// <summary>Adds a non-negative count without passing the 32-bit maximum.</summary>

@@ -57,6 +57,21 @@ public class SaveDocumentTests
     }
 
     [Fact]
+    public void NestedRecordsWithMissingKeysStartFromTheirNewValues()
+    {
+        var save = GameJson.Parse<SaveData>("{\"version\":19,\"player\":{\"gold\":5},\"characters\":[{\"id\":\"c_melee\"}],"
+            + "\"inventory\":[{\"uid\":\"e1\",\"refineOffer\":null}],\"growth\":{\"cores\":3}}");
+
+        Assert.Equal((1, 5L), (save.player.level, save.player.gold));
+        Assert.Equal((1, 1), (save.characters[0].level, save.characters[0].star));
+        Assert.Equal(3, save.characters[0].skillLevels.Length);
+        Assert.Equal((1.0f, -1, ""), (save.inventory[0].craftsmanship, save.inventory[0].refineIndex, save.inventory[0].equippedBy));
+        Assert.Null(save.inventory[0].refineOffer);
+        Assert.Equal(22, save.growth.camp.researchLevels.Length);
+        Assert.Equal(1, save.stage.currentStage);
+    }
+
+    [Fact]
     public void DocumentIsIndentedByFourSpaces()
     {
         var text = GameJson.Write(new SaveData());

@@ -58,6 +58,23 @@ public sealed class OfflineRewardTests
     }
 
     [Fact]
+    public void Pending_rewards_survive_a_restart_until_claimed()
+    {
+        var files = new CountingFiles();
+        var before = new EconomyWorld(files: files, prepare: d =>
+        {
+            EconomyWorld.Cleared(d, 3);
+            d.lastSeenUnix = 1_700_000_000 - 2 * Hour;
+        });
+        long gold = before.Offline.Evaluate().Gold;
+
+        var after = new EconomyWorld(files: files);
+
+        Assert.True(after.Offline.HasPending);
+        Assert.Equal((2 * Hour, gold), (after.Offline.Peek().Seconds, after.Offline.Peek().Gold));
+    }
+
+    [Fact]
     public void A_clock_set_back_is_logged_and_settles_nothing()
     {
         var world = Away(-100);

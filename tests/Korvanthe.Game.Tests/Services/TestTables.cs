@@ -1,3 +1,4 @@
+using Korvanthe.Game.Battle;
 using Korvanthe.Game.Config;
 
 namespace Korvanthe.Game.Tests.Services;
@@ -115,7 +116,7 @@ public sealed class TestTables : IConfigService
 
     public EquipmentSlotDef? GetSlot(int slot) => Equipment.slots.Find(s => s.slot == slot);
 
-    public int CalculatePower(IEnumerable<Korvanthe.Game.Battle.UnitSpec> specs) => throw new NotSupportedException("team power is not part of these tables");
+    public int CalculatePower(IEnumerable<UnitSpec> specs) => throw new NotSupportedException("The economy never asks for team power.");
 
     public long GetExpNeed(int level)
     {

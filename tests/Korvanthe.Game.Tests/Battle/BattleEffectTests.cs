@@ -24,6 +24,37 @@ public class BattleEffectTests
 
     private static int Triggers(BattleUnit unit, BattleMechanism mechanism) => unit.Contribution.Triggers[(int)mechanism];
 
+    [Theory]
+    [InlineData(BattleMechanism.Focus, 1)]
+    [InlineData(BattleMechanism.LastStand, 1)]
+    [InlineData(BattleMechanism.Count, 0)]
+    [InlineData((BattleMechanism)(-1), 0)]
+    public void The_context_counts_only_real_mechanisms(BattleMechanism mechanism, int expectedTotal)
+    {
+        var (core, context) = Base();
+        BattleUnit owner = core.Allies[0];
+
+        context.RecordMechanism(owner, mechanism);
+        context.RecordMechanism(null, BattleMechanism.Focus);
+
+        Assert.Equal(expectedTotal, owner.Contribution.Triggers.Sum());
+    }
+
+    [Fact]
+    public void The_context_rolls_on_the_battle_generator_once_per_chance_whatever_the_odds()
+    {
+        var (core, context) = Base();
+        var (twin, _) = Base();
+
+        Assert.False(context.Chance(0f));
+        Assert.True(context.Chance(1f));
+        twin.NextRandomFloat();
+        twin.NextRandomFloat();
+
+        Assert.Equal(twin.NextRandomFloat(), context.NextFloat());
+        Assert.False(context.HasStatus(null, StatusKind.Poison));
+    }
+
     [Fact]
     public void Focused_hits_stack_on_one_target_and_restart_on_a_new_one()
     {

@@ -45,6 +45,31 @@ public class StageCurveTests
     }
 
     [Fact]
+    public void AHardCopyKeepsTheStagesTextsLayoutAndBossRules()
+    {
+        var stage = new StageDef
+        {
+            id = 15, name = "屠宰场仓库", description = "门", kind = "boss", mode = "dungeon", mapScreens = 3, chapterId = 1,
+            recommendPower = 4000, firstClearDropChance = 1f, bossHpScale = 1.2f, bossAttackScale = 1.1f, bossDamageReduce = 0.05f,
+            allyStartPos = 1.5f, targetLevel = 10, strength = 1f, baseHpScaleOverride = 0.4f, baseAttackScaleOverride = 0.6f,
+            enemies = new() { "e_zombie" },
+        };
+
+        var hard = ConfigService.ToHardStage(stage, new StageCurveDef());
+
+        Assert.Equal(
+            (stage.id, stage.name, stage.description, stage.kind, stage.mode, stage.mapScreens, stage.chapterId, stage.recommendPower),
+            (hard.id, hard.name, hard.description, hard.kind, hard.mode, hard.mapScreens, hard.chapterId, hard.recommendPower));
+        Assert.Equal(
+            (stage.firstClearDropChance, stage.bossHpScale, stage.bossAttackScale, stage.bossDamageReduce, stage.allyStartPos),
+            (hard.firstClearDropChance, hard.bossHpScale, hard.bossAttackScale, hard.bossDamageReduce, hard.allyStartPos));
+        Assert.Equal(
+            (stage.targetLevel, stage.strength, stage.baseHpScaleOverride, stage.baseAttackScaleOverride),
+            (hard.targetLevel, hard.strength, hard.baseHpScaleOverride, hard.baseAttackScaleOverride));
+        Assert.Same(stage.enemies, hard.enemies);
+    }
+
+    [Fact]
     public void ADisabledCurveLeavesTheTableNumbers()
     {
         var config = ConfigFixture.Service(

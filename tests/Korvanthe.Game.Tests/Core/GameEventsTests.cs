@@ -60,6 +60,20 @@ public class GameEventsTests
         }
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, false)]
+    public void BattleEndedCountsAFirstClearOnlyForAVictory(bool victory, bool firstClear, bool expected)
+    {
+        var ended = new BattleEnded(3, victory, 12.5f, firstClear, 1, null, 0);
+
+        Assert.Equal(expected, ended.FirstClear);
+        Assert.Equal(victory, ended.Victory);
+        Assert.Null(ended.Report);
+    }
+
     [Fact]
     public void ARecordWithoutFieldsReachesEverySubscriberEachTimeItIsPublished()
     {

@@ -1,3 +1,5 @@
+using Korvanthe.Game.Battle;
+
 namespace Korvanthe.Game.Config;
 
 /// <summary>Read-only answers from the content tables, loaded once at start-up.</summary>
@@ -36,4 +38,7 @@ public interface IConfigService
     long GetExpNeed(int level);
 
     int MaxStageId { get; }
+
+    /// <summary>Team power of the given battle specs, rounded half to even.</summary>
+    int CalculatePower(IEnumerable<UnitSpec> specs);
 }

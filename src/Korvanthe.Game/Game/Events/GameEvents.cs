@@ -1,6 +1,8 @@
 // The records that travel on the event bus: one small immutable value per kind of happening.
 // They are kept together as one catalogue so that publishers and listeners read the same list.
 
+using Korvanthe.Game.Battle;
+
 namespace Korvanthe.Game.Events;
 
 // Player and currencies.
@@ -41,6 +43,7 @@ public readonly struct DiamondChanged
 public readonly struct PlayerExpChanged
 {
     public readonly long Exp;
+
     /// <summary>Experience needed for the next level.</summary>
     public readonly long ExpNeed;
 
@@ -93,6 +96,7 @@ public readonly struct CharacterLevelUp
 public readonly struct CharacterObtained
 {
     public readonly string CharacterId;
+
     /// <summary>The character's star count now.</summary>
     public readonly int Star;
 
@@ -107,6 +111,7 @@ public readonly struct CharacterObtained
 public readonly struct GachaResultReady
 {
     public readonly string CharacterId;
+
     /// <summary>The star count after the recruit.</summary>
     public readonly int Star;
 
@@ -145,6 +150,7 @@ public readonly struct EquipmentObtained
 {
     public readonly string Uid;
     public readonly int Slot;
+
     /// <summary>Quality grade, 0 to 4.</summary>
     public readonly int Quality;
 
@@ -170,6 +176,7 @@ public readonly struct ConsumablesChanged
 public readonly struct ClickPowerChanged
 {
     public readonly int Level;
+
     /// <summary>The whole part of the new tap attack.</summary>
     public readonly int Attack;
 
@@ -209,6 +216,7 @@ public readonly struct DifficultyChanged
 public readonly struct StageCleared
 {
     public readonly int StageId;
+
     /// <summary>This victory made the stage's clear count, as fought, 1.</summary>
     public readonly bool FirstClear;
 
@@ -237,6 +245,63 @@ public readonly struct FirstHardChapterUnlocked
 
 // Battle.
 
+/// <summary>A battle started.</summary>
+public readonly struct BattleStarted
+{
+    public readonly int StageId;
+
+    /// <summary>The stage's display name.</summary>
+    public readonly string StageName;
+
+    public readonly BattleMode Mode;
+
+    /// <summary>0 normal, 1 hard.</summary>
+    public readonly int Difficulty;
+
+    /// <summary>0 outside the endless challenge.</summary>
+    public readonly int EndlessFloor;
+
+    public BattleStarted(int stageId, string stageName, BattleMode mode, int difficulty, int endlessFloor)
+    {
+        StageId = stageId;
+        StageName = stageName;
+        Mode = mode;
+        Difficulty = difficulty;
+        EndlessFloor = endlessFloor;
+    }
+}
+
+/// <summary>A battle was decided.</summary>
+public readonly struct BattleEnded
+{
+    public readonly int StageId;
+    public readonly bool Victory;
+
+    /// <summary>Battle seconds.</summary>
+    public readonly float Duration;
+
+    /// <summary>A won first clear; never set for a lost battle.</summary>
+    public readonly bool FirstClear;
+
+    public readonly int Difficulty;
+
+    /// <summary>The end-of-battle report, shared with the battle service; missing when a battle is ended by hand.</summary>
+    public readonly BattleReport? Report;
+
+    public readonly int EndlessFloor;
+
+    public BattleEnded(int stageId, bool victory, float duration, bool firstClear, int difficulty, BattleReport? report, int endlessFloor)
+    {
+        StageId = stageId;
+        Victory = victory;
+        Duration = duration;
+        FirstClear = victory && firstClear;
+        Difficulty = difficulty;
+        Report = report;
+        EndlessFloor = endlessFloor;
+    }
+}
+
 /// <summary>Battle time reported for this frame.</summary>
 public readonly struct BattleTimeAdvanced
 {
@@ -258,6 +323,7 @@ public readonly struct BattleRewardGranted
     public readonly int StageId;
     public readonly long Gold;
     public readonly long Exp;
+
     /// <summary>The dropped item; empty when none.</summary>
     public readonly string EquipmentUid;
 
@@ -267,6 +333,25 @@ public readonly struct BattleRewardGranted
         Gold = gold;
         Exp = exp;
         EquipmentUid = equipmentUid;
+    }
+}
+
+/// <summary>A snapshot of unit positions in a dungeon battle.</summary>
+public readonly struct BattlePositions
+{
+    /// <summary>The battle service's reusable array: valid for the first Count entries and only during the handler call.</summary>
+    public readonly UnitPosition[] Units;
+
+    public readonly int Count;
+
+    /// <summary>Battle time.</summary>
+    public readonly float Elapsed;
+
+    public BattlePositions(UnitPosition[] units, int count, float elapsed)
+    {
+        Units = units;
+        Count = count;
+        Elapsed = elapsed;
     }
 }
 
@@ -284,6 +369,7 @@ public readonly struct UnitActed
     public readonly bool ActorIsAlly;
     public readonly int TargetIndex;
     public readonly bool TargetIsAlly;
+
     /// <summary>The attack whose impact the view confirms.</summary>
     public readonly int ImpactId;
 
@@ -311,6 +397,7 @@ public readonly struct UnitDamaged
     public readonly bool TargetIsAlly;
     public readonly float Damage;
     public readonly bool IsCrit;
+
     /// <summary>Health left, 0 to 1.</summary>
     public readonly float RemainHpRatio;
 
@@ -347,6 +434,7 @@ public readonly struct UnitHealed
     public readonly int CasterIndex;
     public readonly bool CasterIsAlly;
     public readonly int ImpactId;
+
     /// <summary>For a life steal, the unit on the other side whose health was drained; negative for any other heal.</summary>
     public readonly int DrainedUnitIndex;
 
@@ -368,6 +456,7 @@ public readonly struct UnitBarrierChanged
 {
     public readonly int TargetIndex;
     public readonly bool TargetIsAlly;
+
     /// <summary>The barrier after the change, as the ratio the battle log carries.</summary>
     public readonly float Ratio;
 
@@ -415,6 +504,7 @@ public readonly struct OfflineRewardReady
 
     public readonly long Gold;
     public readonly long Exp;
+
     /// <summary>The offline time was cut at its cap.</summary>
     public readonly bool Capped;
 
@@ -432,6 +522,7 @@ public readonly struct OfflineRewardClaimed
 {
     public readonly long Gold;
     public readonly long Exp;
+
     /// <summary>The boosted claim was used.</summary>
     public readonly bool Boosted;
 

@@ -1,0 +1,21 @@
+namespace Korvanthe.Game.Save;
+
+/// <summary>The few file operations the save store needs, so it can run on disk, in memory or with faults.</summary>
+public interface ISaveFileOperations
+{
+    bool Exists(string path);
+
+    /// <summary>The whole file as text: a leading byte-order mark selects the encoding, otherwise strict UTF-8.</summary>
+    string ReadAllText(string path);
+
+    /// <summary>Creates or truncates the file, writes the text as UTF-8 without a byte-order mark and flushes it to the device.</summary>
+    void WriteAndFlush(string path, string contents);
+
+    /// <summary>Atomically: the destination becomes the backup and the source becomes the destination.</summary>
+    void Replace(string source, string destination, string backup);
+
+    /// <summary>Renames the file; fails when the destination exists.</summary>
+    void Move(string source, string destination);
+
+    void Delete(string path);
+}

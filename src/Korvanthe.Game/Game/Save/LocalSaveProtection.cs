@@ -1,0 +1,39 @@
+using Korvanthe.Platform;
+using Korvanthe.Platform.Security;
+
+namespace Korvanthe.Game.Save;
+
+/// <summary>The seal of the platform the game runs on.</summary>
+public static class LocalSaveProtection
+{
+    /// <summary>The desktop seal, keyed in the current user's configuration folder for the current data folder.</summary>
+    public static ILocalSaveProtection ForCurrentPlatform()
+    {
+        return ForCurrentPlatform(AppFolders.ForCurrentUser(Environment.GetCommandLineArgs()));
+    }
+
+    public static ILocalSaveProtection ForCurrentPlatform(AppFolders folders)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        return new DesktopProtection(new LocalSaveCrypto(LocalSaveCrypto.FolderFor(folders)));
+    }
+
+    /// <summary>Hands every call to the platform's <see cref="LocalSaveCrypto"/>; its failures pass on unchanged.</summary>
+    public sealed class DesktopProtection : ILocalSaveProtection
+    {
+        private readonly LocalSaveCrypto _crypto;
+
+        public DesktopProtection(LocalSaveCrypto crypto)
+        {
+            _crypto = crypto ?? throw new ArgumentNullException(nameof(crypto));
+        }
+
+        public bool IsCommitted => _crypto.IsCommitted;
+
+        public void MarkCommitted() => _crypto.MarkCommitted();
+
+        public string Seal(string json) => _crypto.Seal(json);
+
+        public string? Open(string stored) => _crypto.Open(stored);
+    }
+}

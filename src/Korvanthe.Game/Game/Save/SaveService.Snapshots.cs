@@ -1,0 +1,203 @@
+using System.Text;
+using Korvanthe.Core.Utils;
+using Korvanthe.Game.Config;
+
+namespace Korvanthe.Game.Save;
+
+public sealed partial class SaveService
+{
+    public const string LocalImportSuffix = ".before-local-import";
+    public const string CloudRestoreSuffix = ".before-cloud-restore";
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>The main file's text as stored (sealed), after saving the current progress.</summary>
+    public string ExportLocalSnapshot()
+    {
+        if (LocalProtectionRecoveryRequired)
+        {
+            throw new InvalidOperationException("本机存档校验失败，请先恢复备份。");
+        }
+
+        if (!TrySave())
+        {
+            throw new IOException("无法保存当前进度，导出已取消。");
+        }
+
+        var stored = _files.Files.ReadAllText(_files.FilePath);
+        if (Utf8NoBom.GetByteCount(stored) > LocalSnapshotMaximumBytes)
+        {
+            throw new InvalidDataException("存档超过导出大小上限。");
+        }
+
+        return stored;
+    }
+
+    /// <summary>The document an exported text holds, opened with the seal, neither migrated nor normalised.</summary>
+    public SaveData PreviewLocalSnapshot(string stored)
+    {
+        var json = stored;
+        if (_protection != null)
+        {
+            CheckLocalSnapshotSize(stored);
+            json = _protection.Open(stored)
+                ?? throw new InvalidDataException("存档校验失败。请使用当前安装导出的完整备份，换机请恢复 TapTap 云存档。");
+        }
+
+        return ReadLocalSnapshot(json);
+    }
+
+    public void RestoreLocalSnapshot(string stored)
+    {
+        var data = PreviewLocalSnapshot(stored);
+        RequireKnownCharacter(data, _config);
+        RestoreDocument(data, string.Empty, LocalImportSuffix);
+    }
+
+    public void RestoreCloudSnapshot(string json, string accountHash)
+    {
+        RestoreDocument(ReadCloudSnapshot(json, _config), accountHash, CloudRestoreSuffix);
+    }
+
+    public static void CheckLocalSnapshotSize(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text.Length > LocalSnapshotMaximumBytes
+            || Utf8NoBom.GetByteCount(text) > LocalSnapshotMaximumBytes)
+        {
+            throw new InvalidDataException("存档为空或超过大小上限。");
+        }
+    }
+
+    public static SaveData ReadLocalSnapshot(string json)
+    {
+        CheckLocalSnapshotSize(json);
+        SaveData? data;
+        try
+        {
+            data = ParseSave(json.TrimStart('\uFEFF'));
+        }
+        catch (JsonFormatException ex)
+        {
+            throw new InvalidDataException("无法读取存档文件。", ex);
+        }
+
+        if (!IsCompleteSnapshot(data))
+        {
+            throw new InvalidDataException("存档内容不完整，或由更高版本生成。");
+        }
+
+        return data!;
+    }
+
+    /// <summary>The document of a cloud archive's JSON. It is checked as strictly as an imported file.</summary>
+    public static SaveData ReadCloudSnapshot(string json) => ReadCloudSnapshot(json, null);
+
+    /// <summary>As <see cref="ReadCloudSnapshot(string)"/>; with <paramref name="config"/>, a character the tables know is required.</summary>
+    public static SaveData ReadCloudSnapshot(string json, IConfigService? config)
+    {
+        var data = ParseSave(json);
+        if (!IsCompleteSnapshot(data))
+        {
+            throw new InvalidDataException("此云存档无效，或需要更新游戏后才能读取。");
+        }
+
+        RequireKnownCharacter(data!, config);
+        return data!;
+    }
+
+    /// <summary>Saves the live document tagged with the account and writes its plain JSON to a new file.</summary>
+    public void WriteCloudSnapshot(string filePath, string accountHash)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        var data = Data ?? throw new IOException("无法保存当前进度，云备份未上传。");
+        var previous = data.cloudAccountHash;
+        data.cloudAccountHash = accountHash;
+        if (!TrySave(out var json))
+        {
+            data.cloudAccountHash = previous;
+            throw new IOException("无法保存当前进度，云备份未上传。");
+        }
+
+        using var stream = new FileStream(filePath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        var bytes = Utf8NoBom.GetBytes(json!);
+        stream.Write(bytes, 0, bytes.Length);
+    }
+
+    private static bool IsCompleteSnapshot(SaveData? data)
+    {
+        return data != null && data.version <= SaveData.CurrentVersion
+            && data.characters is { Count: > 0 }
+            && data.characters.TrueForAll(c => c != null && !string.IsNullOrWhiteSpace(c.id))
+            && data.inventory != null && data.inventory.TrueForAll(item => item != null);
+    }
+
+    private static void RequireKnownCharacter(SaveData data, IConfigService? config)
+    {
+        if (config == null)
+        {
+            return;
+        }
+
+        var known = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var row in config.AllCharacters)
+        {
+            if (!string.IsNullOrEmpty(row?.id))
+            {
+                known.Add(row.id);
+            }
+        }
+
+        if (!data.characters.Exists(c => known.Contains(c.id!)))
+        {
+            throw new InvalidDataException("存档中没有当前版本可用的角色。");
+        }
+    }
+
+    private void RestoreDocument(SaveData data, string accountHash, string suffix)
+    {
+        Migrate(data);
+        Normalize(data);
+        var cores = data.endless.SettleCoreMilestones(data.growth);
+        data.cloudAccountHash = accountHash;
+        data.rewardBootCount = -1;
+        data.rewardUptimeMs = -1;
+        data.lastSeenUnix = Math.Max(data.lastSeenUnix, TimeUtil.NowUnixSeconds);
+
+        if (!LocalProtectionRecoveryRequired && !TrySave())
+        {
+            throw new IOException("无法备份当前进度，恢复已取消。");
+        }
+
+        KeepPreviousMainFile(suffix);
+        WriteLocally(GameJson.Write(data, indented: true), LocalProtectionUpgradePending || LocalProtectionRecoveryRequired);
+
+        Data = data;
+        LocalProtectionRecoveryRequired = false;
+        EndlessCoresRecovered = cores;
+        _rewardClock = OpenClock(data);
+        _autoSaveTimer = 0f;
+        _dirty = LocalProtectionUpgradePending;
+    }
+
+    private void KeepPreviousMainFile(string suffix)
+    {
+        var files = _files.Files;
+        if (!files.Exists(_files.FilePath))
+        {
+            return;
+        }
+
+        string stored;
+        try
+        {
+            stored = files.ReadAllText(_files.FilePath);
+        }
+        catch (ArgumentException)
+        {
+            // Not even text: the main store moves such a file aside, bytes intact, before it writes.
+            return;
+        }
+
+        new SaveFileStore(_files.FilePath + suffix, files).Write(stored);
+    }
+}

@@ -4,27 +4,13 @@ using Korvanthe.Game.Stats;
 
 namespace Korvanthe.Game.Tests.Rules;
 
-/// <summary>
-/// Whole characters checked to the last bit: the expected numbers were worked out step by step in single
-/// precision, so a reordered product or sum, or a double slipped into the chain, shows up here.
-/// </summary>
-public class StatSampleTests
+// Whole characters checked to the last bit: the expected numbers were worked out step by step in single
+// precision, so a reordered product or sum, or a double slipped into the chain, shows up here.
+public partial class StatAggregatorTests
 {
-    private static AffixRoll Affix(string attr, float value, bool percent) => new() { id = attr, attr = attr, value = value, percent = percent };
-
-    private static EquipmentInstance Piece(int slot, string mainAttr, float mainValue, string setId = "", params AffixRoll[] affixes)
+    private static EquipmentInstance Piece(int slot, string mainAttr, float mainValue, string setId, params AffixRoll[] affixes)
     {
-        var item = new EquipmentInstance
-        {
-            uid = "e" + slot,
-            slot = slot,
-            typeId = slot == 0 ? "weapon_staff_t2" : "piece",
-            mainAttr = mainAttr,
-            mainValue = mainValue,
-            setId = setId,
-            level = 20,
-            quality = 3,
-        };
+        var item = Piece(slot, mainAttr, mainValue, setId);
         item.affixes.AddRange(affixes);
         return item;
     }

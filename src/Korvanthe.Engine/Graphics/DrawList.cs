@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Rendering;
 
 namespace Korvanthe.Engine.Graphics;
 
@@ -18,6 +19,12 @@ public sealed class DrawList
     public Vector2 ScreenSize { get; private set; }
 
     public Color ClearColor { get; set; } = new(0.06f, 0.07f, 0.08f, 1f);
+
+    /// <summary>Global shader values for this frame; a material's own values and a draw's block win over them.</summary>
+    public MaterialProperties? Globals { get; set; }
+
+    /// <summary>Offscreen work to run before this frame's canvases are drawn.</summary>
+    public List<CommandBuffer> Commands { get; } = new();
 
     public int VertexCount { get; private set; }
 

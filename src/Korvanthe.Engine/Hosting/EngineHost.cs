@@ -3,6 +3,7 @@ using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Input;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Rendering;
 using Korvanthe.Engine.Routines;
 using Korvanthe.Platform;
 
@@ -26,6 +27,7 @@ public class EngineHost
     {
         _window = window ?? throw new ArgumentNullException(nameof(window));
         Renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
+        Graphics = new GraphicsContext(renderer as IGraphicsDevice);
         Scene = new Scene(this);
         Routines = new RoutineScheduler(Clock);
         Events = new EventSystem(this);
@@ -45,6 +47,9 @@ public class EngineHost
     public RoutineScheduler Routines { get; }
 
     public IRenderer Renderer { get; }
+
+    /// <summary>Global shader values, offscreen work and shader support.</summary>
+    public GraphicsContext Graphics { get; }
 
     /// <summary>The last frame's draw list (kept for tests, captures and the bench).</summary>
     public DrawList Frame { get; } = new();
@@ -83,6 +88,7 @@ public class EngineHost
         BeforeRender?.Invoke();
 
         _drawer.Build(Scene, Frame);
+        Graphics.PrepareFrame(Clock, Frame);
         Renderer.Render(Frame);
 
         Routines.RunEndOfFrame();

@@ -4,6 +4,7 @@ using Korvanthe.Engine.Input;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Routines;
+using Korvanthe.Engine.Text;
 using Korvanthe.Platform;
 
 namespace Korvanthe.Engine.Hosting;
@@ -45,6 +46,9 @@ public class EngineHost
     public RoutineScheduler Routines { get; }
 
     public IRenderer Renderer { get; }
+
+    /// <summary>The font labels use when they name none; a metrics-only stand-in until a real one is set.</summary>
+    public Font DefaultFont { get; set; } = new("Fallback", new SimpleGlyphSource());
 
     /// <summary>The last frame's draw list (kept for tests, captures and the bench).</summary>
     public DrawList Frame { get; } = new();

@@ -22,6 +22,12 @@ public abstract class Texture
 
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
+    /// <summary>
+    /// Whether pixel row 0 is the top of the image (CPU images), so a texture coordinate v (which runs
+    /// upwards) samples row (1 - v). Render targets store row 0 at the bottom and say false.
+    /// </summary>
+    public virtual bool RowsFromTop => true;
+
     /// <summary>Moves each time the content changes.</summary>
     public long Version { get; protected set; } = 1;
 

@@ -5,6 +5,7 @@ using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Rendering;
 using Korvanthe.Engine.Routines;
+using Korvanthe.Engine.Text;
 using Korvanthe.Platform;
 
 namespace Korvanthe.Engine.Hosting;
@@ -50,6 +51,9 @@ public class EngineHost
 
     /// <summary>Global shader values, offscreen work and shader support.</summary>
     public GraphicsContext Graphics { get; }
+
+    /// <summary>The font labels use when they name none; a metrics-only stand-in until a real one is set.</summary>
+    public Font DefaultFont { get; set; } = new("Fallback", new SimpleGlyphSource());
 
     /// <summary>The last frame's draw list (kept for tests, captures and the bench).</summary>
     public DrawList Frame { get; } = new();

@@ -3,9 +3,11 @@ using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Input;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Resources;
 using Korvanthe.Engine.Routines;
 using Korvanthe.Engine.Text;
 using Korvanthe.Platform;
+using Korvanthe.Platform.Content;
 
 namespace Korvanthe.Engine.Hosting;
 
@@ -46,6 +48,9 @@ public class EngineHost
     public RoutineScheduler Routines { get; }
 
     public IRenderer Renderer { get; }
+
+    /// <summary>Resources by path; an empty source until start-up points it at the content folder.</summary>
+    public ResourceLoader Resources { get; set; } = new(new MemoryResourceSource());
 
     /// <summary>The font labels use when they name none; a metrics-only stand-in until a real one is set.</summary>
     public Font DefaultFont { get; set; } = new("Fallback", new SimpleGlyphSource());

@@ -4,9 +4,11 @@ using Korvanthe.Engine.Input;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Rendering;
+using Korvanthe.Engine.Resources;
 using Korvanthe.Engine.Routines;
 using Korvanthe.Engine.Text;
 using Korvanthe.Platform;
+using Korvanthe.Platform.Content;
 
 namespace Korvanthe.Engine.Hosting;
 
@@ -51,6 +53,9 @@ public class EngineHost
 
     /// <summary>Global shader values, offscreen work and shader support.</summary>
     public GraphicsContext Graphics { get; }
+
+    /// <summary>Resources by path; an empty source until start-up points it at the content folder.</summary>
+    public ResourceLoader Resources { get; set; } = new(new MemoryResourceSource());
 
     /// <summary>The font labels use when they name none; a metrics-only stand-in until a real one is set.</summary>
     public Font DefaultFont { get; set; } = new("Fallback", new SimpleGlyphSource());

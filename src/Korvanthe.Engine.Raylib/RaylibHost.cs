@@ -14,8 +14,14 @@ public sealed class RaylibHost : EngineHost, IDisposable
     private readonly RaylibRenderer _renderer;
 
     private RaylibHost(RaylibWindow window, RaylibRenderer renderer)
-        : base(window, renderer)
+        : this(window, renderer, new Rendering.MaterialRenderer(renderer))
     {
+    }
+
+    private RaylibHost(RaylibWindow window, RaylibRenderer renderer, Rendering.MaterialRenderer materials)
+        : base(window, materials)
+    {
+        MaterialRenderer = materials;
         _window = window;
         _renderer = renderer;
     }
@@ -23,6 +29,9 @@ public sealed class RaylibHost : EngineHost, IDisposable
     public RaylibWindow Window => _window;
 
     public RaylibRenderer RaylibRenderer => _renderer;
+
+    /// <summary>Draws the batches that have materials and runs offscreen work; wraps <see cref="RaylibRenderer"/>.</summary>
+    public Rendering.MaterialRenderer MaterialRenderer { get; }
 
     public static RaylibHost Open(int width = 540, int height = 960, string title = "Korvanthe")
     {
@@ -52,6 +61,7 @@ public sealed class RaylibHost : EngineHost, IDisposable
 
     public void Dispose()
     {
+        MaterialRenderer.Dispose();
         _renderer.Dispose();
         _window.Dispose();
     }

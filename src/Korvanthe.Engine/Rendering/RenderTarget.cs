@@ -25,6 +25,9 @@ public sealed class RenderTarget : Texture
 
     public bool IsReleased { get; private set; }
 
+    /// <summary>A framebuffer stores its bottom row first.</summary>
+    public override bool RowsFromTop => false;
+
     /// <summary>Marks the contents as changed by a command (so cached samplers refresh).</summary>
     public void MarkDrawn() => Touch();
 

@@ -7,67 +7,83 @@ using Texture = Korvanthe.Engine.Graphics.Texture;
 
 namespace Korvanthe.Engine.Raylib.Rendering;
 
-public sealed unsafe partial class RlglRenderer
+public sealed unsafe partial class MaterialRenderer
 {
     private const string MainTexture = "_MainTex";
 
-    /// <summary>Draws a draw list into the bound target, which shows <paramref name="view"/> of draw-list space.</summary>
-    private void DrawBatches(DrawList list, MaterialProperties? globals, RectF view, int targetWidth, int targetHeight)
+    /// <summary>The plain renderer's hook: takes every batch that has a material, inside its frame target.</summary>
+    private bool DrawBatch(DrawList frame, DrawBatch batch)
     {
-        if (list.Batches.Count == 0)
+        if (batch.Material == null)
         {
-            return;
+            return false;
         }
 
-        _stream.Begin();
-        var vertices = list.Vertices;
-        var indices = list.Indices;
-        foreach (var batch in list.Batches)
-        {
-            for (var i = 0; i < batch.IndexCount; i++)
-            {
-                _stream.Add(vertices[indices[batch.IndexStart + i]]);
-            }
-        }
+        Rlgl.DrawRenderBatchActive();
+        var width = MathF.Max(1f, MathF.Round(frame.ScreenSize.X));
+        var height = MathF.Max(1f, MathF.Round(frame.ScreenSize.Y));
+        DrawRun(frame, batch, _globals, new RectF(0, 0, width, height));
+        RestorePlainState();
+        return true;
+    }
 
-        _stream.Upload();
-        var mvp = Raymath.MatrixOrtho(view.XMin, view.XMax, view.YMin, view.YMax, -1, 1);
-        var first = 0;
+    /// <summary>Draws a whole draw list into the bound target, which shows <paramref name="view"/> of draw-list space.</summary>
+    private void DrawList(DrawList list, MaterialProperties? globals, RectF view, int targetWidth, int targetHeight)
+    {
         foreach (var batch in list.Batches)
         {
-            var program = ProgramFor(batch.Material);
-            Rlgl.EnableShader(program.Id);
-            Rlgl.SetUniformMatrix(program.Mvp, mvp);
-            ApplyValues(program, batch.Material?.Properties, batch.PropertyBlock, globals, batch.Texture);
             if (batch.Clipped)
             {
                 var sx = targetWidth / view.Width;
                 var sy = targetHeight / view.Height;
-                var x = (int)MathF.Floor((batch.Clip.XMin - view.XMin) * sx);
-                var y = (int)MathF.Floor((batch.Clip.YMin - view.YMin) * sy);
-                var w = (int)MathF.Ceiling(batch.Clip.Width * sx);
-                var h = (int)MathF.Ceiling(batch.Clip.Height * sy);
                 Rlgl.EnableScissorTest();
-                Rlgl.Scissor(x, y, Math.Max(0, w), Math.Max(0, h));
+                Rlgl.Scissor((int)MathF.Floor((batch.Clip.XMin - view.XMin) * sx), (int)MathF.Floor((batch.Clip.YMin - view.YMin) * sy),
+                    Math.Max(0, (int)MathF.Ceiling(batch.Clip.Width * sx)), Math.Max(0, (int)MathF.Ceiling(batch.Clip.Height * sy)));
             }
             else
             {
                 Rlgl.DisableScissorTest();
             }
 
-            _stream.Draw(first, batch.IndexCount);
-            DrawCalls++;
-            first += batch.IndexCount;
+            DrawRun(list, batch, globals, view);
         }
 
         Rlgl.DisableScissorTest();
     }
 
+    private void DrawRun(DrawList list, DrawBatch batch, MaterialProperties? globals, RectF view)
+    {
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        var flip = batch.Texture?.RowsFromTop ?? false;
+        _stream.Begin();
+        var end = batch.IndexStart + batch.IndexCount;
+        for (var i = batch.IndexStart; i < end; i++)
+        {
+            var v = vertices[indices[i]];
+            if (flip)
+            {
+                v.Uv0.Y = 1f - v.Uv0.Y;
+            }
+
+            _stream.Add(v);
+        }
+
+        _stream.Upload();
+        var program = ProgramFor(batch.Material);
+        Rlgl.EnableShader(program.Id);
+        Rlgl.SetUniformMatrix(program.Mvp, Raymath.MatrixOrtho(view.XMin, view.XMax, view.YMin, view.YMax, -1, 1));
+        var main = batch.Texture == null ? new Sampled(TextureId(null), 1, 1) : new Sampled(TextureId(batch.Texture), batch.Texture.Width, batch.Texture.Height);
+        ApplyValues(program, batch.Material?.Properties, batch.PropertyBlock, globals, main);
+        _stream.Draw(0, _stream.Count);
+        DrawCalls++;
+    }
+
     /// <summary>
-    /// Writes every uniform the program declares: the per-draw block first, then the material, then the globals;
+    /// Writes every uniform the program declares: the draw's block first, then the material, then the globals;
     /// a value none of them has is zero, so a shared program never keeps another material's value.
     /// </summary>
-    private void ApplyValues(GlProgram program, MaterialProperties? material, MaterialProperties? block, MaterialProperties? globals, Texture? mainTexture)
+    private void ApplyValues(GlProgram program, MaterialProperties? material, MaterialProperties? block, MaterialProperties? globals, Sampled main)
     {
         var slot = 0;
         foreach (var uniform in program.Uniforms)
@@ -79,16 +95,16 @@ public sealed unsafe partial class RlglRenderer
 
             if (uniform.IsSampler)
             {
-                var texture = uniform.Name == MainTexture ? mainTexture : FindTexture(uniform.Name, block, material, globals);
+                var id = uniform.Name == MainTexture ? main.Id : TextureId(FindTexture(uniform.Name, block, material, globals));
                 var unit = slot++;
                 Rlgl.ActiveTextureSlot(unit);
-                Rlgl.EnableTexture(_textures.Resolve(texture));
+                Rlgl.EnableTexture(id);
                 Rlgl.SetUniform(uniform.Location, &unit, (int)ShaderUniformDataType.Int, 1);
                 continue;
             }
 
-            var value = uniform.Name == "_MainTex_TexelSize" && mainTexture != null
-                ? new Vector4(1f / mainTexture.Width, 1f / mainTexture.Height, mainTexture.Width, mainTexture.Height)
+            var value = uniform.Name == "_MainTex_TexelSize"
+                ? new Vector4(1f / main.Width, 1f / main.Height, main.Width, main.Height)
                 : FindVector(uniform.Name, block, material, globals);
             switch (uniform.Type)
             {
@@ -112,6 +128,15 @@ public sealed unsafe partial class RlglRenderer
         }
 
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Hands the GL state back as raylib's own batch expects it.</summary>
+    private static void RestorePlainState()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
     }
 
     private static Vector4 FindVector(string name, MaterialProperties? block, MaterialProperties? material, MaterialProperties? globals)
@@ -143,4 +168,6 @@ public sealed unsafe partial class RlglRenderer
 
         return globals?.GetTexture(name);
     }
+
+    private readonly record struct Sampled(uint Id, int Width, int Height);
 }

@@ -1,5 +1,6 @@
 using Korvanthe.Desktop;
 using Korvanthe.Engine.Raylib;
+using Korvanthe.Engine.Rendering;
 using Korvanthe.Engine.Resources;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
@@ -24,7 +25,8 @@ catch (DirectoryNotFoundException error)
 }
 
 using var host = RaylibHost.Open();
-host.Resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder());
+host.Resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddShadersMaterialsAndClips();
 host.DefaultFont = host.Resources.LoadFont("Fonts/Silver SDF") ?? host.DefaultFont;
 WidgetDemo.Build(host);
+RenderingDemo.Build(host);
 return host.Run(options.Frames, options.ScreenshotPath);

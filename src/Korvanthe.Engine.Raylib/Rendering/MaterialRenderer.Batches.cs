@@ -11,10 +11,10 @@ public sealed unsafe partial class MaterialRenderer
 {
     private const string MainTexture = "_MainTex";
 
-    /// <summary>The plain renderer's hook: takes every batch that has a material, inside its frame target.</summary>
+    /// <summary>The plain renderer's hook: takes every batch that has a material or samples a render target, inside its frame target.</summary>
     private bool DrawBatch(DrawList frame, DrawBatch batch)
     {
-        if (batch.Material == null)
+        if (batch.Material == null && batch.Texture is not Korvanthe.Engine.Rendering.RenderTarget)
         {
             return false;
         }

@@ -47,7 +47,9 @@ public static class RenderingDemo
         Place(new Node("Frosted", root), 40, 60, 540, 340).AddComponent<RawImage>().Texture = driver.Frosted;
 
         Label(root, "程序化角色 · 动画机", 620, 760);
-        Figure(root);
+        var frames = ArcherFrames();
+        Figure(root, frames, 600, 360, attacking: false);
+        Figure(root, frames, 830, 360, attacking: true);
     }
 
     private static void Plate(Node parent, float x, float y, float hue, bool selected, Material? material, float height = 180)
@@ -69,7 +71,7 @@ public static class RenderingDemo
         };
     }
 
-    private static void Figure(Node parent)
+    private static Sprite[] ArcherFrames()
     {
         var frames = new List<Sprite>();
         for (var i = 0; i < 6; i++)
@@ -77,15 +79,21 @@ public static class RenderingDemo
             frames.Add(DemoArcher.Pose(3f * MathF.Sin(i / 6f * MathF.Tau), 0f, 0f, i));
         }
 
-        float[] draw = { 0.3f, 0.7f, 1f, 0f, 0f, 0f };
-        float[] lean = { 0.02f, 0.05f, 0.07f, -0.04f, -0.02f, 0f };
+        float[] draw = { 0.35f, 0.7f, 1f, 1f, 0.15f, 0f };
+        float[] lean = { 0.02f, 0.05f, 0.07f, 0.08f, -0.04f, 0f };
         for (var i = 0; i < 6; i++)
         {
             frames.Add(DemoArcher.Pose(1f, draw[i], lean[i], 6 + i));
         }
 
+        return frames.ToArray();
+    }
+
+    /// <summary>An archer whose animator idles and attacks on a trigger, or (attacking) loops its attack.</summary>
+    private static void Figure(Node parent, Sprite[] frames, float x, float y, bool attacking)
+    {
         var idle = new AnimationClip("Idle", 1.2f, loop: true);
-        var attack = new AnimationClip("Attack", 0.45f).AddEvent("ReleaseProjectile", 0.22f);
+        var attack = new AnimationClip("Attack", 0.45f, loop: attacking).AddEvent("ReleaseProjectile", 0.3f);
         for (var i = 0; i <= 6; i++)
         {
             idle.Track("Frame").Key(i * 0.2f, i % 6).Key(i * 0.2f + 0.199f, i % 6);
@@ -96,16 +104,23 @@ public static class RenderingDemo
         controller.AddState("Idle", idle);
         controller.AddState("Attack", attack);
         controller.AddTransition("Idle", "Attack").When("Attack");
-        controller.AddTransition("Attack", "Idle").AtExitTime();
+        if (attacking)
+        {
+            controller.DefaultState = "Attack";
+        }
+        else
+        {
+            controller.AddTransition("Attack", "Idle").AtExitTime();
+        }
 
-        var node = Place(new Node("Archer", parent), 640, 320, DemoArcher.Width * 2, DemoArcher.Height * 2);
+        var node = Place(new Node("Archer", parent), x, y, DemoArcher.Width * 1.25f, DemoArcher.Height * 1.25f);
         var image = node.AddComponent<Image>();
         image.Sprite = frames[0];
         var animator = node.AddComponent<AnimatorComponent>();
         animator.Controller = controller;
         animator.Animator!.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         var player = node.AddComponent<DemoFigurePlayer>();
-        player.Frames = frames.ToArray();
+        player.Frames = frames;
         player.Target = image;
         player.Animator = animator;
     }

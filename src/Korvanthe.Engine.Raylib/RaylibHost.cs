@@ -36,7 +36,9 @@ public sealed class RaylibHost : EngineHost, IDisposable
     public static RaylibHost Open(int width = 540, int height = 960, string title = "Korvanthe")
     {
         var window = new RaylibWindow(width, height, title);
-        return new RaylibHost(window, new RaylibRenderer());
+        var host = new RaylibHost(window, new RaylibRenderer());
+        host.Audio = new Korvanthe.Engine.Audio.AudioMixer(Korvanthe.Engine.Raylib.Audio.RaylibAudioOutput.Open());
+        return host;
     }
 
     /// <summary>Runs until the window closes or <paramref name="frames"/> frames ran (when given).</summary>
@@ -61,6 +63,7 @@ public sealed class RaylibHost : EngineHost, IDisposable
 
     public void Dispose()
     {
+        Audio.Dispose();
         MaterialRenderer.Dispose();
         _renderer.Dispose();
         _window.Dispose();

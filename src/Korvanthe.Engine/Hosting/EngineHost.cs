@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanthe.Engine.Audio;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Input;
 using Korvanthe.Engine.Layout;
@@ -54,6 +55,9 @@ public class EngineHost
     /// <summary>Global shader values, offscreen work and shader support.</summary>
     public GraphicsContext Graphics { get; }
 
+    /// <summary>The sound mixer, advanced after late update; silent until a host gives it a device output.</summary>
+    public AudioMixer Audio { get; set; } = new(new NullAudioOutput());
+
     /// <summary>Resources by path; an empty source until start-up points it at the content folder.</summary>
     public ResourceLoader Resources { get; set; } = new(new MemoryResourceSource());
 
@@ -91,6 +95,7 @@ public class EngineHost
         Scene.RunUpdate();
         Routines.RunFrameStep();
         Scene.RunLateUpdate();
+        Audio.Update(Clock.UnscaledDeltaTime);
 
         RunLayoutAndMeshes();
         Scene.RunBeforeRender();

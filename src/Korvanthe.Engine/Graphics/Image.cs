@@ -147,7 +147,7 @@ public sealed partial class Image : Graphic, ILayoutElement
         var color = Color.ToColor32();
         var uv = sprite?.OuterUv ?? new Vector4(0, 0, 1, 1);
         var rect = DrawingRect(sprite);
-        if (sprite == null || _type == ImageType.Simple || (_type == ImageType.Sliced && !sprite.HasBorder))
+        if (_type == ImageType.Simple || (_type == ImageType.Sliced && (sprite == null || !sprite.HasBorder)))
         {
             mesh.AddRect(rect.XMin, rect.YMin, rect.XMax, rect.YMax, color, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
             return;
@@ -155,7 +155,7 @@ public sealed partial class Image : Graphic, ILayoutElement
 
         if (_type == ImageType.Sliced)
         {
-            AddSliced(mesh, sprite, rect, color, uv);
+            AddSliced(mesh, sprite!, rect, color, uv);
             return;
         }
 

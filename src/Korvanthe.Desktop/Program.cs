@@ -27,6 +27,13 @@ catch (DirectoryNotFoundException error)
 using var host = RaylibHost.Open();
 host.Resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddShadersMaterialsAndClips();
 host.DefaultFont = host.Resources.LoadFont("Fonts/Silver SDF") ?? host.DefaultFont;
-WidgetDemo.Build(host);
-RenderingDemo.Build(host);
+// "--rendering-demo" shows materials, render targets, captures and an animated figure instead of the widgets.
+if (args.Contains("--rendering-demo"))
+{
+    RenderingDemo.Build(host);
+}
+else
+{
+    WidgetDemo.Build(host);
+}
 return host.Run(options.Frames, options.ScreenshotPath);

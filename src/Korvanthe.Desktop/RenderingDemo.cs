@@ -22,8 +22,22 @@ public static class RenderingDemo
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 5;
         canvas.ExtraChannels = true;
-        var panel = Place(new Node("Panel", root), 0, 0, 1080, 1180);
-        panel.AddComponent<Image>().Color = new Color(0.07f, 0.08f, 0.12f, 0.96f);
+        var panel = Place(new Node("Panel", root), 0, 0, 1080, 1920);
+        panel.AddComponent<Image>().Color = new Color(0.07f, 0.08f, 0.12f, 1f);
+        var title = Place(new Node("Title", root), 40, 1700, 1000, 120);
+        var heading = title.AddComponent<TextLabel>();
+        heading.Text = "科尔凡斯 · 绘制演示";
+        heading.FontSize = 64;
+        heading.Alignment = BoxAlignment.MiddleCenter;
+        heading.Color = new Color(0.96f, 0.85f, 0.55f);
+        Label(root, "材质、渲染目标、屏幕截取与程序化美术", 40, 1560);
+
+        Label(root, "程序化图标：渐变、多边形、描边、柔和阴影", 40, 1460);
+        var icons = DemoIcons.All();
+        for (var i = 0; i < icons.Length; i++)
+        {
+            Place(new Node("Icon", root), 40 + i * 200, 1220, 180, 180).AddComponent<Image>().Sprite = icons[i];
+        }
 
         Label(root, "自定义着色器 · uv1-uv3", 40, 1110);
         var plates = host.Resources.Load<Material>("Demo/PlateDemo");
@@ -142,7 +156,7 @@ public static class RenderingDemo
 
     private static void Label(Node parent, string text, float x, float y)
     {
-        var node = Place(new Node("Label", parent), x, y, 620, 50);
+        var node = Place(new Node("Label", parent), x, y, 1000 - x, 50);
         var label = node.AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = 32;

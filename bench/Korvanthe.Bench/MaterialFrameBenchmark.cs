@@ -52,6 +52,23 @@ public sealed class MaterialFrameBenchmark : IBenchmark
             host.Window.Present(host.RaylibRenderer);
         }
 
+        var root = host.Scene.Find("Bench")!;
+        var blur = root.GetComponent<BlurPasses>()!;
+        Measure(report, host, "200 images and 20 blur passes");
+        report.Figure("material draws and blits per frame", host.MaterialRenderer.DrawCalls, "draws");
+        blur.Enabled = false;
+        Measure(report, host, "200 images alone");
+        blur.Enabled = true;
+        foreach (var child in root.Children)
+        {
+            child.SetActive(false);
+        }
+
+        Measure(report, host, "20 blur passes alone");
+    }
+
+    private static void Measure(BenchReport report, RaylibHost host, string what)
+    {
         double step = 0, present = 0;
         for (var i = 0; i < Frames; i++)
         {
@@ -64,10 +81,9 @@ public sealed class MaterialFrameBenchmark : IBenchmark
             present += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         }
 
-        report.Figure("window frame: step (update, layout, GL submission)", step / Frames, "ms");
-        report.Figure("window frame: present and swap (waits for the GPU)", present / Frames, "ms");
-        report.Figure("window frame total", (step + present) / Frames, "ms");
-        report.Figure("material draws and blits per frame", host.MaterialRenderer.DrawCalls, "draws");
+        report.Figure($"window frame, {what}: step (update, layout, GL submission)", step / Frames, "ms");
+        report.Figure($"window frame, {what}: present and swap", present / Frames, "ms");
+        report.Figure($"window frame, {what}: total", (step + present) / Frames, "ms");
     }
 
     private static void Build(EngineHost host, ShaderLibrary shaders)

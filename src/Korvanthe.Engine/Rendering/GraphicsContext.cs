@@ -9,7 +9,12 @@ namespace Korvanthe.Engine.Rendering;
 /// </summary>
 public sealed class GraphicsContext
 {
+    // Idle temporaries kept per size and filter; more than this many of one kind are released.
+    private const int IdleTemporariesPerKind = 4;
+
     private readonly List<CommandBuffer> _pending = new();
+    private readonly Dictionary<(int, int, TextureFilter), Stack<RenderTarget>> _temporaries = new();
+    private readonly HashSet<RenderTarget> _idle = new(ReferenceEqualityComparer.Instance);
 
     public GraphicsContext(IGraphicsDevice? device = null)
     {
@@ -31,6 +36,49 @@ public sealed class GraphicsContext
     {
         ArgumentNullException.ThrowIfNull(buffer);
         _pending.Add(buffer);
+    }
+
+    /// <summary>
+    /// A render target for a short piece of offscreen work (a capture, a blur pass), reused from earlier
+    /// work of the same size and filter. Hand it back with <see cref="ReleaseTemporary"/>; work already
+    /// submitted keeps its order, so a temporary reused later in the same frame is written after it was read.
+    /// </summary>
+    public RenderTarget GetTemporary(int width, int height, TextureFilter filter = TextureFilter.Bilinear)
+    {
+        if (_temporaries.TryGetValue((width, height, filter), out var stack) && stack.Count > 0)
+        {
+            var reused = stack.Pop();
+            _idle.Remove(reused);
+            return reused;
+        }
+
+        return new RenderTarget(width, height, "temporary", filter);
+    }
+
+    public void ReleaseTemporary(RenderTarget target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!_idle.Add(target))
+        {
+            throw new InvalidOperationException("[GraphicsContext] This temporary render target was already released.");
+        }
+
+        var key = (target.Width, target.Height, target.Filter);
+        if (!_temporaries.TryGetValue(key, out var stack))
+        {
+            stack = new Stack<RenderTarget>();
+            _temporaries[key] = stack;
+        }
+
+        if (stack.Count < IdleTemporariesPerKind)
+        {
+            stack.Push(target);
+        }
+        else
+        {
+            _idle.Remove(target);
+            target.Release();
+        }
     }
 
     /// <summary>Hands the frame its globals and the work submitted since the last frame.</summary>

@@ -138,4 +138,21 @@ public class MaterialFrameTests
         Assert.Contains(log.Lines, l => l.Contains("[MaterialLibrary] No material at 'UI/Missing'"));
         Assert.Contains(log.Lines, l => l.Contains("'UI/Broken' cannot be read"));
     }
+
+    [Fact]
+    public void TemporaryTargetsAreReusedBySizeAndFilterAndReleasedOnce()
+    {
+        var graphics = new HeadlessHost(100, 100).Graphics;
+        var first = graphics.GetTemporary(270, 480);
+        graphics.ReleaseTemporary(first);
+        Assert.Throws<InvalidOperationException>(() => graphics.ReleaseTemporary(first));
+        Assert.Same(first, graphics.GetTemporary(270, 480));
+        Assert.NotSame(first, graphics.GetTemporary(270, 480));
+        Assert.Equal(TextureFilter.Point, graphics.GetTemporary(270, 480, TextureFilter.Point).Filter);
+
+        var many = Enumerable.Range(0, 6).Select(_ => graphics.GetTemporary(64, 64)).ToList();
+        many.ForEach(graphics.ReleaseTemporary);
+        Assert.Equal(2, many.Count(t => t.IsReleased));
+        Assert.False(graphics.GetTemporary(64, 64).IsReleased);
+    }
 }

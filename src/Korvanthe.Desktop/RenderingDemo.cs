@@ -62,8 +62,12 @@ public static class RenderingDemo
 
         Label(root, "程序化角色 · 动画机", 620, 760);
         var frames = ArcherFrames();
-        Figure(root, frames, 600, 360, attacking: false);
-        Figure(root, frames, 830, 360, attacking: true);
+        Figure(root, frames, 600, 490, attacking: false);
+        var attacker = Figure(root, frames, 830, 490, attacking: true);
+        Label(root, "自定义正交投影的特写", 640, 420);
+        var zoom = root.AddComponent<DemoZoomDriver>();
+        zoom.Subject = attacker;
+        Place(new Node("CloseUp", root), 640, 80, 400, 320).AddComponent<RawImage>().Texture = zoom.Target;
     }
 
     private static void Plate(Node parent, float x, float y, float hue, bool selected, Material? material, float height = 180)
@@ -104,7 +108,7 @@ public static class RenderingDemo
     }
 
     /// <summary>An archer whose animator idles and attacks on a trigger, or (attacking) loops its attack.</summary>
-    private static void Figure(Node parent, Sprite[] frames, float x, float y, bool attacking)
+    private static Node Figure(Node parent, Sprite[] frames, float x, float y, bool attacking)
     {
         var idle = new AnimationClip("Idle", 1.2f, loop: true);
         var attack = new AnimationClip("Attack", 0.45f, loop: attacking).AddEvent("ReleaseProjectile", 0.3f);
@@ -137,6 +141,7 @@ public static class RenderingDemo
         player.Frames = frames;
         player.Target = image;
         player.Animator = animator;
+        return node;
     }
 
     private static ImageBuffer Picture()

@@ -57,6 +57,25 @@ public sealed class CanvasDrawer
         }
     }
 
+    /// <summary>
+    /// Draws one subtree alone (say, the figures a reflection mirrors) into a list of its own, which a
+    /// render target with its own projection can then draw. Group alpha above the subtree still applies.
+    /// </summary>
+    public void BuildSubtree(Node node, DrawList list, Vector2 size)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear(size);
+        var canvas = node.GetComponentInParent<Canvas>();
+        if (canvas == null)
+        {
+            return;
+        }
+
+        var alpha = node.Parent == null ? 1f : CanvasGroup.AlphaAt(node.Parent);
+        Visit(node, canvas, alpha, false, default, list, isPassRoot: true);
+    }
+
     private void Visit(Node node, Canvas canvas, float alpha, bool clipped, RectF clip, DrawList list, bool isPassRoot)
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed)

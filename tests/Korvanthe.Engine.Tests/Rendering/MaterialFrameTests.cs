@@ -155,4 +155,29 @@ public class MaterialFrameTests
         Assert.Equal(2, many.Count(t => t.IsReleased));
         Assert.False(graphics.GetTemporary(64, 64).IsReleased);
     }
+
+    [Fact]
+    public void OneSubtreeDrawsIntoATargetThroughItsOwnProjection()
+    {
+        var (host, a, b) = TwoQuads();
+        b.Rect.AnchoredPosition = new Vector2(150, 0);
+        host.Step();
+        var list = new DrawList();
+        new CanvasDrawer().BuildSubtree(b.Node, list, host.Screen.Size);
+        Assert.Single(list.Batches);
+        Assert.Equal(4, list.VertexCount);
+        // The same world positions as in the whole frame, where the subtree's quad comes second.
+        Assert.Equal(host.NullRenderer.LastFrame!.Vertices.Slice(4, 4).ToArray().Select(v => v.Position), list.Vertices.ToArray().Select(v => v.Position));
+
+        var closeUp = new RenderTarget(200, 100) { Projection = new RectF(300, 150, 100, 50) };
+        Assert.Equal(new RectF(300, 150, 100, 50), closeUp.ViewRect);
+        Assert.Equal(new RectF(0, 0, 200, 100), new RenderTarget(200, 100).ViewRect);
+        host.Graphics.Submit(new CommandBuffer().Draw(list, closeUp));
+        host.Step();
+        var command = host.NullRenderer.LastFrame!.Commands[0].Commands[0];
+        Assert.Equal(RenderCommandKind.DrawList, command.Kind);
+        Assert.Same(list, command.List);
+        Assert.False(closeUp.RowsFromTop);
+        _ = a;
+    }
 }

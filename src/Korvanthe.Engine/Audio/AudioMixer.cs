@@ -101,10 +101,10 @@ public sealed class AudioMixer : IDisposable
     /// <summary>Once per frame with the real frame time: moves every playing voice on and ends the finished ones.</summary>
     public void Update(float unscaledDeltaTime)
     {
-        var dt = _paused ? 0f : Math.Max(0f, unscaledDeltaTime);
+        var dt = Math.Max(0f, unscaledDeltaTime);
         foreach (var voice in _voices)
         {
-            if (!voice.Playing || voice.IsPaused || voice.Clip == null)
+            if (!voice.Playing || voice.IsPaused || voice.Clip == null || (_paused && !voice.IgnoreListenerPause))
             {
                 continue;
             }
@@ -156,7 +156,7 @@ public sealed class AudioMixer : IDisposable
         voice.Playing = true;
         voice.StartOrder = ++_startCounter;
         Output.Start(slot, voice.Clip!, Effective(voice), voice.Pitch, voice.Loop, voice.Time);
-        if (_paused)
+        if (_paused && !voice.IgnoreListenerPause)
         {
             Output.SetPaused(slot, true);
         }
@@ -186,7 +186,7 @@ public sealed class AudioMixer : IDisposable
     {
         if (voice.Slot >= 0)
         {
-            Output.SetPaused(voice.Slot, _paused || voice.IsPaused);
+            Output.SetPaused(voice.Slot, (_paused && !voice.IgnoreListenerPause) || voice.IsPaused);
         }
     }
 

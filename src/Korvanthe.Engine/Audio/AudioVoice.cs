@@ -67,6 +67,9 @@ public sealed class AudioVoice
 
     public bool Loop { get; set; }
 
+    /// <summary>Keeps sounding while the mixer is paused (interface sounds over a paused game).</summary>
+    public bool IgnoreListenerPause { get; set; }
+
     /// <summary>A muted voice keeps playing silently, so it resumes in place when unmuted.</summary>
     public bool Mute
     {

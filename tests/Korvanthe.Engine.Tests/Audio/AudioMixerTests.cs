@@ -101,11 +101,18 @@ public class AudioMixerTests
         mixer.Update(1f);
         Assert.Equal(0.25f, music.Time, 4);
         Assert.True(output.Slots[0].Paused);
+        var click = mixer.CreateVoice("click");
+        click.Clip = Tone(0.5f, "click");
+        click.IgnoreListenerPause = true;
+        click.Play();
+        mixer.Update(0.2f);
+        Assert.Equal(0.2f, click.Time, 4);
+        Assert.False(output.Slots[1].Paused);
         mixer.Paused = false;
         Assert.False(output.Slots[0].Paused);
         music.Stop();
         Assert.False(music.IsPlaying);
-        Assert.Empty(output.Slots);
+        Assert.Equal(new[] { 1 }, output.Slots.Keys);
     }
 
     [Fact]

@@ -29,5 +29,9 @@ public sealed class SoundSynthesisBenchmark : IBenchmark
         report.Figure("warm synthesis, mean of 5", seconds / runs * 1000, "ms");
         var audio = InterfaceSoundSet.Build().Values.Sum(c => c.Length) + BattleSoundSet.Build().Values.SelectMany(v => v).Sum(c => c.Length);
         report.Figure("seconds of audio made", audio, "s");
+
+        var (music, musicBytes) = BenchReport.Measure(() => WildernessTrack.Build());
+        report.Figure("background loop (32 bars, 44.1 kHz)", music * 1000, "ms");
+        report.Figure("allocated by the background loop", musicBytes / 1048576.0, "MiB");
     }
 }

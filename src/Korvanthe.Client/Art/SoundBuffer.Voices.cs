@@ -10,12 +10,22 @@ public sealed partial class SoundBuffer
         var start = Index(at);
         var count = Math.Min(Index(at + duration) - start, _samples.Length - start);
         var phase = 0.0;
+        var steady = startHz == endHz;
+        var step = startHz / (double)SampleRate;
         for (var i = 0; i < count; i++)
         {
             var t = (float)i / SampleRate;
-            var hz = Glide(startHz, endHz, duration > 0f ? t / duration : 0f);
-            phase += hz / SampleRate;
-            phase -= Math.Floor(phase);
+            if (!steady)
+            {
+                step = Glide(startHz, endHz, duration > 0f ? t / duration : 0f) / (double)SampleRate;
+            }
+
+            phase += step;
+            if (phase >= 1.0)
+            {
+                phase -= Math.Floor(phase);
+            }
+
             _samples[start + i] += Oscillate(wave, (float)phase) * envelope.Level(t, duration) * gain;
         }
 

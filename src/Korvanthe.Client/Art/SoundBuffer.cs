@@ -59,6 +59,31 @@ public sealed partial class SoundBuffer
         return this;
     }
 
+    /// <summary>Adds another buffer's samples from <paramref name="firstSample"/> on, at the start of this one.</summary>
+    public SoundBuffer MixFrom(SoundBuffer other, int firstSample, float gain = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        var count = Math.Min(_samples.Length, other._samples.Length - firstSample);
+        for (var i = 0; i < count; i++)
+        {
+            _samples[i] += other._samples[firstSample + i] * gain;
+        }
+
+        return this;
+    }
+
+    /// <summary>A gentle limiter: a smooth curve that rounds peaks off instead of clipping them.</summary>
+    public SoundBuffer SoftLimit(float drive)
+    {
+        var norm = MathF.Tanh(drive);
+        for (var i = 0; i < _samples.Length; i++)
+        {
+            _samples[i] = MathF.Tanh(_samples[i] * drive) / norm;
+        }
+
+        return this;
+    }
+
     /// <summary>Filters the whole buffer; with <paramref name="endFrequency"/> the cutoff sweeps (exponentially) across it.</summary>
     public SoundBuffer Filter(FilterKind kind, float frequency, float q = 0.707f, float? endFrequency = null)
     {
@@ -117,6 +142,9 @@ public sealed partial class SoundBuffer
 
         return this;
     }
+
+    /// <summary>A clip meant to loop: no fade at the end, since its end runs straight into its start.</summary>
+    public AudioClip ToLoopClip(string name) => AudioClip.FromSamples(name, _samples, SampleRate);
 
     public AudioClip ToClip(string name)
     {

@@ -42,6 +42,11 @@ public sealed partial class MaterialRenderer
                     break;
                 case RenderCommandKind.CaptureScreen when source.Id != 0:
                     Blit(target, source, command.Region, null, null, globals);
+                    // The finished screen is opaque whatever its blending left in the alpha channel.
+                    Rlgl.ColorMask(false, false, false, true);
+                    Rlgl.ClearColor(0, 0, 0, 255);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.ColorMask(true, true, true, true);
                     break;
                 case RenderCommandKind.DrawList when command.List != null:
                     DrawList(command.List, command.List.Globals ?? globals, target.ViewRect, target.Width, target.Height);
@@ -53,7 +58,7 @@ public sealed partial class MaterialRenderer
         }
     }
 
-    /// <summary>Draws the <paramref name="uv"/> region of a texture over the whole bound target.</summary>
+    /// <summary>Draws the <paramref name="uv"/> region of a texture over the whole bound target, replacing what was there.</summary>
     private void Blit(RenderTarget target, Sampled source, RectF uv, Material? material, MaterialProperties? block, MaterialProperties? globals)
     {
         float w = target.Width, h = target.Height;
@@ -75,7 +80,9 @@ public sealed partial class MaterialRenderer
         Rlgl.EnableShader(program.Id);
         Rlgl.SetUniformMatrix(program.Mvp, Raymath.MatrixOrtho(0, w, 0, h, -1, 1));
         ApplyValues(program, material?.Properties, block, globals, source);
+        Rlgl.DisableColorBlend();
         _stream.Draw(0, 6);
+        Rlgl.EnableColorBlend();
         DrawCalls++;
     }
 
@@ -87,12 +94,17 @@ public sealed partial class MaterialRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableScissorTest();
         Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        // Colour blends by alpha; alpha itself accumulates as coverage, so a target keeps a true alpha to composite with.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
+
+    private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
 
     private static void Unbind()
     {
         RestorePlainState();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
         Rlgl.EnableBackfaceCulling();

@@ -20,8 +20,10 @@ public sealed class CanvasDrawer
         ArgumentNullException.ThrowIfNull(list);
         list.Clear(scene.Root.Rect.Size);
         _passes.Clear();
-        foreach (var canvas in scene.Canvases)
+        var canvases = scene.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             if (canvas.IsRoot || canvas.OverrideSorting)
             {
                 _passes.Add(canvas);
@@ -42,8 +44,9 @@ public sealed class CanvasDrawer
             _passes[j + 1] = item;
         }
 
-        foreach (var canvas in _passes)
+        for (var p = 0; p < _passes.Count; p++)
         {
+            var canvas = _passes[p];
             var node = canvas.Node;
             var alpha = node.Parent == null ? 1f : CanvasGroup.AlphaAt(node.Parent);
             var clipped = node.Parent != null && RectClip.TryGetClip(node.Parent, out _);

@@ -18,8 +18,10 @@ public sealed class PointerHitTest
     public Graphic? Find(Scene scene, Vector2 screen)
     {
         _passes.Clear();
-        foreach (var canvas in scene.Canvases)
+        var canvases = scene.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             if (canvas.IsRoot || canvas.OverrideSorting)
             {
                 _passes.Add(canvas);

@@ -19,31 +19,7 @@ public sealed class CanvasDrawer
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(list);
         list.Clear(scene.Root.Rect.Size);
-        _passes.Clear();
-        var canvases = scene.Canvases;
-        for (var c = 0; c < canvases.Count; c++)
-        {
-            var canvas = canvases[c];
-            if (canvas.IsRoot || canvas.OverrideSorting)
-            {
-                _passes.Add(canvas);
-            }
-        }
-
-        // Insertion sort: stable, and the list is short and usually already in order.
-        for (var i = 1; i < _passes.Count; i++)
-        {
-            var item = _passes[i];
-            var j = i - 1;
-            while (j >= 0 && _passes[j].SortOrder > item.SortOrder)
-            {
-                _passes[j + 1] = _passes[j];
-                j--;
-            }
-
-            _passes[j + 1] = item;
-        }
-
+        scene.GetCanvasPasses(_passes);
         for (var p = 0; p < _passes.Count; p++)
         {
             var canvas = _passes[p];

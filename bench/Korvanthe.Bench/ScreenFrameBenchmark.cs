@@ -34,6 +34,9 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         report.Note($"screen: {BusyScreen.CountNodes(headless.Scene.Find("BenchCanvas/Scroll/Content")!) - 1} nodes in the grid, {headless.Frame.GraphicCount} graphics and {glyphs} glyph quads drawn, {headless.Frame.Batches.Count} draw batches, {font.GlyphCount} distinct glyphs in the atlas");
         Measure(report, "headless still", headless, null, () => { });
         Measure(report, "headless scrolling", headless, null, () => scroll.Content!.AnchoredPosition = new Vector2(0, headless.Clock.FrameCount % 200));
+        var counter = headless.Scene.FindComponents<TextLabel>()[0];
+        var texts = Enumerable.Range(0, 100).Select(i => "金币 ×" + (i * 137)).ToArray();
+        Measure(report, "headless with one label changing", headless, null, () => counter.Text = texts[headless.Clock.FrameCount % texts.Length]);
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {

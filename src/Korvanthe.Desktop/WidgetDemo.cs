@@ -64,12 +64,19 @@ public static class WidgetDemo
         var layout = node.AddComponent<LayoutElement>();
         layout.PreferredHeight = height;
         layout.MinHeight = height;
+        var label = Caption(node, text, size, colour, alignment);
+        label.Overflow = TextOverflow.Ellipsis;
+        return label;
+    }
+
+    /// <summary>A text element that takes no pointer hits.</summary>
+    private static TextLabel Caption(Node node, string text, float size, Color colour, BoxAlignment alignment)
+    {
         var label = node.AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = size;
         label.Color = colour;
         label.Alignment = alignment;
-        label.Overflow = TextOverflow.Ellipsis;
         label.RaycastTarget = false;
         return label;
     }
@@ -95,12 +102,7 @@ public static class WidgetDemo
         var button = node.AddComponent<Button>();
         var label = new Node("Label", node);
         label.Rect.FillParent();
-        var text = label.AddComponent<TextLabel>();
-        text.Text = caption;
-        text.FontSize = 40;
-        text.Color = Ink;
-        text.Alignment = BoxAlignment.MiddleCenter;
-        text.RaycastTarget = false;
+        Caption(label, caption, 40, Ink, BoxAlignment.MiddleCenter);
         return button;
     }
 
@@ -128,12 +130,7 @@ public static class WidgetDemo
         var label = new Node("Label", node);
         label.Rect.FillParent();
         label.Rect.OffsetMin = new Vector2(72, 0);
-        var caption = label.AddComponent<TextLabel>();
-        caption.Text = text;
-        caption.FontSize = 32;
-        caption.Color = Ink;
-        caption.Alignment = BoxAlignment.MiddleLeft;
-        caption.RaycastTarget = false;
+        Caption(label, text, 32, Ink, BoxAlignment.MiddleLeft);
         return toggle;
     }
 
@@ -173,20 +170,11 @@ public static class WidgetDemo
         text.Rect.FillParent();
         text.Rect.OffsetMin = new Vector2(24, 0);
         text.Rect.OffsetMax = new Vector2(-24, 0);
-        var label = text.AddComponent<TextLabel>();
-        label.FontSize = 36;
-        label.Color = Ink;
-        label.Alignment = BoxAlignment.MiddleLeft;
-        label.RaycastTarget = false;
+        var label = Caption(text, string.Empty, 36, Ink, BoxAlignment.MiddleLeft);
         var hint = new Node("Placeholder", node);
         hint.Rect.FillParent();
         hint.Rect.OffsetMin = new Vector2(24, 0);
-        var placeholder = hint.AddComponent<TextLabel>();
-        placeholder.Text = placeholderText;
-        placeholder.FontSize = 36;
-        placeholder.Color = Muted;
-        placeholder.Alignment = BoxAlignment.MiddleLeft;
-        placeholder.RaycastTarget = false;
+        var placeholder = Caption(hint, placeholderText, 36, Muted, BoxAlignment.MiddleLeft);
         field.TextComponent = label;
         field.Placeholder = placeholder;
     }
@@ -222,14 +210,9 @@ public static class WidgetDemo
             label.Rect.FillParent();
             label.Rect.OffsetMin = new Vector2(28, 0);
             label.Rect.OffsetMax = new Vector2(-28, 0);
-            var text = label.AddComponent<TextLabel>();
-            text.Text = $"第 {i + 1} 关  {names[i % names.Length]}  <color=#E3CF96>战力 {1200 + i * 350}</color>";
-            text.FontSize = 34;
-            text.Color = Ink;
-            text.Alignment = BoxAlignment.MiddleLeft;
+            var text = Caption(label, $"第 {i + 1} 关  {names[i % names.Length]}  <color=#E3CF96>战力 {1200 + i * 350}</color>", 34, Ink, BoxAlignment.MiddleLeft);
             text.Overflow = TextOverflow.Ellipsis;
             text.WordWrap = false;
-            text.RaycastTarget = false;
         }
 
         scroll.Content = content.Rect;

@@ -38,8 +38,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var scissor = false;
-        foreach (var batch in frame.Batches)
+        var batches = frame.Batches;
+        for (var b = 0; b < batches.Count; b++)
         {
+            var batch = batches[b];
             if (batch.Clipped != scissor || batch.Clipped)
             {
                 Rlgl.DrawRenderBatchActive();

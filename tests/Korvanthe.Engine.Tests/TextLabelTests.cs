@@ -200,4 +200,24 @@ public class TextLabelTests
         Assert.Equal(label.Rect.LocalRect.XMin + 200, second.BottomLeft.X, 2);
         Assert.Contains(label.Mesh.Segments, s => s.OwnTexture && s.Texture == null);
     }
+
+    [Fact]
+    public void ChangingColourOrFontRedrawsTheText()
+    {
+        var screen = new TestScreen();
+        var label = Label(screen, "金币", 300, 60, 32, TestScreen.SimpleFont());
+        label.Color = Color.Red;
+        Assert.Equal(Color.Red.ToColor32(), label.Mesh.Vertices[0].Color);
+
+        // A label made outside the scene uses the host's font once it is attached.
+        var loose = new Nodes.Node("Loose").AddComponent<TextLabel>();
+        loose.Text = "金币";
+        Assert.NotEmpty(loose.Mesh.Segments);
+        var shipped = TestScreen.ShippedFont();
+        screen.Host.DefaultFont = shipped;
+        loose.Node.SetParent(screen.Root);
+        screen.Host.Step();
+        Assert.Same(shipped, loose.EffectiveFont);
+        Assert.All(loose.Mesh.Segments, s => Assert.Contains(s.Texture as Texture2D, shipped.Pages));
+    }
 }

@@ -19,31 +19,10 @@ public sealed class CanvasDrawer
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(list);
         list.Clear(scene.Root.Rect.Size);
-        _passes.Clear();
-        foreach (var canvas in scene.Canvases)
+        scene.GetCanvasPasses(_passes);
+        for (var p = 0; p < _passes.Count; p++)
         {
-            if (canvas.IsRoot || canvas.OverrideSorting)
-            {
-                _passes.Add(canvas);
-            }
-        }
-
-        // Insertion sort: stable, and the list is short and usually already in order.
-        for (var i = 1; i < _passes.Count; i++)
-        {
-            var item = _passes[i];
-            var j = i - 1;
-            while (j >= 0 && _passes[j].SortOrder > item.SortOrder)
-            {
-                _passes[j + 1] = _passes[j];
-                j--;
-            }
-
-            _passes[j + 1] = item;
-        }
-
-        foreach (var canvas in _passes)
-        {
+            var canvas = _passes[p];
             var node = canvas.Node;
             var alpha = node.Parent == null ? 1f : CanvasGroup.AlphaAt(node.Parent);
             var clipped = node.Parent != null && RectClip.TryGetClip(node.Parent, out _);

@@ -18,68 +18,36 @@ public sealed class CanvasGroup : Component
     public bool IgnoreParentGroups { get; set; }
 
     /// <summary>The combined alpha of this node's groups, walking up to the top or a group that ignores its parents.</summary>
-    public static float AlphaAt(Node node)
-    {
-        var alpha = 1f;
-        for (var n = node; n != null; n = n.Parent)
-        {
-            var group = n.GetComponent<CanvasGroup>();
-            if (group is { IsActiveAndEnabled: true })
-            {
-                alpha *= group.Alpha;
-                if (group.IgnoreParentGroups)
-                {
-                    break;
-                }
-            }
-        }
-
-        return alpha;
-    }
+    public static float AlphaAt(Node node) => Combined(node).Alpha;
 
     /// <summary>Whether every enabled group from here up lets widgets be used.</summary>
-    public static bool InteractableAt(Node node)
-    {
-        for (var n = node; n != null; n = n.Parent)
-        {
-            var group = n.GetComponent<CanvasGroup>();
-            if (group is { IsActiveAndEnabled: true })
-            {
-                if (!group.Interactable)
-                {
-                    return false;
-                }
-
-                if (group.IgnoreParentGroups)
-                {
-                    break;
-                }
-            }
-        }
-
-        return true;
-    }
+    public static bool InteractableAt(Node node) => Combined(node).Interactable;
 
     /// <summary>Whether every enabled group from here up takes pointer hits.</summary>
-    public static bool BlocksInputAt(Node node)
+    public static bool BlocksInputAt(Node node) => Combined(node).BlocksInput;
+
+    private static (float Alpha, bool Interactable, bool BlocksInput) Combined(Node node)
     {
+        var alpha = 1f;
+        var interactable = true;
+        var blocks = true;
         for (var n = node; n != null; n = n.Parent)
         {
             var group = n.GetComponent<CanvasGroup>();
-            if (group is { IsActiveAndEnabled: true })
+            if (group is not { IsActiveAndEnabled: true })
             {
-                if (!group.BlocksInput)
-                {
-                    return false;
-                }
+                continue;
+            }
 
-                if (group.IgnoreParentGroups)
-                {
-                    break;
-                }
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+            blocks &= group.BlocksInput;
+            if (group.IgnoreParentGroups)
+            {
+                break;
             }
         }
 
-        return true;
+        return (alpha, interactable, blocks);
     }
 }

@@ -30,6 +30,7 @@ public abstract class Graphic : Component
             }
 
             _color = value;
+            OnColorChanged();
             SetVerticesDirty();
         }
     }
@@ -134,6 +135,11 @@ public abstract class Graphic : Component
         _mesh.Finish();
     }
 
+    /// <summary>The colour changed; graphics that derive more than vertex colours from it refresh here.</summary>
+    protected virtual void OnColorChanged()
+    {
+    }
+
     /// <summary>Fills the mesh in the rectangle's space; the default is one quad over the rectangle.</summary>
     protected virtual void OnPopulateMesh(MeshBuilder mesh)
     {
@@ -151,4 +157,6 @@ public abstract class Graphic : Component
     protected override void OnDisable() => SetLayoutDirty();
 
     protected internal override void OnRectSizeChanged() => SetVerticesDirty();
+
+    protected internal override void OnParentChanged() => SetVerticesDirty();
 }

@@ -116,9 +116,10 @@ public class EngineHost
     private void RunLayoutAndMeshes()
     {
         var screen = Screen.Size;
-        foreach (var canvas in Scene.Canvases)
+        var canvases = Scene.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            canvas.FitToScreen(screen);
+            canvases[i].FitToScreen(screen);
         }
 
         _layout.Run(Scene);

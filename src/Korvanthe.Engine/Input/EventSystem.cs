@@ -76,8 +76,10 @@ public sealed class EventSystem
     {
         for (var node = start; node != null; node = node.Parent)
         {
-            foreach (var c in node.Components)
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is T && c.IsActiveAndEnabled)
                 {
                     return node;

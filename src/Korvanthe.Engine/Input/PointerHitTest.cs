@@ -17,28 +17,7 @@ public sealed class PointerHitTest
 
     public Graphic? Find(Scene scene, Vector2 screen)
     {
-        _passes.Clear();
-        foreach (var canvas in scene.Canvases)
-        {
-            if (canvas.IsRoot || canvas.OverrideSorting)
-            {
-                _passes.Add(canvas);
-            }
-        }
-
-        for (var i = 1; i < _passes.Count; i++)
-        {
-            var item = _passes[i];
-            var j = i - 1;
-            while (j >= 0 && _passes[j].SortOrder > item.SortOrder)
-            {
-                _passes[j + 1] = _passes[j];
-                j--;
-            }
-
-            _passes[j + 1] = item;
-        }
-
+        scene.GetCanvasPasses(_passes);
         for (var p = _passes.Count - 1; p >= 0; p--)
         {
             var node = _passes[p].Node;

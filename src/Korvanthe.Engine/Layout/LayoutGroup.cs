@@ -46,8 +46,10 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     public virtual void CalculateLayoutInputHorizontal()
     {
         _children.Clear();
-        foreach (var child in Node.Children)
+        var children = Node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.ActiveInHierarchy && !child.IsDestroyed && !LayoutSizes.IsIgnored(child))
             {
                 _children.Add(child.Rect);

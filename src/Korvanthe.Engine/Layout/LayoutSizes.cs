@@ -21,8 +21,10 @@ public static class LayoutSizes
 
     public static bool IsIgnored(Node node)
     {
-        foreach (var component in node.Components)
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is ILayoutIgnorer { IgnoreLayout: true } && component.IsActiveAndEnabled)
             {
                 return true;

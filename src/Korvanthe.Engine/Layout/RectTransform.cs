@@ -57,7 +57,7 @@ public sealed partial class RectTransform
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => Set(ref _anchoredPosition, value);
+        set => Set(ref _anchoredPosition, value, affectsLayout: false);
     }
 
     public Vector2 SizeDelta
@@ -70,14 +70,14 @@ public sealed partial class RectTransform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => Set(ref _localScale, value);
+        set => Set(ref _localScale, value, affectsLayout: false);
     }
 
     /// <summary>Rotation about the pivot in degrees, counter-clockwise.</summary>
     public float RotationZ
     {
         get => _rotationZ;
-        set => Set(ref _rotationZ, value);
+        set => Set(ref _rotationZ, value, affectsLayout: false);
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
@@ -165,13 +165,17 @@ public sealed partial class RectTransform
         _node.Scene?.MarkLayoutDirty();
     }
 
-    internal void MarkTransformChanged()
+    internal void MarkTransformChanged(bool affectsLayout = true)
     {
         Interlocked.Increment(ref _version);
-        _node.Scene?.MarkLayoutDirty();
+        if (affectsLayout)
+        {
+            _node.Scene?.MarkLayoutDirty();
+        }
     }
 
-    private void Set<T>(ref T field, T value)
+    /// <summary>Moving, scaling or turning a rectangle leaves every size as it was, so layout need not run.</summary>
+    private void Set<T>(ref T field, T value, bool affectsLayout = true)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
         {
@@ -179,7 +183,7 @@ public sealed partial class RectTransform
         }
 
         field = value;
-        MarkTransformChanged();
+        MarkTransformChanged(affectsLayout);
     }
 
     private Vector2 ParentSize() => _node.Parent?.Rect.LocalRect.Size ?? Vector2.Zero;

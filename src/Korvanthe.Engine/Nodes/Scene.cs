@@ -40,6 +40,37 @@ public sealed class Scene
 
     internal void ClearLayoutDirty() => LayoutDirty = false;
 
+    /// <summary>
+    /// The canvases drawn as passes of their own (root canvases and nested ones that override sorting),
+    /// by sort order; ties keep the order in which they were enabled.
+    /// </summary>
+    public void GetCanvasPasses(List<Canvas> into)
+    {
+        into.Clear();
+        for (var c = 0; c < _canvases.Count; c++)
+        {
+            var canvas = _canvases[c];
+            if (canvas.IsRoot || canvas.OverrideSorting)
+            {
+                into.Add(canvas);
+            }
+        }
+
+        // Insertion sort: stable, and the list is short and usually already in order.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var item = into[i];
+            var j = i - 1;
+            while (j >= 0 && into[j].SortOrder > item.SortOrder)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+
+            into[j + 1] = item;
+        }
+    }
+
     /// <summary>A new top-level node.</summary>
     public Node CreateNode(string name) => new(name, Root);
 

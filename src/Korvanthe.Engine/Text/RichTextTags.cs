@@ -10,12 +10,24 @@ namespace Korvanthe.Engine.Text;
 /// </summary>
 public static class RichTextTags
 {
+    [ThreadStatic]
+    private static Stack<Color>? _colors;
+
+    [ThreadStatic]
+    private static Stack<float>? _sizes;
+
+    [ThreadStatic]
+    private static Stack<Color32>? _marks;
+
     public static void Parse(string text, bool rich, Color baseColor, float baseSize, List<StyledChar> into)
     {
         into.Clear();
-        var colors = new Stack<Color>();
-        var sizes = new Stack<float>();
-        var marks = new Stack<Color32>();
+        var colors = _colors ??= new Stack<Color>();
+        var sizes = _sizes ??= new Stack<float>();
+        var marks = _marks ??= new Stack<Color32>();
+        colors.Clear();
+        sizes.Clear();
+        marks.Clear();
         var color = baseColor;
         var size = baseSize;
         var alpha = 1f;

@@ -9,6 +9,13 @@ public sealed partial class TextLabel
     private void Measure(float width, bool wrap)
     {
         var font = EffectiveFont;
+        if (_measureFont != font)
+        {
+            _measureFont = font;
+            _preferredWidth = -1;
+            _preferredHeight = -1;
+        }
+
         var size = _autoSize ? _maxFontSize : _fontSize;
         lock (font)
         {
@@ -21,7 +28,8 @@ public sealed partial class TextLabel
     private void EnsureLayout()
     {
         var size = Rect.Size;
-        if (_layoutValid && size.X == _layoutWidth && size.Y == _layoutHeight)
+        var font = EffectiveFont;
+        if (_layoutValid && size.X == _layoutWidth && size.Y == _layoutHeight && font == _layoutFont)
         {
             return;
         }
@@ -29,7 +37,7 @@ public sealed partial class TextLabel
         _layoutValid = true;
         _layoutWidth = size.X;
         _layoutHeight = size.Y;
-        var font = EffectiveFont;
+        _layoutFont = font;
         lock (font)
         {
             font.Prepare(_text);

@@ -32,6 +32,8 @@ public sealed partial class TextLabel : Graphic, ILayoutElement
     private float _preferredWidth = -1;
     private float _preferredHeight = -1;
     private float _preferredHeightFor = float.NaN;
+    private Font? _layoutFont;
+    private Font? _measureFont;
 
     public string Text
     {
@@ -193,7 +195,7 @@ public sealed partial class TextLabel : Graphic, ILayoutElement
     {
         get
         {
-            if (_preferredWidth < 0)
+            if (_preferredWidth < 0 || _measureFont != EffectiveFont)
             {
                 Measure(float.PositiveInfinity, false);
                 _preferredWidth = _measure.Width;
@@ -212,7 +214,7 @@ public sealed partial class TextLabel : Graphic, ILayoutElement
         get
         {
             var width = Rect.Size.X;
-            if (_preferredHeight < 0 || _preferredHeightFor != width)
+            if (_preferredHeight < 0 || _preferredHeightFor != width || _measureFont != EffectiveFont)
             {
                 Measure(width, _wordWrap);
                 _preferredHeight = _measure.Height;
@@ -235,6 +237,8 @@ public sealed partial class TextLabel : Graphic, ILayoutElement
     {
     }
 
+    protected override void OnColorChanged() => Invalidate();
+
     protected internal override void OnRectSizeChanged()
     {
         _layoutValid = false;
@@ -249,11 +253,16 @@ public sealed partial class TextLabel : Graphic, ILayoutElement
         }
 
         field = value;
+        Invalidate();
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+
+    private void Invalidate()
+    {
         _layoutValid = false;
         _preferredWidth = -1;
         _preferredHeight = -1;
-        SetVerticesDirty();
-        SetLayoutDirty();
     }
 
     private static readonly Lazy<Font> FallbackFont = new(() => new Font("Fallback", new SimpleGlyphSource()), LazyThreadSafetyMode.ExecutionAndPublication);

@@ -146,26 +146,22 @@ public sealed partial class ScrollView
 
     private void UpdateScrollbars(RectF content, RectF view)
     {
-        if (VerticalScrollbar != null)
+        ShowOnBar(VerticalScrollbar, VerticalScrollbarVisibility, content.Height, view.Height, 1);
+        ShowOnBar(HorizontalScrollbar, HorizontalScrollbarVisibility, content.Width, view.Width, 0);
+    }
+
+    private void ShowOnBar(Scrollbar? bar, ScrollbarVisibility visibility, float contentSize, float viewSize, int axis)
+    {
+        if (bar == null)
         {
-            var fits = content.Height <= view.Height + 0.01f;
-            VerticalScrollbar.Size = content.Height > 0 ? Math.Clamp(view.Height / content.Height, 0f, 1f) : 1f;
-            VerticalScrollbar.SetValueWithoutNotify(Math.Clamp(GetNormalized(1), 0f, 1f));
-            if (VerticalScrollbarVisibility == ScrollbarVisibility.AutoHide)
-            {
-                VerticalScrollbar.Node.SetActive(!fits);
-            }
+            return;
         }
 
-        if (HorizontalScrollbar != null)
+        bar.Size = contentSize > 0 ? Math.Clamp(viewSize / contentSize, 0f, 1f) : 1f;
+        bar.SetValueWithoutNotify(Math.Clamp(GetNormalized(axis), 0f, 1f));
+        if (visibility == ScrollbarVisibility.AutoHide)
         {
-            var fits = content.Width <= view.Width + 0.01f;
-            HorizontalScrollbar.Size = content.Width > 0 ? Math.Clamp(view.Width / content.Width, 0f, 1f) : 1f;
-            HorizontalScrollbar.SetValueWithoutNotify(Math.Clamp(GetNormalized(0), 0f, 1f));
-            if (HorizontalScrollbarVisibility == ScrollbarVisibility.AutoHide)
-            {
-                HorizontalScrollbar.Node.SetActive(!fits);
-            }
+            bar.Node.SetActive(contentSize > viewSize + 0.01f);
         }
     }
 }

@@ -25,7 +25,7 @@ catch (DirectoryNotFoundException error)
 }
 
 using var host = RaylibHost.Open();
-host.Resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddShadersMaterialsAndClips();
+host.Resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
 host.DefaultFont = host.Resources.LoadFont("Fonts/Silver SDF") ?? host.DefaultFont;
 // "--rendering-demo" shows materials, render targets, captures and an animated figure instead of the widgets.
 if (args.Contains("--rendering-demo"))

@@ -8,7 +8,7 @@ using Korvanthe.Platform.Content;
 
 namespace Korvanthe.Engine.Tests.Rendering;
 
-public class RenderingResourcesTests
+public class AssetLoadersTests
 {
     private static byte[] Wave(short[] samples)
     {
@@ -31,13 +31,15 @@ public class RenderingResourcesTests
     }
 
     [Fact]
-    public void TheLoaderServesShadersMaterialsAndClipsByPath()
+    public void TheLoaderServesShadersMaterialsClipsAndControllersByPath()
     {
         var source = new MemoryResourceSource()
             .SetBytes("UI/Shaders/HealthBarSurface.frag", Encoding.UTF8.GetBytes("#version 330\nvoid main() {}"))
             .SetBytes("UI/Audio/WildernessB2.wav", Wave(new short[] { 0, 1000, -1000, 0 }))
-            .SetBytes("UI/Audio/Broken.wav", "RIFFnope"u8.ToArray());
-        var loader = new ResourceLoader(source).AddShadersMaterialsAndClips();
+            .SetBytes("UI/Audio/Broken.wav", "RIFFnope"u8.ToArray())
+            .Set("Units/c_guard/Controller", """{ "states": [ { "name": "Idle" }, { "name": "Defend" } ], "defaultState": "Defend" }""")
+            .Set("Units/c_broken/Controller", """{ "states": [ { "name": "Idle", "clip": "Missing" } ] }""");
+        var loader = new ResourceLoader(source).AddAssetLoaders();
         using var log = Log.Capture();
 
         var bar = loader.Load<Material>("UI/HealthBarSurface");
@@ -51,5 +53,10 @@ public class RenderingResourcesTests
         Assert.Null(loader.Load<AudioClip>("UI/Audio/Broken"));
         Assert.Null(loader.Load<AudioClip>("UI/Audio/Missing"));
         Assert.Contains(log.Errors, e => e.Contains("[Audio] 'UI/Audio/Broken' is not a WAVE file"));
+
+        var guard = loader.Load<Korvanthe.Engine.Animation.AnimatorController>("Units/c_guard/Controller");
+        Assert.Equal("Defend", guard!.DefaultState);
+        Assert.Null(loader.Load<Korvanthe.Engine.Animation.AnimatorController>("Units/c_broken/Controller"));
+        Assert.Contains(log.Errors, e => e.Contains("[Animator] 'Units/c_broken/Controller'"));
     }
 }

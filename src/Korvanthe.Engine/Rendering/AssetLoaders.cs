@@ -1,3 +1,4 @@
+using Korvanthe.Engine.Animation;
 using Korvanthe.Engine.Audio;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Resources;
@@ -5,10 +6,13 @@ using Korvanthe.Platform;
 
 namespace Korvanthe.Engine.Rendering;
 
-/// <summary>Teaches a resource loader shaders, materials and sound clips ("UI/Audio/WildernessB2" reads a .wav).</summary>
-public static class RenderingResources
+/// <summary>
+/// Teaches a resource loader shaders, materials, sound clips ("UI/Audio/WildernessB2" reads a .wav) and
+/// animator controllers written as JSON data. Clips and controllers made in code are registered instead.
+/// </summary>
+public static class AssetLoaders
 {
-    public static ResourceLoader AddShadersMaterialsAndClips(this ResourceLoader loader)
+    public static ResourceLoader AddAssetLoaders(this ResourceLoader loader)
     {
         ArgumentNullException.ThrowIfNull(loader);
         var shaders = new ShaderLibrary(loader.Source);
@@ -29,6 +33,23 @@ public static class RenderingResources
             catch (FormatException error)
             {
                 Log.Error(error.Message);
+                return null;
+            }
+        });
+        loader.AddLoader<AnimatorController>((_, path) =>
+        {
+            if (!loader.Source.TryReadText(path, out var json))
+            {
+                return null;
+            }
+
+            try
+            {
+                return AnimatorControllerData.Parse(json).Build();
+            }
+            catch (FormatException error)
+            {
+                Log.Error($"[Animator] '{path}': {error.Message}");
                 return null;
             }
         });

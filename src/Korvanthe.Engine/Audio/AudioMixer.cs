@@ -28,7 +28,10 @@ public sealed class AudioMixer : IDisposable
         }
 
         _slots = new AudioVoice?[slots];
-        Log.Info($"[AudioMixer] {slots} voices on the {output.Name} output.");
+        if (output.IsAudible)
+        {
+            Log.Info($"[AudioMixer] {slots} voices on the {output.Name} output.");
+        }
     }
 
     public IAudioOutput Output { get; }

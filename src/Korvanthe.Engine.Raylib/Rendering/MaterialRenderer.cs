@@ -45,6 +45,7 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
             Execute(buffer, frame.Globals);
         }
 
+        PrepareTargets(frame);
         _plain.Render(frame);
         _targets.Collect();
     }
@@ -98,6 +99,40 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
 
     private GlProgram ProgramFor(Material? material) =>
         material?.Shader is { } shader ? Program(shader) ?? DefaultProgram : DefaultProgram;
+
+    /// <summary>Makes the framebuffer of every render target the frame samples, before drawing starts.</summary>
+    private void PrepareTargets(DrawList frame)
+    {
+        foreach (var batch in frame.Batches)
+        {
+            Prepare(batch.Texture);
+            Prepare(batch.Material?.Properties);
+            Prepare(batch.PropertyBlock);
+        }
+
+        Prepare(frame.Globals);
+    }
+
+    private void Prepare(MaterialProperties? properties)
+    {
+        if (properties == null)
+        {
+            return;
+        }
+
+        foreach (var texture in properties.Textures.Values)
+        {
+            Prepare(texture);
+        }
+    }
+
+    private void Prepare(Texture? texture)
+    {
+        if (texture is RenderTarget { IsReleased: false } target)
+        {
+            _targets.Framebuffer(target);
+        }
+    }
 
     /// <summary>The GPU texture to sample for an engine texture: render targets are ours, the rest the plain renderer uploads.</summary>
     private uint TextureId(Texture? texture) =>

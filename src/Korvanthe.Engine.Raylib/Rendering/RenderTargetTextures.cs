@@ -26,8 +26,16 @@ internal sealed class RenderTargetTextures : IDisposable
             _targets.RemoveAll(t => ReferenceEquals(t.Target, target));
         }
 
+        // Making a framebuffer rebinds the default one, so this must not run in the middle of drawing into
+        // another target; the renderer makes every target a frame uses before it starts drawing.
         var gpu = RL.LoadRenderTexture(target.Width, target.Height);
         Configure(gpu.Texture.Id, target.Filter);
+        Rlgl.EnableFramebuffer(gpu.Id);
+        Rlgl.Viewport(0, 0, target.Width, target.Height);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
         target.RendererData = gpu;
         _targets.Add((target, gpu));
         return gpu;

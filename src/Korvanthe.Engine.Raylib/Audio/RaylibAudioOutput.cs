@@ -182,10 +182,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
         else
         {
-            for (var frame = 0; frame < StreamFrames; frame++)
+            // Copy in runs up to the clip's end, wrapping to its start, so the loop has no gap.
+            var written = 0;
+            while (written < StreamFrames)
             {
-                Array.Copy(clip.Samples, playback.Cursor * channels, chunk, frame * channels, channels);
-                playback.Cursor = (playback.Cursor + 1) % clip.FrameCount;
+                var run = Math.Min(StreamFrames - written, clip.FrameCount - playback.Cursor);
+                Array.Copy(clip.Samples, playback.Cursor * channels, chunk, written * channels, run * channels);
+                written += run;
+                playback.Cursor = (playback.Cursor + run) % clip.FrameCount;
             }
         }
 

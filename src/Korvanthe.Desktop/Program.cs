@@ -24,7 +24,18 @@ catch (DirectoryNotFoundException error)
     return 1;
 }
 
-using var host = RaylibHost.Open();
+RaylibHost opened;
+try
+{
+    opened = RaylibHost.Open();
+}
+catch (InvalidOperationException error)
+{
+    Log.Error("[Desktop] " + error.Message);
+    return 1;
+}
+
+using var host = opened;
 host.Resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
 host.DefaultFont = host.Resources.LoadFont("Fonts/Silver SDF") ?? host.DefaultFont;
 // "--rendering-demo" shows materials, render targets, captures and an animated figure instead of the widgets.

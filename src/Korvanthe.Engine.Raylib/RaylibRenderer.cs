@@ -157,7 +157,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        RL.SetTextureFilter(handle.Gpu, texture.Filter == Korvanthe.Engine.Graphics.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        var filter = texture.Filter == Korvanthe.Engine.Graphics.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear;
+        if (texture.UseMipmaps && texture.Filter != Korvanthe.Engine.Graphics.TextureFilter.Point)
+        {
+            RL.GenTextureMipmaps(ref handle.Gpu);
+            filter = Raylib_cs.TextureFilter.Trilinear;
+        }
+
+        RL.SetTextureFilter(handle.Gpu, filter);
         handle.Version = texture.Version;
         return handle;
     }

@@ -21,9 +21,21 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     public RaylibWindow(int width = 540, int height = 960, string title = "Korvanthe", Vector2? reference = null)
     {
         _reference = reference ?? Canvas.DefaultReference;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Raylib cannot recover from a failed window start on a machine without a display.
+            throw new InvalidOperationException("no display to open a window on (under CI use xvfb-run)");
+        }
+
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("no window could be opened");
+        }
+
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);

@@ -125,4 +125,38 @@ public class DrawListTests
         Assert.Equal(new Vector2(30, 30), sliced.ActiveSprite!.Size);
         Assert.Equal(20f, sliced.PreferredWidth);
     }
+
+    [Fact]
+    public void MeshAndMaterialModifiersOnTheNodeHaveTheLastWord()
+    {
+        var screen = new TestScreen();
+        var image = screen.AddImage("Surface", width: 200, height: 100);
+        var surface = image.Node.AddComponent<SurfaceProbe>();
+        var frame = Frame(screen);
+
+        Assert.Same(surface.Swapped, frame.Batches[0].Material);
+        Assert.True(frame.Batches[0].ExtraChannels == false);
+        Assert.All(image.Mesh.Vertices.ToArray(), v => Assert.Equal(new Vector4(0.5f, 1, 0, 0), v.Uv1));
+
+        surface.Enabled = false;
+        image.SetVerticesDirty();
+        frame = Frame(screen);
+        Assert.Null(frame.Batches[0].Material);
+        Assert.Equal(Vector4.Zero, image.Mesh.Vertices[0].Uv1);
+    }
+
+    private sealed class SurfaceProbe : Component, IMeshModifier, IMaterialModifier
+    {
+        public Material Swapped { get; } = new("UI/SurfaceFinish");
+
+        public void ModifyMesh(MeshBuilder mesh)
+        {
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                mesh.GetVertex(i).Uv1 = new Vector4(0.5f, 1, 0, 0);
+            }
+        }
+
+        public Material? GetModifiedMaterial(Material? baseMaterial) => Swapped;
+    }
 }

@@ -62,4 +62,82 @@ public class ResourceLoaderTests
         var glyph = font.GetGlyph('战');
         Assert.True(glyph.Width > 0 && glyph.Page != null);
     }
+
+    [Fact]
+    public void SpritesLoadFromPngWithTheirSliceBorder()
+    {
+        var source = new MemoryResourceSource()
+            .SetBytes("UI/Plate.png", TinyPng(6, 4))
+            .Set("UI/Plate", "{\"left\":2,\"bottom\":1,\"right\":2,\"top\":1}");
+        var loader = new ResourceLoader(source, images: new Raylib.RaylibImageDecoder());
+
+        var sprite = loader.LoadSprite("UI/Plate")!;
+        Assert.Equal(6, sprite.Texture.Width);
+        Assert.Equal(4, sprite.Texture.Height);
+        Assert.Equal(new System.Numerics.Vector4(2, 1, 2, 1), sprite.Border);
+        Assert.Same(sprite, loader.LoadSprite("UI/Plate"));
+        var pixel = ((Graphics.Texture2D)sprite.Texture).GetPixel(0, 1); // row 1 from the top of the file
+        Assert.Equal(new Graphics.Color32(200, 40, 0, 255), pixel);
+        Assert.Null(loader.LoadSprite("UI/Missing"));
+    }
+
+    /// <summary>An RGBA PNG whose pixel (x, y) is (200, 40 * y, 10 * x, 255).</summary>
+    private static byte[] TinyPng(int width, int height)
+    {
+        var raw = new MemoryStream();
+        for (var y = 0; y < height; y++)
+        {
+            raw.WriteByte(0);
+            for (var x = 0; x < width; x++)
+            {
+                raw.Write(new byte[] { 200, (byte)(40 * y), (byte)(10 * x), 255 });
+            }
+        }
+
+        var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+        {
+            raw.Position = 0;
+            raw.CopyTo(z);
+        }
+
+        var png = new MemoryStream();
+        png.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = 6;
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", packed.ToArray());
+        Chunk(png, "IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream png, string kind, byte[] data)
+    {
+        var length = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
+        png.Write(length);
+        var typed = System.Text.Encoding.ASCII.GetBytes(kind).Concat(data).ToArray();
+        png.Write(typed);
+        var crc = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(crc, Crc(typed));
+        png.Write(crc);
+    }
+
+    private static uint Crc(byte[] bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+        }
+
+        return crc ^ 0xFFFFFFFFu;
+    }
 }

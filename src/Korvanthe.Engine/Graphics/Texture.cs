@@ -22,6 +22,9 @@ public abstract class Texture
 
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
+    /// <summary>Whether the renderer keeps smaller copies for drawing it scaled down (glyph atlases do).</summary>
+    public bool UseMipmaps { get; set; }
+
     /// <summary>
     /// Whether pixel row 0 is the top of the image (CPU images), so a texture coordinate v (which runs
     /// upwards) samples row (1 - v). Render targets store row 0 at the bottom and say false.

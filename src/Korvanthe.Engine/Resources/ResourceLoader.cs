@@ -22,7 +22,7 @@ public sealed class ResourceLoader
     private readonly IImageDecoder? _images;
     private readonly Dictionary<(Type, string), object?> _cache = new();
     private readonly Dictionary<Type, Func<ResourceLoader, string, object?>> _loaders = new();
-    private readonly Dictionary<string, Func<Node?, Node>> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, NodeTemplate> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public ResourceLoader(IResourceSource source, IGlyphSourceFactory? glyphs = null, IImageDecoder? images = null)
@@ -88,31 +88,36 @@ public sealed class ResourceLoader
 
     public Sprite? LoadSprite(string path) => Load<Sprite>(path);
 
-    public void RegisterTemplate(string path, Func<Node?, Node> build)
+    public NodeTemplate RegisterTemplate(string path, Func<Node?, Node> build)
     {
         ArgumentNullException.ThrowIfNull(path);
-        _templates[path] = build ?? throw new ArgumentNullException(nameof(build));
+        var template = new NodeTemplate(Path.GetFileName(path), build);
+        _templates[path] = template;
+        return template;
+    }
+
+    public void RegisterTemplate(string path, NodeTemplate template)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        _templates[path] = template ?? throw new ArgumentNullException(nameof(template));
     }
 
     public bool HasTemplate(string path) => _templates.ContainsKey(path);
 
-    /// <summary>Builds the template under <paramref name="parent"/>; null (logged) when none is registered.</summary>
-    public Node? Instantiate(string path, Node? parent)
+    /// <summary>The template registered under the path; null (logged) when there is none.</summary>
+    public NodeTemplate? LoadTemplate(string path)
     {
-        if (!_templates.TryGetValue(path, out var build))
+        if (_templates.TryGetValue(path, out var template))
         {
-            ReportMissing(path);
-            return null;
+            return template;
         }
 
-        var node = build(parent);
-        if (parent != null && node.Parent != parent)
-        {
-            node.SetParent(parent);
-        }
-
-        return node;
+        ReportMissing(path);
+        return null;
     }
+
+    /// <summary>Builds the template under <paramref name="parent"/>; null (logged) when none is registered.</summary>
+    public Node? Instantiate(string path, Node? parent) => LoadTemplate(path)?.Instantiate(parent);
 
     private Font? LoadFontFile(string path)
     {

@@ -11,7 +11,8 @@ namespace Korvanthe.Engine.Text;
 public sealed class Font
 {
     public const int PageSize = 1024;
-    private const int Gap = 1;
+    // Room between glyphs, so the smaller copies a renderer makes for scaled-down text do not bleed.
+    private const int Gap = 3;
     private readonly Dictionary<int, FontGlyph> _glyphs = new();
     private readonly List<Texture2D> _pages = new();
     private readonly List<int> _missing = new();
@@ -122,7 +123,7 @@ public sealed class Font
 
         if (_pages.Count == 0 || _shelfY + h + Gap > PageSize)
         {
-            _pages.Add(new Texture2D(PageSize, PageSize) { Name = Name + " atlas " + (_pages.Count + 1) });
+            _pages.Add(new Texture2D(PageSize, PageSize) { Name = Name + " atlas " + (_pages.Count + 1), UseMipmaps = true });
             _shelfX = Gap;
             _shelfY = Gap;
             _shelfHeight = 0;

@@ -8,7 +8,7 @@ namespace Korvanthe.Desktop;
 
 /// <summary>
 /// A code-drawn archer for the rendering demo: a handful of primitives posed by a few numbers, outlined,
-/// rim-lit from the upper left, on a contact shadow. Each pose renders once into its own sprite.
+/// rim-lit from the upper left, on a contact shadow. Each pose renders once; the demo packs them into one sheet.
 /// </summary>
 internal static class DemoArcher
 {
@@ -20,7 +20,7 @@ internal static class DemoArcher
     /// <param name="bob">Vertical breathing or step offset in pixels (down is positive).</param>
     /// <param name="draw">How far the string is pulled, 0..1.</param>
     /// <param name="lean">Forward lean in radians.</param>
-    public static Sprite Pose(float bob, float draw, float lean, int seed)
+    public static ImageBuffer Pose(float bob, float draw, float lean, int seed)
     {
         HtmlColor.TryParse("#F0A04B", out var key);
         var shadow = ColorHsv.ShiftHue(key * 0.75f, -0.04f).WithAlpha(1f);
@@ -84,8 +84,7 @@ internal static class DemoArcher
         body.Outline(3f, Outline)
             .Rim(new Vector2(-1, -1), 1f, Color.White.WithAlpha(0.35f))
             .Grain(new SeededRandom(seed), 0.015f);
-        image.Draw(body, 0, 0);
-        return image.ToSprite($"Archer pose {seed}");
+        return image.Draw(body, 0, 0);
     }
 
     private static Vector2 ShapeDistanceRotate(Vector2 v, float radians)

@@ -91,20 +91,20 @@ public static class RenderingDemo
 
     private static Sprite[] ArcherFrames()
     {
-        var frames = new List<Sprite>();
+        var frames = new SpriteSheetBuilder();
         for (var i = 0; i < 6; i++)
         {
-            frames.Add(DemoArcher.Pose(3f * MathF.Sin(i / 6f * MathF.Tau), 0f, 0f, i));
+            frames.Add($"idle {i}", DemoArcher.Pose(3f * MathF.Sin(i / 6f * MathF.Tau), 0f, 0f, i));
         }
 
         float[] draw = { 0.35f, 0.7f, 1f, 1f, 0.15f, 0f };
         float[] lean = { 0.02f, 0.05f, 0.07f, 0.08f, -0.04f, 0f };
         for (var i = 0; i < 6; i++)
         {
-            frames.Add(DemoArcher.Pose(1f, draw[i], lean[i], 6 + i));
+            frames.Add($"attack {i}", DemoArcher.Pose(1f, draw[i], lean[i], 6 + i));
         }
 
-        return frames.ToArray();
+        return frames.Build("archer sheet").Sprites;
     }
 
     /// <summary>An archer whose animator idles and attacks on a trigger, or (attacking) loops its attack.</summary>

@@ -251,4 +251,49 @@ public class AnimatorTests
         var error = Assert.Throws<FormatException>(() => AnimatorControllerData.Parse(json).Build());
         Assert.Contains(reason, error.Message);
     }
+
+    [Theory]
+    [InlineData(false, 0.25f)]
+    [InlineData(true, 0f)]
+    public void AnyStateTransitionRestartsItsOwnStateOnlyWhenAllowed(bool toSelf, float expected)
+    {
+        var controller = new AnimatorController().AddTrigger("Die");
+        controller.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
+        controller.AddState("Die", new AnimationClip("Die", 1f));
+        controller.AddTransition(null, "Die").When("Die").CanTransitionToSelf = toSelf;
+        controller.AddTransition("Idle", "Die");
+        var animator = new Animator(controller);
+        animator.SetTrigger("Die");
+        animator.Update(0f);
+        Assert.True(animator.GetCurrentStateInfo().IsName("Die"));
+        animator.Update(0.25f);
+        animator.SetTrigger("Die");
+        animator.Update(0f);
+        Assert.Equal(expected, animator.GetCurrentStateInfo().NormalizedTime, 4);
+
+        // A trigger the skipped transition did not use stays set; cleared, a transition with neither a
+        // condition nor an exit time is never taken.
+        Assert.Equal(!toSelf, animator.IsTriggerSet(AnimatorHash.Of("Die")));
+        animator.ResetTrigger("Die");
+        animator.Play("Idle");
+        animator.Update(0.5f);
+        Assert.True(animator.GetCurrentStateInfo().IsName("Idle"));
+    }
+
+    [Fact]
+    public void EventsOfBothStatesFireDuringACrossFade()
+    {
+        var controller = new AnimatorController().AddTrigger("Go");
+        controller.AddState("A", new AnimationClip("A", 1f).AddEvent("EndOfA", 0.9f, 1));
+        controller.AddState("B", new AnimationClip("B", 1f).AddEvent("StartOfB", 0.05f, 2));
+        controller.AddTransition("A", "B").When("Go").Blend(0.3f);
+        var animator = new Animator(controller);
+        var fired = Record(animator, () => 0f);
+        animator.Update(0.8f);
+        animator.SetTrigger("Go");
+        animator.Update(0f);
+        animator.Update(0.2f);
+        Assert.Equal(new[] { ("EndOfA", "A"), ("StartOfB", "B") }, fired.Select(f => (f.Event.FunctionName, f.Event.State.Name)));
+        Assert.True(animator.IsInTransition);
+    }
 }

@@ -40,11 +40,7 @@ public sealed class AnimatorComponent : Component
 
     protected internal override void Update()
     {
-        if (_animator != null)
-        {
-            _animator.Enabled = true;
-            _animator.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
-        }
+        _animator?.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
     }
 
     private void Relay(AnimationEventFired fired)

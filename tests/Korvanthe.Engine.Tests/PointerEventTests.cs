@@ -29,6 +29,13 @@ public class PointerEventTests
         var (screen, button, clicks) = ButtonScreen();
         screen.Host.Click(button.Node);
         Assert.Equal(new[] { "click" }, clicks);
+
+        // By name, a hidden node of the same name is passed over.
+        var hidden = screen.AddImage("Button", width: 10, height: 10, position: new Vector2(400, 800));
+        hidden.Node.SetAsFirstSibling();
+        hidden.Node.SetActive(false);
+        screen.Host.ClickNamed("Button");
+        Assert.Equal(2, clicks.Count);
     }
 
     [Fact]

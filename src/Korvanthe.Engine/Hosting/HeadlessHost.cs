@@ -88,6 +88,20 @@ public sealed class HeadlessHost : EngineHost
         Click(node);
     }
 
+    /// <summary>The first active node with this name anywhere in the scene (depth first), or null.</summary>
+    public Node? FindNamed(string name)
+    {
+        var found = Scene.Root.FindDescendant(name);
+        return found is { ActiveInHierarchy: true } ? found : FindActive(Scene.Root, name);
+    }
+
+    /// <summary>Clicks the first active node with this name anywhere in the scene.</summary>
+    public void ClickNamed(string name)
+    {
+        var node = FindNamed(name) ?? throw new InvalidOperationException("no active node named '" + name + "'");
+        Click(node);
+    }
+
     /// <summary>Presses at <paramref name="from"/>, moves in even steps to <paramref name="to"/>, and releases there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 8)
     {
@@ -124,6 +138,31 @@ public sealed class HeadlessHost : EngineHost
     {
         Window.QueueText(text);
         Step();
+    }
+
+    private static Node? FindActive(Node node, string name)
+    {
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            var found = FindActive(child, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     public static Vector2 CentreOf(Node node) => node.Rect.LocalToWorldPoint(node.Rect.LocalRect.Center);

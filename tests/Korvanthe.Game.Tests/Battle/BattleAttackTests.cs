@@ -152,6 +152,24 @@ public class BattleAttackTests
     }
 
     [Fact]
+    public void ConfirmationArrivingAfterTheEndIsIgnored()
+    {
+        var core = Arena(new[] { Unit("a", spd: 0f) }, new[] { Unit("e", hp: 50f, spd: 0f) }, confirm: true);
+        var allyShot = Act(core, core.Allies[0]).Single(e => e.Type == BattleLogType.ActionReady);
+        var enemyShot = Act(core, core.Enemies[0]).Single(e => e.Type == BattleLogType.ActionReady);
+
+        core.ResolveAttackImpact(allyShot.ImpactId, true, 0);
+        Assert.Equal(BattleOutcome.Victory, core.Outcome);
+        Drain(core);
+
+        core.ResolveAttackImpact(enemyShot.ImpactId, true, 0);
+        core.ResolveAttackImpact(allyShot.ImpactId, true, 0);
+
+        Assert.Equal(1000f, core.Allies[0].Hp);
+        Assert.Empty(Drain(core));
+    }
+
+    [Fact]
     public void AttackNeverConfirmedNeverLands()
     {
         var core = Build(GoldenBattles.BaseSkirmish(confirm: true), 3);

@@ -152,4 +152,18 @@ public class DungeonMovementTests
         core.MoveUnits(0.02f);
         Assert.Equal(5.02f, guard.Pos, 4);
     }
+
+    [Fact]
+    public void Nobody_walks_into_the_spawn_point_of_the_next_wave()
+    {
+        var core = Build(new[] { Unit("a", moveSpeed: 2f) }, new[] { Unit("first", moveSpeed: 0f) },
+            adjust: setup => setup.Waves.Add(new WaveSpec(new List<UnitSpec> { Unit("next") }, 10f, 100f)));
+        BattleUnit ally = core.Allies[0];
+        ally.Pos = 11f;
+        core.Enemies[0].Hp = 0f;
+
+        core.MoveUnits(0.02f);
+
+        Assert.Equal(11f - 0.04f, ally.Pos, 4); // walks back toward 10 - (0.8 + 0.8) / 2
+    }
 }

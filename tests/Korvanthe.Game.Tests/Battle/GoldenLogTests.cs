@@ -18,6 +18,7 @@ public class GoldenLogTests
         "dungeon" => GoldenBattles.DungeonGauntlet(),
         "dungeon-confirm" => GoldenBattles.DungeonGauntlet(confirm: true),
         "endless" => GoldenBattles.DungeonGauntlet(endlessFloor: 100, enemyHpScale: 4f),
+        "squad" => DungeonSquadGoldenTests.Squad(),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
@@ -71,6 +72,9 @@ public class GoldenLogTests
         { "dungeon", "sixtieth" },
         { "dungeon", "uneven" },
         { "dungeon", "huge" },
+        { "squad", "sixtieth" },
+        { "squad", "uneven" },
+        { "squad", "huge" },
     };
 
     [Theory]

@@ -38,15 +38,7 @@ public sealed partial class BattleService
 
         float before = _core.Elapsed;
         _core.Tick(deltaTime * SpeedMultiplier);
-        float grown = _core.Elapsed - before;
-        if (SpeedMultiplier > 0f && grown > 0f)
-        {
-            float seconds = MathF.Min(MaxReportedSecondsPerFrame, MathF.Min(deltaTime, grown / SpeedMultiplier));
-            if (seconds > 0f)
-            {
-                _bus?.Publish(new BattleTimeAdvanced(StageId, _battleDifficulty, seconds));
-            }
-        }
+        ReportPlayingTime(deltaTime, _core.Elapsed - before);
 
         if (_core.ConsumePositionSnapshot())
         {
@@ -60,8 +52,37 @@ public sealed partial class BattleService
         }
     }
 
+    /// <summary>
+    /// Tells the online supply the real time this frame played: the battle time it advanced over the speed,
+    /// never more than the real frame time not yet told, and at most 0.25 seconds. The core advances in whole
+    /// fixed steps, so a frame shorter than a step may advance nothing and the next one a whole step; the real
+    /// time of the frames in between is carried rather than lost, or short frames would fill the supply slower.
+    /// </summary>
+    private void ReportPlayingTime(float deltaTime, float grown)
+    {
+        if (SpeedMultiplier <= 0f)
+        {
+            return;
+        }
+
+        _unreportedSeconds = MathF.Min(MaxReportedSecondsPerFrame, _unreportedSeconds + deltaTime);
+        if (grown <= 0f)
+        {
+            return;
+        }
+
+        float seconds = MathF.Min(_unreportedSeconds, grown / SpeedMultiplier);
+        if (seconds > 0f)
+        {
+            _unreportedSeconds -= seconds;
+            _bus?.Publish(new BattleTimeAdvanced(StageId, _battleDifficulty, seconds));
+        }
+    }
+
     private void TickRestart(float deltaTime)
     {
+        // The deciding frame may have logged more than one drain takes; the view still gets the rest.
+        DrainLogs();
         if (EndlessFloor > 0 && (_core!.Outcome != BattleOutcome.Victory || EndsAutomaticRun(EndlessFloor)))
         {
             return;

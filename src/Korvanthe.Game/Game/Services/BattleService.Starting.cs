@@ -86,6 +86,7 @@ public sealed partial class BattleService
         _waitingRestart = false;
         _skipDungeonStartTick = Mode == BattleMode.Dungeon;
         _dungeonOpeningTimer = Mode == BattleMode.Dungeon ? DungeonOpeningDelay : 0f;
+        _unreportedSeconds = 0f;
 
         _bus?.Publish(new BattleStarted(stageId, stage.name ?? "", Mode, difficulty, floor));
         if (Mode == BattleMode.Dungeon)

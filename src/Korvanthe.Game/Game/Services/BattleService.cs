@@ -47,6 +47,7 @@ public sealed partial class BattleService : IBattleService
     private int _battleDifficulty;
     private bool _skipDungeonStartTick;
     private float _dungeonOpeningTimer;
+    private float _unreportedSeconds;
     private UnitPosition[] _positionBuffer = new UnitPosition[PositionBufferInitial];
 
     // A stage battle that could not be built is not tried again every frame; only a change of what it is
@@ -122,6 +123,9 @@ public sealed partial class BattleService : IBattleService
     public IReadOnlyList<BattleCore.InfectionPool>? InfectionPools => _core?.InfectionPools;
 
     public int BattleDifficulty => _battleDifficulty;
+
+    /// <summary>Battle seconds of the current (or last decided) battle; 0 without one.</summary>
+    public float Elapsed => _core?.Elapsed ?? 0f;
 
     /// <summary>The number of the current battle, as the view echoes it with its confirmations.</summary>
     public int BattleSequence => _battleCounter;

@@ -21,6 +21,8 @@ public sealed class BattleSession
 
     private static readonly Lazy<ConfigService> Shipped = new(() => new ConfigService(ContentFolder.FindDefault()));
 
+    public static IConfigService ShippedConfig => Shipped.Value;
+
     public BattleSession(IConfigService? config = null, Action<SaveData>? prepare = null, bool newPlayer = true)
     {
         Config = config ?? Shipped.Value;

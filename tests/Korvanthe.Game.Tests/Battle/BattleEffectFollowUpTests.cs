@@ -42,6 +42,26 @@ public class BattleEffectFollowUpTests
         Assert.Equal(1, Triggers(owner, BattleMechanism.PowerStrike));
     }
 
+    [Theory]
+    [InlineData(1000f)]
+    [InlineData(5f)] // the strike kills its target
+    public void A_power_strike_does_not_feed_the_effect_that_deals_it(float targetHp)
+    {
+        var rules = new GrowthCombatRules { powerStrikeEveryHits = 0 };
+        var effect = new GrowthBattleEffect(rules, "c_melee", 10, 0, 1, ArchiveTraits.None, false, false, false, 0);
+        var (core, context) = Base(effect);
+        BattleUnit owner = core.Allies[0];
+        BattleUnit target = core.Enemies[0];
+        target.Hp = targetHp;
+
+        effect.OnHit(context, owner, target, 100f);
+
+        Assert.Equal(targetHp > 100f, target.IsAlive);
+        Assert.Equal(1, Triggers(owner, BattleMechanism.PowerStrike));
+        Assert.Equal(0, Triggers(owner, BattleMechanism.Focus)); // the strike's own damage got no focus bonus
+        Assert.Equal(100f * (1f + 0.03f * 1 * 1f), effect.OutgoingDamage(context, owner, target, 100f)); // one counted hit, not two
+    }
+
     [Fact]
     public void A_riposte_returns_a_share_of_the_damage_taken()
     {
@@ -193,5 +213,24 @@ public class BattleEffectFollowUpTests
 
         Assert.False(target.HasStatus(StatusKind.Bleed)); // no critical hit was applied yet
         Assert.True(target.HasStatus(StatusKind.Poison));
+    }
+
+    [Fact]
+    public void A_counter_that_ends_the_battle_in_the_middle_of_a_sweep_does_not_break_the_sweep()
+    {
+        var rules = new GrowthCombatRules { riposteDamage = 100f };
+        IBattleEffect[] Riposte() => new IBattleEffect[] { new GrowthBattleEffect(rules, "e", 0, 0, 0, ArchiveTraits.Riposte, false, false, false, 0) };
+        var setup = Support.BattleFixtures.Base(
+            new[] { Support.BattleFixtures.Unit("sweeper", spd: 400f, sweepRadius: 3f, swordForm: SwordForm.First) },
+            Enumerable.Range(0, 3).Select(i => Support.BattleFixtures.Unit("e" + i, spd: 0f, hp: 5000f, effects: Riposte())));
+        var core = Support.BattleFixtures.Build(setup);
+        core.Allies[0].AttacksBeforeSweep = 2; // the next attack sweeps
+
+        core.Tick(2f);
+
+        Assert.Equal(BattleOutcome.Defeat, core.Outcome);
+        List<BattleLogEntry> log = Support.BattleFixtures.Drain(core);
+        Assert.Single(log, e => e.Type == BattleLogType.BattleEnd);
+        Assert.True(core.Enemies.All(e => e.Hp < e.MaxHp)); // the sweep still went through every enemy in reach
     }
 }

@@ -44,6 +44,27 @@ public class BattleEffectTests
         Assert.Equal(4, Triggers(owner, BattleMechanism.Focus));
     }
 
+    [Fact]
+    public void A_refreshed_growth_effect_carries_on_the_battle_progress_of_the_one_it_replaces()
+    {
+        var before = Growth("c_melee", specialization: 1, traits: ArchiveTraits.Unyielding);
+        var (core, context) = Base(before);
+        BattleUnit owner = core.Allies[0];
+        BattleUnit target = core.Enemies[0];
+        before.OnHit(context, owner, target, 10f);
+        before.OnHit(context, owner, target, 10f);
+        owner.Hp = 0f;
+        before.OnDeath(context, owner);
+
+        var after = Growth("c_melee", specialization: 1, traits: ArchiveTraits.Unyielding);
+        after.CarryBattleProgress(before);
+        owner.Hp = 0f;
+        after.OnDeath(context, owner);
+
+        Assert.Equal(100f * (1f + 0.03f * 2 * 1f), after.OutgoingDamage(context, owner, target, 100f));
+        Assert.Equal(0f, owner.Hp); // the one revival of the battle was already used
+    }
+
     [Theory]
     [InlineData(0, 0, 92f)]
     [InlineData(10, 0, 86f)]

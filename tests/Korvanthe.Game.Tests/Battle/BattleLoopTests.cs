@@ -271,4 +271,42 @@ public class BattleLoopTests
         Assert.Equal(core.Allies[2].Pos, buffer[1].Pos);
         Assert.Equal(0, core.CopyPositions(null));
     }
+
+    [Fact]
+    public void EffectsDrawFromTheBattlesOwnStreamAfterOneDrawPerUnit()
+    {
+        var core = Build(Base(new[] { Unit("a"), Unit("b") }, new[] { Unit("e") }), seed: 42);
+        var reference = new Korvanthe.Core.Utils.DeterministicRandom(42);
+        var gauges = new[] { reference.Range(0f, 30f), reference.Range(0f, 30f), reference.Range(0f, 30f) };
+
+        Assert.Equal(gauges, core.Allies.Concat(core.Enemies).Select(u => u.ActionGauge));
+        Assert.Equal(reference.NextFloat(), core.NextRandomFloat());
+        Assert.Equal(reference.Range(2, 9), core.NextRandomInt(2, 9));
+        Assert.Equal(reference.Range(1f, 2f), core.NextRandomFloat(1f, 2f));
+        Assert.Equal(3, core.NextRandomInt(3, 3));
+        Assert.Equal(reference.NextFloat(), core.NextRandomFloat());
+    }
+
+    [Fact]
+    public void ReportFreezesTheBattleAsItEnded()
+    {
+        var core = Sandbox(allies: 2, enemies: 1);
+        core.ApplyEffectDamage(core.Enemies[0], core.Allies[1], 10_000f, false);
+        core.Tick(0.1f);
+        core.ApplyEffectDamage(core.Allies[0], core.Enemies[0], 10_000f, false);
+
+        var report = core.CreateReport(12, 1, 0);
+        core.Pressure.FrontlineHits = 99;
+
+        Assert.True(report.Victory);
+        Assert.Equal(12, report.StageId);
+        Assert.Equal(1, report.Difficulty);
+        Assert.Equal(BattleMode.Base, report.Mode);
+        Assert.Equal(core.Elapsed, report.Duration);
+        Assert.Equal(new[] { true, false }, report.Characters.Select(c => c.Survived));
+        Assert.Equal(1000f, report.Characters[0].Damage, 3);
+        Assert.Equal("a1", report.Pressure.FirstAllyDeathId);
+        Assert.Equal(1000f, report.PhysicalTaken, 3);
+        Assert.NotEqual(99, report.Pressure.FrontlineHits);
+    }
 }

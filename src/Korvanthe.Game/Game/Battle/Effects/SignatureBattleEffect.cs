@@ -41,6 +41,7 @@ public sealed class SignatureBattleEffect : BattleEffectBase, IBattleDamageModif
     {
         strength = MathF.Max(1f, strength);
         _id = def?.id ?? "";
+        Id = "signature_" + _id;
         _chance = Math.Clamp(def?.chance ?? 0f, 0f, 1f);
         _cooldown = MathF.Max(0f, def?.cooldown ?? 0f);
         _dotRatio = MathF.Max(0f, def?.dotRatio ?? 0f) * strength;
@@ -67,7 +68,7 @@ public sealed class SignatureBattleEffect : BattleEffectBase, IBattleDamageModif
 
     public string LoadoutKey { get; }
 
-    public override string Id => "signature_" + _id;
+    public override string Id { get; }
 
     /// <summary>Whether this signature sets its owner's gauge speed multiplier.</summary>
     public bool ChangesSpeed => _id == Frenzy;

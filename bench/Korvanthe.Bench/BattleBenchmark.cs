@@ -1,0 +1,151 @@
+using Korvanthe.Core.Utils;
+using Korvanthe.Game.Battle;
+using Korvanthe.Game.Config;
+
+namespace Korvanthe.Bench;
+
+/// <summary>
+/// Runs 100 seeded base battles and 100 seeded dungeon battles to their end at 60 frames a second and prints
+/// how much faster than real time they run and what the fixed steps allocate (the goal is nothing).
+/// </summary>
+public sealed class BattleBenchmark : IBenchmark
+{
+    private const int BattlesPerKind = 100;
+    private const float Frame = 1f / 60f;
+
+    private static readonly string[] AllyJobs = { "tank", "warrior", "archer", "healer", "mage" };
+
+    public string Name => "battle";
+
+    public void Run(BenchReport report)
+    {
+        var formula = new FormulaDef();
+        var click = new ClickDef { cooldown = 0.2f };
+
+        // Warm the JIT on a few battles of each kind before measuring.
+        RunAll(Build(BattleMode.Base, 10, formula, click, 10_000, false));
+        RunAll(Build(BattleMode.Dungeon, 10, formula, click, 10_000, false));
+
+        // The single-wave run puts every enemy on the field at construction, so what its steps allocate is
+        // the steps' own share; in the others, wave enemies built mid-battle are counted too.
+        foreach (var (mode, kind, singleWave) in new[]
+                 {
+                     (BattleMode.Base, "base", false),
+                     (BattleMode.Dungeon, "dungeon", false),
+                     (BattleMode.Dungeon, "dungeon single wave", true),
+                 })
+        {
+            var cores = Build(mode, BattlesPerKind, formula, click, 1, singleWave);
+            long steps = 0;
+            double simulated = 0;
+            int victories = 0;
+            var (seconds, bytes) = BenchReport.Measure(() => RunAll(cores));
+            foreach (var core in cores)
+            {
+                simulated += core.Elapsed;
+                steps += (long)MathF.Round(core.Elapsed / formula.fixedStep);
+                victories += core.Outcome == BattleOutcome.Victory ? 1 : 0;
+            }
+
+            report.Note($"{BattlesPerKind} seeded {kind} battles run to their end at 60 frames per second, log drained every frame");
+            report.Figure(kind + " victories", victories, "battles");
+            report.Figure(kind + " simulated battle time", simulated, "s");
+            report.Figure(kind + " wall time", seconds * 1000d, "ms");
+            report.Figure(kind + " simulated seconds per wall second", simulated / seconds, "x");
+            report.Figure(kind + " steps per second", steps / seconds, "1/s");
+            report.Figure(kind + " bytes allocated per step", (double)bytes / steps, "B");
+        }
+    }
+
+    private static void RunAll(List<BattleCore> cores)
+    {
+        var positions = new UnitPosition[32];
+        foreach (var core in cores)
+        {
+            while (core.Outcome == BattleOutcome.Ongoing)
+            {
+                core.Tick(Frame);
+                while (core.TryDequeueLog(out _))
+                {
+                }
+
+                if (core.ConsumePositionSnapshot())
+                {
+                    core.CopyPositions(positions);
+                }
+            }
+        }
+    }
+
+    private static List<BattleCore> Build(BattleMode mode, int count, FormulaDef formula, ClickDef click, int firstSeed, bool singleWave)
+    {
+        var cores = new List<BattleCore>(count);
+        for (int i = 0; i < count; i++)
+        {
+            int seed = firstSeed + i;
+            var rng = new DeterministicRandom(seed * 7919);
+            var setup = new BattleSetup { Mode = mode };
+            bool dungeon = mode == BattleMode.Dungeon;
+            int allies = rng.Range(3, 6);
+            for (int a = 0; a < allies; a++)
+            {
+                setup.Allies.Add(Ally(ref rng, AllyJobs[a], dungeon));
+            }
+
+            if (dungeon)
+            {
+                var tactics = new[] { BattleTactic.Spitter, BattleTactic.SmartFlight, BattleTactic.RageAmbush, BattleTactic.EliteSpitter, BattleTactic.BossPhases };
+                for (int w = 0; w < 3; w++)
+                {
+                    var units = new List<UnitSpec>();
+                    for (int e = 0; e < 2; e++)
+                    {
+                        units.Add(Enemy(ref rng, tactics[(w * 2 + e) % tactics.Length], true));
+                    }
+
+                    setup.Waves.Add(new WaveSpec(units, 12.5f + w * 2f, w == 0 ? 0f : 1.5f));
+                }
+
+                if (singleWave)
+                {
+                    var all = setup.Waves.SelectMany(w => w.Units).ToList();
+                    setup.Waves.Clear();
+                    setup.Waves.Add(new WaveSpec(all, 12.5f, 0f));
+                }
+            }
+            else
+            {
+                for (int e = 0; e < 3; e++)
+                {
+                    setup.Enemies.Add(Enemy(ref rng, e == 2 ? BattleTactic.Spitter : BattleTactic.None, false));
+                }
+            }
+
+            cores.Add(new BattleCore(setup, formula, click, seed));
+        }
+
+        return cores;
+    }
+
+    private static UnitSpec Ally(ref DeterministicRandom rng, string job, bool dungeon)
+    {
+        bool sweeps = job == "warrior";
+        return new UnitSpec("ally_" + job, job, 10, job is "healer" or "archer" or "mage" ? 1 : 0, job,
+            rng.Range(900f, 2400f), rng.Range(70f, 140f), rng.Range(10f, 60f), rng.Range(80f, 120f), 0.15f, 0.5f, "#ffffff",
+            range: job is "archer" or "mage" or "healer" ? 3.5f : 1f, moveSpeed: dungeon ? rng.Range(1.4f, 1.9f) : 0f,
+            knockback: job == "tank" ? 0.4f : 0f, airReach: job == "archer" ? 3f : 1f, healingPower: job == "healer" ? 40f : 0f,
+            sweepRadius: sweeps ? 1.2f : 0f, sweepMultiplier: 1.4f, swordForm: sweeps ? SwordForm.First : SwordForm.None,
+            attackSeconds: 0.4f, sweepSeconds: 0.9f, lifeSteal: 0.05f);
+    }
+
+    private static UnitSpec Enemy(ref DeterministicRandom rng, BattleTactic tactic, bool dungeon)
+    {
+        bool flies = tactic == BattleTactic.SmartFlight;
+        bool ranged = tactic is BattleTactic.Spitter or BattleTactic.EliteSpitter;
+        float hp = tactic == BattleTactic.BossPhases ? 4000f : rng.Range(700f, 2200f);
+        return new UnitSpec("enemy_" + tactic, "enemy", 10, ranged ? 1 : 0, ranged ? "ranged" : "melee",
+            hp, rng.Range(70f, 120f), rng.Range(5f, 40f), rng.Range(80f, 110f), 0.1f, 0.5f, "#aa3333",
+            range: ranged ? 3.5f : 1f, moveSpeed: dungeon ? rng.Range(0.9f, 1.5f) : 0f, flightHeight: flies ? 1f : 0f,
+            tactic: tactic, damageKind: ranged ? DamageKind.Infection : DamageKind.Physical, knockback: 0.2f);
+    }
+}

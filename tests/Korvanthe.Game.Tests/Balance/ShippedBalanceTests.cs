@@ -1,0 +1,95 @@
+using Korvanthe.Game.Battle;
+using Korvanthe.Game.Config;
+using Korvanthe.Platform.Content;
+
+namespace Korvanthe.Game.Tests.Balance;
+
+/// <summary>
+/// Whole battles over the shipped tables. The reference squad is the player the stages are authored for:
+/// a level that rises with the campaign, breakthroughs when they open, and gear from the stage itself
+/// (精良 in chapter 1, 稀有 in chapter 2, 史诗 in chapter 3) with some enhancement.
+/// </summary>
+public class ShippedBalanceTests
+{
+    private static readonly Lazy<ConfigService> Config = new(() => new ConfigService(ContentFolder.FindDefault()));
+
+    private static readonly string[] Starters = { "c_mage", "c_melee", "c_healer" };
+
+    private static ShippedBattle Battles => new(Config.Value);
+
+    private static ShippedBattle.Squad Reference(int stage, string[] ids)
+    {
+        var level = stage <= 15 ? 1f + 0.8f * (stage - 1) : stage <= 30 ? 12.2f + 0.9f * (stage - 15) : 25.7f + 0.9f * (stage - 30);
+        var rounded = Math.Max(1, (int)MathF.Round(level));
+        var breakthrough = new[] { (5, 5), (10, 15), (20, 30), (28, 45) }.Count(g => rounded >= g.Item1 && stage > g.Item2);
+        var quality = stage <= 1 ? -1 : stage <= 15 ? 1 : stage <= 30 ? 2 : 3;
+        var enhancement = stage < 5 ? 0 : stage <= 15 ? 3 : stage <= 30 ? 6 : 9;
+        return new ShippedBattle.Squad(ids, rounded, breakthrough, quality, Math.Max(1, stage - 2), enhancement);
+    }
+
+    /// <summary>Three levels behind, gear one quality lower and never enhanced.</summary>
+    private static ShippedBattle.Squad Behind(int stage, string[] ids)
+    {
+        var reference = Reference(stage, ids);
+        return reference with { Level = Math.Max(1, reference.Level - 3), GearQuality = Math.Max(0, reference.GearQuality - 1), Enhancement = 0 };
+    }
+
+    [Theory]
+    [InlineData(BattleMode.Dungeon)]
+    [InlineData(BattleMode.Base)]
+    public void ANewPlayersStartersClearStageOne(BattleMode mode)
+    {
+        var result = Battles.Run(1, hard: false, mode, new ShippedBattle.Squad(Starters, Level: 1), maxSeconds: 300f);
+
+        Assert.Equal(BattleOutcome.Victory, result.Outcome);
+    }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(30)]
+    [InlineData(45)]
+    public void ChapterBossesNeedTheGrowthOfTheirChapter(int stage)
+    {
+        Assert.Equal(BattleOutcome.Victory, Battles.Run(stage, false, BattleMode.Dungeon, Reference(stage, Starters), 900f).Outcome);
+        Assert.Equal(BattleOutcome.Defeat, Battles.Run(stage, false, BattleMode.Dungeon, Behind(stage, Starters), 900f).Outcome);
+        Assert.Equal(BattleOutcome.Defeat, Battles.Run(stage, false, BattleMode.Dungeon, new ShippedBattle.Squad(Starters, Level: 1), 900f).Outcome);
+    }
+
+    [Fact]
+    public void EveryStageFallsToTheSquadItIsAuthoredFor()
+    {
+        foreach (var stage in Config.Value.AllStages)
+        {
+            var squad = Reference(stage.id, Starters);
+            if (stage.waves.Count > 0)
+            {
+                Assert.Equal((stage.id, BattleOutcome.Victory), (stage.id, Battles.Run(stage.id, false, BattleMode.Dungeon, squad, 900f).Outcome));
+            }
+
+            if (stage.enemies.Count > 0)
+            {
+                // A camp defence still running at its time limit is lost.
+                var limit = Config.Value.Formula.battleTimeLimit;
+                Assert.Equal((stage.id, BattleOutcome.Victory), (stage.id, Battles.Run(stage.id, false, BattleMode.Base, squad, limit + 10f).Outcome));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("c_mage", "c_melee", "c_healer")]
+    [InlineData("c_mage", "c_warden", "c_medic")]
+    [InlineData("c_kikuri", "c_ranger", "c_flare")]
+    public void NoExpeditionRunsForeverOnEitherDifficulty(string first, string second, string third)
+    {
+        // Expeditions have no time limit, so a fight nobody can finish would hold the player forever.
+        var ids = new[] { first, second, third };
+        foreach (var stage in Config.Value.AllStages.Where(s => s.waves.Count > 0))
+        {
+            foreach (var hard in new[] { false, true })
+            {
+                var result = Battles.Run(stage.id, hard, BattleMode.Dungeon, Reference(stage.id, ids), 1800f);
+                Assert.NotEqual((stage.id, hard, BattleOutcome.Ongoing), (stage.id, hard, result.Outcome));
+            }
+        }
+    }
+}

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Korvanthe.Game.Config;
+using Korvanthe.Game.Equipment;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
 
@@ -221,9 +222,14 @@ public class ShippedContentTests
 
         for (var slot = 0; slot < 6; slot++)
         {
-            var late = Config.Equipment.types.Where(t => t.slot == slot && t.dropWeight > 0 && t.minStage <= 45).ToList();
-            var newest = late.Max(t => t.minStage);
-            Assert.All(late.Where(t => t.minStage == newest), t => Assert.Equal(GameConst.QualityCount, t.mainValueByQuality.Count));
+            Assert.NotEmpty(EquipmentRules.StageTypes(Config.Equipment, slot, 45));
+        }
+
+        var lateWeapons = EquipmentRules.StageTypes(Config.Equipment, 0, 45).Select(t => EquipmentRules.WeaponFamily(t.id!)).ToHashSet();
+        foreach (var character in Config.AllCharacters)
+        {
+            Assert.Contains(character.weaponTypeId!, lateWeapons);
+            Assert.All(Enumerable.Range(1, 45), stage => Assert.NotNull(EquipmentRules.StageWeapon(Config.Equipment, character.weaponTypeId, stage)));
         }
 
         Assert.All(Config.Equipment.types, t => Assert.Equal(GameConst.QualityCount, t.mainValueByQuality.Count));

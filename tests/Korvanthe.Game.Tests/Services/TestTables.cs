@@ -1,3 +1,4 @@
+using Korvanthe.Game.Battle;
 using Korvanthe.Game.Config;
 
 namespace Korvanthe.Game.Tests.Services;
@@ -117,6 +118,8 @@ public sealed class TestTables : IConfigService
     public StageDef? GetStage(int id, bool hard) => hard && HardStages.TryGetValue(id, out var stage) ? stage : GetStage(id);
 
     public EquipmentSlotDef? GetSlot(int slot) => Equipment.slots.Find(s => s.slot == slot);
+
+    public int CalculatePower(IEnumerable<UnitSpec> specs) => throw new NotSupportedException("The economy never asks for team power.");
 
     public long GetExpNeed(int level)
     {

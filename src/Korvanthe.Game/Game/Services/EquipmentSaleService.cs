@@ -43,15 +43,7 @@ public sealed class EquipmentSaleService : IEquipmentSaleService
         try
         {
             using var scope = DeferredSave.Open(_save);
-            var wanted = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var uid in uids)
-            {
-                if (uid != null)
-                {
-                    wanted.Add(uid);
-                }
-            }
-
+            var wanted = UidSet.Of(uids);
             var candidates = new List<string>();
             foreach (var piece in _equipment.Inventory)
             {
@@ -67,15 +59,15 @@ public sealed class EquipmentSaleService : IEquipmentSaleService
                 return 0;
             }
 
-            var byStage = new List<(int Stage, long Gold)>();
+            var byStage = new StageGoldTally();
             foreach (var piece in removed)
             {
                 long price = Price(piece);
                 gold += price;
-                ProgressionService.AddToStage(byStage, piece.rewardStageId, price);
+                byStage.Add(piece.rewardStageId, price);
             }
 
-            foreach (var (stage, sum) in byStage)
+            foreach (var (stage, sum) in byStage.Sums)
             {
                 _rewards.GrantStageCurrency(stage, sum, 0);
             }

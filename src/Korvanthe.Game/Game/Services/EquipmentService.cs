@@ -149,15 +149,7 @@ public sealed partial class EquipmentService : IEquipmentService
             return removed;
         }
 
-        var wanted = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var uid in uids)
-        {
-            if (!string.IsNullOrEmpty(uid))
-            {
-                wanted.Add(uid);
-            }
-        }
-
+        var wanted = UidSet.Of(uids);
         var bag = Bag;
         var kept = new List<EquipmentInstance>(bag.Count);
         foreach (var piece in bag)

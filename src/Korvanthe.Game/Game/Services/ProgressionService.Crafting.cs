@@ -214,7 +214,7 @@ public sealed partial class ProgressionService
     }
 
     /// <summary>The craft weights with workshop levels above 1 moving weight from green to blue and purple.</summary>
-    internal static int[] WorkshopWeights(IReadOnlyList<int>? source, int workshop)
+    public static int[] WorkshopWeights(IReadOnlyList<int>? source, int workshop)
     {
         var weights = source?.ToArray() ?? Array.Empty<int>();
         int w = Math.Max(0, workshop - 1);

@@ -79,12 +79,12 @@ public sealed partial class ProgressionService
 
             var removed = _equipment.DiscardBatch(selected.ConvertAll(item => item.uid!));
             var reward = new DismantleReward();
-            var goldByStage = new List<(int Stage, long Gold)>();
+            var goldByStage = new StageGoldTally();
             foreach (var item in removed)
             {
                 long before = reward.Gold;
                 AddDismantleYield(reward, item);
-                AddToStage(goldByStage, item.rewardStageId, reward.Gold - before);
+                goldByStage.Add(item.rewardStageId, reward.Gold - before);
             }
 
             if (reward.Count == 0)
@@ -93,7 +93,7 @@ public sealed partial class ProgressionService
             }
 
             ApplyDismantleMaterials(reward);
-            foreach (var (stage, gold) in goldByStage)
+            foreach (var (stage, gold) in goldByStage.Sums)
             {
                 RewardService.RecordStageGold(_save.Data, stage, gold);
             }
@@ -186,15 +186,7 @@ public sealed partial class ProgressionService
     /// <summary>Bag pieces, in bag order, that may be dismantled and are listed; a uid listed twice counts once.</summary>
     private List<EquipmentInstance> SelectBatch(IReadOnlyList<string> uids)
     {
-        var wanted = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var uid in uids)
-        {
-            if (uid != null)
-            {
-                wanted.Add(uid);
-            }
-        }
-
+        var wanted = UidSet.Of(uids);
         var batch = new List<EquipmentInstance>();
         foreach (var item in _equipment.Inventory)
         {
@@ -205,20 +197,5 @@ public sealed partial class ProgressionService
         }
 
         return batch;
-    }
-
-    /// <summary>Adds gold to a stage's running sum, keeping stages in the order they first appear.</summary>
-    internal static void AddToStage(List<(int Stage, long Gold)> sums, int stage, long gold)
-    {
-        for (int i = 0; i < sums.Count; i++)
-        {
-            if (sums[i].Stage == stage)
-            {
-                sums[i] = (stage, sums[i].Gold + gold);
-                return;
-            }
-        }
-
-        sums.Add((stage, gold));
     }
 }

@@ -271,7 +271,11 @@ public class BattleServiceFrameTests
         var config = new StageOverrideConfig(BattleSession.ShippedConfig);
         if (weakFloor)
         {
-            config.With(45, config.Variant(1, "dungeon", "e_zombie"), hard: true);
+            // Feeble enough that even the depth scaling of floor 300 leaves it beatable by a new team.
+            var feeble = config.Variant(1, "dungeon", "e_zombie");
+            feeble.hpScale = 1e-5f;
+            feeble.attackScale = 1e-5f;
+            config.With(45, feeble, hard: true);
         }
 
         return new BattleSession(config, data =>

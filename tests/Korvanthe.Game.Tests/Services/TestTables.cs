@@ -98,9 +98,6 @@ public sealed class TestTables : IConfigService
 
     public int MaxStageId => Stages.Count == 0 ? 0 : Stages.Max(s => s.id);
 
-    /// <summary>No economy rule reads team power; the tables in memory carry none.</summary>
-    public int CalculatePower(IEnumerable<Korvanthe.Game.Battle.UnitSpec> specs) => 0;
-
     public StageDef Stage(int id) => _stages[id];
 
     public void AddStage(StageDef stage)

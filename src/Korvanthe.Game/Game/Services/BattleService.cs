@@ -9,7 +9,7 @@ namespace Korvanthe.Game.Services;
 /// Owns the one battle core of the moment: builds it from the line-up and the stage, advances it every frame,
 /// turns its log into bus events, ends it with a report and starts the next one after a pause.
 /// </summary>
-public sealed partial class BattleService : IBattleService
+public sealed partial class BattleService : IBattleService, IEndlessBattle
 {
     public const float RestartDelay = 1.4f;
     public const float DungeonOpeningDelay = 0.5f;

@@ -37,6 +37,7 @@ public sealed class BattleSession
         Characters = new CharacterService(Save, Bus, Config, Player);
         Progression = new ProgressionService(Save, Bus, Config, Player, Characters, Equipment, () => Now, Stage);
         Rewards = new RewardService(Config, Bus, Player, Equipment, Save, Progression);
+        Supply = new OnlineSupplyService(Save, Config, Equipment, Bus, Progression);
         Achievements = new AchievementService(Save, () => Now);
         Endless = new EndlessService(Save, Config, Equipment, Bus);
         Battle = new BattleService(Config, Bus, Characters, Click, Player, Stage, Equipment, Endless, Achievements);
@@ -74,6 +75,8 @@ public sealed class BattleSession
     public ProgressionService Progression { get; }
 
     public RewardService Rewards { get; }
+
+    public OnlineSupplyService Supply { get; }
 
     public AchievementService Achievements { get; }
 

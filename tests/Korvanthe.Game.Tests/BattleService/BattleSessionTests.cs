@@ -40,6 +40,13 @@ public class BattleSessionTests
         Assert.Equal(goldAtStart + rewards.Sum(r => r.Gold), session.Player.Gold);
         Assert.True(session.Player.Level > 1);
 
+        // The online supply heard the real playing time of those battles, but no more than a quarter second of a long hitch.
+        float played = ends.Sum(e => e.Duration);
+        float told = bus.OfType<BattleTimeAdvanced>().Sum(e => e.Seconds);
+        Assert.InRange(told, played * 0.8f, played + 0.05f);
+        Assert.All(bus.OfType<BattleTimeAdvanced>(), e => Assert.InRange(e.Seconds, 0f, 0.25f));
+        Assert.True(session.Supply.Progress > 0f || session.Supply.ReadyCount > 0);
+
         // The restart picked up the stage the victories advanced to, after the pause, as a new battle.
         var starts = bus.OfType<BattleStarted>().ToList();
         Assert.Equal(new[] { 1, 2, 3, 4 }, starts.Select(s => s.StageId));

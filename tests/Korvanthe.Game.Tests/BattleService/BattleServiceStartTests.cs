@@ -112,6 +112,10 @@ public class BattleServiceStartTests
 
         Assert.Contains("[BattleService] 关卡 999 不存在，无法开战。", cap.Errors);
         Assert.Equal((3, BattleMode.Base, true), (battle.StageId, battle.Mode, battle.IsRunning));
+
+        // The refused stage holds back only itself: the running battle still ends and is followed as usual.
+        Assert.True(session.View.RunUntil(() => battle.BattleSequence == 2, new[] { 0.05f }));
+        Assert.Equal(session.Stage.CurrentStageId, battle.StageId);
     }
 
     public static TheoryData<string> UnbuildableStarts => new() { "empty line-up", "no buildable enemy" };

@@ -104,18 +104,20 @@ public sealed partial class BattleService
             return;
         }
 
-        if (AutoRepeat && (!_startBlocked || _startInputsChanged))
+        int next = _stage?.CurrentStageId ?? StageId;
+        if (AutoRepeat && MayRetry(next))
         {
-            StartEncounter(_stage?.CurrentStageId ?? StageId, 0, false);
+            StartEncounter(next, 0, false);
         }
     }
 
     /// <summary>With no battle at all, a stage battle that failed to start is tried again once its line-up or stage changed.</summary>
     private void RetryBlockedStart()
     {
-        if (_startBlocked && _startInputsChanged)
+        int next = _stage?.CurrentStageId ?? StageId;
+        if (_startBlocked && MayRetry(next))
         {
-            StartEncounter(_stage?.CurrentStageId ?? StageId, 0, false);
+            StartEncounter(next, 0, false);
         }
     }
 

@@ -23,7 +23,7 @@ public sealed partial class BattleService
         if (stage == null)
         {
             Log.Error(Tag + "关卡 " + stageId + " 不存在，无法开战。");
-            return FailStart(stageBattle);
+            return FailStart(stageBattle, stageId);
         }
 
         var previousMode = Mode;
@@ -59,14 +59,14 @@ public sealed partial class BattleService
         {
             Log.Error(Tag + "队伍为空，无法开战。");
             Mode = previousMode;
-            return FailStart(stageBattle);
+            return FailStart(stageBattle, stageId);
         }
 
         if (!BattleCore.HasEnemies(setup))
         {
             Log.Error(Tag + "关卡 " + stageId + " 没有可出战的敌人，无法开战。");
             Mode = previousMode;
-            return FailStart(stageBattle);
+            return FailStart(stageBattle, stageId);
         }
 
         int seed = unchecked(stageId * 97 + _battleCounter * SeedStep);
@@ -99,12 +99,13 @@ public sealed partial class BattleService
 
     public static float ResolveMapWidth(StageDef stage) => stage.mapScreens > 0 ? stage.mapScreens * GameConst.ScreenGrids : GameConst.DefaultMapWidth;
 
-    private bool FailStart(bool stageBattle)
+    private bool FailStart(bool stageBattle, int stageId)
     {
         // Only a stage battle is started again by the service itself; endless floors and challenges are asked for.
         if (stageBattle)
         {
             _startBlocked = true;
+            _blockedStageId = stageId;
             _startInputsChanged = false;
         }
 

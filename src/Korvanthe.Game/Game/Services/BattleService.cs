@@ -53,6 +53,7 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle
     // A stage battle that could not be built is not tried again every frame; only a change of what it is
     // built from (line-up, roster, stage, difficulty) lets the next frame try once more.
     private bool _startBlocked;
+    private int _blockedStageId;
     private bool _startInputsChanged;
 
     public BattleService(IConfigService config, IEventBus? bus, ICharacterService characters, IClickService? click, IPlayerService? player,
@@ -132,6 +133,9 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle
 
     /// <summary>A stage battle failed to start and waits for a change of the line-up or the stage.</summary>
     public bool StartBlocked => _startBlocked;
+
+    /// <summary>Whether the service may start this stage by itself now: not while the same start failed and nothing changed since.</summary>
+    private bool MayRetry(int stageId) => !_startBlocked || _startInputsChanged || stageId != _blockedStageId;
 
     public void SetMapDesignProvider(IBattleMapDesignProvider? provider) => _mapDesignProvider = provider;
 

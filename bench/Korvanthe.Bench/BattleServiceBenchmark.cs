@@ -1,8 +1,6 @@
-using Korvanthe.Core.Events;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Save;
-using Korvanthe.Game.Services;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
 
@@ -28,7 +26,13 @@ public sealed class BattleServiceBenchmark : IBenchmark
             var config = new ConfigService(ContentFolder.FindDefault());
             var save = new SaveService(AppFolders.UnderRoot(root), config);
             save.Load();
-            var game = new Game(save, config);
+            var game = new HeadlessGame(save, config);
+            int battles = 0, victories = 0;
+            game.Bus.Subscribe<BattleEnded>(e =>
+            {
+                battles++;
+                victories += e.Victory ? 1 : 0;
+            });
             game.Battle.StartBattle(game.Stage.CurrentStageId);
 
             var (seconds, bytes) = BenchReport.Measure(() =>
@@ -43,8 +47,8 @@ public sealed class BattleServiceBenchmark : IBenchmark
             report.Figure("real-time factor", 3600.0 / seconds, "x");
             report.Figure("frame", seconds * 1e6 / HourFrames, "us");
             report.Figure("allocated per frame, battle starts and rewards included", (double)bytes / HourFrames, "B");
-            report.Figure("battles in the hour", game.Battles, "");
-            report.Figure("victories in the hour", game.Victories, "");
+            report.Figure("battles in the hour", battles, "");
+            report.Figure("victories in the hour", victories, "");
             report.Figure("stage reached", game.Stage.CurrentStageId, "");
 
             // Frames inside one running battle: the per-frame work without starts, ends and rewards.
@@ -70,40 +74,5 @@ public sealed class BattleServiceBenchmark : IBenchmark
                 Directory.Delete(root, recursive: true);
             }
         }
-    }
-
-    private sealed class Game
-    {
-        public Game(SaveService save, IConfigService config)
-        {
-            var player = new PlayerService(save, Bus, config);
-            Stage = new StageService(save, Bus, config);
-            var click = new ClickService(save, Bus, config, player, Stage);
-            var equipment = new EquipmentService(save, Bus, config);
-            var characters = new CharacterService(save, Bus, config, player);
-            var progression = new ProgressionService(save, Bus, config, player, characters, equipment, null, Stage);
-            _ = new RewardService(config, Bus, player, equipment, save, progression);
-            _ = new OnlineSupplyService(save, config, equipment, Bus, progression);
-            var endless = new EndlessService(save, config, equipment, Bus);
-            var achievements = new AchievementService(save, null);
-            Battle = new BattleService(config, Bus, characters, click, player, Stage, equipment, endless, achievements);
-            NewPlayerSetup.Apply(config, player, characters, grantStarterCharacter: true);
-            save.Save();
-            Bus.Subscribe<BattleEnded>(e =>
-            {
-                Battles++;
-                Victories += e.Victory ? 1 : 0;
-            });
-        }
-
-        public IEventBus Bus { get; } = new EventBus();
-
-        public StageService Stage { get; }
-
-        public BattleService Battle { get; }
-
-        public int Battles { get; private set; }
-
-        public int Victories { get; private set; }
     }
 }

@@ -85,29 +85,15 @@ public sealed class CampaignBenchmark : IBenchmark
     private sealed class Campaign
     {
         private readonly IConfigService _config;
-        private readonly PlayerService _player;
-        private readonly ClickService _click;
-        private readonly EquipmentService _equipment;
-        private readonly CharacterService _characters;
+        private readonly HeadlessGame _game;
         private int _farmed;
         private int _lostInARow;
 
         public Campaign(SaveService save, IConfigService config, bool grows)
         {
             _config = config;
-            _player = new PlayerService(save, Bus, config);
-            Stage = new StageService(save, Bus, config);
-            _click = new ClickService(save, Bus, config, _player, Stage);
-            _equipment = new EquipmentService(save, Bus, config);
-            _characters = new CharacterService(save, Bus, config, _player);
-            var progression = new ProgressionService(save, Bus, config, _player, _characters, _equipment, null, Stage);
-            _ = new RewardService(config, Bus, _player, _equipment, save, progression);
-            _ = new OnlineSupplyService(save, config, _equipment, Bus, progression);
-            var endless = new EndlessService(save, config, _equipment, Bus);
-            Battle = new BattleService(config, Bus, _characters, _click, _player, Stage, _equipment, endless, new AchievementService(save, null));
-            NewPlayerSetup.Apply(config, _player, _characters, grantStarterCharacter: true);
-            save.Save();
-            Bus.Subscribe<BattleEnded>(e =>
+            _game = new HeadlessGame(save, config);
+            _game.Bus.Subscribe<BattleEnded>(e =>
             {
                 Battles++;
                 Longest = MathF.Max(Longest, e.Duration);
@@ -144,11 +130,9 @@ public sealed class CampaignBenchmark : IBenchmark
             });
         }
 
-        public IEventBus Bus { get; } = new EventBus();
+        public StageService Stage => _game.Stage;
 
-        public StageService Stage { get; }
-
-        public BattleService Battle { get; }
+        public BattleService Battle => _game.Battle;
 
         public int Battles { get; private set; }
 
@@ -160,35 +144,38 @@ public sealed class CampaignBenchmark : IBenchmark
 
         public List<int> Stalls { get; } = new();
 
-        public int TeamLevel => _characters.Team.Where(id => id.Length > 0).Select(id => _characters.Get(id)?.level ?? 0).DefaultIfEmpty(0).Min();
+        public int TeamLevel => _game.Characters.Team.Where(id => id.Length > 0).Select(id => _game.Characters.Get(id)?.level ?? 0).DefaultIfEmpty(0).Min();
 
         /// <summary>Levels the lowest of the line-up while gold lasts, keeps the taps level, then wears the best pieces.</summary>
         private void Grow()
         {
-            var team = _characters.Team.Where(id => id.Length > 0).ToList();
+            var characters = _game.Characters;
+            var team = characters.Team.Where(id => id.Length > 0).ToList();
             while (true)
             {
-                var lowest = team.OrderBy(id => _characters.Get(id)?.level ?? int.MaxValue).First();
-                if (!_characters.LevelUp(lowest))
+                var lowest = team.OrderBy(id => characters.Get(id)?.level ?? int.MaxValue).First();
+                if (!characters.LevelUp(lowest))
                 {
                     break;
                 }
             }
 
-            while (_click.CanUpgrade && _click.UpgradeCost <= _player.Gold / 4)
+            var click = _game.Click;
+            while (click.CanUpgrade && click.UpgradeCost <= _game.Player.Gold / 4)
             {
-                _click.Upgrade();
+                click.Upgrade();
             }
 
+            var equipment = _game.Equipment;
             foreach (var id in team)
             {
-                var best = EquipmentLoadoutOptimizer.BestFor(_config.GetCharacter(id), _characters.Get(id), id, _equipment.Inventory,
-                    _characters.Progression, _config.Growth.combat, _config.Equipment.slots.Count, item => item.equippedBy);
+                var best = EquipmentLoadoutOptimizer.BestFor(_config.GetCharacter(id), characters.Get(id), id, equipment.Inventory,
+                    characters.Progression, _config.Growth.combat, _config.Equipment.slots.Count, item => item.equippedBy);
                 foreach (var item in best.Items)
                 {
                     if (item != null && item.equippedBy != id)
                     {
-                        _equipment.Equip(item.uid!, id);
+                        equipment.Equip(item.uid!, id);
                     }
                 }
             }

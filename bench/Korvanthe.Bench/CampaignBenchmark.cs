@@ -68,6 +68,7 @@ public sealed class CampaignBenchmark : IBenchmark
             }
 
             report.Note($"{who}: {game.Battles} battles, {game.Victories} won; lost on stages {Summary(game.Defeats)}; stalls {Summary(game.Stalls)}; longest battle {game.Longest:0} s");
+            SweepDungeons(report, config, game.Battle, who);
         }
         finally
         {
@@ -77,6 +78,52 @@ public sealed class CampaignBenchmark : IBenchmark
             }
         }
     }
+
+    /// <summary>
+    /// The dungeon stages fought by the team as it stands, normal ones as the campaign now has them and every
+    /// stage as a hard challenge: which are won, and which are still undecided after half an hour of battle time.
+    /// </summary>
+    private static void SweepDungeons(BenchReport report, IConfigService config, BattleService battle, string who)
+    {
+        battle.AutoRepeat = false;
+        foreach (bool hard in new[] { false, true })
+        {
+            var fought = new List<int>();
+            var won = new List<int>();
+            var stalled = new List<int>();
+            float longest = 0f;
+            foreach (var stage in config.AllStages)
+            {
+                // A normal stage is a dungeon as the campaign has it now; a hard challenge always is one.
+                if (!battle.StartEncounter(stage.id, 0, forceDungeon: hard) || battle.Mode != BattleMode.Dungeon)
+                {
+                    continue;
+                }
+
+                fought.Add(stage.id);
+                while (battle.IsRunning && battle.Elapsed <= StallSeconds)
+                {
+                    battle.Tick(0.1f);
+                }
+
+                longest = MathF.Max(longest, battle.Elapsed);
+                if (battle.IsRunning)
+                {
+                    stalled.Add(stage.id);
+                }
+                else if (battle.Outcome == BattleOutcome.Victory)
+                {
+                    won.Add(stage.id);
+                }
+            }
+
+            report.Note($"{who}, {(hard ? "hard" : "normal")} dungeons: fought {Ids(fought)}; won {Ids(won)}; undecided after {StallSeconds} s: {Ids(stalled)}; longest {longest:0} s");
+        }
+
+        battle.Stop();
+    }
+
+    private static string Ids(List<int> stages) => stages.Count == 0 ? "none" : string.Join(" ", stages);
 
     private static string Summary(List<int> stages) => stages.Count == 0
         ? "none"

@@ -58,6 +58,33 @@ public class BattleServiceFrameTests
         Assert.Empty(session.Bus.OfType<ClickRejected>());
         Assert.True(session.View.RunUntil(() => battle.Elapsed > 1f, new[] { 0.05f }));
         Assert.True(battle.ClickEnemy(0));
+
+        Assert.False(battle.ClickEnemy(99));
+        Assert.Single(session.Bus.OfType<ClickRejected>());
+    }
+
+    [Fact]
+    public void TheViewsMovementHoldReachesTheRunningAndEveryLaterBattle()
+    {
+        var session = new BattleSession();
+        var battle = session.Battle;
+        var asked = new List<(bool IsAlly, int Index)>();
+        Assert.True(battle.StartEncounter(1, 0));
+        battle.SetMovementHoldProvider((isAlly, index) =>
+        {
+            asked.Add((isAlly, index));
+            return isAlly;
+        });
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var start = battle.Allies!.Select(a => a.Pos).ToList();
+            Assert.True(session.View.RunUntil(() => battle.Elapsed > 3f, new[] { 0.05f }));
+            Assert.Equal(start, battle.Allies!.Select(a => a.Pos));
+            Assert.Contains(asked, a => a.IsAlly);
+            asked.Clear();
+            Assert.True(battle.StartEncounter(1, 0));
+        }
     }
 
     public static TheoryData<int, float, float, float, float> ScaledFrames => new()

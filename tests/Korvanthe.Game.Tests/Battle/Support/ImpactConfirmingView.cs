@@ -10,13 +10,12 @@ namespace Korvanthe.Game.Tests.Battle.Support;
 internal sealed class ImpactConfirmingView
 {
     private readonly BattleCore _core;
-    private readonly List<(float At, int ImpactId, int Contact)> _due = new();
-    private readonly float _impactDelay;
+    private readonly ImpactSchedule _schedule;
 
     public ImpactConfirmingView(BattleCore core, float impactDelay = 0.12f)
     {
         _core = core;
-        _impactDelay = impactDelay;
+        _schedule = new ImpactSchedule(impactDelay);
     }
 
     public List<BattleLogEntry> Log { get; } = new();
@@ -27,16 +26,8 @@ internal sealed class ImpactConfirmingView
     {
         _core.Tick(dt);
         Collect();
-        for (int i = 0; i < _due.Count;)
+        while (_schedule.TryTakeDue(_core.Elapsed, out int impactId, out int contact))
         {
-            var (at, impactId, contact) = _due[i];
-            if (at > _core.Elapsed)
-            {
-                i++;
-                continue;
-            }
-
-            _due.RemoveAt(i);
             _core.ResolveAttackImpact(impactId, true, contact);
             Confirmations++;
             Collect();
@@ -59,15 +50,9 @@ internal sealed class ImpactConfirmingView
         while (_core.TryDequeueLog(out var entry))
         {
             Log.Add(entry);
-            if (entry.Type != BattleLogType.ActionReady || entry.ImpactId == 0)
+            if (entry.Type == BattleLogType.ActionReady)
             {
-                continue;
-            }
-
-            int contacts = entry.IsSweep ? BattleCore.SweepContactCount : 1;
-            for (int c = 0; c < contacts; c++)
-            {
-                _due.Add((_core.Elapsed + _impactDelay * (c + 1), entry.ImpactId, c));
+                _schedule.Note(_core.Elapsed, entry.ImpactId, entry.IsSweep);
             }
         }
     }

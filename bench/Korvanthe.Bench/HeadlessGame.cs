@@ -1,0 +1,44 @@
+using Korvanthe.Core.Events;
+using Korvanthe.Game.Config;
+using Korvanthe.Game.Save;
+using Korvanthe.Game.Services;
+
+namespace Korvanthe.Bench;
+
+/// <summary>A new player's game without screens: every service the battle service talks to, in start-up order, over one save.</summary>
+public sealed class HeadlessGame
+{
+    /// <summary>The reward rolls are pinned, so the figures repeat from run to run.</summary>
+    public const int RewardSeed = 20261226;
+
+    public HeadlessGame(SaveService save, IConfigService config)
+    {
+        (save.Data.battleRewards ??= new BattleRewardData()).randomSeed = RewardSeed;
+        Player = new PlayerService(save, Bus, config);
+        Stage = new StageService(save, Bus, config);
+        Click = new ClickService(save, Bus, config, Player, Stage);
+        Equipment = new EquipmentService(save, Bus, config);
+        Characters = new CharacterService(save, Bus, config, Player);
+        var progression = new ProgressionService(save, Bus, config, Player, Characters, Equipment, null, Stage);
+        _ = new RewardService(config, Bus, Player, Equipment, save, progression);
+        _ = new OnlineSupplyService(save, config, Equipment, Bus, progression);
+        var endless = new EndlessService(save, config, Equipment, Bus);
+        Battle = new BattleService(config, Bus, Characters, Click, Player, Stage, Equipment, endless, new AchievementService(save, null));
+        NewPlayerSetup.Apply(config, Player, Characters, grantStarterCharacter: true);
+        save.Save();
+    }
+
+    public IEventBus Bus { get; } = new EventBus();
+
+    public PlayerService Player { get; }
+
+    public StageService Stage { get; }
+
+    public ClickService Click { get; }
+
+    public EquipmentService Equipment { get; }
+
+    public CharacterService Characters { get; }
+
+    public BattleService Battle { get; }
+}

@@ -1,0 +1,154 @@
+using Korvanthe.Game.Battle;
+using Korvanthe.Game.Events;
+
+namespace Korvanthe.Game.Services;
+
+public sealed partial class BattleService
+{
+    public void Tick(float deltaTime)
+    {
+        if (_core == null)
+        {
+            RetryBlockedStart();
+            return;
+        }
+
+        RefreshLoadouts();
+        if (_waitingRestart)
+        {
+            TickRestart(deltaTime);
+            return;
+        }
+
+        if (Mode == BattleMode.Dungeon)
+        {
+            if (_skipDungeonStartTick)
+            {
+                _skipDungeonStartTick = false;
+                return;
+            }
+
+            deltaTime = Math.Clamp(deltaTime, 0f, MaxDungeonFrameDelta);
+            if (_dungeonOpeningTimer > 0f)
+            {
+                _dungeonOpeningTimer = MathF.Max(0f, _dungeonOpeningTimer - deltaTime);
+                return;
+            }
+        }
+
+        float before = _core.Elapsed;
+        _core.Tick(deltaTime * SpeedMultiplier);
+        ReportPlayingTime(deltaTime, _core.Elapsed - before);
+
+        if (_core.ConsumePositionSnapshot())
+        {
+            PublishPositions();
+        }
+
+        DrainLogs();
+        if (_core.Outcome != BattleOutcome.Ongoing)
+        {
+            FinishBattle();
+        }
+    }
+
+    /// <summary>
+    /// Tells the online supply the real time this frame played: the battle time it advanced over the speed,
+    /// never more than the real frame time not yet told, and at most 0.25 seconds. The core advances in whole
+    /// fixed steps, so a frame shorter than a step may advance nothing and the next one a whole step; the real
+    /// time of the frames in between is carried rather than lost, or short frames would fill the supply slower.
+    /// </summary>
+    private void ReportPlayingTime(float deltaTime, float grown)
+    {
+        if (SpeedMultiplier <= 0f)
+        {
+            return;
+        }
+
+        _unreportedSeconds = MathF.Min(MaxReportedSecondsPerFrame, _unreportedSeconds + deltaTime);
+        if (grown <= 0f)
+        {
+            return;
+        }
+
+        float seconds = MathF.Min(_unreportedSeconds, grown / SpeedMultiplier);
+        if (seconds > 0f)
+        {
+            _unreportedSeconds -= seconds;
+            _bus?.Publish(new BattleTimeAdvanced(StageId, _battleDifficulty, seconds));
+        }
+    }
+
+    private void TickRestart(float deltaTime)
+    {
+        // The deciding frame may have logged more than one drain takes; the view still gets the rest.
+        DrainLogs();
+        if (EndlessFloor > 0 && (_core!.Outcome != BattleOutcome.Victory || EndsAutomaticRun(EndlessFloor)))
+        {
+            return;
+        }
+
+        _restartTimer -= deltaTime;
+        if (_restartTimer > 0f)
+        {
+            return;
+        }
+
+        if (EndlessFloor > 0)
+        {
+            if (_endless == null || !_endless.Enter())
+            {
+                _restartTimer = RestartDelay;
+            }
+
+            return;
+        }
+
+        int next = _stage?.CurrentStageId ?? StageId;
+        if (AutoRepeat && MayRetry(next))
+        {
+            StartEncounter(next, 0, false);
+        }
+    }
+
+    /// <summary>With no battle at all, a stage battle that failed to start is tried again once its line-up or stage changed.</summary>
+    private void RetryBlockedStart()
+    {
+        int next = _stage?.CurrentStageId ?? StageId;
+        if (_startBlocked && MayRetry(next))
+        {
+            StartEncounter(next, 0, false);
+        }
+    }
+
+    private static bool EndsAutomaticRun(int floor) => floor is 50 or 100 or 200 or 300;
+
+    private void FinishBattle()
+    {
+        var core = _core!;
+        LastClickRatio = core.ClickDamageRatio;
+        float duration = core.Elapsed;
+        _waitingRestart = true;
+        _restartTimer = RestartDelay;
+
+        bool victory = core.Outcome == BattleOutcome.Victory;
+        bool firstClear = false;
+        if (victory && EndlessFloor == 0 && _stage != null)
+        {
+            firstClear = (_battleDifficulty == 1 ? _stage.GetHardClearCount(StageId) : _stage.GetClearCount(StageId)) == 0;
+        }
+
+        LastReport = core.CreateReport(StageId, _battleDifficulty, EndlessFloor);
+        if (victory && EndlessFloor > 0)
+        {
+            _endless?.ClearFloor(EndlessFloor);
+        }
+
+        if (victory)
+        {
+            _achievements?.RecordVictory(LastReport);
+        }
+
+        _bus?.Publish(new BattleEnded(StageId, victory, duration, firstClear, _battleDifficulty, LastReport, EndlessFloor));
+    }
+}

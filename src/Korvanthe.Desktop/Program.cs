@@ -1,4 +1,50 @@
-// Until the game's start-up exists, the executable reports what is built and exits cleanly.
-Console.WriteLine("Korvanthe — built so far: the solution, the content folder and the game's shared log, resource and JSON helpers.");
-Console.WriteLine("The game window is not there yet.");
-return 0;
+using Korvanthe.Desktop;
+using Korvanthe.Engine.Raylib;
+using Korvanthe.Engine.Rendering;
+using Korvanthe.Engine.Resources;
+using Korvanthe.Platform;
+using Korvanthe.Platform.Content;
+
+// Until the game's start-up exists, the window shows the engine's widget demo.
+var options = DesktopOptions.Parse(args);
+if (options.Error != null)
+{
+    Console.Error.WriteLine(options.Error);
+    return 2;
+}
+
+ContentFolder content;
+try
+{
+    content = ContentFolder.FindDefault();
+}
+catch (DirectoryNotFoundException error)
+{
+    Log.Error("[Desktop] " + error.Message);
+    return 1;
+}
+
+RaylibHost opened;
+try
+{
+    opened = RaylibHost.Open();
+}
+catch (InvalidOperationException error)
+{
+    Log.Error("[Desktop] " + error.Message);
+    return 1;
+}
+
+using var host = opened;
+host.Resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
+host.DefaultFont = host.Resources.LoadFont("Fonts/Silver SDF") ?? host.DefaultFont;
+// "--rendering-demo" shows materials, render targets, captures and an animated figure instead of the widgets.
+if (args.Contains("--rendering-demo"))
+{
+    RenderingDemo.Build(host);
+}
+else
+{
+    WidgetDemo.Build(host);
+}
+return host.Run(options.Frames, options.ScreenshotPath);

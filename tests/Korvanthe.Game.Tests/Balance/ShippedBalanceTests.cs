@@ -79,6 +79,7 @@ public class ShippedBalanceTests
     [InlineData("c_mage", "c_melee", "c_healer")]
     [InlineData("c_mage", "c_warden", "c_medic")]
     [InlineData("c_kikuri", "c_ranger", "c_flare")]
+    [InlineData("c_mage", "c_kikuri", "c_healer")]
     public void NoExpeditionRunsForeverOnEitherDifficulty(string first, string second, string third)
     {
         // Expeditions have no time limit, so a fight nobody can finish would hold the player forever.

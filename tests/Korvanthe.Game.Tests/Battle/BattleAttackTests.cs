@@ -81,6 +81,45 @@ public class BattleAttackTests
     }
 
     [Fact]
+    public void ConfirmedSweepRollsThePrimaryAtTheStartAndEveryOtherUnitAtEachContact()
+    {
+        var sweeper = Unit("a", atk: 100f, spd: 0f, crit: 0.5f, critDmg: 1f, sweepRadius: 2f);
+        var core = Build(Base(new[] { sweeper }, new[] { Unit("e0", spd: 0f, hp: 5000f), Unit("e1", spd: 0f, hp: 5000f) }, confirm: true),
+            seed: 42);
+        var reference = new Korvanthe.Core.Utils.DeterministicRandom(42);
+        for (int unit = 0; unit < 3; unit++)
+        {
+            reference.Range(0f, 30f);
+        }
+
+        (float Damage, bool Crit) Roll(ref Korvanthe.Core.Utils.DeterministicRandom rng)
+        {
+            bool crit = rng.NextFloat() < 0.5f;
+            float roll = rng.Range(0.95f, 1.05f);
+            return (roll * ((crit ? 2f : 1f) * (1f * (1f * 100f))), crit);
+        }
+
+        core.Allies[0].AttacksBeforeSweep = 3;
+        var action = Act(core, core.Allies[0]).Single(e => e.Type == BattleLogType.ActionReady);
+        var primary = Roll(ref reference);
+        Assert.True(core.TryClick(0)); // a tap between two contacts draws nothing
+
+        var expected = new List<(int Target, float Value, bool Crit)>();
+        float[] shares = { 0.25f, 0.35f, 0.40f };
+        for (int contact = 0; contact < 3; contact++)
+        {
+            core.ResolveAttackImpact(action.ImpactId, true, contact);
+            var other = Roll(ref reference);
+            expected.Add((0, shares[contact] * primary.Damage, primary.Crit));
+            expected.Add((1, shares[contact] * other.Damage, other.Crit));
+        }
+
+        var hits = Drain(core).Where(e => e.Type == BattleLogType.Damage && !e.FromClick).Select(e => (e.TargetIndex, e.Value, e.IsCrit));
+        Assert.Equal(expected, hits);
+        Assert.Equal(reference.NextFloat(), core.NextRandomFloat());
+    }
+
+    [Fact]
     public void PlainAttackLandsOnlyOnContactZeroAndNotLandedCancelsIt()
     {
         var core = Arena(new[] { Unit("a", spd: 0f), Unit("b", spd: 0f) }, new[] { Unit("e", spd: 0f) }, confirm: true);
@@ -110,6 +149,24 @@ public class BattleAttackTests
         core.ResolveAttackImpact(action.ImpactId, true, 0);
 
         Assert.Equal(900f, core.Enemies[0].Hp, 3);
+    }
+
+    [Fact]
+    public void ConfirmationArrivingAfterTheEndIsIgnored()
+    {
+        var core = Arena(new[] { Unit("a", spd: 0f) }, new[] { Unit("e", hp: 50f, spd: 0f) }, confirm: true);
+        var allyShot = Act(core, core.Allies[0]).Single(e => e.Type == BattleLogType.ActionReady);
+        var enemyShot = Act(core, core.Enemies[0]).Single(e => e.Type == BattleLogType.ActionReady);
+
+        core.ResolveAttackImpact(allyShot.ImpactId, true, 0);
+        Assert.Equal(BattleOutcome.Victory, core.Outcome);
+        Drain(core);
+
+        core.ResolveAttackImpact(enemyShot.ImpactId, true, 0);
+        core.ResolveAttackImpact(allyShot.ImpactId, true, 0);
+
+        Assert.Equal(1000f, core.Allies[0].Hp);
+        Assert.Empty(Drain(core));
     }
 
     [Fact]

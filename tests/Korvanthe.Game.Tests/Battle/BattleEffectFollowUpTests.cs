@@ -7,18 +7,6 @@ namespace Korvanthe.Game.Tests.Battle;
 /// <summary>Effects whose hooks act on the battle: extra hits, counters, revivals, echoes, statuses and self costs.</summary>
 public class BattleEffectFollowUpTests
 {
-    private static (BattleCore Core, BattleContext Context) Base(params IBattleEffect[] ownerEffects)
-    {
-        var setup = new BattleSetup();
-        setup.Allies.Add(Unit("owner", effects: ownerEffects));
-        setup.Allies.Add(Unit("mate"));
-        setup.Allies.Add(Unit("third"));
-        setup.Enemies.Add(Unit("e1"));
-        setup.Enemies.Add(Unit("e2"));
-        var core = new BattleCore(setup, new FormulaDef(), new ClickDef(), 11);
-        return (core, new BattleContext(core));
-    }
-
     private static GrowthBattleEffect Growth(string characterId = "c_any", ArchiveTraits traits = ArchiveTraits.None, int attackSkill = 0,
         bool supply = false, GrowthCombatRules? rules = null)
         => new(rules, characterId, attackSkill, 0, 0, traits, false, false, supply, 0);
@@ -29,7 +17,7 @@ public class BattleEffectFollowUpTests
     public void A_power_strike_follows_a_qualifying_hit_once_per_cooldown()
     {
         var effect = Growth(attackSkill: 10, rules: new GrowthCombatRules { powerStrikeEveryHits = 0 });
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
         BattleUnit owner = core.Allies[0];
         BattleUnit target = core.Enemies[0];
 
@@ -49,7 +37,7 @@ public class BattleEffectFollowUpTests
     {
         var rules = new GrowthCombatRules { powerStrikeEveryHits = 0 };
         var effect = new GrowthBattleEffect(rules, "c_melee", 10, 0, 1, ArchiveTraits.None, false, false, false, 0);
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
         BattleUnit owner = core.Allies[0];
         BattleUnit target = core.Enemies[0];
         target.Hp = targetHp;
@@ -66,7 +54,7 @@ public class BattleEffectFollowUpTests
     public void A_riposte_returns_a_share_of_the_damage_taken()
     {
         var effect = Growth(traits: ArchiveTraits.Riposte);
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
         BattleUnit attacker = core.Enemies[0];
 
         effect.OnDamaged(context, core.Allies[0], attacker, 200f);
@@ -80,7 +68,7 @@ public class BattleEffectFollowUpTests
     public void The_unyielding_trait_revives_once_per_battle()
     {
         var effect = Growth(traits: ArchiveTraits.Unyielding);
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
         BattleUnit owner = core.Allies[0];
 
         owner.Hp = 0f;
@@ -97,7 +85,7 @@ public class BattleEffectFollowUpTests
     public void A_revival_that_fails_is_not_tried_again()
     {
         var effect = Growth(traits: ArchiveTraits.Unyielding);
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
         BattleUnit owner = core.Allies[0];
 
         owner.Hp = 0f;
@@ -114,7 +102,7 @@ public class BattleEffectFollowUpTests
     public void The_supply_echo_skips_the_healed_ally_and_goes_to_the_most_wounded_other()
     {
         var effect = Growth(supply: true);
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
         BattleUnit healed = core.Allies[1];
         BattleUnit other = core.Allies[2];
         healed.Hp = 100f;
@@ -131,7 +119,7 @@ public class BattleEffectFollowUpTests
     public void The_supply_echo_does_nothing_when_every_other_ally_is_whole_or_dead()
     {
         var effect = Growth(supply: true);
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
         core.Allies[1].Hp = 100f;
         core.Allies[2].Hp = 0f;
 
@@ -148,7 +136,7 @@ public class BattleEffectFollowUpTests
     public void The_dual_blade_costs_health_but_never_the_last_point(float hp, float expected)
     {
         var effect = new SignatureBattleEffect(new SignatureDef { id = "sg_dualblade", selfDamageMaxHp = 0.05f });
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
         BattleUnit owner = core.Allies[0];
         owner.Hp = hp;
 
@@ -162,7 +150,7 @@ public class BattleEffectFollowUpTests
     {
         var def = new SignatureDef { id = "sg_frenzy", speedPerStack = 0.1f, maxStacks = 2, selfBleedRatio = 0.01f, selfBleedPerStack = 0.005f };
         var effect = new SignatureBattleEffect(def);
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
         BattleUnit owner = core.Allies[0];
         var speeds = new List<float>();
 
@@ -184,7 +172,7 @@ public class BattleEffectFollowUpTests
     {
         var def = new SignatureDef { id = "sg_stasis", paralyzeDuration = 1f, cooldown = 5f };
         var effect = new SignatureBattleEffect(def);
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
         BattleUnit target = core.Enemies[0];
 
         target.ControlImmuneUntil = 100f;
@@ -205,7 +193,7 @@ public class BattleEffectFollowUpTests
     {
         var laceration = new SignatureBattleEffect(new SignatureDef { id = "sg_laceration", dotRatio = 0.1f });
         var corrosion = new SignatureBattleEffect(new SignatureDef { id = "sg_corrosion", dotRatio = 0.1f });
-        var (core, context) = Base(laceration, corrosion);
+        var (core, context) = EffectBattle(laceration, corrosion);
         BattleUnit target = core.Enemies[0];
 
         laceration.OnHit(context, core.Allies[0], target, 50f);

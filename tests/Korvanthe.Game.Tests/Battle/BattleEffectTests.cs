@@ -6,30 +6,49 @@ namespace Korvanthe.Game.Tests.Battle;
 
 public class BattleEffectTests
 {
-    /// <summary>A base battle whose first ally carries the given effects; effects are called directly through a context.</summary>
-    private static (BattleCore Core, BattleContext Context) Base(params IBattleEffect[] ownerEffects)
-    {
-        var setup = new BattleSetup();
-        setup.Allies.Add(Unit("owner", effects: ownerEffects));
-        setup.Allies.Add(Unit("mate"));
-        setup.Enemies.Add(Unit("e1"));
-        setup.Enemies.Add(Unit("e2"));
-        var core = new BattleCore(setup, new FormulaDef(), new ClickDef(), 11);
-        return (core, new BattleContext(core));
-    }
-
     private static GrowthBattleEffect Growth(string characterId, int specialization = 0, ArchiveTraits traits = ArchiveTraits.None,
         int attackSkill = 0, int roleSkill = 0, bool supply = false, int resonance = 0, GrowthCombatRules? rules = null)
         => new(rules, characterId, attackSkill, roleSkill, specialization, traits, false, false, supply, 0, resonance);
 
     private static int Triggers(BattleUnit unit, BattleMechanism mechanism) => unit.Contribution.Triggers[(int)mechanism];
 
+    [Theory]
+    [InlineData(BattleMechanism.Focus, 1)]
+    [InlineData(BattleMechanism.LastStand, 1)]
+    [InlineData(BattleMechanism.Count, 0)]
+    [InlineData((BattleMechanism)(-1), 0)]
+    public void The_context_counts_only_real_mechanisms(BattleMechanism mechanism, int expectedTotal)
+    {
+        var (core, context) = EffectBattle();
+        BattleUnit owner = core.Allies[0];
+
+        context.RecordMechanism(owner, mechanism);
+        context.RecordMechanism(null, BattleMechanism.Focus);
+
+        Assert.Equal(expectedTotal, owner.Contribution.Triggers.Sum());
+    }
+
+    [Fact]
+    public void The_context_rolls_on_the_battle_generator_once_per_chance_whatever_the_odds()
+    {
+        var (core, context) = EffectBattle();
+        var (twin, _) = EffectBattle();
+
+        Assert.False(context.Chance(0f));
+        Assert.True(context.Chance(1f));
+        twin.NextRandomFloat();
+        twin.NextRandomFloat();
+
+        Assert.Equal(twin.NextRandomFloat(), context.NextFloat());
+        Assert.False(context.HasStatus(null, StatusKind.Poison));
+    }
+
     [Fact]
     public void Focused_hits_stack_on_one_target_and_restart_on_a_new_one()
     {
         var rules = new GrowthCombatRules { focusStacks = 3 };
         var effect = Growth("c_melee", specialization: 1, rules: rules);
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
         BattleUnit owner = core.Allies[0];
         var seen = new List<float>();
 
@@ -48,7 +67,7 @@ public class BattleEffectTests
     public void A_refreshed_growth_effect_carries_on_the_battle_progress_of_the_one_it_replaces()
     {
         var before = Growth("c_melee", specialization: 1, traits: ArchiveTraits.Unyielding);
-        var (core, context) = Base(before);
+        var (core, context) = EffectBattle(before);
         BattleUnit owner = core.Allies[0];
         BattleUnit target = core.Enemies[0];
         before.OnHit(context, owner, target, 10f);
@@ -73,7 +92,7 @@ public class BattleEffectTests
     public void The_guard_mage_protects_its_side(int roleSkill, int resonance, float expected)
     {
         var effect = Growth("c_mage", specialization: 1, roleSkill: roleSkill, resonance: resonance);
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
 
         float protectedDamage = effect.ProtectedDamage(context, core.Allies[0], core.Allies[1], 100f);
 
@@ -100,7 +119,7 @@ public class BattleEffectTests
     public void The_emergency_healer_heals_the_badly_wounded_more(float hpRatio, float expected, bool emergency)
     {
         var effect = Growth("c_healer", specialization: 1);
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
         BattleUnit target = core.Allies[1];
         target.Hp = target.MaxHp * hpRatio;
 
@@ -143,7 +162,7 @@ public class BattleEffectTests
     public void A_missing_definition_gives_an_inert_signature()
     {
         var effect = new SignatureBattleEffect(null);
-        var (core, context) = Base(effect);
+        var (core, context) = EffectBattle(effect);
 
         Assert.Equal(":", effect.LoadoutKey);
         Assert.Equal(100f, effect.OutgoingDamage(context, core.Allies[0], core.Enemies[0], 100f));
@@ -160,8 +179,8 @@ public class BattleEffectTests
     {
         var def = new SignatureDef { id = id, chance = chance, doubleChance = chance, dotRatio = 0.1f };
         var effect = new SignatureBattleEffect(def);
-        var (core, context) = Base(effect);
-        var (twin, _) = Base(new SignatureBattleEffect(def));
+        var (core, context) = EffectBattle(effect);
+        var (twin, _) = EffectBattle(new SignatureBattleEffect(def));
 
         effect.OutgoingDamage(context, core.Allies[0], core.Enemies[0], 100f);
         effect.OnHit(context, core.Allies[0], core.Enemies[0], 100f);

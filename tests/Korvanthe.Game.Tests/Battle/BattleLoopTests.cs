@@ -1,4 +1,5 @@
 using Korvanthe.Game.Battle;
+using Korvanthe.Game.Config;
 using Korvanthe.Platform;
 using static Korvanthe.Game.Tests.Battle.Support.BattleFixtures;
 
@@ -255,6 +256,57 @@ public class BattleLoopTests
             BattleLogEntry.Death(1, true), BattleLogEntry.Death(0, false), BattleLogEntry.Death(1, false),
             BattleLogEntry.End(BattleOutcome.Victory),
         }, log.Skip(log.Count - 4));
+    }
+
+    /// <summary>
+    /// Hooks still unwinding when the battle ends must not reach the battle service after the end: a counter
+    /// that kills the sweeper at the first contact, with and without confirmed impacts, and a death hook that
+    /// takes the last enemy down with the dying ally.
+    /// </summary>
+    [Theory]
+    [InlineData("counter kills the sweeper", false)]
+    [InlineData("counter kills the sweeper", true)]
+    [InlineData("death hook wins the battle", false)]
+    public void NothingIsLoggedAfterTheEndEntry(string scenario, bool confirm)
+    {
+        BattleCore core;
+        if (scenario == "counter kills the sweeper")
+        {
+            var rules = new GrowthCombatRules { riposteDamage = 100f };
+            var setup = Base(new[] { Unit("sweeper", spd: 0f, sweepRadius: 3f, swordForm: SwordForm.First) },
+                Enumerable.Range(0, 3).Select(i => Unit("e" + i, spd: 0f, hp: 5000f,
+                    effects: new IBattleEffect[] { new GrowthBattleEffect(rules, "e", 0, 0, 0, ArchiveTraits.Riposte, false, false, false, 0) })),
+                confirm);
+            core = Build(setup, formula: Formula(flatRoll: true));
+            core.Allies[0].AttacksBeforeSweep = 2; // the next attack sweeps
+            core.Allies[0].ActionGauge = 100f;
+        }
+        else
+        {
+            core = Build(Base(new[] { Unit("a", hp: 50f, spd: 0f) }, new[] { Unit("e", hp: 100f, atk: 5000f, spd: 0f) }),
+                formula: Formula(flatRoll: true));
+            core.Allies[0].Effects = new IBattleEffect[] { new RecoilOnDeath() };
+            core.Enemies[0].ActionGauge = 100f;
+        }
+
+        core.Tick(0.02f);
+        var log = Drain(core);
+        var action = log.Single(e => e.Type == BattleLogType.ActionReady);
+        if (confirm)
+        {
+            Assert.Equal(BattleOutcome.Ongoing, core.Outcome);
+            for (int contact = 0; contact < BattleCore.SweepContactCount; contact++)
+            {
+                core.ResolveAttackImpact(action.ImpactId, true, contact);
+            }
+
+            log.AddRange(Drain(core));
+        }
+
+        Assert.NotEqual(BattleOutcome.Ongoing, core.Outcome);
+        Assert.Equal(BattleLogEntry.End(core.Outcome), log[^1]);
+        Assert.Single(log, e => e.Type == BattleLogType.BattleEnd);
+        Assert.Contains(log, e => e.Type == BattleLogType.Damage);
     }
 
     [Fact]

@@ -39,6 +39,22 @@ internal static class DungeonArena
         return new BattleCore(setup, new FormulaDef(), new ClickDef(), seed);
     }
 
+    /// <summary>
+    /// A base battle of three allies and two enemies whose first ally carries the given effects, with a context
+    /// through which the tests call the hooks directly.
+    /// </summary>
+    public static (BattleCore Core, BattleContext Context) EffectBattle(params IBattleEffect[] ownerEffects)
+    {
+        var setup = new BattleSetup();
+        setup.Allies.Add(Unit("owner", effects: ownerEffects));
+        setup.Allies.Add(Unit("mate"));
+        setup.Allies.Add(Unit("third"));
+        setup.Enemies.Add(Unit("e1"));
+        setup.Enemies.Add(Unit("e2"));
+        var core = new BattleCore(setup, new FormulaDef(), new ClickDef(), 11);
+        return (core, new BattleContext(core));
+    }
+
     /// <summary>Puts each unit at the given position, in list order.</summary>
     public static void Place(IReadOnlyList<BattleUnit> units, params float[] positions)
     {

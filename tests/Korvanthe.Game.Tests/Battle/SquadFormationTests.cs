@@ -144,6 +144,41 @@ public class SquadFormationTests
     }
 
     [Fact]
+    public void A_healer_with_nobody_to_heal_walks_past_an_ally_to_get_its_target_in_reach()
+    {
+        var core = Build(new[] { Unit("wall", moveSpeed: 0f), Unit("medic", Healer, range: 3f, moveSpeed: 2f) },
+            new[] { Unit("target", moveSpeed: 0f, atk: 0f) }, spawnPos: 9f);
+        Place(core.Allies, 5f, 2f);
+
+        for (int step = 0; step < 300; step++)
+        {
+            core.MoveUnits(0.02f);
+        }
+
+        BattleUnit medic = core.Allies[1];
+        Assert.True(medic.Pos > 5f, "walked through the ally in its way");
+        Assert.True(BattleCore.InRange(medic, core.Enemies[0]));
+        Assert.True(9f - medic.Pos > 2.9f, "stops as soon as the target is in reach");
+    }
+
+    [Fact]
+    public void An_ally_steps_past_a_guard_that_can_neither_hit_nor_block_its_target()
+    {
+        var core = Build(new[] { Unit("g", Guard, moveSpeed: 0f), Unit("bow", Archer, range: 3.5f, airReach: 3f, moveSpeed: 2f) },
+            new[] { Unit("kite", flightHeight: 2f, moveSpeed: 0f, atk: 0f) }, spawnPos: 9f);
+        Place(core.Allies, 6f, 4f);
+
+        for (int step = 0; step < 300; step++)
+        {
+            core.MoveUnits(0.02f);
+        }
+
+        BattleUnit bow = core.Allies[1];
+        Assert.Equal(6f + 0.72f, bow.Pos, 3); // from behind the guard the kite would stay out of reach
+        Assert.True(BattleCore.InRange(bow, core.Enemies[0]));
+    }
+
+    [Fact]
     public void The_formation_puts_guards_first_then_fighters_ranged_and_backline_keeping_line_up_order_on_ties()
     {
         var core = Build(new[] { Unit("heal", Healer), Unit("bow", Archer), Unit("sword"), Unit("tank1", Guard), Unit("tank2", Guard) },

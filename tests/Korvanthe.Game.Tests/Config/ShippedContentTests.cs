@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Equipment;
+using Korvanthe.Game.Services;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
 
@@ -264,5 +265,17 @@ public class ShippedContentTests
         Assert.Equal(5, root.GetProperty("dailyTargets").GetArrayLength());
         Assert.NotEqual(0, root.GetProperty("dailyWinConsumableRotation").GetArrayLength());
         Assert.All(root.GetProperty("chapterRewards").EnumerateArray(), r => Assert.Contains(r.GetProperty("stage").GetInt32(), main));
+
+        // Keys are matched exactly and an unknown one is dropped without a word, so a typo would lose a reward.
+        var ruleKeys = new[] { "mainStages", "dailyTargets", "mainGold", "dailyDiamond", "mainConsumables", "chapterRewards", "dailyWinConsumableRotation" };
+        var rewardKeys = new[] { "stage", "gold", "scrap", "manuals", "cores", "item" };
+        Assert.All(root.EnumerateObject(), p => Assert.Contains(p.Name, ruleKeys));
+        Assert.All(root.GetProperty("chapterRewards").EnumerateArray().SelectMany(r => r.EnumerateObject()), p => Assert.Contains(p.Name, rewardKeys));
+
+        var kinds = root.GetProperty("mainConsumables").EnumerateArray()
+            .Concat(root.GetProperty("dailyWinConsumableRotation").EnumerateArray())
+            .Concat(root.GetProperty("chapterRewards").EnumerateArray().Select(r => r.GetProperty("item")));
+        Assert.All(kinds, k => Assert.True(Enum.IsDefined((ConsumableKind)k.GetInt32()), k.ToString()));
+        Assert.All(root.GetProperty("dailyWinConsumableRotation").EnumerateArray(), k => Assert.NotEqual(0, k.GetInt32()));
     }
 }

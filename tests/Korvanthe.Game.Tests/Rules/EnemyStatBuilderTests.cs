@@ -57,6 +57,28 @@ public class EnemyStatBuilderTests
         Assert.Equal(boss ? 0.5f : 1f, spec.ControlScale);
     }
 
+    // Awkward numbers worked out step by step in single precision, so any other order of the products shows.
+    [Theory]
+    [InlineData(7, BattleMode.Dungeon, false, 7139.4917f, 215.784637f, 68.6399994f)]
+    [InlineData(7, BattleMode.Dungeon, true, 22846.373f, 366.833862f, 68.6399994f)]
+    [InlineData(23, BattleMode.Base, false, 5058.28271f, 170.06665f, 137.279999f)]
+    [InlineData(23, BattleMode.Base, true, 5058.28271f, 170.06665f, 137.279999f)]
+    [InlineData(23, BattleMode.Dungeon, true, 48349.3008f, 776.322754f, 137.279999f)]
+    public void StageStatsAreExactInSinglePrecision(int targetLevel, BattleMode mode, bool boss, float hp, float atk, float def)
+    {
+        var enemy = new EnemyDef { id = "e_brute", level = 2, hp = 1234, atk = 87, def = 33, spd = 95, defenseScale = 1.3f, isBoss = boss };
+        var stage = new StageDef
+        {
+            targetLevel = targetLevel, strength = 1.17f, hpScale = 2.3f, attackScale = 1.45f, baseHpMultiplier = 1.1f, baseAttackMultiplier = 0.9f,
+            bossHpScale = 3.2f, bossAttackScale = 1.7f,
+        };
+        var formula = new FormulaDef { enemyStatGrowth = 0.12f, enemyDefenseGrowth = 0.1f, enemyHpScale = 1.25f, enemyAttackScale = 0.85f, baseHpScale = 0.7f, baseAttackScale = 0.6f };
+
+        var spec = EnemyStatBuilder.Build(enemy, stage, formula, mode);
+
+        Assert.Equal((targetLevel, hp, atk, def, 95f), (spec.Level, spec.MaxHp, spec.Atk, spec.Def, spec.Spd));
+    }
+
     [Theory]
     [InlineData(BattleMode.Dungeon, true)]
     [InlineData(BattleMode.Base, false)]

@@ -4,7 +4,7 @@ using Korvanthe.Game.Stats;
 
 namespace Korvanthe.Game.Tests.Rules;
 
-public class StatAggregatorTests
+public partial class StatAggregatorTests
 {
     private static CharacterDef Healer() => new()
     {

@@ -207,6 +207,7 @@ public sealed partial class BattleCore
         LogDeaths(_allies, true);
         LogDeaths(_enemies, false);
         Enqueue(BattleLogEntry.End(outcome));
+        _logClosed = true;
     }
 
     private static void ClearAllStatuses(List<BattleUnit> units)

@@ -1,5 +1,3 @@
-[assembly: System.Runtime.CompilerServices.InternalsVisibleTo("Korvanthe.Game.Tests")]
-
 namespace Korvanthe.Game.Battle;
 
 // Dungeon movement: the one-dimensional field, bodies that stop each other, allies that walk through

@@ -52,6 +52,7 @@ public sealed partial class BattleCore
     private Func<bool, int, bool>? _movementHoldProvider;
     private readonly BattleContext _context;
     private int _effectDepth;
+    private bool _logClosed;
 
     // A struct: never copy it into a local or pass it by value, or the copy replays the same numbers.
     private DeterministicRandom _rng;
@@ -279,7 +280,19 @@ public sealed partial class BattleCore
 
     public float ClampPos(float pos, BattleSide side) => ClampToSide(pos, side);
 
-    private void Enqueue(in BattleLogEntry entry) => _log.Enqueue(entry);
+    /// <summary>
+    /// The end entry closes the log: a hook or sweep still unwinding when the battle is decided goes on changing
+    /// the units, but nothing it does reaches the battle service after the end.
+    /// </summary>
+    private void Enqueue(in BattleLogEntry entry)
+    {
+        if (_logClosed)
+        {
+            return;
+        }
+
+        _log.Enqueue(entry);
+    }
 
     private static int CountSpecs(List<UnitSpec>? specs)
     {

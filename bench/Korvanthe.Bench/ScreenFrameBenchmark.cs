@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Numerics;
+using Korvanthe.Engine.Hosting;
+using Korvanthe.Engine.Raylib;
+using Korvanthe.Engine.Resources;
+using Korvanthe.Engine.Text;
+using Korvanthe.Platform.Content;
+
+namespace Korvanthe.Bench;
+
+/// <summary>
+/// Frame cost of a busy list screen (500 nodes, 2,000 Chinese glyphs): CPU time per frame and bytes
+/// allocated per frame, headless and in the window (the window only where a display exists, such as
+/// under xvfb-run), for a still screen and for one that scrolls every frame.
+/// </summary>
+public sealed class ScreenFrameBenchmark : IBenchmark
+{
+    private const int Warmup = 300;
+    private const int Measured = 1000;
+
+    private static long EngineTicks;
+
+    public string Name => "frame";
+
+    public void Run(BenchReport report)
+    {
+        var loader = new ResourceLoader(ContentFolder.FindDefault(), new RaylibGlyphSourceFactory(), new RaylibImageDecoder());
+        var font = loader.LoadFont("Fonts/Silver SDF") ?? throw new InvalidOperationException("font missing");
+
+        var headless = new HeadlessHost(1080, 1920);
+        var scroll = BusyScreen.Build(headless, font);
+        headless.StepFrames(2);
+        var glyphs = headless.Scene.FindComponents<TextLabel>().Sum(l => l.Mesh.IndexCount / 6);
+        report.Note($"screen: {BusyScreen.CountNodes(headless.Scene.Find("BenchCanvas/Scroll/Content")!) - 1} nodes in the grid, {headless.Frame.GraphicCount} graphics and {glyphs} glyph quads drawn, {headless.Frame.Batches.Count} draw batches, {font.GlyphCount} distinct glyphs in the atlas");
+        Measure(report, "headless still", headless, null, () => { });
+        Measure(report, "headless scrolling", headless, null, () => scroll.Content!.AnchoredPosition = new Vector2(0, headless.Clock.FrameCount % 200));
+        var counter = headless.Scene.FindComponents<TextLabel>()[0];
+        var texts = Enumerable.Range(0, 100).Select(i => "金币 ×" + (i * 137)).ToArray();
+        Measure(report, "headless with one label changing", headless, null, () => counter.Text = texts[headless.Clock.FrameCount % texts.Length]);
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            report.Note("window figures skipped: no display (run under xvfb-run -a -s \"-screen 0 1280x1024x24\")");
+            return;
+        }
+
+        using var window = RaylibHost.Open();
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var windowScroll = BusyScreen.Build(window, font);
+        Measure(report, "window still", window, window, () => { });
+        Measure(report, "window scrolling", window, window, () => windowScroll.Content!.AnchoredPosition = new Vector2(0, window.Clock.FrameCount % 200));
+    }
+
+    private static void Measure(BenchReport report, string what, EngineHost host, RaylibHost? window, Action change)
+    {
+        for (var i = 0; i < Warmup; i++)
+        {
+            Frame(host, window, change);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var stepTicks = 0L;
+        EngineTicks = 0;
+        var wall = Stopwatch.StartNew();
+        for (var i = 0; i < Measured; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Frame(host, window, change);
+            stepTicks += Stopwatch.GetTimestamp() - start;
+        }
+
+        wall.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        process.Refresh();
+        var cpu = process.TotalProcessorTime - cpuBefore;
+        report.Figure(what + ": frame time", stepTicks * 1000.0 / Stopwatch.Frequency / Measured, "ms");
+        report.Figure(what + ": engine frame steps without presenting", EngineTicks * 1000.0 / Stopwatch.Frequency / Measured, "ms");
+        report.Figure(what + ": process CPU per frame", cpu.TotalMilliseconds / Measured, "ms");
+        report.Figure(what + ": allocated per frame", bytes / (double)Measured, "bytes");
+    }
+
+    private static void Frame(EngineHost host, RaylibHost? window, Action change)
+    {
+        change();
+        var start = Stopwatch.GetTimestamp();
+        if (window != null)
+        {
+            window.Step(1f / 60f);
+            EngineTicks += Stopwatch.GetTimestamp() - start;
+            window.Window.Present(window.RaylibRenderer);
+        }
+        else
+        {
+            ((HeadlessHost)host).Step(1f / 60f);
+            EngineTicks += Stopwatch.GetTimestamp() - start;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Korvanthe.Art;
+
+public enum FilterKind
+{
+    LowPass,
+    HighPass,
+    BandPass,
+}

@@ -1,0 +1,9 @@
+namespace Korvanthe.Art;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}

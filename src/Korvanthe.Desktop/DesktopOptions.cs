@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Korvanthe.Desktop;
+
+/// <summary>The command line: "--frames N" runs N frames and exits, "--screenshot PATH" writes the last one.</summary>
+public sealed class DesktopOptions
+{
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? Error { get; private set; }
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var next = i + 1 < args.Count ? args[i + 1] : null;
+            switch (arg)
+            {
+                case "--frames":
+                    if (next == null || !int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    {
+                        options.Error = "--frames needs a positive whole number";
+                        return options;
+                    }
+
+                    options.Frames = frames;
+                    i++;
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(next))
+                    {
+                        options.Error = "--screenshot needs a file path";
+                        return options;
+                    }
+
+                    options.ScreenshotPath = next;
+                    i++;
+                    break;
+                case "--data-dir":
+                    i++;
+                    break;
+            }
+        }
+
+        if (options.ScreenshotPath != null && options.Frames == null)
+        {
+            options.Frames = 1;
+        }
+
+        return options;
+    }
+}

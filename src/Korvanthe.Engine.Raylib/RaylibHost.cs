@@ -1,0 +1,71 @@
+using Korvanthe.Engine.Hosting;
+using Korvanthe.Platform;
+using RL = Raylib_cs.Raylib;
+
+namespace Korvanthe.Engine.Raylib;
+
+/// <summary>
+/// The host in a real window: runs frames at the window's pace until the window closes, or for a fixed
+/// number of frames, and can write the last frame to a PNG file.
+/// </summary>
+public sealed class RaylibHost : EngineHost, IDisposable
+{
+    private readonly RaylibWindow _window;
+    private readonly RaylibRenderer _renderer;
+
+    private RaylibHost(RaylibWindow window, RaylibRenderer renderer)
+        : this(window, renderer, new Rendering.MaterialRenderer(renderer))
+    {
+    }
+
+    private RaylibHost(RaylibWindow window, RaylibRenderer renderer, Rendering.MaterialRenderer materials)
+        : base(window, materials)
+    {
+        MaterialRenderer = materials;
+        _window = window;
+        _renderer = renderer;
+    }
+
+    public RaylibWindow Window => _window;
+
+    public RaylibRenderer RaylibRenderer => _renderer;
+
+    /// <summary>Draws the batches that have materials and runs offscreen work; wraps <see cref="RaylibRenderer"/>.</summary>
+    public Rendering.MaterialRenderer MaterialRenderer { get; }
+
+    public static RaylibHost Open(int width = 540, int height = 960, string title = "Korvanthe")
+    {
+        var window = new RaylibWindow(width, height, title);
+        var host = new RaylibHost(window, new RaylibRenderer());
+        host.Audio = new Korvanthe.Engine.Audio.AudioMixer(Korvanthe.Engine.Raylib.Audio.RaylibAudioOutput.Open());
+        return host;
+    }
+
+    /// <summary>Runs until the window closes or <paramref name="frames"/> frames ran (when given).</summary>
+    public int Run(int? frames = null, string? screenshotPath = null)
+    {
+        var count = 0;
+        while (!CloseRequested && (frames == null || count < frames.Value))
+        {
+            var seconds = count == 0 ? 1f / 60f : Math.Clamp(_window.FrameTime, 0f, 0.25f);
+            Step(seconds);
+            _window.Present(_renderer);
+            count++;
+        }
+
+        if (screenshotPath != null)
+        {
+            return Screenshot.Write(_renderer, screenshotPath) ? 0 : 1;
+        }
+
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        MaterialRenderer.Dispose();
+        _renderer.Dispose();
+        _window.Dispose();
+    }
+}

@@ -1,0 +1,188 @@
+using Korvanthe.Engine.Graphics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineTexture = Korvanthe.Engine.Graphics.Texture;
+using EngineTexture2D = Korvanthe.Engine.Graphics.Texture2D;
+
+namespace Korvanthe.Engine.Raylib;
+
+/// <summary>
+/// Draws a frame's draw list into an offscreen target the size of the frame; the window then letterboxes
+/// that target. Batches with no material go through Raylib's own batch with the default shader;
+/// <see cref="DrawBatchOverride"/> lets a material-aware path take over batches it handles
+/// (custom shaders, uv1-uv3 channels).
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int Triangles = 0x0004;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
+    /// <summary>The finished frame; valid after <see cref="Render"/>.</summary>
+    public RenderTexture2D Target => _target;
+
+    public bool HasTarget => _hasTarget;
+
+    /// <summary>Drawing of one batch by a material-aware path; returns false to fall back to the default path.</summary>
+    public Func<DrawList, DrawBatch, bool>? DrawBatchOverride { get; set; }
+
+    public void Render(DrawList frame)
+    {
+        var width = Math.Max(1, (int)MathF.Round(frame.ScreenSize.X));
+        var height = Math.Max(1, (int)MathF.Round(frame.ScreenSize.Y));
+        EnsureTarget(width, height);
+        RL.BeginTextureMode(_target);
+        var clear = frame.ClearColor.ToColor32();
+        RL.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        // Meshes come with either winding (mirrored nodes flip it); interface drawing never culls.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var scissor = false;
+        var batches = frame.Batches;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.Clipped != scissor || batch.Clipped)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (batch.Clipped)
+                {
+                    var c = batch.Clip;
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
+                else
+                {
+                    Rlgl.DisableScissorTest();
+                }
+
+                scissor = batch.Clipped;
+            }
+
+            if (DrawBatchOverride != null && DrawBatchOverride(frame, batch))
+            {
+                continue;
+            }
+
+            DrawDefault(frame, batch, height);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+        RL.EndTextureMode();
+    }
+
+    /// <summary>The GPU id of an engine texture, uploading it first when new or changed; 0 for none.</summary>
+    public uint TextureId(EngineTexture? texture)
+    {
+        if (texture == null)
+        {
+            return Rlgl.GetTextureIdDefault();
+        }
+
+        if (texture is EngineTexture2D cpu)
+        {
+            return Upload(cpu).Gpu.Id;
+        }
+
+        return texture.RendererData is RaylibTextureHandle handle ? handle.Gpu.Id : Rlgl.GetTextureIdDefault();
+    }
+
+    public void Dispose()
+    {
+        if (_hasTarget)
+        {
+            RL.UnloadRenderTexture(_target);
+            _hasTarget = false;
+        }
+    }
+
+    private void DrawDefault(DrawList frame, DrawBatch batch, int height)
+    {
+        var vertices = frame.Vertices;
+        var indices = frame.Indices;
+        var flip = batch.Texture?.RowsFromTop ?? true;
+        var texture = TextureId(batch.Texture);
+        // Raylib's batch resets the texture when the primitive kind changes, and a texture change can open
+        // a draw whose kind is left over from an earlier frame; texture, begin, texture again avoids both.
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(texture);
+        var end = batch.IndexStart + batch.IndexCount;
+        for (var i = batch.IndexStart; i < end; i++)
+        {
+            ref readonly var v = ref vertices[indices[i]];
+            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+            Rlgl.TexCoord2f(v.Uv0.X, flip ? 1f - v.Uv0.Y : v.Uv0.Y);
+            Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private RaylibTextureHandle Upload(EngineTexture2D texture)
+    {
+        var handle = texture.RendererData as RaylibTextureHandle;
+        if (handle != null && handle.Version == texture.Version && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
+        {
+            return handle;
+        }
+
+        fixed (byte* pixels = texture.Pixels)
+        {
+            if (handle != null && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
+            {
+                RL.UpdateTexture(handle.Gpu, pixels);
+            }
+            else
+            {
+                if (handle != null)
+                {
+                    RL.UnloadTexture(handle.Gpu);
+                }
+
+                var image = new Raylib_cs.Image
+                {
+                    Data = pixels,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                handle ??= new RaylibTextureHandle();
+                handle.Gpu = RL.LoadTextureFromImage(image);
+                texture.RendererData = handle;
+            }
+        }
+
+        var filter = texture.Filter == Korvanthe.Engine.Graphics.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear;
+        if (texture.UseMipmaps && texture.Filter != Korvanthe.Engine.Graphics.TextureFilter.Point)
+        {
+            RL.GenTextureMipmaps(ref handle.Gpu);
+            filter = Raylib_cs.TextureFilter.Trilinear;
+        }
+
+        RL.SetTextureFilter(handle.Gpu, filter);
+        handle.Version = texture.Version;
+        return handle;
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height)
+        {
+            return;
+        }
+
+        if (_hasTarget)
+        {
+            RL.UnloadRenderTexture(_target);
+        }
+
+        _target = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+}

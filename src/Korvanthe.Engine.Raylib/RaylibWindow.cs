@@ -1,0 +1,161 @@
+using System.Numerics;
+using Korvanthe.Engine.Hosting;
+using Korvanthe.Engine.Input;
+using Korvanthe.Engine.Layout;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Korvanthe.Engine.Raylib;
+
+/// <summary>
+/// A resizable desktop window holding the portrait frame: the frame keeps the reference canvas's
+/// proportions and is letterboxed into whatever size the window has. Escape is the back key (Raylib's
+/// own exit key is switched off); closing the window asks the game to quit.
+/// </summary>
+public sealed class RaylibWindow : IHostWindow, IDisposable
+{
+    private readonly Vector2 _reference;
+    private RectF _letterbox;
+    private bool _open;
+
+    public RaylibWindow(int width = 540, int height = 960, string title = "Korvanthe", Vector2? reference = null)
+    {
+        _reference = reference ?? Canvas.DefaultReference;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Raylib cannot recover from a failed window start on a machine without a display.
+            throw new InvalidOperationException("no display to open a window on (under CI use xvfb-run)");
+        }
+
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("no window could be opened");
+        }
+
+        RL.SetWindowMinSize(180, 320);
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(60);
+        _open = true;
+        UpdateLetterbox();
+    }
+
+    public Vector2 FrameSize => _letterbox.Size;
+
+    /// <summary>The frame's place in the window, in window pixels (y downwards from the top-left).</summary>
+    public RectF Letterbox => _letterbox;
+
+    public RectF SafeArea => new(0, 0, _letterbox.Width, _letterbox.Height);
+
+    public double RealTime => RL.GetTime();
+
+    /// <summary>Seconds the last frame took, as the window measured it.</summary>
+    public float FrameTime => RL.GetFrameTime();
+
+    public WindowState Poll()
+    {
+        UpdateLetterbox();
+        return new WindowState(RL.WindowShouldClose(), RL.IsWindowFocused(), RL.IsWindowMinimized());
+    }
+
+    public void ReadInput(InputState input)
+    {
+        var mouse = RL.GetMousePosition();
+        var x = (mouse.X - _letterbox.X) * (_letterbox.Width > 0 ? 1f : 0f);
+        var yDown = mouse.Y - _letterbox.Y;
+        input.PointerPosition = new Vector2(x, _letterbox.Height - yDown);
+        input.PointerPresent = RL.IsCursorOnScreen();
+        input.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
+        input.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = RL.GetMouseWheelMoveV();
+        input.Wheel = new Vector2(wheel.X, wheel.Y);
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+        {
+            var mapped = Map((KeyboardKey)key);
+            if (mapped != Key.None)
+            {
+                input.PressKey(mapped);
+            }
+        }
+
+        foreach (var key in HeldKeys)
+        {
+            if (!RL.IsKeyDown(key.Raylib))
+            {
+                input.ReleaseKey(key.Engine);
+            }
+        }
+
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            input.Type(c);
+        }
+    }
+
+    /// <summary>Draws the finished frame letterboxed into the window and shows it.</summary>
+    public void Present(RaylibRenderer renderer)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        if (renderer.HasTarget)
+        {
+            var texture = renderer.Target.Texture;
+            var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+            var dest = new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height);
+            RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_open)
+        {
+            RL.CloseWindow();
+            _open = false;
+        }
+    }
+
+    private static readonly (KeyboardKey Raylib, Key Engine)[] HeldKeys =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+    };
+
+    private static Key Map(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
+        KeyboardKey.PageUp => Key.PageUp,
+        KeyboardKey.PageDown => Key.PageDown,
+        KeyboardKey.F1 => Key.F1,
+        KeyboardKey.F2 => Key.F2,
+        KeyboardKey.F12 => Key.F12,
+        _ => Key.None,
+    };
+
+    private void UpdateLetterbox()
+    {
+        float w = RL.GetScreenWidth();
+        float h = RL.GetScreenHeight();
+        var scale = MathF.Min(w / _reference.X, h / _reference.Y);
+        var fw = MathF.Max(1, MathF.Round(_reference.X * scale));
+        var fh = MathF.Max(1, MathF.Round(_reference.Y * scale));
+        _letterbox = new RectF(MathF.Floor((w - fw) / 2), MathF.Floor((h - fh) / 2), fw, fh);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+
+namespace Korvanthe.Engine.Graphics;
+
+/// <summary>
+/// Turns the scene's canvases into a draw list: canvases by sort order (ties in the order they were
+/// enabled), each depth first in tree order; group alpha multiplies down the tree and rectangular
+/// clips intersect; graphics wholly outside their clip are skipped.
+/// </summary>
+public sealed class CanvasDrawer
+{
+    private readonly List<Canvas> _passes = new();
+    private readonly List<Graphic> _graphics = new();
+
+    public void Build(Scene scene, DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear(scene.Root.Rect.Size);
+        scene.GetCanvasPasses(_passes);
+        for (var p = 0; p < _passes.Count; p++)
+        {
+            var canvas = _passes[p];
+            var node = canvas.Node;
+            var alpha = node.Parent == null ? 1f : CanvasGroup.AlphaAt(node.Parent);
+            var clipped = node.Parent != null && RectClip.TryGetClip(node.Parent, out _);
+            var clip = default(RectF);
+            if (clipped)
+            {
+                RectClip.TryGetClip(node.Parent!, out clip);
+            }
+
+            Visit(node, canvas, alpha, clipped, clip, list, isPassRoot: true);
+        }
+    }
+
+    /// <summary>
+    /// Draws one subtree alone (say, the figures a reflection mirrors) into a list of its own, which a
+    /// render target with its own projection can then draw. Group alpha above the subtree still applies.
+    /// </summary>
+    public void BuildSubtree(Node node, DrawList list, Vector2 size)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear(size);
+        var canvas = node.GetComponentInParent<Canvas>();
+        if (canvas == null)
+        {
+            return;
+        }
+
+        var alpha = node.Parent == null ? 1f : CanvasGroup.AlphaAt(node.Parent);
+        Visit(node, canvas, alpha, false, default, list, isPassRoot: true);
+    }
+
+    private void Visit(Node node, Canvas canvas, float alpha, bool clipped, RectF clip, DrawList list, bool isPassRoot)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!isPassRoot)
+        {
+            var nested = node.GetComponent<Canvas>();
+            if (nested is { IsActiveAndEnabled: true, OverrideSorting: true })
+            {
+                return;
+            }
+        }
+
+        var group = node.GetComponent<CanvasGroup>();
+        if (group is { IsActiveAndEnabled: true })
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        }
+
+        var mask = node.GetComponent<RectClip>();
+        if (mask is { IsActiveAndEnabled: true })
+        {
+            var bounds = node.Rect.WorldBounds;
+            clip = clipped ? clip.Intersect(bounds) : bounds;
+            clipped = true;
+        }
+
+        if (alpha > 0f)
+        {
+            _graphics.Clear();
+            node.GetComponents(_graphics);
+            for (var i = 0; i < _graphics.Count; i++)
+            {
+                var graphic = _graphics[i];
+                if (graphic.IsActiveAndEnabled)
+                {
+                    Emit(graphic, canvas, alpha, clipped, clip, list);
+                }
+            }
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i], canvas, alpha, clipped, clip, list, isPassRoot: false);
+        }
+    }
+
+    private static void Emit(Graphic graphic, Canvas canvas, float alpha, bool clipped, RectF clip, DrawList list)
+    {
+        var mesh = graphic.Mesh;
+        if (mesh.IndexCount == 0)
+        {
+            return;
+        }
+
+        if (clipped && (clip.Width <= 0 || clip.Height <= 0))
+        {
+            list.CulledCount++;
+            return;
+        }
+
+        var m = graphic.Rect.LocalToWorld;
+        var tint = graphic.TintColor;
+        tint = new Color(tint.R, tint.G, tint.B, tint.A * alpha);
+        var plainTint = tint == Color.White;
+        var vertexBase = list.VertexCount;
+        var source = mesh.Vertices;
+        var target = list.ReserveVertices(source.Length);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < source.Length; i++)
+        {
+            ref var v = ref target[i];
+            v = source[i];
+            v.Position = Vector2.Transform(v.Position, m);
+            if (!plainTint)
+            {
+                v.Color = v.Color.Multiply(tint);
+            }
+
+            min = Vector2.Min(min, v.Position);
+            max = Vector2.Max(max, v.Position);
+        }
+
+        if (clipped && (max.X <= clip.XMin || min.X >= clip.XMax || max.Y <= clip.YMin || min.Y >= clip.YMax))
+        {
+            list.RollbackVertices(vertexBase);
+            list.CulledCount++;
+            return;
+        }
+
+        list.GraphicCount++;
+        var material = graphic.MaterialForRendering;
+        var block = graphic.PropertyBlock;
+        var segments = mesh.Segments;
+        var indices = mesh.Indices;
+        for (var s = 0; s < segments.Count; s++)
+        {
+            var segment = segments[s];
+            var texture = segment.OwnTexture ? segment.Texture : graphic.MainTexture;
+            var start = list.IndexCount;
+            list.AddIndices(indices.Slice(segment.IndexStart, segment.IndexCount), vertexBase);
+            list.AddBatch(material, block, texture, clipped, clip, start, canvas.ExtraChannels);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Rendering;
+
+namespace Korvanthe.Engine.Graphics;
+
+/// <summary>
+/// Everything one frame draws, in order: vertices already in screen space with their final colours,
+/// indices into them, and the batches that cut the indices into draw calls. Buffers are reused from
+/// frame to frame, so a steady frame allocates nothing.
+/// </summary>
+public sealed class DrawList
+{
+    private Vertex[] _vertices = new Vertex[1024];
+    private int[] _indices = new int[1536];
+    private readonly List<DrawBatch> _batches = new();
+
+    /// <summary>The size of the frame in pixels; (0, 0) is the lower-left corner.</summary>
+    public Vector2 ScreenSize { get; private set; }
+
+    public Color ClearColor { get; set; } = new(0.06f, 0.07f, 0.08f, 1f);
+
+    /// <summary>Global shader values for this frame; a material's own values and a draw's block win over them.</summary>
+    public MaterialProperties? Globals { get; set; }
+
+    /// <summary>Offscreen work to run before this frame's canvases are drawn.</summary>
+    public List<CommandBuffer> Commands { get; } = new();
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    public ReadOnlySpan<Vertex> Vertices => _vertices.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
+
+    public IReadOnlyList<DrawBatch> Batches => _batches;
+
+    /// <summary>Graphics drawn this frame and graphics skipped because their clip hid them.</summary>
+    public int GraphicCount { get; internal set; }
+
+    public int CulledCount { get; internal set; }
+
+    public void Clear(Vector2 screenSize)
+    {
+        ScreenSize = screenSize;
+        VertexCount = 0;
+        IndexCount = 0;
+        GraphicCount = 0;
+        CulledCount = 0;
+        _batches.Clear();
+    }
+
+    /// <summary>Room for <paramref name="count"/> more vertices; returns the span to fill.</summary>
+    internal Span<Vertex> ReserveVertices(int count)
+    {
+        EnsureCapacity(ref _vertices, VertexCount + count);
+        var span = _vertices.AsSpan(VertexCount, count);
+        VertexCount += count;
+        return span;
+    }
+
+    internal void RollbackVertices(int count) => VertexCount = count;
+
+    internal void AddIndices(ReadOnlySpan<int> source, int vertexBase)
+    {
+        EnsureCapacity(ref _indices, IndexCount + source.Length);
+        var target = _indices.AsSpan(IndexCount, source.Length);
+        for (var i = 0; i < source.Length; i++)
+        {
+            target[i] = source[i] + vertexBase;
+        }
+
+        IndexCount += source.Length;
+    }
+
+    /// <summary>Adds the run that ends at the current index count, merged with the last batch when it shares its state.</summary>
+    internal void AddBatch(Material? material, MaterialProperties? block, Texture? texture, bool clipped, RectF clip, int indexStart, bool extra)
+    {
+        var count = IndexCount - indexStart;
+        if (count <= 0)
+        {
+            return;
+        }
+
+        if (_batches.Count > 0)
+        {
+            var last = _batches[^1];
+            if (ReferenceEquals(last.Material, material) && ReferenceEquals(last.PropertyBlock, block)
+                && ReferenceEquals(last.Texture, texture) && last.Clipped == clipped && (!clipped || last.Clip == clip)
+                && last.ExtraChannels == extra && last.IndexStart + last.IndexCount == indexStart)
+            {
+                _batches[^1] = last with { IndexCount = last.IndexCount + count };
+                return;
+            }
+        }
+
+        _batches.Add(new DrawBatch(material, block, texture, clipped, clip, indexStart, count, extra));
+    }
+
+    private static void EnsureCapacity<T>(ref T[] array, int needed)
+    {
+        if (array.Length >= needed)
+        {
+            return;
+        }
+
+        var size = array.Length;
+        while (size < needed)
+        {
+            size *= 2;
+        }
+
+        Array.Resize(ref array, size);
+    }
+}

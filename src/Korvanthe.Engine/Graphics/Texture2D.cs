@@ -1,0 +1,58 @@
+namespace Korvanthe.Engine.Graphics;
+
+/// <summary>A texture whose pixels live on the CPU as RGBA bytes, rows from the top.</summary>
+public sealed class Texture2D : Texture
+{
+    public Texture2D(int width, int height)
+        : base(width, height)
+    {
+        Pixels = new byte[width * height * 4];
+    }
+
+    public Texture2D(int width, int height, byte[] rgba)
+        : base(width, height)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"expected {width * height * 4} bytes of RGBA, got {rgba.Length}", nameof(rgba));
+        }
+
+        Pixels = rgba;
+    }
+
+    /// <summary>RGBA, 4 bytes per pixel, row 0 at the top. Call <see cref="Apply"/> after writing.</summary>
+    public byte[] Pixels { get; private set; }
+
+    public void SetPixel(int x, int y, Color32 color)
+    {
+        var i = (y * Width + x) * 4;
+        Pixels[i] = color.R;
+        Pixels[i + 1] = color.G;
+        Pixels[i + 2] = color.B;
+        Pixels[i + 3] = color.A;
+    }
+
+    public Color32 GetPixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return new Color32(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    /// <summary>Grows the texture downwards, keeping its pixels (a growing atlas).</summary>
+    public void GrowHeight(int newHeight)
+    {
+        if (newHeight <= Height)
+        {
+            return;
+        }
+
+        var grown = new byte[Width * newHeight * 4];
+        Buffer.BlockCopy(Pixels, 0, grown, 0, Pixels.Length);
+        Pixels = grown;
+        Height = newHeight;
+        Apply();
+    }
+
+    public void Apply() => Touch();
+}

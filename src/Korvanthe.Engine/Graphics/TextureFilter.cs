@@ -1,0 +1,7 @@
+namespace Korvanthe.Engine.Graphics;
+
+public enum TextureFilter
+{
+    Point = 0,
+    Bilinear = 1,
+}

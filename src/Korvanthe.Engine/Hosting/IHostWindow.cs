@@ -1,0 +1,23 @@
+using System.Numerics;
+using Korvanthe.Engine.Input;
+using Korvanthe.Engine.Layout;
+
+namespace Korvanthe.Engine.Hosting;
+
+/// <summary>The host's view of a window: its frame size, its state and its input, polled once per frame.</summary>
+public interface IHostWindow
+{
+    /// <summary>Pixels of the drawn frame (the letterboxed canvas area), y upwards from its lower-left corner.</summary>
+    Vector2 FrameSize { get; }
+
+    /// <summary>The part of the frame free of device insets, in frame pixels.</summary>
+    RectF SafeArea { get; }
+
+    /// <summary>Seconds of real time since the window opened.</summary>
+    double RealTime { get; }
+
+    WindowState Poll();
+
+    /// <summary>Writes this frame's pointer, wheel, keys and typed characters.</summary>
+    void ReadInput(InputState input);
+}

@@ -1,0 +1,6 @@
+namespace Korvanthe.Engine.Input;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEvent pointer);
+}

@@ -1,0 +1,6 @@
+namespace Korvanthe.Engine.Input;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEvent pointer);
+}

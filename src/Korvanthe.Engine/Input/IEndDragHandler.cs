@@ -1,0 +1,6 @@
+namespace Korvanthe.Engine.Input;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEvent pointer);
+}

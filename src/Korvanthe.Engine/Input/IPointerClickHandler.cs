@@ -1,0 +1,6 @@
+namespace Korvanthe.Engine.Input;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEvent pointer);
+}

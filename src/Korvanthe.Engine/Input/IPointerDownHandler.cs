@@ -1,0 +1,6 @@
+namespace Korvanthe.Engine.Input;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEvent pointer);
+}

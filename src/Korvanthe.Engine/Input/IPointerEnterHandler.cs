@@ -1,0 +1,6 @@
+namespace Korvanthe.Engine.Input;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEvent pointer);
+}

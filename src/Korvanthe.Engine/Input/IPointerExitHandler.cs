@@ -1,0 +1,6 @@
+namespace Korvanthe.Engine.Input;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEvent pointer);
+}

@@ -1,0 +1,6 @@
+namespace Korvanthe.Engine.Input;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEvent pointer);
+}

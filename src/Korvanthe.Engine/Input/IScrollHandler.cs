@@ -1,0 +1,6 @@
+namespace Korvanthe.Engine.Input;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEvent pointer);
+}

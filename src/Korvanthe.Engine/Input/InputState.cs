@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Korvanthe.Engine.Input;
+
+/// <summary>
+/// This frame's raw input, written by the window (or by a test through the headless host): the pointer
+/// in screen pixels (y upwards), which buttons are held, the wheel, keys that went down and typed text.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _buttons = new bool[3];
+    private readonly List<Key> _pressed = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly List<int> _typed = new();
+
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>False when the pointer is outside the frame (or there is no mouse).</summary>
+    public bool PointerPresent { get; set; } = true;
+
+    /// <summary>Wheel movement this frame; positive y scrolls up (content moves down).</summary>
+    public Vector2 Wheel { get; set; }
+
+    public IReadOnlyList<Key> PressedKeys => _pressed;
+
+    /// <summary>Unicode code points typed this frame, in order.</summary>
+    public IReadOnlyList<int> TypedCharacters => _typed;
+
+    public bool IsButtonHeld(PointerButton button) => _buttons[(int)button];
+
+    public void SetButton(PointerButton button, bool held) => _buttons[(int)button] = held;
+
+    public bool WasPressed(Key key) => _pressed.Contains(key);
+
+    public bool IsHeld(Key key) => _held.Contains(key);
+
+    /// <summary>The back key went down this frame.</summary>
+    public bool BackPressed => WasPressed(Key.Escape);
+
+    public void PressKey(Key key)
+    {
+        _pressed.Add(key);
+        _held.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => _held.Remove(key);
+
+    public void Type(int codePoint) => _typed.Add(codePoint);
+
+    /// <summary>Clears what lasts one frame (key presses, typed text, wheel); held buttons and keys stay.</summary>
+    internal void BeginFrame()
+    {
+        _pressed.Clear();
+        _typed.Clear();
+        Wheel = Vector2.Zero;
+    }
+}

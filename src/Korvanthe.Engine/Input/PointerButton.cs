@@ -1,0 +1,8 @@
+namespace Korvanthe.Engine.Input;
+
+public enum PointerButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+}

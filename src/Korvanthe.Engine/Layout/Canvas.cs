@@ -1,0 +1,84 @@
+using System.Numerics;
+using Korvanthe.Engine.Nodes;
+
+namespace Korvanthe.Engine.Layout;
+
+/// <summary>
+/// A drawing surface. A root canvas (no canvas above it) covers the screen and scales its reference
+/// resolution to the screen's width; a nested canvas is drawn with its parent unless it overrides the
+/// sort order, in which case it is drawn on its own in sort-order position.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 DefaultReference = new(1080, 1920);
+
+    public Vector2 ReferenceResolution { get; set; } = DefaultReference;
+
+    public int SortOrder { get; set; }
+
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>Whether the graphics of this canvas hand uv1-uv3 to their shaders (surface effects switch it on).</summary>
+    public bool ExtraChannels { get; set; }
+
+    /// <summary>Screen pixels per reference unit (the root canvas's; nested canvases share it).</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    public bool IsRoot => Node.Parent?.GetComponentInParent<Canvas>() == null;
+
+    /// <summary>The canvas whose pass draws this one: itself when root or overriding, else the nearest one above.</summary>
+    public Canvas DrawingCanvas
+    {
+        get
+        {
+            if (IsRoot || OverrideSorting)
+            {
+                return this;
+            }
+
+            return Node.Parent!.GetComponentInParent<Canvas>()!.DrawingCanvas;
+        }
+    }
+
+    public int EffectiveSortOrder => IsRoot || OverrideSorting ? SortOrder : DrawingCanvas.EffectiveSortOrder;
+
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var canvas = this;
+            for (var n = Node.Parent; n != null; n = n.Parent)
+            {
+                var above = n.GetComponent<Canvas>();
+                if (above != null)
+                {
+                    canvas = above;
+                }
+            }
+
+            return canvas;
+        }
+    }
+
+    /// <summary>Fits a root canvas to the screen: match the width, keep the reference's units.</summary>
+    internal void FitToScreen(Vector2 screen)
+    {
+        if (!IsRoot || screen.X <= 0 || screen.Y <= 0)
+        {
+            return;
+        }
+
+        var factor = screen.X / MathF.Max(ReferenceResolution.X, 1f);
+        ScaleFactor = factor;
+        var rect = Rect;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.LocalScale = new Vector3(factor, factor, 1f);
+        rect.RotationZ = 0f;
+        rect.SizeDelta = screen / factor;
+    }
+
+    protected override void OnEnable() => Rect.MarkLayoutDirty();
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Korvanthe.Engine.Nodes;
+
+namespace Korvanthe.Engine.Layout;
+
+/// <summary>
+/// The layout step of a frame. When anything layout depends on changed, every active node is laid out
+/// in one pass: horizontal sizes children first, widths parents first, then the same for heights (so
+/// wrapped text knows its width before it reports its height). Afterwards components of nodes whose
+/// rectangle changed size hear about it.
+/// </summary>
+internal sealed class LayoutPass
+{
+    private readonly List<Node> _nodes = new();
+    private readonly List<ILayoutElement> _elements = new();
+    private readonly List<ILayoutController> _controllers = new();
+    private long _sizesCheckedAt = -1;
+
+    public void Run(Scene scene)
+    {
+        if (scene.LayoutDirty)
+        {
+            scene.ClearLayoutDirty();
+            Collect(scene.Root);
+            CalculateInputs(horizontal: true);
+            SetLayouts(horizontal: true);
+            CalculateInputs(horizontal: false);
+            SetLayouts(horizontal: false);
+            // What layout itself moved does not need another pass.
+            scene.ClearLayoutDirty();
+        }
+
+        var version = RectTransform.CurrentVersion;
+        if (version == _sizesCheckedAt)
+        {
+            return;
+        }
+
+        _sizesCheckedAt = version;
+        Collect(scene.Root);
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            var node = _nodes[i];
+            var size = node.Rect.Size;
+            if (node.Rect.LastNotifiedSize == size)
+            {
+                continue;
+            }
+
+            node.Rect.LastNotifiedSize = size;
+            var components = node.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c].IsActiveAndEnabled)
+                {
+                    components[c].OnRectSizeChanged();
+                }
+            }
+        }
+
+        _nodes.Clear();
+    }
+
+    private void Collect(Node root)
+    {
+        _nodes.Clear();
+        AddActive(root);
+    }
+
+    private void AddActive(Node node)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed)
+        {
+            return;
+        }
+
+        _nodes.Add(node);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            AddActive(children[i]);
+        }
+    }
+
+    private void CalculateInputs(bool horizontal)
+    {
+        for (var i = _nodes.Count - 1; i >= 0; i--)
+        {
+            _elements.Clear();
+            _nodes[i].GetComponents(_elements);
+            for (var e = 0; e < _elements.Count; e++)
+            {
+                if (_elements[e] is Component { IsActiveAndEnabled: true })
+                {
+                    if (horizontal)
+                    {
+                        _elements[e].CalculateLayoutInputHorizontal();
+                    }
+                    else
+                    {
+                        _elements[e].CalculateLayoutInputVertical();
+                    }
+                }
+            }
+        }
+
+        _elements.Clear();
+    }
+
+    private void SetLayouts(bool horizontal)
+    {
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            _controllers.Clear();
+            _nodes[i].GetComponents(_controllers);
+            // A fitter sizes its own node before a group on it places the children.
+            for (var pass = 0; pass < 2; pass++)
+            {
+                for (var c = 0; c < _controllers.Count; c++)
+                {
+                    var controller = _controllers[c];
+                    var isSelf = controller is ContentSizeFitter;
+                    if ((pass == 0) != isSelf || controller is Component { IsActiveAndEnabled: false })
+                    {
+                        continue;
+                    }
+
+                    if (horizontal)
+                    {
+                        controller.SetLayoutHorizontal();
+                    }
+                    else
+                    {
+                        controller.SetLayoutVertical();
+                    }
+                }
+            }
+        }
+
+        _controllers.Clear();
+    }
+}

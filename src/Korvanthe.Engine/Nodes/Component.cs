@@ -1,0 +1,173 @@
+using Korvanthe.Engine.Hosting;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Routines;
+
+namespace Korvanthe.Engine.Nodes;
+
+/// <summary>
+/// Behaviour on a node. Hooks: <see cref="Awake"/> when added, <see cref="OnEnable"/>/<see cref="OnDisable"/>
+/// as the component and its node become active or not, <see cref="Update"/> and <see cref="LateUpdate"/>
+/// each frame while enabled in a scene, <see cref="OnRectSizeChanged"/> after layout,
+/// <see cref="OnBeforeRender"/> just before drawing, the application's focus and pause, and <see cref="OnDestroy"/>.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private bool _isActiveAndEnabled;
+    private RoutineSet? _routines;
+
+    /// <summary>The node it is on; set before <see cref="Awake"/> runs.</summary>
+    public Node Node { get; private set; } = null!;
+
+    public RectTransform Rect => Node.Rect;
+
+    public Scene? Scene => Node.Scene;
+
+    /// <summary>The host driving this component's scene, or null outside a scene.</summary>
+    public EngineHost? Host => Node.Scene?.Host;
+
+    /// <summary>The frame clock of the host (a stopped clock outside a scene).</summary>
+    public FrameClock Time => Node.Scene?.Host.Clock ?? FrameClock.Stopped;
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            RefreshEnabledState();
+        }
+    }
+
+    public bool IsActiveAndEnabled => _isActiveAndEnabled;
+
+    internal bool WantsUpdate => ComponentHooks.For(GetType()).Update;
+
+    internal bool WantsLateUpdate => ComponentHooks.For(GetType()).LateUpdate;
+
+    internal bool WantsBeforeRender => ComponentHooks.For(GetType()).BeforeRender;
+
+    /// <summary>Starts a routine owned by this component; its first step runs at once.</summary>
+    public Routine StartRoutine(IEnumerator<object?> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        _routines ??= new RoutineSet(this);
+        return _routines.Start(steps);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this)
+        {
+            routine.Stop();
+        }
+    }
+
+    public void StopAllRoutines() => _routines?.StopAll();
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>After layout, when the node's rectangle changed size.</summary>
+    protected internal virtual void OnRectSizeChanged()
+    {
+    }
+
+    /// <summary>After layout and mesh rebuild, just before the canvases are drawn.</summary>
+    protected internal virtual void OnBeforeRender()
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    /// <summary>When the node moved to another parent.</summary>
+    protected internal virtual void OnParentChanged()
+    {
+    }
+
+    internal void Bind(Node node)
+    {
+        Node = node;
+        Awake();
+        RefreshEnabledState();
+    }
+
+    internal void RefreshEnabledState()
+    {
+        var now = _enabled && !IsDestroyed && Node.ActiveInHierarchy;
+        if (now == _isActiveAndEnabled)
+        {
+            return;
+        }
+
+        _isActiveAndEnabled = now;
+        if (now)
+        {
+            Node.Scene?.Register(this);
+            OnEnable();
+        }
+        else
+        {
+            _routines?.StopAll();
+            Node.Scene?.Unregister(this);
+            OnDisable();
+        }
+    }
+
+    internal void SceneChanged(Scene? old, Scene? now)
+    {
+        if (!_isActiveAndEnabled)
+        {
+            return;
+        }
+
+        old?.Unregister(this);
+        now?.Register(this);
+    }
+
+    internal void RunDestroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        IsDestroyed = true;
+        RefreshEnabledState();
+        OnDestroy();
+    }
+}

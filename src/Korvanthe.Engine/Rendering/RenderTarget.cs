@@ -1,0 +1,37 @@
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
+
+namespace Korvanthe.Engine.Rendering;
+
+/// <summary>
+/// An offscreen colour texture of any size that command buffers draw and blit into and that graphics
+/// and materials can sample. Edges are clamped. The renderer makes the GPU side on first use and frees it
+/// after <see cref="Release"/>; headless it stays a description.
+/// </summary>
+public sealed class RenderTarget : Texture
+{
+    public RenderTarget(int width, int height, string name = "", TextureFilter filter = TextureFilter.Bilinear)
+        : base(width, height)
+    {
+        Name = name;
+        Filter = filter;
+    }
+
+    /// <summary>
+    /// The part of draw-list space (pixels, y up) that fills the target when a draw list is drawn into it;
+    /// null maps (0, 0)-(width, height). A custom orthographic view, as for a reflection or a zoomed camera.
+    /// </summary>
+    public RectF? Projection { get; set; }
+
+    public bool IsReleased { get; private set; }
+
+    /// <summary>A framebuffer stores its bottom row first.</summary>
+    public override bool RowsFromTop => false;
+
+    /// <summary>Marks the contents as changed by a command (so cached samplers refresh).</summary>
+    public void MarkDrawn() => Touch();
+
+    public void Release() => IsReleased = true;
+
+    public RectF ViewRect => Projection ?? new RectF(0, 0, Width, Height);
+}

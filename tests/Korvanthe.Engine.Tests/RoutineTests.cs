@@ -1,0 +1,109 @@
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Routines;
+using Korvanthe.Platform;
+
+namespace Korvanthe.Engine.Tests;
+
+public class RoutineTests
+{
+    private sealed class Recorder : Component
+    {
+        public List<string> Log { get; } = new();
+
+        protected override void Update() => Log.Add("update " + Time.FrameCount);
+
+        protected override void LateUpdate() => Log.Add("late " + Time.FrameCount);
+
+        public IEnumerator<object?> Steps()
+        {
+            Log.Add("first " + Time.FrameCount);
+            yield return null;
+            Log.Add("next " + Time.FrameCount);
+            yield return WaitForEndOfFrame.Instance;
+            Log.Add("end " + Time.FrameCount);
+            yield return new WaitRealtime(0.1);
+            Log.Add("waited " + Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void RoutinesResumeAtTheirPointOfTheFrame()
+    {
+        var screen = new TestScreen();
+        var recorder = screen.Root.AddComponent<Recorder>();
+        screen.Host.Step();
+        recorder.Log.Clear();
+
+        recorder.StartRoutine(recorder.Steps());
+        Assert.Equal(new[] { "first 1" }, recorder.Log);
+        screen.Host.Step();
+        // Next-frame steps run after the updates and before the late updates; end of frame after drawing.
+        Assert.Equal(new[] { "first 1", "update 2", "next 2", "late 2", "end 2" }, recorder.Log);
+
+        recorder.Log.Clear();
+        screen.Host.FrameSeconds = 0.04f;
+        screen.Host.StepFrames(3);
+        Assert.Contains("waited 5", recorder.Log);
+        Assert.DoesNotContain("waited 4", recorder.Log);
+    }
+
+    [Fact]
+    public void DisablingTheOwnerStopsItsRoutinesAndNestedStepsRunInOrder()
+    {
+        var screen = new TestScreen();
+        var recorder = screen.Root.AddComponent<Recorder>();
+        var routine = recorder.StartRoutine(Outer(recorder.Log));
+        Assert.Equal(new[] { "outer", "inner" }, recorder.Log);
+        screen.Host.Step();
+        Assert.Contains("inner done", recorder.Log);
+        Assert.Contains("outer done", recorder.Log);
+        Assert.False(routine.IsRunning);
+
+        var endless = recorder.StartRoutine(Forever());
+        recorder.Enabled = false;
+        Assert.False(endless.IsRunning);
+        screen.Host.StepFrames(2);
+        Assert.Equal(0, screen.Host.Routines.WaitingCount);
+    }
+
+    [Fact]
+    public void AFailingRoutineIsLoggedAndStopped()
+    {
+        using var capture = Log.Capture();
+        var screen = new TestScreen();
+        var recorder = screen.Root.AddComponent<Recorder>();
+        var routine = recorder.StartRoutine(Failing());
+        screen.Host.Step();
+
+        Assert.False(routine.IsRunning);
+        Assert.Contains(capture.Lines, l => l.Contains("[Routine]") && l.Contains("broken step"));
+    }
+
+    private static IEnumerator<object?> Outer(List<string> log)
+    {
+        log.Add("outer");
+        yield return Inner(log);
+        log.Add("outer done");
+    }
+
+    private static IEnumerator<object?> Inner(List<string> log)
+    {
+        log.Add("inner");
+        yield return null;
+        log.Add("inner done");
+    }
+
+    private static IEnumerator<object?> Forever()
+    {
+        while (true)
+        {
+            yield return null;
+        }
+    }
+
+    private static IEnumerator<object?> Failing()
+    {
+        yield return null;
+        throw new InvalidOperationException("broken step");
+    }
+}

@@ -29,6 +29,30 @@ public sealed class ErrorReleaseTests
     }
 
     [Fact]
+    public void A_claim_that_fails_on_its_second_entry_pays_the_first_only_once()
+    {
+        var world = new EconomyWorld(prepare: d =>
+        {
+            EconomyWorld.Cleared(d, 3);
+            d.lastSeenUnix = 1_700_000_000 - 3600;
+        });
+        var rewards = new FailingOnceRewards(world.Rewards, failingCall: 2);
+        var offline = new OfflineService(world.Save, world.Bus, world.Tables, rewards, world.Stage, world.Progression, () => world.Now, world.Equipment);
+        offline.Evaluate();
+        offline.EnterBackground();
+        world.Now += 1800;
+        long owed = offline.ReturnToForeground().Gold;
+
+        Assert.Throws<InvalidOperationException>(() => offline.Claim(false));
+        Assert.Single(world.Data.pendingOfflineRewards);
+        Assert.True(offline.HasPending);
+        offline.Claim(false);
+
+        Assert.Equal(owed, world.Player.Gold);
+        Assert.False(offline.HasPending);
+    }
+
+    [Fact]
     public void A_sale_that_fails_midway_leaves_the_next_sale_free_to_run()
     {
         var world = new EconomyWorld(prepare: d =>
@@ -49,18 +73,19 @@ public sealed class ErrorReleaseTests
     private sealed class FailingOnceRewards : IRewardService
     {
         private readonly IRewardService _inner;
-        private bool _failed;
+        private readonly int _failingCall;
+        private int _calls;
 
-        public FailingOnceRewards(IRewardService inner)
+        public FailingOnceRewards(IRewardService inner, int failingCall = 1)
         {
             _inner = inner;
+            _failingCall = failingCall;
         }
 
         public void GrantStageCurrency(int stageId, long gold, long exp)
         {
-            if (!_failed)
+            if (++_calls == _failingCall)
             {
-                _failed = true;
                 throw new InvalidOperationException("wallet unavailable");
             }
 

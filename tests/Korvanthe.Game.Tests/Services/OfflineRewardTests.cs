@@ -171,6 +171,24 @@ public sealed class OfflineRewardTests
     }
 
     [Fact]
+    public void A_cleared_frontier_far_beyond_the_stage_table_settles_without_growing_the_clear_list()
+    {
+        var world = Away(6 * Hour, EquipmentCertain(), cleared: 3);
+        foreach (var stage in world.Tables.Stages)
+        {
+            stage.mode = "dungeon";
+        }
+
+        world.Data.stage.maxCleared = 5_000_000;
+
+        var report = world.Offline.Evaluate();
+
+        Assert.True(report.Valid);
+        Assert.Null(world.Data.pendingOfflineRewards.Single().equipment);
+        Assert.True(world.Data.stage.clearCounts.Count <= world.Tables.MaxStageId + 1);
+    }
+
+    [Fact]
     public void Claiming_with_nothing_pending_or_twice_does_nothing()
     {
         var world = Away(Hour);

@@ -86,6 +86,21 @@ public sealed class ProgressionCoreTests
     }
 
     [Fact]
+    public void Signal_progress_at_the_64_bit_edge_never_takes_signals_away()
+    {
+        var world = new EconomyWorld(prepare: d =>
+        {
+            d.growth.signals = 5;
+            d.growth.offlineSignalProgress = long.MaxValue - 10;
+        });
+
+        world.Progression.GrantOffline(3600, 1);
+
+        Assert.True(world.Data.growth.signals >= 5);
+        Assert.InRange(world.Data.growth.offlineSignalProgress, 0, world.Tables.Growth.offlineSignalSeconds - 1);
+    }
+
+    [Fact]
     public void Offline_materials_are_cut_at_the_offline_maximum()
     {
         var world = new EconomyWorld();

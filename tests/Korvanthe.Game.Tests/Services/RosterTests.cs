@@ -146,8 +146,10 @@ public sealed class RosterTests
         Assert.Empty(world.Characters.Owned);
     }
 
-    [Fact]
-    public void After_nine_pulls_without_a_newcomer_the_tenth_brings_one()
+    [Theory]
+    [InlineData(9)]
+    [InlineData(int.MaxValue)]
+    public void After_nine_pulls_without_a_newcomer_the_tenth_brings_one(int pity)
     {
         var world = new EconomyWorld(prepare: d =>
         {
@@ -158,7 +160,7 @@ public sealed class RosterTests
             }
 
             d.gacha.totalPulls = 41;
-            d.gacha.pityCounter = 9;
+            d.gacha.pityCounter = pity;
         });
 
         Assert.True(world.Gacha.Pull(1));

@@ -166,4 +166,19 @@ public sealed class StageServiceTests
         Assert.Equal(0, world.Stage.GetClearCount(1));
         Assert.Equal(0, world.Player.Gold);
     }
+
+    [Fact]
+    public void A_frontier_at_the_32_bit_maximum_keeps_every_stage_open()
+    {
+        var world = new EconomyWorld(prepare: d =>
+        {
+            d.stage.maxCleared = int.MaxValue;
+            d.stage.currentStage = 7;
+        });
+
+        Assert.Equal(int.MaxValue, world.Stage.MaxUnlockedStageId);
+        Assert.Equal(7, world.Stage.CurrentStageId);
+        Assert.True(world.Stage.SetCurrentStage(30));
+        Assert.Equal(30, world.Stage.CurrentStageId);
+    }
 }

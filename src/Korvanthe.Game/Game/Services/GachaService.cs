@@ -60,7 +60,8 @@ public sealed class GachaService : IGachaService
         for (int i = 0; i < count; i++)
         {
             gacha.totalPulls = unchecked(gacha.totalPulls + 1);
-            gacha.pityCounter = unchecked(gacha.pityCounter + 1);
+            // The pity count saturates: wrapping to a negative count would switch the pity off.
+            gacha.pityCounter = gacha.pityCounter == int.MaxValue ? int.MaxValue : gacha.pityCounter + 1;
             var pick = Choose(pool, gacha);
             bool wasOwned = _characters.Owns(pick);
             _characters.Obtain(pick, announceRecruitment: true);

@@ -53,9 +53,10 @@ public sealed partial class OfflineService
             return null;
         }
 
-        int clears = hard ? _stage.GetHardClearCount(stageId) : _stage.GetClearCount(stageId);
+        // The record first: reading a clear count grows the save's list up to the id, and a damaged save
+        // can name a frontier far past the table.
         var stage = _config.GetStage(stageId, hard);
-        if (clears <= 0 || stage == null)
+        if (stage == null || (hard ? _stage.GetHardClearCount(stageId) : _stage.GetClearCount(stageId)) <= 0)
         {
             return null;
         }

@@ -119,6 +119,9 @@ public sealed partial class OfflineService : IOfflineService
                     _rewards.GrantStageCurrency(entry.stageId, gold, exp);
                     _progression?.GrantOffline(entry.seconds, entry.stageId);
                     BagFoundPiece(entry.equipment);
+
+                    // A paid entry leaves at once, so a claim broken off by an error never pays it twice.
+                    pending.Remove(entry);
                 }
 
                 pending.Clear();
@@ -131,6 +134,7 @@ public sealed partial class OfflineService : IOfflineService
         finally
         {
             _claiming = false;
+            _report = BuildReport();
         }
 
         _bus.Publish(new OfflineRewardClaimed(totalGold, totalExp, boosted));

@@ -196,7 +196,9 @@ public sealed partial class ProgressionService
         long signals = 0;
         if (rules.offlineSignalSeconds > 0)
         {
-            data.offlineSignalProgress = Math.Max(0, data.offlineSignalProgress) + seconds;
+            // Held at the 64-bit maximum: a damaged progress value must not wrap to a negative signal count.
+            long progress = Math.Max(0, data.offlineSignalProgress);
+            data.offlineSignalProgress = progress > long.MaxValue - seconds ? long.MaxValue : progress + seconds;
             signals = data.offlineSignalProgress / rules.offlineSignalSeconds;
             data.offlineSignalProgress %= rules.offlineSignalSeconds;
 

@@ -34,7 +34,8 @@ public sealed partial class StageService : IStageService
 
     public int CurrentStageId => _developmentStageId != 0 ? _developmentStageId : NormalStageId;
 
-    public int MaxUnlockedStageId => Progress.maxCleared + 1;
+    /// <summary>The stage after the last one cleared; held at the 32-bit maximum so a damaged frontier never wraps to a locked campaign.</summary>
+    public int MaxUnlockedStageId => Progress.maxCleared == int.MaxValue ? int.MaxValue : Progress.maxCleared + 1;
 
     public int Difficulty => Progress.difficulty;
 

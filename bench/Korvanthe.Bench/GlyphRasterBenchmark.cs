@@ -13,11 +13,20 @@ public sealed class GlyphRasterBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        // Two thousand ideographs from the start of the unified block, all in the shipped subset's range.
+        // The first two thousand level-one ideographs of GB2312, all in the shipped subset.
+        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+        var gb2312 = Encoding.GetEncoding(936);
         var text = new StringBuilder();
-        for (var c = 0x4E00; text.Length < 2000; c++)
+        for (var hi = 0xB0; hi <= 0xF7 && text.Length < 2000; hi++)
         {
-            text.Append((char)c);
+            for (var lo = 0xA1; lo <= 0xFE && text.Length < 2000; lo++)
+            {
+                var decoded = gb2312.GetString(new[] { (byte)hi, (byte)lo });
+                if (decoded.Length == 1 && decoded[0] >= 0x4E00)
+                {
+                    text.Append(decoded);
+                }
+            }
         }
 
         var chars = text.ToString();

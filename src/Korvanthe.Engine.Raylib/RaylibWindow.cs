@@ -71,6 +71,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         input.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
         input.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
+        input.SetButtonEvents(PointerButton.Left, RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left));
         var wheel = RL.GetMouseWheelMoveV();
         input.Wheel = new Vector2(wheel.X, wheel.Y);
         for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())

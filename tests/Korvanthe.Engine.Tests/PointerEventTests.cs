@@ -39,6 +39,17 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void TapsShorterThanAFrameStillClickEachTime()
+    {
+        var (screen, button, clicks) = ButtonScreen();
+        var centre = HeadlessHost.CentreOf(button.Node);
+        screen.Host.Tap(centre);
+        screen.Host.Tap(centre);
+        Assert.Equal(2, clicks.Count);
+        Assert.False(screen.Host.Events.Pointer.IsPressed);
+    }
+
+    [Fact]
     public void ReleasingOutsideOrOnAnotherNodeDoesNotClick()
     {
         var (screen, _, clicks) = ButtonScreen();

@@ -56,6 +56,9 @@ public abstract class Graphic : Component
     /// <summary>Grows (negative) or shrinks (positive) the hit area: left, bottom, right, top.</summary>
     public Vector4 RaycastPadding { get; set; }
 
+    /// <summary>The nearest canvas above (or on) this graphic's node, or null outside any canvas.</summary>
+    public Canvas? Canvas => Node.GetComponentInParent<Canvas>();
+
     /// <summary>The texture the mesh samples unless a run of it names its own.</summary>
     public virtual Texture? MainTexture => null;
 

@@ -81,6 +81,15 @@ public sealed class HeadlessHost : EngineHost
         PointerUp(centre);
     }
 
+    /// <summary>Presses and releases within one frame, as a quick tap between two polls.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Window.PointerPosition = screen;
+        Window.PointerHeld = false;
+        Window.PendingTap = true;
+        Step();
+    }
+
     /// <summary>Clicks the node found by path from the scene's top ("UIRoot/Canvas/OkButton").</summary>
     public void Click(string path)
     {

@@ -35,6 +35,9 @@ public sealed class HeadlessWindow : IHostWindow
 
     public Vector2 PendingWheel { get; set; }
 
+    /// <summary>A press and release that both happen before the next frame polls (a quick tap).</summary>
+    public bool PendingTap { get; set; }
+
     public void QueueKey(Key key) => _keys.Add(key);
 
     public void QueueText(string text)
@@ -54,6 +57,8 @@ public sealed class HeadlessWindow : IHostWindow
         input.PointerPosition = PointerPosition;
         input.PointerPresent = PointerPosition.X >= 0 && PointerPosition.Y >= 0;
         input.SetButton(PointerButton.Left, PointerHeld);
+        input.SetButtonEvents(PointerButton.Left, PendingTap, PendingTap);
+        PendingTap = false;
         input.Wheel = PendingWheel;
         PendingWheel = Vector2.Zero;
         foreach (var key in _keys)

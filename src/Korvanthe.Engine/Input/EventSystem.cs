@@ -126,14 +126,20 @@ public sealed class EventSystem
         var scene = _host.Scene;
         var position = input.PointerPosition;
         var held = input.IsButtonHeld(PointerButton.Left);
-        var pressedNow = held && !_wasHeld;
-        var releasedNow = !held && _wasHeld;
+        var pressedNow = input.WasButtonPressed(PointerButton.Left) || (held && !_wasHeld);
+        var releasedNow = input.WasButtonReleased(PointerButton.Left) || (!held && _wasHeld);
         _wasHeld = held;
         _pointer.ResetUsed();
         _pointer.Delta = position - _pointer.Position;
         _pointer.Position = position;
 
         var hit = input.PointerPresent ? _hitTest.Find(scene, position)?.Node : null;
+        if (pressedNow && releasedNow && held && _pointer.IsPressed)
+        {
+            // Let go and pressed again between two frames: finish the old press first.
+            Release(hit);
+        }
+
         if (pressedNow)
         {
             Press(hit);
@@ -146,7 +152,7 @@ public sealed class EventSystem
 
         UpdateHover(hit);
 
-        if (releasedNow && _pointer.IsPressed)
+        if (releasedNow && !held && _pointer.IsPressed)
         {
             Release(hit);
         }

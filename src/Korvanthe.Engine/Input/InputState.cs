@@ -9,6 +9,8 @@ namespace Korvanthe.Engine.Input;
 public sealed class InputState
 {
     private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _pressedButtons = new bool[3];
+    private readonly bool[] _releasedButtons = new bool[3];
     private readonly List<Key> _pressed = new();
     private readonly HashSet<Key> _held = new();
     private readonly List<int> _typed = new();
@@ -29,6 +31,18 @@ public sealed class InputState
     public bool IsButtonHeld(PointerButton button) => _buttons[(int)button];
 
     public void SetButton(PointerButton button, bool held) => _buttons[(int)button] = held;
+
+    /// <summary>A press that started this frame, even when the button was let go again before the frame polled it.</summary>
+    public bool WasButtonPressed(PointerButton button) => _pressedButtons[(int)button];
+
+    public bool WasButtonReleased(PointerButton button) => _releasedButtons[(int)button];
+
+    /// <summary>Press and release events the window latched since the last frame (quick taps fit in one frame).</summary>
+    public void SetButtonEvents(PointerButton button, bool pressed, bool released)
+    {
+        _pressedButtons[(int)button] = pressed;
+        _releasedButtons[(int)button] = released;
+    }
 
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
@@ -52,6 +66,8 @@ public sealed class InputState
     {
         _pressed.Clear();
         _typed.Clear();
+        Array.Clear(_pressedButtons);
+        Array.Clear(_releasedButtons);
         Wheel = Vector2.Zero;
     }
 }

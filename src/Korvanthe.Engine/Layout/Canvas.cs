@@ -21,8 +21,10 @@ public sealed class Canvas : Component
     /// <summary>Whether the graphics of this canvas hand uv1-uv3 to their shaders (surface effects switch it on).</summary>
     public bool ExtraChannels { get; set; }
 
+    private float _scaleFactor = 1f;
+
     /// <summary>Screen pixels per reference unit (the root canvas's; nested canvases share it).</summary>
-    public float ScaleFactor { get; private set; } = 1f;
+    public float ScaleFactor => IsRoot ? _scaleFactor : RootCanvas._scaleFactor;
 
     public bool IsRoot => Node.Parent?.GetComponentInParent<Canvas>() == null;
 
@@ -69,7 +71,7 @@ public sealed class Canvas : Component
         }
 
         var factor = screen.X / MathF.Max(ReferenceResolution.X, 1f);
-        ScaleFactor = factor;
+        _scaleFactor = factor;
         var rect = Rect;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;

@@ -121,53 +121,9 @@ public sealed class Scene
         _destroyQueue.Clear();
     }
 
-    internal void Register(Component component)
-    {
-        _enabled.Add(component);
-        if (component.WantsUpdate)
-        {
-            _updating.Add(component);
-        }
+    internal void Register(Component component) => Track(component, add: true);
 
-        if (component.WantsLateUpdate)
-        {
-            _lateUpdating.Add(component);
-        }
-
-        if (component.WantsBeforeRender)
-        {
-            _beforeRender.Add(component);
-        }
-
-        if (component is Canvas canvas)
-        {
-            _canvases.Add(canvas);
-        }
-    }
-
-    internal void Unregister(Component component)
-    {
-        _enabled.Remove(component);
-        if (component.WantsUpdate)
-        {
-            _updating.Remove(component);
-        }
-
-        if (component.WantsLateUpdate)
-        {
-            _lateUpdating.Remove(component);
-        }
-
-        if (component.WantsBeforeRender)
-        {
-            _beforeRender.Remove(component);
-        }
-
-        if (component is Canvas canvas)
-        {
-            _canvases.Remove(canvas);
-        }
-    }
+    internal void Unregister(Component component) => Track(component, add: false);
 
     internal void QueueDestroy(Node node) => _destroyQueue.Add(node);
 
@@ -212,6 +168,42 @@ public sealed class Scene
             var node = _destroyQueue[^1];
             _destroyQueue.RemoveAt(_destroyQueue.Count - 1);
             node.DestroyImmediate();
+        }
+    }
+
+    private void Track(Component component, bool add)
+    {
+        Apply(_enabled, component, add);
+        if (component.WantsUpdate)
+        {
+            Apply(_updating, component, add);
+        }
+
+        if (component.WantsLateUpdate)
+        {
+            Apply(_lateUpdating, component, add);
+        }
+
+        if (component.WantsBeforeRender)
+        {
+            Apply(_beforeRender, component, add);
+        }
+
+        if (component is Canvas canvas)
+        {
+            Apply(_canvases, canvas, add);
+        }
+    }
+
+    private static void Apply<T>(List<T> list, T item, bool add)
+    {
+        if (add)
+        {
+            list.Add(item);
+        }
+        else
+        {
+            list.Remove(item);
         }
     }
 

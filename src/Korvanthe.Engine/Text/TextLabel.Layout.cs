@@ -77,6 +77,7 @@ public sealed partial class TextLabel
     private void PlaceCharacters(Font font)
     {
         _characters.Clear();
+        _characterStyles.Clear();
         var rect = Rect.LocalRect;
         var h = (int)_alignment % 3 * 0.5f;
         var v = (int)_alignment / 3 * 0.5f;
@@ -101,6 +102,7 @@ public sealed partial class TextLabel
                 var boxBottom = boxTop - c.Size * font.LineHeightEm;
                 var visible = !TextBreaks.IsSpace(c.CodePoint) && c.CodePoint != '\n';
                 _characters.Add(new TextCharacter(c.SourceIndex, c.CodePoint, l, new Vector2(x, boxBottom), new Vector2(x + advance, boxTop), visible));
+                _characterStyles.Add(i);
             }
         }
     }
@@ -109,64 +111,44 @@ public sealed partial class TextLabel
     {
         EnsureLayout();
         var font = EffectiveFont;
-        var charIndex = 0;
         // Marks first, so the glyphs draw over them.
-        for (var l = 0; l < _layout.Lines.Count; l++)
+        for (var i = 0; i < _characters.Count; i++)
         {
-            var line = _layout.Lines[l];
-            for (var i = line.Start; i < line.End; i++)
+            var c = _layout.Chars[_characterStyles[i]];
+            if (c.Marked)
             {
-                var c = _layout.Chars[i];
-                if (c.IsPositionMarker)
-                {
-                    continue;
-                }
-
-                var box = _characters[charIndex++];
-                if (c.Marked)
-                {
-                    mesh.SetTexture(null);
-                    mesh.AddRect(box.BottomLeft.X, box.BottomLeft.Y, box.TopRight.X, box.TopRight.Y, c.MarkColor, Vector2.Zero, Vector2.One);
-                }
+                var box = _characters[i];
+                mesh.SetTexture(null);
+                mesh.AddRect(box.BottomLeft.X, box.BottomLeft.Y, box.TopRight.X, box.TopRight.Y, c.MarkColor, Vector2.Zero, Vector2.One);
             }
         }
 
-        charIndex = 0;
-        for (var l = 0; l < _layout.Lines.Count; l++)
+        for (var i = 0; i < _characters.Count; i++)
         {
-            var line = _layout.Lines[l];
-            for (var i = line.Start; i < line.End; i++)
+            var box = _characters[i];
+            if (!box.Visible)
             {
-                var c = _layout.Chars[i];
-                if (c.IsPositionMarker)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                var box = _characters[charIndex++];
-                if (!box.Visible)
-                {
-                    continue;
-                }
+            var c = _layout.Chars[_characterStyles[i]];
+            var glyph = font.GetGlyph(c.CodePoint);
+            if (glyph.Page == null)
+            {
+                continue;
+            }
 
-                var glyph = font.GetGlyph(c.CodePoint);
-                if (glyph.Page == null)
-                {
-                    continue;
-                }
-
-                var scale = font.ScaleFor(c.Size);
-                var x0 = box.BottomLeft.X + glyph.OffsetX * scale;
-                var y1 = box.TopRight.Y - glyph.OffsetY * scale;
-                var x1 = x0 + glyph.Width * scale;
-                var y0 = y1 - glyph.Height * scale;
-                mesh.SetTexture(glyph.Page);
-                mesh.AddRect(x0, y0, x1, y1, c.Color, glyph.UvMin, glyph.UvMax);
-                if (c.Bold)
-                {
-                    var shift = c.Size * 0.04f;
-                    mesh.AddRect(x0 + shift, y0, x1 + shift, y1, c.Color, glyph.UvMin, glyph.UvMax);
-                }
+            var scale = font.ScaleFor(c.Size);
+            var x0 = box.BottomLeft.X + glyph.OffsetX * scale;
+            var y1 = box.TopRight.Y - glyph.OffsetY * scale;
+            var x1 = x0 + glyph.Width * scale;
+            var y0 = y1 - glyph.Height * scale;
+            mesh.SetTexture(glyph.Page);
+            mesh.AddRect(x0, y0, x1, y1, c.Color, glyph.UvMin, glyph.UvMax);
+            if (c.Bold)
+            {
+                var shift = c.Size * 0.04f;
+                mesh.AddRect(x0 + shift, y0, x1 + shift, y1, c.Color, glyph.UvMin, glyph.UvMax);
             }
         }
     }

@@ -14,6 +14,7 @@ public sealed partial class TextLabel : Graphic, ILayoutElement
     private readonly TextLayout _layout = new();
     private readonly TextLayout _measure = new();
     private readonly List<TextCharacter> _characters = new();
+    private readonly List<int> _characterStyles = new();
     private string _text = string.Empty;
     private Font? _font;
     private float _fontSize = 32f;

@@ -197,12 +197,23 @@ public sealed class InputField : Selectable, IPointerClickHandler
         return count;
     }
 
+    private static string FirstCodePoints(string text, int count)
+    {
+        var end = 0;
+        for (var seen = 0; end < text.Length && seen < count; seen++)
+        {
+            end += char.IsSurrogatePair(text, end) ? 2 : 1;
+        }
+
+        return text[..end];
+    }
+
     private void SetText(string value, bool notify)
     {
         var limited = value.Replace("\n", string.Empty).Replace("\r", string.Empty);
-        if (CharacterLimit > 0 && limited.Length > CharacterLimit)
+        if (CharacterLimit > 0)
         {
-            limited = limited[..CharacterLimit];
+            limited = FirstCodePoints(limited, CharacterLimit);
         }
 
         if (limited == _text.ToString())

@@ -115,6 +115,19 @@ public class SaveParsingTests
         Assert.Throws<JsonFormatException>(() => SaveService.ParseSave(text));
     }
 
+    [Theory]
+    [InlineData("\"redeemedCodes\": [],")]
+    [InlineData("\"characters\": [ { \"id\": \"c_melee\", \"level\": 51 } ],")]
+    public void AKeyThatStandsOnlyInACommentIsNotThere(string key)
+    {
+        // The shape check would count the commented-out key as present while the reader never fills it.
+        var text = SaveFixtures.Version19.Replace(key, "/* " + key + " */", StringComparison.Ordinal);
+        Assert.True(SaveService.IsCompleteObject(text));
+
+        Assert.Throws<JsonFormatException>(() => SaveService.ParseSave(text));
+        Assert.Equal("无法读取存档文件。", Assert.Throws<InvalidDataException>(() => SaveService.ReadLocalSnapshot(text)).Message);
+    }
+
     [Fact]
     public void AByteOrderMarkIsNotPartOfTheShapeButImportsStripIt()
     {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Korvanthe.Core.Utils;
 
 namespace Korvanthe.Game.Save;
@@ -30,6 +31,9 @@ public sealed partial class SaveService
         ["pendingOfflineRewards"] = '[',
     };
 
+    // Save texts are plain JSON: a comment could hide a key from the reader that the shape check counts as present.
+    private static readonly JsonSerializerOptions SaveReader = new(GameJson.Compact) { ReadCommentHandling = JsonCommentHandling.Disallow };
+
     // Fields a text of a version must hold, by the first version that wrote them.
     private static readonly (int FromVersion, string Field)[] VersionFields =
     {
@@ -59,7 +63,7 @@ public sealed partial class SaveService
             return null;
         }
 
-        var data = GameJson.Parse<SaveData>(trimmed);
+        var data = GameJson.Parse<SaveData>(trimmed, SaveReader);
         ClearAbsentFields(data, rootKeys);
         if (data.version <= 0)
         {

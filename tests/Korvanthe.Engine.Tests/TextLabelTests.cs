@@ -190,6 +190,24 @@ public class TextLabelTests
         Assert.Equal("<script>x", RichTextTags.Strip("<script>x"));
     }
 
+    [Theory]
+    [InlineData("<size=NaN>")]
+    [InlineData("<size=Infinity>")]
+    [InlineData("<size=-Infinity%>")]
+    [InlineData("<pos=NaN>")]
+    [InlineData("<pos=Infinity>")]
+    [InlineData("<pos=-Infinity>")]
+    public void TagsWithoutAFiniteNumberStayAsTypedAndTheLayoutStaysFinite(string tag)
+    {
+        Assert.Equal(tag + "金", RichTextTags.Strip(tag + "金"));
+
+        var screen = new TestScreen();
+        var label = Label(screen, tag + "金币", 600, 100, 32, TestScreen.SimpleFont());
+        Assert.True(float.IsFinite(label.PreferredWidth));
+        Assert.True(float.IsFinite(label.RenderedWidth));
+        Assert.All(label.Characters, c => Assert.True(float.IsFinite(c.BottomLeft.X) && float.IsFinite(c.TopRight.Y)));
+    }
+
     [Fact]
     public void MarkAndPositionTagsDrawAHighlightAndMoveThePen()
     {

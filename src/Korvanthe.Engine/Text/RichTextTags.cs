@@ -6,7 +6,8 @@ namespace Korvanthe.Engine.Text;
 /// <summary>
 /// Reads the tags labels understand: &lt;color=#RRGGBB[AA]&gt;, &lt;size=N&gt;, &lt;size=N%&gt;, &lt;b&gt;,
 /// &lt;alpha=#AA&gt;, &lt;mark=#RRGGBBAA&gt;, &lt;pos=N&gt;, &lt;nobr&gt; and their closing forms. Anything else
-/// between angle brackets is ordinary text, so a player's name with a '&lt;' in it shows as typed.
+/// between angle brackets is ordinary text, so a player's name with a '&lt;' in it shows as typed; so is a
+/// size or position that is not a finite number ("NaN" parses as a number but would poison the layout).
 /// </summary>
 public static class RichTextTags
 {
@@ -194,7 +195,7 @@ public static class RichTextTags
         {
             var percent = value.EndsWith("%");
             var number = percent ? value[..^1] : value;
-            if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || !float.IsFinite(n) || n <= 0)
             {
                 return false;
             }
@@ -207,7 +208,7 @@ public static class RichTextTags
         if (name.SequenceEqual("pos"))
         {
             var number = value.EndsWith("%") ? value[..^1] : value;
-            if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var x))
+            if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.IsFinite(x))
             {
                 return false;
             }

@@ -128,6 +128,30 @@ public class LayoutGroupTests
     }
 
     [Fact]
+    public void AGridFillingColumnsFirstPlacesCellsByTheHeightTheFitterGaveIt()
+    {
+        var screen = new TestScreen();
+        var grid = screen.Add("Grid", width: 220, height: 100);
+        var layout = grid.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(100, 100);
+        layout.Spacing = new Vector2(20, 0);
+        layout.FillColumnsFirst = true;
+        grid.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var cells = new List<Node>();
+        for (var i = 0; i < 4; i++)
+        {
+            cells.Add(new Node("Cell" + i, grid));
+        }
+
+        screen.Layout();
+
+        // Two columns fit the width, so the fitter makes room for two rows, and each column holds two cells.
+        Assert.Equal(200f, grid.Rect.Size.Y, 3);
+        var placed = cells.Select(c => LocalIn(grid, c)).Select(r => (r.X, r.Y)).ToList();
+        Assert.Equal(new[] { (0f, 0f), (0f, 100f), (120f, 0f), (120f, 100f) }, placed);
+    }
+
+    [Fact]
     public void FitterGrowsAListAndSizeChangesReachComponentsAfterLayout()
     {
         var screen = new TestScreen();

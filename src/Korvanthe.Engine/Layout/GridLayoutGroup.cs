@@ -151,7 +151,8 @@ public sealed class GridLayoutGroup : LayoutGroup
 
         var requiredX = actualX * _cellSize.X + (actualX - 1) * _spacing.X;
         var requiredY = actualY * _cellSize.Y + (actualY - 1) * _spacing.Y;
-        var start = axis == 0 ? StartOffset(0, requiredX) : StartOffset(1, requiredY);
+        var startX = StartOffset(0, requiredX);
+        var startY = StartOffset(1, requiredY);
         for (var i = 0; i < count; i++)
         {
             int x, y;
@@ -176,13 +177,13 @@ public sealed class GridLayoutGroup : LayoutGroup
                 y = actualY - 1 - y;
             }
 
-            if (axis == 0)
+            // Filling columns first, a cell's column depends on how many rows fit, and the height is
+            // only final in the vertical pass (a fitter or a parent group may set it there); so that
+            // pass places the cells along both axes.
+            SetChildAlongAxis(children[i], 0, startX + (_cellSize.X + _spacing.X) * x, _cellSize.X);
+            if (axis == 1)
             {
-                SetChildAlongAxis(children[i], 0, start + (_cellSize.X + _spacing.X) * x, _cellSize.X);
-            }
-            else
-            {
-                SetChildAlongAxis(children[i], 1, start + (_cellSize.Y + _spacing.Y) * y, _cellSize.Y);
+                SetChildAlongAxis(children[i], 1, startY + (_cellSize.Y + _spacing.Y) * y, _cellSize.Y);
             }
         }
     }

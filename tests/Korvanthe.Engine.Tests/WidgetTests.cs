@@ -128,6 +128,29 @@ public class WidgetTests
         Assert.False(placeholder.Node.ActiveSelf);
     }
 
+    [Theory]
+    // Keys pressed after typing "名𠀾字" (the middle one a character outside the basic plane) -> text left.
+    [InlineData(new[] { Key.Left, Key.Backspace }, "名字")]
+    [InlineData(new[] { Key.Left, Key.Left, Key.Delete }, "名字")]
+    [InlineData(new[] { Key.Home, Key.Right, Key.Right, Key.Backspace }, "名字")]
+    public void TheCaretStepsOverCharactersOutsideTheBasicPlaneWhole(Key[] keys, string expected)
+    {
+        var screen = new TestScreen();
+        var field = screen.AddImage("Field", width: 500, height: 80).Node.AddComponent<InputField>();
+        var label = screen.Add("Text", field.Node, 480, 70).AddComponent<TextLabel>();
+        label.Font = TestScreen.SimpleFont();
+        field.TextComponent = label;
+        screen.Host.Click(field.Node);
+        screen.Host.TypeText("名\U0002003E字");
+
+        foreach (var key in keys)
+        {
+            screen.Host.PressKey(key);
+        }
+
+        Assert.Equal(expected, field.Text);
+    }
+
     [Fact]
     public void LongPressFiresOnceAndTheReleaseDoesNotClick()
     {

@@ -144,11 +144,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
                     _text.Remove(CaretPosition, forward);
                     changed = true;
                     break;
-                case Key.Left:
-                    CaretPosition = Math.Max(0, CaretPosition - 1);
+                case Key.Left when CaretPosition > 0:
+                    // A character outside the basic plane is two units; the caret never stops between them.
+                    CaretPosition -= CaretPosition >= 2 && char.IsSurrogatePair(_text[CaretPosition - 2], _text[CaretPosition - 1]) ? 2 : 1;
                     break;
-                case Key.Right:
-                    CaretPosition = Math.Min(_text.Length, CaretPosition + 1);
+                case Key.Right when CaretPosition < _text.Length:
+                    CaretPosition += CaretPosition + 1 < _text.Length && char.IsSurrogatePair(_text[CaretPosition], _text[CaretPosition + 1]) ? 2 : 1;
                     break;
                 case Key.Home:
                     CaretPosition = 0;

@@ -66,6 +66,44 @@ public class RoutineTests
         Assert.Equal(0, screen.Host.Routines.WaitingCount);
     }
 
+    private sealed class StartsWhenAdded : Component
+    {
+        public List<string> Log { get; } = new();
+
+        public bool SwitchOffInAwake { get; init; }
+
+        protected override void Awake()
+        {
+            StartRoutine(Steps());
+            Enabled = !SwitchOffInAwake;
+        }
+
+        private IEnumerator<object?> Steps()
+        {
+            while (true)
+            {
+                Log.Add("step " + Time.FrameCount);
+                yield return null;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true, false, new[] { "step 0", "step 1", "step 2" })]
+    [InlineData(false, false, new string[0])]
+    [InlineData(true, true, new[] { "step 0" })]
+    public void ARoutineStartedWhileTheComponentIsAddedRunsWhenTheComponentComesUpEnabled(bool nodeActive, bool switchOff, string[] expected)
+    {
+        var screen = new TestScreen();
+        var node = screen.Add("Panel");
+        node.SetActive(nodeActive);
+        var component = new StartsWhenAdded { SwitchOffInAwake = switchOff };
+        node.AddComponent(component);
+        screen.Host.StepFrames(2);
+
+        Assert.Equal(expected, component.Log);
+    }
+
     [Fact]
     public void AFailingRoutineIsLoggedAndStopped()
     {

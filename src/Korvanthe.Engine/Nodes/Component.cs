@@ -14,6 +14,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     private bool _isActiveAndEnabled;
+    private bool _awakening;
     private RoutineSet? _routines;
 
     /// <summary>The node it is on; set before <see cref="Awake"/> runs.</summary>
@@ -47,6 +48,9 @@ public abstract class Component
     }
 
     public bool IsActiveAndEnabled => _isActiveAndEnabled;
+
+    /// <summary>Enabled, or still in its awake hook on an active node and about to be enabled.</summary>
+    internal bool CanRunRoutines => _isActiveAndEnabled || (_awakening && _enabled && !IsDestroyed && Node.ActiveInHierarchy);
 
     internal bool WantsUpdate => ComponentHooks.For(GetType()).Update;
 
@@ -122,8 +126,22 @@ public abstract class Component
     internal void Bind(Node node)
     {
         Node = node;
-        Awake();
+        _awakening = true;
+        try
+        {
+            Awake();
+        }
+        finally
+        {
+            _awakening = false;
+        }
+
         RefreshEnabledState();
+        if (!_isActiveAndEnabled)
+        {
+            // Awake started routines and then switched the component off: they stop as on any disable.
+            _routines?.StopAll();
+        }
     }
 
     internal void RefreshEnabledState()

@@ -18,7 +18,7 @@ internal sealed class RoutineSet
     {
         var routine = new Routine(_owner, steps);
         var host = _owner.Host;
-        if (!_owner.IsActiveAndEnabled)
+        if (!_owner.CanRunRoutines)
         {
             Log.Warning("[Routine] " + _owner.GetType().Name + " on " + _owner.Node.Path + " is not active; the routine does not start");
             routine.Stop();

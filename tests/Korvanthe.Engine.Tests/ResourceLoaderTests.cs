@@ -1,4 +1,5 @@
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Raylib;
 using Korvanthe.Engine.Resources;
 using Korvanthe.Engine.Text;
 using Korvanthe.Platform;
@@ -79,6 +80,35 @@ public class ResourceLoaderTests
         var pixel = ((Graphics.Texture2D)sprite.Texture).GetPixel(0, 1); // row 1 from the top of the file
         Assert.Equal(new Graphics.Color32(200, 40, 0, 255), pixel);
         Assert.Null(loader.LoadSprite("UI/Missing"));
+    }
+
+    [Theory]
+    [InlineData("../outside.ttf")]
+    [InlineData("Fonts/../../outside.ttf")]
+    [InlineData("Fonts\\..\\..\\outside.ttf")]
+    [InlineData("/outside.ttf")]
+    [InlineData("Fonts/a\u0000b.ttf")]
+    public void AFileNamedByDataIsReadOnlyFromInsideTheContentFolder(string file)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "korvanthe-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var content = Path.Combine(root, "content");
+            Directory.CreateDirectory(Path.Combine(content, "Fonts"));
+            File.WriteAllBytes(Path.Combine(root, "outside.ttf"), new byte[] { 1, 2, 3 });
+            var named = file.StartsWith('/') ? Path.Combine(root, "outside.ttf") : file;
+            File.WriteAllText(Path.Combine(content, "Fonts", "Odd.json"), "{\"file\":" + System.Text.Json.JsonSerializer.Serialize(named) + "}");
+            var loader = new ResourceLoader(new ContentFolder(content), new RaylibGlyphSourceFactory());
+            using var capture = Log.Capture();
+
+            Assert.Null(loader.LoadFont("Fonts/Odd"));
+            Assert.Null(loader.LoadData<FontDescriptor>(named));
+            Assert.True(capture.Contains("[ResourceLoader]"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     /// <summary>An RGBA PNG whose pixel (x, y) is (200, 40 * y, 10 * x, 255).</summary>

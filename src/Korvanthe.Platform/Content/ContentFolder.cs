@@ -100,7 +100,8 @@ public sealed class ContentFolder : IResourceSource
 
     private string? Resolve(string path)
     {
-        if (string.IsNullOrWhiteSpace(path))
+        // A name from data with a NUL in it is no path at all (the path calls would throw on it).
+        if (string.IsNullOrWhiteSpace(path) || path.Contains('\0'))
         {
             return null;
         }

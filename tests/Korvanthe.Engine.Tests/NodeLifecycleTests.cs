@@ -74,4 +74,20 @@ public class NodeLifecycleTests
         Assert.Contains("destroy", hooks.Log);
         Assert.Empty(screen.Host.Scene.Canvases);
     }
+
+    [Fact]
+    public void APersistentNodeMarkedForDestructionBeforeASceneReloadIsStillDestroyedAtTheEndOfTheFrame()
+    {
+        var screen = new TestScreen();
+        var sound = screen.Host.Scene.CreateNode("UISoundPlayer");
+        sound.Persistent = true;
+        var hooks = sound.AddComponent<Hooks>();
+
+        sound.Destroy();
+        screen.Host.Scene.DestroyNonPersistent();
+        screen.Host.Step();
+
+        Assert.Null(screen.Host.Scene.Find("UISoundPlayer"));
+        Assert.Equal("destroy", hooks.Log[^1]);
+    }
 }

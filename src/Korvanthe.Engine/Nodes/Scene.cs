@@ -118,7 +118,8 @@ public sealed class Scene
             }
         }
 
-        _destroyQueue.Clear();
+        // Nodes already gone drop out of the queue; a persistent one marked for destruction still goes at the end of the frame.
+        _destroyQueue.RemoveAll(static n => n.Scene == null);
     }
 
     internal void Register(Component component) => Track(component, add: true);

@@ -63,11 +63,11 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void ReadInput(InputState input)
     {
-        var mouse = RL.GetMousePosition();
-        var x = (mouse.X - _letterbox.X) * (_letterbox.Width > 0 ? 1f : 0f);
-        var yDown = mouse.Y - _letterbox.Y;
-        input.PointerPosition = new Vector2(x, _letterbox.Height - yDown);
-        input.PointerPresent = RL.IsCursorOnScreen();
+        // Over the black bars the pointer is off the frame: nothing there (not even a panel parked
+        // just past the frame's edge) may take a hit, though a drag still follows it.
+        var onFrame = ToFramePoint(RL.GetMousePosition(), _letterbox, out var framePoint);
+        input.PointerPosition = framePoint;
+        input.PointerPresent = RL.IsCursorOnScreen() && onFrame;
         input.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
         input.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
@@ -95,6 +95,16 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         {
             input.Type(c);
         }
+    }
+
+    /// <summary>
+    /// A window point (pixels, y down from the top-left) in frame pixels (y up from the frame's lower-left
+    /// corner); false when it lies outside the letterboxed frame.
+    /// </summary>
+    public static bool ToFramePoint(Vector2 windowPoint, RectF letterbox, out Vector2 framePoint)
+    {
+        framePoint = new Vector2(windowPoint.X - letterbox.X, letterbox.Height - (windowPoint.Y - letterbox.Y));
+        return framePoint.X >= 0 && framePoint.X <= letterbox.Width && framePoint.Y >= 0 && framePoint.Y <= letterbox.Height;
     }
 
     /// <summary>Draws the finished frame letterboxed into the window and shows it.</summary>

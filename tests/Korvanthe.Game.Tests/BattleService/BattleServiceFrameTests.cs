@@ -293,7 +293,7 @@ public class BattleServiceFrameTests
         Assert.Single(session.Bus.OfType<BattleStarted>());
     }
 
-    private static BattleSession EndlessSession(int cleared, bool weakFloor = true)
+    internal static BattleSession EndlessSession(int cleared, bool weakFloor = true)
     {
         var config = new StageOverrideConfig(BattleSession.ShippedConfig);
         if (weakFloor)

@@ -145,6 +145,27 @@ public class BattleServiceReentryTests
     }
 
     [Fact]
+    public void AStoppedServiceDoesNotPickUpAStartThatFailedBeforeTheStop()
+    {
+        var session = new BattleSession();
+        var battle = session.Battle;
+        for (int place = 0; place < 3; place++)
+        {
+            Assert.True(session.Characters.SetTeamSlot(place, ""));
+        }
+
+        battle.StartBattle(session.Stage.CurrentStageId);
+        Assert.True(battle.StartBlocked);
+
+        battle.Stop();
+        session.Characters.AutoFillTeam();
+        battle.Tick(0.05f);
+
+        Assert.False(battle.IsRunning);
+        Assert.Empty(session.Bus.OfType<BattleStarted>());
+    }
+
+    [Fact]
     public void TheEndOfAnEndlessFloorDescribesThatFloorEvenWhenItsRewardsHandlerStartsAnotherBattle()
     {
         var session = BattleServiceFrameTests.EndlessSession(cleared: 4);

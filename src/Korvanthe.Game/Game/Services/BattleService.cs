@@ -199,6 +199,8 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle
         EndlessFloor = 0;
         ManualHardChallenge = false;
         _waitingRestart = false;
+        // Nothing runs until the next start, not even a start that failed before the stop.
+        _startBlocked = false;
     }
 
     public bool ClickEnemy(int enemyIndex)

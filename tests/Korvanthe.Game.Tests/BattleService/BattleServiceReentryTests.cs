@@ -29,44 +29,26 @@ public class BattleServiceReentryTests
         var battle = session.Battle;
         var bus = session.Bus;
         Assert.True(battle.StartEncounter(3, 0));
-        int mark = -1;
-        void Act()
-        {
-            if (mark >= 0)
-            {
-                return;
-            }
-
-            if (replace)
-            {
-                Assert.True(battle.StartEncounter(3, 0));
-            }
-            else
-            {
-                battle.Stop();
-            }
-
-            mark = bus.Published.Count;
-        }
-
+        var handler = new Intervention(session, replace);
         switch (trigger)
         {
             case nameof(UnitDamaged):
-                bus.Subscribe<UnitDamaged>(_ => Act());
+                bus.Subscribe<UnitDamaged>(_ => handler.Act());
                 break;
             case nameof(BattleTimeAdvanced):
-                bus.Subscribe<BattleTimeAdvanced>(_ => Act());
+                bus.Subscribe<BattleTimeAdvanced>(_ => handler.Act());
                 break;
             default:
-                bus.Subscribe<BattleEnded>(_ => Act());
+                bus.Subscribe<BattleEnded>(_ => handler.Act());
                 break;
         }
 
-        for (int frame = 0; frame < 20_000 && mark < 0; frame++)
+        for (int frame = 0; frame < 20_000 && handler.Mark < 0; frame++)
         {
             battle.Tick(0.05f);
         }
 
+        int mark = handler.Mark;
         Assert.True(mark >= 0);
         // Nothing more of the old battle reaches the bus once the handler has done away with it.
         Assert.DoesNotContain(bus.Published.Skip(mark), IsOfABattle);
@@ -99,13 +81,7 @@ public class BattleServiceReentryTests
     [InlineData(true)]
     public void EntriesLeftOverFromTheDecidingFrameFollowAndAHandlerAmongThemMayStopOrReplaceTheBattle(bool replace)
     {
-        var config = new StageOverrideConfig(BattleSession.ShippedConfig);
-        // A crowd that neither falls nor hurts keeps every step busy until the time runs out.
-        var crowd = config.Variant(3, "base", Enumerable.Repeat("e_zombie", 300).ToArray());
-        crowd.baseHpMultiplier = 1000f;
-        crowd.baseAttackMultiplier = 0.0001f;
-        config.With(3, crowd);
-        var session = new BattleSession(config);
+        var session = new BattleSession(StageOverrideConfig.WithCrowdOnStage3(BattleSession.ShippedConfig));
         var battle = session.Battle;
         var bus = session.Bus;
         Assert.True(battle.StartEncounter(3, 0));
@@ -116,28 +92,12 @@ public class BattleServiceReentryTests
 
         Assert.Equal(BattleOutcome.Defeat, battle.Outcome);
         int decided = bus.Published.Count;
-        int mark = -1;
-        bus.Subscribe<UnitDamaged>(_ =>
-        {
-            if (mark >= 0)
-            {
-                return;
-            }
-
-            if (replace)
-            {
-                Assert.True(battle.StartEncounter(3, 0));
-            }
-            else
-            {
-                battle.Stop();
-            }
-
-            mark = bus.Published.Count;
-        });
+        var handler = new Intervention(session, replace);
+        bus.Subscribe<UnitDamaged>(_ => handler.Act());
 
         battle.Tick(0.05f);
 
+        int mark = handler.Mark;
         Assert.True(mark > decided, "the deciding frame's leftovers reached the bus in the next frame");
         Assert.DoesNotContain(bus.Published.Skip(mark), IsOfABattle);
         Assert.Equal(replace, battle.IsRunning);
@@ -188,6 +148,41 @@ public class BattleServiceReentryTests
         Assert.Equal((45, 5, 1, true), (ended.StageId, ended.EndlessFloor, ended.Difficulty, ended.Victory));
         Assert.Equal(3, battle.StageId);
         Assert.True(battle.IsRunning);
+    }
+
+    /// <summary>A handler's one intervention: stops the battle or starts stage 3 anew, and marks how far the bus had got.</summary>
+    private sealed class Intervention
+    {
+        private readonly BattleSession _session;
+        private readonly bool _replace;
+
+        public Intervention(BattleSession session, bool replace)
+        {
+            _session = session;
+            _replace = replace;
+        }
+
+        /// <summary>Events published before the intervention ended; -1 until it ran.</summary>
+        public int Mark { get; private set; } = -1;
+
+        public void Act()
+        {
+            if (Mark >= 0)
+            {
+                return;
+            }
+
+            if (_replace)
+            {
+                Assert.True(_session.Battle.StartEncounter(3, 0));
+            }
+            else
+            {
+                _session.Battle.Stop();
+            }
+
+            Mark = _session.Bus.Published.Count;
+        }
     }
 
     private static bool IsOfABattle(object e)

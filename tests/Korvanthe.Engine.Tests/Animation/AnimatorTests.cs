@@ -246,10 +246,27 @@ public class AnimatorTests
     [InlineData("""{ "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": "B" } ] }""", "'B'")]
     [InlineData("""{ "states": [ { "name": "A" } ], "defaultState": "Z" }""", "'Z'")]
     [InlineData("""{ "states": [ """, "not valid")]
+    [InlineData("""{ "clips": [ { "name": "Hit", "length": 0.5, "events": [ { "functionName": "ReleaseProjectile", "time": 0.8 } ] } ] }""", "Hit")]
+    [InlineData("""{ "clips": [ { "name": "Bad", "length": -1 } ] }""", "length")]
+    [InlineData("""{ "states": [ { "name": "A" }, { "name": "A" } ] }""", "'A'")]
+    [InlineData("""{ "parameters": [ { "name": "Go" }, { "name": "Go" } ] }""", "'Go'")]
+    [InlineData("""{ "states": [ { "name": null } ] }""", "not valid")]
+    [InlineData("""{ "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": null } ] }""", "not valid")]
     public void BrokenControllerDataIsRefusedWithItsReason(string json, string reason)
     {
         var error = Assert.Throws<FormatException>(() => AnimatorControllerData.Parse(json).Build());
         Assert.Contains(reason, error.Message);
+    }
+
+    [Fact]
+    public void EmptyEntriesInControllerDataAreSkipped()
+    {
+        var controller = AnimatorControllerData.Parse("""
+            { "parameters": [ null ], "clips": [ null, { "name": "Idle", "length": 1, "events": [ null ], "tracks": [ null, { "name": "Bob", "keys": [ null ] } ] } ],
+              "states": [ null, { "name": "Idle", "clip": "Idle" } ], "transitions": [ null ] }
+            """).Build();
+        Assert.Equal("Idle", controller.DefaultState);
+        Assert.Empty(controller.Parameters);
     }
 
     [Theory]

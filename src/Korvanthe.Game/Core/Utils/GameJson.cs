@@ -24,6 +24,7 @@ public static class GameJson
     public static JsonSerializerOptions Build(bool indented, int indentSize = 4)
     {
         var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(KeepFieldsOnly);
         resolver.Modifiers.Add(FillNullCollections);
         var options = new JsonSerializerOptions
         {
@@ -101,6 +102,26 @@ public static class GameJson
     public static string Write<T>(T value, JsonSerializerOptions options)
     {
         return JsonSerializer.Serialize(value, options);
+    }
+
+    /// <summary>
+    /// Records are their public fields: a computed or helper property is never stored, and the serializer
+    /// would otherwise write properties ahead of every field.
+    /// </summary>
+    private static void KeepFieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+        {
+            if (info.Properties[i].AttributeProvider is PropertyInfo)
+            {
+                info.Properties.RemoveAt(i);
+            }
+        }
     }
 
     private static void FillNullCollections(JsonTypeInfo info)

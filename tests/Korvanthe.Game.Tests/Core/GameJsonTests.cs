@@ -78,6 +78,18 @@ public class GameJsonTests
         Assert.Throws<JsonFormatException>(() => GameJson.Parse<Node>(MalformedShapes[name]));
     }
 
+    [Fact]
+    public void TextThatIsNotValidUnicodeGivesTheTypedError()
+    {
+        // A lone surrogate can reach an import through pasted text; it must fail like any other bad text.
+        var text = "{\"Name\":\"a" + (char)0xD800 + "b\"}";
+
+        Assert.Throws<JsonFormatException>(() => GameJson.Parse<Sample>(text));
+        Assert.False(GameJson.TryParse<Sample>(text, out var value, out var error));
+        Assert.Null(value);
+        Assert.NotEmpty(error);
+    }
+
     public sealed class WithProperties
     {
         public int Settable { get; set; } = 4;

@@ -68,6 +68,11 @@ public static class GameJson
         {
             throw new JsonFormatException("invalid JSON for " + typeof(T).Name + ": " + ex.Message, ex);
         }
+        catch (ArgumentException ex)
+        {
+            // The text itself cannot be turned into UTF-8, such as a lone surrogate in pasted text.
+            throw new JsonFormatException("unreadable JSON text for " + typeof(T).Name + ": " + ex.Message, ex);
+        }
     }
 
     /// <summary>Like <see cref="Parse{T}"/> but answers false instead of throwing.</summary>

@@ -11,6 +11,8 @@ public sealed unsafe partial class MaterialRenderer
 {
     private const string MainTexture = "_MainTex";
 
+    private readonly List<uint> _samplerIds = new();
+
     /// <summary>The plain renderer's hook: takes every batch that has a material or samples a render target, inside its frame target.</summary>
     private bool DrawBatch(DrawList frame, DrawBatch batch)
     {
@@ -85,6 +87,17 @@ public sealed unsafe partial class MaterialRenderer
     /// </summary>
     private void ApplyValues(GlProgram program, MaterialProperties? material, MaterialProperties? block, MaterialProperties? globals, Sampled main)
     {
+        // Every texture is resolved before any is bound: an upload or a render target's sampler set-up binds
+        // and then unbinds a texture on the active unit, which would empty a unit bound just before.
+        _samplerIds.Clear();
+        foreach (var uniform in program.Uniforms)
+        {
+            if (uniform.IsSampler && uniform.Location != program.Mvp)
+            {
+                _samplerIds.Add(uniform.Name == MainTexture ? main.Id : TextureId(FindTexture(uniform.Name, block, material, globals)));
+            }
+        }
+
         var slot = 0;
         foreach (var uniform in program.Uniforms)
         {
@@ -95,7 +108,7 @@ public sealed unsafe partial class MaterialRenderer
 
             if (uniform.IsSampler)
             {
-                var id = uniform.Name == MainTexture ? main.Id : TextureId(FindTexture(uniform.Name, block, material, globals));
+                var id = _samplerIds[slot];
                 var unit = slot++;
                 Rlgl.ActiveTextureSlot(unit);
                 Rlgl.EnableTexture(id);

@@ -42,6 +42,11 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
         Rlgl.DrawRenderBatchActive();
         foreach (var buffer in frame.Commands)
         {
+            PrepareTargets(buffer);
+        }
+
+        foreach (var buffer in frame.Commands)
+        {
             Execute(buffer, frame.Globals);
         }
 
@@ -111,6 +116,27 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
         }
 
         Prepare(frame.Globals);
+    }
+
+    /// <summary>Makes the framebuffer of every render target the offscreen work writes or samples, before any is bound.</summary>
+    private void PrepareTargets(CommandBuffer buffer)
+    {
+        foreach (var command in buffer.Commands)
+        {
+            if (command.Target.IsReleased)
+            {
+                continue;
+            }
+
+            Prepare(command.Target);
+            Prepare(command.Source);
+            Prepare(command.Material?.Properties);
+            Prepare(command.Block);
+            if (command.List != null)
+            {
+                PrepareTargets(command.List);
+            }
+        }
     }
 
     private void Prepare(MaterialProperties? properties)

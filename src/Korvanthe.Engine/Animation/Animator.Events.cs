@@ -2,7 +2,9 @@ namespace Korvanthe.Engine.Animation;
 
 public sealed partial class Animator
 {
-    private readonly List<AnimationEventFired> _fired = new();
+    // Each passed event with the step time at which it was passed, so events of a cross-fade's two
+    // states reach handlers in the order they happened.
+    private readonly List<(float At, AnimationEventFired Fired)> _fired = new();
 
     /// <summary>
     /// Raised for every clip event that playback passes, after the frame's state changes are made,
@@ -10,7 +12,7 @@ public sealed partial class Animator
     /// </summary>
     public event Action<AnimationEventFired>? EventFired;
 
-    private void Run(Playback playback, float step)
+    private void Run(Playback playback, float step, float? toTime)
     {
         var state = playback.State;
         if (state == null)
@@ -19,7 +21,7 @@ public sealed partial class Animator
         }
 
         var from = playback.Time;
-        var to = from + step * Math.Max(0f, state.Speed);
+        var to = toTime ?? from + step * Math.Max(0f, state.Speed);
         var inclusive = playback.FromStart;
         playback.Time = to;
         playback.FromStart = false;
@@ -34,7 +36,7 @@ public sealed partial class Animator
         var length = clip.Length;
         if (!clip.Loop || length <= 0f)
         {
-            CollectWindow(clip, playback, from, Math.Min(to, length), 0f, inclusive);
+            CollectWindow(clip, playback, from, from, Math.Min(to, length), 0f, inclusive);
             return;
         }
 
@@ -45,11 +47,11 @@ public sealed partial class Animator
             var offset = loop * length;
             var low = Math.Max(from, offset) - offset;
             var high = Math.Min(to, offset + length) - offset;
-            CollectWindow(clip, playback, low, high, offset, inclusive || (loop > firstLoop && low <= 0f));
+            CollectWindow(clip, playback, from, low, high, offset, inclusive || (loop > firstLoop && low <= 0f));
         }
     }
 
-    private void CollectWindow(AnimationClip clip, Playback playback, float low, float high, float offset, bool inclusive)
+    private void CollectWindow(AnimationClip clip, Playback playback, float from, float low, float high, float offset, bool inclusive)
     {
         if (high < low)
         {
@@ -66,7 +68,8 @@ public sealed partial class Animator
 
             var state = playback.State!;
             var normalized = state.Length <= 0f ? 1f : (offset + evt.Time) / state.Length;
-            _fired.Add(new AnimationEventFired(evt, new AnimatorStateInfo(state.Hash, state.Name, normalized, state.Length, state.Speed, state.Loop)));
+            var at = _updateElapsed + (state.Speed > 0f ? Math.Max(0f, offset + evt.Time - from) / state.Speed : 0f);
+            _fired.Add((at, new AnimationEventFired(evt, new AnimatorStateInfo(state.Hash, state.Name, normalized, state.Length, state.Speed, state.Loop))));
         }
     }
 
@@ -84,7 +87,7 @@ public sealed partial class Animator
             return;
         }
 
-        var fired = _fired.ToArray();
+        var fired = _fired.OrderBy(f => f.At).Select(f => f.Fired).ToArray();
         _fired.Clear();
         foreach (var evt in fired)
         {

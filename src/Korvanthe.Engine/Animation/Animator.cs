@@ -10,10 +10,14 @@ public sealed partial class Animator
     // Chained transitions that a single long step may pass through before the rest waits a frame.
     private const int MaxTransitionsPerUpdate = 8;
 
+    // Cuts of one step at changes of the state machine; past this the rest of the step runs uncut.
+    private const int MaxSlicesPerUpdate = 64;
+
     private Playback _current;
     private Playback? _next;
     private AnimatorTransition? _transition;
     private float _transitionElapsed;
+    private float _updateElapsed;
 
     public Animator(AnimatorController controller)
     {
@@ -87,11 +91,29 @@ public sealed partial class Animator
     /// <summary>Advances by <paramref name="deltaTime"/> seconds before <see cref="Speed"/>; 0 applies pending changes at once.</summary>
     public void Update(float deltaTime)
     {
-        var step = Math.Max(0f, deltaTime) * Math.Max(0f, Speed);
+        var remaining = Math.Max(0f, deltaTime) * Math.Max(0f, Speed);
         _fired.Clear();
-        Advance(step);
-        for (var i = 0; i < MaxTransitionsPerUpdate && TryStartTransition(); i++)
+        _updateElapsed = 0f;
+        var transitions = 0;
+
+        // The step is cut where the state machine changes (an exit time reached, a cross-fade ending),
+        // so one long step passes the same events and lands in the same state as many short ones.
+        for (var slices = 0; ; slices++)
         {
+            while (transitions < MaxTransitionsPerUpdate && TryStartTransition())
+            {
+                transitions++;
+            }
+
+            var cut = slices < MaxSlicesPerUpdate ? NextChange(transitions < MaxTransitionsPerUpdate) : null;
+            if (cut is not { } change || change.Step > remaining)
+            {
+                Advance(remaining, null);
+                break;
+            }
+
+            Advance(change.Step, change);
+            remaining = Math.Max(0f, remaining - change.Step);
         }
 
         Dispatch();
@@ -126,23 +148,66 @@ public sealed partial class Animator
         return name == null ? null : Controller.FindState(name);
     }
 
-    private void Advance(float step)
+    private void Advance(float step, Change? change)
     {
         if (_next == null || _transition == null)
         {
-            Run(_current, step);
+            Run(_current, step, change?.ExitClipTime);
+            _updateElapsed += step;
             return;
         }
 
-        Run(_current, step);
-        Run(_next, step);
+        Run(_current, step, null);
+        Run(_next, step, null);
+        _updateElapsed += step;
         _transitionElapsed += step;
-        if (_transitionElapsed >= _transition.Duration)
+        if (change != null || _transitionElapsed >= _transition.Duration)
         {
             _current = _next;
             _next = null;
             _transition = null;
         }
+    }
+
+    /// <summary>
+    /// How far (in step time) the next change lies: the end of the running cross-fade, or the earliest
+    /// exit time still ahead of a transition whose conditions hold.
+    /// </summary>
+    private Change? NextChange(bool exitsAllowed)
+    {
+        if (_next != null && _transition != null)
+        {
+            return new Change(Math.Max(0f, _transition.Duration - _transitionElapsed), null);
+        }
+
+        var state = _current.State;
+        if (!exitsAllowed || state == null || state.Speed <= 0f || state.Length <= 0f)
+        {
+            return null;
+        }
+
+        Change? nearest = null;
+        foreach (var transition in Controller.AnyStateTransitions.Concat(state.Outgoing))
+        {
+            if (!transition.HasExitTime || !MayTake(transition))
+            {
+                continue;
+            }
+
+            var exitClipTime = transition.ExitTime * state.Length;
+            if (_current.Time >= exitClipTime)
+            {
+                continue;
+            }
+
+            var step = (exitClipTime - _current.Time) / state.Speed;
+            if (nearest == null || step < nearest.Value.Step)
+            {
+                nearest = new Change(step, exitClipTime);
+            }
+        }
+
+        return nearest;
     }
 
     private bool TryStartTransition()
@@ -159,27 +224,16 @@ public sealed partial class Animator
         }
 
         ConsumeTriggers(transition);
-        var target = Controller.FindState(transition.To)!;
-
-        // Time already run past the exit point carries into the next state, so events keep their times.
-        var carried = 0f;
-        if (transition.HasExitTime && _current.State.Speed > 0f && _current.State.Length > 0f)
-        {
-            carried = Math.Max(0f, (_current.NormalizedTime - transition.ExitTime) * _current.State.Length / _current.State.Speed);
-        }
-
-        var entered = StartOf(target);
+        var entered = StartOf(Controller.FindState(transition.To)!);
         if (transition.Duration <= 0f)
         {
             _current = entered;
-            Run(_current, carried);
             return true;
         }
 
         _next = entered;
         _transition = transition;
         _transitionElapsed = 0f;
-        Advance(carried);
         return true;
     }
 
@@ -187,24 +241,7 @@ public sealed partial class Animator
     {
         foreach (var transition in candidates)
         {
-            var anyState = transition.From == null;
-            if (anyState && !transition.CanTransitionToSelf && _current.State!.Name == transition.To)
-            {
-                continue;
-            }
-
-            // Without a condition or an exit time a transition would fire every frame: never taken.
-            if (!transition.HasExitTime && transition.Conditions.Count == 0)
-            {
-                continue;
-            }
-
-            if (transition.HasExitTime && _current.NormalizedTime < transition.ExitTime)
-            {
-                continue;
-            }
-
-            if (transition.Conditions.TrueForAll(Holds))
+            if (MayTake(transition) && (!transition.HasExitTime || ExitReached(transition)))
             {
                 return transition;
             }
@@ -213,5 +250,32 @@ public sealed partial class Animator
         return null;
     }
 
+    private bool MayTake(AnimatorTransition transition)
+    {
+        var anyState = transition.From == null;
+        if (anyState && !transition.CanTransitionToSelf && _current.State!.Name == transition.To)
+        {
+            return false;
+        }
+
+        // Without a condition or an exit time a transition would fire every frame: never taken.
+        if (!transition.HasExitTime && transition.Conditions.Count == 0)
+        {
+            return false;
+        }
+
+        return transition.Conditions.TrueForAll(Holds);
+    }
+
+    // Compared in clip time, the same product the step is cut at, so a cut always lands on it.
+    private bool ExitReached(AnimatorTransition transition)
+    {
+        var length = _current.State!.Length;
+        return length <= 0f ? _current.NormalizedTime >= transition.ExitTime : _current.Time >= transition.ExitTime * length;
+    }
+
     private static Playback StartOf(AnimatorState? state) => new(state);
+
+    /// <summary>A point within a step where the state machine changes; an exit lands on an exact clip time.</summary>
+    private readonly record struct Change(float Step, float? ExitClipTime);
 }

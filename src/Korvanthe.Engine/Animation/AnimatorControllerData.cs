@@ -37,25 +37,41 @@ public sealed class AnimatorControllerData
 
     public AnimatorController Build()
     {
+        try
+        {
+            return BuildController();
+        }
+        catch (ArgumentException ex)
+        {
+            // A duplicate name, an event outside its clip, a missing name: the data is broken, not the caller.
+            throw new FormatException($"[Animator] Controller data is not valid: {ex.Message}", ex);
+        }
+    }
+
+    // Entries written as null in the data are skipped.
+    private static IEnumerable<T> Entries<T>(List<T>? list) where T : class => list?.Where(e => e != null) ?? [];
+
+    private AnimatorController BuildController()
+    {
         var controller = new AnimatorController(name ?? "");
-        foreach (var p in parameters ?? new())
+        foreach (var p in Entries(parameters))
         {
             controller.AddParameter(new AnimatorParameter(p.name, p.type, p.defaultFloat, p.defaultBool));
         }
 
         var built = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
-        foreach (var c in clips ?? new())
+        foreach (var c in Entries(clips))
         {
             var clip = new AnimationClip(c.name, c.length, c.loop);
-            foreach (var e in c.events ?? new())
+            foreach (var e in Entries(c.events))
             {
                 clip.AddEvent(e.functionName, e.time, e.intParameter);
             }
 
-            foreach (var t in c.tracks ?? new())
+            foreach (var t in Entries(c.tracks))
             {
                 var track = clip.Track(t.name);
-                foreach (var key in t.keys ?? new())
+                foreach (var key in Entries(t.keys))
                 {
                     track.Key(key.time, key.value);
                 }
@@ -64,7 +80,7 @@ public sealed class AnimatorControllerData
             built[c.name] = clip;
         }
 
-        foreach (var s in states ?? new())
+        foreach (var s in Entries(states))
         {
             AnimationClip? clip = null;
             if (!string.IsNullOrEmpty(s.clip) && !built.TryGetValue(s.clip, out clip))
@@ -81,7 +97,7 @@ public sealed class AnimatorControllerData
                 ?? throw new FormatException($"[Animator] The default state '{defaultState}' does not exist.");
         }
 
-        foreach (var t in transitions ?? new())
+        foreach (var t in Entries(transitions))
         {
             var from = string.IsNullOrEmpty(t.from) ? null : t.from;
             if ((from != null && controller.FindState(from) == null) || controller.FindState(t.to) == null)
@@ -96,7 +112,7 @@ public sealed class AnimatorControllerData
             }
 
             transition.CanTransitionToSelf = t.canTransitionToSelf;
-            foreach (var condition in t.conditions ?? new())
+            foreach (var condition in Entries(t.conditions))
             {
                 transition.When(condition.parameter, condition.mode, condition.threshold);
             }

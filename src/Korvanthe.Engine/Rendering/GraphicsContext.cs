@@ -16,6 +16,10 @@ public sealed class GraphicsContext
     private readonly Dictionary<(int, int, TextureFilter), Stack<RenderTarget>> _temporaries = new();
     private readonly HashSet<RenderTarget> _idle = new(ReferenceEqualityComparer.Instance);
 
+    // Temporaries beyond the idle limit, freed once the frame that may still draw into them has rendered.
+    private List<RenderTarget> _retiring = new();
+    private List<RenderTarget> _retired = new();
+
     public GraphicsContext(IGraphicsDevice? device = null)
     {
         Device = device;
@@ -77,13 +81,21 @@ public sealed class GraphicsContext
         else
         {
             _idle.Remove(target);
-            target.Release();
+            _retiring.Add(target);
         }
     }
 
     /// <summary>Hands the frame its globals and the work submitted since the last frame.</summary>
     internal void PrepareFrame(FrameClock clock, DrawList frame)
     {
+        // What retired before the last frame has been drawn by now; what retired since rides on this one.
+        foreach (var target in _retired)
+        {
+            target.Release();
+        }
+
+        _retired.Clear();
+        (_retired, _retiring) = (_retiring, _retired);
         Globals.ApplyClock(clock, frame.ScreenSize);
         frame.Globals = Globals.Properties;
         frame.Commands.Clear();

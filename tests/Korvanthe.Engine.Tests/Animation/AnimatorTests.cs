@@ -246,10 +246,27 @@ public class AnimatorTests
     [InlineData("""{ "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": "B" } ] }""", "'B'")]
     [InlineData("""{ "states": [ { "name": "A" } ], "defaultState": "Z" }""", "'Z'")]
     [InlineData("""{ "states": [ """, "not valid")]
+    [InlineData("""{ "clips": [ { "name": "Hit", "length": 0.5, "events": [ { "functionName": "ReleaseProjectile", "time": 0.8 } ] } ] }""", "Hit")]
+    [InlineData("""{ "clips": [ { "name": "Bad", "length": -1 } ] }""", "length")]
+    [InlineData("""{ "states": [ { "name": "A" }, { "name": "A" } ] }""", "'A'")]
+    [InlineData("""{ "parameters": [ { "name": "Go" }, { "name": "Go" } ] }""", "'Go'")]
+    [InlineData("""{ "states": [ { "name": null } ] }""", "not valid")]
+    [InlineData("""{ "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": null } ] }""", "not valid")]
     public void BrokenControllerDataIsRefusedWithItsReason(string json, string reason)
     {
         var error = Assert.Throws<FormatException>(() => AnimatorControllerData.Parse(json).Build());
         Assert.Contains(reason, error.Message);
+    }
+
+    [Fact]
+    public void EmptyEntriesInControllerDataAreSkipped()
+    {
+        var controller = AnimatorControllerData.Parse("""
+            { "parameters": [ null ], "clips": [ null, { "name": "Idle", "length": 1, "events": [ null ], "tracks": [ null, { "name": "Bob", "keys": [ null ] } ] } ],
+              "states": [ null, { "name": "Idle", "clip": "Idle" } ], "transitions": [ null ] }
+            """).Build();
+        Assert.Equal("Idle", controller.DefaultState);
+        Assert.Empty(controller.Parameters);
     }
 
     [Theory]
@@ -293,7 +310,80 @@ public class AnimatorTests
         animator.SetTrigger("Go");
         animator.Update(0f);
         animator.Update(0.2f);
-        Assert.Equal(new[] { ("EndOfA", "A"), ("StartOfB", "B") }, fired.Select(f => (f.Event.FunctionName, f.Event.State.Name)));
+        // In the order they were passed: B's event 0.05 s into the fade, A's 0.1 s in.
+        Assert.Equal(new[] { ("StartOfB", "B"), ("EndOfA", "A") }, fired.Select(f => (f.Event.FunctionName, f.Event.State.Name)));
         Assert.True(animator.IsInTransition);
+    }
+
+    // A: 1 s, left at 0.5 for B with no fade; an event after the exit point must never fire.
+    // B: 1 s, fades into C over 0.2 s at its end; its event at 0.1 s before the fade ends is the
+    // only one of B's late ones that may fire. C loops (0.5 s) with an event at each start.
+    private static AnimatorController ChainController()
+    {
+        var controller = new AnimatorController();
+        controller.AddState("A", new AnimationClip("A", 1f).AddEvent("A.Mid", 0.4f).AddEvent("A.Late", 0.8f));
+        controller.AddState("B", new AnimationClip("B", 1f).AddEvent("B.Start", 0f).AddEvent("B.Tail", 0.7f));
+        controller.AddState("C", new AnimationClip("C", 0.5f, loop: true).AddEvent("C.Loop", 0f).AddEvent("C.Half", 0.25f));
+        controller.AddTransition("A", "B").AtExitTime(0.5f);
+        controller.AddTransition("B", "C").AtExitTime(0.6f).Blend(0.2f);
+        return controller;
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f)]
+    [InlineData(0.05f, 1f)]
+    [InlineData(0.35f, 1f)]
+    [InlineData(3f, 1f)]
+    [InlineData(1f / 60f, 2f)]
+    [InlineData(3f, 2f)]
+    [InlineData(3f, 0.5f)]
+    public void EventsAndStatesDoNotDependOnTheFrameSize(float frame, float speed)
+    {
+        // Fine steps are the reference; any frame size and speed must pass the same events at the same
+        // normalised times and land in the same state.
+        static (List<(string, string, float)> Events, string State, float Time) Run(float frame, float speed)
+        {
+            var animator = new Animator(ChainController()) { Speed = speed };
+            var fired = new List<(string, string, float)>();
+            animator.EventFired += e => fired.Add((e.Event.FunctionName, e.State.Name, MathF.Round(e.State.NormalizedTime, 3)));
+            var total = 3f / speed;
+            for (var t = 0f; t < total - 1e-5f; t += frame)
+            {
+                animator.Update(Math.Min(frame, total - t));
+            }
+
+            var info = animator.GetCurrentStateInfo();
+            return (fired, info.Name, MathF.Round(info.NormalizedTime, 3));
+        }
+
+        var reference = Run(0.001f, 1f);
+        Assert.Equal(
+            new[] { ("A.Mid", "A", 0.4f), ("B.Start", "B", 0f), ("C.Loop", "C", 0f), ("B.Tail", "B", 0.7f) },
+            reference.Events.Take(4));
+        var actual = Run(frame, speed);
+        Assert.Equal(reference.Events, actual.Events);
+        Assert.Equal(reference.State, actual.State);
+        Assert.Equal(reference.Time, actual.Time, 2);
+    }
+
+    [Fact]
+    public void ExitTimeTransitionWaitingOnATriggerStartsItsTargetFromTheStartAfterManyLoops()
+    {
+        // Idle has long passed its exit time when the trigger comes; the attack must still play whole,
+        // not start pushed forward by every loop idle ran before it.
+        var controller = new AnimatorController().AddTrigger("Attack");
+        controller.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
+        controller.AddState("Attack", new AnimationClip("Attack", 0.6f).AddEvent("ReleaseProjectile", 0.3f));
+        controller.AddTransition("Idle", "Attack").AtExitTime(1f).When("Attack");
+        var animator = new Animator(controller);
+        var fired = Record(animator, () => 0f);
+        animator.Update(3.4f);
+        animator.SetTrigger("Attack");
+        animator.Update(0.1f);
+        var info = animator.GetCurrentStateInfo();
+        Assert.True(info.IsName("Attack"));
+        Assert.Equal(0.1f / 0.6f, info.NormalizedTime, 4);
+        animator.Update(0.3f);
+        Assert.Single(fired, f => f.Event.FunctionName == "ReleaseProjectile");
     }
 }

@@ -150,8 +150,28 @@ public class MaterialFrameTests
         Assert.NotSame(first, graphics.GetTemporary(270, 480));
         Assert.Equal(TextureFilter.Point, graphics.GetTemporary(270, 480, TextureFilter.Point).Filter);
 
+    }
+
+    [Fact]
+    public void TemporariesBeyondTheIdleLimitAreFreedOnlyAfterTheFrameThatUsesThemHasDrawn()
+    {
+        // Handing temporaries back right after submitting work into them is the documented use; the ones
+        // beyond the idle limit must still be there when that work runs.
+        var host = new HeadlessHost(100, 100);
+        var graphics = host.Graphics;
         var many = Enumerable.Range(0, 6).Select(_ => graphics.GetTemporary(64, 64)).ToList();
+        var work = new CommandBuffer("six passes");
+        many.ForEach(t => work.Clear(t, Color.Clear));
+        graphics.Submit(work);
         many.ForEach(graphics.ReleaseTemporary);
+        Assert.DoesNotContain(many, t => t.IsReleased);
+
+        host.Step();
+        Assert.Same(work, Assert.Single(host.NullRenderer.LastFrame!.Commands));
+        Assert.DoesNotContain(many, t => t.IsReleased);
+        Assert.DoesNotContain(graphics.GetTemporary(64, 64), many.Take(2));
+
+        host.Step();
         Assert.Equal(2, many.Count(t => t.IsReleased));
         Assert.False(graphics.GetTemporary(64, 64).IsReleased);
     }

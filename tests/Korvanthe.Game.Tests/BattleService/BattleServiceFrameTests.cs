@@ -146,12 +146,7 @@ public class BattleServiceFrameTests
     [Fact]
     public void AFrameThatLogsMoreThanOneDrainTakesHandsTheRestToTheNextFrameInOrder()
     {
-        var config = new StageOverrideConfig(BattleSession.ShippedConfig);
-        // A crowd that neither falls nor hurts keeps every step busy with an action and its hit.
-        var crowd = config.Variant(3, "base", Enumerable.Repeat("e_zombie", 300).ToArray());
-        crowd.baseHpMultiplier = 1000f;
-        crowd.baseAttackMultiplier = 0.0001f;
-        config.With(3, crowd);
+        var config = StageOverrideConfig.WithCrowdOnStage3(BattleSession.ShippedConfig);
 
         var session = new BattleSession(config);
         Assert.True(session.Battle.StartEncounter(3, 0));
@@ -293,7 +288,7 @@ public class BattleServiceFrameTests
         Assert.Single(session.Bus.OfType<BattleStarted>());
     }
 
-    private static BattleSession EndlessSession(int cleared, bool weakFloor = true)
+    internal static BattleSession EndlessSession(int cleared, bool weakFloor = true)
     {
         var config = new StageOverrideConfig(BattleSession.ShippedConfig);
         if (weakFloor)

@@ -37,6 +37,19 @@ public sealed class StageOverrideConfig : IConfigService
         return stage;
     }
 
+    /// <summary>
+    /// Stage 3 as a base battle against a crowd that neither falls nor hurts: every step is busy with an action
+    /// and its hit until the time runs out.
+    /// </summary>
+    public static StageOverrideConfig WithCrowdOnStage3(IConfigService inner)
+    {
+        var config = new StageOverrideConfig(inner);
+        var crowd = config.Variant(3, "base", Enumerable.Repeat("e_zombie", 300).ToArray());
+        crowd.baseHpMultiplier = 1000f;
+        crowd.baseAttackMultiplier = 0.0001f;
+        return config.With(3, crowd);
+    }
+
     public FormulaDef Formula => _inner.Formula;
 
     public ClickDef Click => _inner.Click;

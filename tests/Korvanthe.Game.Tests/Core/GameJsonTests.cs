@@ -53,6 +53,61 @@ public class GameJsonTests
         Assert.NotEmpty(error);
     }
 
+    public sealed class Node
+    {
+        public Node? Next;
+        public List<int> Values = new();
+    }
+
+    private static readonly Dictionary<string, string> MalformedShapes = new()
+    {
+        ["nesting deeper than the reader allows"] = string.Concat(Enumerable.Repeat("{\"Next\":", 200)) + "null" + new string('}', 200),
+        ["deep arrays under an unknown key"] = "{\"unknown\":" + new string('[', 10_000) + new string(']', 10_000) + "}",
+        ["a number too large for an int field"] = "{\"Values\":[1],\"Next\":{\"Values\":[99999999999]}}",
+        ["a text inside an int list"] = "{\"Values\":[1,\"2\"]}",
+        ["a null inside an int list"] = "{\"Values\":[1,null]}",
+        ["an object inside an int list"] = "{\"Values\":[{}]}",
+    };
+
+    public static TheoryData<string> MalformedShapeNames => new(MalformedShapes.Keys);
+
+    [Theory]
+    [MemberData(nameof(MalformedShapeNames))]
+    public void WrongShapesGiveTheTypedError(string name)
+    {
+        Assert.Throws<JsonFormatException>(() => GameJson.Parse<Node>(MalformedShapes[name]));
+    }
+
+    [Fact]
+    public void TextThatIsNotValidUnicodeGivesTheTypedError()
+    {
+        // A lone surrogate can reach an import through pasted text; it must fail like any other bad text.
+        var text = "{\"Name\":\"a" + (char)0xD800 + "b\"}";
+
+        Assert.Throws<JsonFormatException>(() => GameJson.Parse<Sample>(text));
+        Assert.False(GameJson.TryParse<Sample>(text, out var value, out var error));
+        Assert.Null(value);
+        Assert.NotEmpty(error);
+    }
+
+    public sealed class WithProperties
+    {
+        public int Settable { get; set; } = 4;
+        public int First = 1;
+        public int Doubled => First * 2;
+        public int Last = 2;
+    }
+
+    [Fact]
+    public void PropertiesAreNeitherWrittenNorRead()
+    {
+        Assert.Equal("{\"First\":1,\"Last\":2}", GameJson.Write(new WithProperties(), indented: false));
+
+        var parsed = GameJson.Parse<WithProperties>("{\"Settable\":9,\"First\":3}");
+        Assert.Equal(4, parsed.Settable);
+        Assert.Equal(3, parsed.First);
+    }
+
     [Fact]
     public void FieldsAreWrittenInDeclarationOrder()
     {

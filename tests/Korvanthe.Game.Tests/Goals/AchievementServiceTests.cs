@@ -155,6 +155,24 @@ public class AchievementServiceTests
     }
 
     [Fact]
+    public void GoalReachedAgainOnARestoredSaveInTheSameBattleIsKept()
+    {
+        var service = Service();
+        service.BeginBattle();
+        service.RecordCritical(20000f);
+
+        // A restore mid-battle brings back a document that never reached the goal.
+        _save.ResetToNew();
+        service.RecordCritical(20000f);
+
+        var record = Assert.Single(_save.Data.achievements);
+        Assert.Equal(1, record.count);
+        Korvanthe.Game.Save.SaveService.Normalize(_save.Data);
+        Assert.Single(_save.Data.achievements);
+        Assert.Equal(new[] { "一击破万", "一击破万" }, _toasts);
+    }
+
+    [Fact]
     public void SpeedKeepsTheFastestWin()
     {
         var service = Service();

@@ -1,6 +1,7 @@
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
 using Korvanthe.Platform;
+using Korvanthe.Platform.Security;
 
 namespace Korvanthe.Game.Tests.SaveService;
 
@@ -62,6 +63,9 @@ public sealed class SaveHarness : IDisposable
 
         public bool SealNothing { get; set; }
 
+        /// <summary>The key exists but cannot be read: sealing fails the way the desktop seal fails.</summary>
+        public bool KeyUnavailable { get; set; }
+
         public bool IsCommitted => _inner.IsCommitted;
 
         public void MarkCommitted()
@@ -75,7 +79,15 @@ public sealed class SaveHarness : IDisposable
             _inner.MarkCommitted();
         }
 
-        public string Seal(string json) => SealNothing ? "" : _inner.Seal(json);
+        public string Seal(string json)
+        {
+            if (KeyUnavailable)
+            {
+                throw new SealKeyUnavailableException("key cannot be read");
+            }
+
+            return SealNothing ? "" : _inner.Seal(json);
+        }
 
         public string? Open(string stored) => _inner.Open(stored);
     }

@@ -87,4 +87,26 @@ public class SaveOnDiskTests
         Assert.Equal("damaged", File.ReadAllText(keyPath));
         Assert.Equal(saved, File.ReadAllBytes(main));
     }
+
+    [Fact]
+    public void BeforeTheSwitchADamagedKeyKeepsTheProgressInPlainJsonAndTheKeyAsItIs()
+    {
+        using var root = new TempFolder();
+        var folders = AppFolders.UnderRoot(root.Path);
+        var keyPath = Path.Combine(LocalSaveCrypto.FolderFor(folders), LocalSaveCrypto.KeyFileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(keyPath)!);
+        File.WriteAllText(keyPath, "damaged");
+        var service = new SaveService(folders);
+        service.Load();
+        service.Data.player.gold = 77;
+
+        Assert.True(service.TrySave());
+
+        var reloaded = new SaveService(folders);
+        reloaded.Load();
+        Assert.False(reloaded.LocalProtectionRecoveryRequired);
+        Assert.True(reloaded.LocalProtectionUpgradePending);
+        Assert.Equal(77, reloaded.Data.player.gold);
+        Assert.Equal("damaged", File.ReadAllText(keyPath));
+    }
 }

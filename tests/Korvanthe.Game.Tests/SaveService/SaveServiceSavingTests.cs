@@ -1,3 +1,4 @@
+using Korvanthe.Core.Utils;
 using Korvanthe.Game.Save;
 using Korvanthe.Platform;
 
@@ -99,6 +100,77 @@ public class SaveServiceSavingTests
         Assert.False(service.LocalProtectionUpgradePending);
         Assert.False(service.IsDirty);
         Assert.Equal(4, h.Faults.ChangingOperations - before);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BeforeTheSwitchAnUnreadableKeyStoresPlainJsonAndALaterSaveSealsAndCommits(bool copiesAlreadySealed)
+    {
+        using var h = new SaveHarness();
+        h.Memory.SetText(Main, SaveFixtures.Version14);
+        var service = h.Loaded();
+        if (copiesAlreadySealed)
+        {
+            // An earlier save sealed both copies but could not store the committed flag.
+            h.Seal.FailCommits = 1;
+            Assert.True(service.TrySave());
+            Assert.NotNull(h.Open(Main + ".bak"));
+        }
+
+        service.Data.player.gold = 1234;
+        h.Seal.KeyUnavailable = true;
+        using var log = Log.Capture();
+
+        Assert.True(service.TrySave());
+
+        Assert.False(service.IsDirty);
+        Assert.True(service.LocalProtectionUpgradePending);
+        Assert.False(h.Seal.IsCommitted);
+        // Both copies hold the plain text, so no older sealed copy can win the next read.
+        foreach (var path in new[] { Main, Main + ".bak" })
+        {
+            Assert.Equal(1234, GameJson.Parse<SaveData>(h.Memory.TextOrNull(path)!).player.gold);
+        }
+
+        service.Data.player.gold = 1235;
+        Assert.True(service.TrySave());
+        Assert.Single(log.Warnings, w => w.StartsWith("[SaveService] 本机存档保护密钥无法读取", StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
+
+        var restarted = h.Loaded();
+        Assert.False(restarted.LocalProtectionRecoveryRequired);
+        Assert.True(restarted.LocalProtectionUpgradePending);
+        Assert.Equal(1235, restarted.Data.player.gold);
+
+        h.Seal.KeyUnavailable = false;
+        service.Data.player.gold = 1236;
+        Assert.True(service.TrySave());
+
+        Assert.True(h.Seal.IsCommitted);
+        Assert.False(service.LocalProtectionUpgradePending);
+        Assert.False(service.IsDirty);
+        Assert.NotNull(h.Open(Main));
+        Assert.NotNull(h.Open(Main + ".bak"));
+        Assert.Equal(1236, h.Loaded().Data.player.gold);
+    }
+
+    [Fact]
+    public void OnceCommittedAnUnreadableKeyWritesNothing()
+    {
+        using var h = new SaveHarness();
+        var service = Committed(h);
+        var files = h.Snapshot();
+        service.Data.player.gold = 9;
+        h.Seal.KeyUnavailable = true;
+        using var log = Log.Capture();
+
+        Assert.False(service.TrySave());
+
+        Assert.True(service.IsDirty);
+        Assert.Contains(log.Errors, e => e.StartsWith("[SaveService] 存档写入失败：", StringComparison.Ordinal));
+        Assert.Equal(files.Keys, h.Snapshot().Keys);
+        Assert.All(files, f => Assert.Equal(f.Value, h.Memory.Bytes(f.Key)));
     }
 
     [Theory]

@@ -24,6 +24,7 @@ public static class GameJson
     public static JsonSerializerOptions Build(bool indented, int indentSize = 4)
     {
         var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(KeepFieldsOnly);
         resolver.Modifiers.Add(FillNullCollections);
         var options = new JsonSerializerOptions
         {
@@ -67,6 +68,11 @@ public static class GameJson
         {
             throw new JsonFormatException("invalid JSON for " + typeof(T).Name + ": " + ex.Message, ex);
         }
+        catch (ArgumentException ex)
+        {
+            // The text itself cannot be turned into UTF-8, such as a lone surrogate in pasted text.
+            throw new JsonFormatException("unreadable JSON text for " + typeof(T).Name + ": " + ex.Message, ex);
+        }
     }
 
     /// <summary>Like <see cref="Parse{T}"/> but answers false instead of throwing.</summary>
@@ -101,6 +107,26 @@ public static class GameJson
     public static string Write<T>(T value, JsonSerializerOptions options)
     {
         return JsonSerializer.Serialize(value, options);
+    }
+
+    /// <summary>
+    /// Records are their public fields: a computed or helper property is never stored, and the serializer
+    /// would otherwise write properties ahead of every field.
+    /// </summary>
+    private static void KeepFieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+        {
+            if (info.Properties[i].AttributeProvider is PropertyInfo)
+            {
+                info.Properties.RemoveAt(i);
+            }
+        }
     }
 
     private static void FillNullCollections(JsonTypeInfo info)

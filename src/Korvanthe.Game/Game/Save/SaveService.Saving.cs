@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvanthe.Core.Utils;
 using Korvanthe.Platform;
+using Korvanthe.Platform.Security;
 
 namespace Korvanthe.Game.Save;
 
@@ -34,9 +35,8 @@ public sealed partial class SaveService
             _rewardClock.Stamp(data);
             data.version = SaveData.CurrentVersion;
             var text = GameJson.Write(data, indented: true);
-            WriteLocally(text, LocalProtectionUpgradePending);
+            _dirty = WriteLocally(text, LocalProtectionUpgradePending);
             _autoSaveTimer = 0f;
-            _dirty = LocalProtectionUpgradePending;
             json = text;
             return true;
         }
@@ -88,10 +88,16 @@ public sealed partial class SaveService
         TrySave();
     }
 
-    private void WriteLocally(string json, bool commit)
+    /// <summary>Stores the JSON, sealed when there is a seal; true while the switch to sealed saves still waits for a retry.</summary>
+    private bool WriteLocally(string json, bool commit)
     {
-        var text = _protection != null ? _protection.Seal(json) : json;
-        if (string.IsNullOrEmpty(text))
+        var text = _protection != null ? SealOrStorePlain(_protection, json) : json;
+        if (text == null)
+        {
+            return false;
+        }
+
+        if (text.Length == 0)
         {
             throw new IOException("Could not seal the local save.");
         }
@@ -99,7 +105,7 @@ public sealed partial class SaveService
         WriteThroughStore(_files, text);
         if (_protection == null || !commit)
         {
-            return;
+            return false;
         }
 
         try
@@ -113,6 +119,37 @@ public sealed partial class SaveService
         catch (Exception ex)
         {
             Log.Warning("[SaveService] 将重试完成本机存档保护：" + ex.Message);
+        }
+
+        return LocalProtectionUpgradePending;
+    }
+
+    /// <summary>
+    /// The sealed text; or, before this installation has switched to sealed saves and while its key cannot be
+    /// read, none after storing the plain JSON itself, which loading accepts until the switch, so the progress is
+    /// kept and a later save seals and commits. Once switched, the key's failure passes on and nothing is written.
+    /// </summary>
+    private string? SealOrStorePlain(ILocalSaveProtection protection, string json)
+    {
+        try
+        {
+            var text = protection.Seal(json) ?? "";
+            _plainUntilKeyReadable = false;
+            return text;
+        }
+        catch (SealKeyUnavailableException ex) when (!protection.IsCommitted)
+        {
+            WriteThroughStore(_files, json);
+            if (!_plainUntilKeyReadable)
+            {
+                // The backup may hold an older sealed text that would win the next read over the plain one.
+                WriteThroughStore(_files, json);
+                _plainUntilKeyReadable = true;
+                Log.Warning("[SaveService] 本机存档保护密钥无法读取，暂以未加密存档保存，密钥可用后再完成保护：" + ex.Message);
+            }
+
+            LocalProtectionUpgradePending = true;
+            return null;
         }
     }
 

@@ -169,14 +169,14 @@ public sealed partial class SaveService
         }
 
         KeepPreviousMainFile(suffix);
-        WriteLocally(GameJson.Write(data, indented: true), LocalProtectionUpgradePending || LocalProtectionRecoveryRequired);
+        var commitPending = WriteLocally(GameJson.Write(data, indented: true), LocalProtectionUpgradePending || LocalProtectionRecoveryRequired);
 
         Data = data;
         LocalProtectionRecoveryRequired = false;
         EndlessCoresRecovered = cores;
         _rewardClock = OpenClock(data);
         _autoSaveTimer = 0f;
-        _dirty = LocalProtectionUpgradePending;
+        _dirty = commitPending;
     }
 
     private void KeepPreviousMainFile(string suffix)

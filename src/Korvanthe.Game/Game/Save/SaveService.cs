@@ -27,6 +27,7 @@ public sealed partial class SaveService : ISaveService
     private float _autoSaveTimer;
     private int _saveDeferralDepth;
     private RewardClock? _rewardClock;
+    private bool _plainUntilKeyReadable;
 
     /// <summary>The real save of the current user: "save.json" in the data folder, sealed by the platform's seal.</summary>
     public SaveService()

@@ -117,7 +117,9 @@ public sealed partial class AchievementService
                 changed = true;
             }
 
-            if (_recordedThisBattle.Add(goal.Id))
+            // A new record always counts this battle: after a restore mid-battle the id may already be in the set,
+            // and a record that was never counted would be dropped as damaged when the save is next loaded.
+            if (_recordedThisBattle.Add(goal.Id) || isNew)
             {
                 record.lastUnix = Math.Max(now, Math.Max(record.firstUnix, record.lastUnix));
                 record.count = record.count < int.MaxValue ? record.count + 1 : int.MaxValue;

@@ -14,7 +14,8 @@ public sealed partial class BattleService
             return;
         }
 
-        for (int handled = 0; handled < MaxLogEntriesPerDrain && core.TryDequeueLog(out var e); handled++)
+        // A handler that stops the battle or starts another ends the drain: what is left belongs to no battle.
+        for (int handled = 0; handled < MaxLogEntriesPerDrain && _core == core && core.TryDequeueLog(out var e); handled++)
         {
             switch (e.Type)
             {
@@ -65,7 +66,7 @@ public sealed partial class BattleService
 
         _loadoutsDirty = false;
         var allies = core.Allies;
-        for (int i = 0; i < allies.Count; i++)
+        for (int i = 0; i < allies.Count && _core == core; i++)
         {
             var unit = allies[i];
             if (TryBuildAlly(unit.Id) is not { } spec)

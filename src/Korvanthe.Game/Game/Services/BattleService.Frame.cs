@@ -7,13 +7,19 @@ public sealed partial class BattleService
 {
     public void Tick(float deltaTime)
     {
-        if (_core == null)
+        var core = _core;
+        if (core == null)
         {
             RetryBlockedStart();
             return;
         }
 
         RefreshLoadouts();
+        if (_core != core)
+        {
+            return;
+        }
+
         if (_waitingRestart)
         {
             TickRestart(deltaTime);
@@ -36,17 +42,23 @@ public sealed partial class BattleService
             }
         }
 
-        float before = _core.Elapsed;
-        _core.Tick(deltaTime * SpeedMultiplier);
-        ReportPlayingTime(deltaTime, _core.Elapsed - before);
+        // Each publish runs handlers that may stop the battle or start another; the rest of this frame then
+        // belongs to no battle.
+        float before = core.Elapsed;
+        core.Tick(deltaTime * SpeedMultiplier);
+        ReportPlayingTime(deltaTime, core.Elapsed - before);
+        if (_core != core)
+        {
+            return;
+        }
 
-        if (_core.ConsumePositionSnapshot())
+        if (core.ConsumePositionSnapshot())
         {
             PublishPositions();
         }
 
         DrainLogs();
-        if (_core.Outcome != BattleOutcome.Ongoing)
+        if (_core == core && core.Outcome != BattleOutcome.Ongoing)
         {
             FinishBattle();
         }
@@ -81,9 +93,15 @@ public sealed partial class BattleService
 
     private void TickRestart(float deltaTime)
     {
+        var core = _core!;
         // The deciding frame may have logged more than one drain takes; the view still gets the rest.
         DrainLogs();
-        if (EndlessFloor > 0 && (_core!.Outcome != BattleOutcome.Victory || EndsAutomaticRun(EndlessFloor)))
+        if (_core != core)
+        {
+            return;
+        }
+
+        if (EndlessFloor > 0 && (core.Outcome != BattleOutcome.Victory || EndsAutomaticRun(EndlessFloor)))
         {
             return;
         }
@@ -125,7 +143,11 @@ public sealed partial class BattleService
 
     private void FinishBattle()
     {
+        // Read before anything is published: a handler of the floor's rewards may already start the next battle.
         var core = _core!;
+        int stageId = StageId;
+        int difficulty = _battleDifficulty;
+        int floor = EndlessFloor;
         LastClickRatio = core.ClickDamageRatio;
         float duration = core.Elapsed;
         _waitingRestart = true;
@@ -133,22 +155,23 @@ public sealed partial class BattleService
 
         bool victory = core.Outcome == BattleOutcome.Victory;
         bool firstClear = false;
-        if (victory && EndlessFloor == 0 && _stage != null)
+        if (victory && floor == 0 && _stage != null)
         {
-            firstClear = (_battleDifficulty == 1 ? _stage.GetHardClearCount(StageId) : _stage.GetClearCount(StageId)) == 0;
+            firstClear = (difficulty == 1 ? _stage.GetHardClearCount(stageId) : _stage.GetClearCount(stageId)) == 0;
         }
 
-        LastReport = core.CreateReport(StageId, _battleDifficulty, EndlessFloor);
-        if (victory && EndlessFloor > 0)
+        var report = core.CreateReport(stageId, difficulty, floor);
+        LastReport = report;
+        if (victory && floor > 0)
         {
-            _endless?.ClearFloor(EndlessFloor);
+            _endless?.ClearFloor(floor);
         }
 
         if (victory)
         {
-            _achievements?.RecordVictory(LastReport);
+            _achievements?.RecordVictory(report);
         }
 
-        _bus?.Publish(new BattleEnded(StageId, victory, duration, firstClear, _battleDifficulty, LastReport, EndlessFloor));
+        _bus?.Publish(new BattleEnded(stageId, victory, duration, firstClear, difficulty, report, floor));
     }
 }

@@ -153,13 +153,19 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle
 
     public void ResolveAttackImpact(int battleSequence, int impactId, bool landed, int contactIndex)
     {
-        if (_core == null || battleSequence != _battleCounter)
+        var core = _core;
+        if (core == null || battleSequence != _battleCounter)
         {
             return;
         }
 
         RefreshLoadouts();
-        _core.ResolveAttackImpact(impactId, landed, contactIndex);
+        if (_core != core)
+        {
+            return;
+        }
+
+        core.ResolveAttackImpact(impactId, landed, contactIndex);
         DrainLogs();
     }
 
@@ -193,18 +199,26 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle
         EndlessFloor = 0;
         ManualHardChallenge = false;
         _waitingRestart = false;
+        // Nothing runs until the next start, not even a start that failed before the stop.
+        _startBlocked = false;
     }
 
     public bool ClickEnemy(int enemyIndex)
     {
-        if (_core == null || _core.Outcome != BattleOutcome.Ongoing || _skipDungeonStartTick || _dungeonOpeningTimer > 0f)
+        var core = _core;
+        if (core == null || core.Outcome != BattleOutcome.Ongoing || _skipDungeonStartTick || _dungeonOpeningTimer > 0f)
         {
             return false;
         }
 
         RefreshLoadouts();
-        _core.UpdateClickStats(PlayerLevel, ClickAttack);
-        if (_core.TryClick(enemyIndex))
+        if (_core != core)
+        {
+            return false;
+        }
+
+        core.UpdateClickStats(PlayerLevel, ClickAttack);
+        if (core.TryClick(enemyIndex))
         {
             return true;
         }

@@ -57,6 +57,24 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ADamagedFileSetAsideEarlierIsNotReplacedByALaterOne()
+    {
+        var folder = Path.Combine(_root, "config");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, PreferenceStore.FileName);
+        File.WriteAllText(path, "{ \"ints\": { \"First\": 1 ");
+        _ = new PreferenceStore(folder);
+        File.WriteAllText(path, "{ \"ints\": { \"Second\": 2 ");
+
+        var store = new PreferenceStore(folder);
+
+        Assert.False(store.HasKey("Second"));
+        var kept = Directory.GetFiles(folder, PreferenceStore.FileName + ".broken*").Select(File.ReadAllText).ToList();
+        Assert.Contains(kept, text => text.Contains("First"));
+        Assert.Contains(kept, text => text.Contains("Second"));
+    }
+
+    [Fact]
     public void DeferredWritesLandOnSave()
     {
         var folder = Path.Combine(_root, "config");

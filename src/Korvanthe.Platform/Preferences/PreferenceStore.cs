@@ -7,7 +7,8 @@ namespace Korvanthe.Platform.Preferences;
 /// <summary>
 /// Preferences in one JSON file ("preferences.json" in the config folder). Every change is written
 /// through a temporary file that then replaces the old one, so a crash mid-write leaves the previous
-/// settings intact. A file that cannot be read is set aside as ".broken" and the defaults apply.
+/// settings intact. A file that cannot be read is set aside as ".broken" (".broken.2" and up when one is
+/// already there) and the defaults apply.
 /// </summary>
 public sealed class PreferenceStore : IPreferences
 {
@@ -165,13 +166,25 @@ public sealed class PreferenceStore : IPreferences
             _values.Clear();
             try
             {
-                File.Move(_path, _path + ".broken", overwrite: true);
+                File.Move(_path, FreeBrokenPath(), overwrite: false);
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 Log.Warning("[Preferences] could not set the unreadable file aside: " + moveError.Message);
             }
         }
+    }
+
+    /// <summary>".broken", or ".broken.2" and up when earlier damaged files are already set aside (none is replaced).</summary>
+    private string FreeBrokenPath()
+    {
+        var candidate = _path + ".broken";
+        for (var n = 2; File.Exists(candidate); n++)
+        {
+            candidate = _path + ".broken." + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return candidate;
     }
 
     private static bool TryRead(PreferenceKind kind, JsonElement element, out PreferenceValue value)

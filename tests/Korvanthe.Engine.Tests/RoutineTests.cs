@@ -117,6 +117,38 @@ public class RoutineTests
         Assert.Contains(capture.Lines, l => l.Contains("[Routine]") && l.Contains("broken step"));
     }
 
+    [Fact]
+    public void AWaitConditionThatThrowsStopsOnlyItsOwnRoutine()
+    {
+        using var capture = Log.Capture();
+        var screen = new TestScreen();
+        var recorder = screen.Root.AddComponent<Recorder>();
+        var broken = recorder.StartRoutine(WaitOnBrokenCondition());
+        var ticks = 0;
+        var healthy = recorder.StartRoutine(Counting(() => ticks++));
+
+        screen.Host.StepFrames(3);
+
+        Assert.False(broken.IsRunning);
+        Assert.True(healthy.IsRunning);
+        Assert.Equal(3, ticks);
+        Assert.Single(capture.Lines, l => l.Contains("[Routine]") && l.Contains("broken condition"));
+    }
+
+    private static IEnumerator<object?> WaitOnBrokenCondition()
+    {
+        yield return new WaitUntil(() => throw new InvalidOperationException("broken condition"));
+    }
+
+    private static IEnumerator<object?> Counting(Action tick)
+    {
+        while (true)
+        {
+            yield return null;
+            tick();
+        }
+    }
+
     private static IEnumerator<object?> Outer(List<string> log)
     {
         log.Add("outer");

@@ -45,6 +45,13 @@ public sealed class Routine
         }
     }
 
+    /// <summary>A step or a wait condition threw: the routine is logged and stopped; the frame goes on.</summary>
+    internal void Fail(Exception error)
+    {
+        Log.Error("[Routine] " + Owner.GetType().Name + " on " + Owner.Node.Path + ": " + error);
+        Stop();
+    }
+
     /// <summary>Runs steps until one yields a wait; false when the routine has finished.</summary>
     internal bool Advance()
     {
@@ -58,8 +65,7 @@ public sealed class Routine
             }
             catch (Exception error)
             {
-                Log.Error("[Routine] " + Owner.GetType().Name + " on " + Owner.Node.Path + ": " + error);
-                Stop();
+                Fail(error);
                 return false;
             }
 

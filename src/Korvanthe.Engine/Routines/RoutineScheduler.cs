@@ -89,13 +89,26 @@ public sealed class RoutineScheduler
         }
     }
 
+    private static bool Holds(Routine routine, WaitUntil until)
+    {
+        try
+        {
+            return until.Condition();
+        }
+        catch (Exception error)
+        {
+            routine.Fail(error);
+            return false;
+        }
+    }
+
     private bool IsReady(Routine routine)
     {
         return routine.Waiting switch
         {
             null => true,
             WaitRealtime => _clock.UnscaledTime >= routine.ResumeAt,
-            WaitUntil until => until.Condition(),
+            WaitUntil until => Holds(routine, until),
             Routine other => !other.IsRunning,
             _ => true,
         };

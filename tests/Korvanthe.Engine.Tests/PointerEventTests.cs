@@ -174,6 +174,29 @@ public class PointerEventTests
         Assert.True(back);
     }
 
+    [Fact]
+    public void AHandlerThatThrowsIsLoggedAndThePointerGoesOnWorking()
+    {
+        var (screen, button, clicks) = ButtonScreen();
+        var faulty = screen.AddImage("Faulty", width: 200, height: 200, position: new Vector2(0, 500));
+        faulty.Node.AddComponent<ThrowingHandler>();
+        using var capture = Platform.Log.Capture();
+
+        screen.Host.Click(faulty.Node);
+        screen.Host.Click(button.Node);
+
+        Assert.Equal(new[] { "click" }, clicks);
+        Assert.False(screen.Host.Events.Pointer.IsPressed);
+        Assert.Contains(capture.Lines, l => l.Contains("[EventSystem]") && l.Contains("broken handler"));
+    }
+
+    private sealed class ThrowingHandler : Component, IPointerDownHandler, IPointerClickHandler
+    {
+        public void OnPointerDown(PointerEvent pointer) => throw new InvalidOperationException("broken handler");
+
+        public void OnPointerClick(PointerEvent pointer) => throw new InvalidOperationException("broken handler");
+    }
+
     private sealed class HoverProbe : Component, IPointerEnterHandler, IPointerExitHandler
     {
         public List<string> Log { get; set; } = new();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Platform;
 
 namespace Korvanthe.Engine.Input;
 
@@ -54,7 +55,14 @@ public sealed class EventSystem
             {
                 if (c is ISelectHandler handler && c.IsActiveAndEnabled)
                 {
-                    handler.OnDeselect();
+                    try
+                    {
+                        handler.OnDeselect();
+                    }
+                    catch (Exception error)
+                    {
+                        Report(c, error);
+                    }
                 }
             }
         }
@@ -65,7 +73,14 @@ public sealed class EventSystem
             {
                 if (c is ISelectHandler handler && c.IsActiveAndEnabled)
                 {
-                    handler.OnSelect();
+                    try
+                    {
+                        handler.OnSelect();
+                    }
+                    catch (Exception error)
+                    {
+                        Report(c, error);
+                    }
                 }
             }
         }
@@ -105,7 +120,16 @@ public sealed class EventSystem
             var c = components[i];
             if (c is T handler && c.IsActiveAndEnabled)
             {
-                call(handler, pointer);
+                try
+                {
+                    call(handler, pointer);
+                }
+                catch (Exception error)
+                {
+                    // One broken handler must not stop the frame, nor leave the pointer half pressed.
+                    Report(c, error);
+                }
+
                 any = true;
             }
         }
@@ -120,6 +144,9 @@ public sealed class EventSystem
         Execute(target, pointer, call);
         return target;
     }
+
+    private static void Report(Component handler, Exception error) =>
+        Log.Error("[EventSystem] " + handler.GetType().Name + " on " + handler.Node.Path + ": " + error);
 
     internal void Process(InputState input)
     {
@@ -170,7 +197,14 @@ public sealed class EventSystem
             {
                 if (c is ISubmitHandler submit && c.IsActiveAndEnabled)
                 {
-                    submit.OnSubmit();
+                    try
+                    {
+                        submit.OnSubmit();
+                    }
+                    catch (Exception error)
+                    {
+                        Report(c, error);
+                    }
                 }
             }
         }

@@ -75,6 +75,38 @@ public class NodeLifecycleTests
         Assert.Empty(screen.Host.Scene.Canvases);
     }
 
+    private sealed class Faulty : Component
+    {
+        protected override void OnDisable() => throw new InvalidOperationException("faulty disable");
+
+        protected override void OnDestroy() => throw new InvalidOperationException("faulty destroy");
+
+        protected override void OnRectSizeChanged() => throw new InvalidOperationException("faulty size");
+    }
+
+    [Fact]
+    public void HooksThatThrowAreLoggedAndTheFrameAndASceneReloadStillFinish()
+    {
+        using var capture = Platform.Log.Capture();
+        var screen = new TestScreen();
+        var panel = screen.Add("Panel");
+        panel.AddComponent<Faulty>();
+        var hooks = new Node("Child", panel).AddComponent<Hooks>();
+        var other = screen.Host.Scene.CreateNode("Other");
+        var otherHooks = other.AddComponent<Hooks>();
+        screen.Host.Step();
+        panel.Rect.SizeDelta = new System.Numerics.Vector2(300, 300);
+        screen.Host.Step();
+
+        screen.Host.Scene.DestroyNonPersistent();
+
+        Assert.Empty(screen.Host.Scene.Root.Children);
+        Assert.Equal("destroy", hooks.Log[^1]);
+        Assert.Equal("destroy", otherHooks.Log[^1]);
+        Assert.Contains(capture.Lines, l => l.Contains("faulty size"));
+        Assert.Contains(capture.Lines, l => l.Contains("faulty destroy"));
+    }
+
     [Fact]
     public void APersistentNodeMarkedForDestructionBeforeASceneReloadIsStillDestroyedAtTheEndOfTheFrame()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Platform;
 
 namespace Korvanthe.Engine.Layout;
 
@@ -53,7 +54,14 @@ internal sealed class LayoutPass
             {
                 if (components[c].IsActiveAndEnabled)
                 {
-                    components[c].OnRectSizeChanged();
+                    try
+                    {
+                        components[c].OnRectSizeChanged();
+                    }
+                    catch (Exception error)
+                    {
+                        Log.Error("[Layout] " + components[c].GetType().Name + " on " + node.Path + ": " + error);
+                    }
                 }
             }
         }

@@ -1,6 +1,7 @@
 using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Routines;
+using Korvanthe.Platform;
 
 namespace Korvanthe.Engine.Nodes;
 
@@ -185,7 +186,23 @@ public abstract class Component
         }
 
         IsDestroyed = true;
-        RefreshEnabledState();
-        OnDestroy();
+        // Destruction always finishes (a scene reload must not stop half way): a throwing hook is logged.
+        try
+        {
+            RefreshEnabledState();
+        }
+        catch (Exception error)
+        {
+            Log.Error("[Component] disabling " + GetType().Name + " on " + Node.Path + ": " + error);
+        }
+
+        try
+        {
+            OnDestroy();
+        }
+        catch (Exception error)
+        {
+            Log.Error("[Component] destroying " + GetType().Name + " on " + Node.Path + ": " + error);
+        }
     }
 }

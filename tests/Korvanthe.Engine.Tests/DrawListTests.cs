@@ -145,6 +145,26 @@ public class DrawListTests
         Assert.Equal(Vector4.Zero, image.Mesh.Vertices[0].Uv1);
     }
 
+    [Fact]
+    public void AMeshBuilderThatThrowsDrawsNothingAndTheOthersStillDraw()
+    {
+        using var capture = Platform.Log.Capture();
+        var screen = new TestScreen();
+        var broken = screen.Add("Broken", width: 200, height: 100).AddComponent<MeshGraphic>();
+        broken.Populate = (_, mesh) =>
+        {
+            mesh.AddRect(0, 0, 10, 10, Color32.White, Vector2.Zero, Vector2.One);
+            throw new InvalidOperationException("broken mesh");
+        };
+        screen.AddImage("Plate", width: 100, height: 100, position: new Vector2(0, 300));
+
+        var frame = Frame(screen);
+
+        Assert.Equal(1, frame.GraphicCount);
+        Assert.Equal(0, broken.Mesh.IndexCount);
+        Assert.Contains(capture.Lines, l => l.Contains("broken mesh"));
+    }
+
     private sealed class SurfaceProbe : Component, IMeshModifier, IMaterialModifier
     {
         public Material Swapped { get; } = new("UI/SurfaceFinish");

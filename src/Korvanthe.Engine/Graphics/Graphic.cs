@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Platform;
 
 namespace Korvanthe.Engine.Graphics;
 
@@ -122,17 +123,26 @@ public abstract class Graphic : Component
 
         _meshDirty = false;
         _mesh.Clear();
-        OnPopulateMesh(_mesh);
-        _modifiers.Clear();
-        Node.GetComponents(_modifiers);
-        for (var i = 0; i < _modifiers.Count; i++)
+        try
         {
-            if (_modifiers[i] is Component { IsActiveAndEnabled: false })
+            OnPopulateMesh(_mesh);
+            _modifiers.Clear();
+            Node.GetComponents(_modifiers);
+            for (var i = 0; i < _modifiers.Count; i++)
             {
-                continue;
-            }
+                if (_modifiers[i] is Component { IsActiveAndEnabled: false })
+                {
+                    continue;
+                }
 
-            _modifiers[i].ModifyMesh(_mesh);
+                _modifiers[i].ModifyMesh(_mesh);
+            }
+        }
+        catch (Exception error)
+        {
+            // A half-built mesh is worse than none; the rest of the frame draws as usual.
+            Log.Error("[Graphic] " + GetType().Name + " on " + Node.Path + ": " + error);
+            _mesh.Clear();
         }
 
         _mesh.Finish();

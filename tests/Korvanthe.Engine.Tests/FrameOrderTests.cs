@@ -1,0 +1,75 @@
+using System.Numerics;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Routines;
+
+namespace Korvanthe.Engine.Tests;
+
+public class FrameOrderTests
+{
+    /// <summary>A graphic that writes down each frame step it takes part in.</summary>
+    private sealed class StepRecorder : Graphic
+    {
+        public List<string> Log { get; } = new();
+
+        public Func<int>? Rendered { get; set; }
+
+        public bool Grow { get; set; }
+
+        public IEnumerator<object?> Steps()
+        {
+            yield return null;
+            Log.Add("next frame");
+            yield return WaitForEndOfFrame.Instance;
+            Log.Add("end of frame after " + Rendered!() + " renders");
+        }
+
+        protected override void Update()
+        {
+            Log.Add("update");
+            if (Grow)
+            {
+                Rect.SizeDelta += new Vector2(10, 0);
+            }
+        }
+
+        protected override void LateUpdate() => Log.Add("late update");
+
+        protected override void OnRectSizeChanged()
+        {
+            Log.Add("size changed");
+            base.OnRectSizeChanged();
+        }
+
+        protected override void OnPopulateMesh(MeshBuilder mesh)
+        {
+            Log.Add("mesh");
+            base.OnPopulateMesh(mesh);
+        }
+
+        protected override void OnBeforeRender() => Log.Add("before render");
+    }
+
+    [Fact]
+    public void OneFrameRunsItsStepsInTheHostsOrder()
+    {
+        var screen = new TestScreen();
+        var recorder = screen.Add("Recorder").AddComponent<StepRecorder>();
+        recorder.Rendered = () => screen.Host.NullRenderer.FramesRendered;
+        screen.Host.BeforeRender += () => recorder.Log.Add("host before render");
+        screen.Host.EndOfFrame += () => recorder.Log.Add("host end of frame");
+        screen.Host.Step();
+        recorder.StartRoutine(recorder.Steps());
+        recorder.Grow = true;
+        recorder.Log.Clear();
+
+        screen.Host.Step();
+
+        Assert.Equal(
+            new[]
+            {
+                "update", "next frame", "late update", "size changed", "mesh", "before render", "host before render",
+                "end of frame after 2 renders", "host end of frame",
+            },
+            recorder.Log);
+    }
+}

@@ -53,6 +53,21 @@ public static class BusyScreen
         return scroll;
     }
 
+    /// <summary>A one-line input field over the list, with its text label; the caller gives it the keyboard.</summary>
+    public static InputField AddInputField(EngineHost host, Font font)
+    {
+        var root = host.Scene.Find("BenchCanvas") ?? throw new InvalidOperationException("build the screen first");
+        var fieldNode = Child(root, "NameField", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(600, 80));
+        fieldNode.AddComponent<Image>().Color = new Color(0.12f, 0.14f, 0.15f);
+        var field = fieldNode.AddComponent<InputField>();
+        var label = Child(fieldNode, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 60)).AddComponent<TextLabel>();
+        label.Font = font;
+        label.FontSize = 32;
+        label.RaycastTarget = false;
+        field.TextComponent = label;
+        return field;
+    }
+
     public static int CountNodes(Node node)
     {
         var count = 1;

@@ -37,6 +37,10 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         var counter = headless.Scene.FindComponents<TextLabel>()[0];
         var texts = Enumerable.Range(0, 100).Select(i => "金币 ×" + (i * 137)).ToArray();
         Measure(report, "headless with one label changing", headless, null, () => counter.Text = texts[headless.Clock.FrameCount % texts.Length]);
+        var field = BusyScreen.AddInputField(headless, font);
+        field.Text = "勇者之名";
+        field.Focus();
+        Measure(report, "headless with an input field in focus", headless, null, () => { });
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {

@@ -177,11 +177,15 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
 
         _blink += Time.UnscaledDeltaTime;
-        ShowText();
-        if (changed)
+        if (!changed)
         {
-            ValueChanged.Invoke(_text.ToString());
+            // Only the caret moves or blinks: no fresh copy of the text each frame.
+            ShowCaret();
+            return;
         }
+
+        ShowText();
+        ValueChanged.Invoke(_text.ToString());
     }
 
     private int CountCodePoints()
@@ -292,11 +296,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         var characters = label.Characters;
         var x = characters.Count > 0 ? characters[0].BottomLeft.X : rect.XMin + (rect.Width * ((int)label.Alignment % 3) * 0.5f);
-        foreach (var c in characters)
+        for (var i = 0; i < characters.Count; i++)
         {
-            if (c.SourceIndex < CaretPosition)
+            if (characters[i].SourceIndex < CaretPosition)
             {
-                x = c.TopRight.X;
+                x = characters[i].TopRight.X;
             }
         }
 

@@ -129,9 +129,10 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
         var input = Host.Input;
         var changed = false;
-        foreach (var key in input.PressedKeys)
+        var keys = input.PressedKeys;
+        for (var k = 0; k < keys.Count; k++)
         {
-            switch (key)
+            switch (keys[k])
             {
                 case Key.Backspace when CaretPosition > 0:
                     var back = CaretPosition >= 2 && char.IsSurrogatePair(_text[CaretPosition - 2], _text[CaretPosition - 1]) ? 2 : 1;
@@ -163,8 +164,10 @@ public sealed class InputField : Selectable, IPointerClickHandler
             }
         }
 
-        foreach (var codePoint in input.TypedCharacters)
+        var typed = input.TypedCharacters;
+        for (var t = 0; t < typed.Count; t++)
         {
+            var codePoint = typed[t];
             if (codePoint < 0x20 || codePoint == 0x7F || (CharacterLimit > 0 && CountCodePoints() >= CharacterLimit))
             {
                 continue;

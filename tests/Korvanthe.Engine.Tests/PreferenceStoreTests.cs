@@ -41,10 +41,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void AnUnreadableFileIsSetAsideAndDefaultsApply()
     {
-        var folder = Path.Combine(_root, "config");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, PreferenceStore.FileName);
-        File.WriteAllText(path, "{ not json");
+        var (folder, path) = WriteDamagedFile("{ not json");
         using var capture = Log.Capture();
 
         var store = new PreferenceStore(folder);
@@ -59,12 +56,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void ADamagedFileSetAsideEarlierIsNotReplacedByALaterOne()
     {
-        var folder = Path.Combine(_root, "config");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, PreferenceStore.FileName);
-        File.WriteAllText(path, "{ \"ints\": { \"First\": 1 ");
+        var (folder, _) = WriteDamagedFile("{ \"ints\": { \"First\": 1 ");
         _ = new PreferenceStore(folder);
-        File.WriteAllText(path, "{ \"ints\": { \"Second\": 2 ");
+        WriteDamagedFile("{ \"ints\": { \"Second\": 2 ");
 
         var store = new PreferenceStore(folder);
 
@@ -72,6 +66,16 @@ public sealed class PreferenceStoreTests : IDisposable
         var kept = Directory.GetFiles(folder, PreferenceStore.FileName + ".broken*").Select(File.ReadAllText).ToList();
         Assert.Contains(kept, text => text.Contains("First"));
         Assert.Contains(kept, text => text.Contains("Second"));
+    }
+
+    /// <summary>A preferences file in the config folder that is not whole JSON.</summary>
+    private (string Folder, string Path) WriteDamagedFile(string text)
+    {
+        var folder = Path.Combine(_root, "config");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, PreferenceStore.FileName);
+        File.WriteAllText(path, text);
+        return (folder, path);
     }
 
     [Fact]

@@ -65,6 +65,29 @@ public class BattleEffectFollowUpTests
     }
 
     [Fact]
+    public void A_frenzy_self_bleed_is_no_attack_to_riposte()
+    {
+        // The frenzy's bleed on its own owner names the owner as its source; a counter must not strike back at itself.
+        var frenzy = new SignatureDef { id = "sg_frenzy", speedPerStack = 0.05f, maxStacks = 3, selfBleedRatio = 0.01f };
+        float HpAfterBleeding(ArchiveTraits traits)
+        {
+            var setup = new BattleSetup();
+            setup.Allies.Add(Unit("owner", spd: 0f, effects: new IBattleEffect[] { Growth(traits: traits), new SignatureBattleEffect(frenzy) }));
+            setup.Enemies.Add(Unit("e1", spd: 0f));
+            var core = new BattleCore(setup, new FormulaDef(), new ClickDef(), 5);
+            BattleUnit owner = core.Allies[0];
+            ((SignatureBattleEffect)owner.Effects![1]).OnHit(new BattleContext(core), owner, core.Enemies[0], 50f);
+            core.Tick(3.5f);
+            Assert.Equal(0, Triggers(owner, BattleMechanism.Riposte));
+            return owner.Hp;
+        }
+
+        float plain = HpAfterBleeding(ArchiveTraits.None);
+        Assert.True(plain < 1000f);
+        Assert.Equal(plain, HpAfterBleeding(ArchiveTraits.Riposte));
+    }
+
+    [Fact]
     public void The_unyielding_trait_revives_once_per_battle()
     {
         var effect = Growth(traits: ArchiveTraits.Unyielding);

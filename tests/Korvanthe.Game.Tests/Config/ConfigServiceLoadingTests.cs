@@ -167,4 +167,20 @@ public class ConfigServiceLoadingTests
 
         Assert.Equal(expected, config.GetExpNeed(level));
     }
+
+    [Theory]
+    [InlineData("\"NaN\"", "0", 12f, 0f)]
+    [InlineData("\"Infinity\"", "\"-Infinity\"", 12f, 0f)]
+    [InlineData("30", "\"NaN\"", 30f, 0f)]
+    public void AWaveWithANonFiniteSpawnOrDelayGetsTheDefaultAndALogLine(string spawn, string delay, float expectedSpawn, float expectedDelay)
+    {
+        var stages = "{\"items\":[{\"id\":1,\"waves\":[{\"spawnPos\":" + spawn + ",\"delay\":" + delay + "}]}]}";
+        using var cap = Log.Capture();
+        var config = ConfigFixture.Service(("stages", stages));
+
+        var wave = Assert.Single(config.GetStage(1)!.waves);
+        Assert.Equal(expectedSpawn, wave.spawnPos);
+        Assert.Equal(expectedDelay, wave.delay);
+        Assert.Contains(cap.Warnings, l => l.StartsWith("[ConfigService] 关卡 1 第 1 波", StringComparison.Ordinal));
+    }
 }

@@ -81,11 +81,38 @@ public sealed partial class ConfigService
                 continue;
             }
 
+            RepairWaves(row);
             rows.Add(row);
             MaxStageId = Math.Max(MaxStageId, row.id);
         }
 
         _stageList = rows.OrderBy(s => s.id).ToList();
+    }
+
+    // JSON may carry NaN or infinities; a wave placed at NaN would stop every step of its battle.
+    private static void RepairWaves(StageDef stage)
+    {
+        var defaults = new WaveDef();
+        for (var w = 0; w < stage.waves.Count; w++)
+        {
+            var wave = stage.waves[w];
+            if (wave == null)
+            {
+                continue;
+            }
+
+            if (!float.IsFinite(wave.spawnPos))
+            {
+                Log.Warning(Component + "关卡 " + stage.id + " 第 " + (w + 1) + " 波的出现位置无效，已改为 " + defaults.spawnPos);
+                wave.spawnPos = defaults.spawnPos;
+            }
+
+            if (!float.IsFinite(wave.delay))
+            {
+                Log.Warning(Component + "关卡 " + stage.id + " 第 " + (w + 1) + " 波的延迟无效，已改为 " + defaults.delay);
+                wave.delay = defaults.delay;
+            }
+        }
     }
 
     private void IndexLevels(LevelTable table)

@@ -218,7 +218,10 @@ public sealed class GrowthBattleEffect : BattleEffectBase, IBattleDamageModifier
 
     public override void OnDamaged(BattleContext context, BattleUnit owner, BattleUnit? attacker, float damage)
     {
-        if ((_traits & ArchiveTraits.Riposte) == 0 || attacker == null || !attacker.IsAlive || damage <= 0f || _emitting)
+        // A counter answers an opponent: damage the owner's side deals itself (a frenzy's self-bleed names the owner
+        // as its source) is no attack to strike back at.
+        if ((_traits & ArchiveTraits.Riposte) == 0 || attacker == null || attacker.Side == owner.Side || !attacker.IsAlive
+            || damage <= 0f || _emitting)
         {
             return;
         }

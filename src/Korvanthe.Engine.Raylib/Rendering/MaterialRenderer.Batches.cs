@@ -32,8 +32,9 @@ public sealed unsafe partial class MaterialRenderer
     /// <summary>Draws a whole draw list into the bound target, which shows <paramref name="view"/> of draw-list space.</summary>
     private void DrawList(DrawList list, MaterialProperties? globals, RectF view, int targetWidth, int targetHeight)
     {
-        foreach (var batch in list.Batches)
+        for (var batchIndex = 0; batchIndex < list.Batches.Count; batchIndex++)
         {
+            var batch = list.Batches[batchIndex];
             if (batch.Clipped)
             {
                 var sx = targetWidth / view.Width;
@@ -90,8 +91,9 @@ public sealed unsafe partial class MaterialRenderer
         // Every texture is resolved before any is bound: an upload or a render target's sampler set-up binds
         // and then unbinds a texture on the active unit, which would empty a unit bound just before.
         _samplerIds.Clear();
-        foreach (var uniform in program.Uniforms)
+        for (var uniformIndex = 0; uniformIndex < program.Uniforms.Count; uniformIndex++)
         {
+            var uniform = program.Uniforms[uniformIndex];
             if (uniform.IsSampler && uniform.Location != program.Mvp)
             {
                 _samplerIds.Add(uniform.Name == MainTexture ? main.Id : TextureId(FindTexture(uniform.Name, block, material, globals)));
@@ -99,8 +101,9 @@ public sealed unsafe partial class MaterialRenderer
         }
 
         var slot = 0;
-        foreach (var uniform in program.Uniforms)
+        for (var uniformIndex = 0; uniformIndex < program.Uniforms.Count; uniformIndex++)
         {
+            var uniform = program.Uniforms[uniformIndex];
             if (uniform.Location == program.Mvp)
             {
                 continue;

@@ -12,8 +12,9 @@ public sealed partial class MaterialRenderer
 {
     private void Execute(CommandBuffer buffer, MaterialProperties? globals)
     {
-        foreach (var command in buffer.Commands)
+        for (var commandIndex = 0; commandIndex < buffer.Commands.Count; commandIndex++)
         {
+            var command = buffer.Commands[commandIndex];
             var target = command.Target;
             if (target.IsReleased)
             {

@@ -40,13 +40,15 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
         DrawCalls = 0;
         _globals = frame.Globals;
         Rlgl.DrawRenderBatchActive();
-        foreach (var buffer in frame.Commands)
+        for (var bufferIndex = 0; bufferIndex < frame.Commands.Count; bufferIndex++)
         {
+            var buffer = frame.Commands[bufferIndex];
             PrepareTargets(buffer);
         }
 
-        foreach (var buffer in frame.Commands)
+        for (var bufferIndex = 0; bufferIndex < frame.Commands.Count; bufferIndex++)
         {
+            var buffer = frame.Commands[bufferIndex];
             Execute(buffer, frame.Globals);
         }
 
@@ -108,8 +110,9 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
     /// <summary>Makes the framebuffer of every render target the frame samples, before drawing starts.</summary>
     private void PrepareTargets(DrawList frame)
     {
-        foreach (var batch in frame.Batches)
+        for (var batchIndex = 0; batchIndex < frame.Batches.Count; batchIndex++)
         {
+            var batch = frame.Batches[batchIndex];
             Prepare(batch.Texture);
             Prepare(batch.Material?.Properties);
             Prepare(batch.PropertyBlock);
@@ -121,8 +124,9 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
     /// <summary>Makes the framebuffer of every render target the offscreen work writes or samples, before any is bound.</summary>
     private void PrepareTargets(CommandBuffer buffer)
     {
-        foreach (var command in buffer.Commands)
+        for (var commandIndex = 0; commandIndex < buffer.Commands.Count; commandIndex++)
         {
+            var command = buffer.Commands[commandIndex];
             if (command.Target.IsReleased)
             {
                 continue;

@@ -1,7 +1,6 @@
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Save;
-using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
 
 namespace Korvanthe.Bench;
@@ -20,59 +19,48 @@ public sealed class BattleServiceBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var root = Path.Combine(Path.GetTempPath(), "korvanthe-battleservice-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new BenchFolder("battleservice");
+        var config = new ConfigService(ContentFolder.FindDefault());
+        var save = folder.NewSave(config);
+        var game = new HeadlessGame(save, config);
+        int battles = 0, victories = 0;
+        game.Bus.Subscribe<BattleEnded>(e =>
         {
-            var config = new ConfigService(ContentFolder.FindDefault());
-            var save = new SaveService(AppFolders.UnderRoot(root), config);
-            save.Load();
-            var game = new HeadlessGame(save, config);
-            int battles = 0, victories = 0;
-            game.Bus.Subscribe<BattleEnded>(e =>
-            {
-                battles++;
-                victories += e.Victory ? 1 : 0;
-            });
-            game.Battle.StartBattle(game.Stage.CurrentStageId);
+            battles++;
+            victories += e.Victory ? 1 : 0;
+        });
+        game.Battle.StartBattle(game.Stage.CurrentStageId);
 
-            var (seconds, bytes) = BenchReport.Measure(() =>
+        var (seconds, bytes) = BenchReport.Measure(() =>
+        {
+            for (int frame = 0; frame < HourFrames; frame++)
             {
-                for (int frame = 0; frame < HourFrames; frame++)
-                {
-                    save.Tick(FrameSeconds);
-                    game.Battle.Tick(FrameSeconds);
-                }
-            });
-            report.Figure("one hour of auto-repeat battles", seconds, "s");
-            report.Figure("real-time factor", 3600.0 / seconds, "x");
-            report.Figure("frame", seconds * 1e6 / HourFrames, "us");
-            report.Figure("allocated per frame, battle starts and rewards included", (double)bytes / HourFrames, "B");
-            report.Figure("battles in the hour", battles, "");
-            report.Figure("victories in the hour", victories, "");
-            report.Figure("stage reached", game.Stage.CurrentStageId, "");
+                save.Tick(FrameSeconds);
+                game.Battle.Tick(FrameSeconds);
+            }
+        });
+        report.Figure("one hour of auto-repeat battles", seconds, "s");
+        report.Figure("real-time factor", 3600.0 / seconds, "x");
+        report.Figure("frame", seconds * 1e6 / HourFrames, "us");
+        report.Figure("allocated per frame, battle starts and rewards included", (double)bytes / HourFrames, "B");
+        report.Figure("battles in the hour", battles, "");
+        report.Figure("victories in the hour", victories, "");
+        report.Figure("stage reached", game.Stage.CurrentStageId, "");
 
-            // Frames inside one running battle: the per-frame work without starts, ends and rewards.
-            game.Battle.StartBattle(game.Stage.CurrentStageId);
-            for (int frame = 0; frame < 60; frame++)
+        // Frames inside one running battle: the per-frame work without starts, ends and rewards.
+        game.Battle.StartBattle(game.Stage.CurrentStageId);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            game.Battle.Tick(FrameSeconds);
+        }
+
+        var steady = BenchReport.Measure(() =>
+        {
+            for (int frame = 0; frame < SteadyFrames && game.Battle.IsRunning; frame++)
             {
                 game.Battle.Tick(FrameSeconds);
             }
-
-            var steady = BenchReport.Measure(() =>
-            {
-                for (int frame = 0; frame < SteadyFrames && game.Battle.IsRunning; frame++)
-                {
-                    game.Battle.Tick(FrameSeconds);
-                }
-            });
-            report.Figure("allocated per frame inside a battle", (double)steady.Bytes / SteadyFrames, "B");
-        }
-        finally
-        {
-            if (Directory.Exists(root))
-            {
-                Directory.Delete(root, recursive: true);
-            }
-        }
+        });
+        report.Figure("allocated per frame inside a battle", (double)steady.Bytes / SteadyFrames, "B");
     }
 }

@@ -24,10 +24,7 @@ public static class BusyScreen
         scrollNode.AddComponent<RectClip>();
         var scroll = scrollNode.AddComponent<ScrollView>();
         var content = new Node("Content", scrollNode);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = Vector2.Zero;
+        content.Rect.StretchAcrossTop();
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(262, 72);
         grid.Spacing = new Vector2(6, 4);

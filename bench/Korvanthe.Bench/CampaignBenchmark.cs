@@ -5,7 +5,6 @@ using Korvanthe.Game.Equipment;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
-using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
 
 namespace Korvanthe.Bench;
@@ -41,42 +40,31 @@ public sealed class CampaignBenchmark : IBenchmark
     private static void Play(BenchReport report, IConfigService config, bool grows)
     {
         string who = grows ? "growing player" : "player who only fights";
-        var root = Path.Combine(Path.GetTempPath(), "korvanthe-campaign-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new BenchFolder("campaign");
+        var save = folder.NewSave(config);
+        var game = new Campaign(save, config, grows);
+        game.Battle.StartBattle(game.Stage.CurrentStageId);
+        int framesPerHour = (int)(3600f / FrameSeconds);
+        for (int hour = 1; hour <= Hours; hour++)
         {
-            var save = new SaveService(AppFolders.UnderRoot(root), config);
-            save.Load();
-            var game = new Campaign(save, config, grows);
-            game.Battle.StartBattle(game.Stage.CurrentStageId);
-            int framesPerHour = (int)(3600f / FrameSeconds);
-            for (int hour = 1; hour <= Hours; hour++)
+            for (int frame = 0; frame < framesPerHour; frame++)
             {
-                for (int frame = 0; frame < framesPerHour; frame++)
+                save.Tick(FrameSeconds);
+                game.Battle.Tick(FrameSeconds);
+                if (game.Battle.IsRunning && game.Battle.Elapsed > StallSeconds)
                 {
-                    save.Tick(FrameSeconds);
-                    game.Battle.Tick(FrameSeconds);
-                    if (game.Battle.IsRunning && game.Battle.Elapsed > StallSeconds)
-                    {
-                        game.Stalls.Add(game.Battle.StageId);
-                        report.Note($"{who}: stage {game.Battle.StageId} still undecided after {StallSeconds} s of battle time");
-                        game.Battle.Stop();
-                        game.Battle.StartBattle(game.Stage.CurrentStageId);
-                    }
+                    game.Stalls.Add(game.Battle.StageId);
+                    report.Note($"{who}: stage {game.Battle.StageId} still undecided after {StallSeconds} s of battle time");
+                    game.Battle.Stop();
+                    game.Battle.StartBattle(game.Stage.CurrentStageId);
                 }
-
-                report.Figure($"{who}, stage after hour {hour}", game.Stage.CurrentStageId, $"(cleared {save.Data.stage.maxCleared}, level {game.TeamLevel})");
             }
 
-            report.Note($"{who}: {game.Battles} battles, {game.Victories} won; lost on stages {Summary(game.Defeats)}; stalls {Summary(game.Stalls)}; longest battle {game.Longest:0} s");
-            SweepDungeons(report, config, game.Battle, who);
+            report.Figure($"{who}, stage after hour {hour}", game.Stage.CurrentStageId, $"(cleared {save.Data.stage.maxCleared}, level {game.TeamLevel})");
         }
-        finally
-        {
-            if (Directory.Exists(root))
-            {
-                Directory.Delete(root, recursive: true);
-            }
-        }
+
+        report.Note($"{who}: {game.Battles} battles, {game.Victories} won; lost on stages {Summary(game.Defeats)}; stalls {Summary(game.Stalls)}; longest battle {game.Longest:0} s");
+        SweepDungeons(report, config, game.Battle, who);
     }
 
     /// <summary>

@@ -4,7 +4,6 @@ using Korvanthe.Game.Config;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
-using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
 
 namespace Korvanthe.Bench;
@@ -23,31 +22,19 @@ public sealed class EconomyBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var root = Path.Combine(Path.GetTempPath(), "korvanthe-economy-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var config = new ConfigService(ContentFolder.FindDefault());
-            var folders = AppFolders.UnderRoot(root);
-            var save = new SaveService(folders, config);
-            save.Load();
-            var economy = new Economy(save, config);
-            Prepare(save.Data, config);
+        using var folder = new BenchFolder("economy");
+        var config = new ConfigService(ContentFolder.FindDefault());
+        var save = folder.NewSave(config);
+        var economy = new Economy(save, config);
+        Prepare(save.Data, config);
 
-            // Warm the code paths so the figures show steady work rather than compilation.
-            economy.Offline.DebugSimulateOffline(EightHours);
-            economy.Offline.Claim(false);
-            economy.Bus.Publish(new BattleEnded(economy.Stage.CurrentStageId, true, 30f, false, 0, null, 0));
+        // Warm the code paths so the figures show steady work rather than compilation.
+        economy.Offline.DebugSimulateOffline(EightHours);
+        economy.Offline.Claim(false);
+        economy.Bus.Publish(new BattleEnded(economy.Stage.CurrentStageId, true, 30f, false, 0, null, 0));
 
-            MeasureOffline(report, save, economy);
-            MeasureVictories(report, save, economy, config);
-        }
-        finally
-        {
-            if (Directory.Exists(root))
-            {
-                Directory.Delete(root, recursive: true);
-            }
-        }
+        MeasureOffline(report, save, economy);
+        MeasureVictories(report, save, economy, config);
     }
 
     private static void MeasureOffline(BenchReport report, SaveService save, Economy economy)

@@ -191,10 +191,7 @@ public static class WidgetDemo
         var scroll = node.AddComponent<ScrollView>();
         scroll.ScrollSensitivity = 42;
         var content = new Node("Content", node);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = Vector2.Zero;
+        content.Rect.StretchAcrossTop();
         var group = content.AddComponent<VerticalLayoutGroup>();
         group.Spacing = 12;
         group.Padding = new Padding(16, 30, 16, 16);

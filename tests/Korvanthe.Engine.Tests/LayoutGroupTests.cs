@@ -6,7 +6,7 @@ namespace Korvanthe.Engine.Tests;
 
 public class LayoutGroupTests
 {
-    private static Node Sized(TestScreen screen, string name, Node parent, float minW, float prefW, float flexW, float prefH = 50)
+    private static Node Sized(string name, Node parent, float minW, float prefW, float flexW, float prefH = 50)
     {
         var node = new Node(name, parent);
         var element = node.AddComponent<LayoutElement>();
@@ -38,8 +38,8 @@ public class LayoutGroupTests
         group.Spacing = 10;
         group.ExpandChildWidth = false;
         group.ExpandChildHeight = false;
-        var first = Sized(screen, "A", row, 50, 100, 0);
-        var second = Sized(screen, "B", row, 50, 100, 1);
+        var first = Sized("A", row, 50, 100, 0);
+        var second = Sized("B", row, 50, 100, 1);
         screen.Layout();
 
         Assert.Equal(a, first.Rect.Size.X, 3);
@@ -64,9 +64,9 @@ public class LayoutGroupTests
         group.ControlChildHeight = true;
         group.ExpandChildWidth = false;
         group.ExpandChildHeight = false;
-        var top = Sized(screen, "Top", column, 0, 0, 0, prefH: 40);
+        var top = Sized("Top", column, 0, 0, 0, prefH: 40);
         top.Rect.SizeDelta = new Vector2(120, 0);
-        var bottom = Sized(screen, "Bottom", column, 0, 0, 0, prefH: 40);
+        var bottom = Sized("Bottom", column, 0, 0, 0, prefH: 40);
         bottom.Rect.SizeDelta = new Vector2(120, 0);
         screen.Layout();
 
@@ -85,13 +85,13 @@ public class LayoutGroupTests
         var column = screen.Add("Column", width: 300, height: 400);
         var group = column.AddComponent<VerticalLayoutGroup>();
         group.ExpandChildHeight = false;
-        var a = Sized(screen, "A", column, 0, 0, 0, prefH: 30);
-        var hidden = Sized(screen, "Hidden", column, 0, 0, 0, prefH: 30);
+        var a = Sized("A", column, 0, 0, 0, prefH: 30);
+        var hidden = Sized("Hidden", column, 0, 0, 0, prefH: 30);
         hidden.SetActive(false);
-        var ignored = Sized(screen, "Ignored", column, 0, 0, 0, prefH: 30);
+        var ignored = Sized("Ignored", column, 0, 0, 0, prefH: 30);
         ignored.GetComponent<LayoutElement>()!.IgnoreLayout = true;
         ignored.Rect.SizeDelta = new Vector2(7, 7);
-        var b = Sized(screen, "B", column, 0, 0, 0, prefH: 30);
+        var b = Sized("B", column, 0, 0, 0, prefH: 30);
         screen.Layout();
 
         Assert.Equal(300, a.Rect.Size.X, 3);
@@ -166,13 +166,13 @@ public class LayoutGroupTests
         var watcher = content.AddComponent<SizeWatcher>();
         for (var i = 0; i < 3; i++)
         {
-            Sized(screen, "Row" + i, content, 0, 0, 0, prefH: 100);
+            Sized("Row" + i, content, 0, 0, 0, prefH: 100);
         }
 
         screen.Host.Step();
         Assert.Equal(4 + 300 + 36 + 28, content.Rect.Size.Y, 3);
         var calls = watcher.Calls;
-        Sized(screen, "Row3", content, 0, 0, 0, prefH: 100);
+        Sized("Row3", content, 0, 0, 0, prefH: 100);
         screen.Host.Step();
 
         Assert.Equal(4 + 400 + 54 + 28, content.Rect.Size.Y, 3);

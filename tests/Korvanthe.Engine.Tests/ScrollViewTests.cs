@@ -17,10 +17,7 @@ public class ScrollViewTests
         view.Node.AddComponent<RectClip>();
         var scroll = view.Node.AddComponent<ScrollView>();
         var content = new Node("Content", view.Node);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = Vector2.Zero;
+        content.Rect.StretchAcrossTop();
         var group = content.AddComponent<VerticalLayoutGroup>();
         group.ExpandChildHeight = false;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;

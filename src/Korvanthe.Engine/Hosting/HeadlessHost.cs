@@ -59,19 +59,9 @@ public sealed class HeadlessHost : EngineHost
         Step();
     }
 
-    public void PointerDown(Vector2 screen)
-    {
-        Window.PointerPosition = screen;
-        Window.PointerHeld = true;
-        Step();
-    }
+    public void PointerDown(Vector2 screen) => PointerFrame(screen, held: true);
 
-    public void PointerUp(Vector2 screen)
-    {
-        Window.PointerPosition = screen;
-        Window.PointerHeld = false;
-        Step();
-    }
+    public void PointerUp(Vector2 screen) => PointerFrame(screen, held: false);
 
     /// <summary>Presses and releases at the centre of a node's rectangle (two frames).</summary>
     public void Click(Node node)
@@ -123,10 +113,13 @@ public sealed class HeadlessHost : EngineHost
         PointerUp(to);
     }
 
-    public void MovePointerHeld(Vector2 screen)
+    public void MovePointerHeld(Vector2 screen) => PointerFrame(screen, held: true);
+
+    /// <summary>One frame with the pointer at <paramref name="screen"/>, held down or not.</summary>
+    private void PointerFrame(Vector2 screen, bool held)
     {
         Window.PointerPosition = screen;
-        Window.PointerHeld = true;
+        Window.PointerHeld = held;
         Step();
     }
 

@@ -11,27 +11,13 @@ public sealed class ContentSizeFitter : Component, ILayoutController
     public FitMode HorizontalFit
     {
         get => _horizontal;
-        set
-        {
-            if (_horizontal != value)
-            {
-                _horizontal = value;
-                Rect.MarkLayoutDirty();
-            }
-        }
+        set => SetLayoutProperty(ref _horizontal, value);
     }
 
     public FitMode VerticalFit
     {
         get => _vertical;
-        set
-        {
-            if (_vertical != value)
-            {
-                _vertical = value;
-                Rect.MarkLayoutDirty();
-            }
-        }
+        set => SetLayoutProperty(ref _vertical, value);
     }
 
     public void SetLayoutHorizontal() => Fit(0, _horizontal);

@@ -15,39 +15,39 @@ public sealed class GridLayoutGroup : LayoutGroup
     public Vector2 CellSize
     {
         get => _cellSize;
-        set => SetProperty(ref _cellSize, value);
+        set => SetLayoutProperty(ref _cellSize, value);
     }
 
     public Vector2 Spacing
     {
         get => _spacing;
-        set => SetProperty(ref _spacing, value);
+        set => SetLayoutProperty(ref _spacing, value);
     }
 
     public GridConstraint Constraint
     {
         get => _constraint;
-        set => SetProperty(ref _constraint, value);
+        set => SetLayoutProperty(ref _constraint, value);
     }
 
     public int ConstraintCount
     {
         get => _constraintCount;
-        set => SetProperty(ref _constraintCount, Math.Max(1, value));
+        set => SetLayoutProperty(ref _constraintCount, Math.Max(1, value));
     }
 
     /// <summary>0 upper left, 1 upper right, 2 lower left, 3 lower right.</summary>
     public int StartCorner
     {
         get => _startCorner;
-        set => SetProperty(ref _startCorner, Math.Clamp(value, 0, 3));
+        set => SetLayoutProperty(ref _startCorner, Math.Clamp(value, 0, 3));
     }
 
     /// <summary>Fill down each column before moving to the next (instead of along each row).</summary>
     public bool FillColumnsFirst
     {
         get => _fillColumnsFirst;
-        set => SetProperty(ref _fillColumnsFirst, value);
+        set => SetLayoutProperty(ref _fillColumnsFirst, value);
     }
 
     public override void CalculateLayoutInputHorizontal()

@@ -17,13 +17,13 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     public Padding Padding
     {
         get => _padding;
-        set => SetProperty(ref _padding, value);
+        set => SetLayoutProperty(ref _padding, value);
     }
 
     public BoxAlignment ChildAlignment
     {
         get => _childAlignment;
-        set => SetProperty(ref _childAlignment, value);
+        set => SetLayoutProperty(ref _childAlignment, value);
     }
 
     public float MinWidth => _min.X;
@@ -143,17 +143,6 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         child.AnchorMax = anchorMax;
         child.SizeDelta = sizeDelta;
         child.AnchoredPosition = anchored;
-    }
-
-    protected void SetProperty<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value))
-        {
-            return;
-        }
-
-        field = value;
-        Rect.MarkLayoutDirty();
     }
 
     protected override void OnEnable() => Rect.MarkLayoutDirty();

@@ -23,31 +23,31 @@ public abstract class LinearLayoutGroup : LayoutGroup
     public float Spacing
     {
         get => _spacing;
-        set => SetProperty(ref _spacing, value);
+        set => SetLayoutProperty(ref _spacing, value);
     }
 
     public bool ControlChildWidth
     {
         get => _controlWidth;
-        set => SetProperty(ref _controlWidth, value);
+        set => SetLayoutProperty(ref _controlWidth, value);
     }
 
     public bool ControlChildHeight
     {
         get => _controlHeight;
-        set => SetProperty(ref _controlHeight, value);
+        set => SetLayoutProperty(ref _controlHeight, value);
     }
 
     public bool ExpandChildWidth
     {
         get => _expandWidth;
-        set => SetProperty(ref _expandWidth, value);
+        set => SetLayoutProperty(ref _expandWidth, value);
     }
 
     public bool ExpandChildHeight
     {
         get => _expandHeight;
-        set => SetProperty(ref _expandHeight, value);
+        set => SetLayoutProperty(ref _expandHeight, value);
     }
 
     public override void CalculateLayoutInputHorizontal()

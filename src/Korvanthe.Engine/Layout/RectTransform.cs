@@ -159,6 +159,19 @@ public sealed partial class RectTransform
         return this;
     }
 
+    /// <summary>
+    /// Spans the parent's width along its top edge, pivot at the top, no size of its own: the content of a
+    /// list that scrolls down, whose height its layout sets.
+    /// </summary>
+    public RectTransform StretchAcrossTop()
+    {
+        AnchorMin = new Vector2(0, 1);
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 1);
+        SizeDelta = Vector2.Zero;
+        return this;
+    }
+
     /// <summary>Marks the tree's layout for a rebuild at this frame's layout step.</summary>
     public void MarkLayoutDirty()
     {

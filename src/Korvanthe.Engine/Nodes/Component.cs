@@ -77,6 +77,18 @@ public abstract class Component
 
     public void StopAllRoutines() => _routines?.StopAll();
 
+    /// <summary>Stores a setting that shapes the layout and, when it changed, marks the layout to run again.</summary>
+    protected void SetLayoutProperty<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        Rect.MarkLayoutDirty();
+    }
+
     protected virtual void Awake()
     {
     }

@@ -82,14 +82,19 @@ public sealed partial class ScrollView
         return 0;
     }
 
-    private float GetNormalized(int axis)
+    /// <summary>The content's and the viewport's size and start along one axis (0 across, 1 down).</summary>
+    private (float ContentSize, float ViewSize, float ContentMin, float ViewMin) AlongAxis(int axis)
     {
         var content = ContentBounds();
         var view = ViewRect.LocalRect;
-        var contentSize = axis == 0 ? content.Width : content.Height;
-        var viewSize = axis == 0 ? view.Width : view.Height;
-        var contentMin = axis == 0 ? content.XMin : content.YMin;
-        var viewMin = axis == 0 ? view.XMin : view.YMin;
+        return axis == 0
+            ? (content.Width, view.Width, content.XMin, view.XMin)
+            : (content.Height, view.Height, content.YMin, view.YMin);
+    }
+
+    private float GetNormalized(int axis)
+    {
+        var (contentSize, viewSize, contentMin, viewMin) = AlongAxis(axis);
         if (contentSize <= viewSize)
         {
             return viewMin > contentMin ? 1f : 0f;
@@ -105,12 +110,7 @@ public sealed partial class ScrollView
             return;
         }
 
-        var content = ContentBounds();
-        var view = ViewRect.LocalRect;
-        var contentSize = axis == 0 ? content.Width : content.Height;
-        var viewSize = axis == 0 ? view.Width : view.Height;
-        var contentMin = axis == 0 ? content.XMin : content.YMin;
-        var viewMin = axis == 0 ? view.XMin : view.YMin;
+        var (contentSize, viewSize, contentMin, viewMin) = AlongAxis(axis);
         var hidden = contentSize - viewSize;
         var wantedMin = viewMin - value * hidden;
         var delta = wantedMin - contentMin;

@@ -48,25 +48,21 @@ public sealed partial class ScrollView : Component, IInitializePotentialDragHand
     public Scrollbar? VerticalScrollbar
     {
         get => _verticalBar;
-        set
-        {
-            _fromVerticalBar ??= v => SetNormalized(v, 1);
-            _verticalBar?.ValueChanged.RemoveListener(_fromVerticalBar);
-            _verticalBar = value;
-            _verticalBar?.ValueChanged.AddListener(_fromVerticalBar);
-        }
+        set => Attach(ref _verticalBar, value, _fromVerticalBar ??= v => SetNormalized(v, 1));
     }
 
     public Scrollbar? HorizontalScrollbar
     {
         get => _horizontalBar;
-        set
-        {
-            _fromHorizontalBar ??= v => SetNormalized(v, 0);
-            _horizontalBar?.ValueChanged.RemoveListener(_fromHorizontalBar);
-            _horizontalBar = value;
-            _horizontalBar?.ValueChanged.AddListener(_fromHorizontalBar);
-        }
+        set => Attach(ref _horizontalBar, value, _fromHorizontalBar ??= v => SetNormalized(v, 0));
+    }
+
+    /// <summary>Moves the scrolling listener from the scrollbar held in <paramref name="bar"/> to <paramref name="value"/>.</summary>
+    private static void Attach(ref Scrollbar? bar, Scrollbar? value, Action<float> fromBar)
+    {
+        bar?.ValueChanged.RemoveListener(fromBar);
+        bar = value;
+        bar?.ValueChanged.AddListener(fromBar);
     }
 
     public ScrollbarVisibility VerticalScrollbarVisibility { get; set; } = ScrollbarVisibility.AutoHide;

@@ -55,19 +55,7 @@ public sealed class ContentFolder : IResourceSource
             var file = basePath + ext;
             if (File.Exists(file))
             {
-                try
-                {
-                    text = File.ReadAllText(file);
-                    return true;
-                }
-                catch (IOException)
-                {
-                    return false;
-                }
-                catch (UnauthorizedAccessException)
-                {
-                    return false;
-                }
+                return TryRead(file, File.ReadAllText, ref text);
             }
         }
 
@@ -83,16 +71,18 @@ public sealed class ContentFolder : IResourceSource
             return false;
         }
 
+        return TryRead(file, File.ReadAllBytes, ref bytes);
+    }
+
+    /// <summary>Reads one file; one that cannot be opened counts as missing and leaves <paramref name="value"/> as it was.</summary>
+    private static bool TryRead<T>(string file, Func<string, T> read, ref T value)
+    {
         try
         {
-            bytes = File.ReadAllBytes(file);
+            value = read(file);
             return true;
         }
-        catch (IOException)
-        {
-            return false;
-        }
-        catch (UnauthorizedAccessException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             return false;
         }

@@ -9,15 +9,6 @@ public class BattleAttackTests
     private static BattleCore Arena(UnitSpec[] allies, UnitSpec[] enemies, bool confirm = false)
         => Build(Base(allies, enemies, confirm), formula: Formula(flatRoll: true));
 
-    /// <summary>Gives the unit a full gauge and runs one step; returns the entries of that step.</summary>
-    private static List<BattleLogEntry> Act(BattleCore core, BattleUnit unit)
-    {
-        Drain(core);
-        unit.ActionGauge = 100f;
-        core.Tick(0.02f);
-        return Drain(core);
-    }
-
     private static UnitSpec Sweeper(SwordForm form = SwordForm.None, string id = "a", float speedFactor = 1f)
         => Unit(id, atk: 100f, spd: 0f, sweepRadius: 2f, sweepMultiplier: 2f, swordForm: form, speedFactor: speedFactor, hp: 5000f);
 

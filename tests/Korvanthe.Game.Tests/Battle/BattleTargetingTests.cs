@@ -5,14 +5,6 @@ namespace Korvanthe.Game.Tests.Battle;
 
 public class BattleTargetingTests
 {
-    private static List<BattleLogEntry> Act(BattleCore core, BattleUnit unit)
-    {
-        Drain(core);
-        unit.ActionGauge = 100f;
-        core.Tick(0.02f);
-        return Drain(core);
-    }
-
     private static BattleCore Field(UnitSpec[] allies, UnitSpec[] enemies)
     {
         var core = Build(Dungeon(allies, new[] { new WaveSpec(enemies.ToList(), 17f, 0f) }), formula: Formula(flatRoll: true));

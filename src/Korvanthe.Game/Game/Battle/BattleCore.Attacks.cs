@@ -21,7 +21,7 @@ public sealed partial class BattleCore
         bool confirm = _setup.ConfirmAttackOnImpact;
         if (IsHealerJob(attacker.Job))
         {
-            var wounded = FindWoundedAlly(attacker, isAlly);
+            var wounded = FindWoundedAlly(isAlly);
             if (wounded != null)
             {
                 int healId = confirm ? ++_nextImpactId : 0;

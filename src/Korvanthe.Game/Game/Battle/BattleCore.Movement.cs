@@ -572,7 +572,7 @@ public partial class BattleCore
             {
                 goal = RearmostSpot(ally, _allies, goal);
                 if (IsHealerJob(ally.Job) && march != null && MathF.Abs(goal - march.Pos) > ally.Range
-                    && FindWoundedAlly(ally, true) == null)
+                    && FindWoundedAlly(true) == null)
                 {
                     goal = HealerAttackPosition(ally, march);
                 }

@@ -230,7 +230,7 @@ public sealed partial class BattleCore
     }
 
     /// <summary>The wounded unit of the healer's side with the lowest health ratio; none in a last stand.</summary>
-    private BattleUnit? FindWoundedAlly(BattleUnit healer, bool healerIsAlly)
+    private BattleUnit? FindWoundedAlly(bool healerIsAlly)
     {
         var side = healerIsAlly ? _allies : _enemies;
         BattleUnit? best = null;
@@ -259,7 +259,7 @@ public sealed partial class BattleCore
             return false;
         }
 
-        var wounded = IsHealerJob(unit.Job) ? FindWoundedAlly(unit, isAlly) : null;
+        var wounded = IsHealerJob(unit.Job) ? FindWoundedAlly(isAlly) : null;
         if (unit == _flankSupport && Elapsed < _coverUntil && unit.CurrentMoveSpeed > 0f && MathF.Abs(unit.Pos - _coverGoal) > 0.06f
             && MathF.Abs(ClampBodyMovement(unit, _coverGoal, _coverGoal) - unit.Pos) > 0.001f)
         {

@@ -19,7 +19,6 @@ public sealed partial class ProgressionService : IProgressionService
     private readonly IEventBus _bus;
     private readonly IConfigService _config;
     private readonly IPlayerService _player;
-    private readonly ICharacterService _characters;
     private readonly IEquipmentService _equipment;
     private readonly Func<long> _clock;
     private readonly IStageService? _stage;
@@ -32,7 +31,7 @@ public sealed partial class ProgressionService : IProgressionService
         _bus = bus ?? throw new ArgumentNullException(nameof(bus));
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _player = player ?? throw new ArgumentNullException(nameof(player));
-        _characters = characters ?? throw new ArgumentNullException(nameof(characters));
+        ArgumentNullException.ThrowIfNull(characters);
         _equipment = equipment ?? throw new ArgumentNullException(nameof(equipment));
         _clock = clock ?? (() => TimeUtil.NowUnixSeconds);
         _stage = stage;

@@ -63,6 +63,15 @@ internal static class BattleFixtures
         return Build(setup, formula: formula ?? Formula(flatRoll: true));
     }
 
+    /// <summary>Gives the unit a full gauge and runs one step; returns the entries of that step.</summary>
+    public static List<BattleLogEntry> Act(BattleCore core, BattleUnit unit)
+    {
+        Drain(core);
+        unit.ActionGauge = 100f;
+        core.Tick(0.02f);
+        return Drain(core);
+    }
+
     /// <summary>Every entry the core has queued so far.</summary>
     public static List<BattleLogEntry> Drain(BattleCore core)
     {

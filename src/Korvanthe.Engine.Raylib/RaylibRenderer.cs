@@ -15,6 +15,8 @@ namespace Korvanthe.Engine.Raylib;
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int Triangles = 0x0004;
+    // Weak, so a texture dropped without a release still goes (and its GPU copy with it at the next collection).
+    private readonly List<(WeakReference<EngineTexture2D> Texture, RaylibTextureHandle Handle)> _uploaded = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
 
@@ -71,12 +73,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();
+        CollectReleased();
     }
 
-    /// <summary>The GPU id of an engine texture, uploading it first when new or changed; 0 for none.</summary>
+    /// <summary>
+    /// The GPU id of an engine texture, uploading it first when new or changed; the default (white) texture
+    /// for none or a released one.
+    /// </summary>
     public uint TextureId(EngineTexture? texture)
     {
-        if (texture == null)
+        if (texture == null || texture.IsReleased)
         {
             return Rlgl.GetTextureIdDefault();
         }
@@ -91,6 +97,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        foreach (var (texture, handle) in _uploaded)
+        {
+            Free(texture, handle);
+        }
+
+        _uploaded.Clear();
         if (_hasTarget)
         {
             RL.UnloadRenderTexture(_target);
@@ -151,7 +163,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                handle ??= new RaylibTextureHandle();
+                if (handle == null)
+                {
+                    handle = new RaylibTextureHandle();
+                    _uploaded.Add((new WeakReference<EngineTexture2D>(texture), handle));
+                }
+
                 handle.Gpu = RL.LoadTextureFromImage(image);
                 texture.RendererData = handle;
             }
@@ -167,6 +184,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.SetTextureFilter(handle.Gpu, filter);
         handle.Version = texture.Version;
         return handle;
+    }
+
+    /// <summary>Frees the GPU copies of textures released (or no longer referenced) since they were uploaded.</summary>
+    private void CollectReleased()
+    {
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            var (texture, handle) = _uploaded[i];
+            if (texture.TryGetTarget(out var live) && !live.IsReleased)
+            {
+                continue;
+            }
+
+            Free(texture, handle);
+            _uploaded.RemoveAt(i);
+        }
+    }
+
+    private static void Free(WeakReference<EngineTexture2D> texture, RaylibTextureHandle handle)
+    {
+        RL.UnloadTexture(handle.Gpu);
+        if (texture.TryGetTarget(out var live))
+        {
+            live.RendererData = null;
+        }
     }
 
     private void EnsureTarget(int width, int height)

@@ -164,7 +164,10 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
         }
     }
 
-    /// <summary>The GPU texture to sample for an engine texture: render targets are ours, the rest the plain renderer uploads.</summary>
+    /// <summary>
+    /// The GPU texture to sample for an engine texture: render targets are ours, the rest the plain renderer
+    /// uploads (and answers with its fallback for anything released).
+    /// </summary>
     private uint TextureId(Texture? texture) =>
-        texture is RenderTarget target ? _targets.Framebuffer(target).Texture.Id : _plain.TextureId(texture);
+        texture is RenderTarget { IsReleased: false } target ? _targets.Framebuffer(target).Texture.Id : _plain.TextureId(texture);
 }

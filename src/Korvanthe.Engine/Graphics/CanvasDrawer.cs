@@ -159,6 +159,11 @@ public sealed class CanvasDrawer
         {
             var segment = segments[s];
             var texture = segment.OwnTexture ? segment.Texture : graphic.MainTexture;
+            if (texture is { IsReleased: true })
+            {
+                continue;
+            }
+
             var start = list.IndexCount;
             list.AddIndices(indices.Slice(segment.IndexStart, segment.IndexCount), vertexBase);
             list.AddBatch(material, block, texture, clipped, clip, start, canvas.ExtraChannels);

@@ -2,7 +2,9 @@ namespace Korvanthe.Engine.Graphics;
 
 /// <summary>
 /// Something the renderer can sample. The renderer keeps its own handle in <see cref="RendererData"/>
-/// and uploads again whenever <see cref="Version"/> moves.
+/// and uploads again whenever <see cref="Version"/> moves. Once <see cref="Release"/> is called the texture
+/// is done with: draw lists leave out what samples it, and the renderer frees its GPU copy while preparing
+/// the next frame and never makes another.
 /// </summary>
 public abstract class Texture
 {
@@ -36,6 +38,11 @@ public abstract class Texture
 
     /// <summary>The renderer's handle for this texture (a GPU id); never touched by the engine.</summary>
     public object? RendererData { get; set; }
+
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Gives up the texture for good; releasing it again does nothing.</summary>
+    public void Release() => IsReleased = true;
 
     protected void Touch() => Version++;
 }

@@ -23,15 +23,11 @@ public sealed class RenderTarget : Texture
     /// </summary>
     public RectF? Projection { get; set; }
 
-    public bool IsReleased { get; private set; }
-
     /// <summary>A framebuffer stores its bottom row first.</summary>
     public override bool RowsFromTop => false;
 
     /// <summary>Marks the contents as changed by a command (so cached samplers refresh).</summary>
     public void MarkDrawn() => Touch();
-
-    public void Release() => IsReleased = true;
 
     public RectF ViewRect => Projection ?? new RectF(0, 0, Width, Height);
 }

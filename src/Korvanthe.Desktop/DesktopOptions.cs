@@ -11,6 +11,12 @@ public sealed class DesktopOptions
 
     public string? Error { get; private set; }
 
+    /// <summary>"--gallery DIR": write every gallery picture into DIR and exit.</summary>
+    public string? GalleryFolder { get; private set; }
+
+    /// <summary>"--gallery-filter TEXT": only the gallery pictures whose names contain TEXT.</summary>
+    public string? GalleryFilter { get; private set; }
+
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -38,6 +44,25 @@ public sealed class DesktopOptions
                     }
 
                     options.ScreenshotPath = next;
+                    i++;
+                    break;
+                case "--gallery":
+                case "--gallery-filter":
+                    if (string.IsNullOrWhiteSpace(next))
+                    {
+                        options.Error = arg + " needs a value";
+                        return options;
+                    }
+
+                    if (arg == "--gallery")
+                    {
+                        options.GalleryFolder = next;
+                    }
+                    else
+                    {
+                        options.GalleryFilter = next;
+                    }
+
                     i++;
                     break;
                 case "--data-dir":

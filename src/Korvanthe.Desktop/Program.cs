@@ -38,6 +38,11 @@ catch (InvalidOperationException error)
 using var host = opened;
 host.Resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
 host.DefaultFont = host.Resources.LoadFont("Fonts/Silver SDF") ?? host.DefaultFont;
+if (options.GalleryFolder != null)
+{
+    return GalleryRun.Run(host, options.GalleryFolder, options.GalleryFilter);
+}
+
 // "--rendering-demo" shows materials, render targets, captures and an animated figure instead of the widgets.
 if (args.Contains("--rendering-demo"))
 {

@@ -59,15 +59,21 @@ public static class GrowthFixture
     public static void HardCleared(SaveData data, int stageId) => data.stage.AddHardClear(stageId);
 
     /// <summary>
-    /// A growth seed whose next operation draws fractions that satisfy <paramref name="draws"/> in order,
-    /// so a test can ask for a strike that hits or misses whatever its chance between 0.3 and 0.95.
+    /// A growth seed whose next operations draw fractions that satisfy the given tests, one array per
+    /// operation in order, so a test can ask for strikes that hit or miss whatever their chance.
     /// </summary>
-    public static int SeedFor(int sequence, params Func<float, bool>[] draws)
+    public static int SeedFor(int sequence, params Func<float, bool>[][] operations)
     {
-        for (int seed = 1; seed < 1_000_000; seed++)
+        for (int seed = 1; seed < 5_000_000; seed++)
         {
-            var rng = new DeterministicRandom(unchecked(seed + (sequence + 1) * 7919));
-            if (draws.All(draw => draw(rng.NextFloat())))
+            bool fits = true;
+            for (int op = 0; op < operations.Length && fits; op++)
+            {
+                var rng = new DeterministicRandom(unchecked(seed + (sequence + op + 1) * 7919));
+                fits = operations[op].All(draw => draw(rng.NextFloat()));
+            }
+
+            if (fits)
             {
                 return seed;
             }
@@ -76,16 +82,25 @@ public static class GrowthFixture
         throw new InvalidOperationException("No seed draws that sequence.");
     }
 
-    public static readonly Func<float, bool> Hit = f => f < 0.02f;
+    /// <summary>Hits every normal or extreme strike, whose chance is never below 0.3.</summary>
+    public static readonly Func<float, bool> Hit = f => f < 0.3f;
 
+    /// <summary>Hits even a signature empowerment at its lowest chance.</summary>
+    public static readonly Func<float, bool> SureHit = f => f < 0.02f;
+
+    /// <summary>Misses every strike, whose chance is never above 0.95.</summary>
     public static readonly Func<float, bool> Miss = f => f >= 0.95f;
-
-    public static readonly Func<float, bool> Any = _ => true;
 
     /// <summary>Sets the growth stream so that its next operation draws as asked.</summary>
     public static void Rolls(SaveData data, params Func<float, bool>[] draws)
     {
         data.growth.randomSeed = SeedFor(data.growth.randomSequence, draws);
+    }
+
+    /// <summary>Sets the growth stream so that the next strikes hit or miss in this order.</summary>
+    public static void Strikes(SaveData data, params bool[] hits)
+    {
+        data.growth.randomSeed = SeedFor(data.growth.randomSequence, hits.Select(hit => new[] { hit ? Hit : Miss }).ToArray());
     }
 
     /// <summary>The save as the next start would read it from the files the world wrote.</summary>

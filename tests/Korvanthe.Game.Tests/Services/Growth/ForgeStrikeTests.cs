@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
@@ -63,8 +64,8 @@ public sealed class ForgeStrikeTests
         world.Progression.Forge("p", ForgeMode.Normal, 0, 0.5f, "a1", false);
 
         float mainAfter = piece.mainValue * StatAggregator.EquipmentScale(piece, world.Tables.Growth.combat);
-        string main = "主属性 " + mainBefore.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " → "
-            + mainAfter.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+        string main = "主属性 " + mainBefore.ToString("0.##", CultureInfo.InvariantCulture) + " → "
+            + mainAfter.ToString("0.##", CultureInfo.InvariantCulture);
         Assert.Equal("精工 100% → 102%\n" + main, world.Progression.GetForgeAttempt("a1")!.numericChanges);
         Assert.Equal(writes + 1, world.Files.Writes);
         Assert.Equal(new object[] { new PlayerDataChanged(false), new EquipmentChanged() },
@@ -225,5 +226,37 @@ public sealed class ForgeStrikeTests
         Assert.True(world.Progression.GetForgeAttempt("a4")!.broke);
         Assert.Equal(0.92f, piece.craftsmanship, 5);
         Assert.Equal("装备已损坏，请先修复或完全重铸。", world.Progression.Forge("p", ForgeMode.Normal, 0, 0.5f, "a5", false).Message);
+    }
+
+    [Fact]
+    public void Forge_percentages_read_the_same_under_a_culture_with_its_own_percent_style()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var spaced = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        spaced.NumberFormat.PercentPositivePattern = 0;
+        spaced.NumberFormat.PercentDecimalSeparator = ",";
+        spaced.NumberFormat.NumberDecimalSeparator = ",";
+        CultureInfo.CurrentCulture = spaced;
+        try
+        {
+            var world = new EconomyWorld(prepare: d =>
+            {
+                EconomyWorld.Cleared(d, 30);
+                Rich(d);
+                d.inventory.Add(Piece("p", affixes: Affix("crit", 0.0125f, "暴击", true)));
+                d.inventory[0].forgeNormalRank = 2;
+                Strikes(d, true);
+            });
+
+            world.Progression.Forge("p", ForgeMode.Normal, 0, 0.5f, "a1", false);
+
+            var lines = world.Progression.GetForgeAttempt("a1")!.numericChanges!.Split('\n');
+            Assert.Equal("精工 100% → 102%", lines[0]);
+            Assert.Equal("暴击 1.25% → 1.35%", lines[2]);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
     }
 }

@@ -46,28 +46,14 @@ public sealed partial class ProgressionService
         var cost = FacilityCost(facility);
         if (!CanPay(cost))
         {
-            return GrowthResult.Fail("金币或零件不足。");
+            return GrowthResult.Fail(ShortGoldOrScrap);
         }
 
-        if (!TryEnter(out var failure))
+        return PaidStep(cost, ShortGoldOrScrap, () =>
         {
-            return failure;
-        }
-
-        try
-        {
-            if (!TrySpend(cost))
-            {
-                return GrowthResult.Fail("金币或零件不足。");
-            }
-
             SetFacilityLevel(facility, level + 1);
             return Complete(DisplayFormat.Text("设施升级至 {0} 级。", level + 1));
-        }
-        finally
-        {
-            Exit();
-        }
+        });
     }
 
     public int ResearchLevel(int research) => CampResearch.Level(Data, research);

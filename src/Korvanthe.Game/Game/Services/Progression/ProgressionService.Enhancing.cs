@@ -42,14 +42,9 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail(MissingItemMessage);
         }
 
-        if (item.locked)
+        if (Unworkable(item) is { } unworkable)
         {
-            return GrowthResult.Fail(LockedItemMessage);
-        }
-
-        if (item.forgeBroken)
-        {
-            return GrowthResult.Fail("装备已损坏，请先修复。");
+            return GrowthResult.Fail(unworkable);
         }
 
         if (item.enhancement >= Rules.enhancementMaxLevel)
@@ -60,28 +55,14 @@ public sealed partial class ProgressionService
         var cost = EnhancementCost(uid);
         if (!CanPay(cost))
         {
-            return GrowthResult.Fail("金币或零件不足。");
+            return GrowthResult.Fail(ShortGoldOrScrap);
         }
 
-        if (!TryEnter(out var failure))
+        return PaidStep(cost, ShortGoldOrScrap, () =>
         {
-            return failure;
-        }
-
-        try
-        {
-            if (!TrySpend(cost))
-            {
-                return GrowthResult.Fail("金币或零件不足。");
-            }
-
             item.enhancement++;
             return Complete(DisplayFormat.Text("强化至 +{0}。", item.enhancement), equipmentChanged: true);
-        }
-        finally
-        {
-            Exit();
-        }
+        });
     }
 
     public GrowthResult Attune(string? uid)
@@ -93,14 +74,9 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail("需要专精武器。");
         }
 
-        if (item.locked)
+        if (Unworkable(item) is { } unworkable)
         {
-            return GrowthResult.Fail(LockedItemMessage);
-        }
-
-        if (item.forgeBroken)
-        {
-            return GrowthResult.Fail("装备已损坏，请先修复。");
+            return GrowthResult.Fail(unworkable);
         }
 
         if (MaxCleared() < rules.attunementUnlockStage)
@@ -124,25 +100,11 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail("金币、零件或核心不足。");
         }
 
-        if (!TryEnter(out var failure))
+        return PaidStep(cost, "资源不足。", () =>
         {
-            return failure;
-        }
-
-        try
-        {
-            if (!TrySpend(cost))
-            {
-                return GrowthResult.Fail("资源不足。");
-            }
-
             item.attunement++;
             return Complete(DisplayFormat.Text("共鸣提升至 {0} 阶，对应专精能力增强。", item.attunement), equipmentChanged: true, save: true);
-        }
-        finally
-        {
-            Exit();
-        }
+        });
     }
 
     public GrowthResult TransferEnhancement(string? fromUid, string? toUid)
@@ -184,21 +146,11 @@ public sealed partial class ProgressionService
         var cost = new GrowthCost(rules.transferGoldBase + rules.transferGoldPerLevel * e, ClampCount(rules.transferScrapBase + (long)rules.transferScrapPerLevel * e));
         if (!CanPay(cost))
         {
-            return GrowthResult.Fail("金币或零件不足。");
+            return GrowthResult.Fail(ShortGoldOrScrap);
         }
 
-        if (!TryEnter(out var failure))
+        return PaidStep(cost, ShortGoldOrScrap, () =>
         {
-            return failure;
-        }
-
-        try
-        {
-            if (!TrySpend(cost))
-            {
-                return GrowthResult.Fail("金币或零件不足。");
-            }
-
             source.enhancement = 0;
             target.enhancement = Math.Min(rules.enhancementMaxLevel, Math.Max(target.enhancement, e));
             if (source.specialization > 0 && source.specialization == target.specialization
@@ -209,11 +161,7 @@ public sealed partial class ProgressionService
             }
 
             return Complete(DisplayFormat.Text("强化 +{0} 已转移。", e), equipmentChanged: true);
-        }
-        finally
-        {
-            Exit();
-        }
+        });
     }
 
     public GrowthResult SetEquipmentLock(string? uid, bool locked)
@@ -224,19 +172,10 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail(MissingItemMessage);
         }
 
-        if (!TryEnter(out var failure))
-        {
-            return failure;
-        }
-
-        try
+        return Guarded(() =>
         {
             item.locked = locked;
             return Complete(locked ? LockedItemMessage : "装备已解锁。", equipmentChanged: true, save: true);
-        }
-        finally
-        {
-            Exit();
-        }
+        });
     }
 }

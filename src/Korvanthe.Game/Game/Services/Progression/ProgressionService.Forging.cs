@@ -71,82 +71,29 @@ public sealed partial class ProgressionService
 
     public GrowthResult RepairForge(string? uid, string? attemptId)
     {
-        if (FindReplay(attemptId, uid, RepairOperation) is { } replay)
+        return Restore(uid, attemptId, RepairOperation, GetRepairQuote, "修复资源不足。", "裂纹已修复，装备可再次使用。", item =>
         {
-            return replay;
-        }
-
-        var quote = GetRepairQuote(uid);
-        if (!quote.CanOperate || !quote.Affordable)
-        {
-            return GrowthResult.Fail(quote.Reason);
-        }
-
-        if (!TryEnter(out var failure))
-        {
-            return failure;
-        }
-
-        try
-        {
-            var item = _equipment.GetByUid(uid)!;
-            if (!TrySpendForge(item, quote))
-            {
-                return GrowthResult.Fail("修复资源不足。");
-            }
-
+            // A repaired piece stays in the bag; the player puts it back on.
             item.forgeCracks = 0;
             item.forgeBroken = false;
-            return CommitForge(attemptId, uid, RepairOperation, true, false, false, "裂纹已修复，装备可再次使用。", false, null);
-        }
-        finally
-        {
-            Exit();
-        }
+        });
     }
 
     public GrowthResult ReforgeBroken(string? uid, string? attemptId)
     {
-        if (FindReplay(attemptId, uid, ReforgeOperation) is { } replay)
-        {
-            return replay;
-        }
-
-        var quote = GetReforgeQuote(uid);
-        if (!quote.CanOperate || !quote.Affordable)
-        {
-            return GrowthResult.Fail(quote.Reason);
-        }
-
-        if (!TryEnter(out var failure))
-        {
-            return failure;
-        }
-
-        try
-        {
-            var item = _equipment.GetByUid(uid)!;
-            if (!TrySpendForge(item, quote))
+        return Restore(uid, attemptId, ReforgeOperation, GetReforgeQuote, "完全重铸资源不足。",
+            "重铸完成：精工恢复至 100%，共鸣与裂纹清零；词条、专精和异名保留。", item =>
             {
-                return GrowthResult.Fail("完全重铸资源不足。");
-            }
-
-            // Affixes, the route and the signature with its empowerment survive a full reforge.
-            item.attunement = 0;
-            item.forgeSignaturePity = 0;
-            item.forgeNormalRank = 0;
-            item.forgeTemperRank = 0;
-            item.forgeCracks = 0;
-            item.forgeBroken = false;
-            item.craftsmanship = 1f;
-            item.equippedBy = "";
-            return CommitForge(attemptId, uid, ReforgeOperation, true, false, false,
-                "重铸完成：精工恢复至 100%，共鸣与裂纹清零；词条、专精和异名保留。", false, null);
-        }
-        finally
-        {
-            Exit();
-        }
+                // Affixes, the route and the signature with its empowerment survive a full reforge.
+                item.attunement = 0;
+                item.forgeSignaturePity = 0;
+                item.forgeNormalRank = 0;
+                item.forgeTemperRank = 0;
+                item.forgeCracks = 0;
+                item.forgeBroken = false;
+                item.craftsmanship = 1f;
+                item.equippedBy = "";
+            });
     }
 
     public ForgeAttemptRecord? GetForgeAttempt(string? attemptId)
@@ -180,6 +127,34 @@ public sealed partial class ProgressionService
         return string.Equals(recorded.uid, uid, StringComparison.Ordinal) && recorded.operation == operation
             ? GrowthResult.Ok(recorded.message)
             : GrowthResult.Fail("锻造请求编号已用于其他操作。");
+    }
+
+    // A repair or full reforge: replayed by attempt id, quoted, paid behind the guard, recorded and saved.
+    private GrowthResult Restore(string? uid, string? attemptId, int operation, Func<string?, ForgeQuote> quoteOf, string shortage, string message,
+        Action<EquipmentInstance> restore)
+    {
+        if (FindReplay(attemptId, uid, operation) is { } replay)
+        {
+            return replay;
+        }
+
+        var quote = quoteOf(uid);
+        if (!quote.CanOperate || !quote.Affordable)
+        {
+            return GrowthResult.Fail(quote.Reason);
+        }
+
+        return Guarded(() =>
+        {
+            var item = _equipment.GetByUid(uid)!;
+            if (!TrySpendForge(item, quote))
+            {
+                return GrowthResult.Fail(shortage);
+            }
+
+            restore(item);
+            return CommitForge(attemptId, uid, operation, true, false, false, message, false, null);
+        });
     }
 
     /// <summary>Records the attempt, keeping the newest ones, and finishes the operation with a save.</summary>

@@ -6,6 +6,18 @@ public sealed partial class ProgressionService
 {
     private const string MissingItemMessage = "装备不存在。";
     private const string LockedItemMessage = "装备已锁定。";
+    private const string ShortGoldOrScrap = "金币或零件不足。";
+
+    /// <summary>Why a locked or broken piece cannot be worked on; none when it can.</summary>
+    private static string? Unworkable(EquipmentInstance item)
+    {
+        if (item.locked)
+        {
+            return LockedItemMessage;
+        }
+
+        return item.forgeBroken ? "装备已损坏，请先修复。" : null;
+    }
 
     /// <summary>A refinement waits for the player's choice while its first offer holds an affix.</summary>
     private static bool HasPendingOffer(EquipmentInstance item) => !string.IsNullOrEmpty(item.refineOffer?.id);

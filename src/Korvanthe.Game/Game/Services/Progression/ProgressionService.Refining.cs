@@ -15,14 +15,9 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail(MissingItemMessage);
         }
 
-        if (item.locked)
+        if (Unworkable(item) is { } unworkable)
         {
-            return GrowthResult.Fail(LockedItemMessage);
-        }
-
-        if (item.forgeBroken)
-        {
-            return GrowthResult.Fail("装备已损坏，请先修复。");
+            return GrowthResult.Fail(unworkable);
         }
 
         if (HasPendingOffer(item))
@@ -55,7 +50,7 @@ public sealed partial class ProgressionService
         var cost = RefinementCost(uid);
         if (!CanPay(cost))
         {
-            return GrowthResult.Fail("金币或零件不足。");
+            return GrowthResult.Fail(ShortGoldOrScrap);
         }
 
         if (!TryEnter(out var failure))
@@ -70,7 +65,7 @@ public sealed partial class ProgressionService
             {
                 if (!TrySpend(cost))
                 {
-                    return GrowthResult.Fail("金币或零件不足。");
+                    return GrowthResult.Fail(ShortGoldOrScrap);
                 }
 
                 // The offer's value roll draws on a copy, so a calibrated second pick starts from the same state.
@@ -126,12 +121,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail("词条提案不存在。");
         }
 
-        if (!TryEnter(out var failure))
-        {
-            return failure;
-        }
-
-        try
+        return Guarded(() =>
         {
             if (accept)
             {
@@ -150,11 +140,7 @@ public sealed partial class ProgressionService
             item.refineAlternative = null;
             item.refineIndex = -1;
             return Complete(accept ? "已保留词条：" + offer!.name + "。" : "已放弃新词条。", equipmentChanged: true, save: true);
-        }
-        finally
-        {
-            Exit();
-        }
+        });
     }
 
     /// <summary>One new affix from a definition, its value rolled once on the generator's copy.</summary>

@@ -19,6 +19,7 @@ public sealed partial class ProgressionService : IProgressionService
     private readonly IEventBus _bus;
     private readonly IConfigService _config;
     private readonly IPlayerService _player;
+    private readonly ICharacterService _characters;
     private readonly IEquipmentService _equipment;
     private readonly Func<long> _clock;
     private readonly IStageService? _stage;
@@ -31,7 +32,7 @@ public sealed partial class ProgressionService : IProgressionService
         _bus = bus ?? throw new ArgumentNullException(nameof(bus));
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _player = player ?? throw new ArgumentNullException(nameof(player));
-        ArgumentNullException.ThrowIfNull(characters);
+        _characters = characters ?? throw new ArgumentNullException(nameof(characters));
         _equipment = equipment ?? throw new ArgumentNullException(nameof(equipment));
         _clock = clock ?? (() => TimeUtil.NowUnixSeconds);
         _stage = stage;

@@ -3,7 +3,7 @@ namespace Korvanthe.Game.Services;
 /// <summary>Character growth: skills, breakthroughs, specialisation routes and talents.</summary>
 public partial interface IProgressionService
 {
-    /// <summary>The price of the skill's next level; zeros for a character the player does not own.</summary>
+    /// <summary>The price of the skill's next level; a character the player does not own is priced at level 0.</summary>
     GrowthCost SkillCost(string? id, int skill);
 
     GrowthCost BreakthroughCost(string? id);

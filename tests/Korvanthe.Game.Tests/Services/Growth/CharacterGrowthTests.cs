@@ -21,6 +21,23 @@ public sealed class CharacterGrowthTests
         Assert.Equal((gold, manuals, 0, 0, 0), (cost.Gold, cost.Manuals, cost.Scrap, cost.Cores, cost.Diamond));
     }
 
+    [Fact]
+    public void A_skill_price_past_the_64_bit_count_is_the_largest_price_and_cannot_be_paid()
+    {
+        var tables = new TestTables();
+        tables.Growth.skillGoldGrowth = 1e10f;
+        var world = new EconomyWorld(tables, d =>
+        {
+            GrowthSaves.Own(d, Guard, 200, 9).skillLevels[0] = 5;
+            d.player.gold = long.MaxValue - 1;
+            d.growth.manuals = 100;
+        });
+
+        Assert.Equal(long.MaxValue, world.Progression.SkillCost(Guard, 0).Gold);
+        Assert.Equal("金币或手册不足。", world.Progression.UpgradeSkill(Guard, 0).Message);
+        Assert.Equal(long.MaxValue - 1, world.Player.Gold);
+    }
+
     [Theory]
     [InlineData(1, 0, new[] { 0, 0, 0 }, 0, 1000, "技能提升至 1 级。", new[] { 1, 0, 0 })]
     [InlineData(1, 0, new[] { 1, 0, 0 }, 0, 1000, "角色等级或突破等级不足，暂时无法提升技能。", new[] { 1, 0, 0 })]

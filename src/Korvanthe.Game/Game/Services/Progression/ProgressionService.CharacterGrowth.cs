@@ -17,7 +17,8 @@ public sealed partial class ProgressionService
         int level = SkillLevel(_characters.Get(id), skill);
         double gold = Math.Floor(rules.skillGoldBase * Math.Pow(rules.skillGoldGrowth, level));
         int manuals = (int)Math.Min(int.MaxValue, (long)rules.skillManualsBase + level / Math.Max(1, rules.skillManualsStep));
-        return new GrowthCost(ClampToLong(gold), manuals: manuals);
+        // The conversion saturates, so a price past the 64-bit count reads as the largest price, never a negative one.
+        return new GrowthCost((long)gold, manuals: manuals);
     }
 
     public int AvailableTalentPoints(string? id)
@@ -216,16 +217,5 @@ public sealed partial class ProgressionService
         }
 
         return spent;
-    }
-
-    /// <summary>A price past the 64-bit count reads as the largest price rather than wrapping to a negative one.</summary>
-    private static long ClampToLong(double value)
-    {
-        if (double.IsNaN(value))
-        {
-            return 0;
-        }
-
-        return value >= long.MaxValue ? long.MaxValue : value <= long.MinValue ? long.MinValue : (long)value;
     }
 }

@@ -62,7 +62,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail(BreakthroughShortage);
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             // The scope collapses the wallet's own save into the one written by the completion.
             using (DeferredSave.Open(_save))

@@ -66,7 +66,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail(SkillShortage);
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             if (!TrySpend(cost))
             {
@@ -99,7 +99,7 @@ public sealed partial class ProgressionService
 
         if (character.specialization is 0 || character.specialization == choice)
         {
-            return RunGuarded(() =>
+            return Guarded(() =>
             {
                 character.specialization = choice;
                 return Complete(choice == 1 ? "已选择专精一。" : "已选择专精二。");
@@ -112,7 +112,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail(SwitchShortage);
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             if (!TrySpend(price))
             {
@@ -148,7 +148,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail("没有可用天赋点。");
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             character.talents[talent] = level + 1;
             return Complete(DisplayFormat.Text("天赋提升至 {0} 级。", level + 1));
@@ -179,7 +179,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail(ResetShortage);
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             if (!TrySpend(price))
             {

@@ -112,7 +112,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail("角色表为空，无法搜救档案。");
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             data.signals -= rules.discoverySignalCost;
 
@@ -170,7 +170,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail("任务已完成，可直接领取。");
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             if (!Consumables.Consume(Data, ConsumableKind.Beacon))
             {
@@ -200,7 +200,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Ok("");
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             Data.discoveryFocusCharacterId = id;
             return Complete(id.Length > 0 ? "搜救目标已更改，不影响已开始的解码结果。" : "搜救目标已切换为均衡。", save: true);
@@ -226,7 +226,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail("探索结果不完整，已保留任务，请稍后重试。");
         }
 
-        return RunGuarded(() => result == SearchJob ? ClaimRecord(job, job.record!) : ClaimRelic(job, job.equipment!));
+        return Guarded(() => result == SearchJob ? ClaimRecord(job, job.record!) : ClaimRelic(job, job.equipment!));
     }
 
     private GrowthResult ClaimRecord(DiscoveryJob job, CharacterRecord record)

@@ -15,7 +15,7 @@ public sealed partial class ProgressionService
 
     public GrowthResult FuseRecords(IReadOnlyList<string>? uids)
     {
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             var fused = FusionResult(uids, out var chosen);
             if (fused == null)

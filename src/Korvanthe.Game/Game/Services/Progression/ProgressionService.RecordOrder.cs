@@ -13,7 +13,7 @@ public sealed partial class ProgressionService
 
     public GrowthResult SortRecords(bool descending)
     {
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             var data = Data;
             // A stable sort, so records that compare equal (a repeated uid) keep their places.

@@ -28,7 +28,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Ok(RecordEquipped);
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             var data = Data;
             int slots = CampResearch.RecordSlots(data);
@@ -66,7 +66,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail("档案已变化，请重新选择。");
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             worn.equipped = false;
             chosen.equipped = true;
@@ -82,7 +82,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail("档案尚未装备。");
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             record.equipped = false;
             return Complete("档案已卸下。", save: true);
@@ -97,7 +97,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail(NoRecord);
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             record.locked = locked;
             return Complete(locked ? "档案已锁定。" : "档案已解锁。");
@@ -122,7 +122,7 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail("档案已锁定。");
         }
 
-        return RunGuarded(() =>
+        return Guarded(() =>
         {
             var rules = Rules;
             var data = Data;

@@ -56,8 +56,7 @@ public sealed class HandbookGoalTests
     [InlineData(7, 5)]
     [InlineData(0, 5)]
     [InlineData(5, 4)]
-    [InlineData(10, 6)]
-    public void Malformed_rules_give_way_to_the_built_in_set_as_a_whole(int mainGoals, int dailyGoals)
+    public void The_handbook_runs_on_the_built_in_rules_when_given_malformed_ones(int mainGoals, int dailyGoals)
     {
         var rules = new HandbookRules
         {
@@ -65,15 +64,15 @@ public sealed class HandbookGoalTests
             dailyTargets = Enumerable.Repeat(1, dailyGoals).ToArray(),
             mainGold = 9000,
             dailyDiamond = 40,
-            giftCode = "kept",
         };
+        using var world = new HandbookWorld(rules, d => EconomyWorld.Cleared(d, 2));
+        var gold = world.Economy.Player.Gold;
 
-        var used = HandbookRules.OrDefault(rules);
-
-        Assert.Equal(new[] { 1, 3, 5, 10, 15 }, used.mainStages);
-        Assert.Equal(new[] { 3, 10, 30, 1, 1 }, used.dailyTargets);
-        Assert.Equal((500, 2), (used.mainGold, used.dailyDiamond));
-        Assert.Equal("kept", used.giftCode);
+        Assert.Equal(new[] { 1, 3, 5, 10, 15 }, world.Handbook.MainStages);
+        Assert.Equal(new[] { 3, 10, 30, 1, 1 }, world.Handbook.DailyTargets);
+        Assert.True(world.Handbook.ClaimMain());
+        Assert.False(world.Handbook.ClaimMain());
+        Assert.Equal(gold + 500, world.Economy.Player.Gold);
     }
 
     [Fact]

@@ -81,6 +81,13 @@ public sealed class CombatCueGraphic : BattleEffectGraphic
         }
     }
 
+    /// <summary>Switches the cue off whatever it shows (reset, death, disabling of its slot).</summary>
+    public void Hide()
+    {
+        Enabled = false;
+        SetVerticesDirty();
+    }
+
     private void Play(Cue cue, float progress, float rate)
     {
         var wasDisabled = !Enabled;

@@ -54,11 +54,11 @@ public static class EnemyFigures
             case "e_crawler": Crawler(s, p, c); break;
             case "e_ripper": Stalker(s, p, c, 1f, reeds: false); break;
             case "e_reed_stalker": Stalker(s, p, c, 1.12f, reeds: true); break;
-            case "e_bat": Bat(s, p, c, Vector2.Zero, 1f); break;
+            case "e_bat": Bat(s, p, c, Vector2.Zero, 1.45f); break;
             case "e_bat_swarm":
-                Bat(s, p, c, new Vector2(-16f, 8f), 0.55f);
-                Bat(s, p with { Step = p.Step + 2f }, c, new Vector2(14f, -8f), 0.6f);
-                Bat(s, p with { Step = p.Step + 4f }, c, new Vector2(2f, 14f), 0.5f);
+                Bat(s, p, c, new Vector2(-22f, 10f), 0.8f);
+                Bat(s, p with { Step = p.Step + 2f }, c, new Vector2(20f, -10f), 0.85f);
+                Bat(s, p with { Step = p.Step + 4f }, c, new Vector2(2f, 22f), 0.75f);
                 break;
             case "e_wing_moth": Moth(s, p, c); break;
             case "e_bucket_zombie": Walker(s, p, c, WalkerKind.Bucket); break;

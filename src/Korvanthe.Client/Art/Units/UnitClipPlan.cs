@@ -59,6 +59,8 @@ public sealed record UnitClipPlan(string Name, float Length, bool Loop, FigurePo
         return new UnitClipPlan("Sweep", 2.4f, false, frames, new[]
         {
             (SweepEvent, 1.4f, 1), (SweepEvent, 1.7f, 1), (SweepEvent, 2.0f, 1), (SweepEvent, 2.2f, 0),
+            // A closing release keeps the sweep's own length in the art's release timeout; its three contacts are used up by then.
+            (ReleaseEvent, 2.38f, 0),
         });
     }
 

@@ -40,24 +40,14 @@ public static class UnitSlotTemplate
         root.Rect.SizeDelta = Size;
         root.Rect.Pivot = new Vector2(0.5f, 0f);
 
-        var bodyNode = new Node("Body", root);
-        bodyNode.Rect.AnchorMin = new Vector2(0.5f, 0f);
-        bodyNode.Rect.AnchorMax = new Vector2(0.5f, 0f);
-        bodyNode.Rect.Pivot = new Vector2(0.5f, 0f);
-        bodyNode.Rect.SizeDelta = new Vector2(90f, 150f);
-        bodyNode.Rect.AnchoredPosition = new Vector2(0f, 6f);
+        var bodyNode = BottomCentred(new Node("Body", root), new Vector2(90f, 150f), new Vector2(0f, 6f));
         var body = bodyNode.AddComponent<Image>();
         body.Sprite = BattlePlates.Rounded;
         body.Type = ImageType.Sliced;
         body.RaycastTarget = false;
 
-        var artNode = new Node("Art", root);
-        artNode.Rect.AnchorMin = new Vector2(0.5f, 0f);
-        artNode.Rect.AnchorMax = new Vector2(0.5f, 0f);
-        artNode.Rect.Pivot = new Vector2(0.5f, 0f);
-        artNode.Rect.SizeDelta = new Vector2(UnitPictures.FrameWidth, UnitPictures.FrameHeight);
         // The art's feet stand on the slot's bottom edge.
-        artNode.Rect.AnchoredPosition = new Vector2(0f, -UnitPictures.FeetInset);
+        var artNode = BottomCentred(new Node("Art", root), new Vector2(UnitPictures.FrameWidth, UnitPictures.FrameHeight), new Vector2(0f, -UnitPictures.FeetInset));
 
         var hud = new Node("Hud", root);
         hud.Rect.AnchorMin = new Vector2(0.5f, 1f);
@@ -69,12 +59,7 @@ public static class UnitSlotTemplate
         var name = Label(hud, "Name", new Vector2(0f, 28f), new Vector2(112f, 28f), UITheme.FontTiny + 2, BoxAlignment.MiddleLeft, new Vector2(-29f, 0f));
         var level = Label(hud, "Level", new Vector2(0f, 28f), new Vector2(58f, 28f), UITheme.FontTiny, BoxAlignment.MiddleRight, new Vector2(56f, 0f));
 
-        var frame = new Node("HpFrame", hud);
-        frame.Rect.AnchorMin = new Vector2(0.5f, 0f);
-        frame.Rect.AnchorMax = new Vector2(0.5f, 0f);
-        frame.Rect.Pivot = new Vector2(0.5f, 0f);
-        frame.Rect.SizeDelta = new Vector2(140f, 22f);
-        frame.Rect.AnchoredPosition = new Vector2(0f, 6f);
+        var frame = BottomCentred(new Node("HpFrame", hud), new Vector2(140f, 22f), new Vector2(0f, 6f));
         var frameImage = frame.AddComponent<Image>();
         frameImage.Sprite = BattlePlates.Bar;
         frameImage.Type = ImageType.Sliced;
@@ -122,14 +107,20 @@ public static class UnitSlotTemplate
         return slot;
     }
 
+    /// <summary>Anchors a node at the bottom centre of its parent, pivot at its own bottom centre.</summary>
+    private static Node BottomCentred(Node node, Vector2 size, Vector2 position)
+    {
+        var r = node.Rect;
+        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
+        r.Pivot = new Vector2(0.5f, 0f);
+        r.SizeDelta = size;
+        r.AnchoredPosition = position;
+        return node;
+    }
+
     private static TextLabel Label(Node parent, string name, Vector2 position, Vector2 size, int fontSize, BoxAlignment alignment, Vector2 shift)
     {
-        var node = new Node(name, parent);
-        node.Rect.AnchorMin = new Vector2(0.5f, 0f);
-        node.Rect.AnchorMax = new Vector2(0.5f, 0f);
-        node.Rect.Pivot = new Vector2(0.5f, 0f);
-        node.Rect.SizeDelta = size;
-        node.Rect.AnchoredPosition = position + shift;
+        var node = BottomCentred(new Node(name, parent), size, position + shift);
         var label = node.AddComponent<TextLabel>();
         label.FontSize = fontSize;
         label.Alignment = alignment;

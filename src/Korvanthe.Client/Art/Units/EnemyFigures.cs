@@ -103,7 +103,7 @@ public static class EnemyFigures
         // Torso with uneven shoulders and a torn shirt.
         s.Taper(hip, 15f * broad, shoulder + new Vector2(0f, 4f), 19f * broad, shirt)
             .Taper(hip + new Vector2(-5f, 0f), 8f * broad, shoulder + new Vector2(-8f, 4f), 9f * broad, Shade(shirt), BlendMode.Atop)
-            .Polygon(new[] { hip + new Vector2(-14f, 2f), hip + new Vector2(-6f, -10f), hip + new Vector2(2f, 2f), hip + new Vector2(8f, -8f), hip + new Vector2(14f, 2f) }, shirt)
+            .Polygon(new[] { hip + new Vector2(-14f * broad, 4f), hip + new Vector2(-8f, -4f), hip + new Vector2(-2f, 5f), hip + new Vector2(5f, -3f), hip + new Vector2(12f * broad, 5f), hip + new Vector2(12f * broad, -6f), hip + new Vector2(-14f * broad, -6f) }, Shade(shirt))
             .Disc(shoulder + new Vector2(-10f, -2f), 9f * broad, c)
             .Disc(shoulder + new Vector2(10f, 3f), 7.5f * broad, Shade(c));
         if (kind == WalkerKind.Bucket)
@@ -193,7 +193,7 @@ public static class EnemyFigures
         var shoulder = hip + new Vector2(MathF.Sin(crouch) * 46f * tall, -MathF.Cos(crouch) * 46f * tall);
         var head = shoulder + new Vector2(16f, -8f);
         var swing = MathF.Sin(p.Step) * p.Stride * 1.3f;
-        var rage = p.Glow;
+        var rage = p.Windup;
         s.Capsule(hip, new Vector2(-12f - swing, -4f), 5.5f, Shade(c))
             .Capsule(shoulder, shoulder + new Vector2(-6f + 30f * p.Strike, 40f * tall), 4.5f, Shade(c))
             .Taper(hip, 10f, shoulder, 12f, c)

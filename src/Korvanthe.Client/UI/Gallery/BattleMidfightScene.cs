@@ -21,12 +21,12 @@ public static class BattleMidfightScene
         field.Rect.FillParent();
         field.Rect.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         field.Rect.AnchoredPosition = new Vector2(0f, -200f);
-        var guard = Slot(field, "c_mage", "霜月", 12, true, 0, new Vector2(480f, 760f), 0.82f);
-        var archer = Slot(field, "c_melee", "晓", 12, true, 1, new Vector2(340f, 840f), 0.64f);
-        var healer = Slot(field, "c_healer", "雫", 11, true, 2, new Vector2(205f, 730f), 0.95f);
-        var zombie = Slot(field, "e_zombie", "游荡者", 10, false, 0, new Vector2(640f, 770f), 0.55f);
-        var spitter = Slot(field, "e_spitter", "腐吐者", 11, false, 1, new Vector2(880f, 860f), 0.9f);
-        var bucket = Slot(field, "e_bucket_zombie", "铁桶僵尸", 12, false, 2, new Vector2(770f, 690f), 0.3f);
+        var guard = Slot(field, "c_mage", "霜月", 12, true, 0, new Vector2(500f, 760f), 0.82f);
+        var archer = Slot(field, "c_melee", "晓", 12, true, 1, new Vector2(370f, 840f), 0.64f);
+        var healer = Slot(field, "c_healer", "雫", 11, true, 2, new Vector2(250f, 730f), 0.95f);
+        var zombie = Slot(field, "e_zombie", "游荡者", 10, false, 0, new Vector2(630f, 780f), 0.55f);
+        var spitter = Slot(field, "e_spitter", "腐吐者", 11, false, 1, new Vector2(840f, 860f), 0.9f);
+        var bucket = Slot(field, "e_bucket_zombie", "铁桶僵尸", 12, false, 2, new Vector2(740f, 690f), 0.3f);
 
         // Positions below are read from laid-out rectangles.
         stage.Host.ForceLayout();

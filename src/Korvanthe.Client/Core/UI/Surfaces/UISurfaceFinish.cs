@@ -71,7 +71,7 @@ public sealed class UISurfaceFinish : UISurfaceEffect
     /// </summary>
     public static UISurfaceFinish? Configure(Image? image, UISurfaceStyle style)
     {
-        if (image == null || image.Node.GetComponent<UIHealthBarSurface>() != null)
+        if (image == null || image.Node.GetComponent<UIFoilEffect>() != null || image.Node.GetComponent<UIHealthBarSurface>() != null)
         {
             return null;
         }

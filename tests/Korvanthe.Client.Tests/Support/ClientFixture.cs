@@ -82,6 +82,25 @@ public sealed class ClientFixture : IDisposable
         return output;
     }
 
+    /// <summary>The UI root with these panel templates and the panel manager built on it, as the start-up builds them.</summary>
+    public UIManager StartInterface(params NodeTemplate[] panelTemplates)
+    {
+        var manager = StartInterfaceOn("UIRoot", panelTemplates);
+        ServiceLocator.Register<IUIService>(manager);
+        return manager;
+    }
+
+    /// <summary>Another UI root under its own name, for tests that compare set-ups side by side.</summary>
+    public UIManager StartInterfaceOn(string rootName, params NodeTemplate[] panelTemplates)
+    {
+        var node = Host.Scene.CreateNode(rootName);
+        var root = node.AddComponent<UIRoot>();
+        root.panelTemplates.AddRange(panelTemplates);
+        var manager = UIManager.Create(Bus, root);
+        Host.Step();
+        return manager;
+    }
+
     /// <summary>Reads the stored preferences again, as the next run of the game would.</summary>
     public PreferenceStore ReopenPreferences() => new(Folders.ConfigFolder);
 

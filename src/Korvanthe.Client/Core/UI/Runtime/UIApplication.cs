@@ -32,5 +32,8 @@ public static class UIApplication
     public static void ResetProcessState()
     {
         UISoundPlayer.ResetInstance();
+        GrowthUIClock.Reset();
+        EquipmentIconTable.ResetCache();
+        LoadingScreen.ResetInstance();
     }
 }

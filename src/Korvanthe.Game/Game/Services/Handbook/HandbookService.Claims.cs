@@ -60,6 +60,9 @@ public sealed partial class HandbookService
         return true;
     }
 
+    /// <summary>The consumable a main or daily goal pays, as the handbook's cards show it.</summary>
+    public ConsumableKind RewardItem(bool main, int goal) => main ? MainItem(goal) : DailyItem(goal);
+
     /// <summary>The consumable main goal <paramref name="goal"/> pays: its chapter reward's, else the goal's own.</summary>
     public ConsumableKind MainItem(int goal) => MainItem(goal, ChapterReward(goal));
 

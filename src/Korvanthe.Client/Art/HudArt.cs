@@ -68,38 +68,41 @@ public sealed class HudArt
     /// <summary>A dusk field: sky from night to a violet glow, a low moon, three ridges and a meadow with tufts.</summary>
     public static ImageBuffer Backdrop()
     {
+        // The battle area's own proportions (1080 x 640), drawn at half size.
         const int width = 540;
-        const int height = 740;
+        const int height = 320;
+        const float horizon = 226f;
         var random = new SeededRandom(20_260_301);
         var image = new ImageBuffer(width, height)
-            .FillAll(ImagePaint.Linear(new Vector2(0, 0), Night, new Vector2(0, 470), Glow));
+            .FillAll(ImagePaint.Linear(new Vector2(0, 0), Night, new Vector2(0, horizon), Glow));
+        for (var i = 0; i < 60; i++)
+        {
+            var star = new Vector2(random.Range(0f, width), random.Range(0f, 150f));
+            var brightness = random.Range(0.25f, 0.8f) * (1f - star.Y / 180f);
+            image.FillDisc(star, random.Range(0.6f, 1.4f), Color.White.WithAlpha(brightness), 1f);
+        }
+
+        var moon = new Vector2(420, 62);
+        image.FillDisc(moon, 54f, ImagePaint.Radial(moon, 54f, AmberLight.WithAlpha(0.2f), AmberLight.WithAlpha(0f)), 1f);
+        image.FillDisc(moon, 20f, ImagePaint.Linear(moon - new Vector2(14, 16), Hex(0xFF, 0xF1, 0xD0), moon + new Vector2(14, 18), Hex(0xF0, 0xC8, 0x8A)), 1.5f);
+
+        Ridge(image, random, width, 190f, 42f, Hex(0x4A, 0x3A, 0x6E), 7);
+        Ridge(image, random, width, 208f, 34f, Hex(0x33, 0x2A, 0x57), 9);
+        Ridge(image, random, width, 228f, 22f, Hex(0x25, 0x20, 0x46), 12);
+
+        image.FillRoundedRect(new Vector2(-20, horizon), new Vector2(width + 40, height - horizon + 20), 0f,
+            ImagePaint.Linear(new Vector2(0, horizon), Hex(0x2B, 0x3B, 0x4A), new Vector2(0, height), Hex(0x16, 0x1C, 0x2C)));
+        image.FillEllipse(new Vector2(width / 2f, horizon + 4), new Vector2(420, 7), Hex(0x5F, 0x76, 0x7A).WithAlpha(0.35f), 0f, 5f);
         for (var i = 0; i < 70; i++)
         {
-            var star = new Vector2(random.Range(0f, width), random.Range(0f, 330f));
-            var brightness = random.Range(0.25f, 0.8f) * (1f - star.Y / 380f);
-            image.FillDisc(star, random.Range(0.6f, 1.5f), Color.White.WithAlpha(brightness), 1f);
-        }
-
-        image.FillDisc(new Vector2(400, 150), 70f, ImagePaint.Radial(new Vector2(400, 150), 70f, AmberLight.WithAlpha(0.18f), AmberLight.WithAlpha(0f)), 1f);
-        image.FillDisc(new Vector2(400, 150), 30f, ImagePaint.Linear(new Vector2(380, 125), Hex(0xFF, 0xF1, 0xD0), new Vector2(420, 180), Hex(0xF0, 0xC8, 0x8A)), 1.5f);
-
-        Ridge(image, random, 430f, 60f, Hex(0x4A, 0x3A, 0x6E), 7);
-        Ridge(image, random, 470f, 50f, Hex(0x33, 0x2A, 0x57), 9);
-        Ridge(image, random, 515f, 36f, Hex(0x25, 0x20, 0x46), 12);
-
-        image.FillRoundedRect(new Vector2(-20, 540), new Vector2(width + 40, 260), 0f,
-            ImagePaint.Linear(new Vector2(0, 540), Hex(0x2B, 0x3B, 0x4A), new Vector2(0, height), Hex(0x16, 0x1C, 0x2C)));
-        image.FillEllipse(new Vector2(width / 2f, 548), new Vector2(420, 14), Hex(0x5F, 0x76, 0x7A).WithAlpha(0.35f), 0f, 8f);
-        for (var i = 0; i < 90; i++)
-        {
             var x = random.Range(0f, width);
-            var y = random.Range(560f, height - 6f);
-            var blade = random.Range(6f, 14f) * (0.6f + (y - 540f) / 400f);
-            var shade = Color.Lerp(Hex(0x3E, 0x57, 0x5A), Hex(0x6E, 0x8C, 0x7E), random.NextFloat()).WithAlpha(0.55f);
-            image.FillTaper(new Vector2(x, y), 1.6f, new Vector2(x + random.Range(-3f, 3f), y - blade), 0.3f, shade, 1f);
+            var y = random.Range(horizon + 10f, height - 4f);
+            var blade = random.Range(4f, 9f) * (0.6f + (y - horizon) / 120f);
+            var shade = Color.Lerp(Hex(0x3E, 0x57, 0x5A), Hex(0x6E, 0x8C, 0x7E), random.NextFloat()).WithAlpha(0.5f);
+            image.FillTaper(new Vector2(x, y), 1.3f, new Vector2(x + random.Range(-2f, 2f), y - blade), 0.3f, shade, 1f);
         }
 
-        image.FillAll(ImagePaint.Linear(new Vector2(0, height - 120), Night.WithAlpha(0f), new Vector2(0, height), Night.WithAlpha(0.55f)));
+        image.FillAll(ImagePaint.Linear(new Vector2(0, height - 50), Night.WithAlpha(0f), new Vector2(0, height), Night.WithAlpha(0.5f)));
         return image.Grain(random, 0.02f);
     }
 
@@ -177,19 +180,18 @@ public sealed class HudArt
             .FillDisc(centre, 11f, Color.White, 1.5f, BlendMode.Erase);
     }
 
-    private static void Ridge(ImageBuffer image, SeededRandom random, float baseY, float height, Color color, int peaks)
+    private static void Ridge(ImageBuffer image, SeededRandom random, int width, float baseY, float height, Color color, int peaks)
     {
-        var points = new List<Vector2> { new(-10, 760) };
-        var step = 560f / peaks;
+        var points = new List<Vector2> { new(-10, image.Height + 10) };
+        var step = (width + 20f) / peaks;
         for (var i = 0; i <= peaks; i++)
         {
             var x = -10 + i * step;
-            var y = baseY - random.Range(0.35f, 1f) * height;
-            points.Add(new Vector2(x, y));
+            points.Add(new Vector2(x, baseY - random.Range(0.35f, 1f) * height));
             points.Add(new Vector2(x + step * 0.5f, baseY - random.Range(0f, 0.3f) * height));
         }
 
-        points.Add(new Vector2(560, 760));
+        points.Add(new Vector2(width + 10, image.Height + 10));
         image.FillPolygon(points.ToArray(), color, 1.5f);
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Widgets;
-using Korvanthe.UI.Panels;
+using Korvanthe.UI.Panels.Hud;
 
 namespace Korvanthe.UI.Kit;
 

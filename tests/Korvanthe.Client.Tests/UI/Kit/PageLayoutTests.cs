@@ -4,7 +4,7 @@ using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
-using Korvanthe.UI.Panels;
+using Korvanthe.UI.Panels.Hud;
 
 namespace Korvanthe.Client.Tests.UI.Kit;
 

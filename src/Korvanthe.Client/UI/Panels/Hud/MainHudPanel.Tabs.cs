@@ -1,6 +1,7 @@
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.Game.Services;
+using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Bag;
 using Korvanthe.UI.Panels.Characters;
 using Korvanthe.UI.Panels.Hub;
@@ -109,12 +110,7 @@ public sealed partial class MainHudPanel
     /// <summary>One tab button's selected look.</summary>
     public static void SetTabSelected(Button? button, bool selected)
     {
-        if (button == null)
-        {
-            return;
-        }
-
-        HudTabLook.Apply(button, selected);
+        button?.Node.GetComponent<TabButtonVisual>()?.SetSelected(selected, false);
     }
 
     public bool AnyTabOpen() =>

@@ -6,6 +6,7 @@ using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
+using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Templates.Framework;
 
@@ -21,6 +22,8 @@ public static class MainHudTemplate
     public const float TabWidth = UITheme.RefWidth / 5f;
     public const float BubbleWidth = 330f;
     public const float BubbleHeight = 116f;
+
+    private static readonly Vector2 LabelRest = new(0, 26);
 
     private static readonly Color GoldColor = Color.FromBytes(0xFF, 0xD3, 0x6B);
     private static readonly Color DiamondColor = Color.FromBytes(0xB8, 0xEE, 0xFF);
@@ -42,7 +45,7 @@ public static class MainHudTemplate
 
     private static void BuildBattleArea(Node root, HudArt art, MainHudPanel hud)
     {
-        var area = TemplateNodes.Stretch(root, MainHudPanel.BattleAreaName, 0, UITheme.BottomBarHeight, 0, UITheme.TopBarHeight);
+        var area = TopBand(root, MainHudPanel.BattleAreaName, HudLayout.TopBarHeight, HudLayout.BattleAreaHeight);
         var backdrop = TemplateNodes.Stretch(area, "Backdrop", 0, 0, 0, 0);
         TemplateNodes.Picture(backdrop, art.BattleBackdrop, Color.White);
 
@@ -63,9 +66,7 @@ public static class MainHudTemplate
 
     private static void BuildTopInfo(Node root, HudArt art, MainHudPanel hud)
     {
-        var bar = TemplateNodes.Place(root, MainHudPanel.TopInfoName, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, UITheme.TopBarHeight));
-        bar.Rect.AnchorMin = new Vector2(0, 1);
-        bar.Rect.AnchorMax = Vector2.One;
+        var bar = TopBand(root, MainHudPanel.TopInfoName, 0, HudLayout.TopBarHeight);
         TemplateNodes.Picture(bar, art.TopBar, Color.White, sliced: true, takesTouches: true);
 
         var title = TemplateNodes.Place(bar, "StageTitle", new Vector2(0, 1), new Vector2(36, -26), new Vector2(640, 56));
@@ -94,15 +95,12 @@ public static class MainHudTemplate
 
     private static void BuildTray(Node root, HudArt art, MainHudPanel hud)
     {
-        var tray = TemplateNodes.Place(root, MainHudPanel.TrayBackgroundName, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, UITheme.BottomBarHeight));
-        tray.Rect.AnchorMin = Vector2.Zero;
-        tray.Rect.AnchorMax = new Vector2(1, 0);
+        const float trayTop = HudLayout.TopBarHeight + HudLayout.BattleAreaHeight;
+        var tray = TopBand(root, MainHudPanel.TrayBackgroundName, trayTop, HudLayout.TrayHeight);
         TemplateNodes.Picture(tray, art.Tray, Color.White, sliced: true, takesTouches: true);
         hud.navigationTraySurface = tray.AddComponent<UINavigationTraySurface>();
 
-        var buttons = TemplateNodes.Place(root, MainHudPanel.TrayButtonsName, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, UITheme.BottomBarHeight));
-        buttons.Rect.AnchorMin = Vector2.Zero;
-        buttons.Rect.AnchorMax = new Vector2(1, 0);
+        var buttons = TopBand(root, MainHudPanel.TrayButtonsName, trayTop, HudLayout.TrayHeight);
 
         hud.trainButton = Tab(buttons, "TrainButton", "角色", art.TabIcons[0], 0);
         hud.bagButton = Tab(buttons, "BagButton", "背包", art.TabIcons[1], 1);
@@ -111,16 +109,37 @@ public static class MainHudTemplate
         hud.settingsButton = Tab(buttons, "SettingsButton", "设置", art.TabIcons[4], 4);
     }
 
+    // A band across the whole width, its top edge this far below the top of the screen.
+    private static Node TopBand(Node root, string name, float top, float height)
+    {
+        var node = TemplateNodes.Place(root, name, new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(0, height));
+        node.Rect.AnchorMin = new Vector2(0, 1);
+        node.Rect.AnchorMax = Vector2.One;
+        return node;
+    }
+
     private static Button Tab(Node buttons, string name, string text, Sprite icon, int index)
     {
+        var plates = InterfaceResources.Art;
         var node = TemplateNodes.Place(buttons, name, new Vector2(0, 0.5f), new Vector2(index * TabWidth + 10, 0), new Vector2(TabWidth - 20, 204));
-        var plate = TemplateNodes.Picture(node, InterfaceResources.Art.TabInitial, Color.White, sliced: true, takesTouches: true);
+        var plate = TemplateNodes.Picture(node, plates.TabInitial, Color.White, sliced: true, takesTouches: true);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = plate;
         var iconNode = TemplateNodes.Place(node, "Icon", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(88, 88));
-        TemplateNodes.Picture(iconNode, icon, UITheme.TextPrimary.WithAlpha(0.7f)).PreserveAspect = true;
-        var label = TemplateNodes.Place(node, "Label", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(TabWidth - 30, 48));
-        TemplateNodes.Label(label, text, UITheme.FontNormal, UITheme.TextSecondary, BoxAlignment.MiddleCenter);
+        TemplateNodes.Picture(iconNode, icon, UITheme.TextPrimary.WithAlpha(0.8f)).PreserveAspect = true;
+        var label = TemplateNodes.Place(node, "Label", new Vector2(0.5f, 0), LabelRest, new Vector2(TabWidth - 30, 48));
+        TemplateNodes.Label(label, text, UITheme.FontNormal, UITheme.TextPrimary, BoxAlignment.MiddleCenter);
+        node.AddComponent(new TabButtonVisual
+        {
+            targetImage = plate,
+            initialSprite = plates.TabInitial,
+            pressedSprite = plates.TabPressed,
+            selectedSprite = plates.TabSelected,
+            label = label.Rect,
+            initialLabelPosition = LabelRest,
+            selectedLabelPosition = LabelRest + new Vector2(0, 6),
+            animateDrawer = true,
+        });
         return button;
     }
 }

@@ -2,21 +2,22 @@ using System.Numerics;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.UI.Kit;
 using Korvanthe.UI.Templates.Framework;
+using Korvanthe.UI.Templates.Hud;
 
 namespace Korvanthe.UI.Templates.Pages;
 
 /// <summary>
-/// A tab page that has no content yet: the page window above the tray (its body "Window/Panel" under
-/// "Window/Background"), the tab's title and a quiet line saying the page is being prepared. The top of the
-/// screen stays free, so the battle shows above the page.
+/// A tab page that has no content yet: the page window below the main screen's tray (its body "Window/Panel"
+/// under "Window/Background", kept clear of the tray), the tab's title and a quiet line saying the page is being
+/// prepared. The top of the screen stays free, so the battle shows above the tray.
 /// </summary>
 public static class EmptyPageTemplate
 {
-    /// <summary>The page window's height; the battle area stays visible above it.</summary>
-    public const float WindowHeight = 900f;
-
     public const float SideMargin = 20f;
+
+    public const float BottomMargin = 16f;
 
     public const float TrayGap = 12f;
 
@@ -28,17 +29,12 @@ public static class EmptyPageTemplate
         root.Rect.FillParent();
         var art = InterfaceResources.Art;
 
-        var window = new Node("Window", root);
-        var rect = window.Rect;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = new Vector2(1, 0);
-        rect.Pivot = new Vector2(0.5f, 0);
-        rect.SizeDelta = new Vector2(-2 * SideMargin, WindowHeight);
-        rect.AnchoredPosition = new Vector2(0, UITheme.BottomBarHeight + TrayGap);
+        var window = TemplateNodes.Stretch(root, "Window", SideMargin, BottomMargin, SideMargin, HudLayout.PageTop + TrayGap);
 
         var background = TemplateNodes.Stretch(window, "Background", 0, 0, 0, 0);
         TemplateNodes.Picture(background, art.PanelPlate, Korvanthe.Engine.Graphics.Color.White, sliced: true, takesTouches: true);
-        var body = TemplateNodes.Stretch(background, "Panel", 48, 38, 48, 50);
+        var body = TemplateNodes.Stretch(background, "Panel", 48, 38, 48, 40);
+        GrowthPanelLayout.Configure(body.Rect, null);
 
         var heading = TemplateNodes.Place(body, "Title", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(900, 70));
         TemplateNodes.Label(heading, title, UITheme.FontTitle, UITheme.TextPrimary, BoxAlignment.MiddleCenter);

@@ -148,6 +148,13 @@ public sealed class ClientFixture : IDisposable
         return save.Data;
     }
 
+    /// <summary>The texts of the toasts on screen now, oldest first.</summary>
+    public IReadOnlyList<string> Toasts()
+    {
+        var stack = Host.Scene.FindComponent<UIToastStack>(includeInactive: true);
+        return stack == null ? Array.Empty<string>() : stack.Rows.Select(row => row.Text.Text).ToList();
+    }
+
     /// <summary>The running game's services, looked up as screens find them.</summary>
     public static T Service<T>() where T : class => ServiceLocator.Get<T>();
 

@@ -28,7 +28,7 @@ public sealed partial class GameBootstrap
         // The cloud backup's automatic check would run here, outside a scene reload; this build has no cloud gateway.
     }
 
-    private void HandlePause(bool paused)
+    internal void HandlePause(bool paused)
     {
         if (paused == _supplyPaused)
         {
@@ -53,14 +53,14 @@ public sealed partial class GameBootstrap
     }
 
     // Without focus the battle goes on; only the online supply stops filling.
-    private void HandleFocus(bool focused)
+    internal void HandleFocus(bool focused)
     {
         _supplyUnfocused = !focused;
         _onlineSupply?.SetForeground(focused && !_supplyPaused);
     }
 
     // A pause has saved already, and a start-up that failed writes nothing.
-    private void HandleQuit()
+    internal void HandleQuit()
     {
         if (_instance != this || _supplyPaused || _setupFailed)
         {

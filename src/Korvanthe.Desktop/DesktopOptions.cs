@@ -17,6 +17,12 @@ public sealed class DesktopOptions
     /// <summary>"--gallery-filter TEXT": only the gallery pictures whose names contain TEXT.</summary>
     public string? GalleryFilter { get; private set; }
 
+    /// <summary>"--report-startup": print the time from process start to the first interactive frame, and the memory.</summary>
+    public bool ReportStartup { get; private set; }
+
+    /// <summary>"--report-memory-after S": with the start-up report, also the resident memory after S seconds of play.</summary>
+    public double? MemoryAfterSeconds { get; private set; }
+
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -63,6 +69,20 @@ public sealed class DesktopOptions
                         options.GalleryFilter = next;
                     }
 
+                    i++;
+                    break;
+                case "--report-startup":
+                    options.ReportStartup = true;
+                    break;
+                case "--report-memory-after":
+                    if (next == null || !double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || after <= 0)
+                    {
+                        options.Error = "--report-memory-after needs a positive number of seconds";
+                        return options;
+                    }
+
+                    options.MemoryAfterSeconds = after;
+                    options.ReportStartup = true;
                     i++;
                     break;
                 case "--data-dir":

@@ -161,6 +161,8 @@ public sealed class Scene
         RunEach(_enabled, paused ? static c => c.OnApplicationPause(true) : static c => c.OnApplicationPause(false));
     }
 
+    internal void NotifyQuit() => RunEach(_enabled, static c => c.OnApplicationQuit());
+
     internal void FlushDestroyed()
     {
         // Destroy hooks may queue more nodes; keep going until the queue stays empty.

@@ -12,6 +12,10 @@ using Korvanthe.Engine.Text;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
 using Korvanthe.Platform.Preferences;
+using Korvanthe.Engine.Scenes;
+using Korvanthe.Game.Config;
+using Korvanthe.Game.Save;
+using Korvanthe.Game.Services;
 using Korvanthe.UI.Bootstrap;
 
 namespace Korvanthe.Client.Tests.Support;
@@ -101,11 +105,65 @@ public sealed class ClientFixture : IDisposable
         return manager;
     }
 
+    /// <summary>The writes under the save folder since the game started (every write of a save goes through here).</summary>
+    public CountingSaveFiles SaveFiles { get; } = new();
+
+    /// <summary>
+    /// The game built through its real start-up over the save in this fixture's data folder. <paramref name="seed"/>
+    /// first writes a save there (a new document changed by the callback), as an earlier run would have left it;
+    /// <paramref name="configureScenes"/> may replace the game's scene before it loads. One frame runs afterwards.
+    /// </summary>
+    public GameBootstrap StartGame(Action<SaveData>? seed = null, Action<SceneLoader>? configureScenes = null)
+    {
+        if (seed != null)
+        {
+            SeedSave(seed);
+        }
+
+        var options = new GameLaunchOptions(Folders) { SaveFiles = SaveFiles, MusicTrack = SilentTrack };
+        var bootstrap = GameLauncher.Start(Host, Preferences, options, configureScenes)
+            ?? throw new InvalidOperationException("the game's scene has no start-up component");
+        Host.Step();
+        return GameBootstrap.Instance ?? bootstrap;
+    }
+
+    /// <summary>Writes a save into the data folder as a finished run of the game would have: a new document, changed by <paramref name="seed"/>.</summary>
+    public void SeedSave(Action<SaveData> seed)
+    {
+        var config = new ConfigService(Content.Value);
+        var save = new SaveService(Folders, config);
+        save.Load();
+        var player = new PlayerService(save, Bus, config);
+        var characters = new CharacterService(save, Bus, config, player);
+        NewPlayerSetup.Apply(config, player, characters, grantStarterCharacter: true);
+        seed(save.Data);
+        save.Save();
+    }
+
+    /// <summary>The save file as the next start-up reads it.</summary>
+    public SaveData ReadSave()
+    {
+        var save = new SaveService(Folders, new ConfigService(Content.Value));
+        save.Load();
+        return save.Data;
+    }
+
+    /// <summary>The texts of the toasts on screen now, oldest first.</summary>
+    public IReadOnlyList<string> Toasts()
+    {
+        var stack = Host.Scene.FindComponent<UIToastStack>(includeInactive: true);
+        return stack == null ? Array.Empty<string>() : stack.Rows.Select(row => row.Text.Text).ToList();
+    }
+
+    /// <summary>The running game's services, looked up as screens find them.</summary>
+    public static T Service<T>() where T : class => ServiceLocator.Get<T>();
+
     /// <summary>Reads the stored preferences again, as the next run of the game would.</summary>
     public PreferenceStore ReopenPreferences() => new(Folders.ConfigFolder);
 
     public void Dispose()
     {
+        GameLauncher.Stop();
         UIApplication.Stop();
         ServiceLocator.Clear();
         try
@@ -116,6 +174,9 @@ public sealed class ClientFixture : IDisposable
         {
         }
     }
+
+    private static Task<AudioClip> SilentTrack() =>
+        Task.FromResult(AudioClip.FromSamples("Silence", new float[4410], 44100));
 
     private static ResourceLoader NewLoader() =>
         new ResourceLoader(Content.Value, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();

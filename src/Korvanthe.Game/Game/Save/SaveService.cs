@@ -35,10 +35,13 @@ public sealed partial class SaveService : ISaveService
     {
     }
 
-    /// <summary>The save in <paramref name="folders"/>, sealed with the key of its configuration folder.</summary>
-    public SaveService(AppFolders folders, IConfigService? config = null)
+    /// <summary>
+    /// The save in <paramref name="folders"/>, sealed with the key of its configuration folder; <paramref name="files"/>
+    /// replaces the disk (a test counts or breaks the writes).
+    /// </summary>
+    public SaveService(AppFolders folders, IConfigService? config = null, ISaveFileOperations? files = null)
         : this(
-            new SaveFileStore(Path.Combine((folders ?? throw new ArgumentNullException(nameof(folders))).DataFolder, FileName)),
+            new SaveFileStore(Path.Combine((folders ?? throw new ArgumentNullException(nameof(folders))).DataFolder, FileName), files),
             LocalSaveProtection.ForCurrentPlatform(folders),
             config,
             new DeviceClock(LocalSaveCrypto.FolderFor(folders)))

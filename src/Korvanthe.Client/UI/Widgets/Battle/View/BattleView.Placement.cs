@@ -1,0 +1,443 @@
+using System.Numerics;
+using Korvanthe.Core.Services;
+using Korvanthe.Engine.Colors;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Resources;
+using Korvanthe.Game.Battle;
+using Korvanthe.Game.Config;
+using Korvanthe.Platform;
+
+namespace Korvanthe.UI.Widgets.Battle;
+
+// Building the slots of a battle: on the hand-placed anchors of a base battle, or on the scrolling battlefield
+// of a dungeon battle at the units' simulated positions.
+public sealed partial class BattleView
+{
+    /// <summary>The elite spitter's lime tint over the shared spitter art.</summary>
+    public static readonly Color EliteSpitterTint = new(0.7137255f, 0.972549f, 0.42352942f, 1f);
+
+    /// <summary>Extra slots beyond the last anchor stand this many anchor widths apart.</summary>
+    public const float OverflowStep = 0.72f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
+    private static readonly Action<UnitProjectile> PrewarmArrow = static p => p.PrewarmVisuals(true);
+    private static readonly Action<UnitProjectile> PrewarmPlain = static p => p.PrewarmVisuals(false);
+
+    private readonly List<Node> _allyChain = new();
+    private Action<int>? _allyTap;
+    private Action<int>? _enemyTap;
+    private ChapterLake? _chapterLake;
+
+    /// <summary>Builds the slots of a new battle, after forgetting everything of the last one.</summary>
+    public void Rebuild(int stageId)
+    {
+        _offscreenIndicators?.Hide();
+        CancelAttackImpacts();
+        _combatTargets.Clear();
+        DestroySlots(_allySlots);
+        DestroySlots(_enemySlots);
+        _dyingSlots.Clear();
+        _dyingTimers.Clear();
+        if (_battle == null)
+        {
+            return;
+        }
+
+        var allyTemplate = allySlotTemplate ?? enemySlotTemplate;
+        var enemyTemplate = enemySlotTemplate ?? allySlotTemplate;
+        if (allyTemplate == null || enemyTemplate == null)
+        {
+            Log.Error(Tag + "没有绑定单位槽位模板，战斗无法显示（战斗本身照常进行）。\n处理：在 Ally Slot Template 或 Enemy Slot Template 上绑定一个带 UnitSlotView 的模板。");
+            return;
+        }
+
+        _gridMode = _mode == BattleMode.Dungeon && battlefieldContent != null;
+        if (battlefieldContent != null)
+        {
+            PrepareBattlefield();
+        }
+
+        if (!_gridMode)
+        {
+            if (_mode == BattleMode.Dungeon && !_loggedNoBattlefield)
+            {
+                _loggedNoBattlefield = true;
+                Log.Info(Tag + "本场是副本战斗，但没有配置「战场内容容器」—— 单位会像基地一样摆在手摆站位点里（不走位、镜头不滚动），不影响战斗。\n想要走位：在战斗区节点下建一个比取景框宽的节点（取景框 = 它的父节点），拖到 Battlefield Content 字段。");
+            }
+
+            if (_contentNormalized)
+            {
+                RestoreBattlefield();
+            }
+        }
+
+        ActiveAllyLayout = ChooseLayout(allyLayouts, stageId);
+        ActiveEnemyLayout = ChooseLayout(enemyLayouts, stageId);
+        Place(_battle.Allies, allyTemplate, ActiveAllyLayout, isAlly: true, stageId);
+        Place(_battle.Enemies, enemyTemplate, ActiveEnemyLayout, isAlly: false, stageId);
+        foreach (var enemy in _enemySlots)
+        {
+            DrawBeneathAllies(enemy);
+        }
+    }
+
+    /// <summary>The set listing the stage, else the first set; none without sets.</summary>
+    private static SlotSet? ChooseLayout(SlotSet[]? sets, int stageId)
+    {
+        if (sets == null || sets.Length == 0)
+        {
+            return null;
+        }
+
+        foreach (var set in sets)
+        {
+            if (set != null && set.Matches(stageId))
+            {
+                return set;
+            }
+        }
+
+        return sets[0];
+    }
+
+    private static void DestroySlots(List<UnitSlotView> slots)
+    {
+        foreach (var slot in slots)
+        {
+            if (!slot.Node.IsDestroyed)
+            {
+                slot.Node.Destroy();
+            }
+        }
+
+        slots.Clear();
+    }
+
+    private void PrepareBattlefield()
+    {
+        var content = battlefieldContent!;
+        var viewport = content.Node.Parent?.Rect;
+        _viewportWidth = viewport is { Size.X: > 0f } ? viewport.Size.X : DefaultViewportWidth;
+        _viewportHeight = viewport is { Size.Y: > 0f } ? viewport.Size.Y : DefaultViewportHeight;
+        _mapWidth = _viewportWidth * MathF.Max(mapScreens, 1f);
+        _mapHeight = content.Size.Y > 0f ? content.Size.Y : _viewportHeight;
+        if (viewport != null && viewport.TryWorldToLocal(content.LocalToWorldPoint(content.LocalRect.Center), out var centre))
+        {
+            _mapOriginY = centre.Y - viewport.LocalRect.Center.Y;
+        }
+        else
+        {
+            _mapOriginY = content.AnchoredPosition.Y;
+        }
+
+        content.AnchorMin = content.AnchorMax = LeftMiddle;
+        content.Pivot = LeftMiddle;
+        content.SizeDelta = new Vector2(_mapWidth, _mapHeight);
+        content.AnchoredPosition = new Vector2(0f, _mapOriginY);
+        _contentNormalized = true;
+        battlefieldVisual?.SetActive(true);
+        BattlefieldVisualLayout.Prepare(battlefieldVisual, content, _mapWidth, _mapHeight, parallaxFar, parallaxMid, parallaxNear, _camera);
+        _camera.Reset();
+    }
+
+    private void RestoreBattlefield()
+    {
+        battlefieldContent!.AnchoredPosition = new Vector2(0f, _mapOriginY);
+        _camera.ResetParallaxX(parallaxFar);
+        _camera.ResetParallaxX(parallaxMid);
+        _camera.ResetParallaxX(parallaxNear);
+    }
+
+    private void Place(IReadOnlyList<BattleUnit>? units, NodeTemplate template, SlotSet? set, bool isAlly, int stageId)
+    {
+        if (units == null)
+        {
+            return;
+        }
+
+        if (_gridMode)
+        {
+            PlaceOnGrid(units, template, set, isAlly, stageId);
+        }
+        else
+        {
+            PlaceOnAnchors(units, template, set, isAlly);
+        }
+    }
+
+    private void PlaceOnAnchors(IReadOnlyList<BattleUnit> units, NodeTemplate template, SlotSet? set, bool isAlly)
+    {
+        if (set == null)
+        {
+            Log.Warning(Tag + SideName(isAlly) + "没有配置任何站位套，" + units.Count + " 个单位无处安放。\n处理：在战斗视图上用「新建站位套」按钮建一套站位点。");
+            return;
+        }
+
+        var slots = isAlly ? _allySlots : _enemySlots;
+        int front = 0, back = 0, overflow = 0;
+        for (var i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            var anchor = NextAnchor(set, unit.Row == 0, ref front, ref back);
+            var offset = Vector2.Zero;
+            if (anchor == null)
+            {
+                anchor = LastPresent(set.backSlots) ?? LastPresent(set.frontSlots);
+                if (anchor == null)
+                {
+                    break;
+                }
+
+                overflow++;
+                var step = anchor.Size.X * OverflowStep * overflow;
+                offset = new Vector2(isAlly ? step : -step, 0f);
+            }
+
+            var slot = CreateSlot(template, anchor.Node, isAlly, i, Centre);
+            if (slot == null)
+            {
+                // A slot's index is its unit's index: the side stops here rather than shift the rest.
+                break;
+            }
+
+            slot.Rect.AnchoredPosition = offset;
+            ConfigureSlot(slot, unit, i, isAlly);
+            slot.Rect.AnchoredPosition += new Vector2(0f, slot.HeightOffset);
+            slots.Add(slot);
+        }
+    }
+
+    private void PlaceOnGrid(IReadOnlyList<BattleUnit> units, NodeTemplate template, SlotSet? set, bool isAlly, int stageId)
+    {
+        if (set == null)
+        {
+            Log.Warning(Tag + SideName(isAlly) + "没有站位套：副本走位照常进行，槽位用模板的尺寸、高度 0；建议至少配一套站位作高度参考。");
+        }
+
+        var reference = ReferenceHeight(set);
+        var design = _runtimeMapDesign as DungeonMapDesign;
+        var spawnY = 0f;
+        var useSpawn = design != null && design.TryGetSpawnVisualY(stageId, isAlly, 0, out spawnY);
+        int front = 0, back = 0;
+        var slots = isAlly ? _allySlots : _enemySlots;
+        for (var i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            var anchor = set == null ? null : NextAnchor(set, unit.Row == 0, ref front, ref back);
+            var slot = CreateSlot(template, battlefieldContent!.Node, isAlly, i, LeftMiddle);
+            if (slot == null)
+            {
+                // A slot's index is its unit's index: the side stops here rather than shift the rest.
+                break;
+            }
+
+            ConfigureSlot(slot, unit, i, isAlly);
+            var height = useSpawn ? spawnY : anchor != null ? ContentPoint(anchor.LocalToWorldPoint(anchor.LocalRect.Center)).Y : reference;
+            StandOnGrid(slot, unit, design, stageId, height);
+            slots.Add(slot);
+        }
+    }
+
+    /// <summary>Places a dungeon slot at its unit's position and the given height, and sets its walking speeds.</summary>
+    private void StandOnGrid(UnitSlotView slot, BattleUnit unit, DungeonMapDesign? design, int stageId, float height)
+    {
+        if (design != null)
+        {
+            height = design.ClampActivityVisualY(stageId, height);
+        }
+
+        slot.SnapToLocalPosition(new Vector2(unit.Pos * cellPixels, height + slot.HeightOffset));
+        PlaceOnShore(slot, unit);
+        var speed = unit.MoveSpeed > 0f ? unit.MoveSpeed : unitMoveSpeed;
+        slot.ConfigureGridMove(cellPixels * speed, cellPixels * knockbackMoveSpeed, cellPixels * knockbackThreshold);
+    }
+
+    /// <summary>The content height of the set's first anchor (front first), 0 without one.</summary>
+    private float ReferenceHeight(SlotSet? set)
+    {
+        var anchor = set == null ? null : FirstPresent(set.frontSlots) ?? FirstPresent(set.backSlots);
+        return anchor == null ? 0f : ContentPoint(anchor.LocalToWorldPoint(anchor.LocalRect.Center)).Y;
+    }
+
+    private UnitSlotView? CreateSlot(NodeTemplate template, Node parent, bool isAlly, int index, Vector2 anchor)
+    {
+        var node = template.Instantiate(parent);
+        var slot = node.GetComponent<UnitSlotView>();
+        if (slot == null)
+        {
+            Log.Error(Tag + "单位槽位模板「" + template.Name + "」的根节点上没有 UnitSlotView，槽位未能搭建。");
+            node.Destroy();
+            return null;
+        }
+
+        node.Name = (isAlly ? "Ally" : "Enemy") + "_" + index;
+        var r = node.Rect;
+        var size = r.Size;
+        r.AnchorMin = r.AnchorMax = anchor;
+        r.Pivot = Centre;
+        r.SizeDelta = size;
+        r.AnchoredPosition = Vector2.Zero;
+        return slot;
+    }
+
+    private void ConfigureSlot(UnitSlotView slot, BattleUnit unit, int index, bool isAlly)
+    {
+        Color? tint = !string.IsNullOrEmpty(unit.ColorHex) && HtmlColor.TryParse(unit.ColorHex, out var parsed) ? parsed : null;
+        var onClick = isAlly ? _allyTap ??= i => OnSlotTapped(i, true) : _enemyTap ??= i => OnSlotTapped(i, false);
+        slot.Bind(unit.Name, unit.Level, isAlly, index, onClick, tint, unit.MaxHp);
+        if (_gridMode)
+        {
+            slot.SetCombatCueLayer(battlefieldContent);
+        }
+
+        var spec = loadArt ? UnitArt.Resolve(unit.Id, artTable, Host?.Resources) : UnitArtSpec.Empty;
+        var flip = spec.IsValid && spec.FlipX;
+        if (!isAlly && autoFlipEnemy)
+        {
+            flip = !flip;
+        }
+
+        slot.ApplyArt(spec, flip, unit.Scale);
+        if (unit.Tactic == BattleTactic.EliteSpitter && slot.ArtInstance != null)
+        {
+            var image = slot.ArtInstance.GetComponentInChildren<Image>(includeInactive: true);
+            if (image != null)
+            {
+                image.Color = EliteSpitterTint;
+            }
+
+            if (ServiceLocator.TryGet<IConfigService>(out var config))
+            {
+                slot.KeepGroundAtReferenceScale(unit.Scale, config.GetEnemy("e_spitter")?.scale ?? unit.Scale);
+            }
+        }
+
+        slot.SetAttackSpeedFactor(unit.SpeedFactor);
+        var projectile = slot.ProjectileTemplate ?? defaultProjectile;
+        if (projectile != null)
+        {
+            _projectiles ??= NewProjectilePool();
+            _projectiles.Prewarm(projectile, 4, slot.ProjectileLaunchSound == BattleSoundCue.ArrowLaunch ? PrewarmArrow : PrewarmPlain);
+        }
+    }
+
+    /// <summary>The elite spitter stands on the lake's shore line, a little above it, while the lake shows.</summary>
+    private void PlaceOnShore(UnitSlotView slot, BattleUnit unit)
+    {
+        if (unit.Tactic != BattleTactic.EliteSpitter || battlefieldContent == null)
+        {
+            return;
+        }
+
+        _chapterLake ??= battlefieldContent.Node.GetComponentInChildren<ChapterLake>(includeInactive: true);
+        if (_chapterLake == null || _chapterLake.IsDestroyed || !_chapterLake.TryGetShorePoint(out var shore))
+        {
+            return;
+        }
+
+        var up = battlefieldContent.LocalToWorldPoint(new Vector2(0f, 14f)) - battlefieldContent.LocalToWorldPoint(Vector2.Zero);
+        slot.RaiseArtToGround(new Vector2(shore.X, shore.Y) + up);
+    }
+
+    /// <summary>Moves the enemy's branch of the tree in front of the allies' among their common parent's children, so it is drawn beneath.</summary>
+    private void DrawBeneathAllies(UnitSlotView enemy)
+    {
+        foreach (var ally in _allySlots)
+        {
+            if (ally.Node.IsDestroyed || enemy.Node.IsDestroyed)
+            {
+                continue;
+            }
+
+            _allyChain.Clear();
+            for (var n = ally.Node; n != null; n = n.Parent)
+            {
+                _allyChain.Add(n);
+            }
+
+            for (Node? e = enemy.Node; e?.Parent != null; e = e.Parent)
+            {
+                var at = _allyChain.IndexOf(e.Parent);
+                if (at < 0)
+                {
+                    continue;
+                }
+
+                var allyBranch = at > 0 ? _allyChain[at - 1] : null;
+                if (allyBranch != null && allyBranch != e && allyBranch.SiblingIndex < e.SiblingIndex)
+                {
+                    e.SetSiblingIndex(allyBranch.SiblingIndex);
+                }
+
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A world point in battlefield content coordinates: x from the map's left edge, y from its middle, as laid
+    /// out when the battle was prepared (the viewport's left edge at the map's left edge).
+    /// </summary>
+    private Vector2 ContentPoint(Vector2 world)
+    {
+        var viewport = battlefieldContent?.Node.Parent?.Rect;
+        if (viewport == null || !viewport.TryWorldToLocal(world, out var local))
+        {
+            return world;
+        }
+
+        var centre = viewport.LocalRect.Center;
+        return new Vector2(_viewportWidth / 2f + (local.X - centre.X), local.Y - centre.Y - _mapOriginY);
+    }
+
+    /// <summary>The x of a world point in the battlefield content's space (the view's own without a content).</summary>
+    private float ContentX(Vector2 world)
+    {
+        var space = battlefieldContent ?? Rect;
+        return space.TryWorldToLocal(world, out var local) ? local.X : world.X;
+    }
+
+    private static RectTransform? NextAnchor(SlotSet set, bool wantsFront, ref int front, ref int back)
+    {
+        var anchor = wantsFront ? Walk(set.frontSlots, ref front) : Walk(set.backSlots, ref back);
+        return anchor ?? (wantsFront ? Walk(set.backSlots, ref back) : Walk(set.frontSlots, ref front));
+    }
+
+    private static RectTransform? Walk(RectTransform?[]? anchors, ref int cursor)
+    {
+        while (anchors != null && cursor < anchors.Length)
+        {
+            var anchor = anchors[cursor++];
+            if (anchor != null && !anchor.Node.IsDestroyed)
+            {
+                return anchor;
+            }
+        }
+
+        return null;
+    }
+
+    private static RectTransform? FirstPresent(RectTransform?[]? anchors)
+    {
+        var cursor = 0;
+        return Walk(anchors, ref cursor);
+    }
+
+    private static RectTransform? LastPresent(RectTransform?[]? anchors)
+    {
+        for (var i = (anchors?.Length ?? 0) - 1; i >= 0; i--)
+        {
+            if (anchors![i] is { } anchor && !anchor.Node.IsDestroyed)
+            {
+                return anchor;
+            }
+        }
+
+        return null;
+    }
+
+    private static string SideName(bool isAlly) => isAlly ? "我方" : "敌方";
+}

@@ -1,0 +1,192 @@
+using Korvanthe.Engine.Resources;
+using Korvanthe.Game.Events;
+
+namespace Korvanthe.UI.Widgets.Battle;
+
+public sealed partial class BattleView
+{
+    /// <summary>
+    /// One action on its way to its impact: the battle's record, the slots, the projectile, and callbacks bound
+    /// once so that playing an action allocates nothing. An instance is reused only when its impact has resolved
+    /// and neither the art nor a projectile still holds one of its callbacks, so a late callback can never reach
+    /// the next action played with it.
+    /// </summary>
+    private sealed class ActionPlayback
+    {
+        private readonly BattleView _view;
+        private readonly UnitSlotView.AttackImpact _ownImpact;
+        private bool _artHeld;
+        private int _artContacts;
+        private float _timerAt = float.NaN;
+        private float _timerGap;
+
+        public ActionPlayback(BattleView view)
+        {
+            _view = view;
+            Resolved = landed => _view.ReportImpact(this, landed);
+            _ownImpact = new UnitSlotView.AttackImpact(Resolved);
+            Impact = _ownImpact;
+            ArtRelease = OnArtRelease;
+            ArtCancel = OnArtCancel;
+            ArtContact = OnArtContact;
+            Arrived = OnArrived;
+            Cancelled = OnCancelled;
+            PhaseChanged = OnPhaseChanged;
+        }
+
+        public Action<bool> Resolved { get; }
+
+        public Action ArtRelease { get; }
+
+        public Action ArtCancel { get; }
+
+        public Action ArtContact { get; }
+
+        public Action Arrived { get; }
+
+        public Action Cancelled { get; }
+
+        public Action<bool> PhaseChanged { get; }
+
+        public UnitActed Action { get; private set; }
+
+        /// <summary>The battle holds this action pending under a positive impact id.</summary>
+        public bool HasActionImpact { get; private set; }
+
+        /// <summary>The action's impact: its own, reused, for a pending action; a fresh one the target's hit may wait on otherwise.</summary>
+        public UnitSlotView.AttackImpact Impact { get; private set; }
+
+        public UnitSlotView? Actor { get; set; }
+
+        public UnitSlotView? Target { get; set; }
+
+        public NodeTemplate? Projectile { get; set; }
+
+        /// <summary>Contacts of a sweep still to come.</summary>
+        public int Contacts { get; set; }
+
+        /// <summary>No slot can show or check it: it lands as the battle decided it.</summary>
+        public bool LandsUnseen { get; set; }
+
+        public bool PhaseHeld { get; set; }
+
+        public bool ProjectileHeld { get; set; }
+
+        public float SettlingSince { get; set; }
+
+        /// <summary>Resolved, and no art, projectile or phase still holds a callback of it.</summary>
+        public bool Quiet => Impact.Completed && !_artHeld && !ProjectileHeld && !PhaseHeld;
+
+        public void Begin(UnitActed e)
+        {
+            Action = e;
+            HasActionImpact = e.ImpactId > 0;
+            if (HasActionImpact)
+            {
+                _ownImpact.Reset(Resolved);
+                Impact = _ownImpact;
+            }
+            else
+            {
+                // The target's pending hit may keep this one after the action is put away, so it is never reused.
+                Impact = new UnitSlotView.AttackImpact();
+            }
+
+            Actor = null;
+            Target = null;
+            Projectile = null;
+            Contacts = 0;
+            LandsUnseen = false;
+            PhaseHeld = false;
+            ProjectileHeld = false;
+            _artHeld = false;
+            _artContacts = 0;
+            _timerAt = float.NaN;
+            _timerGap = 0f;
+        }
+
+        /// <summary>The art took the timing over and will call back <paramref name="contacts"/> times, or cancel.</summary>
+        public void HoldByArt(int contacts)
+        {
+            _artHeld = true;
+            _artContacts = contacts;
+        }
+
+        /// <summary>Lands the action by the clock: at <paramref name="at"/>, and a sweep's later contacts every <paramref name="gap"/> seconds.</summary>
+        public void StartTimer(float at, float gap)
+        {
+            _timerAt = at;
+            _timerGap = gap;
+        }
+
+        public void StopTimer() => _timerAt = float.NaN;
+
+        public void FireTimer(float now)
+        {
+            while (!float.IsNaN(_timerAt) && now >= _timerAt && !Impact.Completed)
+            {
+                if (Action.IsSweep)
+                {
+                    _timerAt += _timerGap;
+                    _view.SweepContact(this);
+                }
+                else
+                {
+                    _timerAt = float.NaN;
+                    Impact.Complete();
+                }
+            }
+        }
+
+        private void OnArtRelease()
+        {
+            _artHeld = false;
+            if (Projectile != null)
+            {
+                _view.Launch(this, 0f);
+            }
+            else
+            {
+                Impact.Complete();
+            }
+        }
+
+        private void OnArtCancel()
+        {
+            _artHeld = false;
+            Impact.Cancel();
+        }
+
+        private void OnArtContact()
+        {
+            if (--_artContacts <= 0)
+            {
+                _artHeld = false;
+            }
+
+            _view.SweepContact(this);
+        }
+
+        private void OnArrived()
+        {
+            ProjectileHeld = false;
+            Impact.Complete();
+        }
+
+        private void OnCancelled()
+        {
+            ProjectileHeld = false;
+            Impact.Cancel();
+        }
+
+        private void OnPhaseChanged(bool active)
+        {
+            if (!active)
+            {
+                PhaseHeld = false;
+            }
+
+            _view.SweepPhase(this, active);
+        }
+    }
+}

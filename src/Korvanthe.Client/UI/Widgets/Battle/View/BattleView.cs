@@ -1,0 +1,296 @@
+using Korvanthe.Core.Events;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Resources;
+using Korvanthe.Engine.Text;
+using Korvanthe.Game.Battle;
+using Korvanthe.Game.Events;
+using Korvanthe.Game.Services;
+
+namespace Korvanthe.UI.Widgets.Battle;
+
+/// <summary>
+/// Draws the running battle and takes part in it. It builds a unit slot per ally and enemy when a battle
+/// starts, plays attacks, hits, heals, drains, barriers and deaths on them, confirms every attack's impact
+/// back to the battle when the projectile lands or the swing connects, keeps dungeon slots where the battle
+/// says they are, scrolls the dungeon camera with its parallax and off-screen pins, and shows the hazards,
+/// the reward drops and the victory banner. It answers the battle's three questions of the presentation:
+/// the dungeon map design, the confirmation of impacts, and whether a unit's art holds it in place.
+/// </summary>
+public sealed partial class BattleView : Component
+{
+    public const float DeadSlotHideDelay = 0.8f;
+    public const float DefaultViewportWidth = 1080f;
+    public const float DefaultViewportHeight = 960f;
+    private const string Tag = "[BattleView] ";
+
+    public SlotSet[]? allyLayouts;
+    public SlotSet[]? enemyLayouts;
+    public NodeTemplate? allySlotTemplate;
+    public NodeTemplate? enemySlotTemplate;
+    public UnitArtTable? artTable;
+    public bool loadArt = true;
+    public bool autoFlipEnemy;
+    public TextLabel? stageLabel;
+    public TextLabel? hintLabel;
+    public Sprite? rewardCoinSprite;
+    public NodeTemplate? defaultProjectile;
+    public RectTransform? projectileRoot;
+    public float attackWindup = 0.18f;
+    public RectTransform? battlefieldContent;
+    public Node? battlefieldVisual;
+    public DungeonMapDesign? dungeonMapDesign;
+    public float mapScreens = 2f;
+    public float cellPixels = 120f;
+    public float unitMoveSpeed = 2.5f;
+    public float knockbackMoveSpeed = 8f;
+    public float knockbackThreshold = 0.5f;
+    public float cameraDeadZone = 120f;
+    public float cameraSmoothTime = 0.2f;
+    public BattleOffscreenIndicatorStyle? offscreenIndicatorStyle;
+    public RectTransform? parallaxFar;
+    public RectTransform? parallaxMid;
+    public RectTransform? parallaxNear;
+    public float parallaxFarFactor = 0.15f;
+    public float parallaxMidFactor = 0.4f;
+    public float parallaxNearFactor = 0.75f;
+
+    private readonly List<UnitSlotView> _allySlots = new();
+    private readonly List<UnitSlotView> _enemySlots = new();
+    private readonly List<UnitSlotView> _dyingSlots = new();
+    private readonly List<float> _dyingTimers = new();
+    private readonly Dictionary<int, int> _combatTargets = new();
+    private readonly BattleCameraController _camera = new();
+    private IEventBus? _bus;
+    private IBattleService? _battle;
+    private SubscriptionBag? _bag;
+    private BattleEffectPool<UnitProjectile>? _projectiles;
+    private BattleOffscreenIndicators? _offscreenIndicators;
+    private BattleMode _mode;
+    private int _stageId;
+    private float _lastPositionTime;
+    private IBattleMapDesignProvider? _runtimeMapDesign;
+    private bool _gridMode;
+    private bool _contentNormalized;
+    private float _viewportWidth = DefaultViewportWidth;
+    private float _viewportHeight = DefaultViewportHeight;
+    private float _mapWidth;
+    private float _mapHeight;
+    private float _mapOriginY;
+    private bool _loggedNoBattlefield;
+
+    public IReadOnlyList<SlotSet>? AllyLayouts => allyLayouts;
+
+    public IReadOnlyList<SlotSet>? EnemyLayouts => enemyLayouts;
+
+    public SlotSet? ActiveAllyLayout { get; private set; }
+
+    public SlotSet? ActiveEnemyLayout { get; private set; }
+
+    public IReadOnlyList<UnitSlotView> AllySlots => _allySlots;
+
+    public IReadOnlyList<UnitSlotView> EnemySlots => _enemySlots;
+
+    public BattleCameraController Camera => _camera;
+
+    public BattleOffscreenIndicators? OffscreenIndicators => _offscreenIndicators;
+
+    public BattleEffectPool<UnitProjectile>? Projectiles => _projectiles;
+
+    /// <summary>A dungeon battle on the scrolling battlefield (not the fixed anchors).</summary>
+    public bool GridMode => _gridMode;
+
+    public float MapWidth => _mapWidth;
+
+    public float ViewportWidth => _viewportWidth;
+
+    public IBattleMapDesignProvider? MapDesign => _runtimeMapDesign;
+
+    /// <summary>The rectangle the battle is seen through: the battlefield's parent, else the view itself.</summary>
+    public RectTransform? ReportViewport => battlefieldContent != null ? battlefieldContent.Node.Parent?.Rect : Rect;
+
+    /// <summary>Where reward drops are placed: the scrolling battlefield, else the view itself.</summary>
+    public RectTransform RewardMapRoot => battlefieldContent ?? Rect;
+
+    private float BattleSpeed => _battle?.SpeedMultiplier ?? 1f;
+
+    /// <summary>Binds the view to the battle: installs its hooks in the battle service and follows the battle's events.</summary>
+    public void Initialize(IEventBus bus, IBattleService battle)
+    {
+        _bus = bus;
+        _battle = battle;
+        _runtimeMapDesign = dungeonMapDesign;
+        if (_runtimeMapDesign == null && battlefieldContent != null)
+        {
+            _runtimeMapDesign = battlefieldContent.Node.GetComponent<DungeonMapDesign>()
+                                ?? battlefieldContent.Node.GetComponentInChildren<DungeonMapDesign>(includeInactive: true);
+        }
+
+        if (battle != null)
+        {
+            battle.SetMapDesignProvider(_runtimeMapDesign);
+            battle.SetImpactConfirmation(true);
+            battle.SetMovementHoldProvider(HoldsUnitMovement);
+        }
+
+        _bag?.Dispose();
+        _bag = new SubscriptionBag();
+        if (bus == null)
+        {
+            return;
+        }
+
+        _bag.Subscribe<UnitActed>(bus, OnUnitActed);
+        _bag.Subscribe<UnitDamaged>(bus, OnUnitDamaged);
+        _bag.Subscribe<UnitHealed>(bus, OnUnitHealed);
+        _bag.Subscribe<UnitBarrierChanged>(bus, OnUnitBarrierChanged);
+        _bag.Subscribe<UnitDied>(bus, OnUnitDied);
+        _bag.Subscribe<BattleStarted>(bus, OnBattleStarted);
+        _bag.Subscribe<AllyStatsChanged>(bus, OnAllyStatsChanged);
+        _bag.Subscribe<BattleEnded>(bus, OnBattleEnded);
+        _bag.Subscribe<BattleRewardGranted>(bus, OnBattleRewardGranted);
+        _bag.Subscribe<BattlePositions>(bus, OnBattlePositions);
+    }
+
+    /// <summary>The portrait of a character from the art table; null without a table or an entry.</summary>
+    public Sprite? PortraitFor(string characterId) => artTable?.Find(characterId)?.portrait;
+
+    /// <summary>The battle's movement-hold question: the unit's art keeps it in place right now.</summary>
+    public bool HoldsUnitMovement(bool isAlly, int index) =>
+        SlotOf(isAlly, index) is { IsActiveAndEnabled: true } slot && slot.Node.ActiveInHierarchy && slot.HoldsOrdinaryMovement();
+
+    /// <summary>The camera follows that ally (or the front of the party again, when it is the one in front).</summary>
+    public void FollowAlly(int index) => _camera.FollowAlly(index, _allySlots);
+
+    /// <summary>The slot of a unit by side and index; null for an index out of range or a slot gone.</summary>
+    public UnitSlotView? SlotOf(bool isAlly, int index)
+    {
+        var slots = isAlly ? _allySlots : _enemySlots;
+        if (index < 0 || index >= slots.Count)
+        {
+            return null;
+        }
+
+        var slot = slots[index];
+        return slot.IsDestroyed || slot.Node.IsDestroyed ? null : slot;
+    }
+
+    protected override void Update()
+    {
+        SweepImpacts();
+        FlushDyingSlots(Time.UnscaledDeltaTime);
+        UpdateCombatStances();
+        var speed = BattleSpeed;
+        var allies = _battle?.Allies;
+        for (var i = 0; i < _allySlots.Count; i++)
+        {
+            var slot = _allySlots[i];
+            if (slot.IsDestroyed)
+            {
+                continue;
+            }
+
+            slot.ApplyAnimationSpeed(speed);
+            slot.ApplyMoveSpeedScale(speed);
+            slot.UpdateLastStand(allies != null && i < allies.Count ? allies[i].LastStandRemaining : 0f);
+        }
+
+        foreach (var slot in _enemySlots)
+        {
+            if (!slot.IsDestroyed)
+            {
+                slot.ApplyAnimationSpeed(speed);
+                slot.ApplyMoveSpeedScale(speed);
+            }
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var dt = Time.UnscaledDeltaTime;
+        if (_gridMode)
+        {
+            _camera.Update(battlefieldContent, _allySlots, _viewportWidth, _mapWidth, cameraDeadZone, cameraSmoothTime, BattleSpeed, dt);
+            _camera.ApplyParallaxX(parallaxFar, parallaxFarFactor, battlefieldContent, _viewportWidth);
+            _camera.ApplyParallaxX(parallaxMid, parallaxMidFactor, battlefieldContent, _viewportWidth);
+            _camera.ApplyParallaxX(parallaxNear, parallaxNearFactor, battlefieldContent, _viewportWidth);
+            UpdateOffscreenMarkers();
+        }
+        else
+        {
+            _offscreenIndicators?.Hide();
+        }
+
+        AdvanceRewards(dt);
+    }
+
+    protected override void OnDisable()
+    {
+        ClearHazards();
+        _offscreenIndicators?.Hide();
+        ClearRewards();
+        BattleSoundPlayer.StopAll();
+    }
+
+    protected override void OnDestroy()
+    {
+        _offscreenIndicators?.Dispose();
+        _offscreenIndicators = null;
+        _bag?.Dispose();
+        _bag = null;
+        CancelAttackImpacts();
+        _projectiles?.Dispose();
+        _projectiles = null;
+        DisposeRewards();
+        if (_battle != null)
+        {
+            _battle.SetMapDesignProvider(null);
+            _battle.SetImpactConfirmation(false);
+            _battle.SetMovementHoldProvider(null);
+        }
+    }
+
+    /// <summary>Dead enemies stay in view a moment for their dissolve, then their nodes are switched off.</summary>
+    private void FlushDyingSlots(float dt)
+    {
+        for (var i = _dyingSlots.Count - 1; i >= 0; i--)
+        {
+            var slot = _dyingSlots[i];
+            var gone = slot.IsDestroyed || slot.Node.IsDestroyed;
+            if (!gone && !slot.IsDead)
+            {
+                // Revived: it stays shown, and its timer waits.
+                continue;
+            }
+
+            _dyingTimers[i] -= dt;
+            if (_dyingTimers[i] > 0f)
+            {
+                continue;
+            }
+
+            if (!gone)
+            {
+                slot.Node.SetActive(false);
+            }
+
+            _dyingSlots.RemoveAt(i);
+            _dyingTimers.RemoveAt(i);
+        }
+    }
+
+    private void UpdateOffscreenMarkers()
+    {
+        var viewport = battlefieldContent?.Node.Parent?.Rect;
+        if (_battle == null || battlefieldContent == null || viewport == null)
+        {
+            _offscreenIndicators?.Hide();
+            return;
+        }
+
+        offscreenIndicatorStyle ??= Host?.Resources.Load<BattleOffscreenIndicatorStyle>(BattleOffscreenIndicatorStyle.ResourcePath);
+        _offscreenIndicators ??= new BattleOffscreenIndicators(FollowAlly);
+        _offscreenIndicators.Update(viewport, _allySlots, _battle.Allies, offscreenIndicatorStyle);
+    }
+}

@@ -4,6 +4,7 @@ using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Services;
+using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.UI.Panels.Hud;
 
@@ -36,6 +37,7 @@ public sealed partial class MainHudPanel : UIPanel
     public UINavigationTraySurface? navigationTraySurface;
     public TabKind defaultTab = TabKind.Train;
     public Button? debugButton;
+    public BattleView? battleView;
 
     private IPlayerService _player = null!;
     private IStageService _stage = null!;

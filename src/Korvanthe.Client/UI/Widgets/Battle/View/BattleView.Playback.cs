@@ -17,7 +17,7 @@ public sealed partial class BattleView
         private readonly UnitSlotView.AttackImpact _ownImpact;
         private bool _artHeld;
         private int _artContacts;
-        private float _timerAt = float.NaN;
+        private double _timerAt = double.NaN;
         private float _timerGap;
 
         public ActionPlayback(BattleView view)
@@ -72,7 +72,7 @@ public sealed partial class BattleView
 
         public bool ProjectileHeld { get; set; }
 
-        public float SettlingSince { get; set; }
+        public double SettlingSince { get; set; }
 
         /// <summary>Resolved, and no art, projectile or phase still holds a callback of it.</summary>
         public bool Quiet => Impact.Completed && !_artHeld && !ProjectileHeld && !PhaseHeld;
@@ -101,7 +101,7 @@ public sealed partial class BattleView
             ProjectileHeld = false;
             _artHeld = false;
             _artContacts = 0;
-            _timerAt = float.NaN;
+            _timerAt = double.NaN;
             _timerGap = 0f;
         }
 
@@ -113,17 +113,17 @@ public sealed partial class BattleView
         }
 
         /// <summary>Lands the action by the clock: at <paramref name="at"/>, and a sweep's later contacts every <paramref name="gap"/> seconds.</summary>
-        public void StartTimer(float at, float gap)
+        public void StartTimer(double at, float gap)
         {
             _timerAt = at;
             _timerGap = gap;
         }
 
-        public void StopTimer() => _timerAt = float.NaN;
+        public void StopTimer() => _timerAt = double.NaN;
 
-        public void FireTimer(float now)
+        public void FireTimer(double now)
         {
-            while (!float.IsNaN(_timerAt) && now >= _timerAt && !Impact.Completed)
+            while (!double.IsNaN(_timerAt) && now >= _timerAt && !Impact.Completed)
             {
                 if (Action.IsSweep)
                 {
@@ -132,7 +132,7 @@ public sealed partial class BattleView
                 }
                 else
                 {
-                    _timerAt = float.NaN;
+                    _timerAt = double.NaN;
                     Impact.Complete();
                 }
             }

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Resources;
+using Korvanthe.Engine.Text;
+using Korvanthe.Engine.Widgets;
+using Korvanthe.Art;
+using Korvanthe.UI.Widgets.Battle;
+
+namespace Korvanthe.UI.Templates.Battle;
+
+/// <summary>
+/// The battle view's node tree inside the battle area: a clipped viewport holding the battlefield content
+/// (which a dungeon battle widens to the map and scrolls), the hand-placed anchors of base battles on the
+/// content's feet line, and the hint line along the bottom. Allies stand left facing right, enemies right.
+/// </summary>
+public static class BattleViewTemplate
+{
+    public const string ViewName = "BattleView";
+    public const string ViewportName = "Viewport";
+    public const string ContentName = "BattlefieldContent";
+    public const string AnchorsName = "SlotAnchors";
+    public const string HintName = "Hint";
+
+    /// <summary>Where units stand, as a share of the view's height from its bottom edge.</summary>
+    public const float FeetLine = 0.25f;
+
+    public static readonly Vector2 AnchorSize = UnitSlotTemplate.Size;
+
+    // Feet positions (x from the left edge, y above the feet line) of the base battles' anchors: the front rank
+    // nearest the middle, the back rank behind it, each a little staggered in depth.
+    private static readonly Vector2[] AllyFront = { new(430f, 6f), new(330f, -26f) };
+    private static readonly Vector2[] AllyBack = { new(215f, 10f), new(110f, -22f), new(250f, -44f) };
+    private static readonly Vector2[] EnemyFront = { new(650f, 6f), new(750f, -26f), new(690f, -50f) };
+    private static readonly Vector2[] EnemyBack = { new(870f, 10f), new(975f, -20f), new(910f, -46f) };
+
+    /// <summary>The ally slot: the unit slot with a tap target, so a tap on an ally can make the camera follow her.</summary>
+    public static NodeTemplate AllySlotTemplate { get; } = new("AllyUnitSlot", parent => WithTapTarget(UnitSlotTemplate.Build(parent, enemy: false)).Node);
+
+    /// <summary>Registers what the view loads by path: the unit art and slots, and the off-screen pins' style.</summary>
+    public static void Register(ResourceLoader resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        UnitArtLibrary.Register(resources);
+        UnitSlotTemplate.Register(resources);
+        BattleOffscreenIndicatorStyle.Register(resources);
+    }
+
+    /// <summary>Builds the view filling <paramref name="area"/>; the view is bound to the battle later by its owner.</summary>
+    public static BattleView Build(Node area)
+    {
+        ArgumentNullException.ThrowIfNull(area);
+        var root = new Node(ViewName, area) { Layer = area.Layer };
+        root.Rect.FillParent();
+        var viewport = new Node(ViewportName, root) { Layer = root.Layer };
+        viewport.Rect.FillParent();
+        viewport.AddComponent<RectClip>();
+        var content = new Node(ContentName, viewport) { Layer = root.Layer };
+        content.Rect.FillParent();
+
+        var view = new BattleView
+        {
+            allySlotTemplate = AllySlotTemplate,
+            enemySlotTemplate = UnitSlotTemplate.EnemyTemplate,
+            artTable = UnitArtLibrary.Table,
+            battlefieldContent = content.Rect,
+            projectileRoot = content.Rect,
+            rewardCoinSprite = GameTemplates.HudArt.Coin,
+        };
+
+        var anchors = new Node(AnchorsName, content) { Layer = root.Layer };
+        anchors.Rect.FillParent();
+        view.allyLayouts = new[] { Layout(anchors, "Allies", AllyFront, AllyBack) };
+        view.enemyLayouts = new[] { Layout(anchors, "Enemies", EnemyFront, EnemyBack) };
+        view.hintLabel = Hint(root);
+        root.AddComponent(view);
+        return view;
+    }
+
+    private static SlotSet Layout(Node anchors, string name, Vector2[] front, Vector2[] back) => new()
+    {
+        name = name,
+        frontSlots = Anchors(anchors, name + "Front", front),
+        backSlots = Anchors(anchors, name + "Back", back),
+    };
+
+    private static RectTransform?[] Anchors(Node parent, string prefix, Vector2[] feet)
+    {
+        var result = new RectTransform?[feet.Length];
+        for (var i = 0; i < feet.Length; i++)
+        {
+            var node = new Node(prefix + i, parent) { Layer = parent.Layer };
+            var r = node.Rect;
+            // Anchored on the feet line from the bottom-left; the slot's centre is half its height above its feet.
+            r.AnchorMin = r.AnchorMax = new Vector2(0f, FeetLine);
+            r.Pivot = new Vector2(0.5f, 0.5f);
+            r.SizeDelta = AnchorSize;
+            r.AnchoredPosition = new Vector2(feet[i].X, feet[i].Y + AnchorSize.Y / 2f);
+            result[i] = r;
+        }
+
+        return result;
+    }
+
+    private static TextLabel Hint(Node root)
+    {
+        var plate = new Node(HintName, root) { Layer = root.Layer };
+        var r = plate.Rect;
+        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
+        r.Pivot = new Vector2(0.5f, 0f);
+        r.SizeDelta = new Vector2(560f, 48f);
+        r.AnchoredPosition = new Vector2(0f, 14f);
+        var image = plate.AddComponent<Image>();
+        image.Sprite = BattlePlates.Rounded;
+        image.Type = ImageType.Sliced;
+        image.Color = UITheme.BackgroundDeep.WithAlpha(0.55f);
+        image.RaycastTarget = false;
+        var text = new Node("Text", plate) { Layer = root.Layer };
+        text.Rect.FillParent();
+        var label = text.AddComponent<TextLabel>();
+        label.FontSize = UITheme.FontSmall;
+        label.Color = UITheme.TextSecondary;
+        label.Alignment = BoxAlignment.MiddleCenter;
+        label.WordWrap = false;
+        label.Overflow = TextOverflow.Ellipsis;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    private static UnitSlotView WithTapTarget(UnitSlotView slot)
+    {
+        var tap = new Node("Tap", slot.Node) { Layer = slot.Node.Layer };
+        tap.Rect.FillParent();
+        var target = tap.AddComponent<Image>();
+        target.Color = Color.Clear;
+        slot.clickButton = tap.AddComponent<Button>();
+        slot.clickButton.ColorTint = false;
+        return slot;
+    }
+}

@@ -91,6 +91,8 @@ public sealed partial class BattleView
         playback.Actor = actor;
         playback.Target = target;
         playback.Projectile = template;
+        playback.NominalRelease = Time.UnscaledTime + delay;
+        playback.ContactGap = TimedSweepContactGap / SpeedScale(actor);
         if (e.IsSweep && hasImpact)
         {
             playback.Contacts = SweepContactCount;
@@ -107,7 +109,7 @@ public sealed partial class BattleView
             }
 
             NoteTimedRelease(e);
-            playback.StartTimer(Time.UnscaledTime + delay, TimedSweepContactGap / SpeedScale(actor));
+            playback.StartTimer(playback.NominalRelease, playback.ContactGap);
             return;
         }
 
@@ -149,7 +151,7 @@ public sealed partial class BattleView
         if (hasImpact)
         {
             NoteTimedRelease(e);
-            playback.StartTimer(Time.UnscaledTime + delay, 0f);
+            playback.StartTimer(playback.NominalRelease, 0f);
             return;
         }
 
@@ -182,6 +184,35 @@ public sealed partial class BattleView
         var delay = actor != null ? FallbackDelay(actor) : attackWindup / MathF.Max(BattleSpeed, 0.01f);
         var gap = TimedSweepContactGap / (actor != null ? SpeedScale(actor) : MathF.Max(BattleSpeed, 0.01f));
         playback.StartTimer(Time.UnscaledTime + delay, playback.Action.IsSweep ? gap : 0f);
+    }
+
+    /// <summary>
+    /// The art let go of an action before its release: its clip was cut short (a heal played over it, the next
+    /// attack began) or the event never came. The battle already decided the action, so a living actor's action
+    /// still lands, at its nominal release time; only a dead or vanished actor's is dropped.
+    /// </summary>
+    private void ArtGaveUp(ActionPlayback playback)
+    {
+        var impact = playback.Impact;
+        if (impact.Completed)
+        {
+            return;
+        }
+
+        if (!playback.HasActionImpact || !Usable(playback.Actor) || playback.Actor!.IsDead)
+        {
+            impact.Cancel();
+            return;
+        }
+
+        var now = Time.UnscaledTime;
+        if (playback.Projectile != null)
+        {
+            Launch(playback, (float)Math.Max(playback.NominalRelease - now, 0d));
+            return;
+        }
+
+        playback.StartTimer(Math.Max(playback.NominalRelease, now), playback.ContactGap);
     }
 
     /// <summary>Seconds from the attack's start to its release when the art does not time it: the windup over the speeds.</summary>

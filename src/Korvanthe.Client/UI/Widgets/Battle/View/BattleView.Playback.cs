@@ -74,6 +74,12 @@ public sealed partial class BattleView
 
         public double SettlingSince { get; set; }
 
+        /// <summary>When the attack would have released had its art not timed it (unscaled seconds).</summary>
+        public double NominalRelease { get; set; }
+
+        /// <summary>Seconds between the contacts of a sweep landed by the clock.</summary>
+        public float ContactGap { get; set; }
+
         /// <summary>Resolved, and no art, projectile or phase still holds a callback of it.</summary>
         public bool Quiet => Impact.Completed && !_artHeld && !ProjectileHeld && !PhaseHeld;
 
@@ -103,6 +109,8 @@ public sealed partial class BattleView
             _artContacts = 0;
             _timerAt = double.NaN;
             _timerGap = 0f;
+            NominalRelease = 0d;
+            ContactGap = 0f;
         }
 
         /// <summary>The art took the timing over and will call back <paramref name="contacts"/> times, or cancel.</summary>
@@ -154,7 +162,7 @@ public sealed partial class BattleView
         private void OnArtCancel()
         {
             _artHeld = false;
-            Impact.Cancel();
+            _view.ArtGaveUp(this);
         }
 
         private void OnArtContact()

@@ -194,10 +194,12 @@ public sealed partial class BattleView
     private void ArtGaveUp(ActionPlayback playback)
     {
         var impact = playback.Impact;
-        if (impact.Completed)
+        if (impact.Completed || playback.FellBack)
         {
             return;
         }
+
+        playback.FellBack = true;
 
         if (!playback.HasActionImpact || !Usable(playback.Actor) || playback.Actor!.IsDead)
         {
@@ -213,6 +215,21 @@ public sealed partial class BattleView
         }
 
         playback.StartTimer(Math.Max(playback.NominalRelease, now), playback.ContactGap);
+    }
+
+    /// <summary>The actor's attack clip is no longer playing while its art still waits for the release: something cut it short.</summary>
+    private static bool ClipCutShort(UnitSlotView actor)
+    {
+        var reactors = actor.Reactors;
+        for (var i = 0; i < reactors.Count; i++)
+        {
+            if (reactors[i] is AnimatorUnitArt { HasPendingRelease: true, AttackPlaying: false })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Seconds from the attack's start to its release when the art does not time it: the windup over the speeds.</summary>
@@ -239,7 +256,7 @@ public sealed partial class BattleView
     private void Launch(ActionPlayback playback, float delay)
     {
         var impact = playback.Impact;
-        if (impact.Completed)
+        if (impact.Completed || playback.Launched)
         {
             return;
         }
@@ -263,10 +280,12 @@ public sealed partial class BattleView
         var end = parent.Rect.TryWorldToLocal(endWorld, out var t) ? t : endWorld;
         var airborne = UnitOf(target.IsAlly, target.Index) is { FlightHeight: > 0f };
         playback.ProjectileHeld = true;
+        playback.Launched = true;
         projectile.Launch(start, end, delay, speedScale, playback.Arrived, playback.Cancelled, target.Rect, actor.ProjectileLaunchSound, airborne);
     }
 
-    private static bool Usable(UnitSlotView? slot) => slot is { IsDestroyed: false, IsActiveAndEnabled: true } && slot.Node.ActiveInHierarchy;
+    private static bool Usable(UnitSlotView? slot) =>
+        slot is { IsDestroyed: false, IsActiveAndEnabled: true } && !slot.Node.IsDestroyed && slot.Node.ActiveInHierarchy;
 
     private BattleEffectPool<UnitProjectile> NewProjectilePool() =>
         new(Node, static (projectile, recycle) => projectile.SetRecycle(recycle), 32);
@@ -360,6 +379,11 @@ public sealed partial class BattleView
         for (var i = _playbacks.Count - 1; i >= 0 && i < _playbacks.Count; i--)
         {
             var playback = _playbacks[i];
+            if (playback.ArtHeld && !playback.Impact.Completed && playback.Actor != null && ClipCutShort(playback.Actor))
+            {
+                ArtGaveUp(playback);
+            }
+
             playback.FireTimer(now);
             if (playback.Impact.Completed && i < _playbacks.Count && _playbacks[i] == playback)
             {

@@ -72,6 +72,14 @@ public sealed partial class BattleView
 
         public bool ProjectileHeld { get; set; }
 
+        /// <summary>The projectile has been sent (once per action).</summary>
+        public bool Launched { get; set; }
+
+        /// <summary>The view stopped waiting for the art and lands the action by itself.</summary>
+        public bool FellBack { get; set; }
+
+        public bool ArtHeld => _artHeld;
+
         public double SettlingSince { get; set; }
 
         /// <summary>When the attack would have released had its art not timed it (unscaled seconds).</summary>
@@ -105,6 +113,8 @@ public sealed partial class BattleView
             LandsUnseen = false;
             PhaseHeld = false;
             ProjectileHeld = false;
+            Launched = false;
+            FellBack = false;
             _artHeld = false;
             _artContacts = 0;
             _timerAt = double.NaN;

@@ -105,8 +105,13 @@ public sealed partial class GameBootstrap
             _save?.Save();
         }
 
-        // Hand over: this component's frame work stops, its services let go of the bus, the registry empties,
-        // and the new scene's start-up builds everything again from the file.
+        HandOver(load);
+    }
+
+    // This component's frame work stops (which also ends the reload routine), its services let go of the bus, the
+    // registry empties, and the new scene's start-up builds everything again from the file.
+    private void HandOver(SceneLoadOperation load)
+    {
         Enabled = false;
         ReleaseServices();
         ServiceLocator.Clear();

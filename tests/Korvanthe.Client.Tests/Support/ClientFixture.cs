@@ -111,7 +111,8 @@ public sealed class ClientFixture : IDisposable
     /// <summary>
     /// The game built through its real start-up over the save in this fixture's data folder. <paramref name="seed"/>
     /// first writes a save there (a new document changed by the callback), as an earlier run would have left it;
-    /// <paramref name="configureScenes"/> may replace the game's scene before it loads. One frame runs afterwards.
+    /// <paramref name="configureScenes"/> may replace the game's scene before it loads. Frames then run until the
+    /// loading overlay is gone.
     /// </summary>
     public GameBootstrap StartGame(Action<SaveData>? seed = null, Action<SceneLoader>? configureScenes = null)
     {
@@ -123,7 +124,13 @@ public sealed class ClientFixture : IDisposable
         var options = new GameLaunchOptions(Folders) { SaveFiles = SaveFiles, MusicTrack = SilentTrack };
         var bootstrap = GameLauncher.Start(Host, Preferences, options, configureScenes)
             ?? throw new InvalidOperationException("the game's scene has no start-up component");
+        // Until the loading overlay has faded and touches reach the game (a failed start-up hides it too).
         Host.Step();
+        for (var frame = 0; frame < 120 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        {
+            Host.Step();
+        }
+
         return GameBootstrap.Instance ?? bootstrap;
     }
 

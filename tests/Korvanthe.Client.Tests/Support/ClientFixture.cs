@@ -17,6 +17,7 @@ using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Bootstrap;
+using Korvanthe.UI.Gallery;
 
 namespace Korvanthe.Client.Tests.Support;
 
@@ -121,8 +122,7 @@ public sealed class ClientFixture : IDisposable
             SeedSave(seed);
         }
 
-        var options = new GameLaunchOptions(Folders) { SaveFiles = SaveFiles, MusicTrack = SilentTrack };
-        var bootstrap = GameLauncher.Start(Host, Preferences, options, configureScenes)
+        var bootstrap = SeededGame.Start(Host, Folders, null, SaveFiles, configureScenes, Preferences)
             ?? throw new InvalidOperationException("the game's scene has no start-up component");
         // Until the loading overlay has faded and touches reach the game (a failed start-up hides it too).
         Host.Step();
@@ -135,17 +135,7 @@ public sealed class ClientFixture : IDisposable
     }
 
     /// <summary>Writes a save into the data folder as a finished run of the game would have: a new document, changed by <paramref name="seed"/>.</summary>
-    public void SeedSave(Action<SaveData> seed)
-    {
-        var config = new ConfigService(Content.Value);
-        var save = new SaveService(Folders, config);
-        save.Load();
-        var player = new PlayerService(save, Bus, config);
-        var characters = new CharacterService(save, Bus, config, player);
-        NewPlayerSetup.Apply(config, player, characters, grantStarterCharacter: true);
-        seed(save.Data);
-        save.Save();
-    }
+    public void SeedSave(Action<SaveData> seed) => SeededGame.WriteSave(Folders, Content.Value, seed);
 
     /// <summary>The save file as the next start-up reads it.</summary>
     public SaveData ReadSave()
@@ -181,9 +171,6 @@ public sealed class ClientFixture : IDisposable
         {
         }
     }
-
-    private static Task<AudioClip> SilentTrack() =>
-        Task.FromResult(AudioClip.FromSamples("Silence", new float[4410], 44100));
 
     private static ResourceLoader NewLoader() =>
         new ResourceLoader(Content.Value, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();

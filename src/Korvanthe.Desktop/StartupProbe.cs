@@ -8,7 +8,8 @@ namespace Korvanthe.Desktop;
 
 /// <summary>
 /// Watches the frames for "--report-startup": the first frame drawn with the game built and the loading overlay
-/// gone (touches reach the game from then on), and the resident memory after a stretch of play.
+/// gone (touches reach the game from then on), and the resident memory after a stretch of play, after which the
+/// window closes.
 /// </summary>
 public sealed class StartupProbe
 {
@@ -60,6 +61,7 @@ public sealed class StartupProbe
             if (_host.Clock.RealTimeSinceStartup - _interactiveRealTime >= after)
             {
                 _residentBytes = process.WorkingSet64;
+                _host.RequestClose();
             }
         }
     }

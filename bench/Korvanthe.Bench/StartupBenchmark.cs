@@ -71,7 +71,7 @@ public sealed partial class StartupBenchmark : IBenchmark
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in ("-a -s|-screen 0 1280x1024x24|dotnet|" + program + "|--data-dir|" + folder.Folders.DataFolder + "|--report-startup").Split('|'))
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--data-dir", folder.Folders.DataFolder, "--report-startup" })
         {
             start.ArgumentList.Add(arg);
         }

@@ -25,11 +25,17 @@ public static class LoadingScreenTemplate
         var background = new Node("Background", root);
         background.Rect.FillParent();
         var field = background.AddComponent<Image>();
-        field.Sprite = art.LoadingField;
-        field.Color = Color.White;
+        field.Color = UITheme.BackgroundDeep;
+
+        var glow = new Node("Glow", root);
+        glow.Rect.SizeDelta = new Vector2(1000, 1000);
+        glow.Rect.AnchoredPosition = new Vector2(0, 60);
+        var glowImage = glow.AddComponent<Image>();
+        glowImage.Sprite = art.LoadingGlow;
+        glowImage.RaycastTarget = false;
 
         var lantern = new Node("Lantern", root);
-        lantern.Rect.SizeDelta = new Vector2(72, 84);
+        lantern.Rect.SizeDelta = new Vector2(112, 131);
         lantern.Rect.AnchoredPosition = new Vector2(0, 60);
         var lanternImage = lantern.AddComponent<Image>();
         lanternImage.Sprite = art.LoadingLantern;
@@ -37,7 +43,7 @@ public static class LoadingScreenTemplate
         lanternImage.RaycastTarget = false;
 
         var snake = new Node("Snake", root);
-        snake.Rect.SizeDelta = new Vector2(256, 256);
+        snake.Rect.SizeDelta = new Vector2(320, 320);
         snake.Rect.AnchoredPosition = new Vector2(0, 60);
         var spinner = snake.AddComponent<Image>();
         spinner.Sprite = art.LoadingSnake;

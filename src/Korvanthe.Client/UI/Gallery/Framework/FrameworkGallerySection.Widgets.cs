@@ -33,22 +33,27 @@ public sealed partial class FrameworkGallerySection
             var image = Picture(node, art.TabInitial, Color.White, sliced: true);
             image.RaycastTarget = true;
             node.AddComponent<Button>().TargetGraphic = image;
-            var label = Text(node, "Label", TabNames[i], 0, 0, 200, 60, UITheme.FontLarge, UITheme.TextPrimary, BoxAlignment.MiddleCenter);
-            label.Rect.AnchorMin = label.Rect.AnchorMax = label.Rect.Pivot = new Vector2(0.5f, 0.5f);
+            // The glyph and the name move together as the tab's label.
+            var content = Place(node, "Content", 0, 0, 200, 130);
+            content.Rect.AnchorMin = content.Rect.AnchorMax = content.Rect.Pivot = new Vector2(0.5f, 0.5f);
+            Picture(Place(content, "Glyph", 72, 8, 56, 56), SurfaceGalleryArt.TabGlyph(i), UITheme.TextSecondary);
+            Text(content, "Label", TabNames[i], 0, 70, 200, 50, UITheme.FontNormal, UITheme.TextPrimary, BoxAlignment.MiddleCenter);
             tabs[i] = node.AddComponent(new TabButtonVisual
             {
                 initialSprite = art.TabInitial,
                 pressedSprite = art.TabPressed,
                 selectedSprite = art.TabSelected,
-                label = label.Rect,
-                initialLabelPosition = new Vector2(0, -6),
-                selectedLabelPosition = new Vector2(0, 8),
+                label = content.Rect,
+                initialLabelPosition = new Vector2(0, -8),
+                selectedLabelPosition = new Vector2(0, 4),
                 animateDrawer = true,
             });
         }
 
         tabs[3].SetSelected(true, animate: true);
-        tabs[3].Node.FindChild("Label")!.GetComponent<Korvanthe.Engine.Text.TextLabel>()!.Color = UITheme.Accent;
+        var chosen = tabs[3].Node.FindChild("Content")!;
+        chosen.FindChild("Glyph")!.GetComponent<Image>()!.Color = UITheme.Accent;
+        chosen.FindChild("Label")!.GetComponent<Korvanthe.Engine.Text.TextLabel>()!.Color = UITheme.Accent;
         tabs[1].OnPointerDown(new PointerEvent(0, PointerButton.Left));
     }
 

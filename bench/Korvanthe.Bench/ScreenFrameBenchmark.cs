@@ -99,7 +99,7 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         }
         else
         {
-            ((HeadlessHost)host).Step(1f / 60f);
+            host.Step(1f / 60f);
             EngineTicks += Stopwatch.GetTimestamp() - start;
         }
     }

@@ -9,10 +9,15 @@ public sealed class OfflineRewardTests
 {
     private const long Hour = 3600;
 
-    [Fact]
-    public void Time_away_below_the_minimum_settles_nothing()
+    [Theory]
+    [InlineData(299, 300f)]
+    [InlineData(300, 300.5f)]
+    [InlineData(0, 0.25f)]
+    public void Time_away_below_the_minimum_settles_nothing(long away, float minimum)
     {
-        var world = Away(299);
+        var tables = new TestTables();
+        tables.Formula.offlineMinSeconds = minimum;
+        var world = Away(away, tables);
         int writes = world.Files.Writes;
 
         var report = world.Offline.Evaluate();
@@ -22,6 +27,22 @@ public sealed class OfflineRewardTests
         Assert.Empty(world.Data.pendingOfflineRewards);
         Assert.Empty(world.EventsOf<OfflineRewardReady>());
         Assert.Equal(writes, world.Files.Writes);
+    }
+
+    [Theory]
+    [InlineData(300, 300f)]
+    [InlineData(301, 300.5f)]
+    [InlineData(1, 0.25f)]
+    public void Time_away_from_the_minimum_on_is_settled(long away, float minimum)
+    {
+        var tables = new TestTables();
+        tables.Formula.offlineMinSeconds = minimum;
+        var world = Away(away, tables);
+
+        var report = world.Offline.Evaluate();
+
+        Assert.True(report.Valid);
+        Assert.Equal(away, report.Seconds);
     }
 
     [Fact]

@@ -120,6 +120,23 @@ public class SaveServiceSnapshotTests
     }
 
     [Fact]
+    public void AnImportStampedAtTheLargestTimeRunsOnTheWallClockAndSavesASaneTime()
+    {
+        using var h = new SaveHarness();
+        var service = WithGold(h, 300);
+        var farFuture = SaveFixtures.Current().Replace("\"lastSeenUnix\": 1720000000", "\"lastSeenUnix\": 9223372036854775807", StringComparison.Ordinal);
+        var now = TimeUtil.NowUnixSeconds;
+
+        service.RestoreLocalSnapshot(h.Seal.Seal(farFuture));
+        h.Device.UptimeMilliseconds += 1_500;
+        Assert.True(service.TrySave());
+
+        var stamped = h.Loaded().Data.lastSeenUnix;
+        Assert.InRange(stamped, now, TimeUtil.NowUnixSeconds + 2);
+        Assert.InRange(service.RewardUnixNow, now, TimeUtil.NowUnixSeconds + 2);
+    }
+
+    [Fact]
     public void ACloudRestoreInRecoveryModeEndsItAndKeepsTheUnreadableFile()
     {
         using var h = new SaveHarness();

@@ -46,6 +46,28 @@ public sealed class OfflineRewardTests
     }
 
     [Fact]
+    public void A_last_seen_time_at_the_largest_value_pays_nothing_once_and_the_next_start_pays_the_time_away()
+    {
+        var files = new CountingFiles();
+        files.Memory.SetText(EconomyWorld.SavePath, Korvanthe.Game.Tests.SaveService.SaveFixtures.Current()
+            .Replace("\"lastSeenUnix\": 1720000000", "\"lastSeenUnix\": 9223372036854775807", StringComparison.Ordinal)
+            .Replace("\"rewardBootCount\": 7", "\"rewardBootCount\": -1", StringComparison.Ordinal));
+        var device = new Korvanthe.Game.Tests.SaveService.FakeDeviceClock();
+        using var log = Log.Capture();
+
+        var first = new EconomyWorld(rewardClock: true, files: files, device: device);
+        Assert.False(first.Offline.Evaluate().Valid);
+        Assert.Contains(log.Lines, line => line.Contains("[OfflineService] 检测到本地时间回拨", StringComparison.Ordinal));
+        first.Save.Save();
+
+        device.UptimeMilliseconds += 2 * Hour * 1000;
+        var second = new EconomyWorld(rewardClock: true, files: files, device: device);
+        var report = second.Offline.Evaluate();
+
+        Assert.Equal((2 * Hour, 2 * Hour), (report.Seconds, report.ElapsedSeconds));
+    }
+
+    [Fact]
     public void Ten_hours_away_pay_the_eight_hour_cap_and_say_so()
     {
         var world = Away(10 * Hour);

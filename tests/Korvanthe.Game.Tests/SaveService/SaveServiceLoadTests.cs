@@ -251,6 +251,20 @@ public class SaveServiceLoadTests
         Assert.True(service.IsDirty);
     }
 
+    [Fact]
+    public void LoadingBringsAHandMadeSavesStageAndLevelsWithinTheTablesItWasGiven()
+    {
+        using var h = new SaveHarness();
+        h.Memory.SetText(Main, SaveFixtures.Current(gold: -1)
+            .Replace("\"currentStage\": 46", "\"currentStage\": 2147483647", StringComparison.Ordinal)
+            .Replace("\"level\": 41", "\"level\": 2147483647", StringComparison.Ordinal));
+        var tables = new Korvanthe.Game.Tests.Services.TestTables { Formula = new() { playerMaxLevel = 60 } };
+
+        var service = h.Loaded(sealedSaves: false, config: tables);
+
+        Assert.Equal((0L, 60, 30), (service.Data.player.gold, service.Data.player.level, service.Data.stage.currentStage));
+    }
+
     private static bool OpensStrictly(SaveHarness h, byte[] bytes)
     {
         try

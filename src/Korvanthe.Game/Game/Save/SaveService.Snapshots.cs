@@ -156,7 +156,7 @@ public sealed partial class SaveService
     private void RestoreDocument(SaveData data, string accountHash, string suffix)
     {
         Migrate(data);
-        Normalize(data);
+        Normalize(data, _config);
         var cores = data.endless.SettleCoreMilestones(data.growth);
         data.cloudAccountHash = accountHash;
         data.rewardBootCount = -1;

@@ -92,7 +92,7 @@ public sealed partial class SaveService : ISaveService
             data = NewDocument();
         }
 
-        Normalize(data);
+        Normalize(data, _config);
         _dirty = LocalProtectionUpgradePending || data.endless.HasUnsettledCoreMilestones;
         _autoSaveTimer = 0f;
         EndlessCoresRecovered = data.endless.SettleCoreMilestones(data.growth);

@@ -137,6 +137,21 @@ public class SaveServiceSnapshotTests
     }
 
     [Fact]
+    public void AnImportWithAnOversizeConsumablesArrayIsCutBackSoItCanBeExportedAgain()
+    {
+        using var h = new SaveHarness();
+        var service = WithGold(h, 300);
+        var zeros = string.Join(",", Enumerable.Repeat("0", 600_000));
+        var oversize = SaveFixtures.Current().Replace("\"growth\": {", "\"growth\": { \"consumables\": [0,4," + zeros + "],", StringComparison.Ordinal);
+
+        service.RestoreLocalSnapshot(h.Seal.Seal(oversize));
+        var exported = service.ExportLocalSnapshot();
+
+        Assert.Equal(new[] { 0, 4, 0, 0, 0, 0 }, service.PreviewLocalSnapshot(exported).growth.consumables);
+        Assert.True(exported.Length < 20_000, "the export holds " + exported.Length + " characters");
+    }
+
+    [Fact]
     public void ACloudRestoreInRecoveryModeEndsItAndKeepsTheUnreadableFile()
     {
         using var h = new SaveHarness();

@@ -54,6 +54,8 @@ public sealed class FaultyFiles : ISaveFileOperations
         Step("move " + Path.GetFileName(source) + " " + Path.GetFileName(destination), () => _inner.Move(source, destination), null);
     }
 
+    public IReadOnlyList<string> FilesIn(string folder) => _inner.FilesIn(folder);
+
     public void Delete(string path) => Step("delete " + Path.GetFileName(path), () => _inner.Delete(path), null);
 
     private void Step(string name, Action work, Action? partial)

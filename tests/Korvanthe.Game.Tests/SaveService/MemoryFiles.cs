@@ -63,4 +63,6 @@ public sealed class MemoryFiles : ISaveFileOperations
     }
 
     public void Delete(string path) => _files.Remove(path);
+
+    public IReadOnlyList<string> FilesIn(string folder) => _files.Keys.Where(p => Path.GetDirectoryName(p) == folder).ToList();
 }

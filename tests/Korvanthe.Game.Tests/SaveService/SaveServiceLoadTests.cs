@@ -171,6 +171,23 @@ public class SaveServiceLoadTests
         Assert.Equal(3, h.Loaded(sealedSaves: false).Data.player.gold);
     }
 
+    [Fact]
+    public void RepeatedDamagedStartsKeepOnlyTheNewestUnreadableCopiesAndSaySo()
+    {
+        using var h = new SaveHarness();
+        using var log = Log.Capture();
+        for (var start = 0; start < 7; start++)
+        {
+            h.Memory.SetText(Main, "damaged " + start);
+            var service = h.Loaded(sealedSaves: false);
+            Assert.True(service.TrySave());
+        }
+
+        Assert.Equal(SaveFileStore.KeptUnreadableCopies, h.Memory.Paths.Count(p => p.Contains(".unreadable-", StringComparison.Ordinal)));
+        Assert.Equal("damaged 6", h.Memory.TextOrNull(Main + ".unreadable-7"));
+        Assert.Contains(log.Lines, line => line == "[SaveService] 只保留最近 5 份无法读取的存档，已删除 save.json.unreadable-2。");
+    }
+
     [Theory]
     [InlineData(11)]
     [InlineData(12)]

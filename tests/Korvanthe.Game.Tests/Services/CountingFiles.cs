@@ -29,4 +29,6 @@ public sealed class CountingFiles : ISaveFileOperations
     public void Move(string source, string destination) => Memory.Move(source, destination);
 
     public void Delete(string path) => Memory.Delete(path);
+
+    public IReadOnlyList<string> FilesIn(string folder) => Memory.FilesIn(folder);
 }

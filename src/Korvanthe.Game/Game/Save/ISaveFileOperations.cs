@@ -18,4 +18,7 @@ public interface ISaveFileOperations
     void Move(string source, string destination);
 
     void Delete(string path);
+
+    /// <summary>Full paths of the files in the folder; none when the folder does not exist.</summary>
+    IReadOnlyList<string> FilesIn(string folder);
 }

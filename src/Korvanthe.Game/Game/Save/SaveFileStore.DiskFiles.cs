@@ -36,5 +36,7 @@ public sealed partial class SaveFileStore
         public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
 
         public void Delete(string path) => File.Delete(path);
+
+        public IReadOnlyList<string> FilesIn(string folder) => Directory.Exists(folder) ? Directory.GetFiles(folder) : Array.Empty<string>();
     }
 }

@@ -160,6 +160,12 @@ public sealed partial class SaveService
         {
             Log.Warning("[SaveService] 无法读取的存档已另存为 " + string.Join("、", store.SetAsidePaths.Select(Path.GetFileName)) + "。");
         }
+
+        if (store.RemovedAsidePaths.Count > 0)
+        {
+            Log.Info("[SaveService] 只保留最近 " + SaveFileStore.KeptUnreadableCopies + " 份无法读取的存档，已删除 "
+                + string.Join("、", store.RemovedAsidePaths.Select(Path.GetFileName)) + "。");
+        }
     }
 
     private void EndDeferral()

@@ -35,6 +35,43 @@ public class SaveServiceSnapshotTests
     }
 
     [Theory]
+    [InlineData("a trailing newline")]
+    [InlineData("CRLF line ends")]
+    [InlineData("a byte-order mark")]
+    [InlineData("all three")]
+    public void TheOwnExportPastedBackAfterAnEditorTouchedItStillOpens(string edit)
+    {
+        using var h = new SaveHarness();
+        var service = WithGold(h, 300);
+        var exported = service.ExportLocalSnapshot();
+        var pasted = edit switch
+        {
+            "a trailing newline" => exported + "\n",
+            "CRLF line ends" => exported.Replace("\n", "\r\n", StringComparison.Ordinal),
+            "a byte-order mark" => "\uFEFF" + exported,
+            _ => "\uFEFF" + exported.Replace("\n", "\r\n", StringComparison.Ordinal) + "\r\n\r\n",
+        };
+
+        Assert.Equal(300, service.PreviewLocalSnapshot(pasted).player.gold);
+        service.RestoreLocalSnapshot(pasted);
+        Assert.Equal(300, h.Loaded().Data.player.gold);
+    }
+
+    [Fact]
+    public void AnEditedExportStillFailsTheSealWhateverItsLineEnds()
+    {
+        using var h = new SaveHarness();
+        var service = WithGold(h, 300);
+        var edited = service.ExportLocalSnapshot().Replace("\"gold\": 300", "\"gold\": 301", StringComparison.Ordinal);
+
+        foreach (var pasted in new[] { edited, edited.Replace("\n", "\r\n", StringComparison.Ordinal) })
+        {
+            var error = Assert.Throws<InvalidDataException>(() => service.PreviewLocalSnapshot(pasted));
+            Assert.Equal("存档校验失败。请使用当前安装导出的完整备份，换机请恢复 TapTap 云存档。", error.Message);
+        }
+    }
+
+    [Theory]
     [InlineData(10_000_000, true)]
     [InlineData(10_000_001, false)]
     public void TheSizeLimitIsInUtf8Bytes(int bytes, bool accepted)

@@ -33,14 +33,21 @@ public sealed partial class SaveService
         return stored;
     }
 
-    /// <summary>The document an exported text holds, opened with the seal, neither migrated nor normalised.</summary>
+    /// <summary>
+    /// The document an exported text holds, opened with the seal, neither migrated nor normalised. A text
+    /// pasted back through an editor may have gained a byte-order mark, white space at either end or CRLF
+    /// line ends: the marks and white space are dropped, and a text that does not open as it is gets one
+    /// more try with CRLF turned back into LF.
+    /// </summary>
     public SaveData PreviewLocalSnapshot(string stored)
     {
         var json = stored;
         if (_protection != null)
         {
-            CheckLocalSnapshotSize(stored);
-            json = _protection.Open(stored)
+            var pasted = TrimPasted(stored);
+            CheckLocalSnapshotSize(pasted);
+            json = _protection.Open(pasted)
+                ?? (pasted.Contains("\r\n", StringComparison.Ordinal) ? _protection.Open(pasted.Replace("\r\n", "\n", StringComparison.Ordinal)) : null)
                 ?? throw new InvalidDataException("存档校验失败。请使用当前安装导出的完整备份，换机请恢复 TapTap 云存档。");
         }
 
@@ -122,6 +129,30 @@ public sealed partial class SaveService
         var bytes = Utf8NoBom.GetBytes(json!);
         stream.Write(bytes, 0, bytes.Length);
     }
+
+    private static string TrimPasted(string? text)
+    {
+        if (text == null)
+        {
+            return "";
+        }
+
+        var start = 0;
+        var end = text.Length;
+        while (start < end && IsPastedPadding(text[start]))
+        {
+            start++;
+        }
+
+        while (end > start && IsPastedPadding(text[end - 1]))
+        {
+            end--;
+        }
+
+        return text[start..end];
+    }
+
+    private static bool IsPastedPadding(char c) => c == '\uFEFF' || char.IsWhiteSpace(c);
 
     private static bool IsCompleteSnapshot(SaveData? data)
     {

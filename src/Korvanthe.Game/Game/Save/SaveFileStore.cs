@@ -26,7 +26,7 @@ public sealed partial class SaveFileStore
     private readonly List<string> _unreadable = new();
     private readonly List<string> _setAside = new();
     private readonly List<string> _removedAside = new();
-    private string? _recoveredContents;
+    private ReadOnlyMemory<byte>? _recoveredContents;
 
     public SaveFileStore(string filePath, ISaveFileOperations? files = null)
     {
@@ -54,10 +54,11 @@ public sealed partial class SaveFileStore
     public IReadOnlyList<string> RemovedAsidePaths => _removedAside;
 
     /// <summary>
-    /// The document of the first usable copy (main, backup, temporary), with the path it came from.
-    /// None when no copy exists; an invalid-data error when copies exist and none is usable.
+    /// The document of the first usable copy (main, backup, temporary), with the path it came from; the parse
+    /// is given the copy's UTF-8 text (<see cref="StoredText.AsUtf8"/>). None when no copy exists; an
+    /// invalid-data error when copies exist and none is usable.
     /// </summary>
-    public T? Read<T>(Func<string, T?> parse, out string? sourcePath)
+    public T? Read<T>(Func<ReadOnlyMemory<byte>, T?> parse, out string? sourcePath)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(parse);
@@ -74,7 +75,7 @@ public sealed partial class SaveFileStore
 
             try
             {
-                var text = _files.ReadAllText(candidate);
+                var text = StoredText.AsUtf8(_files.ReadAllBytes(candidate));
                 var document = parse(text);
                 if (document == null)
                 {
@@ -112,14 +113,13 @@ public sealed partial class SaveFileStore
         throw new InvalidDataException(NoValidCopyMessage, remembered);
     }
 
-    /// <summary>Stores <paramref name="contents"/> as the new main file; the previous main file becomes the backup.</summary>
-    public void Write(string contents)
+    /// <summary>Stores <paramref name="contents"/> (UTF-8 text) as the new main file; the previous main file becomes the backup.</summary>
+    public void Write(ReadOnlySpan<byte> contents)
     {
-        ArgumentNullException.ThrowIfNull(contents);
         SetAsideUnreadable();
-        if (_recoveredContents != null)
+        if (_recoveredContents is { } recovered)
         {
-            _files.WriteAndFlush(FilePath, _recoveredContents);
+            _files.WriteAndFlush(FilePath, recovered.Span);
             _recoveredContents = null;
         }
 

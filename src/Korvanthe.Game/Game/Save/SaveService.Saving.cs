@@ -7,12 +7,19 @@ namespace Korvanthe.Game.Save;
 
 public sealed partial class SaveService
 {
-    public bool TrySave() => TrySave(out _);
+    public bool TrySave() => TrySaveDocument();
 
     /// <summary>Writes the live document; <paramref name="json"/> is the plain JSON written, none when nothing was.</summary>
     public bool TrySave(out string? json)
     {
-        json = null;
+        var saved = TrySaveDocument();
+        json = saved ? StoredText.ToText(_json.WrittenSpan) : null;
+        return saved;
+    }
+
+    /// <summary>Stamps and writes the live document; its plain JSON is left in <see cref="_json"/>.</summary>
+    private bool TrySaveDocument()
+    {
         var data = Data;
         if (data == null || LocalProtectionRecoveryRequired)
         {
@@ -34,10 +41,9 @@ public sealed partial class SaveService
             _rewardClock ??= OpenClock(data);
             _rewardClock.Stamp(data);
             data.version = SaveData.CurrentVersion;
-            var text = GameJson.Write(data, indented: true);
-            _dirty = WriteLocally(text, LocalProtectionUpgradePending);
+            WriteJson(data);
+            _dirty = WriteLocally(_json.WrittenSpan, LocalProtectionUpgradePending);
             _autoSaveTimer = 0f;
-            json = text;
             return true;
         }
         catch (Exception ex)
@@ -51,6 +57,13 @@ public sealed partial class SaveService
             Log.Error(string.Format(CultureInfo.InvariantCulture, "[SaveService] 存档写入失败：{0}", ex));
             return false;
         }
+    }
+
+    /// <summary>The document's indented JSON, written straight into the kept UTF-8 buffer.</summary>
+    private void WriteJson(SaveData data)
+    {
+        _json.Clear();
+        GameJson.Write(data, _json, SaveJson.Writer);
     }
 
     /// <summary>Counts frame time while the document is dirty and saves every <see cref="AutoSaveInterval"/> seconds.</summary>
@@ -89,12 +102,17 @@ public sealed partial class SaveService
     }
 
     /// <summary>Stores the JSON, sealed when there is a seal; true while the switch to sealed saves still waits for a retry.</summary>
-    private bool WriteLocally(string json, bool commit)
+    private bool WriteLocally(ReadOnlySpan<byte> json, bool commit)
     {
-        var text = _protection != null ? SealOrStorePlain(_protection, json) : json;
-        if (text == null)
+        ReadOnlySpan<byte> text = json;
+        if (_protection != null)
         {
-            return false;
+            if (!SealOrStorePlain(_protection, json))
+            {
+                return false;
+            }
+
+            text = _sealed.WrittenSpan;
         }
 
         if (text.Length == 0)
@@ -125,17 +143,19 @@ public sealed partial class SaveService
     }
 
     /// <summary>
-    /// The sealed text; or, before this installation has switched to sealed saves and while its key cannot be
-    /// read, none after storing the plain JSON itself, which loading accepts until the switch, so the progress is
-    /// kept and a later save seals and commits. Once switched, the key's failure passes on and nothing is written.
+    /// Seals the JSON into <see cref="_sealed"/> and answers true; or, before this installation has switched to
+    /// sealed saves and while its key cannot be read, stores the plain JSON itself, which loading accepts until
+    /// the switch, and answers false, so the progress is kept and a later save seals and commits. Once
+    /// switched, the key's failure passes on and nothing is written.
     /// </summary>
-    private string? SealOrStorePlain(ILocalSaveProtection protection, string json)
+    private bool SealOrStorePlain(ILocalSaveProtection protection, ReadOnlySpan<byte> json)
     {
         try
         {
-            var text = protection.Seal(json) ?? "";
+            _sealed.Clear();
+            protection.Seal(json, _sealed);
             _plainUntilKeyReadable = false;
-            return text;
+            return true;
         }
         catch (SealKeyUnavailableException ex) when (!protection.IsCommitted)
         {
@@ -149,13 +169,18 @@ public sealed partial class SaveService
             }
 
             LocalProtectionUpgradePending = true;
-            return null;
+            return false;
         }
     }
 
-    private static void WriteThroughStore(SaveFileStore store, string text)
+    private static void WriteThroughStore(SaveFileStore store, ReadOnlySpan<byte> text)
     {
         store.Write(text);
+        ReportAsideCopies(store);
+    }
+
+    private static void ReportAsideCopies(SaveFileStore store)
+    {
         if (store.SetAsidePaths.Count > 0)
         {
             Log.Warning("[SaveService] 无法读取的存档已另存为 " + string.Join("、", store.SetAsidePaths.Select(Path.GetFileName)) + "。");

@@ -29,6 +29,10 @@ public sealed partial class SaveService : ISaveService
     private RewardClock? _rewardClock;
     private bool _plainUntilKeyReadable;
 
+    // The plain JSON of the last save and its sealed text: kept between saves, so saving builds no strings.
+    private readonly PooledBufferWriter _json = new(64 * 1024);
+    private readonly PooledBufferWriter _sealed = new(64 * 1024);
+
     /// <summary>The real save of the current user: "save.json" in the data folder, sealed by the platform's seal.</summary>
     public SaveService()
         : this(AppFolders.ForCurrentUser(Environment.GetCommandLineArgs()))
@@ -161,9 +165,8 @@ public sealed partial class SaveService : ISaveService
         return data;
     }
 
-    private static SaveData? OpenSealed(ILocalSaveProtection protection, string stored)
+    private static SaveData? OpenSealed(ILocalSaveProtection protection, ReadOnlyMemory<byte> stored)
     {
-        var json = protection.Open(stored);
-        return json == null ? null : ParseSupportedSave(json);
+        return protection.TryOpen(stored, out var json) ? ParseSupportedSave(json) : null;
     }
 }

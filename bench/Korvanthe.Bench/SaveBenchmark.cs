@@ -68,7 +68,7 @@ public sealed class SaveBenchmark : IBenchmark
         report.Compare("read (open seal, shape check, parse, migrate, normalise)", Median(read), Median(floorRead), "ms per load", 1.5);
         report.Figure("read allocations", readBytes / 1024.0 / Rounds, "KiB per load");
 
-        MeasureAutosave(report, service);
+        MeasureAutosave(report, service, floorOptions, floorBuffer);
         FirstUseInFreshProcess(report, folder.Root);
 
         var loaded = new SaveService(folders);
@@ -92,17 +92,23 @@ public sealed class SaveBenchmark : IBenchmark
         Console.WriteLine(string.Join(" ", firstRead, warmRead, firstWrite, warmWrite).Replace(',', '.'));
     }
 
-    private static void MeasureAutosave(BenchReport report, SaveService service)
+    /// <summary>The frame that autosaves: stamping and the JSON stay on the main thread, the seal and the files go to a worker.</summary>
+    private static void MeasureAutosave(BenchReport report, SaveService service, JsonSerializerOptions floorOptions, PooledBufferWriter floorBuffer)
     {
         var frames = new List<double>();
+        var json = new List<double>();
+        var flushes = new List<double>();
         for (var i = 0; i < Rounds; i++)
         {
             service.MarkDirty();
             frames.Add(Milliseconds(() => service.Tick(SaveService.AutoSaveInterval)));
+            flushes.Add(Milliseconds(service.Flush));
+            json.Add(Milliseconds(() => FloorJson(service.Data, floorOptions, floorBuffer)));
         }
 
-        service.Save();
         report.Figure("autosave: main-thread time of the frame that saves", Median(frames), "ms");
+        report.Figure("autosave: System.Text.Json writing the document alone, the least that stays on the main thread", Median(json), "ms");
+        report.Figure("autosave: waiting afterwards for the worker to seal and store it", Median(flushes), "ms");
     }
 
     private static void FirstUseInFreshProcess(BenchReport report, string root)
@@ -124,14 +130,16 @@ public sealed class SaveBenchmark : IBenchmark
         report.Compare("first save of a process", figures[2], figures[3], "ms (beside that process's warm save)", 2);
     }
 
-    private static void FloorWrite(SaveData data, JsonSerializerOptions options, PooledBufferWriter buffer, string main)
+    private static void FloorJson(SaveData data, JsonSerializerOptions options, PooledBufferWriter buffer)
     {
         buffer.Clear();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = options.Encoder, Indented = true, IndentSize = options.IndentSize, SkipValidation = true }))
-        {
-            JsonSerializer.Serialize(writer, data, options);
-        }
+        using var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = options.Encoder, Indented = true, IndentSize = options.IndentSize, SkipValidation = true });
+        JsonSerializer.Serialize(writer, data, options);
+    }
 
+    private static void FloorWrite(SaveData data, JsonSerializerOptions options, PooledBufferWriter buffer, string main)
+    {
+        FloorJson(data, options, buffer);
         var temp = main + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
         {

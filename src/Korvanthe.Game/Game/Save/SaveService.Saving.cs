@@ -20,6 +20,8 @@ public sealed partial class SaveService
     /// <summary>Stamps and writes the live document; its plain JSON is left in <see cref="_json"/>.</summary>
     private bool TrySaveDocument()
     {
+        // A save on this thread lands after any autosave still being written.
+        Flush();
         var data = Data;
         if (data == null || LocalProtectionRecoveryRequired)
         {
@@ -32,53 +34,43 @@ public sealed partial class SaveService
             return false;
         }
 
-        var lastSeen = data.lastSeenUnix;
-        var bootCount = data.rewardBootCount;
-        var uptime = data.rewardUptimeMs;
-        var version = data.version;
+        var stamps = SavedStamps.Of(data);
         try
         {
-            _rewardClock ??= OpenClock(data);
-            _rewardClock.Stamp(data);
-            data.version = SaveData.CurrentVersion;
-            WriteJson(data);
+            StampAndWriteJson(data, _json);
             _dirty = WriteLocally(_json.WrittenSpan, LocalProtectionUpgradePending);
             _autoSaveTimer = 0f;
             return true;
         }
         catch (Exception ex)
         {
-            data.lastSeenUnix = lastSeen;
-            data.rewardBootCount = bootCount;
-            data.rewardUptimeMs = uptime;
-            data.version = version;
-            _dirty = true;
-            _autoSaveTimer = 0f;
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "[SaveService] 存档写入失败：{0}", ex));
+            stamps.PutBack(data);
+            FailedSave(ex);
             return false;
         }
     }
 
-    /// <summary>The document's indented JSON, written straight into the kept UTF-8 buffer.</summary>
-    private void WriteJson(SaveData data)
+    /// <summary>Stamps the reward clock and the version into the document and writes its indented JSON straight into <paramref name="json"/>.</summary>
+    private void StampAndWriteJson(SaveData data, PooledBufferWriter json)
     {
-        _json.Clear();
-        GameJson.Write(data, _json, SaveJson.Writer);
+        _rewardClock ??= OpenClock(data);
+        _rewardClock.Stamp(data);
+        data.version = SaveData.CurrentVersion;
+        WriteJson(data, json);
     }
 
-    /// <summary>Counts frame time while the document is dirty and saves every <see cref="AutoSaveInterval"/> seconds.</summary>
-    public void Tick(float deltaSeconds)
+    private static void WriteJson(SaveData data, PooledBufferWriter json)
     {
-        if (!_dirty || LocalProtectionRecoveryRequired)
-        {
-            return;
-        }
+        json.Clear();
+        GameJson.Write(data, json, SaveJson.Writer);
+    }
 
-        _autoSaveTimer += deltaSeconds;
-        if (_autoSaveTimer >= AutoSaveInterval)
-        {
-            TrySave();
-        }
+    /// <summary>A failed save leaves the document dirty, to be tried again by the autosave.</summary>
+    private void FailedSave(Exception ex)
+    {
+        _dirty = true;
+        _autoSaveTimer = 0f;
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "[SaveService] 存档写入失败：{0}", ex));
     }
 
     /// <summary>While the handle is open a save only marks the document dirty. Dispose it in a finally (a using block).</summary>
@@ -176,20 +168,20 @@ public sealed partial class SaveService
     private static void WriteThroughStore(SaveFileStore store, ReadOnlySpan<byte> text)
     {
         store.Write(text);
-        ReportAsideCopies(store);
+        ReportAsideCopies(store.SetAsidePaths, store.RemovedAsidePaths);
     }
 
-    private static void ReportAsideCopies(SaveFileStore store)
+    private static void ReportAsideCopies(IReadOnlyList<string> setAside, IReadOnlyList<string> removed)
     {
-        if (store.SetAsidePaths.Count > 0)
+        if (setAside.Count > 0)
         {
-            Log.Warning("[SaveService] 无法读取的存档已另存为 " + string.Join("、", store.SetAsidePaths.Select(Path.GetFileName)) + "。");
+            Log.Warning("[SaveService] 无法读取的存档已另存为 " + string.Join("、", setAside.Select(Path.GetFileName)) + "。");
         }
 
-        if (store.RemovedAsidePaths.Count > 0)
+        if (removed.Count > 0)
         {
             Log.Info("[SaveService] 只保留最近 " + SaveFileStore.KeptUnreadableCopies + " 份无法读取的存档，已删除 "
-                + string.Join("、", store.RemovedAsidePaths.Select(Path.GetFileName)) + "。");
+                + string.Join("、", removed.Select(Path.GetFileName)) + "。");
         }
     }
 

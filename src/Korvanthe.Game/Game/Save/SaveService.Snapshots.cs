@@ -231,7 +231,7 @@ public sealed partial class SaveService
         }
 
         KeepPreviousMainFile(suffix);
-        WriteJson(data);
+        WriteJson(data, _json);
         var commitPending = WriteLocally(_json.WrittenSpan, LocalProtectionUpgradePending || LocalProtectionRecoveryRequired);
 
         Data = data;

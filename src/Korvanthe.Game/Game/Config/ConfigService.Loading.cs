@@ -33,6 +33,17 @@ public sealed partial class ConfigService
         }
     }
 
+    private HandbookRules LoadHandbook()
+    {
+        var rules = Load<HandbookRules>("handbook");
+        if (!rules.IsWellFormed)
+        {
+            Log.Warning(Component + "手册配表的主线目标须为 5 的倍数、每日目标须为 5 项，已改用默认规则");
+        }
+
+        return HandbookRules.OrDefault(rules);
+    }
+
     private void IndexCharacters(CharacterTable table)
     {
         for (var i = 0; i < table.items.Count; i++)

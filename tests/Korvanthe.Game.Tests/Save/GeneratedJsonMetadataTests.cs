@@ -24,6 +24,7 @@ public class GeneratedJsonMetadataTests
         { "content", typeof(StageTable) },
         { "content", typeof(StageCurveDef) },
         { "content", typeof(LevelTable) },
+        { "content", typeof(HandbookRules) },
     };
 
     [Theory]

@@ -13,6 +13,7 @@ namespace Korvanthe.Game.Config;
 [JsonSerializable(typeof(StageTable))]
 [JsonSerializable(typeof(StageCurveDef))]
 [JsonSerializable(typeof(LevelTable))]
+[JsonSerializable(typeof(HandbookRules))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext
 {
 }

@@ -10,10 +10,13 @@ public sealed class OfflineRewardTests
     private const long Hour = 3600;
 
     [Theory]
-    [InlineData(299, 300f)]
-    [InlineData(300, 300.5f)]
-    [InlineData(0, 0.25f)]
-    public void Time_away_below_the_minimum_settles_nothing(long away, float minimum)
+    [InlineData(299, 300f, false)]
+    [InlineData(300, 300f, true)]
+    [InlineData(300, 300.5f, false)]
+    [InlineData(301, 300.5f, true)]
+    [InlineData(0, 0.25f, false)]
+    [InlineData(1, 0.25f, true)]
+    public void Time_away_is_settled_from_the_minimum_on_and_compared_unrounded(long away, float minimum, bool settled)
     {
         var tables = new TestTables();
         tables.Formula.offlineMinSeconds = minimum;
@@ -22,27 +25,12 @@ public sealed class OfflineRewardTests
 
         var report = world.Offline.Evaluate();
 
-        Assert.False(report.Valid);
-        Assert.False(world.Offline.HasPending);
-        Assert.Empty(world.Data.pendingOfflineRewards);
-        Assert.Empty(world.EventsOf<OfflineRewardReady>());
-        Assert.Equal(writes, world.Files.Writes);
-    }
-
-    [Theory]
-    [InlineData(300, 300f)]
-    [InlineData(301, 300.5f)]
-    [InlineData(1, 0.25f)]
-    public void Time_away_from_the_minimum_on_is_settled(long away, float minimum)
-    {
-        var tables = new TestTables();
-        tables.Formula.offlineMinSeconds = minimum;
-        var world = Away(away, tables);
-
-        var report = world.Offline.Evaluate();
-
-        Assert.True(report.Valid);
-        Assert.Equal(away, report.Seconds);
+        Assert.Equal(settled, report.Valid);
+        Assert.Equal(settled, world.Offline.HasPending);
+        Assert.Equal(settled ? away : 0, report.Seconds);
+        Assert.Equal(settled ? 1 : 0, world.Data.pendingOfflineRewards.Count);
+        Assert.Equal(settled ? 1 : 0, world.EventsOf<OfflineRewardReady>().Count());
+        Assert.Equal(writes + (settled ? 1 : 0), world.Files.Writes);
     }
 
     [Fact]

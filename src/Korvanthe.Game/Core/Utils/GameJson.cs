@@ -57,25 +57,11 @@ public static class GameJson
         ArgumentNullException.ThrowIfNull(text);
         try
         {
-            var value = JsonSerializer.Deserialize<T>(text, options ?? Compact);
-            return value ?? throw new JsonFormatException("JSON text is null where an object of " + typeof(T).Name + " was expected");
+            return NotNull(JsonSerializer.Deserialize<T>(text, options ?? Compact));
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (AsFormatError<T>(ex) is { } error)
         {
-            throw new JsonFormatException("malformed JSON for " + typeof(T).Name + ": " + ex.Message, ex);
-        }
-        catch (NotSupportedException ex)
-        {
-            throw new JsonFormatException("unsupported JSON for " + typeof(T).Name + ": " + ex.Message, ex);
-        }
-        catch (InvalidOperationException ex)
-        {
-            throw new JsonFormatException("invalid JSON for " + typeof(T).Name + ": " + ex.Message, ex);
-        }
-        catch (ArgumentException ex)
-        {
-            // The text itself cannot be turned into UTF-8, such as a lone surrogate in pasted text.
-            throw new JsonFormatException("unreadable JSON text for " + typeof(T).Name + ": " + ex.Message, ex);
+            throw error;
         }
     }
 
@@ -86,24 +72,11 @@ public static class GameJson
         ArgumentNullException.ThrowIfNull(options);
         try
         {
-            var value = JsonSerializer.Deserialize(utf8, TypeInfo<T>(options));
-            return value ?? throw new JsonFormatException("JSON text is null where an object of " + typeof(T).Name + " was expected");
+            return NotNull(JsonSerializer.Deserialize(utf8, TypeInfo<T>(options)));
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (AsFormatError<T>(ex) is { } error)
         {
-            throw new JsonFormatException("malformed JSON for " + typeof(T).Name + ": " + ex.Message, ex);
-        }
-        catch (NotSupportedException ex)
-        {
-            throw new JsonFormatException("unsupported JSON for " + typeof(T).Name + ": " + ex.Message, ex);
-        }
-        catch (InvalidOperationException ex)
-        {
-            throw new JsonFormatException("invalid JSON for " + typeof(T).Name + ": " + ex.Message, ex);
-        }
-        catch (ArgumentException ex)
-        {
-            throw new JsonFormatException("unreadable JSON text for " + typeof(T).Name + ": " + ex.Message, ex);
+            throw error;
         }
     }
 
@@ -160,6 +133,28 @@ public static class GameJson
     }
 
     private static JsonTypeInfo<T> TypeInfo<T>(JsonSerializerOptions options) => (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
+
+    private static T NotNull<T>(T? value)
+        where T : class
+    {
+        return value ?? throw new JsonFormatException("JSON text is null where an object of " + typeof(T).Name + " was expected");
+    }
+
+    /// <summary>The reader's failures as the one typed error; none for any other failure, which passes on as it is.</summary>
+    private static JsonFormatException? AsFormatError<T>(Exception ex)
+    {
+        var what = ex switch
+        {
+            JsonException => "malformed JSON for ",
+            NotSupportedException => "unsupported JSON for ",
+            InvalidOperationException => "invalid JSON for ",
+
+            // The text itself cannot be turned into UTF-8, such as a lone surrogate in pasted text.
+            ArgumentException => "unreadable JSON text for ",
+            _ => null,
+        };
+        return what == null ? null : new JsonFormatException(what + typeof(T).Name + ": " + ex.Message, ex);
+    }
 
     /// <summary>
     /// Records are their public fields: a computed or helper property is never stored, and the serializer

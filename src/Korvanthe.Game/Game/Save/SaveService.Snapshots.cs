@@ -163,27 +163,14 @@ public sealed partial class SaveService
 
     private static string TrimPasted(string? text)
     {
-        if (text == null)
+        var trimmed = text?.Trim() ?? "";
+        while (trimmed.StartsWith('\uFEFF') || trimmed.EndsWith('\uFEFF'))
         {
-            return "";
+            trimmed = trimmed.Trim('\uFEFF').Trim();
         }
 
-        var start = 0;
-        var end = text.Length;
-        while (start < end && IsPastedPadding(text[start]))
-        {
-            start++;
-        }
-
-        while (end > start && IsPastedPadding(text[end - 1]))
-        {
-            end--;
-        }
-
-        return text[start..end];
+        return trimmed;
     }
-
-    private static bool IsPastedPadding(char c) => c == '\uFEFF' || char.IsWhiteSpace(c);
 
     private static bool IsCompleteSnapshot(SaveData? data)
     {
@@ -217,6 +204,7 @@ public sealed partial class SaveService
 
     private void RestoreDocument(SaveData data, string accountHash, string suffix)
     {
+        Flush();
         Migrate(data);
         Normalize(data, _config);
         var cores = data.endless.SettleCoreMilestones(data.growth);

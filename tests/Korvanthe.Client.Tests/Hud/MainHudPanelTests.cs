@@ -1,5 +1,4 @@
 using Korvanthe.Client.Tests.Support;
-using BagPanel = Korvanthe.UI.Panels.Bag.BagPanel;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Text;
 using Korvanthe.Game.Events;
@@ -10,6 +9,7 @@ using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Panels.Menus;
 using Korvanthe.UI.Panels.Stages;
+using BagPanel = Korvanthe.UI.Panels.Bag.BagPanel;
 
 namespace Korvanthe.Client.Tests.Hud;
 

@@ -8,14 +8,14 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Raylib;
 using Korvanthe.Engine.Rendering;
 using Korvanthe.Engine.Resources;
-using Korvanthe.Engine.Text;
-using Korvanthe.Platform;
-using Korvanthe.Platform.Content;
-using Korvanthe.Platform.Preferences;
 using Korvanthe.Engine.Scenes;
+using Korvanthe.Engine.Text;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
+using Korvanthe.Platform;
+using Korvanthe.Platform.Content;
+using Korvanthe.Platform.Preferences;
 using Korvanthe.UI.Bootstrap;
 using Korvanthe.UI.Gallery;
 

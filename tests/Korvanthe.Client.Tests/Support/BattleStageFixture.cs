@@ -29,15 +29,10 @@ public sealed class BattleStageFixture : IDisposable
 
     public BattleStageFixture(float frameSeconds = 1f / 60f)
     {
-        BattleEffectGraphic.ResetScheduler();
-        BattleSoundPlayer.ResetStatics();
-        UnitArt.ClearCache();
         PresentationRandom.Reseed(7);
         Host = new HeadlessHost { FrameSeconds = frameSeconds };
         Host.Resources = new ResourceLoader(ContentFolder.FindDefault()).AddAssetLoaders();
-        UnitArtLibrary.Register(Host.Resources);
-        UnitSlotTemplate.Register(Host.Resources);
-        BattleSoundPlayer.Attach(Host);
+        BattlePresentation.Prepare(Host);
         Canvas = Host.Scene.CreateNode("BattleCanvas");
         Canvas.AddComponent<Canvas>().ExtraChannels = true;
         Field = new Node("Battlefield", Canvas);

@@ -46,6 +46,9 @@ public sealed class BattleStageFixture : IDisposable
 
     public Node Field { get; }
 
+    /// <summary>The bus the battle's services publish on (the battle starts on first use of <see cref="Battle"/>).</summary>
+    public IEventBus Bus { get; } = new EventBus();
+
     /// <summary>A battle of the current stage, started through the game's services on first use.</summary>
     public BattleService Battle => _battle ??= StartBattle();
 
@@ -92,7 +95,7 @@ public sealed class BattleStageFixture : IDisposable
         var config = Config.Value;
         var save = new SaveService(AppFolders.UnderRoot(_dataRoot), config);
         save.Load();
-        var bus = new EventBus();
+        var bus = Bus;
         var player = new PlayerService(save, bus, config);
         var stage = new StageService(save, bus, config);
         var click = new ClickService(save, bus, config, player, stage);

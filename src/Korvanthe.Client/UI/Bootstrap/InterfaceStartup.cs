@@ -5,6 +5,7 @@ using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Resources;
 using Korvanthe.Platform.Preferences;
 using Korvanthe.UI.Templates.Framework;
+using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.UI.Bootstrap;
 
@@ -37,5 +38,6 @@ public static class InterfaceStartup
         UIApplication.Start(host);
         InterfaceResources.Register(host.Resources);
         GameAudioSettings.Load(preferences);
+        BattlePresentation.Prepare(host);
     }
 }

@@ -41,6 +41,26 @@ public class ResourceLoaderTests
     }
 
     [Fact]
+    public void ATemplateDeclaresTheComponentOnItsTopNodeWithoutBeingBuilt()
+    {
+        var loader = new ResourceLoader(new MemoryResourceSource());
+        var builds = 0;
+        var typed = loader.RegisterTemplate<TextLabel>("UI/Title", parent =>
+        {
+            builds++;
+            var node = new Node("Title", parent);
+            node.AddComponent<TextLabel>();
+            return node;
+        });
+
+        Assert.Equal(typeof(TextLabel), typed.RootComponent);
+        Assert.Same(typed, loader.LoadTemplate("UI/Title"));
+        Assert.Equal(0, builds);
+        Assert.Null(loader.RegisterTemplate("UI/Plain", parent => new Node("Plain", parent)).RootComponent);
+        Assert.Throws<ArgumentException>(() => new NodeTemplate("Odd", parent => new Node("Odd", parent), typeof(string)));
+    }
+
+    [Fact]
     public void DataAssetsReadPublicFieldsAndKeepDefaultsForMissingKeys()
     {
         var source = new MemoryResourceSource().Set("UI/GrowthStyle", "{\"title\":\"成长\",\"steps\":[1,2]}").Set("UI/Broken", "{");

@@ -32,7 +32,7 @@ public sealed class CanvasDrawer
                 RectClip.TryGetClip(node.Parent!, out clip);
             }
 
-            Visit(node, canvas, alpha, clipped, clip, list, isPassRoot: true);
+            Visit(node, canvas.AdditionalShaderChannels, alpha, clipped, clip, list, isPassRoot: true);
         }
     }
 
@@ -52,10 +52,10 @@ public sealed class CanvasDrawer
         }
 
         var alpha = node.Parent == null ? 1f : CanvasGroup.AlphaAt(node.Parent);
-        Visit(node, canvas, alpha, false, default, list, isPassRoot: true);
+        Visit(node, canvas.AdditionalShaderChannels, alpha, false, default, list, isPassRoot: true);
     }
 
-    private void Visit(Node node, Canvas canvas, float alpha, bool clipped, RectF clip, DrawList list, bool isPassRoot)
+    private void Visit(Node node, CanvasShaderChannels channels, float alpha, bool clipped, RectF clip, DrawList list, bool isPassRoot)
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed)
         {
@@ -68,6 +68,12 @@ public sealed class CanvasDrawer
             if (nested is { IsActiveAndEnabled: true, OverrideSorting: true })
             {
                 return;
+            }
+
+            // A nested canvas drawn in this pass still decides which channels its own graphics pass on.
+            if (nested is { IsActiveAndEnabled: true })
+            {
+                channels = nested.AdditionalShaderChannels;
             }
         }
 
@@ -94,7 +100,7 @@ public sealed class CanvasDrawer
                 var graphic = _graphics[i];
                 if (graphic.IsActiveAndEnabled)
                 {
-                    Emit(graphic, canvas, alpha, clipped, clip, list);
+                    Emit(graphic, channels, alpha, clipped, clip, list);
                 }
             }
         }
@@ -102,11 +108,11 @@ public sealed class CanvasDrawer
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], canvas, alpha, clipped, clip, list, isPassRoot: false);
+            Visit(children[i], channels, alpha, clipped, clip, list, isPassRoot: false);
         }
     }
 
-    private static void Emit(Graphic graphic, Canvas canvas, float alpha, bool clipped, RectF clip, DrawList list)
+    private static void Emit(Graphic graphic, CanvasShaderChannels channels, float alpha, bool clipped, RectF clip, DrawList list)
     {
         var mesh = graphic.Mesh;
         if (mesh.IndexCount == 0)
@@ -129,11 +135,29 @@ public sealed class CanvasDrawer
         var target = list.ReserveVertices(source.Length);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        var keepUv1 = (channels & CanvasShaderChannels.TexCoord1) != 0;
+        var keepUv2 = (channels & CanvasShaderChannels.TexCoord2) != 0;
+        var keepUv3 = (channels & CanvasShaderChannels.TexCoord3) != 0;
         for (var i = 0; i < source.Length; i++)
         {
             ref var v = ref target[i];
             v = source[i];
             v.Position = Vector2.Transform(v.Position, m);
+            if (!keepUv1)
+            {
+                v.Uv1 = default;
+            }
+
+            if (!keepUv2)
+            {
+                v.Uv2 = default;
+            }
+
+            if (!keepUv3)
+            {
+                v.Uv3 = default;
+            }
+
             if (!plainTint)
             {
                 v.Color = v.Color.Multiply(tint);
@@ -166,7 +190,7 @@ public sealed class CanvasDrawer
 
             var start = list.IndexCount;
             list.AddIndices(indices.Slice(segment.IndexStart, segment.IndexCount), vertexBase);
-            list.AddBatch(material, block, texture, clipped, clip, start, canvas.ExtraChannels);
+            list.AddBatch(material, block, texture, clipped, clip, start, channels != CanvasShaderChannels.None);
         }
     }
 }

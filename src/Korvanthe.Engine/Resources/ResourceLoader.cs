@@ -96,6 +96,15 @@ public sealed class ResourceLoader
         return template;
     }
 
+    /// <summary>Registers a builder whose top node carries a <typeparamref name="TRoot"/>, declared on the template.</summary>
+    public NodeTemplate RegisterTemplate<TRoot>(string path, Func<Node?, Node> build) where TRoot : Component
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var template = new NodeTemplate(Path.GetFileName(path), build, typeof(TRoot));
+        _templates[path] = template;
+        return template;
+    }
+
     public void RegisterTemplate(string path, NodeTemplate template)
     {
         ArgumentNullException.ThrowIfNull(path);

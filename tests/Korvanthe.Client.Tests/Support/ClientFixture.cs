@@ -1,0 +1,122 @@
+using Korvanthe.Core.Events;
+using Korvanthe.Core.Services;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Audio;
+using Korvanthe.Engine.Hosting;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Raylib;
+using Korvanthe.Engine.Rendering;
+using Korvanthe.Engine.Resources;
+using Korvanthe.Engine.Text;
+using Korvanthe.Platform;
+using Korvanthe.Platform.Content;
+using Korvanthe.Platform.Preferences;
+using Korvanthe.UI.Bootstrap;
+
+namespace Korvanthe.Client.Tests.Support;
+
+/// <summary>
+/// The one set-up of screen tests: a headless host over the content folder's resources and the shipped font,
+/// a data and config folder of its own, an empty service registry and the interface started as the game
+/// starts it. <see cref="StartInterface"/> builds the UI root; the game's services over a seeded save slot in
+/// after it once the start-up exists. Process-wide state is reset on the way in and on the way out.
+/// </summary>
+public sealed class ClientFixture : IDisposable
+{
+    private static readonly Lazy<ContentFolder> Content = new(ContentFolder.FindDefault);
+
+    // Rasterised glyphs are the slow part of text; one font serves every test of the run.
+    private static readonly Lazy<Font> ShippedFont = new(() =>
+        NewLoader().LoadFont("Fonts/Silver SDF") ?? throw new InvalidOperationException("the shipped font did not load"));
+
+    private readonly string _root;
+
+    public ClientFixture(float width = 1080, float height = 1920)
+    {
+        _root = Path.Combine(Path.GetTempPath(), "korvanthe-client-" + Guid.NewGuid().ToString("N"));
+        Folders = AppFolders.UnderRoot(_root);
+        Folders.EnsureExist();
+        ServiceLocator.Clear();
+        Host = new HeadlessHost(width, height);
+        Host.Resources = NewLoader();
+        Host.DefaultFont = ShippedFont.Value;
+        Preferences = new PreferenceStore(Folders.ConfigFolder);
+        InterfaceStartup.Prepare(Host, Preferences);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public AppFolders Folders { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public IEventBus Bus { get; } = new EventBus();
+
+    /// <summary>
+    /// A fresh top-level canvas at the reference size, for tests of single components. One frame is run, so
+    /// motions started next take a real frame time in their first step, as they do in the game.
+    /// </summary>
+    public Node NewCanvas(string name = "TestCanvas")
+    {
+        var node = Host.Scene.CreateNode(name);
+        node.AddComponent<Canvas>();
+        Host.Step();
+        return node;
+    }
+
+    /// <summary>A child node of the given size, centred in its parent.</summary>
+    public static Node Child(Node parent, string name, float width = 100, float height = 100)
+    {
+        var node = new Node(name, parent);
+        node.Rect.SizeDelta = new System.Numerics.Vector2(width, height);
+        return node;
+    }
+
+    /// <summary>Routes the host's sound into a recording output (before anything creates its voices).</summary>
+    public RecordingAudioOutput RecordAudio()
+    {
+        var output = new RecordingAudioOutput();
+        Host.Audio = new AudioMixer(output);
+        GameAudioSettings.ApplyListenerVolume();
+        return output;
+    }
+
+    /// <summary>The UI root with these panel templates and the panel manager built on it, as the start-up builds them.</summary>
+    public UIManager StartInterface(params NodeTemplate[] panelTemplates)
+    {
+        var manager = StartInterfaceOn("UIRoot", panelTemplates);
+        ServiceLocator.Register<IUIService>(manager);
+        return manager;
+    }
+
+    /// <summary>Another UI root under its own name, for tests that compare set-ups side by side.</summary>
+    public UIManager StartInterfaceOn(string rootName, params NodeTemplate[] panelTemplates)
+    {
+        var node = Host.Scene.CreateNode(rootName);
+        var root = node.AddComponent<UIRoot>();
+        root.panelTemplates.AddRange(panelTemplates);
+        var manager = UIManager.Create(Bus, root);
+        Host.Step();
+        return manager;
+    }
+
+    /// <summary>Reads the stored preferences again, as the next run of the game would.</summary>
+    public PreferenceStore ReopenPreferences() => new(Folders.ConfigFolder);
+
+    public void Dispose()
+    {
+        UIApplication.Stop();
+        ServiceLocator.Clear();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static ResourceLoader NewLoader() =>
+        new ResourceLoader(Content.Value, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
+}

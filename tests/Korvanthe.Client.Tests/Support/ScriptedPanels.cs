@@ -68,7 +68,10 @@ public sealed class DetailPopup : ScriptedPopup
 {
 }
 
-/// <summary>Templates of the test panels: a full-screen node with the panel, its window and an "OkButton".</summary>
+/// <summary>
+/// Templates of the test panels: a full-screen node with the panel, its "Window" holding a nine-sliced
+/// "Panel" plate and the moving part ("Dialog" or "View_Main") with an "OkButton".
+/// </summary>
 public static class ScriptedTemplates
 {
     public static NodeTemplate For<T>() where T : UIPanel, new()
@@ -78,7 +81,13 @@ public static class ScriptedTemplates
         {
             var root = new Node(typeof(T).Name, parent);
             root.AddComponent<T>();
-            var window = new Node(popup ? "Dialog" : "View_Main", root);
+            var frame = new Node("Window", root);
+            frame.Rect.FillParent();
+            var plate = new Node("Panel", frame).AddComponent<Image>();
+            plate.Type = ImageType.Sliced;
+            plate.Color = UITheme.BackgroundDeep.WithAlpha(0.6f);
+            plate.Rect.FillParent();
+            var window = new Node(popup ? "Dialog" : "View_Main", frame);
             window.Rect.SizeDelta = new System.Numerics.Vector2(700, 500);
             window.AddComponent<Image>().Color = UITheme.Surface;
             var button = new Node("OkButton", window);

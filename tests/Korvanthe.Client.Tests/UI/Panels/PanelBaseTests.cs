@@ -79,6 +79,34 @@ public sealed class PanelBaseTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstOpenGivesThePanelItsFinishAndBoundButtonsTheirPressFeedback()
+    {
+        var menu = _ui.GetOrCreate<MenuPanel>()!;
+        var ok = ScriptedTemplates.OkButton(menu);
+        var plain = new Korvanthe.Engine.Nodes.Node("Plain", ok.Node.Parent).AddComponent<Korvanthe.Engine.Widgets.Button>();
+        menu.BindClick(ok, () => { }, "okButton");
+        menu.BindClick(plain, () => { }, "plainButton", feedback: false);
+        Assert.Null(menu.Node.FindDescendant("Panel")!.GetComponent<UISurfaceFinish>());
+
+        _ui.Open<MenuPanel>();
+
+        Assert.NotNull(menu.Node.FindDescendant("Panel")!.GetComponent<UISurfaceFinish>());
+        Assert.NotNull(ok.Node.GetComponent<UIButtonFeedback>());
+        Assert.Null(plain.Node.GetComponent<UIButtonFeedback>());
+        Assert.NotNull(plain.Node.GetComponent<UIButtonSound>());
+    }
+
+    [Fact]
+    public void TheGrowthSurfaceClockRunsEveryFrameWithNoGrowthPageOpen()
+    {
+        var globals = _client.Host.Graphics.Globals;
+        _client.Host.StepFrames(10);
+        Assert.Equal((float)_client.Host.Clock.UnscaledTime, globals.GetFloat(GrowthUIClock.PropertyName));
+        _client.Host.StepSeconds(1.0);
+        Assert.Equal((float)_client.Host.Clock.UnscaledTime, globals.GetFloat(GrowthUIClock.PropertyName));
+    }
+
+    [Fact]
     public void MissingTemplateFieldsAreReportedUnlessOptional()
     {
         var menu = _ui.GetOrCreate<MenuPanel>()!;

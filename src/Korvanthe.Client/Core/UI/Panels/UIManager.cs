@@ -127,6 +127,8 @@ public sealed partial class UIManager : Component, IUIService
 
     private Canvas CreateCanvas()
     {
+        // The canvas fits itself to the screen from its parent's rectangle, so the root must span the screen.
+        Node.Rect.FillParent();
         var node = new Node("Canvas", Node);
         var canvas = node.AddComponent<Canvas>();
         canvas.ReferenceResolution = new System.Numerics.Vector2(UITheme.RefWidth, UITheme.RefHeight);

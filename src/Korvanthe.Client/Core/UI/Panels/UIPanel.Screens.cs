@@ -22,6 +22,11 @@ public abstract partial class UIPanel
             return;
         }
 
+        if (feedback)
+        {
+            UIButtonFeedback.Ensure(button);
+        }
+
         UIButtonSound.Ensure(button, sound, false);
         button.Clicked.AddListener(() =>
         {

@@ -54,6 +54,7 @@ public abstract partial class UIPanel : Component
         {
             _created = true;
             OnCreate();
+            UIFinishApplicator.Apply(Node);
         }
 
         if (AnimateTransitions && _transition == null)

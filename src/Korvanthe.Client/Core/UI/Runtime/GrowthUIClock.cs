@@ -10,7 +10,7 @@ namespace Korvanthe.Core.UI;
 /// </summary>
 public static class GrowthUIClock
 {
-    public const string PropertyName = "_GrowthUITime";
+    public const string PropertyName = GrowthSurface.TimeProperty;
 
     private static EngineHost? _host;
     private static long _lastFrame = -1;

@@ -122,6 +122,29 @@ public sealed class GrowthListTests : IDisposable
     }
 
     [Fact]
+    public void TheWheelEasesTheListOneStepAtATime()
+    {
+        var scroll = GrowthUIFactory.CreateScroll(_page, out var content, 300);
+        for (var i = 0; i < 12; i++)
+        {
+            GrowthUIFactory.CreateCard(content, "Card" + i, 120);
+        }
+
+        _client.Host.StepFrames(2);
+        var viewport = _page.Find("Scroll/Viewport")!;
+        Assert.NotNull(scroll.Node.GetComponent<UISmoothScroll>());
+        Assert.NotNull(viewport.GetComponent<UIScrollWheelRelay>());
+        var start = content.Rect.AnchoredPosition.Y;
+
+        _client.Host.Scroll(HeadlessHost.CentreOf(viewport), new Vector2(0, -1));
+        var partWay = content.Rect.AnchoredPosition.Y - start;
+        _client.Host.StepSeconds(0.3);
+
+        Assert.InRange(partWay, 0.5f, 41.5f);
+        Assert.Equal(42f, content.Rect.AnchoredPosition.Y - start, 2);
+    }
+
+    [Fact]
     public void ACardShowsTheSagePlateWithTheCardFinishAndRoomAroundWhatItHolds()
     {
         var column = GrowthUIFactory.CreateRect("Column", _page);

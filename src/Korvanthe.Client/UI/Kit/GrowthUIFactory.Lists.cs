@@ -33,7 +33,8 @@ public static partial class GrowthUIFactory
     /// <summary>
     /// A vertical list filling the parent: "Scroll" holds the scroll view, "Viewport" clips it, "Content" grows
     /// with what is put in it (handed back in <paramref name="content"/>), and "ScrollIndicator" shows where the
-    /// view is while the content is longer than the view.
+    /// view is while the content is longer than the view. The wheel and requests to bring a row into view move it
+    /// smoothly.
     /// </summary>
     public static ScrollView CreateScroll(Node parent, out Node content, float minHeight)
     {
@@ -66,7 +67,7 @@ public static partial class GrowthUIFactory
 
         scroll.VerticalScrollbar = CreateScrollIndicator(scrollNode);
         scroll.VerticalScrollbarVisibility = ScrollbarVisibility.AutoHide;
-        // TODO: UISmoothScroll.Ensure(scroll); once the smooth scrolling component is in (wheel and reveal motion).
+        UISmoothScroll.Ensure(scroll);
         return scroll;
     }
 

@@ -54,8 +54,10 @@ public sealed partial class KitGallerySection
         Caption(column, "滚动列表");
         var frame = GrowthUIFactory.CreateCard(column, "ListFrame", 360);
         var scroll = GrowthUIFactory.CreateScroll(frame, out var content, 0);
-        // The list fills the card itself rather than stacking in it.
+        // The list fills the card itself, clear of its edges, rather than stacking in it.
         scroll.Node.AddComponent<LayoutElement>().IgnoreLayout = true;
+        scroll.Rect.OffsetMin = new Vector2(16, 14);
+        scroll.Rect.OffsetMax = new Vector2(-16, -14);
         for (var i = 1; i <= 8; i++)
         {
             var row = GrowthUIFactory.CreateRow(content, "Record" + i, 56, 16);

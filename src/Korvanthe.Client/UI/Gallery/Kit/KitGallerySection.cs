@@ -35,10 +35,14 @@ public sealed partial class KitGallerySection : IGallerySection
     /// <summary>The item well of a quality, drawn once per run.</summary>
     public static Sprite SlotPlate(int quality) => Slots[Math.Clamp(quality, 0, 4)] ??= SurfaceGalleryArt.Slot(Math.Clamp(quality, 0, 4));
 
-    /// <summary>The notebook page with a section title over it; returns the page to put the rest on.</summary>
+    /// <summary>
+    /// The interface's start (its process-wide state, resources and audio choices, as the game and the screen
+    /// tests begin) and a full-screen notebook page with a section title; returns the page to put the rest on.
+    /// No panel manager is built: the kit needs none.
+    /// </summary>
     private static Node Page(GalleryStage stage, string title, string subtitle)
     {
-        InterfaceStartup.Prepare(stage.Host, new PreferenceStore(Path.Combine(stage.DataFolder, "kit-preferences")));
+        InterfaceStartup.Prepare(stage.Host, new PreferenceStore(Path.Combine(stage.DataFolder, "config")));
         var root = stage.Root;
         var backdrop = GrowthUIFactory.CreateImage("Backdrop", root, Color.White);
         backdrop.Sprite = Backdrop.Value;
@@ -47,6 +51,7 @@ public sealed partial class KitGallerySection : IGallerySection
         GrowthUIFactory.SetRect(heading, 48, 56, 984, 120);
         GrowthUIFactory.AddVertical(heading, 0);
         GrowthUIFactory.CreateSectionTitle(heading, title, subtitle);
+        // Keeps the cards' shared clock running, as the growth page does in the game.
         root.AddComponent<GalleryCue>().Frames = Frames;
         return root;
     }

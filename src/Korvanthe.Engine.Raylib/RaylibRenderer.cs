@@ -1,8 +1,8 @@
 using Korvanthe.Engine.Graphics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EngineTexture = Korvanthe.Engine.Graphics.Texture;
 using EngineTexture2D = Korvanthe.Engine.Graphics.Texture2D;
+using RL = Raylib_cs.Raylib;
 
 namespace Korvanthe.Engine.Raylib;
 

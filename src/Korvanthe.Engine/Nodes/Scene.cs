@@ -1,7 +1,7 @@
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Hosting;
-using Korvanthe.Platform;
 using Korvanthe.Engine.Layout;
+using Korvanthe.Platform;
 
 namespace Korvanthe.Engine.Nodes;
 

@@ -1,8 +1,8 @@
 using Korvanthe.Core.Events;
 using Korvanthe.Core.UI;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Resources;
-using Korvanthe.Engine.Hosting;
 using Korvanthe.Platform.Preferences;
 using Korvanthe.UI.Templates.Framework;
 

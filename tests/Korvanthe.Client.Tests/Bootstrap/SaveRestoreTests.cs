@@ -60,6 +60,23 @@ public sealed class SaveRestoreTests : IDisposable
     }
 
     [Fact]
+    public void AFailedRestoreKeepsProgressTheAutosaveHadNotWrittenYet()
+    {
+        var old = _fixture.StartGame();
+        ClientFixture.Service<ISaveService>().Save();
+        // A victory's gold a moment ago: marked dirty, waiting for the autosave.
+        ClientFixture.Service<IPlayerService>().AddGold(900);
+
+        old.BeginSaveRestore(() => throw new InvalidDataException("broken snapshot"), "云存档已恢复。");
+        RunReload();
+
+        Assert.NotSame(old, GameBootstrap.Instance);
+        Assert.Equal(1_200, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.Equal(1_200, _fixture.ReadSave().player.gold);
+        Assert.Contains(GameBootstrap.RestoreFailedNotice, _fixture.Toasts());
+    }
+
+    [Fact]
     public void ASecondRestoreIsRefusedWhileTheFirstIsUnderWay()
     {
         var bootstrap = _fixture.StartGame();

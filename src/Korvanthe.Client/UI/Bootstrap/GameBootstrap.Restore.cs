@@ -136,6 +136,10 @@ public sealed partial class GameBootstrap
         {
             Log.Warning("[Save] 恢复失败：" + error.GetType().Name);
             _restoreNotice = RestoreFailedNotice;
+
+            // The new scene reads the file: progress still waiting for the autosave is written first, so the
+            // failed restore keeps it. When the restore got as far as taking its document, that is what is written.
+            _save?.Save();
         }
     }
 

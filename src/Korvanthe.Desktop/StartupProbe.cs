@@ -38,6 +38,9 @@ public sealed class StartupProbe
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "[Startup] resident memory after {0:0} s of play: {1:0.0} MB (peak {2:0.0} MB)",
                 _memoryAfter, bytes / 1048576.0, _peakBytes / 1048576.0));
+            var heap = GC.GetGCMemoryInfo();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "[Startup] managed heap {0:0.0} MB, committed {1:0.0} MB",
+                GC.GetTotalMemory(forceFullCollection: false) / 1048576.0, heap.TotalCommittedBytes / 1048576.0));
         }
     }
 

@@ -137,7 +137,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RaylibTextureHandle Upload(EngineTexture2D texture)
     {
         var handle = texture.RendererData as RaylibTextureHandle;
-        if (handle != null && handle.Version == texture.Version && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
+        if (handle != null && ((handle.Version == texture.Version && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
+            || !texture.HasPixels))
         {
             return handle;
         }
@@ -183,6 +184,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         RL.SetTextureFilter(handle.Gpu, filter);
         handle.Version = texture.Version;
+        texture.ReleasePixels();
         return handle;
     }
 

@@ -6,6 +6,8 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 
+using Korvanthe.UI.Templates;
+
 namespace Korvanthe.UI.Gallery;
 
 /// <summary>Nodes for the gallery's pictures, placed by their top-left corner in reference pixels from the top-left of their parent.</summary>
@@ -23,12 +25,8 @@ internal static class GalleryNodes
 
     public static Image Picture(Node node, Sprite? sprite, Color colour, bool sliced = false, bool keepAspect = true)
     {
-        var image = node.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = colour;
-        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
+        var image = TemplateNodes.Picture(node, sprite, colour, sliced);
         image.PreserveAspect = keepAspect && !sliced && sprite != null;
-        image.RaycastTarget = false;
         return image;
     }
 
@@ -39,13 +37,10 @@ internal static class GalleryNodes
     public static TextLabel Text(Node parent, string name, string text, float x, float y, float width, float height, float size, Color colour,
         BoxAlignment alignment = BoxAlignment.MiddleLeft, TextOverflow overflow = TextOverflow.Ellipsis)
     {
-        var label = Place(parent, name, x, y, width, height).AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = colour;
-        label.Alignment = alignment;
+        var label = TemplateNodes.Label(Place(parent, name, x, y, width, height), text, size, colour, alignment);
+        // Gallery captions may run onto a second line.
+        label.WordWrap = true;
         label.Overflow = overflow;
-        label.RaycastTarget = false;
         return label;
     }
 

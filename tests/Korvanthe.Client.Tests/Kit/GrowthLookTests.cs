@@ -7,7 +7,6 @@ using Korvanthe.Engine.Rendering;
 using Korvanthe.Engine.Resources;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
-using Korvanthe.Platform.Content;
 using Korvanthe.UI.Kit;
 
 namespace Korvanthe.Client.Tests.Kit;
@@ -16,8 +15,6 @@ namespace Korvanthe.Client.Tests.Kit;
 [Collection(ClientCollection.Name)]
 public sealed class GrowthLookTests : IDisposable
 {
-    private static readonly Lazy<ContentFolder> Content = new(ContentFolder.FindDefault);
-
     private readonly ClientFixture _client = new();
     private readonly Node _page;
     private int _settingsBuilds;
@@ -26,7 +23,7 @@ public sealed class GrowthLookTests : IDisposable
     {
         _page = _client.NewCanvas("Page");
         // The content folder's shaders, without anything the interface registers in code.
-        _client.Host.Resources = new ResourceLoader(Content.Value).AddAssetLoaders();
+        _client.Host.Resources = ClientFixture.ContentResources();
         GrowthUIFactory.ResetCache();
     }
 

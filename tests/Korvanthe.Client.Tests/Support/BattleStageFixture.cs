@@ -5,12 +5,10 @@ using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Randomness;
 using Korvanthe.Engine.Rendering;
-using Korvanthe.Engine.Resources;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
 using Korvanthe.Platform;
-using Korvanthe.Platform.Content;
 using Korvanthe.UI.Templates.Battle;
 using Korvanthe.UI.Widgets.Battle;
 
@@ -23,7 +21,7 @@ namespace Korvanthe.Client.Tests.Support;
 /// </summary>
 public sealed class BattleStageFixture : IDisposable
 {
-    private static readonly Lazy<ConfigService> Config = new(() => new ConfigService(ContentFolder.FindDefault()));
+    private static readonly Lazy<ConfigService> Config = new(() => new ConfigService(ClientFixture.GameContent));
     private string? _dataRoot;
     private BattleService? _battle;
 
@@ -31,7 +29,7 @@ public sealed class BattleStageFixture : IDisposable
     {
         PresentationRandom.Reseed(7);
         Host = new HeadlessHost { FrameSeconds = frameSeconds };
-        Host.Resources = new ResourceLoader(ContentFolder.FindDefault()).AddAssetLoaders();
+        Host.Resources = ClientFixture.ContentResources();
         BattlePresentation.Prepare(Host);
         Canvas = Host.Scene.CreateNode("BattleCanvas");
         Canvas.AddComponent<Canvas>().ExtraChannels = true;

@@ -43,12 +43,13 @@ public sealed class ClientFixture : IDisposable
         Folders = AppFolders.UnderRoot(_root);
         Folders.EnsureExist();
         ServiceLocator.Clear();
-        Host = new HeadlessHost(width, height);
-        Host.Resources = NewLoader();
-        Host.DefaultFont = ShippedFont.Value;
+        Host = NewHost(width, height);
         Preferences = new PreferenceStore(Folders.ConfigFolder);
         InterfaceStartup.Prepare(Host, Preferences);
     }
+
+    /// <summary>The game's content folder, found once for the whole run.</summary>
+    public static ContentFolder GameContent => Content.Value;
 
     public HeadlessHost Host { get; }
 
@@ -168,6 +169,13 @@ public sealed class ClientFixture : IDisposable
         {
         }
     }
+
+    /// <summary>A headless host over the content folder's resources with the shipped font, as the fixture starts it.</summary>
+    public static HeadlessHost NewHost(float width = 1080, float height = 1920) =>
+        new(width, height) { Resources = NewLoader(), DefaultFont = ShippedFont.Value };
+
+    /// <summary>The content folder's shaders, materials and assets alone: nothing the interface registers in code, no glyphs or image decoding.</summary>
+    public static ResourceLoader ContentResources() => new ResourceLoader(Content.Value).AddAssetLoaders();
 
     private static ResourceLoader NewLoader() =>
         new ResourceLoader(Content.Value, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();

@@ -4,6 +4,7 @@ using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
+using Korvanthe.UI.Templates;
 
 namespace Korvanthe.UI.Kit;
 
@@ -33,14 +34,8 @@ public static partial class GrowthUIFactory
     /// <summary>A node filling its parent, inset by the given margins.</summary>
     public static Node CreateStretch(string name, Node parent, float left, float top, float right, float bottom)
     {
-        var node = CreateRect(name, parent);
-        var rect = node.Rect;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.OffsetMin = new Vector2(left, bottom);
-        rect.OffsetMax = new Vector2(-right, -top);
-        return node;
+        ArgumentNullException.ThrowIfNull(parent);
+        return TemplateNodes.Stretch(parent, name, left, bottom, right, top);
     }
 
     /// <summary>A plain image of one colour that lets taps through.</summary>

@@ -6,9 +6,11 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 
+using Korvanthe.UI.Templates;
+
 namespace Korvanthe.UI.Gallery;
 
-/// <summary>Nodes for the framework's gallery screens, placed by their top-left corner in reference pixels.</summary>
+/// <summary>Nodes for the gallery's pictures, placed by their top-left corner in reference pixels from the top-left of their parent.</summary>
 internal static class GalleryNodes
 {
     public static Node Place(Node parent, string name, float x, float y, float width, float height)
@@ -21,27 +23,24 @@ internal static class GalleryNodes
         return node;
     }
 
-    public static Image Picture(Node node, Sprite? sprite, Color colour, bool sliced = false)
+    public static Image Picture(Node node, Sprite? sprite, Color colour, bool sliced = false, bool keepAspect = true)
     {
-        var image = node.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = colour;
-        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.PreserveAspect = !sliced && sprite != null;
-        image.RaycastTarget = false;
+        var image = TemplateNodes.Picture(node, sprite, colour, sliced);
+        image.PreserveAspect = keepAspect && !sliced && sprite != null;
         return image;
     }
 
+    /// <summary>A picture on a node of its own that fills its box (the sprite stretched, not kept in aspect).</summary>
+    public static Image Picture(Node parent, string name, float x, float y, float width, float height, Sprite? sprite, bool sliced = false) =>
+        Picture(Place(parent, name, x, y, width, height), sprite, Color.White, sliced, keepAspect: false);
+
     public static TextLabel Text(Node parent, string name, string text, float x, float y, float width, float height, float size, Color colour,
-        BoxAlignment alignment = BoxAlignment.MiddleLeft)
+        BoxAlignment alignment = BoxAlignment.MiddleLeft, TextOverflow overflow = TextOverflow.Ellipsis)
     {
-        var label = Place(parent, name, x, y, width, height).AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = colour;
-        label.Alignment = alignment;
-        label.Overflow = TextOverflow.Ellipsis;
-        label.RaycastTarget = false;
+        var label = TemplateNodes.Label(Place(parent, name, x, y, width, height), text, size, colour, alignment);
+        // Gallery captions may run onto a second line.
+        label.WordWrap = true;
+        label.Overflow = overflow;
         return label;
     }
 

@@ -23,8 +23,7 @@ namespace Korvanthe.Client.Tests.Support;
 /// </summary>
 public sealed class BattleStageFixture : IDisposable
 {
-    private static readonly Lazy<ConfigService> Config = new(() => new ConfigService(ContentFolder.FindDefault()));
-    private string? _dataRoot;
+    private GameServices? _services;
     private BattleService? _battle;
 
     public BattleStageFixture(float frameSeconds = 1f / 60f)
@@ -85,29 +84,14 @@ public sealed class BattleStageFixture : IDisposable
         BattleSoundPlayer.ResetStatics();
         BattleEffectGraphic.ResetScheduler();
         Host.Scene.DestroyNonPersistent();
-        if (_dataRoot != null && Directory.Exists(_dataRoot))
-        {
-            Directory.Delete(_dataRoot, recursive: true);
-        }
+        _services?.Dispose();
     }
 
     private BattleService StartBattle()
     {
-        _dataRoot = Path.Combine(Path.GetTempPath(), "korvanthe-battle-stage-" + Guid.NewGuid().ToString("N"));
-        var config = Config.Value;
-        var save = new SaveService(AppFolders.UnderRoot(_dataRoot), config);
-        save.Load();
-        var bus = new EventBus();
-        var player = new PlayerService(save, bus, config);
-        var stage = new StageService(save, bus, config);
-        var click = new ClickService(save, bus, config, player, stage);
-        var equipment = new EquipmentService(save, bus, config);
-        var characters = new CharacterService(save, bus, config, player);
-        var endless = new EndlessService(save, config, equipment, bus);
-        var battle = new BattleService(config, bus, characters, click, player, stage, equipment, endless, new AchievementService(save, null));
-        NewPlayerSetup.Apply(config, player, characters, grantStarterCharacter: true);
-        battle.StartBattle(stage.CurrentStageId);
-        return battle;
+        _services = new GameServices();
+        _services.Battle.StartBattle(_services.Stages.CurrentStageId);
+        return _services.Battle;
     }
 }
 

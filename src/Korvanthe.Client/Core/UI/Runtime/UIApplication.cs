@@ -35,5 +35,6 @@ public static class UIApplication
         GrowthUIClock.Reset();
         EquipmentIconTable.ResetCache();
         LoadingScreen.ResetInstance();
+        Korvanthe.UI.Widgets.Battle.LakeAppearance.Reset();
     }
 }

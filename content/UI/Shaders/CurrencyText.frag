@@ -24,8 +24,8 @@ void main()
 
     if (direction > 0.5)
     {
-        float warm = fade * fade * strength;
-        colour = mix(colour, vec3(1.0, 0.84, 0.42), warm * 0.8);
+        float warm = fade * strength;
+        colour = mix(colour, vec3(1.0, 0.8, 0.36), warm * 0.95);
         float run = exp(-pow((q.x - mix(-0.2, 1.2, progress)) / 0.12, 2.0));
         colour += vec3(1.0, 0.95, 0.75) * run * strength * 0.6;
     }

@@ -21,8 +21,8 @@ void main()
     vec2 size = max(vUv1.zw, vec2(1.0));
     vec2 p = vUv1.xy * size;
     vec4 border = max(vUv3, vec4(1.0));
-    float inside = smoothstep(0.0, 6.0, p.x - border.x) * smoothstep(0.0, 6.0, size.x - border.z - p.x)
-        * smoothstep(0.0, 6.0, p.y - border.y) * smoothstep(0.0, 6.0, size.y - border.w - p.y);
+    float inside = smoothstep(-4.0, 14.0, p.x - border.x) * smoothstep(-4.0, 14.0, size.x - border.z - p.x)
+        * smoothstep(-4.0, 18.0, p.y - border.y) * smoothstep(-4.0, 18.0, size.y - border.w - p.y);
 
     vec3 colour = base.rgb;
     // A hairline of light along the top of the frame.
@@ -30,17 +30,17 @@ void main()
     colour += vec3(top * 0.06);
 
     float press = clamp(vUv2.x, 0.0, 1.0);
-    vec2 centre = vec2(vUv2.y * size.x, size.y * 0.45);
-    vec2 d = (p - centre) / vec2(size.x * 0.11, size.y * 0.55);
-    float well = exp(-dot(d, d) * 1.6) * press;
-    colour += Light * well * 0.42 * inside;
+    vec2 centre = vec2(vUv2.y * size.x, size.y * 0.5);
+    vec2 d = (p - centre) / vec2(size.x * 0.10, size.y * 0.38);
+    float well = exp(-dot(d, d) * 1.4) * press;
+    colour += Light * well * 0.45 * inside;
 
     if (vUv2.w > 0.5 && vUv2.z >= 0.0)
     {
         float sweep = vUv2.z;
         float x = mix(-0.15, 1.15, sweep);
-        float band = exp(-pow((vUv1.x + (vUv1.y - 0.5) * 0.08 - x) / 0.06, 2.0));
-        colour += Sweep * band * 0.3 * (1.0 - sweep) * inside;
+        float band = exp(-pow((vUv1.x + (vUv1.y - 0.5) * 0.08 - x) / 0.05, 2.0));
+        colour += Sweep * band * 0.5 * (1.0 - smoothstep(0.75, 1.0, sweep)) * inside;
     }
 
     fragColor = vec4(min(colour, vec3(1.0)), base.a);

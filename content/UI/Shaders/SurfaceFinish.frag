@@ -50,8 +50,9 @@ vec3 button(vec3 colour, float style, float press, float y, float edge)
     colour += vec3(rim * 0.10 * (1.0 - press) * smoothstep(0.3, 1.0, y));
     if (style > 2.5)
     {
-        float ring = 1.0 - smoothstep(0.0, 2.5 + press * 5.0, edge);
-        colour = mix(colour, Gold, ring * (0.25 + press * 0.6));
+        // The rim sits just inside the plate, whether or not the sprite leaves a shadow margin around it.
+        float ring = exp(-pow((edge - 10.0) / (2.5 + press * 2.0), 2.0));
+        colour = mix(colour, vec3(1.0, 0.93, 0.7), ring * (0.35 + press * 0.6));
     }
 
     return colour;
@@ -92,9 +93,13 @@ void main()
         colour = button(colour, style, press, y, edge);
     }
 
-    float glow = (1.0 - smoothstep(0.0, 8.0, edge)) * selected;
-    colour = mix(colour, Gold, glow * 0.6);
+    // Selection: a gold line just inside the plate and a soft halo outside it (in the plate's shadow margin,
+    // or over its very edge where there is none).
+    float line = exp(-pow((edge - 10.0) / 2.5, 2.0)) * selected;
+    colour = mix(colour, Gold, line * 0.75);
     colour += Gold * selected * 0.05;
+    // The halo follows the plate's own soft shadow, so it keeps the plate's rounded shape.
+    float halo = (1.0 - smoothstep(6.0, 11.0, edge)) * selected * step(base.a, 0.9);
 
     if (sweep >= 0.0)
     {
@@ -104,5 +109,13 @@ void main()
         colour += Sweep * band * 0.38 * (1.0 - sweep * sweep * 0.5);
     }
 
-    fragColor = vec4(min(colour, vec3(1.0)), base.a);
+    float alpha = base.a;
+    if (halo > 0.0)
+    {
+        float shadow = clamp(alpha * 2.5, 0.0, 1.0);
+        colour = mix(colour, Gold, halo * shadow);
+        alpha = max(alpha, min(alpha * 2.0, 0.75) * halo);
+    }
+
+    fragColor = vec4(min(colour, vec3(1.0)), alpha);
 }

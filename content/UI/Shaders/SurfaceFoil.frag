@@ -30,18 +30,18 @@ float pattern(int style, vec2 p, float t)
 {
     if (style == 0)
     {
-        // Creeping poison: drips that run down.
-        float column = floor(p.x * 7.0);
-        float drip = fract(p.y * 1.5 + t * 0.25 + fract(sin(column * 12.9898) * 43758.5453));
-        return smoothstep(0.75, 0.95, drip) * (0.6 + 0.4 * sin(column * 3.1));
+        // Creeping poison: round drops running down in soft columns.
+        float column = floor(p.x * 6.0);
+        float across = 0.5 + 0.5 * cos(fract(p.x * 6.0) * 6.28318);
+        float fall = fract(p.y * 1.2 + t * 0.2 + fract(sin(column * 12.9898) * 43758.5453));
+        return across * across * smoothstep(0.55, 0.9, fall) * (1.0 - smoothstep(0.9, 1.0, fall));
     }
 
     if (style == 1)
     {
-        // Frost: thin crystal streaks.
-        float a = abs(fract((p.x + p.y) * 6.0 + t * 0.1) - 0.5);
-        float b = abs(fract((p.x - p.y) * 9.0) - 0.5);
-        return smoothstep(0.46, 0.5, max(a, b));
+        // Frost: fine streaks slanting one way, brightening and fading along their length.
+        float streak = abs(fract((p.x * 0.55 + p.y) * 7.0 + sin(p.x * 5.0) * 0.15) - 0.5);
+        return smoothstep(0.43, 0.5, streak) * (0.4 + 0.6 * (0.5 + 0.5 * sin(p.x * 11.0 + t * 0.6)));
     }
 
     if (style == 2)
@@ -96,22 +96,25 @@ void main()
     }
 
     float luminance = dot(base.rgb, vec3(0.299, 0.587, 0.114));
-    float amount = strength * (0.25 + 0.75 * bands) * (0.35 + 0.65 * luminance);
+    // Soft edges and drop shadows keep their look: the foil lies on the solid picture only.
+    float solid = smoothstep(0.6, 0.95, base.a);
+    float amount = strength * (0.25 + 0.75 * bands) * (0.35 + 0.65 * luminance) * solid;
     vec3 colour = base.rgb + sheen * amount * 0.55;
 
     // A bright glint where the light hits, following the finger.
     float glint = exp(-pow((slant - 0.9 - tilt.x * 0.3) * 5.0, 2.0));
-    colour += vec3(glint * strength * 0.25);
+    colour += vec3(glint * strength * 0.25 * solid);
 
     // The reveal: a wipe of light crosses once as a new item is shown.
     float wipe = mix(-0.3, 1.4, _Reveal);
     float edge = exp(-pow((p.x * 0.7 + p.y * 0.3 - wipe) * 8.0, 2.0)) * (1.0 - _Reveal);
-    colour += vec3(1.0, 0.97, 0.9) * edge * (0.5 + strength * 0.5);
+    colour += vec3(1.0, 0.97, 0.9) * edge * (0.5 + strength * 0.5) * solid;
 
     if (_Signature >= 0.0 && _SignatureStrength > 0.0)
     {
         float mark = pattern(int(floor(_Signature + 0.5)), p, _FoilTime);
-        colour = mix(colour, _SignatureColor.rgb, mark * clamp(_SignatureStrength, 0.0, 1.0) * 0.55);
+        float shimmer = 0.55 + 0.45 * bands;
+        colour = mix(colour, _SignatureColor.rgb, mark * shimmer * clamp(_SignatureStrength, 0.0, 1.0) * 0.4 * solid);
     }
 
     fragColor = vec4(min(colour, vec3(1.0)), base.a);

@@ -23,20 +23,16 @@ namespace Korvanthe.Client.Tests.Support;
 /// </summary>
 public sealed class BattleStageFixture : IDisposable
 {
-    private GameServices? _services;
+    private static readonly Lazy<ConfigService> Config = new(() => new ConfigService(ContentFolder.FindDefault()));
+    private string? _dataRoot;
     private BattleService? _battle;
 
     public BattleStageFixture(float frameSeconds = 1f / 60f)
     {
-        BattleEffectGraphic.ResetScheduler();
-        BattleSoundPlayer.ResetStatics();
-        UnitArt.ClearCache();
         PresentationRandom.Reseed(7);
         Host = new HeadlessHost { FrameSeconds = frameSeconds };
         Host.Resources = new ResourceLoader(ContentFolder.FindDefault()).AddAssetLoaders();
-        UnitArtLibrary.Register(Host.Resources);
-        UnitSlotTemplate.Register(Host.Resources);
-        BattleSoundPlayer.Attach(Host);
+        BattlePresentation.Prepare(Host);
         Canvas = Host.Scene.CreateNode("BattleCanvas");
         Canvas.AddComponent<Canvas>().ExtraChannels = true;
         Field = new Node("Battlefield", Canvas);
@@ -49,6 +45,9 @@ public sealed class BattleStageFixture : IDisposable
     public Node Canvas { get; }
 
     public Node Field { get; }
+
+    /// <summary>The bus the battle's services publish on (the battle starts on first use of <see cref="Battle"/>).</summary>
+    public IEventBus Bus { get; } = new EventBus();
 
     /// <summary>A battle of the current stage, started through the game's services on first use.</summary>
     public BattleService Battle => _battle ??= StartBattle();
@@ -84,14 +83,29 @@ public sealed class BattleStageFixture : IDisposable
         BattleSoundPlayer.ResetStatics();
         BattleEffectGraphic.ResetScheduler();
         Host.Scene.DestroyNonPersistent();
-        _services?.Dispose();
+        if (_dataRoot != null && Directory.Exists(_dataRoot))
+        {
+            Directory.Delete(_dataRoot, recursive: true);
+        }
     }
 
     private BattleService StartBattle()
     {
-        _services = new GameServices();
-        _services.Battle.StartBattle(_services.Stages.CurrentStageId);
-        return _services.Battle;
+        _dataRoot = Path.Combine(Path.GetTempPath(), "korvanthe-battle-stage-" + Guid.NewGuid().ToString("N"));
+        var config = Config.Value;
+        var save = new SaveService(AppFolders.UnderRoot(_dataRoot), config);
+        save.Load();
+        var bus = Bus;
+        var player = new PlayerService(save, bus, config);
+        var stage = new StageService(save, bus, config);
+        var click = new ClickService(save, bus, config, player, stage);
+        var equipment = new EquipmentService(save, bus, config);
+        var characters = new CharacterService(save, bus, config, player);
+        var endless = new EndlessService(save, config, equipment, bus);
+        var battle = new BattleService(config, bus, characters, click, player, stage, equipment, endless, new AchievementService(save, null));
+        NewPlayerSetup.Apply(config, player, characters, grantStarterCharacter: true);
+        battle.StartBattle(stage.CurrentStageId);
+        return battle;
     }
 }
 

@@ -60,7 +60,7 @@ public static class AllyFigures
         h.Face(19f);
         // Short bob with a hood down on the shoulders and the headband's tails streaming back.
         s.Ellipse(h.Shoulder + new Vector2(-6f, -2f), new Vector2(16f, 9f), Shade(key))
-            .Ellipse(h.Head + new Vector2(-5f, -6f), new Vector2(21f, 16f), DarkHair)
+            .Ellipse(h.Head + new Vector2(-6f, -11f), new Vector2(19f, 12f), DarkHair).Ellipse(h.Head + new Vector2(6f, -14f), new Vector2(12f, 6f), DarkHair, 0.25f)
             .Box(h.Head + new Vector2(-12f, 8f), new Vector2(12f, 22f), 5f, DarkHair)
             .Capsule(h.Head + new Vector2(-18f, -8f), h.Head + new Vector2(18f, -11f), 3.5f, key)
             .Taper(h.Head + new Vector2(-18f, -8f), 3.5f, h.Head + new Vector2(-36f, 4f + p.Bob), 1.5f, key)
@@ -110,7 +110,7 @@ public static class AllyFigures
             .Polygon(new[] { h.Shoulder + new Vector2(-16f, 4f), h.Shoulder + new Vector2(-4f, 4f), h.Hip + new Vector2(-6f, 34f), h.Hip + new Vector2(-22f, 34f) }, Shade(key), BlendMode.Atop)
             .Capsule(h.Shoulder + new Vector2(2f, 8f), h.Hip + new Vector2(2f, 32f), 1.2f, Light(key, 0.5f));
         h.Face(19f);
-        s.Ellipse(h.Head + new Vector2(-4f, -8f), new Vector2(21f, 14f), hair)
+        s.Ellipse(h.Head + new Vector2(-6f, -11f), new Vector2(19f, 12f), hair).Ellipse(h.Head + new Vector2(6f, -14f), new Vector2(12f, 6f), hair, 0.25f)
             .Box(h.Head + new Vector2(14f, 2f), new Vector2(6f, 22f), 3f, hair)
             .Polygon(new[] { h.Head + new Vector2(-14f, -16f), h.Head + new Vector2(-4f, -20f), h.Head + new Vector2(-10f, -10f) }, new Color(0.98f, 0.86f, 0.45f));
         RiotShield(s, h, p.Shield, key);
@@ -138,7 +138,7 @@ public static class AllyFigures
         h.Torso(White, 15f, 17f);
         s.Capsule(h.Shoulder + new Vector2(-12f, 8f), h.Hip + new Vector2(10f, -6f), 2f, Leather);
         h.Face(19f);
-        s.Ellipse(h.Head + new Vector2(-4f, -8f), new Vector2(20f, 13f), hair)
+        s.Ellipse(h.Head + new Vector2(-6f, -11f), new Vector2(19f, 12f), hair).Ellipse(h.Head + new Vector2(6f, -14f), new Vector2(12f, 6f), hair, 0.25f)
             .Taper(h.Head + new Vector2(-14f, 10f), 6f, h.Head + new Vector2(-16f, 34f), 4f, hair)
             .Taper(h.Head + new Vector2(-2f, 16f), 5f, h.Head + new Vector2(-4f, 34f), 3.5f, hair)
             .Disc(h.Head + new Vector2(-14f, 12f), 3.5f, key).Disc(h.Head + new Vector2(-2f, 16f), 3f, key);
@@ -182,11 +182,11 @@ public static class AllyFigures
             .Box(h.Hip + new Vector2(0f, -6f), new Vector2(32f, 7f), 2f, White)
             .Taper(h.Hip + new Vector2(-12f, -6f), 3f, h.Hip + new Vector2(-24f, 16f), 2f, White);
         h.Face(19f);
-        s.Ellipse(h.Head + new Vector2(-3f, -8f), new Vector2(20f, 14f), hair)
+        s.Ellipse(h.Head + new Vector2(-6f, -11f), new Vector2(19f, 12f), hair).Ellipse(h.Head + new Vector2(6f, -14f), new Vector2(12f, 6f), hair, 0.25f)
             .Disc(h.Head + new Vector2(-8f, -16f), 5f, new Color(0.99f, 0.82f, 0.3f))
             .Disc(h.Head + new Vector2(-8f, -16f), 2f, new Color(0.9f, 0.55f, 0.2f));
         // The long blade held low, rising through the slash.
-        var tip = hand + Sketch.Dir(handAngle - 0.25f) * 78f;
+        var tip = hand + Sketch.Dir(handAngle - 0.25f) * 60f;
         s.Taper(hand, 3.6f, tip, 1.2f, Steel).Capsule(hand, hand + Sketch.Dir(handAngle + MathF.PI) * 10f, 2.6f, Ink)
             .Capsule(hand + Sketch.Dir(handAngle + 1.57f) * 6f, hand - Sketch.Dir(handAngle + 1.57f) * 6f, 2f, new Color(0.95f, 0.75f, 0.3f));
         if (slash > 0.2f || spin > 0f)
@@ -195,7 +195,7 @@ public static class AllyFigures
             for (var i = 0; i < 6; i++)
             {
                 var a = handAngle + 0.25f + i * 0.22f;
-                s.Capsule(arcCentre + Sketch.Dir(a) * 70f, arcCentre + Sketch.Dir(a + 0.2f) * 70f, 2.2f - i * 0.3f, White.WithAlpha(0.5f - i * 0.07f));
+                s.Capsule(arcCentre + Sketch.Dir(a) * 54f, arcCentre + Sketch.Dir(a + 0.2f) * 54f, 2.2f - i * 0.3f, White.WithAlpha(0.5f - i * 0.07f));
             }
         }
 
@@ -214,9 +214,9 @@ public static class AllyFigures
             .Box(h.Shoulder + new Vector2(0f, 10f), new Vector2(42f, 6f), 3f, key);
         h.Face(19f);
         // Visored work helmet.
-        s.Ellipse(h.Head + new Vector2(0f, -8f), new Vector2(23f, 17f), new Color(0.96f, 0.7f, 0.2f))
-            .Box(h.Head + new Vector2(0f, -2f), new Vector2(52f, 6f), 3f, Shade(new Color(0.96f, 0.7f, 0.2f)))
-            .Box(h.Head + new Vector2(10f, 5f), new Vector2(22f, 8f), 3f, new Color(0.35f, 0.45f, 0.55f, 0.85f));
+        s.Ellipse(h.Head + new Vector2(0f, -11f), new Vector2(22f, 14f), new Color(0.96f, 0.7f, 0.2f))
+            .Box(h.Head + new Vector2(2f, -5f), new Vector2(50f, 6f), 3f, Shade(new Color(0.96f, 0.7f, 0.2f)))
+            .Box(h.Head + new Vector2(11f, 1f), new Vector2(18f, 7f), 3f, new Color(0.4f, 0.55f, 0.68f, 0.55f));
         // Tower shield with a painted camellia.
         var centre = Vector2.Lerp(h.Hip + new Vector2(24f, -10f), h.Shoulder + new Vector2(32f, 22f), p.Shield);
         var green = new Color(0.2f, 0.34f, 0.28f);
@@ -250,7 +250,7 @@ public static class AllyFigures
             .Ellipse(h.Head + new Vector2(-2f, -18f), new Vector2(18f, 10f), key)
             .Box(h.Head + new Vector2(-2f, -13f), new Vector2(30f, 3f), 1f, Leather);
         // Compound bow angled upward, with its cams.
-        Bow(s, grip, pull, 46f, 6f + 5f * draw, draw > 0.15f, tilt: 0.55f);
+        Bow(s, grip, pull, 48f, 16f + 6f * draw, draw > 0.15f, tilt: 0.55f);
         var up = new Vector2(MathF.Sin(0.55f), -MathF.Cos(0.55f));
         s.Disc(grip + up * 46f + new Vector2(-4f, 0f), 4f, Steel).Disc(grip - up * 46f + new Vector2(-4f, 0f), 4f, Steel);
         h.Arm(grip, coat, back: false);
@@ -270,7 +270,7 @@ public static class AllyFigures
             .Box(h.Hip + new Vector2(14f, 4f), new Vector2(8f, 11f), 2f, new Color(1f, 0.88f, 0.5f))
             .Box(h.Hip + new Vector2(14f, -3f), new Vector2(10f, 3f), 1f, Leather);
         h.Face(19f);
-        s.Ellipse(h.Head + new Vector2(-3f, -7f), new Vector2(21f, 15f), hair)
+        s.Ellipse(h.Head + new Vector2(-6f, -11f), new Vector2(19f, 12f), hair).Ellipse(h.Head + new Vector2(6f, -14f), new Vector2(12f, 6f), hair, 0.25f)
             .Box(h.Head + new Vector2(-13f, 6f), new Vector2(10f, 14f), 4f, hair);
         // Spray bottle: raised on the wind-up, squeezed forward at the strike.
         var hand = Vector2.Lerp(h.Shoulder + new Vector2(22f, 10f), h.Shoulder + new Vector2(30f, -6f), MathF.Max(p.Windup, p.Strike));
@@ -293,7 +293,7 @@ public static class AllyFigures
             .Box(h.Shoulder + new Vector2(-18f, 10f), new Vector2(26f, 8f), 3f, Shade(new Color(0.42f, 0.46f, 0.36f)));
         h.Arm(h.Shoulder + new Vector2(10f, 14f), key, back: true).BackLeg(Navy, Leather).FrontLeg(Navy, Leather).Torso(key, 15f, 17f);
         h.Face(19f);
-        s.Ellipse(h.Head + new Vector2(-4f, -7f), new Vector2(20f, 14f), hair)
+        s.Ellipse(h.Head + new Vector2(-6f, -11f), new Vector2(19f, 12f), hair).Ellipse(h.Head + new Vector2(6f, -14f), new Vector2(12f, 6f), hair, 0.25f)
             .Taper(h.Head + new Vector2(-14f, 4f), 5f, h.Head + new Vector2(-18f, 36f), 3f, hair)
             .Polygon(new[] { h.Head + new Vector2(-20f, 38f), h.Head + new Vector2(-12f, 42f), h.Head + new Vector2(-22f, 46f) }, White);
         // Flare launcher tube on the shoulder, kicking back as it fires.
@@ -319,7 +319,7 @@ public static class AllyFigures
             .Capsule(h.Hip + new Vector2(20f, -24f), h.Hip + new Vector2(26f, -46f), 1.2f, Ink)
             .Disc(h.Hip + new Vector2(10f, -14f), 3f, new Color(0.9f, 0.4f, 0.3f));
         h.Face(19f);
-        s.Ellipse(h.Head + new Vector2(-3f, -7f), new Vector2(22f, 15f), hair);
+        s.Ellipse(h.Head + new Vector2(-6f, -11f), new Vector2(19f, 12f), hair).Ellipse(h.Head + new Vector2(6f, -14f), new Vector2(12f, 6f), hair, 0.25f);
         for (var i = 0; i < 5; i++)
         {
             s.Disc(h.Head + new Vector2(-18f + i * 8f, -18f + (i % 2) * 3f), 5f, hair);

@@ -2,6 +2,7 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Hosting;
 using Korvanthe.Platform.Preferences;
 using Korvanthe.UI.Templates.Framework;
+using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.UI.Bootstrap;
 
@@ -19,5 +20,6 @@ public static class InterfaceStartup
         UIApplication.Start(host);
         InterfaceResources.Register(host.Resources);
         GameAudioSettings.Load(preferences);
+        BattlePresentation.Prepare(host);
     }
 }

@@ -29,7 +29,7 @@ public sealed class ElementFeedbackTests : IDisposable
         var accent = feedback.Accent!;
         Assert.Equal(new Vector2(0, -10), art.AnchoredPosition);
         Assert.Equal(ImageType.Sliced, accent.Type);
-        Assert.Equal(new Color(0.64f, 0.73f, 0.82f, 0.6f), accent.Color, new ColorTolerance(1e-3f));
+        Assert.Equal(new Color(0.64f, 0.73f, 0.82f, 0.6f), accent.Color, new VectorTolerance(1e-3f));
         Assert.Equal(0.96f, art.LocalScale.X, 4);
 
         _client.Host.StepSeconds(0.1);

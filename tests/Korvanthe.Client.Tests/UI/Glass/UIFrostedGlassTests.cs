@@ -99,7 +99,7 @@ public class UIFrostedGlassTests
         var glass = Show(card, gate, viewport.Rect);
         stage.Step();
 
-        Assert.Equal(new RectF(ux, uy, uw, uh), glass.SourceUv, new RectTolerance(1e-4f));
+        Assert.Equal(new RectF(ux, uy, uw, uh), glass.SourceUv, new VectorTolerance(1e-4f));
     }
 
     [Fact]

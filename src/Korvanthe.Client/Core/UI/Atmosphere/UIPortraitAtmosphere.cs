@@ -148,8 +148,7 @@ public sealed class UIPortraitAtmosphere : Component
         }
 
         var portrait = _source.Node;
-        var container = new Node(ContainerName, portrait.Parent) { Layer = portrait.Layer };
-        container.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var container = UIDecorations.Child(portrait.Parent, ContainerName, portrait.Layer);
         _container = container;
         _backlight = Gradient(container, "Backlight", BacklightCenter, BacklightEdge);
         _shadow = Gradient(container, "ContactShadow", ShadowCenter, ShadowEdge);
@@ -158,8 +157,7 @@ public sealed class UIPortraitAtmosphere : Component
 
     private static UIPortraitGradientGraphic Gradient(Node container, string name, Color32 centre, Color32 edge)
     {
-        var node = new Node(name, container) { Layer = container.Layer };
-        node.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var node = UIDecorations.Child(container, name, container.Layer);
         var gradient = node.AddComponent<UIPortraitGradientGraphic>();
         gradient.RaycastTarget = false;
         gradient.Color = Color.White;

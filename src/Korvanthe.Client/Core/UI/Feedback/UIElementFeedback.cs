@@ -134,9 +134,8 @@ public sealed class UIElementFeedback : Component
             return _accent;
         }
 
-        var node = new Node(AccentName, Node) { Layer = Node.Layer };
+        var node = UIDecorations.Child(Node, AccentName, Node.Layer);
         node.Rect.FillParent();
-        node.AddComponent<LayoutElement>().IgnoreLayout = true;
         _accent = node.AddComponent<Image>();
         _accent.RaycastTarget = false;
         return _accent;

@@ -144,8 +144,7 @@ public sealed class UIGrowthFeedback : Component
             return _gain;
         }
 
-        var node = new Node(GainName, Node) { Layer = Node.Layer };
-        node.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var node = UIDecorations.Child(Node, GainName, Node.Layer);
         var rect = node.Rect;
         rect.AnchorMin = new Vector2(0.5f, 0f);
         rect.AnchorMax = new Vector2(0.5f, 0f);

@@ -33,8 +33,7 @@ public sealed class UINotificationDot : Graphic
                 return;
             }
 
-            node = new Node(NodeName, owner.Node) { Layer = owner.Node.Layer };
-            node.AddComponent<LayoutElement>().IgnoreLayout = true;
+            node = UIDecorations.Child(owner.Node, NodeName, owner.Node.Layer);
             var rect = node.Rect;
             rect.AnchorMin = Vector2.One;
             rect.AnchorMax = Vector2.One;

@@ -12,14 +12,17 @@ using Korvanthe.UI.Widgets.Battle;
 namespace Korvanthe.UI.Templates.Battle;
 
 /// <summary>
-/// The unit slot's node tree, 160 x 200: the art root, a placeholder body, the name and level over a slim
-/// health bar (frame, fill, number) above the head, and on enemies a tap target over the whole slot.
+/// The unit slot's node tree, 160 x 200: the art root, a placeholder body, a slim health bar (frame, fill,
+/// number) over the name and level above the head, and on enemies a tap target over the whole slot.
 /// </summary>
 public static class UnitSlotTemplate
 {
     public const string Path = "UI/Battle/UnitSlot";
     public const string FloatingTextPath = "UI/Battle/FloatingText";
     public static readonly Vector2 Size = new(160f, 200f);
+
+    /// <summary>The sort order of the slots' number layers: above the battlefield's own canvas.</summary>
+    public const int NumbersSortOrder = 20;
 
     private static readonly Color BarBack = new(0.07f, 0.06f, 0.12f, 0.85f);
 
@@ -40,24 +43,14 @@ public static class UnitSlotTemplate
         root.Rect.SizeDelta = Size;
         root.Rect.Pivot = new Vector2(0.5f, 0f);
 
-        var bodyNode = new Node("Body", root);
-        bodyNode.Rect.AnchorMin = new Vector2(0.5f, 0f);
-        bodyNode.Rect.AnchorMax = new Vector2(0.5f, 0f);
-        bodyNode.Rect.Pivot = new Vector2(0.5f, 0f);
-        bodyNode.Rect.SizeDelta = new Vector2(90f, 150f);
-        bodyNode.Rect.AnchoredPosition = new Vector2(0f, 6f);
+        var bodyNode = BottomCentred(new Node("Body", root), new Vector2(90f, 150f), new Vector2(0f, 6f));
         var body = bodyNode.AddComponent<Image>();
         body.Sprite = BattlePlates.Rounded;
         body.Type = ImageType.Sliced;
         body.RaycastTarget = false;
 
-        var artNode = new Node("Art", root);
-        artNode.Rect.AnchorMin = new Vector2(0.5f, 0f);
-        artNode.Rect.AnchorMax = new Vector2(0.5f, 0f);
-        artNode.Rect.Pivot = new Vector2(0.5f, 0f);
-        artNode.Rect.SizeDelta = new Vector2(UnitPictures.FrameWidth, UnitPictures.FrameHeight);
         // The art's feet stand on the slot's bottom edge.
-        artNode.Rect.AnchoredPosition = new Vector2(0f, -UnitPictures.FeetInset);
+        var artNode = BottomCentred(new Node("Art", root), new Vector2(UnitPictures.FrameWidth, UnitPictures.FrameHeight), new Vector2(0f, -UnitPictures.FeetInset));
 
         var hud = new Node("Hud", root);
         hud.Rect.AnchorMin = new Vector2(0.5f, 1f);
@@ -66,15 +59,10 @@ public static class UnitSlotTemplate
         hud.Rect.SizeDelta = new Vector2(170f, 56f);
         hud.Rect.AnchoredPosition = new Vector2(0f, 4f);
 
-        var name = Label(hud, "Name", new Vector2(0f, 28f), new Vector2(112f, 28f), UITheme.FontTiny + 2, BoxAlignment.MiddleLeft, new Vector2(-29f, 0f));
-        var level = Label(hud, "Level", new Vector2(0f, 28f), new Vector2(58f, 28f), UITheme.FontTiny, BoxAlignment.MiddleRight, new Vector2(56f, 0f));
+        var name = Label(hud, "Name", new Vector2(0f, 0f), new Vector2(112f, 28f), UITheme.FontTiny + 2, BoxAlignment.MiddleLeft, new Vector2(-29f, 0f));
+        var level = Label(hud, "Level", new Vector2(0f, 0f), new Vector2(58f, 28f), UITheme.FontTiny, BoxAlignment.MiddleRight, new Vector2(56f, 0f));
 
-        var frame = new Node("HpFrame", hud);
-        frame.Rect.AnchorMin = new Vector2(0.5f, 0f);
-        frame.Rect.AnchorMax = new Vector2(0.5f, 0f);
-        frame.Rect.Pivot = new Vector2(0.5f, 0f);
-        frame.Rect.SizeDelta = new Vector2(140f, 22f);
-        frame.Rect.AnchoredPosition = new Vector2(0f, 6f);
+        var frame = BottomCentred(new Node("HpFrame", hud), new Vector2(140f, 22f), new Vector2(0f, 30f));
         var frameImage = frame.AddComponent<Image>();
         frameImage.Sprite = BattlePlates.Bar;
         frameImage.Type = ImageType.Sliced;
@@ -100,7 +88,16 @@ public static class UnitSlotTemplate
         hpText.Rect.SizeDelta = Vector2.Zero;
         hpText.Color = UITheme.TextPrimary.WithAlpha(0.9f);
 
+        // Numbers draw in a pass of their own above every unit, so a neighbour's figure never covers them.
+        var numbers = new Node("FloatingTextRoot", root);
+        numbers.Rect.AnchorMin = numbers.Rect.AnchorMax = new Vector2(0.5f, 0f);
+        numbers.Rect.SizeDelta = Vector2.Zero;
+        var numbersCanvas = numbers.AddComponent<Canvas>();
+        numbersCanvas.OverrideSorting = true;
+        numbersCanvas.SortOrder = NumbersSortOrder;
+
         var slot = root.AddComponent<UnitSlotView>();
+        slot.floatingTextRoot = numbers.Rect;
         slot.bodyImage = body;
         slot.artRoot = artNode.Rect;
         slot.nameText = name;
@@ -122,14 +119,20 @@ public static class UnitSlotTemplate
         return slot;
     }
 
+    /// <summary>Anchors a node at the bottom centre of its parent, pivot at its own bottom centre.</summary>
+    private static Node BottomCentred(Node node, Vector2 size, Vector2 position)
+    {
+        var r = node.Rect;
+        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
+        r.Pivot = new Vector2(0.5f, 0f);
+        r.SizeDelta = size;
+        r.AnchoredPosition = position;
+        return node;
+    }
+
     private static TextLabel Label(Node parent, string name, Vector2 position, Vector2 size, int fontSize, BoxAlignment alignment, Vector2 shift)
     {
-        var node = new Node(name, parent);
-        node.Rect.AnchorMin = new Vector2(0.5f, 0f);
-        node.Rect.AnchorMax = new Vector2(0.5f, 0f);
-        node.Rect.Pivot = new Vector2(0.5f, 0f);
-        node.Rect.SizeDelta = size;
-        node.Rect.AnchoredPosition = position + shift;
+        var node = BottomCentred(new Node(name, parent), size, position + shift);
         var label = node.AddComponent<TextLabel>();
         label.FontSize = fontSize;
         label.Alignment = alignment;

@@ -8,7 +8,6 @@ public sealed class CombatAccentBurst : BattleEffectGraphic
 {
     public const int Capacity = 32;
 
-    private static readonly Vector2 WhiteUv = new(0.5f, 0.5f);
     private readonly Particle[] _particles = new Particle[Capacity];
     private int _next;
 
@@ -149,15 +148,7 @@ public sealed class CombatAccentBurst : BattleEffectGraphic
             var centre = PositionAt(p);
             var alpha = AlphaAt(p);
             var colour = new Color32(p.Tint.R, p.Tint.G, p.Tint.B, (byte)Math.Clamp((int)MathF.Round(alpha), 0, 255));
-            var half = new Vector2(p.Size * 0.5f);
-            var min = centre - half;
-            var max = centre + half;
-            var start = mesh.AddVertex(min, colour, WhiteUv);
-            mesh.AddVertex(new Vector2(min.X, max.Y), colour, WhiteUv);
-            mesh.AddVertex(max, colour, WhiteUv);
-            mesh.AddVertex(new Vector2(max.X, min.Y), colour, WhiteUv);
-            mesh.AddTriangle(start, start + 1, start + 2);
-            mesh.AddTriangle(start + 2, start + 3, start);
+            ContactFeedbackGraphic.Rect(mesh, centre, new Vector2(p.Size, p.Size), colour);
         }
     }
 

@@ -16,7 +16,6 @@ public sealed class PixelBloodBurst : BattleEffectGraphic
     public static readonly Color Mid = Color.FromBytes(181, 24, 38);
     public static readonly Color Wet = Color.FromBytes(232, 48, 57);
 
-    private static readonly Vector2 WhiteUv = new(0.5f, 0.5f);
     private static readonly Vector2[] Rays = BuildRays();
     private static readonly Vector2[] DropVelocities = BuildDrops();
 
@@ -198,7 +197,7 @@ public sealed class PixelBloodBurst : BattleEffectGraphic
                 var along = Vector2.Normalize(span);
                 var normal = new Vector2(-along.Y, along.X) * (k * width * 0.5f);
                 var colour = (i == 2 ? blood : Mid).WithAlpha(alpha).ToColor32();
-                AddQuad(mesh, start - normal, start + normal, end, end, colour);
+                ContactFeedbackGraphic.Quad(mesh, start - normal, start + normal, end, end, colour);
             }
         }
 
@@ -210,22 +209,12 @@ public sealed class PixelBloodBurst : BattleEffectGraphic
             var p = ContactFeedbackGraphic.Snap(DropPosition(o, d, i, t));
             var size = i % 3 == 0 ? 5f : 3f;
             var half = new Vector2(size * 0.5f);
-            AddQuad(mesh, p - half, new Vector2(p.X - half.X, p.Y + half.Y), p + half, new Vector2(p.X + half.X, p.Y - half.Y), dropColour);
+            ContactFeedbackGraphic.Quad(mesh, p - half, new Vector2(p.X - half.X, p.Y + half.Y), p + half, new Vector2(p.X + half.X, p.Y - half.Y), dropColour);
         }
     }
 
     /// <summary>The side vector mirrors for leftward hits, so the pattern flips instead of turning upside down.</summary>
     private static Vector2 Side(Vector2 d) => (d.X < 0f ? -1f : 1f) * new Vector2(-d.Y, d.X);
-
-    private static void AddQuad(MeshBuilder mesh, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color32 colour)
-    {
-        var start = mesh.AddVertex(a, colour, WhiteUv);
-        mesh.AddVertex(b, colour, WhiteUv);
-        mesh.AddVertex(c, colour, WhiteUv);
-        mesh.AddVertex(d, colour, WhiteUv);
-        mesh.AddTriangle(start, start + 1, start + 2);
-        mesh.AddTriangle(start + 2, start + 3, start);
-    }
 
     private static Vector2[] BuildRays()
     {

@@ -136,6 +136,13 @@ public sealed partial class UnitDeathDissolve : BattleEffectGraphic
 
     public void Clear()
     {
+        Forget();
+        Enabled = false;
+        SetVerticesDirty();
+    }
+
+    private void Forget()
+    {
         _positions.Clear();
         _uvs.Clear();
         _colors.Clear();
@@ -144,8 +151,6 @@ public sealed partial class UnitDeathDissolve : BattleEffectGraphic
         _texture = null;
         _age = 0f;
         _playing = false;
-        Enabled = false;
-        SetVerticesDirty();
     }
 
     protected override void Awake()
@@ -174,17 +179,7 @@ public sealed partial class UnitDeathDissolve : BattleEffectGraphic
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (_playing || _positions.Count > 0)
-        {
-            _positions.Clear();
-            _uvs.Clear();
-            _colors.Clear();
-            _indices.Clear();
-            Array.Clear(_chips);
-            _texture = null;
-            _playing = false;
-            _age = 0f;
-        }
+        Forget();
     }
 
     protected override RectF EffectBounds => RectF.FromMinMax(

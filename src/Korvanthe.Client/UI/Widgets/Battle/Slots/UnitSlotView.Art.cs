@@ -127,25 +127,31 @@ public sealed partial class UnitSlotView
         }
     }
 
-    private Node? ArtParent()
+    private Node? ArtParent() => artRoot != null ? SceneNodeOr(artRoot, ref _warnedArtRoot, "Art Root") : bodyImage?.Node ?? Node;
+
+    /// <summary>
+    /// The node a template field points at when it is part of the scene; a field that points into a stored
+    /// template is ignored (with one warning per slot) and the slot itself stands in.
+    /// </summary>
+    private Node? SceneNodeOr(RectTransform? field, ref bool warned, string fieldName)
     {
-        if (artRoot != null)
+        if (field == null)
         {
-            if (artRoot.Node.Scene != null)
-            {
-                return artRoot.Node;
-            }
-
-            if (!_warnedArtRoot)
-            {
-                _warnedArtRoot = true;
-                Log.Warning("[UnitSlotView] Art Root 指向模板里的节点（不在场景中），已忽略；清空该字段会把外观放在槽位自身下。");
-            }
-
-            return Node;
+            return null;
         }
 
-        return bodyImage?.Node ?? Node;
+        if (field.Node.Scene != null)
+        {
+            return field.Node;
+        }
+
+        if (!warned)
+        {
+            warned = true;
+            Log.Warning("[UnitSlotView] " + fieldName + " 指向模板里的节点（不在场景中），已忽略；清空该字段会把它放在槽位自身下。");
+        }
+
+        return Node;
     }
 
     private Node? BuildFromTemplate(NodeTemplate template, Node parent)

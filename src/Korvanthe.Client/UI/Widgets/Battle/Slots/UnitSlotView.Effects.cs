@@ -314,24 +314,7 @@ public sealed partial class UnitSlotView
         }
     }
 
-    private Node? ResolveFloatParent()
-    {
-        if (floatingTextRoot != null)
-        {
-            if (floatingTextRoot.Node.Scene != null)
-            {
-                return floatingTextRoot.Node;
-            }
-
-            if (!_warnedFloatRoot)
-            {
-                _warnedFloatRoot = true;
-                Log.Warning("[UnitSlotView] Floating Text Root 指向模板里的节点（不在场景中），已忽略；清空该字段会把飘字放在槽位自身下。");
-            }
-        }
-
-        return Node;
-    }
+    private Node? ResolveFloatParent() => SceneNodeOr(floatingTextRoot, ref _warnedFloatRoot, "Floating Text Root") ?? Node;
 
     private Vector2 ToSlotSpace(Vector2 world) => Rect.TryWorldToLocal(world, out var local) ? local : world;
 }

@@ -283,6 +283,13 @@ public sealed partial class UnitSlotView : Component
             resolved?.Invoke(landed);
         }
 
+        /// <summary>Makes a resolved impact new again, for callers that keep a ring of them.</summary>
+        public void Reset(Action<bool>? resolved = null)
+        {
+            _completed = false;
+            _resolved = resolved;
+        }
+
         public void Complete() => Resolve(true);
 
         public void Cancel() => Resolve(false);

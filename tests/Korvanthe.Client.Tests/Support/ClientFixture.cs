@@ -93,10 +93,7 @@ public sealed class ClientFixture : IDisposable
     /// <summary>Another UI root under its own name, for tests that compare set-ups side by side.</summary>
     public UIManager StartInterfaceOn(string rootName, params NodeTemplate[] panelTemplates)
     {
-        var node = Host.Scene.CreateNode(rootName);
-        var root = node.AddComponent<UIRoot>();
-        root.panelTemplates.AddRange(panelTemplates);
-        var manager = UIManager.Create(Bus, root);
+        var manager = InterfaceStartup.BuildInterface(Host, Bus, rootName, panelTemplates);
         Host.Step();
         return manager;
     }

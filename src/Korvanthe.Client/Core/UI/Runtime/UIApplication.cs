@@ -35,6 +35,5 @@ public static class UIApplication
         GrowthUIClock.Reset();
         EquipmentIconTable.ResetCache();
         LoadingScreen.ResetInstance();
-        Korvanthe.UI.Widgets.Battle.LakeAppearance.Reset();
     }
 }

@@ -84,13 +84,7 @@ public sealed class SceneryBenchmark : IBenchmark
         LakeAppearance.ApplyEncounter(LakeAppearance.LakeChapterIndex, 1, 0);
         var canvas = host.Scene.CreateNode("Bench");
         canvas.AddComponent<Canvas>().ExtraChannels = true;
-        var viewport = new Node("Viewport", canvas);
-        viewport.Rect.SizeDelta = new Vector2(1080f, 961f);
-        viewport.AddComponent<RectClip>();
-        var content = new Node("Content", viewport);
-        content.Rect.AnchorMin = content.Rect.AnchorMax = new Vector2(0f, 0.5f);
-        content.Rect.Pivot = new Vector2(0f, 0.5f);
-        content.Rect.SizeDelta = new Vector2(2160f, 961f);
+        var (_, content) = BattlefieldFrame.Build(canvas, new Vector2(1080f, 961f), 2160f);
         var view = ChapterSceneryTemplate.Populate(content, 2160f, 961f, host.Resources);
         view.SetChapter(LakeAppearance.LakeChapterIndex, instant: true);
         string[] ids = { "c_mage", "c_melee", "c_healer", "e_drowned_zombie", "e_spitter", "e_reed_stalker" };

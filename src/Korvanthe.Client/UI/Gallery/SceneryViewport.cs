@@ -33,17 +33,12 @@ public sealed class SceneryViewport
     {
         var resources = stage.Host.Resources;
         Register(resources);
-        var viewport = new Node("BattleViewport", stage.Root);
+        var (viewport, content) = BattlefieldFrame.Build(stage.Root, new Vector2(1080f, height), MapWidth);
         viewport.Rect.AnchorMin = new Vector2(0f, 1f);
         viewport.Rect.AnchorMax = new Vector2(1f, 1f);
         viewport.Rect.Pivot = new Vector2(0.5f, 1f);
         viewport.Rect.SizeDelta = new Vector2(0f, height);
         viewport.Rect.AnchoredPosition = new Vector2(0f, -top);
-        viewport.AddComponent<RectClip>();
-        var content = new Node("BattlefieldContent", viewport);
-        content.Rect.AnchorMin = content.Rect.AnchorMax = new Vector2(0f, 0.5f);
-        content.Rect.Pivot = new Vector2(0f, 0.5f);
-        content.Rect.SizeDelta = new Vector2(MapWidth, height);
         content.Rect.AnchoredPosition = new Vector2(-scroll, 0f);
         var view = ChapterSceneryTemplate.Populate(content, MapWidth, height, resources);
         view.SetChapter(chapter, instant: true);

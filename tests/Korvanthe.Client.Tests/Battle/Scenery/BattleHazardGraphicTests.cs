@@ -4,6 +4,7 @@ using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Game.Battle;
+using Korvanthe.UI.Templates.Battle;
 using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.Scenery;
@@ -127,12 +128,7 @@ public sealed class BattleHazardGraphicTests
 
     private static (BattleHazardGraphic, RectTransform) Overlay(BattleStageFixture stage)
     {
-        var viewport = new Node("Viewport", stage.Canvas);
-        viewport.Rect.SizeDelta = new Vector2(1080f, 960f);
-        var field = new Node("Content", viewport);
-        field.Rect.AnchorMin = field.Rect.AnchorMax = new Vector2(0f, 0.5f);
-        field.Rect.Pivot = new Vector2(0f, 0.5f);
-        field.Rect.SizeDelta = new Vector2(2160f, 960f);
+        var (viewport, field) = BattlefieldFrame.Build(stage.Canvas, new Vector2(1080f, 960f), 2160f);
         field.Rect.AnchoredPosition = new Vector2(-300f, 0f);
         var overlay = BattleHazardGraphic.Create(viewport.Rect);
         stage.Host.ForceLayout();

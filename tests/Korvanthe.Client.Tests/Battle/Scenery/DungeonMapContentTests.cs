@@ -101,12 +101,7 @@ public sealed class DungeonMapContentTests
         var host = new HeadlessHost();
         var canvas = host.Scene.CreateNode("Canvas");
         canvas.AddComponent<Canvas>();
-        var viewport = new Node("Viewport", canvas);
-        viewport.Rect.SizeDelta = new Vector2(1080f, height);
-        var content = new Node("Content", viewport);
-        content.Rect.AnchorMin = content.Rect.AnchorMax = new Vector2(0f, 0.5f);
-        content.Rect.Pivot = new Vector2(0f, 0.5f);
-        content.Rect.SizeDelta = new Vector2(width, height);
+        var (_, content) = BattlefieldFrame.Build(canvas, new Vector2(1080f, height), width);
         host.ForceLayout();
         return (host, content);
     }

@@ -24,13 +24,7 @@ internal sealed class SceneryField : IDisposable
             Services = new GameServices().Register();
         }
 
-        Viewport = new Node("BattleViewport", Stage.Canvas);
-        Viewport.Rect.SizeDelta = new Vector2(1080f, 960f);
-        Viewport.AddComponent<RectClip>();
-        Content = new Node("BattlefieldContent", Viewport);
-        Content.Rect.AnchorMin = Content.Rect.AnchorMax = new Vector2(0f, 0.5f);
-        Content.Rect.Pivot = new Vector2(0f, 0.5f);
-        Content.Rect.SizeDelta = new Vector2(2160f, 960f);
+        (Viewport, Content) = BattlefieldFrame.Build(Stage.Canvas, new Vector2(1080f, 960f), 2160f);
         View = ChapterSceneryTemplate.Populate(Content, 2160f, 960f, Stage.Host.Resources);
         Stage.Host.Step();
     }

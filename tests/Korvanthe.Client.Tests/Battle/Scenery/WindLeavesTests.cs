@@ -239,13 +239,7 @@ public sealed class WindLeavesTests
     /// <summary>A background of the given width inside a clipped 1080-wide viewport.</summary>
     private static Node Background(BattleStageFixture stage, float width)
     {
-        var viewport = new Node("Viewport", stage.Canvas);
-        viewport.Rect.SizeDelta = new Vector2(1080f, 960f);
-        viewport.AddComponent<RectClip>();
-        var background = new Node("Background", viewport);
-        background.Rect.AnchorMin = background.Rect.AnchorMax = new Vector2(0f, 0.5f);
-        background.Rect.Pivot = new Vector2(0f, 0.5f);
-        background.Rect.SizeDelta = new Vector2(width, 960f);
+        var (_, background) = BattlefieldFrame.Build(stage.Canvas, new Vector2(1080f, 960f), width);
         stage.Host.ForceLayout();
         return background;
     }

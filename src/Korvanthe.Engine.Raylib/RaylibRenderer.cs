@@ -183,6 +183,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         RL.SetTextureFilter(handle.Gpu, filter);
+        RL.SetTextureWrap(handle.Gpu, texture.Wrap == Korvanthe.Engine.Graphics.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
         handle.Version = texture.Version;
         texture.ReleasePixels();
         return handle;

@@ -201,3 +201,54 @@ public class DrawListTests
         public Material? GetModifiedMaterial(Material? baseMaterial) => Swapped;
     }
 }
+
+public class DrawListAppendTests
+{
+    [Fact]
+    public void An_appended_graphic_lands_in_world_space_tinted_through_the_given_material_and_batches_with_its_neighbour()
+    {
+        var screen = new TestScreen();
+        var texture = new Texture2D(4, 4);
+        var left = screen.AddImage("Left", null, 100, 50, new Vector2(-200, 0));
+        left.Sprite = Sprite.FromTexture(texture);
+        var right = screen.AddImage("Right", null, 100, 50, new Vector2(200, 0));
+        right.Sprite = Sprite.FromTexture(texture);
+        right.Color = new Color(1, 0, 0, 1);
+        screen.Host.ForceLayout();
+        var reflection = new Material("Reflection");
+        var list = new DrawList();
+        list.Clear(new Vector2(1080, 1920));
+
+        list.AppendGraphic(left, reflection, new Color(1, 1, 1, 0.5f));
+        list.AppendGraphic(right, reflection, Color.White);
+
+        var batch = Assert.Single(list.Batches);
+        Assert.Same(reflection, batch.Material);
+        Assert.Same(texture, batch.Texture);
+        Assert.False(batch.Clipped);
+        Assert.Equal(12, batch.IndexCount);
+        Assert.Equal(new Vector2(290, 935), list.Vertices[0].Position);
+        Assert.Equal(new Color32(255, 255, 255, 128), list.Vertices[0].Color);
+        Assert.Equal(new Color32(255, 0, 0, 255), list.Vertices[4].Color);
+        Assert.Equal(2, list.GraphicCount);
+    }
+
+    [Fact]
+    public void A_graphic_without_triangles_or_with_a_released_texture_adds_no_batch()
+    {
+        var screen = new TestScreen();
+        var texture = new Texture2D(4, 4);
+        var image = screen.AddImage("Gone");
+        image.Sprite = Sprite.FromTexture(texture);
+        texture.Release();
+        var empty = new Node("Empty", screen.Root).AddComponent<MeshGraphic>();
+        screen.Host.ForceLayout();
+        var list = new DrawList();
+        list.Clear(new Vector2(1080, 1920));
+
+        list.AppendGraphic(image, null, Color.White);
+        list.AppendGraphic(empty, null, Color.White);
+
+        Assert.Empty(list.Batches);
+    }
+}

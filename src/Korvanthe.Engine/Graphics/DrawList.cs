@@ -51,6 +51,54 @@ public sealed class DrawList
         _batches.Clear();
     }
 
+    /// <summary>
+    /// Appends one graphic's mesh in world space, drawn through <paramref name="material"/> (null: the default
+    /// shader) with its colours multiplied by <paramref name="tint"/>, unclipped: how a reflection or another
+    /// offscreen view redraws chosen graphics of the scene into a list of its own.
+    /// </summary>
+    public void AppendGraphic(Graphic graphic, Material? material, Color tint, MaterialProperties? block = null)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        var mesh = graphic.Mesh;
+        if (mesh.IndexCount == 0)
+        {
+            return;
+        }
+
+        var m = graphic.Rect.LocalToWorld;
+        var plain = tint == Color.White;
+        var vertexBase = VertexCount;
+        var source = mesh.Vertices;
+        var target = ReserveVertices(source.Length);
+        for (var i = 0; i < source.Length; i++)
+        {
+            ref var v = ref target[i];
+            v = source[i];
+            v.Position = Vector2.Transform(v.Position, m);
+            if (!plain)
+            {
+                v.Color = v.Color.Multiply(tint);
+            }
+        }
+
+        GraphicCount++;
+        var indices = mesh.Indices;
+        var segments = mesh.Segments;
+        for (var s = 0; s < segments.Count; s++)
+        {
+            var segment = segments[s];
+            var texture = segment.OwnTexture ? segment.Texture : graphic.MainTexture;
+            if (texture is { IsReleased: true })
+            {
+                continue;
+            }
+
+            var start = IndexCount;
+            AddIndices(indices.Slice(segment.IndexStart, segment.IndexCount), vertexBase);
+            AddBatch(material, block, texture, false, default, start, false);
+        }
+    }
+
     /// <summary>Room for <paramref name="count"/> more vertices; returns the span to fill.</summary>
     internal Span<Vertex> ReserveVertices(int count)
     {

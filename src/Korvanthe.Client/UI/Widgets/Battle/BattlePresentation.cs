@@ -5,8 +5,9 @@ namespace Korvanthe.UI.Widgets.Battle;
 
 /// <summary>
 /// The battle presentation's share of start-up: its process-wide state (the effect scheduler, the battle sound
-/// player) is cleared and bound to the host, and the unit art, projectiles, portraits, the slot templates and
-/// the battle sound theme are registered with the host's resources.
+/// player, the night of the last encounter) is cleared and bound to the host, and the unit art, projectiles,
+/// portraits, the slot templates, the battle sound theme and the scenery's leaves are registered with the host's
+/// resources.
 /// </summary>
 public static class BattlePresentation
 {
@@ -19,5 +20,7 @@ public static class BattlePresentation
         UnitArt.ClearCache();
         UnitArtLibrary.Register(host.Resources);
         UnitSlotTemplate.Register(host.Resources);
+        LakeAppearance.Reset();
+        SceneryResources.Register(host.Resources);
     }
 }

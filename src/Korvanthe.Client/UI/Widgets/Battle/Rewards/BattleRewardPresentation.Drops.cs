@@ -1,0 +1,278 @@
+using System.Globalization;
+using System.Numerics;
+using Korvanthe.Core.UI;
+using Korvanthe.Core.Utils;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Text;
+using Korvanthe.Game.Save;
+
+namespace Korvanthe.UI.Widgets.Battle;
+
+public sealed partial class BattleRewardPresentation
+{
+    private static readonly string[] SlotNames = { "武器", "头盔", "手套", "护甲", "裤子", "鞋子" };
+
+    /// <summary>One coin or piece of equipment on its way from the fallen enemy to its counter.</summary>
+    public sealed class Drop
+    {
+        public Node go = null!;
+        public RectTransform rect = null!;
+        public CanvasGroup group = null!;
+        public Image frame = null!;
+        public Image icon = null!;
+        public UIFoilEffect? foil;
+        public DropAura aura = null!;
+        public TextLabel label = null!;
+        public bool active;
+        public bool isCoin;
+        public int quality;
+        public float age;
+        public float stayEnd = StayEnd;
+        public float totalTime = TotalTime;
+        public int seq;
+        public Vector3 startLocal;
+        public Vector3 landLocal;
+    }
+
+    private void SpawnCoin(Vector2 source, float offset, long shownGold, int index)
+    {
+        var (drop, size) = Begin(coin: true, CoinDesignSize);
+        CentreSquare(drop.icon.Rect, size);
+        drop.icon.Sprite = _coinSprite;
+        drop.icon.Enabled = _coinSprite != null;
+        drop.icon.PreserveAspect = true;
+        drop.icon.Color = Color.White;
+        var label = drop.label;
+        label.Rect.AnchorMin = label.Rect.AnchorMax = label.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        label.Rect.SizeDelta = new Vector2(96f, 24f) * _scale;
+        label.Rect.AnchoredPosition = new Vector2(0f, -23f * _scale);
+        label.FontSize = 20f * _scale;
+        label.Color = UITheme.Accent;
+        label.Text = index == 0 ? NumberFormat.Short(shownGold) : string.Empty;
+        label.Enabled = true;
+        Place(drop, source, offset);
+        ConfigureFinish(drop, 4, size);
+    }
+
+    private void SpawnEquipment(Vector2 source, float offset, EquipmentInstance equipment)
+    {
+        var (drop, size) = Begin(coin: false, EquipDesignSize);
+        var sprite = EquipmentIconTable.Resolve(equipment);
+        CentreSquare(drop.icon.Rect, size - 4f * _scale);
+        drop.icon.Sprite = sprite;
+        drop.icon.PreserveAspect = true;
+        drop.icon.Color = Color.White;
+        drop.icon.Enabled = sprite != null;
+        var label = drop.label;
+        CentreSquare(label.Rect, size);
+        label.FontSize = 17f * _scale;
+        label.Color = UITheme.QualityColor(equipment.quality);
+        label.Alignment = BoxAlignment.MiddleCenter;
+        label.Text = sprite != null ? string.Empty : SlotName(equipment.slot);
+        label.Enabled = sprite == null;
+        Place(drop, source, offset);
+        ConfigureFinish(drop, equipment.quality, size);
+    }
+
+    /// <summary>A drop made ready for a new item: a new sequence number, its square size, unit scale, no frame.</summary>
+    private (Drop Drop, float Size) Begin(bool coin, float designSize)
+    {
+        var drop = Acquire();
+        drop.isCoin = coin;
+        drop.age = 0f;
+        drop.seq = ++_spawnSeq;
+        var size = designSize * _scale;
+        drop.rect.SizeDelta = new Vector2(size, size);
+        drop.rect.LocalScale = Vector3.One;
+        drop.frame.Enabled = false;
+        return (drop, size);
+    }
+
+    public static string SlotName(int slot) => slot >= 0 && slot < SlotNames.Length ? SlotNames[slot] : "装备";
+
+    /// <summary>An idle drop, a new one while fewer than 12 exist, else the oldest one cut short.</summary>
+    private Drop Acquire()
+    {
+        foreach (var drop in _drops)
+        {
+            if (!drop.active)
+            {
+                return drop;
+            }
+        }
+
+        if (_drops.Count < MaxDrops)
+        {
+            var built = BuildDrop();
+            _drops.Add(built);
+            return built;
+        }
+
+        var oldest = _drops[0];
+        foreach (var drop in _drops)
+        {
+            if (drop.seq < oldest.seq)
+            {
+                oldest = drop;
+            }
+        }
+
+        Release(oldest);
+        return oldest;
+    }
+
+    private Drop BuildDrop()
+    {
+        var go = Centred("RewardDrop", _root!);
+        var group = go.AddComponent<CanvasGroup>();
+        group.BlocksInput = false;
+        group.Interactable = false;
+        var auraNode = Centred("DropAura", go);
+        var aura = auraNode.AddComponent<DropAura>();
+        var frame = StretchedImage("DropFrame", go);
+        frame.Enabled = false;
+        var icon = StretchedImage("DropIcon", go);
+        var label = StretchedText("DropLabel", go);
+        go.SetActive(false);
+        return new Drop { go = go, rect = go.Rect, group = group, frame = frame, icon = icon, aura = aura, label = label };
+    }
+
+    private void Place(Drop drop, Vector2 source, float offset)
+    {
+        var start = ClampToViewport(source);
+        drop.startLocal = ToMap(start);
+        var land = start;
+        if (_viewport != null && _viewport.TryWorldToLocal(start, out var local))
+        {
+            land = ClampToViewport(_viewport.LocalToWorldPoint(local + new Vector2(_viewport.LocalRect.Width * offset / 1080f, 0f)));
+        }
+
+        drop.landLocal = ToMap(land);
+        drop.group.Alpha = 1f;
+        drop.rect.LocalScale = Vector3.One;
+        drop.go.SetActive(true);
+        drop.go.SetAsLastSibling();
+        drop.active = true;
+        SetPosition(drop, start, 0f);
+    }
+
+    private void ConfigureFinish(Drop drop, int quality, float size)
+    {
+        drop.foil = UIFoilEffect.Configure(drop.icon, drop.isCoin ? UIFoilStyle.GoldDrop : UIFoilStyle.EquipmentDrop, quality,
+            drop.seq.ToString(CultureInfo.InvariantCulture));
+        drop.foil?.SetPresentationTime(0f, 0f);
+        drop.quality = quality;
+        drop.stayEnd = !drop.isCoin && quality >= 4 ? 0.62f : StayEnd;
+        drop.totalTime = drop.stayEnd + FlightTime;
+        var auraRect = drop.aura.Rect;
+        auraRect.AnchorMin = auraRect.AnchorMax = auraRect.Pivot = new Vector2(0.5f, 0.5f);
+        if (drop.isCoin || quality <= 1)
+        {
+            auraRect.SizeDelta = new Vector2(1.7f * size, 1.7f * size);
+            auraRect.AnchoredPosition = Vector2.Zero;
+        }
+        else
+        {
+            var height = (1.9f + 0.25f * quality) * size;
+            auraRect.SizeDelta = new Vector2((0.95f + 0.1f * quality) * size, height);
+            auraRect.AnchoredPosition = new Vector2(0f, 0.28f * height);
+        }
+
+        drop.aura.Configure(quality, drop.isCoin);
+        drop.aura.Enabled = drop.isCoin || quality >= 2;
+    }
+
+    private void UpdateDrop(Drop drop)
+    {
+        var age = drop.age;
+        drop.foil?.SetPresentationTime(age, 0f);
+        drop.aura.SetAge(age, drop.stayEnd);
+        var start = FromMap(drop.startLocal);
+        var land = FromMap(drop.landLocal);
+        if (age < ArcTime)
+        {
+            var u = age / ArcTime;
+            var ease = Math.Clamp(1f - (1f - u) * (1f - u), 0f, 1f);
+            SetPosition(drop, start + (land - start) * ease, MathF.Sin(MathF.PI * u) * ArcDesignHeight * _scale);
+            drop.group.Alpha = 1f;
+            SetScale(drop, 0.68f + 0.32f * u);
+            return;
+        }
+
+        if (age < drop.stayEnd)
+        {
+            SetPosition(drop, land, 0f);
+            drop.group.Alpha = InViewport(land) ? 1f : 0f;
+            var scale = 1f;
+            if (!drop.isCoin && drop.quality >= 4)
+            {
+                var c = Math.Clamp((age - ArcTime) / 0.2f, 0f, 1f);
+                scale = 1f + 0.07f * MathF.Sin(MathF.PI * c) * (1f - 0.35f * c);
+            }
+
+            SetScale(drop, scale);
+            return;
+        }
+
+        var flight = Math.Clamp((age - drop.stayEnd) / FlightTime, 0f, 1f);
+        var target = drop.isCoin ? _goldTarget : _bagTarget;
+        var position = land;
+        if (target != null && !target.Node.IsDestroyed)
+        {
+            var goal = target.LocalToWorldPoint(target.LocalRect.Center);
+            position = land + (goal - land) * (3f * flight * flight - 2f * flight * flight * flight);
+        }
+
+        SetPosition(drop, position, 0f);
+        var fade = Math.Clamp((flight - 0.35f) / 0.65f, 0f, 1f);
+        if (target == null && !InViewport(land))
+        {
+            fade = 1f;
+        }
+
+        drop.group.Alpha = 1f - fade;
+        SetScale(drop, 1f - 0.45f * fade);
+    }
+
+    private void Release(Drop drop)
+    {
+        drop.active = false;
+        drop.age = drop.totalTime;
+        drop.group.Alpha = 1f;
+        drop.rect.LocalScale = Vector3.One;
+        drop.go.SetActive(false);
+    }
+
+    private void SetPosition(Drop drop, Vector2 world, float lift)
+    {
+        if (_root == null)
+        {
+            return;
+        }
+
+        var root = _root.Rect;
+        if (!root.TryWorldToLocal(world, out var local))
+        {
+            return;
+        }
+
+        drop.rect.AnchoredPosition = local - root.LocalRect.Center + new Vector2(0f, lift);
+    }
+
+    private static void SetScale(Drop drop, float scale) => drop.rect.LocalScale = new Vector3(scale, scale, 1f);
+
+    private static void CentreSquare(RectTransform rect, float size)
+    {
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(size, size);
+        rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    private Vector3 ToMap(Vector2 world) =>
+        _mapRoot != null && _mapRoot.TryWorldToLocal(world, out var local) ? new Vector3(local, 0f) : new Vector3(world, 0f);
+
+    private Vector2 FromMap(Vector3 local) =>
+        _mapRoot != null ? _mapRoot.LocalToWorldPoint(new Vector2(local.X, local.Y)) : new Vector2(local.X, local.Y);
+}

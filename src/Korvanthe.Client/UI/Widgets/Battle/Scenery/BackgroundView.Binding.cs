@@ -1,0 +1,93 @@
+using Korvanthe.Core.Events;
+using Korvanthe.Core.Services;
+using Korvanthe.Game.Battle;
+using Korvanthe.Game.Config;
+using Korvanthe.Game.Events;
+using Korvanthe.Game.Services;
+
+namespace Korvanthe.UI.Widgets.Battle;
+
+public sealed partial class BackgroundView
+{
+    private IEventBus? _bus;
+    private IDisposable? _stageSubscription;
+    private IDisposable? _modeSubscription;
+
+    public bool IsBound => _bus != null;
+
+    /// <summary>
+    /// The chapter (from 0) of a stage: its record's chapter when it has one, else counted in runs of
+    /// <see cref="stagesPerChapter"/> stages.
+    /// </summary>
+    public int ChapterOf(int stageId)
+    {
+        if (ServiceLocator.TryGet<IConfigService>(out var config) && config.GetStage(stageId) is { chapterId: > 0 } stage)
+        {
+            return stage.chapterId - 1;
+        }
+
+        var perChapter = stagesPerChapter >= 2 ? stagesPerChapter : 1;
+        return Math.Max((stageId - 1) / perChapter, 0);
+    }
+
+    private void TryBind()
+    {
+        if (_bus != null || !ServiceLocator.TryGet<IEventBus>(out var bus))
+        {
+            return;
+        }
+
+        _bus = bus;
+        _stageSubscription = bus.Subscribe<CurrentStageChanged>(e => ApplyChapter(ChapterOf(e.StageId), instant: false));
+        _modeSubscription = bus.Subscribe<BattleStarted>(OnBattleStarted);
+        ServiceLocator.TryGet<IStageService>(out var stages);
+        var stageId = stages?.CurrentStageId ?? 1;
+        bool dungeon;
+        if (ServiceLocator.TryGet<IBattleService>(out var battle) && battle.StageId > 0)
+        {
+            var chapter = ChapterOf(battle.StageId);
+            if (battle is BattleService game)
+            {
+                LakeAppearance.ApplyEncounter(chapter, game.BattleDifficulty, game.EndlessFloor);
+            }
+            else
+            {
+                LakeAppearance.ApplyEncounter(chapter, stages?.Difficulty ?? 0, 0);
+            }
+
+            ApplyChapter(chapter, instant: true);
+            dungeon = battle.Mode == BattleMode.Dungeon;
+        }
+        else
+        {
+            var chapter = ChapterOf(stageId);
+            LakeAppearance.ApplyEncounter(chapter, stages?.Difficulty ?? 0, 0);
+            ApplyChapter(chapter, instant: true);
+            if (stages == null)
+            {
+                return;
+            }
+
+            dungeon = stages.IsDungeon(stageId);
+        }
+
+        ShowObjects(dungeon);
+    }
+
+    private void OnBattleStarted(BattleStarted e)
+    {
+        var chapter = ChapterOf(e.StageId);
+        LakeAppearance.ApplyEncounter(chapter, e.Difficulty, e.EndlessFloor);
+        ApplyChapter(chapter, instant: false);
+        ShowObjects(e.Mode == BattleMode.Dungeon);
+    }
+
+    private void Unbind()
+    {
+        _stageSubscription?.Dispose();
+        _modeSubscription?.Dispose();
+        _stageSubscription = null;
+        _modeSubscription = null;
+        _bus = null;
+    }
+}

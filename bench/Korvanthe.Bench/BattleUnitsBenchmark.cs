@@ -20,7 +20,7 @@ namespace Korvanthe.Bench;
 /// </summary>
 public sealed class BattleUnitsBenchmark : IBenchmark
 {
-    private const int Warmup = 1200;
+    private const int Warmup = 3600;
     private const int Measured = 3000;
 
     public string Name => "battleunits";

@@ -18,7 +18,7 @@ public sealed class ScreenFrameBenchmark : IBenchmark
     private const int Warmup = 300;
     private const int Measured = 1000;
 
-    private static long EngineTicks;
+    private static long _engineTicks;
 
     public string Name => "frame";
 
@@ -68,7 +68,7 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         var cpuBefore = process.TotalProcessorTime;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var stepTicks = 0L;
-        EngineTicks = 0;
+        _engineTicks = 0;
         var wall = Stopwatch.StartNew();
         for (var i = 0; i < Measured; i++)
         {
@@ -82,7 +82,7 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         process.Refresh();
         var cpu = process.TotalProcessorTime - cpuBefore;
         report.Figure(what + ": frame time", stepTicks * 1000.0 / Stopwatch.Frequency / Measured, "ms");
-        report.Figure(what + ": engine frame steps without presenting", EngineTicks * 1000.0 / Stopwatch.Frequency / Measured, "ms");
+        report.Figure(what + ": engine frame steps without presenting", _engineTicks * 1000.0 / Stopwatch.Frequency / Measured, "ms");
         report.Figure(what + ": process CPU per frame", cpu.TotalMilliseconds / Measured, "ms");
         report.Figure(what + ": allocated per frame", bytes / (double)Measured, "bytes");
     }
@@ -94,13 +94,13 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         if (window != null)
         {
             window.Step(1f / 60f);
-            EngineTicks += Stopwatch.GetTimestamp() - start;
+            _engineTicks += Stopwatch.GetTimestamp() - start;
             window.Window.Present(window.RaylibRenderer);
         }
         else
         {
-            ((HeadlessHost)host).Step(1f / 60f);
-            EngineTicks += Stopwatch.GetTimestamp() - start;
+            host.Step(1f / 60f);
+            _engineTicks += Stopwatch.GetTimestamp() - start;
         }
     }
 }

@@ -8,7 +8,8 @@ namespace Korvanthe.Desktop;
 
 /// <summary>
 /// Watches the frames for "--report-startup": the first frame drawn with the game built and the loading overlay
-/// gone (touches reach the game from then on), and the resident memory after a stretch of play.
+/// gone (touches reach the game from then on), and the resident memory after a stretch of play, after which the
+/// window closes.
 /// </summary>
 public sealed class StartupProbe
 {
@@ -37,6 +38,9 @@ public sealed class StartupProbe
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "[Startup] resident memory after {0:0} s of play: {1:0.0} MB (peak {2:0.0} MB)",
                 _memoryAfter, bytes / 1048576.0, _peakBytes / 1048576.0));
+            var heap = GC.GetGCMemoryInfo();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "[Startup] managed heap {0:0.0} MB, committed {1:0.0} MB",
+                GC.GetTotalMemory(forceFullCollection: false) / 1048576.0, heap.TotalCommittedBytes / 1048576.0));
         }
     }
 
@@ -60,6 +64,7 @@ public sealed class StartupProbe
             if (_host.Clock.RealTimeSinceStartup - _interactiveRealTime >= after)
             {
                 _residentBytes = process.WorkingSet64;
+                _host.RequestClose();
             }
         }
     }

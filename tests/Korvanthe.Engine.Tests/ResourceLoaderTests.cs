@@ -85,6 +85,27 @@ public class ResourceLoaderTests
     }
 
     [Fact]
+    public void ASearchOfLoadedAssetsSeesOnlyWhatCameInAndInThatOrder()
+    {
+        var source = new MemoryResourceSource()
+            .Set("Fonts/Plain", "{\"file\":\"Fonts/plain.ttf\"}").SetBytes("Fonts/plain.ttf", new byte[] { 1 })
+            .Set("Fonts/Silver SDF", "{\"file\":\"Fonts/silver.ttf\"}").SetBytes("Fonts/silver.ttf", new byte[] { 1 });
+        var loader = new ResourceLoader(source);
+        using var capture = Log.Capture();
+
+        Assert.Null(loader.FindLoaded<Font>(f => f.Name == "Silver SDF"));
+        var plain = loader.LoadFont("Fonts/Plain")!;
+        var silver = loader.LoadFont("Fonts/Silver SDF")!;
+        var registered = new Font("Silver SDF", new SimpleGlyphSource());
+        loader.Register("UI/Second", registered);
+        loader.LoadFont("Fonts/Missing");
+
+        Assert.Same(silver, loader.FindLoaded<Font>(f => f.Name == "Silver SDF"));
+        Assert.Same(plain, loader.FindLoaded<Font>(_ => true));
+        Assert.Null(loader.FindLoaded<Style>(_ => true));
+    }
+
+    [Fact]
     public void SpritesLoadFromPngWithTheirSliceBorder()
     {
         var source = new MemoryResourceSource()

@@ -17,7 +17,7 @@ public sealed class InterfaceArt
         TabInitial = plates[4];
         TabPressed = plates[5];
         TabSelected = plates[6];
-        LoadingField = plates[7];
+        LoadingGlow = plates[7];
         LoadingSnake = plates[8];
         LoadingLantern = plates[9];
         EquipmentIcons = icons;
@@ -37,7 +37,7 @@ public sealed class InterfaceArt
 
     public Sprite TabSelected { get; }
 
-    public Sprite LoadingField { get; }
+    public Sprite LoadingGlow { get; }
 
     public Sprite LoadingSnake { get; }
 
@@ -56,7 +56,7 @@ public sealed class InterfaceArt
             .Add("TabInitial", InterfacePlates.TabInitial(), InterfacePlates.TabBorder)
             .Add("TabPressed", InterfacePlates.TabPressed(), InterfacePlates.TabBorder)
             .Add("TabSelected", InterfacePlates.TabSelected(), InterfacePlates.TabBorder)
-            .Add("LoadingField", InterfacePlates.LoadingField())
+            .Add("LoadingGlow", InterfacePlates.LoadingGlow())
             .Add("LoadingSnake", InterfacePlates.Snake())
             .Add("LoadingLantern", InterfacePlates.Lantern())
             .Build("InterfacePlates");

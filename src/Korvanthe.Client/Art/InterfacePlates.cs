@@ -56,38 +56,47 @@ public static class InterfacePlates
 
     public static ImageBuffer TabInitial() => Tab(Surface, BodyLow, Color.White.WithAlpha(0.08f), null);
 
-    public static ImageBuffer TabPressed() => Tab(BodyLow, Edge, Color.Black.WithAlpha(0.25f), null);
+    public static ImageBuffer TabPressed() => Tab(Hex(0x11, 0x0E, 0x24), Hex(0x0B, 0x09, 0x18), Color.Black.WithAlpha(0.45f), null)
+        .Rim(new Vector2(0, -1), 6f, Color.Black.WithAlpha(0.3f));
 
     public static ImageBuffer TabSelected() => Tab(SurfaceLight, Surface, Color.White.WithAlpha(0.16f), Amber);
 
-    /// <summary>The loading screen's dark field: a faint warm glow in the middle fading to the deep background.</summary>
-    public static ImageBuffer LoadingField()
+    /// <summary>A faint warm glow that fades smoothly to nothing at its edge, laid over the loading screen's dark field.</summary>
+    public static ImageBuffer LoadingGlow()
     {
-        var image = new ImageBuffer(90, 160).Clear(Hex(0x12, 0x10, 0x2A));
-        return image.FillAll(ImagePaint.Radial(new Vector2(45, 84), 70f, Hex(0x2A, 0x22, 0x3E), Hex(0x12, 0x10, 0x2A).WithAlpha(0f)));
+        var image = new ImageBuffer(128, 128);
+        var warm = Hex(0x3E, 0x2A, 0x3A).WithAlpha(0.045f);
+        // Soft discs stacked from the rim inwards: the glow thickens towards the middle without a visible edge.
+        for (var ring = 6; ring >= 1; ring--)
+        {
+            image.FillDisc(new Vector2(64, 64), 56f * ring / 6f, warm, softness: 14f);
+        }
+
+        return image;
     }
 
     /// <summary>A comet of lantern light: a bright head and a tail that thins and fades round most of the circle.</summary>
     public static ImageBuffer Snake()
     {
-        const int size = 192;
+        const int size = 320;
+        const float radius = 128f;
         var centre = new Vector2(size / 2f);
         var image = new ImageBuffer(size, size);
-        const int steps = 90;
+        const int steps = 120;
         // In image space a growing angle turns clockwise, the way the spinner turns: the head leads.
         const float head = -MathF.PI / 2f;
         for (var i = steps; i >= 0; i--)
         {
             var t = i / (float)steps;
             var angle = head - t * MathF.PI * 1.5f;
-            var point = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 70f;
+            var point = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
             var colour = Color.Lerp(AmberLight, Amber, t).WithAlpha(MathF.Pow(1f - t, 1.4f));
-            image.FillDisc(point, 2f + 7f * (1f - t), colour);
+            image.FillDisc(point, 3f + 9f * (1f - t), colour);
         }
 
-        var tip = centre + new Vector2(MathF.Cos(head), MathF.Sin(head)) * 70f;
-        image.FillDisc(tip, 9f, Color.White.WithAlpha(0.85f)).FillDisc(tip, 5f, Color.White);
-        return image.DropShadow(Vector2.Zero, 14f, Amber.WithAlpha(0.55f));
+        var tip = centre + new Vector2(MathF.Cos(head), MathF.Sin(head)) * radius;
+        image.FillDisc(tip, 12f, Color.White.WithAlpha(0.85f)).FillDisc(tip, 7f, Color.White);
+        return image.DropShadow(Vector2.Zero, 18f, Amber.WithAlpha(0.55f));
     }
 
     /// <summary>A small camp lantern, warm glass in a dark frame, for the middle of the spinner.</summary>

@@ -7,7 +7,8 @@ namespace Korvanthe.Engine.Graphics;
 /// <summary>
 /// Turns the scene's canvases into a draw list: canvases by sort order (ties in the order they were
 /// enabled), each depth first in tree order; group alpha multiplies down the tree and rectangular
-/// clips intersect; graphics wholly outside their clip are skipped.
+/// clips intersect; graphics wholly outside their clip are skipped, most of them (a long list scrolled
+/// out of view) on the box round their mesh before a vertex is copied.
 /// </summary>
 public sealed class CanvasDrawer
 {
@@ -127,6 +128,12 @@ public sealed class CanvasDrawer
         }
 
         var m = graphic.Rect.LocalToWorld;
+        if (clipped && OutsideClip(mesh.LocalBounds, m, clip))
+        {
+            list.CulledCount++;
+            return;
+        }
+
         var tint = graphic.TintColor;
         tint = new Color(tint.R, tint.G, tint.B, tint.A * alpha);
         var plainTint = tint == Color.White;
@@ -192,5 +199,17 @@ public sealed class CanvasDrawer
             list.AddIndices(indices.Slice(segment.IndexStart, segment.IndexCount), vertexBase);
             list.AddBatch(material, block, texture, clipped, clip, start, channels != CanvasShaderChannels.None);
         }
+    }
+
+    /// <summary>Whether the local box, carried to the world (turned or mirrored as it may be), misses the clip.</summary>
+    private static bool OutsideClip(RectF local, Matrix3x2 toWorld, RectF clip)
+    {
+        var a = Vector2.Transform(local.Min, toWorld);
+        var b = Vector2.Transform(local.Max, toWorld);
+        var c = Vector2.Transform(new Vector2(local.XMin, local.YMax), toWorld);
+        var d = Vector2.Transform(new Vector2(local.XMax, local.YMin), toWorld);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return max.X <= clip.XMin || min.X >= clip.XMax || max.Y <= clip.YMin || min.Y >= clip.YMax;
     }
 }

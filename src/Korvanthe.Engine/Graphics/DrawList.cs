@@ -83,8 +83,10 @@ public sealed class DrawList
 
         GraphicCount++;
         var indices = mesh.Indices;
-        foreach (var segment in mesh.Segments)
+        var segments = mesh.Segments;
+        for (var s = 0; s < segments.Count; s++)
         {
+            var segment = segments[s];
             var texture = segment.OwnTexture ? segment.Texture : graphic.MainTexture;
             if (texture is { IsReleased: true })
             {

@@ -24,6 +24,9 @@ public abstract class Texture
 
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
+    /// <summary>What sampling past the edges shows; set before the texture is first drawn.</summary>
+    public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
+
     /// <summary>Whether the renderer keeps smaller copies for drawing it scaled down (glyph atlases do).</summary>
     public bool UseMipmaps { get; set; }
 

@@ -91,6 +91,7 @@ public class EngineHost
     /// <summary>Runs one frame that lasted <paramref name="seconds"/> of unscaled time.</summary>
     public void Step(float seconds)
     {
+        _window.BeginFrame(seconds);
         var state = _window.Poll();
         CloseRequested |= state.CloseRequested;
         Clock.Advance(seconds, _window.RealTime);

@@ -15,6 +15,7 @@ public sealed class RenderTarget : Texture
     {
         Name = name;
         Filter = filter;
+        Wrap = TextureWrap.Clamp;
     }
 
     /// <summary>

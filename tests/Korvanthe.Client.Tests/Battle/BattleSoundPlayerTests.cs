@@ -1,4 +1,5 @@
 using Korvanthe.Client.Tests.Support;
+using Korvanthe.Core.UI;
 using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
@@ -146,12 +147,18 @@ public sealed class BattleSoundPlayerTests
         stage.Host.Step();
         Assert.NotNull(Playing(5));
 
-        BattleSoundPlayer.EffectsEnabled = static () => false;
-        BattleSoundPlayer.NotifyChannelsChanged();
-        Assert.Null(Playing(5));
-        BattleSoundPlayer.Play(BattleSoundCue.Defeat);
-        BattleSoundPlayer.Play(BattleSoundCue.None);
-        stage.Host.Step();
-        Assert.Equal(0, CountPlaying(BattleSoundPlayer.Instance!));
+        try
+        {
+            GameAudioSettings.SetEffects(false);
+            Assert.Null(Playing(5));
+            BattleSoundPlayer.Play(BattleSoundCue.Defeat);
+            BattleSoundPlayer.Play(BattleSoundCue.None);
+            stage.Host.Step();
+            Assert.Equal(0, CountPlaying(BattleSoundPlayer.Instance!));
+        }
+        finally
+        {
+            GameAudioSettings.SetEffects(true);
+        }
     }
 }

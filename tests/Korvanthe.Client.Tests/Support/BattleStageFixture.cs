@@ -5,12 +5,10 @@ using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Randomness;
 using Korvanthe.Engine.Rendering;
-using Korvanthe.Engine.Resources;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
 using Korvanthe.Platform;
-using Korvanthe.Platform.Content;
 using Korvanthe.UI.Templates.Battle;
 using Korvanthe.UI.Widgets.Battle;
 
@@ -23,21 +21,16 @@ namespace Korvanthe.Client.Tests.Support;
 /// </summary>
 public sealed class BattleStageFixture : IDisposable
 {
-    private static readonly Lazy<ConfigService> Config = new(() => new ConfigService(ContentFolder.FindDefault()));
+    private static readonly Lazy<ConfigService> Config = new(() => new ConfigService(ClientFixture.GameContent));
     private string? _dataRoot;
     private BattleService? _battle;
 
     public BattleStageFixture(float frameSeconds = 1f / 60f)
     {
-        BattleEffectGraphic.ResetScheduler();
-        BattleSoundPlayer.ResetStatics();
-        UnitArt.ClearCache();
         PresentationRandom.Reseed(7);
         Host = new HeadlessHost { FrameSeconds = frameSeconds };
-        Host.Resources = new ResourceLoader(ContentFolder.FindDefault()).AddAssetLoaders();
-        UnitArtLibrary.Register(Host.Resources);
-        UnitSlotTemplate.Register(Host.Resources);
-        BattleSoundPlayer.Attach(Host);
+        Host.Resources = ClientFixture.ContentResources();
+        BattlePresentation.Prepare(Host);
         Canvas = Host.Scene.CreateNode("BattleCanvas");
         Canvas.AddComponent<Canvas>().ExtraChannels = true;
         Field = new Node("Battlefield", Canvas);
@@ -50,6 +43,9 @@ public sealed class BattleStageFixture : IDisposable
     public Node Canvas { get; }
 
     public Node Field { get; }
+
+    /// <summary>The bus the battle's services publish on (the battle starts on first use of <see cref="Battle"/>).</summary>
+    public IEventBus Bus { get; } = new EventBus();
 
     /// <summary>A battle of the current stage, started through the game's services on first use.</summary>
     public BattleService Battle => _battle ??= StartBattle();
@@ -97,7 +93,7 @@ public sealed class BattleStageFixture : IDisposable
         var config = Config.Value;
         var save = new SaveService(AppFolders.UnderRoot(_dataRoot), config);
         save.Load();
-        var bus = new EventBus();
+        var bus = Bus;
         var player = new PlayerService(save, bus, config);
         var stage = new StageService(save, bus, config);
         var click = new ClickService(save, bus, config, player, stage);

@@ -8,15 +8,16 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Raylib;
 using Korvanthe.Engine.Rendering;
 using Korvanthe.Engine.Resources;
-using Korvanthe.Engine.Text;
-using Korvanthe.Platform;
-using Korvanthe.Platform.Content;
-using Korvanthe.Platform.Preferences;
 using Korvanthe.Engine.Scenes;
+using Korvanthe.Engine.Text;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
+using Korvanthe.Platform;
+using Korvanthe.Platform.Content;
+using Korvanthe.Platform.Preferences;
 using Korvanthe.UI.Bootstrap;
+using Korvanthe.UI.Gallery;
 
 namespace Korvanthe.Client.Tests.Support;
 
@@ -42,12 +43,13 @@ public sealed class ClientFixture : IDisposable
         Folders = AppFolders.UnderRoot(_root);
         Folders.EnsureExist();
         ServiceLocator.Clear();
-        Host = new HeadlessHost(width, height);
-        Host.Resources = NewLoader();
-        Host.DefaultFont = ShippedFont.Value;
+        Host = NewHost(width, height);
         Preferences = new PreferenceStore(Folders.ConfigFolder);
         InterfaceStartup.Prepare(Host, Preferences);
     }
+
+    /// <summary>The game's content folder, found once for the whole run.</summary>
+    public static ContentFolder GameContent => Content.Value;
 
     public HeadlessHost Host { get; }
 
@@ -97,10 +99,7 @@ public sealed class ClientFixture : IDisposable
     /// <summary>Another UI root under its own name, for tests that compare set-ups side by side.</summary>
     public UIManager StartInterfaceOn(string rootName, params NodeTemplate[] panelTemplates)
     {
-        var node = Host.Scene.CreateNode(rootName);
-        var root = node.AddComponent<UIRoot>();
-        root.panelTemplates.AddRange(panelTemplates);
-        var manager = UIManager.Create(Bus, root);
+        var manager = InterfaceStartup.BuildInterface(Host, Bus, rootName, panelTemplates);
         Host.Step();
         return manager;
     }
@@ -111,7 +110,8 @@ public sealed class ClientFixture : IDisposable
     /// <summary>
     /// The game built through its real start-up over the save in this fixture's data folder. <paramref name="seed"/>
     /// first writes a save there (a new document changed by the callback), as an earlier run would have left it;
-    /// <paramref name="configureScenes"/> may replace the game's scene before it loads. One frame runs afterwards.
+    /// <paramref name="configureScenes"/> may replace the game's scene before it loads. Frames then run until the
+    /// loading overlay is gone.
     /// </summary>
     public GameBootstrap StartGame(Action<SaveData>? seed = null, Action<SceneLoader>? configureScenes = null)
     {
@@ -120,25 +120,20 @@ public sealed class ClientFixture : IDisposable
             SeedSave(seed);
         }
 
-        var options = new GameLaunchOptions(Folders) { SaveFiles = SaveFiles, MusicTrack = SilentTrack };
-        var bootstrap = GameLauncher.Start(Host, Preferences, options, configureScenes)
+        var bootstrap = SeededGame.Start(Host, Folders, null, SaveFiles, configureScenes, Preferences)
             ?? throw new InvalidOperationException("the game's scene has no start-up component");
+        // Until the loading overlay has faded and touches reach the game (a failed start-up hides it too).
         Host.Step();
+        for (var frame = 0; frame < 120 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        {
+            Host.Step();
+        }
+
         return GameBootstrap.Instance ?? bootstrap;
     }
 
     /// <summary>Writes a save into the data folder as a finished run of the game would have: a new document, changed by <paramref name="seed"/>.</summary>
-    public void SeedSave(Action<SaveData> seed)
-    {
-        var config = new ConfigService(Content.Value);
-        var save = new SaveService(Folders, config);
-        save.Load();
-        var player = new PlayerService(save, Bus, config);
-        var characters = new CharacterService(save, Bus, config, player);
-        NewPlayerSetup.Apply(config, player, characters, grantStarterCharacter: true);
-        seed(save.Data);
-        save.Save();
-    }
+    public void SeedSave(Action<SaveData> seed) => SeededGame.WriteSave(Folders, Content.Value, seed);
 
     /// <summary>The save file as the next start-up reads it.</summary>
     public SaveData ReadSave()
@@ -175,8 +170,12 @@ public sealed class ClientFixture : IDisposable
         }
     }
 
-    private static Task<AudioClip> SilentTrack() =>
-        Task.FromResult(AudioClip.FromSamples("Silence", new float[4410], 44100));
+    /// <summary>A headless host over the content folder's resources with the shipped font, as the fixture starts it.</summary>
+    public static HeadlessHost NewHost(float width = 1080, float height = 1920) =>
+        new(width, height) { Resources = NewLoader(), DefaultFont = ShippedFont.Value };
+
+    /// <summary>The content folder's shaders, materials and assets alone: nothing the interface registers in code, no glyphs or image decoding.</summary>
+    public static ResourceLoader ContentResources() => new ResourceLoader(Content.Value).AddAssetLoaders();
 
     private static ResourceLoader NewLoader() =>
         new ResourceLoader(Content.Value, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();

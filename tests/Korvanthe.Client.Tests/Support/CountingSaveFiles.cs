@@ -6,42 +6,69 @@ namespace Korvanthe.Client.Tests.Support;
 public sealed class CountingSaveFiles : ISaveFileOperations
 {
     private readonly SaveFileStore.DiskFiles _disk = new();
-
-    private string? _lastContents;
+    private readonly object _gate = new();
+    private byte[]? _lastContents;
+    private int _writes;
+    private int _saves;
 
     /// <summary>Files written since the start.</summary>
-    public int Writes { get; private set; }
+    public int Writes
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _writes;
+            }
+        }
+    }
 
     /// <summary>
     /// Saves of the document since the start: writes of a new text. The first save of an installation writes its
     /// text twice (so the backup copy is sealed too); that is still one save.
     /// </summary>
-    public int Saves { get; private set; }
+    public int Saves
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _saves;
+            }
+        }
+    }
 
     public bool RefuseWrites { get; set; }
 
     public void Reset()
     {
-        Writes = 0;
-        Saves = 0;
+        lock (_gate)
+        {
+            _writes = 0;
+            _saves = 0;
+        }
     }
 
     public bool Exists(string path) => _disk.Exists(path);
 
-    public string ReadAllText(string path) => _disk.ReadAllText(path);
+    public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
 
-    public void WriteAndFlush(string path, string contents)
+    // Autosaves are written on a worker thread, so the counts are kept under a lock.
+    public void WriteAndFlush(string path, ReadOnlySpan<byte> contents)
     {
         if (RefuseWrites)
         {
             throw new IOException("writes refused by the test");
         }
 
-        Writes++;
-        if (contents != _lastContents)
+        lock (_gate)
         {
-            Saves++;
-            _lastContents = contents;
+            _writes++;
+            if (_lastContents == null || !contents.SequenceEqual(_lastContents))
+            {
+                _saves++;
+                _lastContents = contents.ToArray();
+            }
         }
 
         _disk.WriteAndFlush(path, contents);
@@ -52,4 +79,6 @@ public sealed class CountingSaveFiles : ISaveFileOperations
     public void Move(string source, string destination) => _disk.Move(source, destination);
 
     public void Delete(string path) => _disk.Delete(path);
+
+    public IReadOnlyList<string> FilesIn(string folder) => _disk.FilesIn(folder);
 }

@@ -4,19 +4,15 @@ using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Rendering;
-using Korvanthe.Engine.Resources;
-using Korvanthe.Platform.Content;
 
 namespace Korvanthe.Client.Tests.Support;
 
 /// <summary>
-/// A headless host that loads the game's shaders and materials from the content folder, with one root canvas
+/// A headless host that loads the game's shaders and materials from the shared fixture's content, with one root canvas
 /// at the reference size and shortcuts for the images, sprites and frames surface tests need.
 /// </summary>
 internal sealed class SurfaceStage
 {
-    private static readonly Lazy<ContentFolder> Content = new(ContentFolder.FindDefault);
-
     public SurfaceStage(float width = 1080, float height = 1920)
         : this(new HeadlessHost(width, height))
     {
@@ -25,7 +21,7 @@ internal sealed class SurfaceStage
     public SurfaceStage(EngineHost host)
     {
         Host = host;
-        Host.Resources = new ResourceLoader(Content.Value).AddAssetLoaders();
+        Host.Resources = ClientFixture.ContentResources();
         Root = Host.Scene.CreateNode("Canvas");
         Canvas = Root.AddComponent<Canvas>();
         Host.ForceLayout();

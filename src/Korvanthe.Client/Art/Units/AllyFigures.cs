@@ -186,7 +186,7 @@ public static class AllyFigures
             .Disc(h.Head + new Vector2(-8f, -16f), 5f, new Color(0.99f, 0.82f, 0.3f))
             .Disc(h.Head + new Vector2(-8f, -16f), 2f, new Color(0.9f, 0.55f, 0.2f));
         // The long blade held low, rising through the slash.
-        var tip = hand + Sketch.Dir(handAngle - 0.25f) * 78f;
+        var tip = hand + Sketch.Dir(handAngle - 0.25f) * 60f;
         s.Taper(hand, 3.6f, tip, 1.2f, Steel).Capsule(hand, hand + Sketch.Dir(handAngle + MathF.PI) * 10f, 2.6f, Ink)
             .Capsule(hand + Sketch.Dir(handAngle + 1.57f) * 6f, hand - Sketch.Dir(handAngle + 1.57f) * 6f, 2f, new Color(0.95f, 0.75f, 0.3f));
         if (slash > 0.2f || spin > 0f)
@@ -195,7 +195,7 @@ public static class AllyFigures
             for (var i = 0; i < 6; i++)
             {
                 var a = handAngle + 0.25f + i * 0.22f;
-                s.Capsule(arcCentre + Sketch.Dir(a) * 70f, arcCentre + Sketch.Dir(a + 0.2f) * 70f, 2.2f - i * 0.3f, White.WithAlpha(0.5f - i * 0.07f));
+                s.Capsule(arcCentre + Sketch.Dir(a) * 54f, arcCentre + Sketch.Dir(a + 0.2f) * 54f, 2.2f - i * 0.3f, White.WithAlpha(0.5f - i * 0.07f));
             }
         }
 

@@ -222,11 +222,11 @@ public static class EnemyFigures
     {
         var flap = MathF.Sin(p.Step * 2f + 1f);
         var body = at + new Vector2(0f, -Hover("e_bat") * size - 10f + p.Bob) + new Vector2(12f * p.Strike, 8f * p.Strike);
-        var wing = 26f * size;
-        var tipY = -14f * size * flap;
-        s.Polygon(new[] { body + new Vector2(-4f, -4f) * size, body + new Vector2(-wing, tipY - 6f * size), body + new Vector2(-wing * 0.6f, 6f * size), body + new Vector2(-wing * 0.3f, 2f * size) }, Shade(c))
+        var wing = 34f * size;
+        var tipY = -16f * size * flap;
+        s.Polygon(new[] { body + new Vector2(-4f, -6f) * size, body + new Vector2(-wing, tipY - 8f * size), body + new Vector2(-wing * 0.8f, 4f * size), body + new Vector2(-wing * 0.5f, 0f), body + new Vector2(-wing * 0.3f, 8f * size), body + new Vector2(-4f, 4f) * size }, Shade(c))
             .Ellipse(body, new Vector2(10f, 12f) * size, c)
-            .Polygon(new[] { body + new Vector2(4f, -4f) * size, body + new Vector2(wing, tipY - 8f * size), body + new Vector2(wing * 0.65f, 6f * size), body + new Vector2(wing * 0.3f, 3f * size) }, c)
+            .Polygon(new[] { body + new Vector2(4f, -6f) * size, body + new Vector2(wing, tipY - 10f * size), body + new Vector2(wing * 0.85f, 4f * size), body + new Vector2(wing * 0.55f, 0f), body + new Vector2(wing * 0.32f, 9f * size), body + new Vector2(4f, 4f) * size }, c)
             .Polygon(new[] { body + new Vector2(-2f, -10f) * size, body + new Vector2(0f, -20f) * size, body + new Vector2(4f, -10f) * size }, c)
             .Disc(body + new Vector2(4f, -3f) * size, 2f * size, Eye);
     }
@@ -323,25 +323,32 @@ public static class EnemyFigures
 
     private static void Colossus(Sketch s, FigurePose p, Color c)
     {
-        var hip = new Vector2(0f, -56f + p.Bob);
-        var shoulder = hip + new Vector2(12f, -46f);
-        var head = shoulder + new Vector2(12f, -8f);
+        var hip = new Vector2(-4f, -50f + p.Bob);
+        var shoulder = hip + new Vector2(14f, -40f);
+        var head = shoulder + new Vector2(20f, -6f);
         var swing = MathF.Sin(p.Step) * p.Stride * 0.7f;
-        var stone = Light(c, 0.1f);
+        var stone = Light(c, 0.12f);
         var slam = p.Strike;
-        s.Capsule(hip + new Vector2(-8f, 0f), new Vector2(-12f - swing, -6f), 12f, Shade(c))
-            .Capsule(hip + new Vector2(8f, 0f), new Vector2(12f + swing, -6f), 12f, c)
-            .Capsule(shoulder + new Vector2(-16f, 0f), shoulder + new Vector2(-24f, 48f), 12f, Shade(c))
-            .Disc(shoulder + new Vector2(-24f, 52f), 15f, Shade(stone))
-            .Taper(hip, 24f, shoulder, 32f, c);
-        foreach (var (x, y, r) in new[] { (-10f, -4f, 12f), (8f, 8f, 10f), (-4f, 24f, 9f), (14f, -10f, 8f) })
+        // Short thick legs set wide, a hunched stone back, and two club arms ending in boulders.
+        s.Capsule(hip + new Vector2(-10f, 0f), new Vector2(-16f - swing, -8f), 10f, Shade(c))
+            .Capsule(hip + new Vector2(10f, 0f), new Vector2(16f + swing, -8f), 10f, c)
+            .Box(new Vector2(-16f - swing, -5f), new Vector2(26f, 10f), 4f, Dark(c, 0.3f))
+            .Box(new Vector2(18f + swing, -5f), new Vector2(26f, 10f), 4f, Dark(c, 0.3f));
+        var backFist = shoulder + new Vector2(-20f + 6f * slam, 46f);
+        s.Capsule(shoulder + new Vector2(-10f, 4f), backFist, 8f, Shade(c)).Disc(backFist, 13f, Shade(stone));
+        s.Taper(hip, 18f, shoulder, 26f, c)
+            .Taper(hip + new Vector2(-6f, 0f), 10f, shoulder + new Vector2(-10f, 0f), 14f, Shade(c), BlendMode.Atop);
+        foreach (var (x, y, r) in new[] { (-14f, -6f, 11f), (-2f, -14f, 9f), (-18f, 14f, 8f), (4f, 4f, 7f) })
         {
-            s.Disc(shoulder + new Vector2(x, y), r, stone).Disc(shoulder + new Vector2(x + 2f, y + 2f), r * 0.6f, Shade(stone), BlendMode.Atop);
+            s.Disc(shoulder + new Vector2(x, y), r, stone).Disc(shoulder + new Vector2(x + 2f, y + 2f), r * 0.55f, Shade(stone), BlendMode.Atop);
         }
 
-        s.Disc(head, 12f, c).Disc(head + new Vector2(5f, 0f), 3f, new Color(1f, 0.75f, 0.35f));
-        var fist = shoulder + new Vector2(26f + 16f * slam, 36f - 40f * p.Windup + 20f * slam);
-        s.Capsule(shoulder + new Vector2(14f, 0f), fist, 12f, c).Disc(fist, 17f, stone).Disc(fist + new Vector2(4f, 4f), 10f, Shade(stone), BlendMode.Atop);
+        s.Disc(head, 10f, c).Box(head + new Vector2(2f, -5f), new Vector2(18f, 6f), 3f, stone).Disc(head + new Vector2(5f, 1f), 2.6f, new Color(1f, 0.75f, 0.35f));
+        var fist = shoulder + new Vector2(30f + 16f * slam, 40f - 44f * p.Windup + 16f * slam);
+        s.Capsule(shoulder + new Vector2(10f, 4f), fist, 9f, c)
+            .Disc(fist, 17f, stone)
+            .Disc(fist + new Vector2(4f, 5f), 9f, Shade(stone), BlendMode.Atop)
+            .Disc(fist + new Vector2(-6f, -6f), 4f, Light(stone, 0.3f));
     }
 
     private static void Matriarch(Sketch s, FigurePose p, Color c)

@@ -81,6 +81,8 @@ public sealed partial class GameBootstrap
             _achievements.Unlocked -= ToastAchievement;
         }
 
+        // An autosave still being written in the background is stored before the next start-up reads the file.
+        (_save as SaveService)?.Flush();
         _menuNotices?.Dispose();
         _handbook?.Dispose();
         (_battle as IDisposable)?.Dispose();

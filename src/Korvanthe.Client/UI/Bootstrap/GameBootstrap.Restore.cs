@@ -105,8 +105,13 @@ public sealed partial class GameBootstrap
             _save?.Save();
         }
 
-        // Hand over: this component's frame work stops, its services let go of the bus, the registry empties,
-        // and the new scene's start-up builds everything again from the file.
+        HandOver(load);
+    }
+
+    // This component's frame work stops (which also ends the reload routine), its services let go of the bus, the
+    // registry empties, and the new scene's start-up builds everything again from the file.
+    private void HandOver(SceneLoadOperation load)
+    {
         Enabled = false;
         ReleaseServices();
         ServiceLocator.Clear();
@@ -131,6 +136,10 @@ public sealed partial class GameBootstrap
         {
             Log.Warning("[Save] 恢复失败：" + error.GetType().Name);
             _restoreNotice = RestoreFailedNotice;
+
+            // The new scene reads the file: progress still waiting for the autosave is written first, so the
+            // failed restore keeps it. When the restore got as far as taking its document, that is what is written.
+            _save?.Save();
         }
     }
 

@@ -5,6 +5,7 @@ using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
+using Korvanthe.UI.Templates;
 using Korvanthe.UI.Templates.Framework;
 
 namespace Korvanthe.UI.Bootstrap;
@@ -75,16 +76,8 @@ public sealed class StartupFailurePlate : Component
         var detailLabel = Label(card, "Detail", ShortText(error), UITheme.FontNormal, UITheme.Danger, new Vector2(0, 80), new Vector2(760, 150));
         Label(card, "SaveKept", SaveKeptLine, UITheme.FontSmall, UITheme.TextSecondary, new Vector2(0, -60), new Vector2(760, 110));
 
-        var buttonNode = new Node("QuitButton", card);
-        buttonNode.Rect.SizeDelta = new Vector2(420, 120);
-        buttonNode.Rect.AnchoredPosition = new Vector2(0, -210);
-        var buttonImage = buttonNode.AddComponent<Image>();
-        buttonImage.Sprite = art.ButtonPlate;
-        buttonImage.Type = ImageType.Sliced;
-        buttonImage.Color = UITheme.Danger;
-        var button = buttonNode.AddComponent<Button>();
-        button.TargetGraphic = buttonImage;
-        Label(buttonNode, "Label", QuitLabel, UITheme.FontLarge, UITheme.TextPrimary, Vector2.Zero, new Vector2(400, 100));
+        var buttonNode = TemplateNodes.Place(card, "QuitButton", new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(420, 120));
+        var button = TemplateNodes.PlateButton(buttonNode, art.ButtonPlate, UITheme.Danger, QuitLabel, UITheme.FontLarge, UITheme.TextPrimary);
 
         var component = root.AddComponent<StartupFailurePlate>();
         component.detail = detailLabel;
@@ -95,17 +88,10 @@ public sealed class StartupFailurePlate : Component
 
     private static TextLabel Label(Node parent, string name, string text, int size, Color color, Vector2 position, Vector2 box)
     {
-        var node = new Node(name, parent);
-        node.Rect.SizeDelta = box;
-        node.Rect.AnchoredPosition = position;
-        var label = node.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = BoxAlignment.MiddleCenter;
+        var node = TemplateNodes.Place(parent, name, new Vector2(0.5f, 0.5f), position, box);
+        var label = TemplateNodes.Label(node, text, size, color, BoxAlignment.MiddleCenter);
         label.WordWrap = true;
         label.RichText = false;
-        label.RaycastTarget = false;
         return label;
     }
 }

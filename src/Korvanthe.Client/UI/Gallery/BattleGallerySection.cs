@@ -64,7 +64,8 @@ public sealed class BattleGallerySection : IGallerySection
             if (attack)
             {
                 var machine = art.GetComponent<AnimatorComponent>()!.Animator!;
-                machine.Play("Attack", 0.58f);
+                // Ranged units at full draw, the others at the moment of the strike.
+                machine.Play("Attack", UnitArtLibrary.Table.Find(id)?.projectile != null ? 0.3f : 0.7f);
                 machine.Speed = 0f;
                 art.GetComponent<UnitFigureFrames>()!.Refresh();
             }

@@ -19,14 +19,14 @@ public static class BattleMidfightScene
         BattleBackdrop.Build(stage.Root);
         var field = new Node("Battlefield", stage.Root);
         field.Rect.FillParent();
-        field.Rect.LocalScale = new Vector3(1.3f, 1.3f, 1f);
-        field.Rect.AnchoredPosition = new Vector2(0f, -200f);
-        var guard = Slot(field, "c_mage", "霜月", 12, true, 0, new Vector2(500f, 760f), 0.82f);
-        var archer = Slot(field, "c_melee", "晓", 12, true, 1, new Vector2(370f, 840f), 0.64f);
-        var healer = Slot(field, "c_healer", "雫", 11, true, 2, new Vector2(250f, 730f), 0.95f);
-        var zombie = Slot(field, "e_zombie", "游荡者", 10, false, 0, new Vector2(630f, 780f), 0.55f);
-        var spitter = Slot(field, "e_spitter", "腐吐者", 11, false, 1, new Vector2(840f, 860f), 0.9f);
-        var bucket = Slot(field, "e_bucket_zombie", "铁桶僵尸", 12, false, 2, new Vector2(740f, 690f), 0.3f);
+        field.Rect.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+        field.Rect.AnchoredPosition = new Vector2(0f, -160f);
+        var guard = Slot(field, "c_mage", "霜月", 12, true, 0, new Vector2(470f, 700f), 0.82f);
+        var archer = Slot(field, "c_melee", "晓", 12, true, 1, new Vector2(330f, 900f), 0.64f);
+        var healer = Slot(field, "c_healer", "雫", 11, true, 2, new Vector2(215f, 700f), 0.95f);
+        var zombie = Slot(field, "e_zombie", "游荡者", 10, false, 0, new Vector2(620f, 820f), 0.55f);
+        var spitter = Slot(field, "e_spitter", "腐吐者", 11, false, 1, new Vector2(870f, 900f), 0.9f);
+        var bucket = Slot(field, "e_bucket_zombie", "铁桶僵尸", 12, false, 2, new Vector2(760f, 660f), 0.3f);
 
         // Positions below are read from laid-out rectangles.
         stage.Host.ForceLayout();
@@ -39,9 +39,9 @@ public static class BattleMidfightScene
         Hold(zombie, "Hit", 0.2f);
 
         var pool = new BattleEffectPool<UnitProjectile>(field, static (p, recycle) => p.SetRecycle(recycle), 32);
-        Launch(pool, UnitArtLibrary.ProjectileTemplate(UnitArtLibrary.ArrowPath), field, archer, zombie, BattleSoundCue.ArrowLaunch, 0f, 0.45f);
-        Launch(pool, UnitArtLibrary.ProjectileTemplate(UnitArtLibrary.VialPath), field, healer, guard, BattleSoundCue.None, 0f, 1f);
-        Launch(pool, UnitArtLibrary.ProjectileTemplate(UnitArtLibrary.GlobPath), field, spitter, guard, BattleSoundCue.None, 0.05f, 1f);
+        Launch(pool, UnitArtLibrary.ProjectileTemplate(UnitArtLibrary.ArrowPath), field, archer, zombie, BattleSoundCue.ArrowLaunch, 0f, 0.3f);
+        Launch(pool, UnitArtLibrary.ProjectileTemplate(UnitArtLibrary.VialPath), field, healer, guard, BattleSoundCue.None, 0f, 0.5f);
+        Launch(pool, UnitArtLibrary.ProjectileTemplate(UnitArtLibrary.GlobPath), field, spitter, guard, BattleSoundCue.None, 0f, 0.6f);
 
         zombie.PlayHit(128f, false, false, 0.55f, 0f, null, BattleSoundCue.ProjectileHit, new Vector2(1f, 0f));
         bucket.PlayHit(342f, true, false, 0.3f, 0.02f, null, BattleSoundCue.Hit, new Vector2(1f, 0f));

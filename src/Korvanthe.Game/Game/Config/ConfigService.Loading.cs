@@ -24,7 +24,7 @@ public sealed partial class ConfigService
 
         try
         {
-            return GameJson.Parse<T>(text);
+            return GameJson.Parse<T>(text, ContentJson.Reader);
         }
         catch (Exception ex)
         {

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Korvanthe.Game.Config;
 
 /// <summary>
@@ -30,6 +32,7 @@ public sealed class HandbookRules
     };
 
     /// <summary>Main goals a positive multiple of five long and exactly five daily targets.</summary>
+    [JsonIgnore]
     public bool IsWellFormed =>
         mainStages != null && mainStages.Length > 0 && mainStages.Length % GoalsPerChapter == 0
         && dailyTargets != null && dailyTargets.Length == DailyGoalCount;

@@ -160,13 +160,18 @@ public sealed class PanelManagerTests : IDisposable
     {
         var second = ScriptedTemplates.For<MenuPanel>();
         var broken = new NodeTemplate("Loose", parent => new Korvanthe.Engine.Nodes.Node("Loose", parent));
+        var hollow = new NodeTemplate("Hollow", parent => new Korvanthe.Engine.Nodes.Node("Hollow", parent), typeof(DetailPopup));
         using var capture = Log.Capture();
 
-        var ui = _client.StartInterfaceOn("Doubled", ScriptedTemplates.For<BagPanel>(), second, broken, ScriptedTemplates.For<BagPanel>());
+        var ui = _client.StartInterfaceOn("Doubled", ScriptedTemplates.For<BagPanel>(), second, broken, ScriptedTemplates.For<BagPanel>(), hollow);
 
         Assert.Contains("[UIRoot] 面板 BagPanel 注册了多个预制体，只保留第一个。", capture.Errors);
         Assert.Contains("[UIRoot] 预制体 Loose 上没有挂 UIPanel 脚本，已跳过。", capture.Errors);
         Assert.NotNull(ui.Open<MenuPanel>());
+        Assert.Null(ui.Open<DetailPopup>());
+        Assert.Contains("[UIManager] 预制体 Hollow 上没有挂 DetailPopup 脚本。", capture.Errors);
+        _client.Host.Step();
+        Assert.Null(ui.PopupRoot!.FindChild("DetailPopup"));
     }
 
     [Fact]

@@ -62,9 +62,14 @@ public sealed class LoadingScreen : Component
     /// <summary>Starts hiding; nothing when no overlay was ever built.</summary>
     public static void Hide() => Instance?.HideInternal();
 
-    /// <summary>Forgets the overlay of an earlier run; part of the interface's one reset point.</summary>
+    /// <summary>Forgets (and takes down) the overlay of an earlier run; part of the interface's one reset point.</summary>
     internal static void ResetInstance()
     {
+        if (_instance is { IsDestroyed: false })
+        {
+            _instance.Node.DestroyImmediate();
+        }
+
         _instance = null;
         _templateOverride = null;
     }

@@ -72,6 +72,12 @@ public abstract partial class UIPanel : Component
         }
 
         OnRefresh();
+        if (this is UIPopupPanel)
+        {
+            // A popup's window is placed before its first frame is drawn.
+            Node.GetComponent<UIPopupPlacement>()?.Fit();
+        }
+
         if (!wasOpen && IsOpen && _transition != null)
         {
             _transition.Show();

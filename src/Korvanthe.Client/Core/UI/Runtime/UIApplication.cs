@@ -1,4 +1,5 @@
 using Korvanthe.Engine.Hosting;
+using Korvanthe.UI.Kit;
 
 namespace Korvanthe.Core.UI;
 
@@ -34,6 +35,7 @@ public static class UIApplication
         UISoundPlayer.ResetInstance();
         GrowthUIClock.Reset();
         EquipmentIconTable.ResetCache();
+        GrowthUIFactory.ResetCache();
         LoadingScreen.ResetInstance();
     }
 }

@@ -82,8 +82,16 @@ public sealed partial class UISoundPlayer : Component
         _ => 0,
     };
 
-    /// <summary>Forgets the player of an earlier run; part of the interface's one reset point.</summary>
-    internal static void ResetInstance() => _instance = null;
+    /// <summary>Forgets (and takes down) the player of an earlier run; part of the interface's one reset point.</summary>
+    internal static void ResetInstance()
+    {
+        if (_instance is { IsDestroyed: false })
+        {
+            _instance.Node.DestroyImmediate();
+        }
+
+        _instance = null;
+    }
 
     protected override void OnEnable()
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
-using Korvanthe.Engine.Routines;
 
 namespace Korvanthe.Core.UI;
 
@@ -39,7 +38,7 @@ public sealed class UISurfaceFinish : UISurfaceEffect
     private float _sweep = -1f;
     private float _sweepTime;
     private bool _sweepActive;
-    private Routine? _routine;
+    private bool _animating;
 
     public UISurfaceStyle Style => _style;
 
@@ -57,7 +56,7 @@ public sealed class UISurfaceFinish : UISurfaceEffect
     /// <summary>The selection sweep's position 0 to 1, or -1 when none runs.</summary>
     public float Sweep => _sweep;
 
-    public bool IsAnimating => _routine is { IsRunning: true };
+    public bool IsAnimating => _animating;
 
     protected override string? SharedMaterialPath => MaterialPath;
 
@@ -156,8 +155,7 @@ public sealed class UISurfaceFinish : UISurfaceEffect
     public void CancelTransitions()
     {
         var visible = _pressed || _press != 0f || _sweepActive || _sweep != -1f;
-        StopRoutine(_routine);
-        _routine = null;
+        _animating = false;
         _pressed = false;
         _press = 0f;
         _sweepTime = 0f;
@@ -258,50 +256,52 @@ public sealed class UISurfaceFinish : UISurfaceEffect
 
     private void StartAnimation()
     {
-        if (_routine is { IsRunning: true } || !IsActiveAndEnabled)
+        if (_animating || !IsActiveAndEnabled)
         {
             return;
         }
 
-        _routine = StartRoutine(Animate());
+        // Stepped from Update rather than a routine, so a press or a tab switch allocates nothing.
+        _animating = true;
+        StepAnimation(first: true);
     }
 
-    private IEnumerator<object?> Animate()
+    protected override void Update()
     {
-        var first = true;
-        while (true)
+        if (_animating)
         {
-            var target = _pressed ? 1f : 0f;
-            if (!first && !_sweepActive && SurfaceMath.Approximately(_press, target))
-            {
-                break;
-            }
+            StepAnimation(first: false);
+        }
+    }
 
-            first = false;
-            var dt = Time.UnscaledDeltaTime;
-            var next = SurfaceMath.MoveTowards(_press, target, dt / PressDuration);
-            var changed = next != _press;
-            _press = next;
-            if (_sweepActive)
-            {
-                _sweepTime += dt;
-                _sweep = _sweepTime / SweepDuration;
-                if (_sweep >= 1f)
-                {
-                    _sweep = -1f;
-                    _sweepActive = false;
-                }
-
-                MarkDirty();
-            }
-            else if (changed)
-            {
-                MarkDirty();
-            }
-
-            yield return null;
+    private void StepAnimation(bool first)
+    {
+        var target = _pressed ? 1f : 0f;
+        if (!first && !_sweepActive && SurfaceMath.Approximately(_press, target))
+        {
+            _animating = false;
+            return;
         }
 
-        _routine = null;
+        var dt = Time.UnscaledDeltaTime;
+        var next = SurfaceMath.MoveTowards(_press, target, dt / PressDuration);
+        var changed = next != _press;
+        _press = next;
+        if (_sweepActive)
+        {
+            _sweepTime += dt;
+            _sweep = _sweepTime / SweepDuration;
+            if (_sweep >= 1f)
+            {
+                _sweep = -1f;
+                _sweepActive = false;
+            }
+
+            MarkDirty();
+        }
+        else if (changed)
+        {
+            MarkDirty();
+        }
     }
 }

@@ -2,6 +2,8 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 
+using static Korvanthe.UI.Gallery.GalleryNodes;
+
 namespace Korvanthe.UI.Gallery;
 
 public sealed partial class SurfaceGallerySection

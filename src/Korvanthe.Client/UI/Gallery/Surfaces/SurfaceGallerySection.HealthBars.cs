@@ -4,6 +4,8 @@ using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 
+using static Korvanthe.UI.Gallery.GalleryNodes;
+
 namespace Korvanthe.UI.Gallery;
 
 public sealed partial class SurfaceGallerySection

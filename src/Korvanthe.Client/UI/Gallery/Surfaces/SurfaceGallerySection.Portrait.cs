@@ -1,6 +1,8 @@
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Layout;
 
+using static Korvanthe.UI.Gallery.GalleryNodes;
+
 namespace Korvanthe.UI.Gallery;
 
 public sealed partial class SurfaceGallerySection

@@ -1,9 +1,10 @@
-using System.Numerics;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
+
+using static Korvanthe.UI.Gallery.GalleryNodes;
 
 namespace Korvanthe.UI.Gallery;
 
@@ -27,39 +28,10 @@ public sealed partial class SurfaceGallerySection : IGallerySection
         yield return new GalleryShot("ui-portrait-atmosphere", PortraitAtmosphere, Frames);
     }
 
-    /// <summary>A node placed by its top-left corner, in reference pixels from the top-left of its parent.</summary>
-    private static Node Place(Node parent, string name, float x, float y, float width, float height)
-    {
-        var node = new Node(name, parent);
-        var rect = node.Rect;
-        rect.AnchorMin = new Vector2(0, 1);
-        rect.AnchorMax = new Vector2(0, 1);
-        rect.Pivot = new Vector2(0, 1);
-        rect.AnchoredPosition = new Vector2(x, -y);
-        rect.SizeDelta = new Vector2(width, height);
-        return node;
-    }
-
-    private static Image Picture(Node parent, string name, float x, float y, float width, float height, Sprite? sprite, bool sliced = false)
-    {
-        var image = Place(parent, name, x, y, width, height).AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.RaycastTarget = false;
-        return image;
-    }
-
+    // Surface captions sit centred and run past their box rather than cut short.
     private static TextLabel Text(Node parent, string text, float x, float y, float width, float height, float size, Color colour,
-        BoxAlignment alignment = BoxAlignment.MiddleCenter)
-    {
-        var label = Place(parent, "Label", x, y, width, height).AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = colour;
-        label.Alignment = alignment;
-        label.RaycastTarget = false;
-        return label;
-    }
+        BoxAlignment alignment = BoxAlignment.MiddleCenter) =>
+        GalleryNodes.Text(parent, "Label", text, x, y, width, height, size, colour, alignment, TextOverflow.Overflow);
 
     /// <summary>The deep indigo page every picture sits on, with its title and a line saying what it shows.</summary>
     private static Node Page(GalleryStage stage, string title, string subtitle)

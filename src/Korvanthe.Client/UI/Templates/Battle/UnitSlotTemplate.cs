@@ -12,14 +12,17 @@ using Korvanthe.UI.Widgets.Battle;
 namespace Korvanthe.UI.Templates.Battle;
 
 /// <summary>
-/// The unit slot's node tree, 160 x 200: the art root, a placeholder body, the name and level over a slim
-/// health bar (frame, fill, number) above the head, and on enemies a tap target over the whole slot.
+/// The unit slot's node tree, 160 x 200: the art root, a placeholder body, a slim health bar (frame, fill,
+/// number) over the name and level above the head, and on enemies a tap target over the whole slot.
 /// </summary>
 public static class UnitSlotTemplate
 {
     public const string Path = "UI/Battle/UnitSlot";
     public const string FloatingTextPath = "UI/Battle/FloatingText";
     public static readonly Vector2 Size = new(160f, 200f);
+
+    /// <summary>The sort order of the slots' number layers: above the battlefield's own canvas.</summary>
+    public const int NumbersSortOrder = 20;
 
     private static readonly Color BarBack = new(0.07f, 0.06f, 0.12f, 0.85f);
 
@@ -56,10 +59,10 @@ public static class UnitSlotTemplate
         hud.Rect.SizeDelta = new Vector2(170f, 56f);
         hud.Rect.AnchoredPosition = new Vector2(0f, 4f);
 
-        var name = Label(hud, "Name", new Vector2(0f, 28f), new Vector2(112f, 28f), UITheme.FontTiny + 2, BoxAlignment.MiddleLeft, new Vector2(-29f, 0f));
-        var level = Label(hud, "Level", new Vector2(0f, 28f), new Vector2(58f, 28f), UITheme.FontTiny, BoxAlignment.MiddleRight, new Vector2(56f, 0f));
+        var name = Label(hud, "Name", new Vector2(0f, 0f), new Vector2(112f, 28f), UITheme.FontTiny + 2, BoxAlignment.MiddleLeft, new Vector2(-29f, 0f));
+        var level = Label(hud, "Level", new Vector2(0f, 0f), new Vector2(58f, 28f), UITheme.FontTiny, BoxAlignment.MiddleRight, new Vector2(56f, 0f));
 
-        var frame = BottomCentred(new Node("HpFrame", hud), new Vector2(140f, 22f), new Vector2(0f, 6f));
+        var frame = BottomCentred(new Node("HpFrame", hud), new Vector2(140f, 22f), new Vector2(0f, 30f));
         var frameImage = frame.AddComponent<Image>();
         frameImage.Sprite = BattlePlates.Bar;
         frameImage.Type = ImageType.Sliced;
@@ -85,7 +88,16 @@ public static class UnitSlotTemplate
         hpText.Rect.SizeDelta = Vector2.Zero;
         hpText.Color = UITheme.TextPrimary.WithAlpha(0.9f);
 
+        // Numbers draw in a pass of their own above every unit, so a neighbour's figure never covers them.
+        var numbers = new Node("FloatingTextRoot", root);
+        numbers.Rect.AnchorMin = numbers.Rect.AnchorMax = new Vector2(0.5f, 0f);
+        numbers.Rect.SizeDelta = Vector2.Zero;
+        var numbersCanvas = numbers.AddComponent<Canvas>();
+        numbersCanvas.OverrideSorting = true;
+        numbersCanvas.SortOrder = NumbersSortOrder;
+
         var slot = root.AddComponent<UnitSlotView>();
+        slot.floatingTextRoot = numbers.Rect;
         slot.bodyImage = body;
         slot.artRoot = artNode.Rect;
         slot.nameText = name;

@@ -3,12 +3,13 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Audio;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Resources;
+using Korvanthe.UI.Kit;
 
 namespace Korvanthe.UI.Templates.Framework;
 
 /// <summary>
 /// Registers what the interface framework loads by path: the toast plates, the equipment icon table, the
-/// loading screen's template and the sound theme. The pictures are drawn and the cues synthesised once per
+/// loading screen's template, the sound theme and the style of the pages built in code. The pictures are drawn and the cues synthesised once per
 /// process, and shared by every loader that registers them.
 /// </summary>
 public static class InterfaceResources
@@ -28,6 +29,7 @@ public static class InterfaceResources
         resources.Register(EquipmentIconTable.ResourcePath, IconTable(art));
         resources.RegisterTemplate<LoadingScreen>(LoadingScreen.ResourcePath, parent => LoadingScreenTemplate.Build(parent, art));
         resources.Register(UISoundTheme.ResourcePath, UISoundTheme.FromClips(Cues.Value));
+        resources.Register(GrowthUIFactory.StylePath, GrowthUIStyle.Drawn());
     }
 
     private static EquipmentIconTable IconTable(InterfaceArt art)

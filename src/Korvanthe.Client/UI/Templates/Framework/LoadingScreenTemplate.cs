@@ -25,25 +25,25 @@ public static class LoadingScreenTemplate
         var background = new Node("Background", root);
         background.Rect.FillParent();
         var field = background.AddComponent<Image>();
-        field.Sprite = art.LoadingField;
-        field.Color = Color.White;
+        field.Color = UITheme.BackgroundDeep;
 
-        var lantern = new Node("Lantern", root);
-        lantern.Rect.SizeDelta = new Vector2(72, 84);
-        lantern.Rect.AnchoredPosition = new Vector2(0, 60);
-        var lanternImage = lantern.AddComponent<Image>();
-        lanternImage.Sprite = art.LoadingLantern;
-        lanternImage.PreserveAspect = true;
-        lanternImage.RaycastTarget = false;
-
-        var snake = new Node("Snake", root);
-        snake.Rect.SizeDelta = new Vector2(256, 256);
-        snake.Rect.AnchoredPosition = new Vector2(0, 60);
-        var spinner = snake.AddComponent<Image>();
-        spinner.Sprite = art.LoadingSnake;
-        spinner.RaycastTarget = false;
+        Centred(root, "Glow", art.LoadingGlow, new Vector2(1000, 1000));
+        Centred(root, "Lantern", art.LoadingLantern, new Vector2(112, 131)).PreserveAspect = true;
+        var spinner = Centred(root, "Snake", art.LoadingSnake, new Vector2(320, 320));
 
         root.AddComponent(new LoadingScreen { background = field, snake = spinner, group = group });
         return root;
+    }
+
+    /// <summary>A picture a little above the middle of the screen that takes no touches.</summary>
+    private static Image Centred(Node root, string name, Sprite sprite, Vector2 size)
+    {
+        var node = new Node(name, root);
+        node.Rect.SizeDelta = size;
+        node.Rect.AnchoredPosition = new Vector2(0, 60);
+        var image = node.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
     }
 }

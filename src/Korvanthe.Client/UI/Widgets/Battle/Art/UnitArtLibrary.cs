@@ -46,10 +46,7 @@ public static partial class UnitArtLibrary
             resources.Register(PortraitRoot + id, Portrait(id));
         }
 
-        if (resources.Load<BattleSoundTheme>(BattleSoundTheme.ResourcePath) == null)
-        {
-            resources.Register(BattleSoundTheme.ResourcePath, SoundTheme.Value);
-        }
+        resources.Register(BattleSoundTheme.ResourcePath, SoundTheme.Value);
     }
 
     private static readonly Lazy<BattleSoundTheme> SoundTheme = new(() => BattleSoundTheme.FromSoundSet());

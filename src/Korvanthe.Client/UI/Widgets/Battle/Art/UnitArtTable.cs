@@ -28,7 +28,9 @@ public sealed class UnitArtTable
     }
 
     /// <summary>The records; setting them (an edit of the asset) drops the lookup.</summary>
+#pragma warning disable IDE1006 // named as the asset's key, like the entry fields
     public List<Entry> entries
+#pragma warning restore IDE1006
     {
         get => _entries;
         set

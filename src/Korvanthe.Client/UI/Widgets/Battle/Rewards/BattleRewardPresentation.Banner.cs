@@ -158,12 +158,12 @@ public sealed partial class BattleRewardPresentation
 
         _bannerMain.Text = BannerTitle;
         var sub = "第 " + DisplayFormat.Number(_bannerStage) + " 关 · " + DisplayFormat.Number(_bannerDuration, "0.0") + " 秒";
-        if (TryFindSummary(_bannerStage, out var summary) && (summary.gold > 0 || summary.exp > 0))
+        if (TryFindSummary(_bannerStage, out var summary) && (summary.Gold > 0 || summary.Exp > 0))
         {
-            sub += " · 金币 " + NumberFormat.Short(summary.gold);
-            if (summary.exp > 0)
+            sub += " · 金币 " + NumberFormat.Short(summary.Gold);
+            if (summary.Exp > 0)
             {
-                sub += " · 经验 " + NumberFormat.Short(summary.exp);
+                sub += " · 经验 " + NumberFormat.Short(summary.Exp);
             }
         }
 

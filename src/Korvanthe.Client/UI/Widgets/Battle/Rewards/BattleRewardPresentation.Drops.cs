@@ -38,19 +38,12 @@ public sealed partial class BattleRewardPresentation
 
     private void SpawnCoin(Vector2 source, float offset, long shownGold, int index)
     {
-        var drop = Acquire();
-        drop.isCoin = true;
-        drop.age = 0f;
-        drop.seq = ++_spawnSeq;
-        var size = CoinDesignSize * _scale;
-        drop.rect.SizeDelta = new Vector2(size, size);
-        drop.rect.LocalScale = Vector3.One;
+        var (drop, size) = Begin(coin: true, CoinDesignSize);
         CentreSquare(drop.icon.Rect, size);
         drop.icon.Sprite = _coinSprite;
         drop.icon.Enabled = _coinSprite != null;
         drop.icon.PreserveAspect = true;
         drop.icon.Color = Color.White;
-        drop.frame.Enabled = false;
         var label = drop.label;
         label.Rect.AnchorMin = label.Rect.AnchorMax = label.Rect.Pivot = new Vector2(0.5f, 0.5f);
         label.Rect.SizeDelta = new Vector2(96f, 24f) * _scale;
@@ -65,14 +58,7 @@ public sealed partial class BattleRewardPresentation
 
     private void SpawnEquipment(Vector2 source, float offset, EquipmentInstance equipment)
     {
-        var drop = Acquire();
-        drop.isCoin = false;
-        drop.age = 0f;
-        drop.seq = ++_spawnSeq;
-        var size = EquipDesignSize * _scale;
-        drop.rect.SizeDelta = new Vector2(size, size);
-        drop.rect.LocalScale = Vector3.One;
-        drop.frame.Enabled = false;
+        var (drop, size) = Begin(coin: false, EquipDesignSize);
         var sprite = EquipmentIconTable.Resolve(equipment);
         CentreSquare(drop.icon.Rect, size - 4f * _scale);
         drop.icon.Sprite = sprite;
@@ -88,6 +74,20 @@ public sealed partial class BattleRewardPresentation
         label.Enabled = sprite == null;
         Place(drop, source, offset);
         ConfigureFinish(drop, equipment.quality, size);
+    }
+
+    /// <summary>A drop made ready for a new item: a new sequence number, its square size, unit scale, no frame.</summary>
+    private (Drop Drop, float Size) Begin(bool coin, float designSize)
+    {
+        var drop = Acquire();
+        drop.isCoin = coin;
+        drop.age = 0f;
+        drop.seq = ++_spawnSeq;
+        var size = designSize * _scale;
+        drop.rect.SizeDelta = new Vector2(size, size);
+        drop.rect.LocalScale = Vector3.One;
+        drop.frame.Enabled = false;
+        return (drop, size);
     }
 
     public static string SlotName(int slot) => slot >= 0 && slot < SlotNames.Length ? SlotNames[slot] : "装备";

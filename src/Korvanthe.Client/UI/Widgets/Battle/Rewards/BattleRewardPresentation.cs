@@ -260,7 +260,7 @@ public sealed partial class BattleRewardPresentation : IDisposable
         for (var i = 1; i <= _summaries.Length; i++)
         {
             var entry = _summaries[(_summaryCursor - i + _summaries.Length) % _summaries.Length];
-            if (entry.valid && entry.stageId == stageId)
+            if (entry.Valid && entry.StageId == stageId)
             {
                 summary = entry;
                 return true;

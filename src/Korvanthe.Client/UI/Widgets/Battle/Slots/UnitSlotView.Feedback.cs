@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Numerics;
 using Korvanthe.Core.UI;
-using Korvanthe.Core.Utils;
 using Korvanthe.Engine.Graphics;
 
 namespace Korvanthe.UI.Widgets.Battle;
@@ -65,7 +63,7 @@ public sealed partial class UnitSlotView
         }
 
         UpdateHpRatio(hpRatio, damaged: false);
-        SpawnFloating("+" + NumberFormat.Short(amount), UITheme.Success, damageFontSize, false, false, false);
+        SpawnFloating(NumberTexts.GainText(amount), UITheme.Success, damageFontSize, false, false, false);
         if (victim != null)
         {
             var origin = ToSlotSpace(victim.ArtPoint(0.56f));
@@ -75,15 +73,7 @@ public sealed partial class UnitSlotView
     }
 
     /// <summary>The text of a hit's number: "护盾吸收" when a barrier took it all, "＜1" below one, else the whole damage.</summary>
-    public static string DamageText(float damage)
-    {
-        if (damage <= 0f)
-        {
-            return "护盾吸收";
-        }
-
-        return damage < 1f ? "＜1" : MathF.Floor(damage).ToString("0", CultureInfo.InvariantCulture);
-    }
+    public static string DamageText(float damage) => NumberTexts.DamageText(damage);
 
     private float Now => (float)Time.UnscaledTime;
 
@@ -199,7 +189,7 @@ public sealed partial class UnitSlotView
             BattleSoundPlayer.Play(BattleSoundCue.Heal);
         }
 
-        SpawnFloating("+" + NumberFormat.Short(amount), UITheme.Success, damageFontSize, false, false, false);
+        SpawnFloating(NumberTexts.GainText(amount), UITheme.Success, damageFontSize, false, false, false);
         foreach (var reactor in _reactors)
         {
             reactor.OnHeal(amount);

@@ -1,3 +1,4 @@
+using Korvanthe.Core.UI;
 using Korvanthe.Engine.Audio;
 
 namespace Korvanthe.UI.Widgets.Battle;
@@ -53,7 +54,22 @@ public sealed partial class BattleSoundPlayer
         _plainArrowRequest = false;
     }
 
-    protected override void OnDisable() => ClearPlayback();
+    protected override void OnEnable() => GameAudioSettings.ChannelsChanged += OnChannelsChanged;
+
+    protected override void OnDisable()
+    {
+        GameAudioSettings.ChannelsChanged -= OnChannelsChanged;
+        ClearPlayback();
+    }
+
+    /// <summary>Switching the effects off stops every voice at once.</summary>
+    private void OnChannelsChanged()
+    {
+        if (!GameAudioSettings.Effects)
+        {
+            ClearPlayback();
+        }
+    }
 
     protected override void OnDestroy()
     {

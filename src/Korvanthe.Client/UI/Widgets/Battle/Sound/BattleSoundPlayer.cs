@@ -1,3 +1,4 @@
+using Korvanthe.Core.UI;
 using Korvanthe.Engine.Audio;
 using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Nodes;
@@ -42,9 +43,6 @@ public sealed partial class BattleSoundPlayer : Component
     private int _flightsThisFrame;
     private bool _plainArrowRequest;
 
-    /// <summary>The effects switch of the audio settings; the start-up points it at them.</summary>
-    public static Func<bool> EffectsEnabled { get; set; } = static () => true;
-
     /// <summary>The player, once the first audible request has created it.</summary>
     public static BattleSoundPlayer? Instance => _instance;
 
@@ -67,7 +65,6 @@ public sealed partial class BattleSoundPlayer : Component
         _instance = null;
         _host = null;
         _nextFlightToken = 0;
-        EffectsEnabled = static () => true;
     }
 
     /// <summary>Requests a cue for this frame; repeated requests in one frame merge into one.</summary>
@@ -170,15 +167,6 @@ public sealed partial class BattleSoundPlayer : Component
         return entry != null && entry.clips.Length > 0 && entry.clips[0] != null && entry.volume > 0f;
     }
 
-    /// <summary>The settings' channels changed: switching effects off stops every voice at once.</summary>
-    public static void NotifyChannelsChanged()
-    {
-        if (!EffectsEnabled())
-        {
-            _instance?.ClearPlayback();
-        }
-    }
-
     private static BattleSoundTheme? CurrentTheme() =>
         _instance?._theme ?? _host?.Resources.Load<BattleSoundTheme>(BattleSoundTheme.ResourcePath);
 
@@ -186,7 +174,7 @@ public sealed partial class BattleSoundPlayer : Component
     {
         var host = _host;
         var index = (int)cue;
-        if (host == null || index < 0 || index >= CueCount || !EffectsEnabled())
+        if (host == null || index < 0 || index >= CueCount || !GameAudioSettings.Effects)
         {
             return false;
         }

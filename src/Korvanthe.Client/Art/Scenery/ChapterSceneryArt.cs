@@ -1,0 +1,77 @@
+using System.Numerics;
+using Korvanthe.Engine.Graphics;
+
+namespace Korvanthe.Art;
+
+/// <summary>
+/// The drawn scenery of the three chapters, made once per battlefield size at first use and shared: each
+/// chapter's layers, the soft vignette over all of them and the lamp post of the lake's pier.
+/// </summary>
+public static class ChapterSceneryArt
+{
+    public const int ChapterCount = 3;
+
+    private static readonly Dictionary<(int, int, int), ChapterLayers> Cache = new();
+    private static readonly Lazy<Sprite> VignettePicture = new(DrawVignette);
+    private static readonly Lazy<Sprite> LampPicture = new(DrawLamp);
+
+    /// <summary>The layers of a chapter (0 to 2) for a battlefield of this width and height.</summary>
+    public static ChapterLayers Layers(int chapter, float mapWidth, float viewHeight)
+    {
+        chapter = Math.Clamp(chapter, 0, ChapterCount - 1);
+        var key = (chapter, (int)MathF.Round(mapWidth), (int)MathF.Round(viewHeight));
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(key, out var layers))
+            {
+                layers = Painter(chapter, key.Item2, key.Item3).Paint("chapter " + (chapter + 1));
+                Cache[key] = layers;
+            }
+
+            return layers;
+        }
+    }
+
+    /// <summary>A soft darkening at the top and bottom edges, stretched over the battlefield.</summary>
+    public static Sprite Vignette => VignettePicture.Value;
+
+    /// <summary>The pier's lamp post; its light point lies 58 % across and 77 % up the picture.</summary>
+    public static Sprite Lamp => LampPicture.Value;
+
+    private static ChapterPainter Painter(int chapter, float mapWidth, float viewHeight) => chapter switch
+    {
+        0 => new RoadPainter(mapWidth, viewHeight),
+        1 => new HillsPainter(mapWidth, viewHeight),
+        _ => new LakePainter(mapWidth, viewHeight),
+    };
+
+    private static Sprite DrawVignette()
+    {
+        var c = new SceneryCanvas(64f, 256f, 1f);
+        var ink = new Color(0.05f, 0.04f, 0.1f, 1f);
+        c.Box(0f, 200f, 64f, 56f, c.Vertical(200f, ink.WithAlpha(0f), 256f, ink.WithAlpha(0.32f)));
+        c.Box(0f, 0f, 64f, 40f, c.Vertical(0f, ink.WithAlpha(0.26f), 40f, ink.WithAlpha(0f)));
+        return c.ToSprite("scenery vignette");
+    }
+
+    private static Sprite DrawLamp()
+    {
+        // 70 x 250 units, drawn at twice that; the post stands on the pier's edge with the lantern on an arm.
+        var c = new SceneryCanvas(70f, 250f, 2f);
+        var iron = ChapterPalette.Hex("#2C3236");
+        var lit = ChapterPalette.Hex("#FFC46E");
+        c.Box(18f, 0f, 22f, 10f, SceneryProps.Shade(iron, 0.2f), 3f);
+        c.Line(29f, 8f, 29f, 200f, 7f, iron);
+        c.Line(27f, 10f, 27f, 196f, 2f, SceneryProps.Light(iron, 0.25f));
+        c.Line(29f, 196f, 41f, 206f, 5f, iron);
+        c.Line(41f, 206f, 41f, 200f, 3f, iron);
+        var lx = 0.581f * 70f;
+        var ly = 0.772f * 250f;
+        c.Disc(lx, ly, 26f, lit.WithAlpha(0.22f), softness: 30f);
+        c.Polygon(iron, new Vector2(lx - 10f, ly + 12f), new Vector2(lx, ly + 20f), new Vector2(lx + 10f, ly + 12f));
+        c.Box(lx - 8f, ly - 11f, 16f, 22f, SceneryProps.Shade(iron, 0.1f), 3f);
+        c.Box(lx - 5.5f, ly - 8f, 11f, 16f, lit, 2f);
+        c.Disc(lx, ly, 4f, new Color(1f, 0.97f, 0.85f, 1f));
+        return c.ToSprite("pier lamp");
+    }
+}

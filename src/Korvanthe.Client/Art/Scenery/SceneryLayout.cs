@@ -1,0 +1,31 @@
+namespace Korvanthe.Art;
+
+/// <summary>
+/// Where the scenery's bands lie, as fractions of the battlefield's height from its bottom edge. The squad and
+/// the infected stand on <see cref="FeetLine"/>; in the lake chapter the water begins below <see cref="Shore"/>.
+/// The scenery art, its template and the map's spawn markers all read these.
+/// </summary>
+public static class SceneryLayout
+{
+    public const float FeetLine = 0.25f;
+    public const float Shore = 0.19f;
+
+    public const float FarBottom = 0.44f;
+    public const float FarHeight = 0.38f;
+    public const float MidBottom = 0.3f;
+    public const float MidHeight = 0.36f;
+    public const float NearBottom = 0.24f;
+    public const float NearHeight = 0.22f;
+    public const float GroundHeight = 0.38f;
+    public const float BankHeight = 0.20f;
+    public const float PropsBottom = 0.22f;
+    public const float PropsHeight = 0.36f;
+
+    /// <summary>Scenery pixels per battlefield unit: art is drawn a little under screen size and scaled up.</summary>
+    public const float PixelsPerUnit = 0.62f;
+
+    /// <summary>The lamp post on the pier, in battlefield units; its light point is 58 % across and 77 % up.</summary>
+    public const float LampX = 780f;
+    public const float LampWidth = 70f;
+    public const float LampHeight = 250f;
+}

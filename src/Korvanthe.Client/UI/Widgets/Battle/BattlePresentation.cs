@@ -1,0 +1,26 @@
+using Korvanthe.Engine.Hosting;
+using Korvanthe.UI.Templates.Battle;
+
+namespace Korvanthe.UI.Widgets.Battle;
+
+/// <summary>
+/// The battle presentation's share of start-up: its process-wide state (the effect scheduler, the battle sound
+/// player, the night of the last encounter) is cleared and bound to the host, and the unit art, projectiles,
+/// portraits, the slot templates, the battle sound theme and the scenery's leaves are registered with the host's
+/// resources.
+/// </summary>
+public static class BattlePresentation
+{
+    public static void Prepare(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        BattleEffectGraphic.ResetScheduler();
+        BattleSoundPlayer.ResetStatics();
+        BattleSoundPlayer.Attach(host);
+        UnitArt.ClearCache();
+        UnitArtLibrary.Register(host.Resources);
+        UnitSlotTemplate.Register(host.Resources);
+        LakeAppearance.Reset();
+        SceneryResources.Register(host.Resources);
+    }
+}

@@ -24,12 +24,9 @@ public sealed class BattleViewFixture : IDisposable
 
     public BattleViewFixture(Action<SaveData>? seed = null, bool withView = true)
     {
-        BattleEffectGraphic.ResetScheduler();
-        BattleSoundPlayer.ResetStatics();
         PresentationRandom.Reseed(11);
         Host = new HeadlessHost();
         Host.Resources = SharedResources.Value;
-        BattleSoundPlayer.Attach(Host);
         Canvas = Host.Scene.CreateNode("BattleCanvas");
         Canvas.AddComponent<Canvas>().ExtraChannels = true;
         Stage = new BattleViewStage(Host, Canvas, _folder, SharedConfig.Value, seed, withView);

@@ -26,14 +26,10 @@ public sealed class ScriptedViewFixture : IDisposable
 
     public ScriptedViewFixture(float frameSeconds = 1f / 60f, Action<BattleView>? configure = null)
     {
-        BattleEffectGraphic.ResetScheduler();
-        BattleSoundPlayer.ResetStatics();
-        UnitArt.ClearCache();
         PresentationRandom.Reseed(5);
         Host = new HeadlessHost { FrameSeconds = frameSeconds };
         Host.Resources = SharedResources.Value;
-        BattleViewTemplate.Register(Host.Resources);
-        BattleSoundPlayer.Attach(Host);
+        BattlePresentation.Prepare(Host);
         Canvas = Host.Scene.CreateNode("BattleCanvas");
         Canvas.AddComponent<Canvas>().ExtraChannels = true;
         Area = new Node("Battlearea", Canvas);
@@ -43,7 +39,7 @@ public sealed class ScriptedViewFixture : IDisposable
         r.Pivot = new Vector2(0.5f, 1f);
         r.SizeDelta = new Vector2(0f, HudLayout.BattleAreaHeight);
         r.AnchoredPosition = new Vector2(0f, -HudLayout.TopBarHeight);
-        View = BattleViewTemplate.Build(Area);
+        View = BattleViewTemplate.Build(Area, HudLayout.BattleAreaHeight);
         configure?.Invoke(View);
         View.Initialize(Bus, Battle);
         Host.Step();

@@ -25,7 +25,7 @@ public sealed class BattleViewStage
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(parent);
         Host = host;
-        BattleViewTemplate.Register(host.Resources);
+        BattlePresentation.Prepare(host);
         Config = config ?? new ConfigService(host.Resources.Source);
         Save = new SaveService(AppFolders.UnderRoot(dataFolder), Config);
         Save.Load();
@@ -52,7 +52,7 @@ public sealed class BattleViewStage
         r.AnchoredPosition = new Vector2(0f, -HudLayout.TopBarHeight);
         if (withView)
         {
-            View = BattleViewTemplate.Build(Area);
+            View = BattleViewTemplate.Build(Area, HudLayout.BattleAreaHeight);
             View.Initialize(Bus, Battle);
         }
     }

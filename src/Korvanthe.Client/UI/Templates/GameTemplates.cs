@@ -6,7 +6,6 @@ using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Panels.Menus;
 using Korvanthe.UI.Panels.Stages;
-using Korvanthe.UI.Templates.Battle;
 using Korvanthe.UI.Templates.Hud;
 using Korvanthe.UI.Templates.Pages;
 
@@ -37,7 +36,6 @@ public static class GameTemplates
     public static void Register(ResourceLoader resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        BattleViewTemplate.Register(resources);
         resources.RegisterTemplate<MainHudPanel>(MainHudPath, parent => MainHudTemplate.Build(parent, HudArt));
         resources.RegisterTemplate<TrainPanel>(TrainPagePath, parent => EmptyPageTemplate.Build<TrainPanel>(parent, "角色", "训练、升级与编队"));
         resources.RegisterTemplate<BagPanel>(BagPagePath, parent => EmptyPageTemplate.Build<BagPanel>(parent, "背包", "装备与道具"));

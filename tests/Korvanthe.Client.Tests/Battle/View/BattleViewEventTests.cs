@@ -16,7 +16,8 @@ public sealed class BattleViewEventTests
     {
         using var view = new ScriptedViewFixture();
 
-        Assert.Equal(new[] { "design:none", "confirm:True", "hold" }, view.Battle.HookCalls);
+        Assert.Equal(new[] { "design", "confirm:True", "hold" }, view.Battle.HookCalls);
+        Assert.Same(view.View.battlefieldContent!.Node.GetComponentInChildren<DungeonMapDesign>(), view.Battle.MapDesignProvider);
         Assert.True(view.Battle.ConfirmsImpacts);
         Assert.False(view.Battle.MovementHold!(true, 5));
     }

@@ -13,19 +13,15 @@ namespace Korvanthe.UI.Templates.Battle;
 
 /// <summary>
 /// The battle view's node tree inside the battle area: a clipped viewport holding the battlefield content
-/// (which a dungeon battle widens to the map and scrolls), the hand-placed anchors of base battles on the
-/// content's feet line, and the hint line along the bottom. Allies stand left facing right, enemies right.
+/// (which a dungeon battle scrolls) with the chapter scenery, its parallax layers and the dungeon map's markers,
+/// the hand-placed anchors of base battles on the scenery's feet line, and the hint line along the bottom.
+/// Allies stand on the left facing right, enemies on the right.
 /// </summary>
 public static class BattleViewTemplate
 {
     public const string ViewName = "BattleView";
-    public const string ViewportName = "Viewport";
-    public const string ContentName = "BattlefieldContent";
     public const string AnchorsName = "SlotAnchors";
     public const string HintName = "Hint";
-
-    /// <summary>Where units stand, as a share of the view's height from its bottom edge.</summary>
-    public const float FeetLine = 0.25f;
 
     public static readonly Vector2 AnchorSize = UnitSlotTemplate.Size;
 
@@ -39,36 +35,33 @@ public static class BattleViewTemplate
     /// <summary>The ally slot: the unit slot with a tap target, so a tap on an ally can make the camera follow her.</summary>
     public static NodeTemplate AllySlotTemplate { get; } = new("AllyUnitSlot", parent => WithTapTarget(UnitSlotTemplate.Build(parent, enemy: false)).Node);
 
-    /// <summary>Registers what the view loads by path: the unit art and slots, and the off-screen pins' style.</summary>
-    public static void Register(ResourceLoader resources)
-    {
-        ArgumentNullException.ThrowIfNull(resources);
-        UnitArtLibrary.Register(resources);
-        UnitSlotTemplate.Register(resources);
-        BattleOffscreenIndicatorStyle.Register(resources);
-    }
-
-    /// <summary>Builds the view filling <paramref name="area"/>; the view is bound to the battle later by its owner.</summary>
-    public static BattleView Build(Node area)
+    /// <summary>
+    /// Builds the view filling <paramref name="area"/> (<paramref name="height"/> pixels high): the clipped viewport,
+    /// the battlefield with the chapter scenery and the dungeon map, and the base battles' anchors. The view is bound
+    /// to the battle later by its owner.
+    /// </summary>
+    public static BattleView Build(Node area, float height)
     {
         ArgumentNullException.ThrowIfNull(area);
         var root = new Node(ViewName, area) { Layer = area.Layer };
         root.Rect.FillParent();
-        var viewport = new Node(ViewportName, root) { Layer = root.Layer };
-        viewport.Rect.FillParent();
-        viewport.AddComponent<RectClip>();
-        var content = new Node(ContentName, viewport) { Layer = root.Layer };
-        content.Rect.FillParent();
-
         var view = new BattleView
         {
             allySlotTemplate = AllySlotTemplate,
             enemySlotTemplate = UnitSlotTemplate.EnemyTemplate,
             artTable = UnitArtLibrary.Table,
-            battlefieldContent = content.Rect,
-            projectileRoot = content.Rect,
             rewardCoinSprite = GameTemplates.HudArt.Coin,
         };
+
+        var mapWidth = UITheme.RefWidth * MathF.Max(view.mapScreens, 1f);
+        var (viewport, content) = BattlefieldFrame.Build(root, new Vector2(UITheme.RefWidth, height), mapWidth);
+        viewport.Rect.FillParent();
+        ChapterSceneryTemplate.Populate(content, mapWidth, height, area.Scene?.Host.Resources);
+        view.battlefieldContent = content.Rect;
+        view.projectileRoot = content.Rect;
+        view.parallaxFar = content.FindDescendant("Layer_Far")?.Rect;
+        view.parallaxMid = content.FindDescendant("Layer_Mid")?.Rect;
+        view.parallaxNear = content.FindDescendant("Layer_Near")?.Rect;
 
         var anchors = new Node(AnchorsName, content) { Layer = root.Layer };
         anchors.Rect.FillParent();
@@ -94,7 +87,7 @@ public static class BattleViewTemplate
             var node = new Node(prefix + i, parent) { Layer = parent.Layer };
             var r = node.Rect;
             // Anchored on the feet line from the bottom-left; the slot's centre is half its height above its feet.
-            r.AnchorMin = r.AnchorMax = new Vector2(0f, FeetLine);
+            r.AnchorMin = r.AnchorMax = new Vector2(0f, SceneryLayout.FeetLine);
             r.Pivot = new Vector2(0.5f, 0.5f);
             r.SizeDelta = AnchorSize;
             r.AnchoredPosition = new Vector2(feet[i].X, feet[i].Y + AnchorSize.Y / 2f);

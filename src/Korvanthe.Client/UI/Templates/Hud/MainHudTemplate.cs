@@ -49,7 +49,7 @@ public static class MainHudTemplate
         var area = TopBand(root, MainHudPanel.BattleAreaName, HudLayout.TopBarHeight, HudLayout.BattleAreaHeight);
         var backdrop = TemplateNodes.Stretch(area, "Backdrop", 0, 0, 0, 0);
         TemplateNodes.Picture(backdrop, art.BattleBackdrop, Color.White);
-        hud.battleView = BattleViewTemplate.Build(area);
+        hud.battleView = BattleViewTemplate.Build(area, HudLayout.BattleAreaHeight);
 
         var speed = TemplateNodes.Place(area, "SpeedButton", Vector2.One, new Vector2(-28, -28), new Vector2(150, 84));
         hud.speedButton = TemplateNodes.PlateButton(speed, InterfaceResources.Art.ButtonPlate, UITheme.SurfaceLight, "x1", UITheme.FontLarge, UITheme.TextPrimary);

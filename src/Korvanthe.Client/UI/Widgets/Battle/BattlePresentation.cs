@@ -6,8 +6,8 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// <summary>
 /// The battle presentation's share of start-up: its process-wide state (the effect scheduler, the battle sound
 /// player, the night of the last encounter) is cleared and bound to the host, and the unit art, projectiles,
-/// portraits, the slot templates, the battle sound theme and the scenery's leaves are registered with the host's
-/// resources.
+/// portraits, the slot templates, the battle sound theme, the scenery's leaves and the off-screen pins' style are
+/// registered with the host's resources.
 /// </summary>
 public static class BattlePresentation
 {
@@ -22,5 +22,6 @@ public static class BattlePresentation
         UnitSlotTemplate.Register(host.Resources);
         LakeAppearance.Reset();
         SceneryResources.Register(host.Resources);
+        BattleOffscreenIndicatorStyle.Register(host.Resources);
     }
 }

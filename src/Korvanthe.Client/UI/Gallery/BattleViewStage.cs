@@ -105,7 +105,25 @@ public sealed class BattleViewStage
         Stage.SelectEncounter(stageId, difficulty);
         Battle.AutoRepeat = false;
         Battle.StartBattle(stageId);
+        ShowChapter(stageId, difficulty);
         return Battle.StageId == stageId && Battle.IsRunning;
+    }
+
+    /// <summary>
+    /// The scenery follows the game's registry of services; this stage keeps its services to itself, so it sets the
+    /// chapter, the night and the battle's kind of objects as the scenery would on the battle's start.
+    /// </summary>
+    private void ShowChapter(int stageId, int difficulty)
+    {
+        if (View?.battlefieldContent?.Node.GetComponent<BackgroundView>() is not { IsBound: false } scenery)
+        {
+            return;
+        }
+
+        var chapter = scenery.ChapterOf(stageId);
+        LakeAppearance.ApplyEncounter(chapter, difficulty, 0);
+        scenery.SetChapter(chapter, instant: true);
+        scenery.ApplyMode(Battle.Mode);
     }
 
     /// <summary>One frame at 60 per second.</summary>

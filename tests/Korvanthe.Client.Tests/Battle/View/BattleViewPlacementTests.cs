@@ -76,6 +76,28 @@ public sealed class BattleViewPlacementTests
     }
 
     [Fact]
+    public void A_battle_that_starts_while_the_screen_is_still_being_built_fits_the_map_to_the_real_viewport()
+    {
+        using var view = new ScriptedViewFixture();
+        // A second screen, built and fought on in the same frame, before any layout has sized its canvas.
+        var canvas = view.Host.Scene.CreateNode("LateCanvas");
+        canvas.AddComponent<Korvanthe.Engine.Layout.Canvas>();
+        var area = new Node("Battlearea", canvas);
+        area.Rect.FillParent();
+        var late = Korvanthe.UI.Templates.Battle.BattleViewTemplate.Build(area, 640f);
+        var battle = new ScriptedBattle { Mode = BattleMode.Dungeon };
+        battle.AddAlly("c_mage", pos: 3f);
+        late.Initialize(view.Bus, battle);
+
+        view.Bus.Publish(new Korvanthe.Game.Events.BattleStarted(1, "测试关卡", BattleMode.Dungeon, 0, 0));
+
+        Assert.Equal(2 * 1080f, late.MapWidth);
+        Assert.Equal(2 * 1080f, late.battlefieldContent!.Size.X);
+        var sky = late.battlefieldContent.Node.FindDescendant("Layer_Far")!.Rect;
+        Assert.Equal(2 * 1080f, sky.Size.X, 1);
+    }
+
+    [Fact]
     public void Enemies_are_drawn_beneath_allies_also_when_they_join_later()
     {
         using var view = new ScriptedViewFixture();

@@ -25,12 +25,13 @@ public static class BattleViewTemplate
 
     public static readonly Vector2 AnchorSize = UnitSlotTemplate.Size;
 
-    // Feet positions (x from the left edge, y above the feet line) of the base battles' anchors: the front rank
-    // nearest the middle, the back rank behind it, each a little staggered in depth.
-    private static readonly Vector2[] AllyFront = { new(430f, 6f), new(330f, -26f) };
-    private static readonly Vector2[] AllyBack = { new(215f, 10f), new(110f, -22f), new(250f, -44f) };
-    private static readonly Vector2[] EnemyFront = { new(650f, 6f), new(750f, -26f), new(690f, -50f) };
-    private static readonly Vector2[] EnemyBack = { new(870f, 10f), new(975f, -20f), new(910f, -46f) };
+    // Feet positions (x from the left edge, y above the feet line) of the base battles' anchors, in two depth
+    // rows far enough apart that the labels and bars above the heads never cover each other. The first anchors
+    // taken stand in the far row; those taken later stand nearer and are drawn over them.
+    private static readonly Vector2[] AllyFront = { new(430f, 12f), new(350f, -58f) };
+    private static readonly Vector2[] AllyBack = { new(250f, 12f), new(170f, -58f), new(90f, 12f) };
+    private static readonly Vector2[] EnemyFront = { new(660f, 12f), new(810f, 12f), new(960f, 12f) };
+    private static readonly Vector2[] EnemyBack = { new(735f, -58f), new(885f, -58f), new(585f, -58f) };
 
     /// <summary>The ally slot: the unit slot with a tap target, so a tap on an ally can make the camera follow her.</summary>
     public static NodeTemplate AllySlotTemplate { get; } = new("AllyUnitSlot", parent => WithTapTarget(UnitSlotTemplate.Build(parent, enemy: false)).Node);
@@ -50,7 +51,7 @@ public static class BattleViewTemplate
             allySlotTemplate = AllySlotTemplate,
             enemySlotTemplate = UnitSlotTemplate.EnemyTemplate,
             artTable = UnitArtLibrary.Table,
-            rewardCoinSprite = GameTemplates.HudArt.Coin,
+            rewardCoinSprite = RewardPictures.Coin,
         };
 
         var mapWidth = UITheme.RefWidth * MathF.Max(view.mapScreens, 1f);

@@ -118,6 +118,9 @@ public sealed partial class BattleView
 
     private void PrepareBattlefield()
     {
+        // The first battle starts while the screen is being built, before any layout has sized the canvas: the
+        // viewport is measured on a laid-out tree, or the map would be fitted to a placeholder size.
+        Host?.ForceLayout();
         var content = battlefieldContent!;
         var viewport = content.Node.Parent?.Rect;
         _viewportWidth = viewport is { Size.X: > 0f } ? viewport.Size.X : DefaultViewportWidth;

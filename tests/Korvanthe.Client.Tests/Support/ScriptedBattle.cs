@@ -1,4 +1,5 @@
 using Korvanthe.Game.Battle;
+using Korvanthe.Game.Events;
 using Korvanthe.Game.Services;
 
 namespace Korvanthe.Client.Tests.Support;
@@ -90,6 +91,13 @@ public sealed class ScriptedBattle : IBattleService
     {
         Taps.Add(enemyIndex);
         return TapAccepted;
+    }
+
+    /// <summary>A position report of these units at a battle time, as a dungeon battle sends it.</summary>
+    public static BattlePositions Positions(IReadOnlyList<BattleUnit> allies, IReadOnlyList<BattleUnit> enemies, float elapsed)
+    {
+        var records = allies.Select(u => new UnitPosition(true, u.Index, u.Pos)).Concat(enemies.Select(u => new UnitPosition(false, u.Index, u.Pos))).ToArray();
+        return new BattlePositions(records, records.Length, elapsed);
     }
 
     /// <summary>A living unit with the given art id, standing at <paramref name="pos"/> cells.</summary>

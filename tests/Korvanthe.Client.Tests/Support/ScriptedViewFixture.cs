@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvanthe.Core.Events;
 using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Layout;
@@ -9,6 +8,7 @@ using Korvanthe.Engine.Resources;
 using Korvanthe.Game.Battle;
 using Korvanthe.Game.Events;
 using Korvanthe.Platform.Content;
+using Korvanthe.UI.Gallery;
 using Korvanthe.UI.Templates.Battle;
 using Korvanthe.UI.Templates.Hud;
 using Korvanthe.UI.Widgets.Battle;
@@ -32,13 +32,7 @@ public sealed class ScriptedViewFixture : IDisposable
         BattlePresentation.Prepare(Host);
         Canvas = Host.Scene.CreateNode("BattleCanvas");
         Canvas.AddComponent<Canvas>().ExtraChannels = true;
-        Area = new Node("Battlearea", Canvas);
-        var r = Area.Rect;
-        r.AnchorMin = new Vector2(0f, 1f);
-        r.AnchorMax = Vector2.One;
-        r.Pivot = new Vector2(0.5f, 1f);
-        r.SizeDelta = new Vector2(0f, HudLayout.BattleAreaHeight);
-        r.AnchoredPosition = new Vector2(0f, -HudLayout.TopBarHeight);
+        Area = BattleViewStage.BattleArea(Canvas);
         View = BattleViewTemplate.Build(Area, HudLayout.BattleAreaHeight);
         configure?.Invoke(View);
         View.Initialize(Bus, Battle);
@@ -76,12 +70,7 @@ public sealed class ScriptedViewFixture : IDisposable
         Bus.Publish(new UnitActed(actor, actorIsAlly, target, targetIsAlly, impactId, _sequence, sweep));
 
     /// <summary>Reports the units' current positions, as a dungeon battle does ten times a second.</summary>
-    public void ReportPositions(float elapsed)
-    {
-        var records = Battle.AllyList.Select(u => new UnitPosition(true, u.Index, u.Pos))
-            .Concat(Battle.EnemyList.Select(u => new UnitPosition(false, u.Index, u.Pos))).ToArray();
-        Bus.Publish(new BattlePositions(records, records.Length, elapsed));
-    }
+    public void ReportPositions(float elapsed) => Bus.Publish(ScriptedBattle.Positions(Battle.AllyList, Battle.EnemyList, elapsed));
 
     /// <summary>Steps frames until the condition holds or the time runs out; the unscaled seconds it took.</summary>
     public double StepUntil(Func<bool> condition, double maxSeconds = 5)

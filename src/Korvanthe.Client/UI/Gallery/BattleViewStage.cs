@@ -43,13 +43,7 @@ public sealed class BattleViewStage
 
         // The battle ticks in the frame's update, ahead of the view, as the start-up component ticks it in the game.
         new Node("BattleTicker", parent).AddComponent(new BattleTicker(Battle));
-        Area = new Node("Battlearea", parent) { Layer = parent.Layer };
-        var r = Area.Rect;
-        r.AnchorMin = new Vector2(0f, 1f);
-        r.AnchorMax = Vector2.One;
-        r.Pivot = new Vector2(0.5f, 1f);
-        r.SizeDelta = new Vector2(0f, HudLayout.BattleAreaHeight);
-        r.AnchoredPosition = new Vector2(0f, -HudLayout.TopBarHeight);
+        Area = BattleArea(parent);
         if (withView)
         {
             View = BattleViewTemplate.Build(Area, HudLayout.BattleAreaHeight);
@@ -83,6 +77,19 @@ public sealed class BattleViewStage
     public Node Area { get; }
 
     public BattleView? View { get; }
+
+    /// <summary>A band across <paramref name="parent"/> as tall as the main screen's battle area and as far below the top.</summary>
+    public static Node BattleArea(Node parent)
+    {
+        var area = new Node("Battlearea", parent) { Layer = parent.Layer };
+        var r = area.Rect;
+        r.AnchorMin = new Vector2(0f, 1f);
+        r.AnchorMax = Vector2.One;
+        r.Pivot = new Vector2(0.5f, 1f);
+        r.SizeDelta = new Vector2(0f, HudLayout.BattleAreaHeight);
+        r.AnchoredPosition = new Vector2(0f, -HudLayout.TopBarHeight);
+        return area;
+    }
 
     /// <summary>Puts these characters, owned and at this level, in the line-up.</summary>
     public void FieldTeam(int level, params string[] characterIds)

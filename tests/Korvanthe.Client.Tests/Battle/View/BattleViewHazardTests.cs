@@ -52,10 +52,6 @@ public sealed class BattleViewHazardTests
         Assert.False(fixture.View.Hazards.Node.ActiveSelf);
     }
 
-    private static void Report(Korvanthe.UI.Gallery.BattleViewStage stage, float elapsed)
-    {
-        var units = stage.Battle.Allies!.Select(u => new UnitPosition(true, u.Index, u.Pos))
-            .Concat(stage.Battle.Enemies!.Select(u => new UnitPosition(false, u.Index, u.Pos))).ToArray();
-        stage.Bus.Publish(new BattlePositions(units, units.Length, elapsed));
-    }
+    private static void Report(Korvanthe.UI.Gallery.BattleViewStage stage, float elapsed) =>
+        stage.Bus.Publish(ScriptedBattle.Positions(stage.Battle.Allies!, stage.Battle.Enemies!, elapsed));
 }

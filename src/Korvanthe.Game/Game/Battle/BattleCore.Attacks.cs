@@ -19,7 +19,7 @@ public sealed partial class BattleCore
     private void ExecuteAttack(BattleUnit attacker, bool isAlly)
     {
         bool confirm = _setup.ConfirmAttackOnImpact;
-        if (IsHealerJob(attacker.Job))
+        if (attacker.IsHealer)
         {
             var wounded = FindWoundedAlly(isAlly);
             if (wounded != null)

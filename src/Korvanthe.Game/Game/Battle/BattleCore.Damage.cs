@@ -203,7 +203,7 @@ public sealed partial class BattleCore
         }
 
         _pressure.LastAllyHitSourceId = attacker.Id;
-        bool gate = IsGateJob(target.Job);
+        bool gate = target.IsGate;
         if (gate)
         {
             _pressure.FrontlineHits += 1;
@@ -213,7 +213,7 @@ public sealed partial class BattleCore
         {
             _pressure.BacklineHits += 1;
             _pressure.BacklineDamageTaken += effective;
-            if (IsHealerJob(target.Job))
+            if (target.IsHealer)
             {
                 _pressure.HealerDamageTaken += effective;
             }

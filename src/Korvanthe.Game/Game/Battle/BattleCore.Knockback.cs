@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Korvanthe.Game.Battle;
 
 // Positions that walking does not reach: knockback pushes a hit unit back, separation pushes apart bodies
@@ -33,7 +35,7 @@ public partial class BattleCore
     /// <summary>The push the side's front guard lends its side's hits.</summary>
     internal float FrontGatePush(BattleSide side)
     {
-        BattleUnit? gate = FrontGate(side == BattleSide.Ally ? _allies : _enemies, side);
+        BattleUnit? gate = FrontGate(LiveSideOf(side), side);
         return gate != null ? gate.Push : 0f;
     }
 
@@ -42,10 +44,8 @@ public partial class BattleCore
     {
         float wall = pushRight ? _mapWidth : 0f;
         float wallBody = 0f;
-        List<BattleUnit> side = target.Side == BattleSide.Ally ? _allies : _enemies;
-        for (int i = 0; i < side.Count; i++)
+        foreach (BattleUnit other in Scan(LiveSideOf(target.Side)))
         {
-            BattleUnit other = side[i];
             if (other == target || !other.IsAlive || !target.SharesBodyLane(other))
             {
                 continue;
@@ -121,16 +121,12 @@ public partial class BattleCore
 
     internal void ResolveSeparation()
     {
-        List<BattleUnit> order = _positionScratch;
-        order.Clear();
-        AddLiving(_allies, order);
-        AddLiving(_enemies, order);
+        List<BattleUnit> order = _separationOrder;
+        KeepSeparationOrder(order);
         if (order.Count == 0)
         {
             return;
         }
-
-        order.Sort(PositionOrder);
 
         // Forward pass: only pushes toward larger positions.
         for (int i = 1; i < order.Count; i++)
@@ -175,13 +171,54 @@ public partial class BattleCore
         }
     }
 
-    private static void AddLiving(List<BattleUnit> units, List<BattleUnit> into)
+    /// <summary>
+    /// Brings last step's position order up to date: the dead leave it, newly living units join it, and an
+    /// insertion sort restores the order. Bodies move a little per step, so the order is nearly sorted and
+    /// this costs a pass instead of a full sort; the order is total, so the result is the same either way.
+    /// </summary>
+    private void KeepSeparationOrder(List<BattleUnit> order)
     {
-        for (int i = 0; i < units.Count; i++)
+        int kept = 0;
+        for (int i = 0; i < order.Count; i++)
         {
-            if (units[i].IsAlive)
+            BattleUnit unit = order[i];
+            if (unit.IsAlive)
             {
-                into.Add(units[i]);
+                order[kept++] = unit;
+            }
+            else
+            {
+                unit.InSeparationOrder = false;
+            }
+        }
+
+        order.RemoveRange(kept, order.Count - kept);
+        JoinSeparationOrder(_liveAllies, order);
+        JoinSeparationOrder(_liveEnemies, order);
+
+        Span<BattleUnit> units = CollectionsMarshal.AsSpan(order);
+        for (int i = 1; i < units.Length; i++)
+        {
+            BattleUnit unit = units[i];
+            int j = i - 1;
+            while (j >= 0 && CompareByPosition(units[j], unit) > 0)
+            {
+                units[j + 1] = units[j];
+                j--;
+            }
+
+            units[j + 1] = unit;
+        }
+    }
+
+    private static void JoinSeparationOrder(List<BattleUnit> living, List<BattleUnit> order)
+    {
+        foreach (BattleUnit unit in Scan(living))
+        {
+            if (unit.IsAlive && !unit.InSeparationOrder)
+            {
+                unit.InSeparationOrder = true;
+                order.Add(unit);
             }
         }
     }
@@ -227,10 +264,10 @@ public partial class BattleCore
                 return false;
             }
 
-            float candidate = ShiftPastBlockers(unit, _enemies, position, position, direction);
+            float candidate = ShiftPastBlockers(unit, _liveEnemies, position, position, direction);
             if (includeAllies)
             {
-                candidate = ShiftPastBlockers(unit, _allies, position, candidate, direction);
+                candidate = ShiftPastBlockers(unit, _liveAllies, position, candidate, direction);
             }
 
             if (candidate == position)
@@ -246,9 +283,8 @@ public partial class BattleCore
 
     private static float ShiftPastBlockers(BattleUnit unit, List<BattleUnit> others, float position, float candidate, int direction)
     {
-        for (int i = 0; i < others.Count; i++)
+        foreach (BattleUnit other in Scan(others))
         {
-            BattleUnit other = others[i];
             if (other == unit || !other.IsAlive || !unit.SharesBodyLane(other))
             {
                 continue;

@@ -32,6 +32,7 @@ public sealed partial class BattleCore
     private void Step(float dt)
     {
         Elapsed += dt;
+        RefreshLiveUnits();
         TickLastStand(dt);
         if (!_setup.ConfirmAttackOnImpact)
         {

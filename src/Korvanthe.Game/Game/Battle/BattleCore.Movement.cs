@@ -81,19 +81,20 @@ public partial class BattleCore
         return MathF.Max(ally.Pos, rally);
     }
 
-    internal float LimitByBodies(BattleUnit mover, float desired, IReadOnlyList<BattleUnit> others, float? allyWalkGoal)
+    internal float LimitByBodies(BattleUnit mover, float desired, List<BattleUnit> others, float? allyWalkGoal)
     {
         float limited = desired;
-        for (int i = 0; i < others.Count; i++)
+        bool walks = allyWalkGoal.HasValue;
+        float walkGoal = allyWalkGoal.GetValueOrDefault();
+        foreach (BattleUnit other in Scan(others))
         {
-            BattleUnit other = others[i];
             if (other == mover || !other.IsAlive || !mover.SharesBodyLane(other))
             {
                 continue;
             }
 
             float gap = ContactGap(mover, other);
-            if (allyWalkGoal.HasValue && CanWalkPastAlly(mover, other, allyWalkGoal.Value, gap))
+            if (walks && CanWalkPastAlly(mover, other, walkGoal, gap))
             {
                 continue;
             }
@@ -128,16 +129,15 @@ public partial class BattleCore
             return clamped;
         }
 
-        clamped = LimitByBodies(mover, clamped, _allies, allyWalkGoal);
-        return LimitByBodies(mover, clamped, _enemies, null);
+        clamped = LimitByBodies(mover, clamped, _liveAllies, allyWalkGoal);
+        return LimitByBodies(mover, clamped, _liveEnemies, null);
     }
 
     /// <summary>Guards that reach a flier's height stop it at their full contact distance.</summary>
     public static float LimitByRaisedShields(BattleUnit mover, float desired, IReadOnlyList<BattleUnit> opponents)
     {
-        for (int i = 0; i < opponents.Count; i++)
+        foreach (BattleUnit guard in Scan(opponents))
         {
-            BattleUnit guard = opponents[i];
             if (!guard.IsAlive || mover.SharesBodyLane(guard) || !CanBlock(guard, mover))
             {
                 continue;
@@ -190,9 +190,8 @@ public partial class BattleCore
 
     internal void RecordAllyPasses(BattleUnit mover, float position, float goal)
     {
-        for (int i = 0; i < _allies.Count; i++)
+        foreach (BattleUnit other in Scan(_liveAllies))
         {
-            BattleUnit other = _allies[i];
             if (other == mover || !other.IsAlive || !mover.SharesBodyLane(other))
             {
                 continue;
@@ -237,7 +236,7 @@ public partial class BattleCore
             }
 
             float far = ClampToSide(other.Pos + gap * side, mover.Side);
-            desired = MathF.Abs(LimitByBodies(mover, far, _enemies, null) - far) <= PositionTolerance
+            desired = MathF.Abs(LimitByBodies(mover, far, _liveEnemies, null) - far) <= PositionTolerance
                 ? far
                 : other.Pos - gap * side;
         }
@@ -253,6 +252,11 @@ public partial class BattleCore
 
     internal bool IsAllyPassing(BattleUnit a, BattleUnit b)
     {
+        if (_allyPasses.Count == 0 && _guardExchange.Guard == null)
+        {
+            return false;
+        }
+
         if (IsGuardExchange(a, b))
         {
             return true;
@@ -293,7 +297,7 @@ public partial class BattleCore
 
         if (isAlly)
         {
-            desired = LimitByBodies(unit, ClampToSide(desired, BattleSide.Ally), _enemies, null);
+            desired = LimitByBodies(unit, ClampToSide(desired, BattleSide.Ally), _liveEnemies, null);
         }
 
         float next = MathF.Abs(desired - unit.Pos) <= step ? desired : unit.Pos + step * MathF.Sign(desired - unit.Pos);
@@ -322,23 +326,23 @@ public partial class BattleCore
     internal void MoveUnits(float dt)
     {
         UpdateSquadFlank();
-        BattleUnit? allyGate = FrontGate(_allies, BattleSide.Ally);
-        BattleUnit? enemyGate = FrontGate(_enemies, BattleSide.Enemy);
+        BattleUnit? allyGate = FrontGate(_liveAllies, BattleSide.Ally);
+        BattleUnit? enemyGate = FrontGate(_liveEnemies, BattleSide.Enemy);
         BattleUnit? gateTarget = allyGate != null ? SelectGuardMarchTarget(allyGate) : null;
         PlanGuardExchange(allyGate, gateTarget);
 
-        for (int i = 0; i < _allies.Count; i++)
+        for (int i = 0; i < _liveAllies.Count; i++)
         {
-            BattleUnit ally = _allies[i];
+            BattleUnit ally = _liveAllies[i];
             if (ally.IsAlive)
             {
                 MoveToward(ally, PlanAllyGoal(ally, allyGate, enemyGate, gateTarget), dt);
             }
         }
 
-        for (int i = 0; i < _enemies.Count; i++)
+        for (int i = 0; i < _liveEnemies.Count; i++)
         {
-            BattleUnit enemy = _enemies[i];
+            BattleUnit enemy = _liveEnemies[i];
             if (enemy.IsAlive && enemy.TacticState != BattleTacticState.RageWindup)
             {
                 MoveToward(enemy, PlanEnemyGoal(enemy, allyGate), dt);

@@ -89,7 +89,7 @@ public sealed partial class BattleCore
         else
         {
             float travel = MathF.Abs(backline.Pos - attacker.Pos) / MathF.Max(0.1f, attacker.CurrentMoveSpeed);
-            float backlineScore = (IsHealerJob(backline.Job) ? 1.6f : 1.25f) + (1f - backline.HpRatio) * 0.6f
+            float backlineScore = (backline.IsHealer ? 1.6f : 1.25f) + (1f - backline.HpRatio) * 0.6f
                                   - MathF.Min(0.25f, travel * 0.025f);
             float frontScore = (1f - front.HpRatio) * 0.45f + 0.9f;
             if (InRange(attacker, front))

@@ -172,9 +172,8 @@ public sealed partial class BattleCore
 
     private void TickLastStand(float dt)
     {
-        for (int i = 0; i < _allies.Count; i++)
+        foreach (var ally in Scan(_allies))
         {
-            var ally = _allies[i];
             if (ally.LastStandRemaining <= 0f)
             {
                 continue;

@@ -73,9 +73,8 @@ public partial class BattleCore
 
     private void ApplyPendingKnockback(List<BattleUnit> units)
     {
-        for (int i = 0; i < units.Count; i++)
+        foreach (BattleUnit unit in Scan(units))
         {
-            BattleUnit unit = units[i];
             float pending = unit.KnockbackPending;
             if (pending == 0f)
             {
@@ -103,9 +102,8 @@ public partial class BattleCore
 
     private static void TickKnockbackCooldown(List<BattleUnit> units, float dt)
     {
-        for (int i = 0; i < units.Count; i++)
+        foreach (BattleUnit unit in Scan(units))
         {
-            BattleUnit unit = units[i];
             if (unit.KnockbackCooldown > 0f)
             {
                 unit.KnockbackCooldown -= dt;
@@ -178,28 +176,42 @@ public partial class BattleCore
     /// </summary>
     private void KeepSeparationOrder(List<BattleUnit> order)
     {
+        Span<BattleUnit> units = CollectionsMarshal.AsSpan(order);
         int kept = 0;
-        for (int i = 0; i < order.Count; i++)
+        for (int i = 0; i < units.Length; i++)
         {
-            BattleUnit unit = order[i];
-            if (unit.IsAlive)
-            {
-                order[kept++] = unit;
-            }
-            else
+            BattleUnit unit = units[i];
+            if (!unit.IsAlive)
             {
                 unit.InSeparationOrder = false;
+                continue;
             }
+
+            if (kept != i)
+            {
+                units[kept] = unit;
+            }
+
+            kept++;
         }
 
-        order.RemoveRange(kept, order.Count - kept);
+        if (kept != order.Count)
+        {
+            order.RemoveRange(kept, order.Count - kept);
+        }
+
         JoinSeparationOrder(_liveAllies, order);
         JoinSeparationOrder(_liveEnemies, order);
 
-        Span<BattleUnit> units = CollectionsMarshal.AsSpan(order);
+        units = CollectionsMarshal.AsSpan(order);
         for (int i = 1; i < units.Length; i++)
         {
             BattleUnit unit = units[i];
+            if (CompareByPosition(units[i - 1], unit) <= 0)
+            {
+                continue;
+            }
+
             int j = i - 1;
             while (j >= 0 && CompareByPosition(units[j], unit) > 0)
             {

@@ -4,29 +4,63 @@ using System.Runtime.InteropServices;
 namespace Korvanthe.Game.Battle;
 
 // The units the battlefield still has to look at. The dead stay in the side lists for the log, the report
-// and their indices, but movement, bodies and separation scan only these copies, kept in side-list order so
-// every scan meets the units exactly as before. Each holds every living unit of its side and may briefly
-// still hold one that died since the last refresh; the scans keep their own life checks for that.
+// and their indices, but in a dungeon, where waves leave their dead behind, movement, bodies and separation
+// scan only these copies, kept in side-list order so every scan meets the units exactly as before. Each holds
+// every living unit of its side and may briefly still hold one that died since the last refresh; the scans
+// keep their own life checks for that. A base battle has no waves and scans its side lists themselves.
 public sealed partial class BattleCore
 {
-    private readonly List<BattleUnit> _liveAllies = new();
-    private readonly List<BattleUnit> _liveEnemies = new();
+    private List<BattleUnit> _liveAllies = new();
+    private List<BattleUnit> _liveEnemies = new();
 
-    /// <summary>Drops the dead from the live copies; a step starts with it.</summary>
-    private void RefreshLiveUnits()
+    /// <summary>The base battle's live lists are its side lists; a dungeon keeps copies.</summary>
+    private void ChooseLiveLists()
     {
-        CopyLiving(_allies, _liveAllies);
-        CopyLiving(_enemies, _liveEnemies);
+        if (Mode != BattleMode.Dungeon)
+        {
+            _liveAllies = _allies;
+            _liveEnemies = _enemies;
+        }
     }
 
-    private static void CopyLiving(List<BattleUnit> units, List<BattleUnit> living)
+    /// <summary>Drops the dead from the live copies and takes back the revived; a step starts with it.</summary>
+    private void RefreshLiveUnits()
     {
-        living.Clear();
-        for (int i = 0; i < units.Count; i++)
+        if (_liveAllies == _allies)
         {
-            if (units[i].IsAlive)
+            return;
+        }
+
+        RefreshLiving(_allies, _liveAllies);
+        RefreshLiving(_enemies, _liveEnemies);
+    }
+
+    /// <summary>Reads first and writes only when a unit died or came back, which few steps see.</summary>
+    private static void RefreshLiving(List<BattleUnit> units, List<BattleUnit> living)
+    {
+        int alive = 0;
+        foreach (BattleUnit unit in Scan(units))
+        {
+            alive += unit.IsAlive ? 1 : 0;
+        }
+
+        bool current = alive == living.Count;
+        foreach (BattleUnit unit in Scan(living))
+        {
+            current &= unit.IsAlive;
+        }
+
+        if (current)
+        {
+            return;
+        }
+
+        living.Clear();
+        foreach (BattleUnit unit in Scan(units))
+        {
+            if (unit.IsAlive)
             {
-                living.Add(units[i]);
+                living.Add(unit);
             }
         }
     }

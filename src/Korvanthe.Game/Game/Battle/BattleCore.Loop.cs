@@ -95,9 +95,8 @@ public sealed partial class BattleCore
     private void FillGauges(List<BattleUnit> units, float dt)
     {
         float rate = _formula.gaugeRate;
-        for (int i = 0; i < units.Count; i++)
+        foreach (var unit in Scan(units))
         {
-            var unit = units[i];
             if (!unit.IsAlive || unit.IsFrozen)
             {
                 continue;
@@ -178,11 +177,11 @@ public sealed partial class BattleCore
             return;
         }
 
-        if (!AnyAlive(_enemies) && AllWavesSpawned)
+        if (!AnyAlive(_liveEnemies) && AllWavesSpawned)
         {
             Finish(BattleOutcome.Victory);
         }
-        else if (!AnyAlive(_allies))
+        else if (!AnyAlive(_liveAllies))
         {
             Finish(BattleOutcome.Defeat);
         }
@@ -232,9 +231,9 @@ public sealed partial class BattleCore
 
     private static bool AnyAlive(List<BattleUnit> units)
     {
-        for (int i = 0; i < units.Count; i++)
+        foreach (BattleUnit unit in Scan(units))
         {
-            if (units[i].IsAlive)
+            if (unit.IsAlive)
             {
                 return true;
             }

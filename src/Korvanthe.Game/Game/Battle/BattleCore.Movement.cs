@@ -84,41 +84,64 @@ public partial class BattleCore
     internal float LimitByBodies(BattleUnit mover, float desired, List<BattleUnit> others, float? allyWalkGoal)
     {
         float limited = desired;
-        bool walks = allyWalkGoal.HasValue;
-        float walkGoal = allyWalkGoal.GetValueOrDefault();
-        foreach (BattleUnit other in Scan(others))
+        float pos = mover.Pos;
+
+        // A dashing mover shares no lane with anyone, so no body stops it.
+        if (mover.TacticState != BattleTacticState.RageDash)
         {
-            if (other == mover || !other.IsAlive || !mover.SharesBodyLane(other))
+            bool walks = allyWalkGoal.HasValue;
+            float walkGoal = allyWalkGoal.GetValueOrDefault();
+            float height = mover.FlightHeight;
+            foreach (BattleUnit other in Scan(others))
             {
-                continue;
-            }
-
-            float gap = ContactGap(mover, other);
-            if (walks && CanWalkPastAlly(mover, other, walkGoal, gap))
-            {
-                continue;
-            }
-
-            if (CompareByPosition(mover, other) <= 0)
-            {
-                if (limited > mover.Pos)
+                // The same lane as SharesBodyLane: one height, the other not dashing.
+                if (other == mover || !other.IsAlive || other.FlightHeight != height || other.TacticState == BattleTacticState.RageDash)
                 {
-                    limited = MathF.Min(limited, other.Pos - gap);
+                    continue;
                 }
-            }
-            else if (limited < mover.Pos)
-            {
-                limited = MathF.Max(limited, other.Pos + gap);
+
+                float gap = ContactGap(mover, other);
+                if (walks && CanWalkPastAlly(mover, other, walkGoal, gap))
+                {
+                    continue;
+                }
+
+                if (IsAtOrBelowInLane(mover, other))
+                {
+                    if (limited > pos)
+                    {
+                        limited = MathF.Min(limited, other.Pos - gap);
+                    }
+                }
+                else if (limited < pos)
+                {
+                    limited = MathF.Max(limited, other.Pos + gap);
+                }
             }
         }
 
         // A body stops a unit; it never turns it around.
-        if ((limited < mover.Pos && desired >= mover.Pos) || (limited > mover.Pos && desired <= mover.Pos))
+        if ((limited < pos && desired >= pos) || (limited > pos && desired <= pos))
         {
-            return mover.Pos;
+            return pos;
         }
 
         return limited;
+    }
+
+    /// <summary>
+    /// CompareByPosition(a, b) &lt;= 0 for two units of one lane, whose flight heights are equal and so
+    /// compare alike: position, then index on one side, else the ally first.
+    /// </summary>
+    private static bool IsAtOrBelowInLane(BattleUnit a, BattleUnit b)
+    {
+        int order = a.Pos.CompareTo(b.Pos);
+        if (order != 0)
+        {
+            return order < 0;
+        }
+
+        return a.Side == b.Side ? a.Index <= b.Index : a.Side == BattleSide.Ally;
     }
 
     internal float ClampBodyMovement(BattleUnit mover, float desired, float? allyWalkGoal = null)

@@ -112,7 +112,10 @@ public sealed partial class BattleCore
             unit.EncounterTarget = advanceActor != null && advanceActor.IsAlive ? advanceActor : null;
             unit.Pos = FindSpawnPosition(unit, wave.SpawnPos, includeAllies);
             _enemies.Add(unit);
-            _liveEnemies.Add(unit);
+            if (_liveEnemies != _enemies)
+            {
+                _liveEnemies.Add(unit);
+            }
             AttachEffects(unit);
         }
     }

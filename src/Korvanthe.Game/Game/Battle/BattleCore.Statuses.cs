@@ -97,9 +97,8 @@ public sealed partial class BattleCore
 
     private void ExpireBarriers(List<BattleUnit> units)
     {
-        for (int i = 0; i < units.Count; i++)
+        foreach (var unit in Scan(units))
         {
-            var unit = units[i];
             if (unit.Barrier > 0f && Elapsed >= unit.BarrierExpiresAt)
             {
                 unit.Barrier = 0f;

@@ -114,6 +114,7 @@ public sealed partial class BattleCore
         _enemyActivityMax = NormalizeRangeMax(setup.EnemyActivityMax, _mapWidth, _enemyActivityMin, _mapWidth);
         _rng = new DeterministicRandom(seed);
         _context = new BattleContext(this);
+        ChooseLiveLists();
 
         BuildUnits(setup.Allies, BattleSide.Ally, _allies);
         RefreshLiveUnits();

@@ -13,7 +13,7 @@ public sealed class BattleBenchmark : IBenchmark
 {
     private const int BattlesPerKind = 100;
     private const float Frame = 1f / 60f;
-    private const int Runs = 5;
+    private const int Runs = 9;
 
     // Keeps the floor's result alive, so the loop cannot be optimised away.
     private static float _floorSink;

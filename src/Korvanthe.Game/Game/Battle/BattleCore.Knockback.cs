@@ -126,16 +126,30 @@ public partial class BattleCore
             return;
         }
 
-        // Forward pass: only pushes toward larger positions.
-        for (int i = 1; i < order.Count; i++)
+        // Who collides with whom hangs on lanes and passes, which neither pass changes: find each unit's
+        // nearest colliding unit below once for both.
+        if (_separationBelow.Length < order.Count)
         {
-            BattleUnit unit = order[i];
-            BattleUnit? below = NearestCollidingBelow(order, i);
-            if (below == null)
+            _separationBelow = new int[Math.Max(order.Count, _separationBelow.Length * 2)];
+        }
+
+        ReadOnlySpan<BattleUnit> units = CollectionsMarshal.AsSpan(order);
+        Span<int> belowOf = _separationBelow.AsSpan(0, units.Length);
+        for (int i = 1; i < units.Length; i++)
+        {
+            belowOf[i] = NearestCollidingBelow(units, i);
+        }
+
+        // Forward pass: only pushes toward larger positions.
+        for (int i = 1; i < units.Length; i++)
+        {
+            if (belowOf[i] < 0)
             {
                 continue;
             }
 
+            BattleUnit unit = units[i];
+            BattleUnit below = units[belowOf[i]];
             float target = ClampToSide(MathF.Max(unit.Pos, below.Pos + ContactGap(below, unit)), unit.Side);
             if (MathF.Abs(target - unit.Pos) > PositionTolerance)
             {
@@ -145,15 +159,15 @@ public partial class BattleCore
         }
 
         // Backward pass: only pushes toward smaller positions.
-        for (int i = order.Count - 1; i >= 1; i--)
+        for (int i = units.Length - 1; i >= 1; i--)
         {
-            BattleUnit unit = order[i];
-            BattleUnit? below = NearestCollidingBelow(order, i);
-            if (below == null)
+            if (belowOf[i] < 0)
             {
                 continue;
             }
 
+            BattleUnit unit = units[i];
+            BattleUnit below = units[belowOf[i]];
             float limit = unit.Pos - ContactGap(below, unit);
             if (below.Pos <= limit)
             {
@@ -235,8 +249,8 @@ public partial class BattleCore
         }
     }
 
-    /// <summary>The nearest unit before index i in the sorted order that collides with it; passing allies do not.</summary>
-    private BattleUnit? NearestCollidingBelow(List<BattleUnit> order, int i)
+    /// <summary>Where in the sorted order the nearest unit before index i that collides with it stands, or -1; passing allies do not collide.</summary>
+    private int NearestCollidingBelow(ReadOnlySpan<BattleUnit> order, int i)
     {
         BattleUnit unit = order[i];
         for (int j = i - 1; j >= 0; j--)
@@ -244,11 +258,11 @@ public partial class BattleCore
             BattleUnit other = order[j];
             if (other.SharesBodyLane(unit) && !IsAllyPassing(other, unit))
             {
-                return other;
+                return j;
             }
         }
 
-        return null;
+        return -1;
     }
 
     internal float FindSpawnPosition(BattleUnit unit, float spawn, bool includeAllies)

@@ -67,6 +67,17 @@ public sealed partial class BattleCore
 
     private List<BattleUnit> LiveSideOf(BattleSide side) => side == BattleSide.Ally ? _liveAllies : _liveEnemies;
 
+    /// <summary>The live copy of a side list; any other list is its own.</summary>
+    private List<BattleUnit> LiveOf(List<BattleUnit> units)
+    {
+        if (units == _allies)
+        {
+            return _liveAllies;
+        }
+
+        return units == _enemies ? _liveEnemies : units;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ReadOnlySpan<BattleUnit> Scan(List<BattleUnit> units) => CollectionsMarshal.AsSpan(units);
 

@@ -33,17 +33,26 @@ public sealed partial class BattleCore
     {
         Elapsed += dt;
         RefreshLiveUnits();
-        TickLastStand(dt);
-        if (!_setup.ConfirmAttackOnImpact)
+        bool timers = AnyUnitTimerRunning();
+        if (timers)
         {
-            AdvanceSimulatedSweep(dt);
+            TickLastStand(dt);
+            if (!_setup.ConfirmAttackOnImpact)
+            {
+                AdvanceSimulatedSweep(dt);
+            }
+
+            ExpireBarriers(_allies);
+            ExpireBarriers(_enemies);
         }
 
-        ExpireBarriers(_allies);
-        ExpireBarriers(_enemies);
-        TickHazards();
-        TickStatuses(_allies);
-        TickStatuses(_enemies);
+        // A hazard's hit may start a status (an effect answering it), which then counts down this step.
+        if (TickHazards() | timers)
+        {
+            TickStatuses(_allies);
+            TickStatuses(_enemies);
+        }
+
         CheckFinish();
         if (Outcome != BattleOutcome.Ongoing)
         {
@@ -91,6 +100,35 @@ public sealed partial class BattleCore
             CheckFinish();
         }
     }
+
+    /// <summary>
+    /// Whether any unit has a last stand, a timed sweep, a barrier or a status to count down. Most steps have
+    /// none, and then the passes that count them down would change nothing; when one has, every pass runs,
+    /// so a pass that starts something for a later one still does so. Nothing else the step does before the
+    /// status pass can start a timer, except a hazard's hit.
+    /// </summary>
+    private bool AnyUnitTimerRunning()
+    {
+        foreach (BattleUnit ally in Scan(_allies))
+        {
+            if (!(ally.LastStandRemaining <= 0f) || !(ally.SimulatedSweepFrame < 0f) || HasBarrierOrStatus(ally))
+            {
+                return true;
+            }
+        }
+
+        foreach (BattleUnit enemy in Scan(_enemies))
+        {
+            if (HasBarrierOrStatus(enemy))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool HasBarrierOrStatus(BattleUnit unit) => unit.Barrier > 0f || unit.Statuses is { Count: > 0 };
 
     private void FillGauges(List<BattleUnit> units, float dt)
     {

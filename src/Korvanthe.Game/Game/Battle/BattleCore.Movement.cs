@@ -86,6 +86,12 @@ public partial class BattleCore
         float limited = desired;
         float pos = mover.Pos;
 
+        // A unit that stays put is held by nobody: no body below moves it up and none above moves it down.
+        if (desired == pos)
+        {
+            return desired;
+        }
+
         // A dashing mover shares no lane with anyone, so no body stops it.
         if (mover.TacticState != BattleTacticState.RageDash)
         {

@@ -198,9 +198,8 @@ public sealed partial class BattleCore
     private BattleUnit? BestInRange(BattleUnit attacker, List<BattleUnit> targets, string policy)
     {
         BattleUnit? best = null;
-        for (int i = 0; i < targets.Count; i++)
+        foreach (var unit in Scan(LiveOf(targets)))
         {
-            var unit = targets[i];
             if (unit.IsAlive && InRange(attacker, unit) && (best == null || IsBetterTarget(attacker, unit, best, policy)))
             {
                 best = unit;
@@ -232,11 +231,9 @@ public sealed partial class BattleCore
     /// <summary>The wounded unit of the healer's side with the lowest health ratio; none in a last stand.</summary>
     private BattleUnit? FindWoundedAlly(bool healerIsAlly)
     {
-        var side = healerIsAlly ? _allies : _enemies;
         BattleUnit? best = null;
-        for (int i = 0; i < side.Count; i++)
+        foreach (var unit in Scan(healerIsAlly ? _liveAllies : _liveEnemies))
         {
-            var unit = side[i];
             if (!unit.IsAlive || unit.LastStandRemaining > 0f)
             {
                 continue;
@@ -272,14 +269,12 @@ public sealed partial class BattleCore
     /// <summary>The nearest living guard of the target's side standing on the attacker's way to it, able to block the attacker.</summary>
     private BattleUnit? InterceptingGate(BattleUnit attacker, BattleUnit target)
     {
-        var side = SideOf(target);
         float toTarget = target.Pos - attacker.Pos;
         float reach = MathF.Abs(toTarget);
         BattleUnit? nearest = null;
         float nearestDistance = 0f;
-        for (int i = 0; i < side.Count; i++)
+        foreach (var gate in Scan(LiveSideOf(target.Side)))
         {
-            var gate = side[i];
             if (gate == target || !gate.IsAlive || !CanBlock(gate, attacker))
             {
                 continue;
@@ -308,9 +303,8 @@ public sealed partial class BattleCore
         bool preferHealers = attacker.Index % 2 == 0;
         BattleUnit? preferred = null;
         BattleUnit? other = null;
-        for (int i = 0; i < targets.Count; i++)
+        foreach (var unit in Scan(LiveOf(targets)))
         {
-            var unit = targets[i];
             if (!unit.IsAlive || unit.IsGate || !attacker.CanAttackHeight(unit))
             {
                 continue;

@@ -67,47 +67,74 @@ public partial class BattleCore
 
     internal void ApplyPendingKnockback()
     {
-        ApplyPendingKnockback(_allies);
-        ApplyPendingKnockback(_enemies);
+        foreach (BattleUnit unit in Scan(_allies))
+        {
+            ApplyPendingKnockback(unit);
+        }
+
+        foreach (BattleUnit unit in Scan(_enemies))
+        {
+            ApplyPendingKnockback(unit);
+        }
     }
 
-    private void ApplyPendingKnockback(List<BattleUnit> units)
+    /// <summary>
+    /// Both in one pass per side, the pushes first: no push reads a cooldown, so ticking each unit's cooldown
+    /// right after its push ends the same as ticking them all afterwards.
+    /// </summary>
+    private void ApplyPendingKnockbackAndTickCooldowns(float dt)
     {
-        foreach (BattleUnit unit in Scan(units))
+        foreach (BattleUnit unit in Scan(_allies))
         {
-            float pending = unit.KnockbackPending;
-            if (pending == 0f)
-            {
-                continue;
-            }
-
-            unit.KnockbackPending = 0f;
-            if (!unit.IsAlive)
-            {
-                continue;
-            }
-
-            // Bodies or bounds may have closed in since the push was computed.
-            float position = ClampBodyMovement(unit, unit.Pos + pending);
-            unit.LastKnockbackDistance = MathF.Abs(position - unit.Pos);
-            unit.Pos = position;
+            ApplyPendingKnockback(unit);
+            TickKnockbackCooldown(unit, dt);
         }
+
+        foreach (BattleUnit unit in Scan(_enemies))
+        {
+            ApplyPendingKnockback(unit);
+            TickKnockbackCooldown(unit, dt);
+        }
+    }
+
+    private void ApplyPendingKnockback(BattleUnit unit)
+    {
+        float pending = unit.KnockbackPending;
+        if (pending == 0f)
+        {
+            return;
+        }
+
+        unit.KnockbackPending = 0f;
+        if (!unit.IsAlive)
+        {
+            return;
+        }
+
+        // Bodies or bounds may have closed in since the push was computed.
+        float position = ClampBodyMovement(unit, unit.Pos + pending);
+        unit.LastKnockbackDistance = MathF.Abs(position - unit.Pos);
+        unit.Pos = position;
     }
 
     internal void TickKnockbackCooldown(float dt)
     {
-        TickKnockbackCooldown(_allies, dt);
-        TickKnockbackCooldown(_enemies, dt);
+        foreach (BattleUnit unit in Scan(_allies))
+        {
+            TickKnockbackCooldown(unit, dt);
+        }
+
+        foreach (BattleUnit unit in Scan(_enemies))
+        {
+            TickKnockbackCooldown(unit, dt);
+        }
     }
 
-    private static void TickKnockbackCooldown(List<BattleUnit> units, float dt)
+    private static void TickKnockbackCooldown(BattleUnit unit, float dt)
     {
-        foreach (BattleUnit unit in Scan(units))
+        if (unit.KnockbackCooldown > 0f)
         {
-            if (unit.KnockbackCooldown > 0f)
-            {
-                unit.KnockbackCooldown -= dt;
-            }
+            unit.KnockbackCooldown -= dt;
         }
     }
 
@@ -184,9 +211,10 @@ public partial class BattleCore
     }
 
     /// <summary>
-    /// Brings last step's position order up to date: the dead leave it, newly living units join it, and an
-    /// insertion sort restores the order. Bodies move a little per step, so the order is nearly sorted and
-    /// this costs a pass instead of a full sort; the order is total, so the result is the same either way.
+    /// Brings last step's position order up to date: the dead leave it, units that joined the live lists since
+    /// join it, and an insertion sort restores the order. Bodies move a little per step, so the order is
+    /// nearly sorted and this costs a pass instead of a full sort; the order is total, so the result is the
+    /// same either way.
     /// </summary>
     private void KeepSeparationOrder(List<BattleUnit> order)
     {
@@ -214,8 +242,12 @@ public partial class BattleCore
             order.RemoveRange(kept, order.Count - kept);
         }
 
-        JoinSeparationOrder(_liveAllies, order);
-        JoinSeparationOrder(_liveEnemies, order);
+        if (_separationJoins != _liveJoins)
+        {
+            _separationJoins = _liveJoins;
+            JoinSeparationOrder(_liveAllies, order);
+            JoinSeparationOrder(_liveEnemies, order);
+        }
 
         units = CollectionsMarshal.AsSpan(order);
         for (int i = 1; i < units.Length; i++)

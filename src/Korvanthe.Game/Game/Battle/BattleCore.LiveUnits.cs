@@ -13,6 +13,10 @@ public sealed partial class BattleCore
     private List<BattleUnit> _liveAllies = new();
     private List<BattleUnit> _liveEnemies = new();
 
+    // Counts the times a unit joined the live lists (built, spawned, revived), so that what follows them
+    // knows when to look for newcomers.
+    private int _liveJoins;
+
     /// <summary>The base battle's live lists are its side lists; a dungeon keeps copies.</summary>
     private void ChooseLiveLists()
     {
@@ -28,15 +32,19 @@ public sealed partial class BattleCore
     {
         if (_liveAllies == _allies)
         {
+            // The side lists themselves: a unit can come back in them unseen.
+            _liveJoins++;
             return;
         }
 
-        RefreshLiving(_allies, _liveAllies);
-        RefreshLiving(_enemies, _liveEnemies);
+        if (RefreshLiving(_allies, _liveAllies) | RefreshLiving(_enemies, _liveEnemies))
+        {
+            _liveJoins++;
+        }
     }
 
-    /// <summary>Reads first and writes only when a unit died or came back, which few steps see.</summary>
-    private static void RefreshLiving(List<BattleUnit> units, List<BattleUnit> living)
+    /// <summary>Reads first and writes only when a unit died or came back, which few steps see; true when rebuilt.</summary>
+    private static bool RefreshLiving(List<BattleUnit> units, List<BattleUnit> living)
     {
         int alive = 0;
         foreach (BattleUnit unit in Scan(units))
@@ -52,7 +60,7 @@ public sealed partial class BattleCore
 
         if (current)
         {
-            return;
+            return false;
         }
 
         living.Clear();
@@ -63,6 +71,8 @@ public sealed partial class BattleCore
                 living.Add(unit);
             }
         }
+
+        return true;
     }
 
     private List<BattleUnit> LiveSideOf(BattleSide side) => side == BattleSide.Ally ? _liveAllies : _liveEnemies;

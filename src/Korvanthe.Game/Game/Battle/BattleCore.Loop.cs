@@ -146,7 +146,7 @@ public sealed partial class BattleCore
 
     private void UpdateBattlefield(float dt)
     {
-        ApplyPendingKnockback();
+        ApplyPendingKnockbackAndTickCooldowns(dt);
         for (int i = _allyPasses.Count - 1; i >= 0; i--)
         {
             var (mover, other, _) = _allyPasses[i];
@@ -157,7 +157,6 @@ public sealed partial class BattleCore
             }
         }
 
-        TickKnockbackCooldown(dt);
         UpdateWaves(dt);
         UpdateTactics();
         MoveUnits(dt);

@@ -360,6 +360,7 @@ public partial class BattleCore
         BattleUnit? gateTarget = allyGate != null ? SelectGuardMarchTarget(allyGate) : null;
         PlanGuardExchange(allyGate, gateTarget);
 
+        NoteStandingSide(_liveEnemies, BattleSide.Enemy);
         for (int i = 0; i < _liveAllies.Count; i++)
         {
             BattleUnit ally = _liveAllies[i];
@@ -369,6 +370,7 @@ public partial class BattleCore
             }
         }
 
+        NoteStandingSide(_liveAllies, BattleSide.Ally);
         for (int i = 0; i < _liveEnemies.Count; i++)
         {
             BattleUnit enemy = _liveEnemies[i];
@@ -377,6 +379,8 @@ public partial class BattleCore
                 MoveToward(enemy, PlanEnemyGoal(enemy, allyGate), dt);
             }
         }
+
+        ForgetStandingSide();
     }
 
 }

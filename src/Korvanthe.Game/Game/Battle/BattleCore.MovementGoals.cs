@@ -11,7 +11,7 @@ public partial class BattleCore
             return _flankThreat;
         }
 
-        BattleUnit? target = FrontmostMarchTarget(_liveEnemies, ally, null);
+        BattleUnit? target = MarchTargetOf(ally);
         if (target != null && target == _flankThreat)
         {
             BattleUnit? other = FrontmostMarchTarget(_liveEnemies, ally, _flankThreat);
@@ -145,7 +145,7 @@ public partial class BattleCore
     {
         if (enemy.Tactic == BattleTactic.RageAmbush && enemy.TacticPhase >= 2)
         {
-            BattleUnit? pursuit = SelectRagePursuit(enemy, _allies) ?? FrontmostReachable(_liveAllies, BattleSide.Ally, enemy);
+            BattleUnit? pursuit = SelectRagePursuit(enemy, _allies) ?? ReachableAllyOf(enemy);
             return pursuit != null ? ApproachPosition(enemy, pursuit) : enemy.Pos;
         }
 
@@ -156,7 +156,7 @@ public partial class BattleCore
             return LimitByRaisedShields(enemy, flightGoal, _liveAllies);
         }
 
-        BattleUnit? target = FrontmostReachable(_liveAllies, BattleSide.Ally, enemy);
+        BattleUnit? target = ReachableAllyOf(enemy);
         float goal = target != null && !InRange(enemy, target) ? ApproachPosition(enemy, target) : enemy.Pos;
         if (allyGate != null && CanBlock(allyGate, enemy) && goal < enemy.Pos && enemy.Pos >= allyGate.Pos)
         {

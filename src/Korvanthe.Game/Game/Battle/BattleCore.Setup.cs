@@ -116,6 +116,8 @@ public sealed partial class BattleCore
             {
                 _liveEnemies.Add(unit);
             }
+
+            _liveJoins++;
             AttachEffects(unit);
         }
     }

@@ -153,9 +153,9 @@ public sealed partial class BattleCore
 
     private void UpdateTactics()
     {
-        for (int i = 0; i < _enemies.Count; i++)
+        for (int i = 0; i < _liveEnemies.Count; i++)
         {
-            var enemy = _enemies[i];
+            var enemy = _liveEnemies[i];
             if (!enemy.IsAlive)
             {
                 continue;

@@ -30,12 +30,23 @@ public partial class BattleCore
         BattleUnit? support = null;
         foreach (BattleUnit ally in Scan(_liveAllies))
         {
-            if (ally.IsAlive && ally.FlightHeight <= 0f && ally.IsBackline && (support == null || ally.Pos < support.Pos))
-            {
-                support = ally;
-            }
+            NoteFlankSupport(ally, ref support);
         }
 
+        UpdateSquadFlank(support);
+    }
+
+    /// <summary>The rearmost living backline ally on the ground supports the flank.</summary>
+    private static void NoteFlankSupport(BattleUnit ally, ref BattleUnit? support)
+    {
+        if (ally.IsAlive && ally.FlightHeight <= 0f && ally.IsBackline && (support == null || ally.Pos < support.Pos))
+        {
+            support = ally;
+        }
+    }
+
+    private void UpdateSquadFlank(BattleUnit? support)
+    {
         if (support == null)
         {
             ClearFlank();

@@ -167,6 +167,9 @@ public partial class BattleCore
             belowOf[i] = NearestCollidingBelow(units, i);
         }
 
+        SideBounds(BattleSide.Ally, out float allyMin, out float allyMax);
+        SideBounds(BattleSide.Enemy, out float enemyMin, out float enemyMax);
+
         // Forward pass: only pushes toward larger positions.
         for (int i = 1; i < units.Length; i++)
         {
@@ -177,7 +180,9 @@ public partial class BattleCore
 
             BattleUnit unit = units[i];
             BattleUnit below = units[belowOf[i]];
-            float target = ClampToSide(MathF.Max(unit.Pos, below.Pos + ContactGap(below, unit)), unit.Side);
+            float target = unit.Side == BattleSide.Ally
+                ? Clamp(MathF.Max(unit.Pos, below.Pos + ContactGap(below, unit)), allyMin, allyMax)
+                : Clamp(MathF.Max(unit.Pos, below.Pos + ContactGap(below, unit)), enemyMin, enemyMax);
             if (MathF.Abs(target - unit.Pos) > PositionTolerance)
             {
                 unit.Pos = target;
@@ -201,7 +206,7 @@ public partial class BattleCore
                 continue;
             }
 
-            float target = ClampToSide(limit, below.Side);
+            float target = below.Side == BattleSide.Ally ? Clamp(limit, allyMin, allyMax) : Clamp(limit, enemyMin, enemyMax);
             if (target < below.Pos - PositionTolerance)
             {
                 below.Pos = target;

@@ -135,12 +135,24 @@ public sealed partial class BattleCore
         float rate = _formula.gaugeRate;
         foreach (var unit in Scan(units))
         {
-            if (!unit.IsAlive || unit.IsFrozen)
+            if (!unit.IsAlive)
             {
                 continue;
             }
 
-            unit.ActionGauge += ((unit.Spd * unit.SpdMul) * (1f - unit.SlowFactor)) * rate * dt;
+            // Without a status a unit is neither frozen nor slowed.
+            float slow = 0f;
+            if (unit.Statuses is { Count: > 0 })
+            {
+                if (unit.IsFrozen)
+                {
+                    continue;
+                }
+
+                slow = unit.SlowFactor;
+            }
+
+            unit.ActionGauge += ((unit.Spd * unit.SpdMul) * (1f - slow)) * rate * dt;
         }
     }
 

@@ -36,13 +36,18 @@ public partial class BattleCore
         BattleUnit? best = null;
         foreach (BattleUnit unit in Scan(units))
         {
-            if (unit.IsAlive && unit.IsGate && (best == null || IsFartherForward(unit, best, side)))
-            {
-                best = unit;
-            }
+            NoteFrontGate(unit, side, ref best);
         }
 
         return best;
+    }
+
+    private static void NoteFrontGate(BattleUnit unit, BattleSide side, ref BattleUnit? best)
+    {
+        if (unit.IsAlive && unit.IsGate && (best == null || IsFartherForward(unit, best, side)))
+        {
+            best = unit;
+        }
     }
 
     /// <summary>The frontmost unit the attacker can hit in height or block.</summary>

@@ -106,22 +106,24 @@ public partial class BattleCore
                     continue;
                 }
 
+                // Only a body that would move the limit is asked whether the mover walks past it; asking is
+                // free of effects, so the limit comes out the same.
                 float gap = ContactGap(mover, other);
-                if (walks && CanWalkPastAlly(mover, other, walkGoal, gap))
-                {
-                    continue;
-                }
-
                 if (IsAtOrBelowInLane(mover, other))
                 {
-                    if (limited > pos)
+                    float stop = other.Pos - gap;
+                    if (limited > pos && !(stop > limited) && !(walks && CanWalkPastAlly(mover, other, walkGoal, gap)))
                     {
-                        limited = MathF.Min(limited, other.Pos - gap);
+                        limited = MathF.Min(limited, stop);
                     }
                 }
-                else if (limited < pos)
+                else
                 {
-                    limited = MathF.Max(limited, other.Pos + gap);
+                    float stop = other.Pos + gap;
+                    if (limited < pos && !(stop < limited) && !(walks && CanWalkPastAlly(mover, other, walkGoal, gap)))
+                    {
+                        limited = MathF.Max(limited, stop);
+                    }
                 }
             }
         }
@@ -227,14 +229,9 @@ public partial class BattleCore
             }
 
             float gap = ContactGap(mover, other);
-            if (!CanWalkPastAlly(mover, other, goal, gap))
-            {
-                continue;
-            }
-
             bool crossed = (mover.Pos - other.Pos) * (position - other.Pos) <= 0f;
             bool overlaps = MathF.Abs(position - other.Pos) < gap - PositionTolerance;
-            if ((crossed || overlaps) && !IsAllyPassing(mover, other))
+            if ((crossed || overlaps) && CanWalkPastAlly(mover, other, goal, gap) && !IsAllyPassing(mover, other))
             {
                 _allyPasses.Add((mover, other, MathF.Sign(position - mover.Pos)));
             }
@@ -354,13 +351,20 @@ public partial class BattleCore
 
     internal void MoveUnits(float dt)
     {
-        UpdateSquadFlank();
-        BattleUnit? allyGate = FrontGate(_liveAllies, BattleSide.Ally);
-        BattleUnit? enemyGate = FrontGate(_liveEnemies, BattleSide.Enemy);
+        // Nothing moves before the allies walk, so each side's leaders are found in one pass over it.
+        BattleUnit? support = null;
+        BattleUnit? allyGate = null;
+        foreach (BattleUnit ally in Scan(_liveAllies))
+        {
+            NoteFlankSupport(ally, ref support);
+            NoteFrontGate(ally, BattleSide.Ally, ref allyGate);
+        }
+
+        UpdateSquadFlank(support);
+        NoteStandingSide(_liveEnemies, BattleSide.Enemy, out BattleUnit? enemyGate);
         BattleUnit? gateTarget = allyGate != null ? SelectGuardMarchTarget(allyGate) : null;
         PlanGuardExchange(allyGate, gateTarget);
 
-        NoteStandingSide(_liveEnemies, BattleSide.Enemy);
         for (int i = 0; i < _liveAllies.Count; i++)
         {
             BattleUnit ally = _liveAllies[i];
@@ -370,7 +374,7 @@ public partial class BattleCore
             }
         }
 
-        NoteStandingSide(_liveAllies, BattleSide.Ally);
+        NoteStandingSide(_liveAllies, BattleSide.Ally, out _);
         for (int i = 0; i < _liveEnemies.Count; i++)
         {
             BattleUnit enemy = _liveEnemies[i];

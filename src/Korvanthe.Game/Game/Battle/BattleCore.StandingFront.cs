@@ -11,15 +11,19 @@ public sealed partial class BattleCore
     private BattleSide _standingSide;
     private bool _standingKnown;
 
-    /// <summary>Notes the frontmost living unit and the highest flight of the side that stands while the other walks.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private void NoteStandingSide(List<BattleUnit> units, BattleSide side)
+    /// <summary>
+    /// Notes the frontmost living unit and the highest flight of the side that stands while the other walks,
+    /// and finds the side's front gate on the way.
+    /// </summary>
+    private void NoteStandingSide(List<BattleUnit> units, BattleSide side, out BattleUnit? gate)
     {
+        gate = null;
         BattleUnit? front = null;
         float top = float.NegativeInfinity;
         bool heightsKnown = true;
         foreach (BattleUnit unit in Scan(units))
         {
+            NoteFrontGate(unit, side, ref gate);
             if (!unit.IsAlive)
             {
                 continue;

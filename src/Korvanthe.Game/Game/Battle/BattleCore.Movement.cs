@@ -125,6 +125,12 @@ public partial class BattleCore
                         limited = MathF.Max(limited, stop);
                     }
                 }
+
+                // Held right where it stands, no later body can move the limit either way.
+                if (limited == pos)
+                {
+                    break;
+                }
             }
         }
 

@@ -11,12 +11,20 @@ namespace Korvanthe.Bench;
 /// <summary>
 /// Frame cost of a busy list screen (500 nodes, 2,000 Chinese glyphs): CPU time per frame and bytes
 /// allocated per frame, headless and in the window (the window only where a display exists, such as
-/// under xvfb-run), for a still screen and for one that scrolls every frame.
+/// under xvfb-run), for a still screen and for one that scrolls every frame; and in the window, the widget
+/// demo standing still and with its list scrolling. The window frames run as the game runs them: paced to
+/// 60 a second, a frame that changed nothing kept instead of drawn.
 /// </summary>
 public sealed class ScreenFrameBenchmark : IBenchmark
 {
     private const int Warmup = 300;
     private const int Measured = 1000;
+    private const int WindowWarmup = 60;
+    private const int WindowMeasured = 300;
+
+    /// <summary>CPU a frame of the window may cost: standing still, and with a list scrolling.</summary>
+    private const double StillGoalMs = 5;
+    private const double ScrollingGoalMs = 8;
 
     private static long EngineTicks;
 
@@ -49,10 +57,45 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         }
 
         using var window = RaylibHost.Open();
-        Raylib_cs.Raylib.SetTargetFPS(0);
         var windowScroll = BusyScreen.Build(window, font);
-        Measure(report, "window still", window, window, () => { });
-        Measure(report, "window scrolling", window, window, () => windowScroll.Content!.AnchoredPosition = new Vector2(0, window.Clock.FrameCount % 200));
+        MeasureWindow(report, "window still", window, () => { }, StillGoalMs);
+        MeasureWindow(report, "window scrolling", window, () => windowScroll.Content!.AnchoredPosition = new Vector2(0, window.Clock.FrameCount % 200), 0);
+
+        window.Scene.DestroyNonPersistent();
+        window.DefaultFont = font;
+        Korvanthe.Desktop.WidgetDemo.Build(window);
+        var demoList = window.Scene.Find("DemoCanvas/Page/Scroll/Content")!.Rect;
+        MeasureWindow(report, "widget demo still", window, () => { }, StillGoalMs);
+        MeasureWindow(report, "widget demo, list scrolling", window,
+            () => demoList.AnchoredPosition = new Vector2(0, 2f * (window.Clock.FrameCount % 600)), ScrollingGoalMs);
+    }
+
+    /// <summary>The window's own frames: CPU of the whole process (the software rasteriser's threads too) per frame.</summary>
+    private static void MeasureWindow(BenchReport report, string what, RaylibHost window, Action change, double goalMs)
+    {
+        for (var i = 0; i < WindowWarmup; i++)
+        {
+            change();
+            window.RunFrame(1f / 60f);
+        }
+
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var kept = 0;
+        var wall = Stopwatch.StartNew();
+        for (var i = 0; i < WindowMeasured; i++)
+        {
+            change();
+            window.RunFrame(1f / 60f);
+            kept += window.MaterialRenderer.SkippedLastFrame ? 1 : 0;
+        }
+
+        wall.Stop();
+        process.Refresh();
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / WindowMeasured;
+        report.Figure(what + ": frame time, paced", wall.Elapsed.TotalMilliseconds / WindowMeasured, "ms");
+        report.Figure(what + ": frames kept, not drawn", kept, "of " + WindowMeasured);
+        report.Figure(what + ": process CPU per frame", cpu, "ms" + (goalMs > 0 ? $" (goal under {goalMs} ms: {(cpu < goalMs ? "met" : "missed")})" : ""));
     }
 
     private static void Measure(BenchReport report, string what, EngineHost host, RaylibHost? window, Action change)

@@ -6,12 +6,18 @@ namespace Korvanthe.Engine.Raylib;
 
 /// <summary>
 /// The host in a real window: runs frames at the window's pace until the window closes, or for a fixed
-/// number of frames, and can write the last frame to a PNG file.
+/// number of frames, and can write the last frame to a PNG file. Every frame runs its frame work; one whose
+/// picture did not change is not drawn or shown again.
 /// </summary>
 public sealed class RaylibHost : EngineHost, IDisposable
 {
+    // A still screen is drawn again now and then all the same, in case the window system dropped the picture
+    // without telling (a window uncovered on a desktop without a compositor).
+    private const double KeepAliveSeconds = 1.0;
+
     private readonly RaylibWindow _window;
     private readonly RaylibRenderer _renderer;
+    private double _lastShown = double.NegativeInfinity;
 
     private RaylibHost(RaylibWindow window, RaylibRenderer renderer)
         : this(window, renderer, new Rendering.MaterialRenderer(renderer))
@@ -47,9 +53,7 @@ public sealed class RaylibHost : EngineHost, IDisposable
         var count = 0;
         while (!CloseRequested && (frames == null || count < frames.Value))
         {
-            var seconds = count == 0 ? 1f / 60f : Math.Clamp(_window.FrameTime, 0f, 0.25f);
-            Step(seconds);
-            _window.Present(_renderer);
+            RunFrame(count == 0 ? 1f / 60f : Math.Clamp(_window.FrameTime, 0f, 0.25f));
             count++;
         }
 
@@ -59,6 +63,26 @@ public sealed class RaylibHost : EngineHost, IDisposable
         }
 
         return 0;
+    }
+
+    /// <summary>One frame of <paramref name="seconds"/>: the frame work, then the picture shown, or kept when it did not change.</summary>
+    public void RunFrame(float seconds)
+    {
+        if (_window.TakePictureLost() || _window.RealTime - _lastShown >= KeepAliveSeconds)
+        {
+            MaterialRenderer.RedrawNext();
+        }
+
+        Step(seconds);
+        if (MaterialRenderer.SkippedLastFrame)
+        {
+            _window.KeepPicture();
+        }
+        else
+        {
+            _window.Present(_renderer);
+            _lastShown = _window.RealTime;
+        }
     }
 
     public void Dispose()

@@ -17,6 +17,12 @@ public sealed class DesktopOptions
     /// <summary>"--gallery-filter TEXT": only the gallery pictures whose names contain TEXT.</summary>
     public string? GalleryFilter { get; private set; }
 
+    /// <summary>"--startup-report": print how long after the process started the first frame was shown.</summary>
+    public bool StartupReport { get; private set; }
+
+    /// <summary>"--bare-window": open a plain window, show one empty frame, report as above and exit (the start-up's floor).</summary>
+    public bool BareWindow { get; private set; }
+
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -67,6 +73,13 @@ public sealed class DesktopOptions
                     break;
                 case "--data-dir":
                     i++;
+                    break;
+                case "--startup-report":
+                    options.StartupReport = true;
+                    break;
+                case "--bare-window":
+                    options.BareWindow = true;
+                    options.StartupReport = true;
                     break;
             }
         }

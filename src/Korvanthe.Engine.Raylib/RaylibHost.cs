@@ -39,7 +39,10 @@ public sealed class RaylibHost : EngineHost, IDisposable
     /// <summary>Draws the batches that have materials and runs offscreen work; wraps <see cref="RaylibRenderer"/>.</summary>
     public Rendering.MaterialRenderer MaterialRenderer { get; }
 
-    public static RaylibHost Open(int width = 540, int height = 960, string title = "Korvanthe")
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public static RaylibHost Open(int width = DefaultWidth, int height = DefaultHeight, string title = "Korvanthe")
     {
         var window = new RaylibWindow(width, height, title);
         var host = new RaylibHost(window, new RaylibRenderer());
@@ -47,13 +50,24 @@ public sealed class RaylibHost : EngineHost, IDisposable
         return host;
     }
 
+    /// <summary>Runs once the first frame is on the screen.</summary>
+    public event Action? FirstFrameShown;
+
     /// <summary>Runs until the window closes or <paramref name="frames"/> frames ran (when given).</summary>
     public int Run(int? frames = null, string? screenshotPath = null)
     {
+        // A one-frame screenshot shows that frame as every later frame looks.
+        _renderer.DeferFirstFrameMipmaps &= !(frames == 1 && screenshotPath != null);
         var count = 0;
         while (!CloseRequested && (frames == null || count < frames.Value))
         {
             RunFrame(count == 0 ? 1f / 60f : Math.Clamp(_window.FrameTime, 0f, 0.25f));
+            if (count == 0)
+            {
+                FirstFrameShown?.Invoke();
+                FirstFrameShown = null;
+            }
+
             count++;
         }
 

@@ -48,6 +48,12 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
     public void Render(DrawList frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        if (_plain.HasPendingMipmaps)
+        {
+            // The texture levels the last frame went without are made now, so the picture changes.
+            _shown.Forget();
+        }
+
         SkippedLastFrame = !_shown.Update(frame) && _plain.HasTarget;
         if (SkippedLastFrame)
         {

@@ -40,15 +40,15 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         headless.StepFrames(2);
         var glyphs = headless.Scene.FindComponents<TextLabel>().Sum(l => l.Mesh.IndexCount / 6);
         report.Note($"screen: {BusyScreen.CountNodes(headless.Scene.Find("BenchCanvas/Scroll/Content")!) - 1} nodes in the grid, {headless.Frame.GraphicCount} graphics and {glyphs} glyph quads drawn, {headless.Frame.Batches.Count} draw batches, {font.GlyphCount} distinct glyphs in the atlas");
-        Measure(report, "headless still", headless, null, () => { });
-        Measure(report, "headless scrolling", headless, null, () => scroll.Content!.AnchoredPosition = new Vector2(0, headless.Clock.FrameCount % 200));
+        Measure(report, "headless still", headless, () => { });
+        Measure(report, "headless scrolling", headless, () => scroll.Content!.AnchoredPosition = new Vector2(0, headless.Clock.FrameCount % 200));
         var counter = headless.Scene.FindComponents<TextLabel>()[0];
         var texts = Enumerable.Range(0, 100).Select(i => "金币 ×" + (i * 137)).ToArray();
-        Measure(report, "headless with one label changing", headless, null, () => counter.Text = texts[headless.Clock.FrameCount % texts.Length]);
+        Measure(report, "headless with one label changing", headless, () => counter.Text = texts[headless.Clock.FrameCount % texts.Length]);
         var field = BusyScreen.AddInputField(headless, font);
         field.Text = "勇者之名";
         field.Focus();
-        Measure(report, "headless with an input field in focus", headless, null, () => { });
+        Measure(report, "headless with an input field in focus", headless, () => { });
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -98,11 +98,11 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         report.Figure(what + ": process CPU per frame", cpu, "ms" + (goalMs > 0 ? $" (goal under {goalMs} ms: {(cpu < goalMs ? "met" : "missed")})" : ""));
     }
 
-    private static void Measure(BenchReport report, string what, EngineHost host, RaylibHost? window, Action change)
+    private static void Measure(BenchReport report, string what, HeadlessHost host, Action change)
     {
         for (var i = 0; i < Warmup; i++)
         {
-            Frame(host, window, change);
+            Frame(host, change);
         }
 
         GC.Collect();
@@ -116,7 +116,7 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         for (var i = 0; i < Measured; i++)
         {
             var start = Stopwatch.GetTimestamp();
-            Frame(host, window, change);
+            Frame(host, change);
             stepTicks += Stopwatch.GetTimestamp() - start;
         }
 
@@ -130,20 +130,11 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         report.Figure(what + ": allocated per frame", bytes / (double)Measured, "bytes");
     }
 
-    private static void Frame(EngineHost host, RaylibHost? window, Action change)
+    private static void Frame(HeadlessHost host, Action change)
     {
         change();
         var start = Stopwatch.GetTimestamp();
-        if (window != null)
-        {
-            window.Step(1f / 60f);
-            EngineTicks += Stopwatch.GetTimestamp() - start;
-            window.Window.Present(window.RaylibRenderer);
-        }
-        else
-        {
-            ((HeadlessHost)host).Step(1f / 60f);
-            EngineTicks += Stopwatch.GetTimestamp() - start;
-        }
+        host.Step(1f / 60f);
+        EngineTicks += Stopwatch.GetTimestamp() - start;
     }
 }

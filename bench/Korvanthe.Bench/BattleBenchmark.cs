@@ -83,7 +83,7 @@ public sealed class BattleBenchmark : IBenchmark
             report.Figure(kind + " wall time", best * 1000d, "ms");
             report.Figure(kind + " simulated seconds per wall second", simulated / best, "x");
             report.Figure(kind + " steps per second", steps / best, "1/s");
-            report.FigureOverFloor(kind + " cost of a step", best * 1e9 / steps, floorBest * 1e9 / floor.Steps, "ns", StepGoalRatio);
+            report.Compare(kind + " cost of a step", best * 1e9 / steps, floorBest * 1e9 / floor.Steps, "ns", StepGoalRatio);
             report.Figure(kind + " bytes allocated per step", (double)bytes / steps, "B");
             report.Note(kind + " outcome fingerprint: " + Fingerprint(cores).ToString("x16", CultureInfo.InvariantCulture));
             _floorSink = floorSum;

@@ -17,29 +17,13 @@ public sealed class BenchReport
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[{_benchmark}] {what}: {value:0.###} {unit}"));
     }
 
-    /// <summary>
-    /// A figure beside its floor (the least the same work could cost, measured in the same run) and the ratio
-    /// of the two, against the goal ratio when one is set.
-    /// </summary>
-    public void FigureOverFloor(string what, double value, double floor, string unit, double goalRatio = 0)
+    /// <summary>A figure beside the floor it is measured against, with their ratio and the ratio aimed at.</summary>
+    public void Compare(string what, double value, double floor, string unit, double goal)
     {
-        double ratio = floor > 0 ? value / floor : double.NaN;
-        string goal = goalRatio > 0 ? string.Create(CultureInfo.InvariantCulture, $", goal at most {goalRatio:0.##}x ({(ratio <= goalRatio ? "met" : "missed")})") : "";
+        var ratio = value / floor;
+        var verdict = ratio <= goal ? "within" : "over";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"[{_benchmark}] {what}: {value:0.###} {unit}, floor {floor:0.###} {unit}, ratio {ratio:0.##}x{goal}"));
-    }
-
-    /// <summary>The fastest of several runs of <paramref name="work"/>, in seconds; the others were disturbed.</summary>
-    public static double Best(int runs, Action prepare, Action work)
-    {
-        double best = double.MaxValue;
-        for (int i = 0; i < runs; i++)
-        {
-            prepare();
-            best = Math.Min(best, Measure(work).Seconds);
-        }
-
-        return best;
+            $"[{_benchmark}] {what}: {value:0.###} {unit}; floor {floor:0.###}; ratio {ratio:0.00} ({verdict} the goal of {goal:0.0#})"));
     }
 
     public void Note(string text) => Console.WriteLine($"[{_benchmark}] {text}");

@@ -2,6 +2,12 @@ using System.Reflection;
 using Korvanthe.Bench;
 
 // Runs every benchmark in this assembly, or those whose names are given: dotnet run -c Release --project bench/Korvanthe.Bench -- battle save
+if (args.Length == 2 && args[0] == SaveBenchmark.FirstUseFlag)
+{
+    SaveBenchmark.RunFirstUse(args[1]);
+    return;
+}
+
 var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -26,7 +26,7 @@ public sealed class ScreenFrameBenchmark : IBenchmark
     private const double StillGoalMs = 5;
     private const double ScrollingGoalMs = 8;
 
-    private static long EngineTicks;
+    private static long _engineTicks;
 
     public string Name => "frame";
 
@@ -111,7 +111,7 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         var cpuBefore = process.TotalProcessorTime;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var stepTicks = 0L;
-        EngineTicks = 0;
+        _engineTicks = 0;
         var wall = Stopwatch.StartNew();
         for (var i = 0; i < Measured; i++)
         {
@@ -125,7 +125,7 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         process.Refresh();
         var cpu = process.TotalProcessorTime - cpuBefore;
         report.Figure(what + ": frame time", stepTicks * 1000.0 / Stopwatch.Frequency / Measured, "ms");
-        report.Figure(what + ": engine frame steps without presenting", EngineTicks * 1000.0 / Stopwatch.Frequency / Measured, "ms");
+        report.Figure(what + ": engine frame steps without presenting", _engineTicks * 1000.0 / Stopwatch.Frequency / Measured, "ms");
         report.Figure(what + ": process CPU per frame", cpu.TotalMilliseconds / Measured, "ms");
         report.Figure(what + ": allocated per frame", bytes / (double)Measured, "bytes");
     }
@@ -135,6 +135,6 @@ public sealed class ScreenFrameBenchmark : IBenchmark
         change();
         var start = Stopwatch.GetTimestamp();
         host.Step(1f / 60f);
-        EngineTicks += Stopwatch.GetTimestamp() - start;
+        _engineTicks += Stopwatch.GetTimestamp() - start;
     }
 }

@@ -1,97 +1,138 @@
 using System.Diagnostics;
 using System.Globalization;
-using Korvanthe.Desktop;
+using System.Text.RegularExpressions;
 
 namespace Korvanthe.Bench;
 
 /// <summary>
-/// Time from process start to the first frame on the screen: the widget demo beside its floor, a bare
-/// window of the same size that shows one empty frame, opened by the same program. Each is started afresh
-/// several times, taking turns; the median counts. Needs a display, or xvfb-run to make one.
+/// The real game in a real window under Xvfb, as a player starts it: the time from process start to the first
+/// interactive frame (a cold run, then warm runs on a warm disk), and the resident memory after a minute of play.
+/// Needs xvfb-run; the desktop program is built in Release first.
 /// </summary>
-public sealed class StartupBenchmark : IBenchmark
+public sealed partial class StartupBenchmark : IBenchmark
 {
-    private const int Runs = 7;
-    private const double GoalRatio = 1.5;
+    private const int WarmRuns = 3;
+    private const int PlaySeconds = 60;
 
     public string Name => "startup";
 
     public void Run(BenchReport report)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Korvanthe.Desktop.dll");
-        var headless = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (headless && !OnPath("xvfb-run"))
+        var root = FindRepositoryRoot();
+        if (root == null || !Build(root, report))
         {
-            report.Note("skipped: no display and no xvfb-run");
+            report.Note("the desktop program could not be found or built; no figures");
             return;
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "korvanthe-startup-" + Guid.NewGuid().ToString("N"));
-        try
+        var program = Path.Combine(root, "src", "Korvanthe.Desktop", "bin", "Release", "net10.0", "Korvanthe.Desktop.dll");
+        using var folder = new BenchFolder("startup");
+        var times = new List<double>();
+        for (var run = 0; run <= WarmRuns; run++)
         {
-            var bare = new List<double>();
-            var demo = new List<double>();
-            Start(program, folder, headless, "--bare-window");
-            for (var i = 0; i < Runs; i++)
+            var output = RunGame(program, folder, "--frames 30");
+            if (Match(InteractiveLine(), output) is not { } ms)
             {
-                bare.Add(Start(program, folder, headless, "--bare-window"));
-                demo.Add(Start(program, folder, headless, "--startup-report --frames 1"));
+                report.Note("run " + run + " reached no interactive frame:\n" + output);
+                return;
             }
 
-            report.Note($"{Runs} fresh starts of each, taking turns; medians" + (headless ? " (under xvfb-run)" : ""));
-            report.FigureOverFloor("start to the widget demo's first frame", Median(demo), Median(bare), "ms", GoalRatio);
-            report.Figure("fastest start of the widget demo", demo.Min(), "ms");
-            report.Figure("fastest start of the bare window", bare.Min(), "ms");
+            if (run == 0)
+            {
+                report.Figure("first interactive frame, first run (new save)", ms, "ms");
+            }
+            else
+            {
+                times.Add(ms);
+            }
         }
-        finally
+
+        times.Sort();
+        report.Figure("first interactive frame, warm (median of " + WarmRuns + ", existing save)", times[times.Count / 2], "ms");
+        report.Figure("first interactive frame, warm (best)", times[0], "ms");
+
+        var played = RunGame(program, folder, "--report-memory-after " + PlaySeconds);
+        if (MemoryLine().Match(played) is { Success: true } memory)
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            report.Figure("resident memory after " + PlaySeconds + " s of play", double.Parse(memory.Groups[1].Value, CultureInfo.InvariantCulture), "MB");
+            report.Figure("peak resident memory during that minute", double.Parse(memory.Groups[2].Value, CultureInfo.InvariantCulture), "MB");
+        }
+        else
+        {
+            report.Note("no memory figure:\n" + played);
         }
     }
 
-    /// <summary>Starts the program once and reads the milliseconds it reports.</summary>
-    private static double Start(string program, string folder, bool headless, string arguments)
+    private static string RunGame(string program, BenchFolder folder, string arguments)
     {
-        var dotnet = "dotnet \"" + program + "\" " + arguments;
-        var start = headless
-            ? new ProcessStartInfo("xvfb-run", "-a -s \"-screen 0 1280x1024x24\" " + dotnet)
-            : new ProcessStartInfo("dotnet", "\"" + program + "\" " + arguments);
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.UseShellExecute = false;
-        start.Environment["KORVANTHE_DATA_DIR"] = Path.Combine(folder, "data");
-        start.Environment["KORVANTHE_CONFIG_DIR"] = Path.Combine(folder, "config");
-        start.Environment["KORVANTHE_CACHE_DIR"] = Path.Combine(folder, "cache");
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + program);
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--data-dir", folder.Folders.DataFolder, "--report-startup" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        foreach (var arg in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["KORVANTHE_CONFIG_DIR"] = folder.Folders.ConfigFolder;
+        start.Environment["KORVANTHE_CACHE_DIR"] = folder.Folders.CacheFolder;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        return stdout.Result + stderr.Result;
+    }
+
+    private static bool Build(string root, BenchReport report)
+    {
+        var start = new ProcessStartInfo("dotnet", "build -c Release -v q --nologo src/Korvanthe.Desktop")
+        {
+            WorkingDirectory = root,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        using var process = Process.Start(start);
+        if (process == null)
+        {
+            return false;
+        }
+
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        foreach (var line in output.Split('\n'))
+        if (process.ExitCode != 0)
         {
-            var at = line.IndexOf(StartupReport.Prefix, StringComparison.Ordinal);
-            if (at >= 0)
+            report.Note(output);
+        }
+
+        return process.ExitCode == 0;
+    }
+
+    private static string? FindRepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Korvanthe.sln")))
             {
-                var number = line[(at + StartupReport.Prefix.Length)..].Replace("ms", "", StringComparison.Ordinal).Trim();
-                return double.Parse(number, CultureInfo.InvariantCulture);
+                return dir.FullName;
             }
         }
 
-        throw new InvalidOperationException("no start-up report from: " + arguments + "\n" + output);
+        return null;
     }
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
-    }
+    private static double? Match(Regex pattern, string output) =>
+        pattern.Match(output) is { Success: true } found ? double.Parse(found.Groups[1].Value, CultureInfo.InvariantCulture) : null;
 
-    private static bool OnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(dir => File.Exists(Path.Combine(dir, name)));
+    [GeneratedRegex(@"\[Startup\] first interactive frame (\d+) ms")]
+    private static partial Regex InteractiveLine();
+
+    [GeneratedRegex(@"resident memory after \d+ s of play: ([\d.]+) MB \(peak ([\d.]+) MB\)")]
+    private static partial Regex MemoryLine();
 }

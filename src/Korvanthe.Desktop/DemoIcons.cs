@@ -16,7 +16,11 @@ internal static class DemoIcons
     {
         var plate = quality switch
         {
-            0 => "#9AA0B5", 1 => "#3DD68C", 2 => "#2AA9E0", 3 => "#A66BFF", _ => "#FFB300",
+            0 => "#9AA0B5",
+            1 => "#3DD68C",
+            2 => "#2AA9E0",
+            3 => "#A66BFF",
+            _ => "#FFB300",
         };
         HtmlColor.TryParse(plate, out var colour);
         var image = new ImageBuffer(Size, Size)

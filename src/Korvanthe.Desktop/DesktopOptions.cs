@@ -17,10 +17,16 @@ public sealed class DesktopOptions
     /// <summary>"--gallery-filter TEXT": only the gallery pictures whose names contain TEXT.</summary>
     public string? GalleryFilter { get; private set; }
 
-    /// <summary>"--startup-report": print how long after the process started the first frame was shown.</summary>
-    public bool StartupReport { get; private set; }
+    /// <summary>
+    /// "--report-startup": print the time from process start to the first frame shown and (in the game) to the
+    /// first interactive frame, and the memory.
+    /// </summary>
+    public bool ReportStartup { get; private set; }
 
-    /// <summary>"--bare-window": open a plain window, show one empty frame, report as above and exit (the start-up's floor).</summary>
+    /// <summary>"--report-memory-after S": with the start-up report, also the resident memory after S seconds of play.</summary>
+    public double? MemoryAfterSeconds { get; private set; }
+
+    /// <summary>"--bare-window": open a plain window, show one empty frame, report its time and exit (the start-up's floor).</summary>
     public bool BareWindow { get; private set; }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -71,15 +77,25 @@ public sealed class DesktopOptions
 
                     i++;
                     break;
+                case "--report-startup":
+                    options.ReportStartup = true;
+                    break;
+                case "--report-memory-after":
+                    if (next == null || !double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || after <= 0)
+                    {
+                        options.Error = "--report-memory-after needs a positive number of seconds";
+                        return options;
+                    }
+
+                    options.MemoryAfterSeconds = after;
+                    options.ReportStartup = true;
+                    i++;
+                    break;
                 case "--data-dir":
                     i++;
                     break;
-                case "--startup-report":
-                    options.StartupReport = true;
-                    break;
                 case "--bare-window":
                     options.BareWindow = true;
-                    options.StartupReport = true;
                     break;
             }
         }

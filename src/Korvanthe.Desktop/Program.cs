@@ -5,7 +5,7 @@ using Korvanthe.Engine.Resources;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
 
-// Until the game's start-up exists, the window shows the engine's widget demo.
+// The window opens the game; "--widget-demo" and "--rendering-demo" show the engine's demos instead.
 var options = DesktopOptions.Parse(args);
 if (options.Error != null)
 {
@@ -56,19 +56,22 @@ if (options.GalleryFolder != null)
     return GalleryRun.Run(host, options.GalleryFolder, options.GalleryFilter);
 }
 
-// "--rendering-demo" shows materials, render targets, captures and an animated figure instead of the widgets.
-if (args.Contains("--rendering-demo"))
-{
-    RenderingDemo.Build(host);
-}
-else
-{
-    WidgetDemo.Build(host);
-}
-
-if (options.StartupReport)
+if (options.ReportStartup)
 {
     host.FirstFrameShown += () => StartupReport.Print(StartupReport.SinceProcessStart());
 }
 
-return host.Run(options.Frames, options.ScreenshotPath);
+// "--rendering-demo" shows materials, render targets, captures and an animated figure; "--widget-demo" the widgets.
+if (args.Contains("--rendering-demo"))
+{
+    RenderingDemo.Build(host);
+    return host.Run(options.Frames, options.ScreenshotPath);
+}
+
+if (args.Contains("--widget-demo"))
+{
+    WidgetDemo.Build(host);
+    return host.Run(options.Frames, options.ScreenshotPath);
+}
+
+return GameRun.Run(host, args, options);

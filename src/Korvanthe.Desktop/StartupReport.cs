@@ -6,8 +6,8 @@ using RL = Raylib_cs.Raylib;
 namespace Korvanthe.Desktop;
 
 /// <summary>
-/// "--startup-report": how long after the process started its first frame was on the screen, printed as
-/// "first frame after N ms" (the start-up bench reads it). "--bare-window" measures the floor the same way:
+/// "--report-startup": how long after the process started its first frame was on the screen, printed as
+/// "first frame after N ms" (the first-frame bench reads it). "--bare-window" measures the floor the same way:
 /// a plain window of the same size showing one empty frame.
 /// </summary>
 public static class StartupReport

@@ -1,7 +1,7 @@
 using Korvanthe.Engine.Resources;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EngineTexture2D = Korvanthe.Engine.Graphics.Texture2D;
+using RL = Raylib_cs.Raylib;
 
 namespace Korvanthe.Engine.Raylib;
 

@@ -1,8 +1,8 @@
 using Korvanthe.Engine.Graphics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EngineTexture = Korvanthe.Engine.Graphics.Texture;
 using EngineTexture2D = Korvanthe.Engine.Graphics.Texture2D;
+using RL = Raylib_cs.Raylib;
 
 namespace Korvanthe.Engine.Raylib;
 
@@ -151,7 +151,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RaylibTextureHandle Upload(EngineTexture2D texture)
     {
         var handle = texture.RendererData as RaylibTextureHandle;
-        if (handle != null && handle.Version == texture.Version && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
+        if (handle != null && ((handle.Version == texture.Version && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
+            || !texture.HasPixels))
         {
             return handle;
         }
@@ -204,6 +205,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         RL.SetTextureFilter(handle.Gpu, filter);
         handle.Version = texture.Version;
+        texture.ReleasePixels();
         return handle;
     }
 

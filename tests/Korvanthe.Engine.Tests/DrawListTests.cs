@@ -58,6 +58,27 @@ public class DrawListTests
     }
 
     [Fact]
+    public void AMeshReachingIntoItsClipIsDrawnWhileOnesScrolledAwayAreSkippedWhole()
+    {
+        var screen = new TestScreen();
+        var view = screen.Add("View", width: 400, height: 400);
+        view.AddComponent<RectClip>();
+        // Its rectangle lies below the view, but it draws a glow that reaches up into it.
+        var glow = screen.Add("Glow", view, 100, 100, new Vector2(0, -300)).AddComponent<MeshGraphic>();
+        glow.Populate = (_, mesh) => mesh.AddRect(-50, -50, 50, 200, Color32.White, Vector2.Zero, Vector2.One);
+        for (var i = 0; i < 3; i++)
+        {
+            screen.AddImage("Away" + i, view, 100, 100, new Vector2(0, 600 + i * 150));
+        }
+
+        var frame = Frame(screen);
+
+        Assert.Equal(3, frame.CulledCount);
+        Assert.Equal(1, frame.GraphicCount);
+        Assert.Equal(4, frame.VertexCount);
+    }
+
+    [Fact]
     public void GroupAlphaAndTintMultiplyIntoVertexColoursAndZeroAlphaDrawsNothing()
     {
         var screen = new TestScreen();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Routines;
 
 namespace Korvanthe.Engine.Tests;
@@ -71,5 +72,20 @@ public class FrameOrderTests
                 "end of frame after 2 renders", "host end of frame",
             },
             recorder.Log);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.5)]
+    [InlineData(-1f, 0.0)]
+    [InlineData(float.NaN, 0.0)]
+    public void AFrameSteppedThroughTheBaseHostMovesTheHeadlessWindowsRealTime(float seconds, double afterTwoFrames)
+    {
+        EngineHost host = new HeadlessHost();
+
+        host.Step(seconds);
+        host.Step(seconds);
+
+        Assert.Equal(afterTwoFrames, host.Clock.RealTimeSinceStartup, 6);
+        Assert.Equal(afterTwoFrames, ((HeadlessHost)host).Window.RealTime, 6);
     }
 }

@@ -41,6 +41,26 @@ public class ResourceLoaderTests
     }
 
     [Fact]
+    public void ATemplateDeclaresTheComponentOnItsTopNodeWithoutBeingBuilt()
+    {
+        var loader = new ResourceLoader(new MemoryResourceSource());
+        var builds = 0;
+        var typed = loader.RegisterTemplate<TextLabel>("UI/Title", parent =>
+        {
+            builds++;
+            var node = new Node("Title", parent);
+            node.AddComponent<TextLabel>();
+            return node;
+        });
+
+        Assert.Equal(typeof(TextLabel), typed.RootComponent);
+        Assert.Same(typed, loader.LoadTemplate("UI/Title"));
+        Assert.Equal(0, builds);
+        Assert.Null(loader.RegisterTemplate("UI/Plain", parent => new Node("Plain", parent)).RootComponent);
+        Assert.Throws<ArgumentException>(() => new NodeTemplate("Odd", parent => new Node("Odd", parent), typeof(string)));
+    }
+
+    [Fact]
     public void DataAssetsReadPublicFieldsAndKeepDefaultsForMissingKeys()
     {
         var source = new MemoryResourceSource().Set("UI/GrowthStyle", "{\"title\":\"成长\",\"steps\":[1,2]}").Set("UI/Broken", "{");
@@ -62,6 +82,27 @@ public class ResourceLoaderTests
         Assert.Equal("Silver SDF", font.Name);
         var glyph = font.GetGlyph('战');
         Assert.True(glyph.Width > 0 && glyph.Page != null);
+    }
+
+    [Fact]
+    public void ASearchOfLoadedAssetsSeesOnlyWhatCameInAndInThatOrder()
+    {
+        var source = new MemoryResourceSource()
+            .Set("Fonts/Plain", "{\"file\":\"Fonts/plain.ttf\"}").SetBytes("Fonts/plain.ttf", new byte[] { 1 })
+            .Set("Fonts/Silver SDF", "{\"file\":\"Fonts/silver.ttf\"}").SetBytes("Fonts/silver.ttf", new byte[] { 1 });
+        var loader = new ResourceLoader(source);
+        using var capture = Log.Capture();
+
+        Assert.Null(loader.FindLoaded<Font>(f => f.Name == "Silver SDF"));
+        var plain = loader.LoadFont("Fonts/Plain")!;
+        var silver = loader.LoadFont("Fonts/Silver SDF")!;
+        var registered = new Font("Silver SDF", new SimpleGlyphSource());
+        loader.Register("UI/Second", registered);
+        loader.LoadFont("Fonts/Missing");
+
+        Assert.Same(silver, loader.FindLoaded<Font>(f => f.Name == "Silver SDF"));
+        Assert.Same(plain, loader.FindLoaded<Font>(_ => true));
+        Assert.Null(loader.FindLoaded<Style>(_ => true));
     }
 
     [Fact]

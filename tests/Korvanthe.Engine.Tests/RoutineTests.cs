@@ -48,6 +48,30 @@ public class RoutineTests
     }
 
     [Fact]
+    public void ARoutineThatSwitchesItsOwnNodeOffEndsThereAndTheFrameGoesOn()
+    {
+        var screen = new TestScreen();
+        var recorder = screen.Add("Hider").AddComponent<Recorder>();
+        var other = screen.Add("Other").AddComponent<Recorder>();
+        var routine = recorder.StartRoutine(HideAfterOneFrame(recorder));
+
+        screen.Host.Step();
+        screen.Host.Step();
+
+        Assert.False(routine.IsRunning);
+        Assert.False(recorder.Node.ActiveSelf);
+        Assert.Contains("late 2", other.Log);
+        Assert.Contains("late 1", other.Log);
+
+        // The last step hides the node, which stops the routine from inside its own step.
+        static IEnumerator<object?> HideAfterOneFrame(Recorder owner)
+        {
+            yield return null;
+            owner.Node.SetActive(false);
+        }
+    }
+
+    [Fact]
     public void DisablingTheOwnerStopsItsRoutinesAndNestedStepsRunInOrder()
     {
         var screen = new TestScreen();

@@ -38,4 +38,18 @@ public class TextureReleaseTests
         Assert.Equal(new Texture?[] { null, kept }, batches.Select(b => b.Texture));
         Assert.Equal(12, batches.Sum(b => b.IndexCount));
     }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void OnlyArtMarkedForItDropsItsCpuPixelsAfterAnUpload(bool release, bool keepsPixels)
+    {
+        var texture = new Texture2D(4, 4) { ReleasePixelsAfterUpload = release };
+        texture.SetPixel(1, 1, new Color32(10, 20, 30, 255));
+
+        texture.ReleasePixels();
+
+        Assert.Equal(keepsPixels, texture.HasPixels);
+        Assert.Equal(keepsPixels ? 64 : 0, texture.Pixels.Length);
+    }
 }

@@ -99,8 +99,9 @@ public sealed partial class ImageBuffer
         return bytes;
     }
 
+    /// <summary>The picture as a texture; drawn art is never read back, so the window keeps it only on the device.</summary>
     public Texture2D ToTexture(string name = "", TextureFilter filter = TextureFilter.Bilinear) =>
-        new(Width, Height, ToRgba()) { Name = name, Filter = filter };
+        new(Width, Height, ToRgba()) { Name = name, Filter = filter, ReleasePixelsAfterUpload = true };
 
     /// <summary>The whole picture as a sprite, with an optional nine-slice border (left, bottom, right, top) in pixels.</summary>
     public Sprite ToSprite(string name = "", System.Numerics.Vector4 border = default, TextureFilter filter = TextureFilter.Bilinear) =>

@@ -11,7 +11,7 @@ namespace Korvanthe.Art;
 /// </summary>
 public sealed class SpriteSheetBuilder
 {
-    private readonly List<(string Name, ImageBuffer Image, Vector4 Border)> _pictures = new();
+    private readonly List<(string Name, ImageBuffer Image, Vector4 Border, float PixelsPerUnit)> _pictures = new();
 
     public SpriteSheetBuilder(int maxWidth = 2048, int padding = 2)
     {
@@ -25,7 +25,11 @@ public sealed class SpriteSheetBuilder
 
     public int Padding { get; }
 
-    public SpriteSheetBuilder Add(string name, ImageBuffer image, Vector4 border = default)
+    /// <summary>
+    /// Adds a picture; <paramref name="pixelsPerUnit"/> above 100 draws it smaller than its pixels, so art
+    /// drawn at twice the size stays crisp where the canvas is scaled up.
+    /// </summary>
+    public SpriteSheetBuilder Add(string name, ImageBuffer image, Vector4 border = default, float pixelsPerUnit = 100f)
     {
         ArgumentNullException.ThrowIfNull(image);
         if (image.Width + Padding * 2 > MaxWidth)
@@ -33,7 +37,7 @@ public sealed class SpriteSheetBuilder
             throw new ArgumentException($"'{name}' is wider than the sheet.", nameof(image));
         }
 
-        _pictures.Add((name, image, border));
+        _pictures.Add((name, image, border, pixelsPerUnit));
         return this;
     }
 
@@ -69,10 +73,10 @@ public sealed class SpriteSheetBuilder
         var sprites = new Sprite[_pictures.Count];
         for (var i = 0; i < _pictures.Count; i++)
         {
-            var (pictureName, image, border) = _pictures[i];
+            var (pictureName, image, border, pixelsPerUnit) = _pictures[i];
             // Sprite regions count rows from the bottom of the texture.
             var rect = new RectF(places[i].X, height - places[i].Y - image.Height, image.Width, image.Height);
-            sprites[i] = new Sprite(texture, rect, border, 100f, pictureName);
+            sprites[i] = new Sprite(texture, rect, border, pixelsPerUnit, pictureName);
         }
 
         return (texture, sprites);

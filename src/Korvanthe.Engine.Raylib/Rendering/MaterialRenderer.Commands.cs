@@ -3,8 +3,8 @@ using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Material = Korvanthe.Engine.Graphics.Material;
+using RL = Raylib_cs.Raylib;
 
 namespace Korvanthe.Engine.Raylib.Rendering;
 

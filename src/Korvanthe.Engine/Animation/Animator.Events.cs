@@ -58,8 +58,10 @@ public sealed partial class Animator
             return;
         }
 
-        foreach (var evt in clip.Events)
+        var events = clip.Events;
+        for (var e = 0; e < events.Count; e++)
         {
+            var evt = events[e];
             var passed = inclusive ? evt.Time >= low && evt.Time <= high : evt.Time > low && evt.Time <= high;
             if (!passed)
             {
@@ -87,11 +89,59 @@ public sealed partial class Animator
             return;
         }
 
-        var fired = _fired.OrderBy(f => f.At).Select(f => f.Fired).ToArray();
-        _fired.Clear();
-        foreach (var evt in fired)
+        // A stable insertion sort by the time each event was passed: the list is short and nearly in order,
+        // and sorting in place keeps a frame with events free of allocation.
+        for (var i = 1; i < _fired.Count; i++)
         {
-            handler(evt);
+            var item = _fired[i];
+            var j = i - 1;
+            while (j >= 0 && _fired[j].At > item.At)
+            {
+                _fired[j + 1] = _fired[j];
+                j--;
+            }
+
+            _fired[j + 1] = item;
         }
+
+        // Handlers may update this animator again, which refills the list: hand them a copy.
+        var count = _fired.Count;
+        var batch = _dispatching ? new AnimationEventFired[count] : EnsureBatch(count);
+        for (var i = 0; i < count; i++)
+        {
+            batch[i] = _fired[i].Fired;
+        }
+
+        _fired.Clear();
+        var outer = _dispatching;
+        _dispatching = true;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                handler(batch[i]);
+            }
+        }
+        finally
+        {
+            _dispatching = outer;
+            if (!outer)
+            {
+                Array.Clear(batch, 0, count);
+            }
+        }
+    }
+
+    private AnimationEventFired[] _batch = new AnimationEventFired[4];
+    private bool _dispatching;
+
+    private AnimationEventFired[] EnsureBatch(int count)
+    {
+        if (_batch.Length < count)
+        {
+            _batch = new AnimationEventFired[Math.Max(count, _batch.Length * 2)];
+        }
+
+        return _batch;
     }
 }

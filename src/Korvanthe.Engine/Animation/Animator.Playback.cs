@@ -10,7 +10,15 @@ public sealed partial class Animator
             State = state;
         }
 
-        public AnimatorState? State { get; }
+        public AnimatorState? State { get; private set; }
+
+        /// <summary>Starts over for a state, as a fresh playback would.</summary>
+        public void Restart(AnimatorState? state)
+        {
+            State = state;
+            Time = 0f;
+            FromStart = true;
+        }
 
         public float Time { get; set; }
 

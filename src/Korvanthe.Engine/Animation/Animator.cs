@@ -73,19 +73,27 @@ public sealed partial class Animator
             return;
         }
 
+        var old = _current;
+        var oldNext = _next;
         _current = StartOf(state);
         _current.Time = Math.Max(0f, normalizedTime) * state.Length;
         _next = null;
         _transition = null;
+        Retire(old);
+        Retire(oldNext);
     }
 
     /// <summary>Back to the default state with every parameter at its default.</summary>
     public void Rebind()
     {
         ResetParameters();
+        var old = _current;
+        var oldNext = _next;
         _current = StartOf(DefaultState());
         _next = null;
         _transition = null;
+        Retire(old);
+        Retire(oldNext);
     }
 
     /// <summary>Advances by <paramref name="deltaTime"/> seconds before <see cref="Speed"/>; 0 applies pending changes at once.</summary>
@@ -163,9 +171,11 @@ public sealed partial class Animator
         _transitionElapsed += step;
         if (change != null || _transitionElapsed >= _transition.Duration)
         {
+            var old = _current;
             _current = _next;
             _next = null;
             _transition = null;
+            Retire(old);
         }
     }
 
@@ -187,8 +197,17 @@ public sealed partial class Animator
         }
 
         Change? nearest = null;
-        foreach (var transition in Controller.AnyStateTransitions.Concat(state.Outgoing))
+        NearestExit(Controller.AnyStateTransitions, state, ref nearest);
+        NearestExit(state.Outgoing, state, ref nearest);
+        return nearest;
+    }
+
+    private void NearestExit(IReadOnlyList<AnimatorTransition> transitions, AnimatorState state, ref Change? nearest)
+    {
+        // Walked by index: this runs for every animator every frame and must not allocate.
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var transition = transitions[i];
             if (!transition.HasExitTime || !MayTake(transition))
             {
                 continue;
@@ -206,8 +225,6 @@ public sealed partial class Animator
                 nearest = new Change(step, exitClipTime);
             }
         }
-
-        return nearest;
     }
 
     private bool TryStartTransition()
@@ -227,7 +244,9 @@ public sealed partial class Animator
         var entered = StartOf(Controller.FindState(transition.To)!);
         if (transition.Duration <= 0f)
         {
+            var old = _current;
             _current = entered;
+            Retire(old);
             return true;
         }
 
@@ -239,8 +258,9 @@ public sealed partial class Animator
 
     private AnimatorTransition? FindReadyTransition(IReadOnlyList<AnimatorTransition> candidates)
     {
-        foreach (var transition in candidates)
+        for (var i = 0; i < candidates.Count; i++)
         {
+            var transition = candidates[i];
             if (MayTake(transition) && (!transition.HasExitTime || ExitReached(transition)))
             {
                 return transition;
@@ -264,7 +284,16 @@ public sealed partial class Animator
             return false;
         }
 
-        return transition.Conditions.TrueForAll(Holds);
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            if (!Holds(conditions[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // Compared in clip time, the same product the step is cut at, so a cut always lands on it.
@@ -274,7 +303,28 @@ public sealed partial class Animator
         return length <= 0f ? _current.NormalizedTime >= transition.ExitTime : _current.Time >= transition.ExitTime * length;
     }
 
-    private static Playback StartOf(AnimatorState? state) => new(state);
+    // Playbacks left behind by state changes, reused so that changing state allocates nothing.
+    private readonly Stack<Playback> _spare = new(4);
+
+    private Playback StartOf(AnimatorState? state)
+    {
+        if (_spare.Count == 0)
+        {
+            return new Playback(state);
+        }
+
+        var playback = _spare.Pop();
+        playback.Restart(state);
+        return playback;
+    }
+
+    private void Retire(Playback? playback)
+    {
+        if (playback != null && !ReferenceEquals(playback, _current) && !ReferenceEquals(playback, _next) && _spare.Count < 4)
+        {
+            _spare.Push(playback);
+        }
+    }
 
     /// <summary>A point within a step where the state machine changes; an exit lands on an exact clip time.</summary>
     private readonly record struct Change(float Step, float? ExitClipTime);

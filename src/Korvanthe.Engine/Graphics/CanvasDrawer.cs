@@ -7,7 +7,8 @@ namespace Korvanthe.Engine.Graphics;
 /// <summary>
 /// Turns the scene's canvases into a draw list: canvases by sort order (ties in the order they were
 /// enabled), each depth first in tree order; group alpha multiplies down the tree and rectangular
-/// clips intersect; graphics wholly outside their clip are skipped.
+/// clips intersect; graphics wholly outside their clip are skipped, most of them (a long list scrolled
+/// out of view) on the box round their mesh before a vertex is copied.
 /// </summary>
 public sealed class CanvasDrawer
 {
@@ -32,7 +33,7 @@ public sealed class CanvasDrawer
                 RectClip.TryGetClip(node.Parent!, out clip);
             }
 
-            Visit(node, canvas, alpha, clipped, clip, list, isPassRoot: true);
+            Visit(node, canvas.AdditionalShaderChannels, alpha, clipped, clip, list, isPassRoot: true);
         }
     }
 
@@ -52,10 +53,10 @@ public sealed class CanvasDrawer
         }
 
         var alpha = node.Parent == null ? 1f : CanvasGroup.AlphaAt(node.Parent);
-        Visit(node, canvas, alpha, false, default, list, isPassRoot: true);
+        Visit(node, canvas.AdditionalShaderChannels, alpha, false, default, list, isPassRoot: true);
     }
 
-    private void Visit(Node node, Canvas canvas, float alpha, bool clipped, RectF clip, DrawList list, bool isPassRoot)
+    private void Visit(Node node, CanvasShaderChannels channels, float alpha, bool clipped, RectF clip, DrawList list, bool isPassRoot)
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed)
         {
@@ -68,6 +69,12 @@ public sealed class CanvasDrawer
             if (nested is { IsActiveAndEnabled: true, OverrideSorting: true })
             {
                 return;
+            }
+
+            // A nested canvas drawn in this pass still decides which channels its own graphics pass on.
+            if (nested is { IsActiveAndEnabled: true })
+            {
+                channels = nested.AdditionalShaderChannels;
             }
         }
 
@@ -94,7 +101,7 @@ public sealed class CanvasDrawer
                 var graphic = _graphics[i];
                 if (graphic.IsActiveAndEnabled)
                 {
-                    Emit(graphic, canvas, alpha, clipped, clip, list);
+                    Emit(graphic, channels, alpha, clipped, clip, list);
                 }
             }
         }
@@ -102,11 +109,11 @@ public sealed class CanvasDrawer
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], canvas, alpha, clipped, clip, list, isPassRoot: false);
+            Visit(children[i], channels, alpha, clipped, clip, list, isPassRoot: false);
         }
     }
 
-    private static void Emit(Graphic graphic, Canvas canvas, float alpha, bool clipped, RectF clip, DrawList list)
+    private static void Emit(Graphic graphic, CanvasShaderChannels channels, float alpha, bool clipped, RectF clip, DrawList list)
     {
         var mesh = graphic.Mesh;
         if (mesh.IndexCount == 0)
@@ -121,6 +128,12 @@ public sealed class CanvasDrawer
         }
 
         var m = graphic.Rect.LocalToWorld;
+        if (clipped && OutsideClip(mesh.LocalBounds, m, clip))
+        {
+            list.CulledCount++;
+            return;
+        }
+
         var tint = graphic.TintColor;
         tint = new Color(tint.R, tint.G, tint.B, tint.A * alpha);
         var plainTint = tint == Color.White;
@@ -129,11 +142,29 @@ public sealed class CanvasDrawer
         var target = list.ReserveVertices(source.Length);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        var keepUv1 = (channels & CanvasShaderChannels.TexCoord1) != 0;
+        var keepUv2 = (channels & CanvasShaderChannels.TexCoord2) != 0;
+        var keepUv3 = (channels & CanvasShaderChannels.TexCoord3) != 0;
         for (var i = 0; i < source.Length; i++)
         {
             ref var v = ref target[i];
             v = source[i];
             v.Position = Vector2.Transform(v.Position, m);
+            if (!keepUv1)
+            {
+                v.Uv1 = default;
+            }
+
+            if (!keepUv2)
+            {
+                v.Uv2 = default;
+            }
+
+            if (!keepUv3)
+            {
+                v.Uv3 = default;
+            }
+
             if (!plainTint)
             {
                 v.Color = v.Color.Multiply(tint);
@@ -166,7 +197,19 @@ public sealed class CanvasDrawer
 
             var start = list.IndexCount;
             list.AddIndices(indices.Slice(segment.IndexStart, segment.IndexCount), vertexBase);
-            list.AddBatch(material, block, texture, clipped, clip, start, canvas.ExtraChannels);
+            list.AddBatch(material, block, texture, clipped, clip, start, channels != CanvasShaderChannels.None);
         }
+    }
+
+    /// <summary>Whether the local box, carried to the world (turned or mirrored as it may be), misses the clip.</summary>
+    private static bool OutsideClip(RectF local, Matrix3x2 toWorld, RectF clip)
+    {
+        var a = Vector2.Transform(local.Min, toWorld);
+        var b = Vector2.Transform(local.Max, toWorld);
+        var c = Vector2.Transform(new Vector2(local.XMin, local.YMax), toWorld);
+        var d = Vector2.Transform(new Vector2(local.XMax, local.YMin), toWorld);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return max.X <= clip.XMin || min.X >= clip.XMax || max.Y <= clip.YMin || min.Y >= clip.YMax;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanthe.Engine.Layout;
 
 namespace Korvanthe.Engine.Graphics;
 
@@ -16,6 +17,8 @@ public sealed class MeshBuilder
     private int _indexCount;
     private Texture? _currentTexture;
     private bool _textureSet;
+    private RectF _bounds;
+    private bool _boundsValid;
 
     public int VertexCount => _vertexCount;
 
@@ -28,8 +31,24 @@ public sealed class MeshBuilder
     /// <summary>Runs of triangles by texture; a run with no texture of its own uses the graphic's.</summary>
     public IReadOnlyList<MeshSegment> Segments => _segments;
 
+    /// <summary>The box round every vertex, in the rectangle's local space (empty without vertices).</summary>
+    public RectF LocalBounds
+    {
+        get
+        {
+            if (!_boundsValid)
+            {
+                _bounds = MeasureBounds();
+                _boundsValid = true;
+            }
+
+            return _bounds;
+        }
+    }
+
     public void Clear()
     {
+        _boundsValid = false;
         _vertexCount = 0;
         _indexCount = 0;
         _segments.Clear();
@@ -57,6 +76,8 @@ public sealed class MeshBuilder
             throw new ArgumentOutOfRangeException(nameof(index));
         }
 
+        // The caller may move the vertex through the reference.
+        _boundsValid = false;
         return ref _vertices[index];
     }
 
@@ -70,6 +91,7 @@ public sealed class MeshBuilder
         }
 
         _vertices[_vertexCount] = vertex;
+        _boundsValid = false;
         return _vertexCount++;
     }
 
@@ -110,6 +132,25 @@ public sealed class MeshBuilder
 
     /// <summary>Closes the open run of triangles; called by the graphic once the mesh is filled.</summary>
     public void Finish() => CloseSegment();
+
+    private RectF MeasureBounds()
+    {
+        if (_vertexCount == 0)
+        {
+            return default;
+        }
+
+        var min = _vertices[0].Position;
+        var max = min;
+        for (var i = 1; i < _vertexCount; i++)
+        {
+            var p = _vertices[i].Position;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return RectF.FromMinMax(min, max);
+    }
 
     private void CloseSegment()
     {

@@ -24,6 +24,25 @@ public sealed class Texture2D : Texture
     /// <summary>RGBA, 4 bytes per pixel, row 0 at the top. Call <see cref="Apply"/> after writing.</summary>
     public byte[] Pixels { get; private set; }
 
+    /// <summary>
+    /// Art drawn once and never read back: the window renderer drops the CPU copy once the pixels are on the
+    /// graphics device, so each atlas is held once instead of twice. The headless renderer never uploads, so
+    /// tests can still read every pixel.
+    /// </summary>
+    public bool ReleasePixelsAfterUpload { get; set; }
+
+    /// <summary>False once the CPU copy was dropped after an upload.</summary>
+    public bool HasPixels => Pixels.Length > 0 || Width * Height == 0;
+
+    /// <summary>Drops the CPU copy; called by a renderer right after it uploaded the pixels.</summary>
+    public void ReleasePixels()
+    {
+        if (ReleasePixelsAfterUpload)
+        {
+            Pixels = Array.Empty<byte>();
+        }
+    }
+
     public void SetPixel(int x, int y, Color32 color)
     {
         var i = (y * Width + x) * 4;

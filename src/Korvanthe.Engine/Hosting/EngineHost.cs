@@ -7,6 +7,7 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Rendering;
 using Korvanthe.Engine.Resources;
 using Korvanthe.Engine.Routines;
+using Korvanthe.Engine.Scenes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
@@ -26,6 +27,7 @@ public class EngineHost
     private readonly LayoutPass _layout = new();
     private bool _focused = true;
     private bool _paused;
+    private bool _quitNotified;
 
     public EngineHost(IHostWindow window, IRenderer renderer)
     {
@@ -35,6 +37,7 @@ public class EngineHost
         Scene = new Scene(this);
         Routines = new RoutineScheduler(Clock);
         Events = new EventSystem(this);
+        Scenes = new SceneLoader(this);
         ApplyScreen();
     }
 
@@ -49,6 +52,9 @@ public class EngineHost
     public EventSystem Events { get; }
 
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Builds scenes by name and rebuilds the running one; replaceable so a test can make a load fail.</summary>
+    public ISceneLoader Scenes { get; set; }
 
     public IRenderer Renderer { get; }
 
@@ -69,6 +75,9 @@ public class EngineHost
 
     public bool CloseRequested { get; private set; }
 
+    /// <summary>The quit notification has been sent; the host runs no more frames after it.</summary>
+    public bool HasQuit => _quitNotified;
+
     public bool Focused => _focused;
 
     public bool Paused => _paused;
@@ -82,6 +91,7 @@ public class EngineHost
     /// <summary>Runs one frame that lasted <paramref name="seconds"/> of unscaled time.</summary>
     public void Step(float seconds)
     {
+        _window.BeginFrame(seconds);
         var state = _window.Poll();
         CloseRequested |= state.CloseRequested;
         Clock.Advance(seconds, _window.RealTime);
@@ -108,6 +118,24 @@ public class EngineHost
         Routines.RunEndOfFrame();
         EndOfFrame?.Invoke();
         Scene.FlushDestroyed();
+    }
+
+    /// <summary>Asks the loop to end after the current frame, as the window's close button does.</summary>
+    public void RequestClose() => CloseRequested = true;
+
+    /// <summary>
+    /// Tells every enabled component that the application is quitting; the second and later calls do nothing.
+    /// The loop's owner calls it once the last frame ran, before the window goes away.
+    /// </summary>
+    public void NotifyQuit()
+    {
+        if (_quitNotified)
+        {
+            return;
+        }
+
+        _quitNotified = true;
+        Scene.NotifyQuit();
     }
 
     /// <summary>Layout and mesh rebuild now, outside a frame (screens that measure right after building).</summary>

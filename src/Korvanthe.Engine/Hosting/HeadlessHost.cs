@@ -29,13 +29,7 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>The frame time used by the helpers below.</summary>
     public float FrameSeconds { get; set; } = 1f / 60f;
 
-    /// <summary>Runs one frame; real time advances with it.</summary>
-    public new void Step(float seconds)
-    {
-        Window.AdvanceTime(seconds);
-        base.Step(seconds);
-    }
-
+    /// <summary>Runs one frame of <see cref="FrameSeconds"/>; real time advances with it.</summary>
     public void Step() => Step(FrameSeconds);
 
     public void StepFrames(int frames)

@@ -48,7 +48,14 @@ public sealed class HeadlessWindow : IHostWindow
         }
     }
 
-    internal void AdvanceTime(double seconds) => _time += seconds;
+    /// <summary>Real time here is stepped time: it moves by each frame's seconds (nothing for a negative or NaN frame).</summary>
+    public void BeginFrame(float seconds)
+    {
+        if (seconds > 0f)
+        {
+            _time += seconds;
+        }
+    }
 
     public WindowState Poll() => new(CloseRequested, Focused, Minimised);
 

@@ -16,6 +16,15 @@ public interface IHostWindow
     /// <summary>Seconds of real time since the window opened.</summary>
     double RealTime { get; }
 
+    /// <summary>
+    /// Called by the host at the start of every frame with the frame's unscaled seconds. A window that
+    /// keeps no clock of its own (the headless one) moves its real time by them; a real window, whose
+    /// clock runs by itself, ignores them.
+    /// </summary>
+    void BeginFrame(float seconds)
+    {
+    }
+
     WindowState Poll();
 
     /// <summary>Writes this frame's pointer, wheel, keys and typed characters.</summary>

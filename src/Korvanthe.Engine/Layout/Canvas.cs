@@ -18,8 +18,18 @@ public sealed class Canvas : Component
 
     public bool OverrideSorting { get; set; }
 
-    /// <summary>Whether the graphics of this canvas hand uv1-uv3 to their shaders (surface effects switch it on).</summary>
-    public bool ExtraChannels { get; set; }
+    /// <summary>Which of uv1-uv3 the graphics of this canvas hand to their shaders (surface effects switch them on).</summary>
+    public CanvasShaderChannels AdditionalShaderChannels { get; set; }
+
+    /// <summary>Whether any extra channel is on; setting it switches all three on or off.</summary>
+    public bool ExtraChannels
+    {
+        get => AdditionalShaderChannels != CanvasShaderChannels.None;
+        set => AdditionalShaderChannels = value ? CanvasShaderChannels.All : CanvasShaderChannels.None;
+    }
+
+    /// <summary>Switches channels on, keeping the ones already on.</summary>
+    public void EnableShaderChannels(CanvasShaderChannels channels) => AdditionalShaderChannels |= channels;
 
     private float _scaleFactor = 1f;
 

@@ -5,28 +5,41 @@ using Korvanthe.Platform;
 namespace Korvanthe.Engine.Layout;
 
 /// <summary>
-/// The layout step of a frame. When anything layout depends on changed, every active node is laid out
-/// in one pass: horizontal sizes children first, widths parents first, then the same for heights (so
-/// wrapped text knows its width before it reports its height). Afterwards components of nodes whose
-/// rectangle changed size hear about it.
+/// The layout step of a frame. What a change can reach is laid out in one pass: horizontal sizes children
+/// first, widths parents first, then the same for heights (so wrapped text knows its width before it
+/// reports its height). A change reaches its node's subtree and, through every layout group above that
+/// arranges it, that group's subtree; the whole tree is laid out when the scene asks for it. Afterwards
+/// components of nodes whose rectangle changed size hear about it.
 /// </summary>
 internal sealed class LayoutPass
 {
     private readonly List<Node> _nodes = new();
     private readonly List<ILayoutElement> _elements = new();
     private readonly List<ILayoutController> _controllers = new();
+    private readonly List<Node> _roots = new();
     private long _sizesCheckedAt = -1;
 
     public void Run(Scene scene)
     {
         if (scene.LayoutDirty)
         {
-            scene.ClearLayoutDirty();
-            Collect(scene.Root);
-            CalculateInputs(horizontal: true);
-            SetLayouts(horizontal: true);
-            CalculateInputs(horizontal: false);
-            SetLayouts(horizontal: false);
+            if (scene.FullLayoutPending)
+            {
+                scene.ClearLayoutDirty();
+                LayOut(scene.Root);
+            }
+            else
+            {
+                FindRoots(scene);
+                scene.ClearLayoutDirty();
+                for (var i = 0; i < _roots.Count; i++)
+                {
+                    LayOut(_roots[i]);
+                }
+
+                _roots.Clear();
+            }
+
             // What layout itself moved does not need another pass.
             scene.ClearLayoutDirty();
         }
@@ -67,6 +80,80 @@ internal sealed class LayoutPass
         }
 
         _nodes.Clear();
+    }
+
+    private void LayOut(Node root)
+    {
+        Collect(root);
+        CalculateInputs(horizontal: true);
+        SetLayouts(horizontal: true);
+        CalculateInputs(horizontal: false);
+        SetLayouts(horizontal: false);
+    }
+
+    /// <summary>The subtrees the marked nodes reach, none inside another.</summary>
+    private void FindRoots(Scene scene)
+    {
+        _roots.Clear();
+        var marked = scene.LayoutDirtyNodes;
+        for (var i = 0; i < marked.Count; i++)
+        {
+            var node = marked[i];
+            if (node.Scene != scene || node.IsDestroyed)
+            {
+                continue;
+            }
+
+            var root = node;
+            while (root.Parent is { } parent && ArrangesChildren(parent))
+            {
+                root = parent;
+            }
+
+            if (!root.LayoutRootMark)
+            {
+                root.LayoutRootMark = true;
+                _roots.Add(root);
+            }
+        }
+
+        // A subtree inside another is laid out with it.
+        var kept = 0;
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var root = _roots[i];
+            var inside = false;
+            for (var p = root.Parent; p != null && !inside; p = p.Parent)
+            {
+                inside = p.LayoutRootMark;
+            }
+
+            if (!inside)
+            {
+                _roots[kept++] = root;
+            }
+        }
+
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            _roots[i].LayoutRootMark = false;
+        }
+
+        _roots.RemoveRange(kept, _roots.Count - kept);
+    }
+
+    private static bool ArrangesChildren(Node node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is LayoutGroup { IsActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Collect(Node root)

@@ -172,10 +172,10 @@ public sealed partial class RectTransform
         return this;
     }
 
-    /// <summary>Marks the tree's layout for a rebuild at this frame's layout step.</summary>
+    /// <summary>Marks the layout around this rectangle for a rebuild at this frame's layout step.</summary>
     public void MarkLayoutDirty()
     {
-        _node.Scene?.MarkLayoutDirty();
+        _node.Scene?.MarkLayoutDirty(_node);
     }
 
     internal void MarkTransformChanged(bool affectsLayout = true)
@@ -183,7 +183,7 @@ public sealed partial class RectTransform
         Interlocked.Increment(ref _version);
         if (affectsLayout)
         {
-            _node.Scene?.MarkLayoutDirty();
+            _node.Scene?.MarkLayoutDirty(_node);
         }
     }
 

@@ -131,6 +131,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Once, when the application is about to close (the window's close button, a quit request, the end of a timed run).</summary>
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
     /// <summary>When the node moved to another parent.</summary>
     protected internal virtual void OnParentChanged()
     {

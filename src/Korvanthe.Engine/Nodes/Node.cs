@@ -74,6 +74,12 @@ public sealed partial class Node
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Waiting in its scene's list of nodes to lay out.</summary>
+    internal bool LayoutQueued { get; set; }
+
+    /// <summary>Picked as one of the subtrees this layout step lays out.</summary>
+    internal bool LayoutRootMark { get; set; }
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active)

@@ -1,7 +1,7 @@
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Hosting;
-using Korvanthe.Platform;
 using Korvanthe.Engine.Layout;
+using Korvanthe.Platform;
 
 namespace Korvanthe.Engine.Nodes;
 
@@ -18,6 +18,8 @@ public sealed class Scene
     private readonly List<Canvas> _canvases = new();
     private readonly List<Node> _destroyQueue = new();
     private readonly List<Graphic> _dirtyGraphics = new();
+    private readonly List<Node> _layoutDirtyNodes = new();
+    private bool _fullLayout = true;
     private Component[] _snapshot = new Component[64];
 
     public Scene(EngineHost host)
@@ -34,11 +36,42 @@ public sealed class Scene
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>Something changed that layout depends on; the next layout step rebuilds.</summary>
-    public bool LayoutDirty { get; private set; } = true;
+    public bool LayoutDirty => _fullLayout || _layoutDirtyNodes.Count > 0;
 
-    public void MarkLayoutDirty() => LayoutDirty = true;
+    /// <summary>The next layout step lays out the whole tree.</summary>
+    public void MarkLayoutDirty() => _fullLayout = true;
 
-    internal void ClearLayoutDirty() => LayoutDirty = false;
+    /// <summary>
+    /// Something on this node changed that layout depends on; the next layout step lays out only the part of the
+    /// tree the change can reach (the node's subtree, widened through the layout groups above it).
+    /// </summary>
+    public void MarkLayoutDirty(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (_fullLayout || node.LayoutQueued)
+        {
+            return;
+        }
+
+        node.LayoutQueued = true;
+        _layoutDirtyNodes.Add(node);
+    }
+
+    internal bool FullLayoutPending => _fullLayout;
+
+    /// <summary>The nodes marked since the last layout step (in this scene or since moved out of it).</summary>
+    internal IReadOnlyList<Node> LayoutDirtyNodes => _layoutDirtyNodes;
+
+    internal void ClearLayoutDirty()
+    {
+        _fullLayout = false;
+        for (var i = 0; i < _layoutDirtyNodes.Count; i++)
+        {
+            _layoutDirtyNodes[i].LayoutQueued = false;
+        }
+
+        _layoutDirtyNodes.Clear();
+    }
 
     /// <summary>
     /// The canvases drawn as passes of their own (root canvases and nested ones that override sorting),
@@ -160,6 +193,8 @@ public sealed class Scene
     {
         RunEach(_enabled, paused ? static c => c.OnApplicationPause(true) : static c => c.OnApplicationPause(false));
     }
+
+    internal void NotifyQuit() => RunEach(_enabled, static c => c.OnApplicationQuit());
 
     internal void FlushDestroyed()
     {

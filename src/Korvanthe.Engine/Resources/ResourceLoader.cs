@@ -21,6 +21,7 @@ public sealed class ResourceLoader
     private readonly IGlyphSourceFactory? _glyphs;
     private readonly IImageDecoder? _images;
     private readonly Dictionary<(Type, string), object?> _cache = new();
+    private readonly List<object> _held = new();
     private readonly Dictionary<Type, Func<ResourceLoader, string, object?>> _loaders = new();
     private readonly Dictionary<string, NodeTemplate> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
@@ -57,7 +58,29 @@ public sealed class ResourceLoader
     }
 
     /// <summary>Registers an asset made in code under a path; later loads of that type return it.</summary>
-    public void Register<T>(string path, T asset) where T : class => _cache[(typeof(T), path)] = asset;
+    public void Register<T>(string path, T asset) where T : class
+    {
+        _cache[(typeof(T), path)] = asset;
+        Hold(asset);
+    }
+
+    /// <summary>
+    /// The first asset of type T already loaded or registered, in the order they came in, that matches;
+    /// nothing is loaded by the search.
+    /// </summary>
+    public T? FindLoaded<T>(Func<T, bool> match) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        foreach (var asset in _held)
+        {
+            if (asset is T typed && match(typed))
+            {
+                return typed;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Teaches the loader a new kind of asset.</summary>
     public void AddLoader<T>(Func<ResourceLoader, string, T?> loader) where T : class => _loaders[typeof(T)] = (r, p) => loader(r, p);
@@ -81,6 +104,7 @@ public sealed class ResourceLoader
         }
 
         _cache[key] = loaded;
+        Hold(loaded);
         return loaded as T;
     }
 
@@ -92,6 +116,15 @@ public sealed class ResourceLoader
     {
         ArgumentNullException.ThrowIfNull(path);
         var template = new NodeTemplate(Path.GetFileName(path), build);
+        _templates[path] = template;
+        return template;
+    }
+
+    /// <summary>Registers a builder whose top node carries a <typeparamref name="TRoot"/>, declared on the template.</summary>
+    public NodeTemplate RegisterTemplate<TRoot>(string path, Func<Node?, Node> build) where TRoot : Component
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var template = new NodeTemplate(Path.GetFileName(path), build, typeof(TRoot));
         _templates[path] = template;
         return template;
     }
@@ -174,6 +207,14 @@ public sealed class ResourceLoader
 
         texture.Name = path;
         return new Sprite(texture, new Layout.RectF(0, 0, texture.Width, texture.Height), border, ppu, Path.GetFileName(path));
+    }
+
+    private void Hold(object? asset)
+    {
+        if (asset != null && !_held.Contains(asset))
+        {
+            _held.Add(asset);
+        }
     }
 
     private void ReportMissing(string path)

@@ -69,6 +69,12 @@ public sealed class Routine
                 return false;
             }
 
+            // The step switched its own owner off (a fade that ends by hiding its node): the routine is over.
+            if (!IsRunning)
+            {
+                return false;
+            }
+
             if (!more)
             {
                 _stack.Pop().Dispose();

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 using Korvanthe.Platform.Storage;
@@ -16,11 +18,14 @@ public sealed class LocalSaveCrypto
     public const string SealFolderName = "save-seal";
     public const string CommittedFileName = "save-seal.committed";
 
-    private const string SealHeader = "korvanthe-sealed-save v1 ";
+    // The tag line of a sealed text is the header, 44 characters of base64 and a line end.
+    private const int MaxTagLineLength = 1024;
     private const string KeyHeader = "korvanthe-seal-key v1";
     private const int KeyBytes = 32;
     private const int TagBytes = 32;
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static ReadOnlySpan<byte> SealHeader => "korvanthe-sealed-save v1 "u8;
 
     private readonly string _keyPath;
     private readonly string _committedPath;
@@ -56,12 +61,28 @@ public sealed class LocalSaveCrypto
         }
     }
 
+    /// <summary>The sealed text of <paramref name="json"/>.</summary>
     public string Seal(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
+        var output = new ArrayBufferWriter<byte>();
+        Seal(Utf8.GetBytes(json), output);
+        return Utf8.GetString(output.WrittenSpan);
+    }
+
+    /// <summary>Appends the sealed text of the UTF-8 <paramref name="json"/> to <paramref name="output"/>.</summary>
+    public void Seal(ReadOnlySpan<byte> json, IBufferWriter<byte> output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
         var key = ReadKey() ?? CreateKey();
-        var tag = HMACSHA256.HashData(key, Utf8.GetBytes(json));
-        return SealHeader + Convert.ToBase64String(tag) + "\n" + json;
+        Span<byte> tag = stackalloc byte[TagBytes];
+        HMACSHA256.HashData(key, json, tag);
+        Span<byte> tagText = stackalloc byte[Base64.GetMaxEncodedToUtf8Length(TagBytes)];
+        Base64.EncodeToUtf8(tag, tagText, out _, out var tagLength);
+        output.Write(SealHeader);
+        output.Write(tagText[..tagLength]);
+        output.Write("\n"u8);
+        output.Write(json);
     }
 
     /// <summary>
@@ -70,33 +91,69 @@ public sealed class LocalSaveCrypto
     /// </summary>
     public string? Open(string? stored)
     {
-        if (stored == null || !stored.StartsWith(SealHeader, StringComparison.Ordinal))
+        if (stored == null)
         {
             return null;
         }
 
-        var lineEnd = stored.IndexOf('\n', SealHeader.Length);
+        return TryOpen(Utf8.GetBytes(stored), out var json) ? Utf8.GetString(json.Span) : null;
+    }
+
+    /// <summary>As <see cref="Open(string?)"/> on UTF-8 text; the JSON is the part of <paramref name="stored"/> after the header, not a copy.</summary>
+    public bool TryOpen(ReadOnlyMemory<byte> stored, out ReadOnlyMemory<byte> json)
+    {
+        json = default;
+        var text = stored.Span;
+        if (!text.StartsWith(SealHeader))
+        {
+            return false;
+        }
+
+        var lineEnd = text[SealHeader.Length..].IndexOf((byte)'\n');
         if (lineEnd < 0)
         {
-            return null;
+            return false;
         }
 
-        var tag = new byte[TagBytes];
-        var tagText = stored.AsSpan(SealHeader.Length, lineEnd - SealHeader.Length);
-        if (!Convert.TryFromBase64Chars(tagText, tag, out var written) || written != TagBytes)
+        Span<byte> tag = stackalloc byte[TagBytes];
+        if (!TryReadTag(text.Slice(SealHeader.Length, lineEnd), tag))
         {
-            return null;
+            return false;
         }
 
         var key = ReadKey();
         if (key == null)
         {
-            return null;
+            return false;
         }
 
-        var json = stored[(lineEnd + 1)..];
-        var expected = HMACSHA256.HashData(key, Utf8.GetBytes(json));
-        return CryptographicOperations.FixedTimeEquals(expected, tag) ? json : null;
+        var body = stored[(SealHeader.Length + lineEnd + 1)..];
+        Span<byte> expected = stackalloc byte[TagBytes];
+        HMACSHA256.HashData(key, body.Span, expected);
+        if (!CryptographicOperations.FixedTimeEquals(expected, tag))
+        {
+            return false;
+        }
+
+        json = body;
+        return true;
+    }
+
+    // The tag as base64 text; white space inside it is passed over, as the base64 reader always has.
+    private static bool TryReadTag(ReadOnlySpan<byte> tagText, Span<byte> tag)
+    {
+        if (tagText.Length > MaxTagLineLength || tagText.ContainsAnyExceptInRange((byte)0, (byte)0x7F))
+        {
+            return false;
+        }
+
+        Span<char> chars = stackalloc char[tagText.Length];
+        for (var i = 0; i < tagText.Length; i++)
+        {
+            chars[i] = (char)tagText[i];
+        }
+
+        return Convert.TryFromBase64Chars(chars, tag, out var written) && written == TagBytes;
     }
 
     private byte[]? ReadKey()

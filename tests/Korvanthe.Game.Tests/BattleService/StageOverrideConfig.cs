@@ -58,6 +58,8 @@ public sealed class StageOverrideConfig : IConfigService
 
     public GrowthConfig Growth => _inner.Growth;
 
+    public HandbookRules Handbook => _inner.Handbook;
+
     public IReadOnlyList<CharacterDef> AllCharacters => _inner.AllCharacters;
 
     public IReadOnlyList<StageDef> AllStages => _inner.AllStages;

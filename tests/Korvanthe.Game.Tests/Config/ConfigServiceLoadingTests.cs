@@ -58,7 +58,23 @@ public class ConfigServiceLoadingTests
         Assert.Empty(config.AllStages);
         Assert.Empty(config.AllCharacters);
         Assert.Equal(0, config.GetExpNeed(1));
-        Assert.Equal(9, cap.Errors.Count());
+        Assert.Equal(new[] { 1, 3, 5, 10, 15 }, config.Handbook.mainStages);
+        Assert.Equal("", config.Handbook.giftCode);
+        Assert.Equal(10, cap.Errors.Count());
+    }
+
+    [Theory]
+    [InlineData("{\"mainStages\":[1,2,3,4,5,6,7],\"mainGold\":900,\"giftCode\":\"spring\"}", 500)]
+    [InlineData("{\"dailyTargets\":[1,1,1,1],\"mainGold\":900,\"giftCode\":\"spring\"}", 500)]
+    [InlineData("{\"mainStages\":[2,4,6,8,10],\"dailyTargets\":[1,2,3,4,5],\"mainGold\":900,\"giftCode\":\"spring\"}", 900)]
+    public void AHandbookTableWithMalformedGoalsFallsBackWholeButKeepsItsGiftCode(string json, int mainGold)
+    {
+        using var cap = Log.Capture();
+        var config = ConfigFixture.Service(("handbook", json));
+
+        Assert.Equal(mainGold, config.Handbook.mainGold);
+        Assert.Equal("spring", config.Handbook.giftCode);
+        Assert.Equal(mainGold == 500, cap.Warnings.Any(l => l.Contains("手册配表", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -267,7 +267,7 @@ public class ShippedContentTests
         Assert.All(root.GetProperty("chapterRewards").EnumerateArray(), r => Assert.Contains(r.GetProperty("stage").GetInt32(), main));
 
         // Keys are matched exactly and an unknown one is dropped without a word, so a typo would lose a reward.
-        var ruleKeys = new[] { "mainStages", "dailyTargets", "mainGold", "dailyDiamond", "mainConsumables", "chapterRewards", "dailyWinConsumableRotation" };
+        var ruleKeys = new[] { "mainStages", "dailyTargets", "mainGold", "dailyDiamond", "mainConsumables", "chapterRewards", "dailyWinConsumableRotation", "giftCode" };
         var rewardKeys = new[] { "stage", "gold", "scrap", "manuals", "cores", "item" };
         Assert.All(root.EnumerateObject(), p => Assert.Contains(p.Name, ruleKeys));
         Assert.All(root.GetProperty("chapterRewards").EnumerateArray().SelectMany(r => r.EnumerateObject()), p => Assert.Contains(p.Name, rewardKeys));

@@ -24,6 +24,11 @@ public class NumberFormatTests
     [InlineData(2_500_000_000_000d, "2.5z")]
     [InlineData(1_500_000_000_000_000d, "1500z")]
     [InlineData(-1_500d, "-1.5k")]
+    [InlineData(-0.0, "0")]
+    [InlineData(-0.4, "0")]
+    [InlineData(double.PositiveInfinity, "∞")]
+    [InlineData(double.NegativeInfinity, "-∞")]
+    [InlineData(double.NaN, "0")]
     public void ShortWritesTheUnitTexts(double value, string expected)
     {
         Assert.Equal(expected, NumberFormat.Short(value));
@@ -38,12 +43,6 @@ public class NumberFormatTests
     public void ShortOfAWholeNumberGoesThroughItsDouble(long value, string expected)
     {
         Assert.Equal(expected, NumberFormat.Short(value));
-    }
-
-    [Fact]
-    public void NotANumberIsShownAsZeroInsteadOfFailing()
-    {
-        Assert.Equal("0", NumberFormat.Short(double.NaN));
     }
 
     [Fact]

@@ -73,6 +73,32 @@ public class SaveRepairTests
         Assert.Equal(0, growth.autoDismantleMaxQuality);
     }
 
+    [Theory]
+    [InlineData("consumables", 500_000, 6)]
+    [InlineData("equipmentEssence", 9, 5)]
+    [InlineData("researchLevels", 30, 22)]
+    public void FixedArraysThatAreTooLongAreCutToTheirLengthKeepingTheFirstEntries(string array, int stored, int length)
+    {
+        var growth = new GrowthData();
+        var values = Enumerable.Range(1, stored).Select(i => i % 2).ToArray();
+        switch (array)
+        {
+            case "consumables": growth.consumables = values; break;
+            case "equipmentEssence": growth.equipmentEssence = values; break;
+            default: growth.camp.researchLevels = values; break;
+        }
+
+        growth.EnsureValid();
+
+        var repaired = array switch
+        {
+            "consumables" => growth.consumables,
+            "equipmentEssence" => growth.equipmentEssence,
+            _ => growth.camp.researchLevels,
+        };
+        Assert.Equal(values[..length], repaired);
+    }
+
     [Fact]
     public void ForgeAttemptsKeepTheNewestThirtyTwoAfterDroppingBlankOnes()
     {

@@ -3,7 +3,10 @@ using Korvanthe.Game.Config;
 
 namespace Korvanthe.Game.Tests.SaveService;
 
-/// <summary>A configuration that knows only a list of character ids; every other question fails the test.</summary>
+/// <summary>
+/// A configuration that knows only a list of character ids, default formulas and no stages (so nothing
+/// bounds levels or stages from above); every other question fails the test.
+/// </summary>
 public class CharacterTableOnly : DispatchProxy
 {
     private IReadOnlyList<CharacterDef> _characters = Array.Empty<CharacterDef>();
@@ -20,6 +23,16 @@ public class CharacterTableOnly : DispatchProxy
         if (targetMethod?.Name == "get_" + nameof(IConfigService.AllCharacters))
         {
             return _characters;
+        }
+
+        if (targetMethod?.Name == "get_" + nameof(IConfigService.Formula))
+        {
+            return new FormulaDef();
+        }
+
+        if (targetMethod?.Name == "get_" + nameof(IConfigService.MaxStageId))
+        {
+            return 0;
         }
 
         throw new NotSupportedException("the save service asked the configuration for " + targetMethod?.Name);

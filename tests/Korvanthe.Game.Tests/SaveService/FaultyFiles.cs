@@ -32,11 +32,12 @@ public sealed class FaultyFiles : ISaveFileOperations
 
     public bool Exists(string path) => _inner.Exists(path);
 
-    public string ReadAllText(string path) => _inner.ReadAllText(path);
+    public byte[] ReadAllBytes(string path) => _inner.ReadAllBytes(path);
 
-    public void WriteAndFlush(string path, string contents)
+    public void WriteAndFlush(string path, ReadOnlySpan<byte> contents)
     {
-        Step("write " + Path.GetFileName(path), () => _inner.WriteAndFlush(path, contents), () => _inner.WriteAndFlush(path, contents[..(contents.Length / 2)]));
+        var bytes = contents.ToArray();
+        Step("write " + Path.GetFileName(path), () => _inner.WriteAndFlush(path, bytes), () => _inner.WriteAndFlush(path, bytes.AsSpan(0, bytes.Length / 2)));
     }
 
     public void Replace(string source, string destination, string backup)
@@ -53,6 +54,8 @@ public sealed class FaultyFiles : ISaveFileOperations
     {
         Step("move " + Path.GetFileName(source) + " " + Path.GetFileName(destination), () => _inner.Move(source, destination), null);
     }
+
+    public IReadOnlyList<string> FilesIn(string folder) => _inner.FilesIn(folder);
 
     public void Delete(string path) => Step("delete " + Path.GetFileName(path), () => _inner.Delete(path), null);
 

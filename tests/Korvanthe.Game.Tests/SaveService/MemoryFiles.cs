@@ -3,7 +3,7 @@ using Korvanthe.Game.Save;
 
 namespace Korvanthe.Game.Tests.SaveService;
 
-/// <summary>An in-memory file system holding raw bytes, decoded the way the disk files are.</summary>
+/// <summary>An in-memory file system holding raw bytes; its text helpers decode them the way the store does.</summary>
 public sealed class MemoryFiles : ISaveFileOperations
 {
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
@@ -21,18 +21,19 @@ public sealed class MemoryFiles : ISaveFileOperations
 
     public bool Exists(string path) => _files.ContainsKey(path);
 
-    public string ReadAllText(string path)
+    public string ReadAllText(string path) => StoredText.ToText(StoredText.AsUtf8(ReadAllBytes(path)).Span);
+
+    public byte[] ReadAllBytes(string path)
     {
         if (!_files.TryGetValue(path, out var bytes))
         {
             throw new FileNotFoundException("no such file", path);
         }
 
-        using var reader = new StreamReader(new MemoryStream(bytes), StrictUtf8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        return (byte[])bytes.Clone();
     }
 
-    public void WriteAndFlush(string path, string contents) => _files[path] = StrictUtf8.GetBytes(contents);
+    public void WriteAndFlush(string path, ReadOnlySpan<byte> contents) => _files[path] = contents.ToArray();
 
     public void Replace(string source, string destination, string backup)
     {
@@ -63,4 +64,6 @@ public sealed class MemoryFiles : ISaveFileOperations
     }
 
     public void Delete(string path) => _files.Remove(path);
+
+    public IReadOnlyList<string> FilesIn(string folder) => _files.Keys.Where(p => Path.GetDirectoryName(p) == folder).ToList();
 }

@@ -38,6 +38,36 @@ public class RewardClockTests
         Assert.Equal(LastSave, setBack.NowUnix);
     }
 
+    [Theory]
+    [InlineData(long.MaxValue, 4)]
+    [InlineData(long.MaxValue, -1)]
+    [InlineData(LastSave + RewardClock.FarFutureSeconds + 1, 4)]
+    public void AStampFarPastTheWallClockIsNoFloorAndTheClockNeverWraps(long lastSeen, int boot)
+    {
+        var uptime = 2_000_000L;
+        var data = Stamped(lastSeen, boot, 1_000_000);
+
+        var clock = new RewardClock(data, LastSave, () => uptime, boot);
+        uptime += 1_000;
+        clock.Stamp(data);
+
+        Assert.Equal(LastSave + 1, clock.NowUnix);
+        Assert.Equal(LastSave + 1, data.lastSeenUnix);
+    }
+
+    [Fact]
+    public void AClockAnchoredAtTheLargestTimeStaysThere()
+    {
+        var stillAFloor = LastSave + RewardClock.FarFutureSeconds;
+        var clock = new RewardClock(Stamped(long.MaxValue - 10, 4, 0), long.MaxValue - 100, () => long.MaxValue, 4);
+        var floored = new RewardClock(Stamped(stillAFloor, -1, -1), LastSave, () => 5_000, -1);
+
+        Assert.Equal(long.MaxValue, clock.NowUnix);
+        Assert.Equal(long.MaxValue, clock.UnixAt(long.MaxValue));
+        Assert.Equal(long.MaxValue - 10, clock.UnixAt(long.MinValue));
+        Assert.Equal(stillAFloor, floored.NowUnix);
+    }
+
     [Fact]
     public void ANewSaveAnchorsOnTheWallClock()
     {

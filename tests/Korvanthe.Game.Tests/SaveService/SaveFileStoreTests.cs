@@ -82,6 +82,46 @@ public class SaveFileStoreTests
     }
 
     [Fact]
+    public void OnlyTheNewestFiveUnreadableCopiesAreKept()
+    {
+        var files = new MemoryFiles();
+        files.SetText(Main + ".bak", Text("good"));
+        files.SetText("/saves/save.json.before-local-import.unreadable-1", "another store's copy");
+        files.SetText(Main + ".unreadable-x", "not one of ours");
+        var store = new SaveFileStore(Main, files);
+
+        for (var start = 1; start <= 8; start++)
+        {
+            files.SetText(Main, "{\"version\":19,\"damaged\":" + start);
+            Assert.Equal("good", ReadName(store, out _));
+            store.Write(Text("good"));
+        }
+
+        var aside = files.Paths.Where(p => p.StartsWith(Main + ".unreadable-", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "4", "5", "6", "7", "8", "x" }, aside.Select(p => p[(Main.Length + 12)..]).Order(StringComparer.Ordinal));
+        Assert.Equal("{\"version\":19,\"damaged\":8", files.TextOrNull(Main + ".unreadable-8"));
+        Assert.Equal(new[] { Main + ".unreadable-3" }, store.RemovedAsidePaths);
+        Assert.True(files.Exists("/saves/save.json.before-local-import.unreadable-1"));
+    }
+
+    [Fact]
+    public void NumbersGoOnPastTheHighestCopyLeftSoTheNewestIsAlwaysTheHighest()
+    {
+        var files = new MemoryFiles();
+        files.SetText(Main + ".unreadable-2", "old");
+        files.SetText(Main + ".bak.unreadable-7", "older backup");
+        files.SetText(Main, "damaged");
+        files.SetText(Main + ".bak", Text("good"));
+        var store = new SaveFileStore(Main, files);
+
+        ReadName(store, out _);
+        store.Write(Text("new"));
+
+        Assert.Equal(new[] { Main + ".unreadable-8" }, store.SetAsidePaths);
+        Assert.Empty(store.RemovedAsidePaths);
+    }
+
+    [Fact]
     public void OnlyATemporaryFileIsReadAndBecomesTheBackupOfTheNextWrite()
     {
         var files = new MemoryFiles();

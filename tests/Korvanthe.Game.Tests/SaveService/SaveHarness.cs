@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
 using Korvanthe.Platform;
@@ -79,16 +81,29 @@ public sealed class SaveHarness : IDisposable
             _inner.MarkCommitted();
         }
 
-        public string Seal(string json)
+        public void Seal(ReadOnlySpan<byte> json, IBufferWriter<byte> output)
         {
             if (KeyUnavailable)
             {
                 throw new SealKeyUnavailableException("key cannot be read");
             }
 
-            return SealNothing ? "" : _inner.Seal(json);
+            if (!SealNothing)
+            {
+                _inner.Seal(json, output);
+            }
         }
 
-        public string? Open(string stored) => _inner.Open(stored);
+        public bool TryOpen(ReadOnlyMemory<byte> stored, out ReadOnlyMemory<byte> json) => _inner.TryOpen(stored, out json);
+
+        /// <summary>The sealed text of a JSON text, as an export of this installation holds it.</summary>
+        public string Seal(string json)
+        {
+            var output = new ArrayBufferWriter<byte>();
+            Seal(Encoding.UTF8.GetBytes(json), output);
+            return Encoding.UTF8.GetString(output.WrittenSpan);
+        }
+
+        public string? Open(string stored) => TryOpen(Encoding.UTF8.GetBytes(stored), out var json) ? Encoding.UTF8.GetString(json.Span) : null;
     }
 }

@@ -1,4 +1,6 @@
 using Korvanthe.Game.Save;
+using Korvanthe.Game.Tests.Services;
+using Korvanthe.Platform;
 
 namespace Korvanthe.Game.Tests.SaveService;
 
@@ -127,5 +129,143 @@ public class SaveNormalizationTests
     public void ResizeKeepsTheFirstValues(int[]? values, int size, int[] expected)
     {
         Assert.Equal(expected, SaveService.Resize(values, size));
+    }
+
+    // Tables of 30 stages, player levels up to 60 and character levels up to 80.
+    private static TestTables Tables() => new() { Formula = new() { playerMaxLevel = 60, characterMaxLevel = 80 } };
+
+    public static TheoryData<string, long, long> OutOfRange() => new()
+    {
+        { "player.gold", -1, 0 },
+        { "player.gold", long.MinValue, 0 },
+        { "player.diamond", int.MinValue, 0 },
+        { "player.level", -5, 1 },
+        { "player.level", 0, 1 },
+        { "player.level", int.MaxValue, 60 },
+        { "stage.currentStage", int.MaxValue, 30 },
+        { "stage.currentStage", -5, 1 },
+        { "stage.currentStage", 0, 1 },
+        { "stage.maxCleared", 31, 30 },
+        { "stage.maxCleared", -1, 0 },
+        { "stage.hardMaxCleared", int.MaxValue, 30 },
+        { "characters[c_melee].level", int.MaxValue, 80 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void ValuesOutOfTheirRangeAreBroughtIntoItAndLogged(string field, long stored, long repaired)
+    {
+        var data = new SaveData();
+        data.characters.Add(new CharacterData { id = "c_melee", level = 10 });
+        Field(data, field, stored);
+        using var log = Log.Capture();
+
+        SaveService.Normalize(data, Tables());
+
+        Assert.Equal(repaired, Field(data, field));
+        Assert.Contains(log.Warnings, line => line.StartsWith("[SaveService] 存档数值超出范围，已修正：" + field + " ", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, long> InRange() => new()
+    {
+        { "player.gold", 0 },
+        { "player.gold", long.MaxValue },
+        { "player.diamond", 0 },
+        { "player.level", 1 },
+        { "player.level", 60 },
+        { "stage.currentStage", 1 },
+        { "stage.currentStage", 30 },
+        { "stage.maxCleared", 0 },
+        { "stage.maxCleared", 30 },
+        { "stage.hardMaxCleared", 30 },
+        { "characters[c_melee].level", 80 },
+    };
+
+    [Theory]
+    [MemberData(nameof(InRange))]
+    public void ValidValuesAreNeverTouched(string field, long stored)
+    {
+        var data = new SaveData();
+        data.characters.Add(new CharacterData { id = "c_melee", level = 10 });
+        Field(data, field, stored);
+        using var log = Log.Capture();
+
+        SaveService.Normalize(data, Tables());
+
+        Assert.Equal(stored, Field(data, field));
+        Assert.DoesNotContain(log.Warnings, line => line.Contains("超出范围", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithoutTablesOnlyTheLowerBoundsHold()
+    {
+        var data = new SaveData();
+        data.player.level = int.MaxValue;
+        data.stage.currentStage = 5000;
+        data.player.gold = -3;
+
+        SaveService.Normalize(data);
+
+        Assert.Equal((int.MaxValue, 5000, 0L), (data.player.level, data.stage.currentStage, data.player.gold));
+    }
+
+    [Fact]
+    public void ACharacterRecordedTwiceKeepsItsFirstRecord()
+    {
+        var data = new SaveData();
+        data.characters.AddRange(new[]
+        {
+            new CharacterData { id = "c_melee", level = 12 },
+            null!,
+            new CharacterData { id = "c_mage", level = 3 },
+            new CharacterData { id = "c_melee", level = 40 },
+            new CharacterData { id = "c_melee", level = 41 },
+        });
+        using var log = Log.Capture();
+
+        SaveService.Normalize(data, Tables());
+
+        Assert.Equal(new[] { "c_melee", null, "c_mage" }, data.characters.Select(c => c?.id));
+        Assert.Equal(12, data.characters[0].level);
+        Assert.Equal(2, log.Warnings.Count(line => line.Contains("角色 c_melee 有重复记录", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AStageFarPastTheTableNoLongerGrowsTheClearCountsWhenItIsLookedUp()
+    {
+        var data = new SaveData();
+        data.stage.currentStage = int.MaxValue - 1;
+
+        SaveService.Normalize(data, Tables());
+
+        Assert.Equal(0, data.stage.GetClearCount(data.stage.currentStage));
+        Assert.Equal(31, data.stage.clearCounts.Count);
+    }
+
+    private static long Field(SaveData data, string field) => field switch
+    {
+        "player.gold" => data.player.gold,
+        "player.diamond" => data.player.diamond,
+        "player.level" => data.player.level,
+        "stage.currentStage" => data.stage.currentStage,
+        "stage.maxCleared" => data.stage.maxCleared,
+        "stage.hardMaxCleared" => data.stage.hardMaxCleared,
+        "characters[c_melee].level" => data.characters[0].level,
+        _ => throw new ArgumentOutOfRangeException(nameof(field)),
+    };
+
+    private static void Field(SaveData data, string field, long value)
+    {
+        switch (field)
+        {
+            case "player.gold": data.player.gold = value; break;
+            case "player.diamond": data.player.diamond = (int)value; break;
+            case "player.level": data.player.level = (int)value; break;
+            case "stage.currentStage": data.stage.currentStage = (int)value; break;
+            case "stage.maxCleared": data.stage.maxCleared = (int)value; break;
+            case "stage.hardMaxCleared": data.stage.hardMaxCleared = (int)value; break;
+            case "characters[c_melee].level": data.characters[0].level = (int)value; break;
+            default: throw new ArgumentOutOfRangeException(nameof(field));
+        }
     }
 }

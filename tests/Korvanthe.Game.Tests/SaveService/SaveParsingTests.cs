@@ -28,6 +28,12 @@ public class SaveParsingTests
     [InlineData("{\"version\":19,\"Player\":{},\"stage\":{},\"click\":{},\"gacha\":{},\"characters\":[],\"team\":[],\"inventory\":[]}", false)]
     [InlineData("[" + Required + "]", false)]
     [InlineData("{" + Required + ",\"team\":[}", false)]
+    [InlineData("\u3000{" + Required + "}\u00A0\u2029", true)]
+    [InlineData("{\"version\"\u3000:\u00A019,\"player\":{},\"stage\":{},\"click\":{},\"gacha\":{},\"characters\":[],\"team\":[],\"inventory\":[]}", true)]
+    [InlineData("{\"\\u0076ersion\":19,\"player\":{},\"stage\":{},\"click\":{},\"gacha\":{},\"characters\":[],\"team\":[],\"inventory\":[]}", false)]
+    [InlineData("{" + Required + ",\"备注\":\"晓 } 霜\",\"growth\":{}}", true)]
+    [InlineData("{" + Required + ",\"note\":\"ends in a backslash\\", false)]
+    [InlineData("{" + Required + ",\"note\":\"\\\\\"}", true)]
     public void TheShapeCheckWantsOneWholeObjectWithEveryRequiredKey(string text, bool complete)
     {
         Assert.Equal(complete, SaveService.IsCompleteObject(text));

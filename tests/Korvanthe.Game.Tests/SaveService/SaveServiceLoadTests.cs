@@ -171,6 +171,23 @@ public class SaveServiceLoadTests
         Assert.Equal(3, h.Loaded(sealedSaves: false).Data.player.gold);
     }
 
+    [Fact]
+    public void RepeatedDamagedStartsKeepOnlyTheNewestUnreadableCopiesAndSaySo()
+    {
+        using var h = new SaveHarness();
+        using var log = Log.Capture();
+        for (var start = 0; start < 7; start++)
+        {
+            h.Memory.SetText(Main, "damaged " + start);
+            var service = h.Loaded(sealedSaves: false);
+            Assert.True(service.TrySave());
+        }
+
+        Assert.Equal(SaveFileStore.KeptUnreadableCopies, h.Memory.Paths.Count(p => p.Contains(".unreadable-", StringComparison.Ordinal)));
+        Assert.Equal("damaged 6", h.Memory.TextOrNull(Main + ".unreadable-7"));
+        Assert.Contains(log.Lines, line => line == "[SaveService] 只保留最近 5 份无法读取的存档，已删除 save.json.unreadable-2。");
+    }
+
     [Theory]
     [InlineData(11)]
     [InlineData(12)]
@@ -249,6 +266,20 @@ public class SaveServiceLoadTests
         Assert.Equal(5, service.EndlessCoresRecovered);
         Assert.Equal(5, service.Data.growth.cores);
         Assert.True(service.IsDirty);
+    }
+
+    [Fact]
+    public void LoadingBringsAHandMadeSavesStageAndLevelsWithinTheTablesItWasGiven()
+    {
+        using var h = new SaveHarness();
+        h.Memory.SetText(Main, SaveFixtures.Current(gold: -1)
+            .Replace("\"currentStage\": 46", "\"currentStage\": 2147483647", StringComparison.Ordinal)
+            .Replace("\"level\": 41", "\"level\": 2147483647", StringComparison.Ordinal));
+        var tables = new Korvanthe.Game.Tests.Services.TestTables { Formula = new() { playerMaxLevel = 60 } };
+
+        var service = h.Loaded(sealedSaves: false, config: tables);
+
+        Assert.Equal((0L, 60, 30), (service.Data.player.gold, service.Data.player.level, service.Data.stage.currentStage));
     }
 
     private static bool OpensStrictly(SaveHarness h, byte[] bytes)

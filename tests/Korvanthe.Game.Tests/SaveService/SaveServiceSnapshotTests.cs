@@ -35,6 +35,43 @@ public class SaveServiceSnapshotTests
     }
 
     [Theory]
+    [InlineData("a trailing newline")]
+    [InlineData("CRLF line ends")]
+    [InlineData("a byte-order mark")]
+    [InlineData("all three")]
+    public void TheOwnExportPastedBackAfterAnEditorTouchedItStillOpens(string edit)
+    {
+        using var h = new SaveHarness();
+        var service = WithGold(h, 300);
+        var exported = service.ExportLocalSnapshot();
+        var pasted = edit switch
+        {
+            "a trailing newline" => exported + "\n",
+            "CRLF line ends" => exported.Replace("\n", "\r\n", StringComparison.Ordinal),
+            "a byte-order mark" => "\uFEFF" + exported,
+            _ => "\uFEFF" + exported.Replace("\n", "\r\n", StringComparison.Ordinal) + "\r\n\r\n",
+        };
+
+        Assert.Equal(300, service.PreviewLocalSnapshot(pasted).player.gold);
+        service.RestoreLocalSnapshot(pasted);
+        Assert.Equal(300, h.Loaded().Data.player.gold);
+    }
+
+    [Fact]
+    public void AnEditedExportStillFailsTheSealWhateverItsLineEnds()
+    {
+        using var h = new SaveHarness();
+        var service = WithGold(h, 300);
+        var edited = service.ExportLocalSnapshot().Replace("\"gold\": 300", "\"gold\": 301", StringComparison.Ordinal);
+
+        foreach (var pasted in new[] { edited, edited.Replace("\n", "\r\n", StringComparison.Ordinal) })
+        {
+            var error = Assert.Throws<InvalidDataException>(() => service.PreviewLocalSnapshot(pasted));
+            Assert.Equal("存档校验失败。请使用当前安装导出的完整备份，换机请恢复 TapTap 云存档。", error.Message);
+        }
+    }
+
+    [Theory]
     [InlineData(10_000_000, true)]
     [InlineData(10_000_001, false)]
     public void TheSizeLimitIsInUtf8Bytes(int bytes, bool accepted)
@@ -117,6 +154,38 @@ public class SaveServiceSnapshotTests
         Assert.True(service.Data.lastSeenUnix >= now);
         Assert.Equal("", service.Data.cloudAccountHash);
         Assert.Equal(300, h.Loaded().Data.player.gold);
+    }
+
+    [Fact]
+    public void AnImportStampedAtTheLargestTimeRunsOnTheWallClockAndSavesASaneTime()
+    {
+        using var h = new SaveHarness();
+        var service = WithGold(h, 300);
+        var farFuture = SaveFixtures.Current().Replace("\"lastSeenUnix\": 1720000000", "\"lastSeenUnix\": 9223372036854775807", StringComparison.Ordinal);
+        var now = TimeUtil.NowUnixSeconds;
+
+        service.RestoreLocalSnapshot(h.Seal.Seal(farFuture));
+        h.Device.UptimeMilliseconds += 1_500;
+        Assert.True(service.TrySave());
+
+        var stamped = h.Loaded().Data.lastSeenUnix;
+        Assert.InRange(stamped, now, TimeUtil.NowUnixSeconds + 2);
+        Assert.InRange(service.RewardUnixNow, now, TimeUtil.NowUnixSeconds + 2);
+    }
+
+    [Fact]
+    public void AnImportWithAnOversizeConsumablesArrayIsCutBackSoItCanBeExportedAgain()
+    {
+        using var h = new SaveHarness();
+        var service = WithGold(h, 300);
+        var zeros = string.Join(",", Enumerable.Repeat("0", 600_000));
+        var oversize = SaveFixtures.Current().Replace("\"growth\": {", "\"growth\": { \"consumables\": [0,4," + zeros + "],", StringComparison.Ordinal);
+
+        service.RestoreLocalSnapshot(h.Seal.Seal(oversize));
+        var exported = service.ExportLocalSnapshot();
+
+        Assert.Equal(new[] { 0, 4, 0, 0, 0, 0 }, service.PreviewLocalSnapshot(exported).growth.consumables);
+        Assert.True(exported.Length < 20_000, "the export holds " + exported.Length + " characters");
     }
 
     [Fact]

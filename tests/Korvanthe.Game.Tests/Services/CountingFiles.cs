@@ -12,9 +12,9 @@ public sealed class CountingFiles : ISaveFileOperations
 
     public bool Exists(string path) => Memory.Exists(path);
 
-    public string ReadAllText(string path) => Memory.ReadAllText(path);
+    public byte[] ReadAllBytes(string path) => Memory.ReadAllBytes(path);
 
-    public void WriteAndFlush(string path, string contents)
+    public void WriteAndFlush(string path, ReadOnlySpan<byte> contents)
     {
         if (path.EndsWith(SaveFileStore.TempSuffix, StringComparison.Ordinal))
         {
@@ -29,4 +29,6 @@ public sealed class CountingFiles : ISaveFileOperations
     public void Move(string source, string destination) => Memory.Move(source, destination);
 
     public void Delete(string path) => Memory.Delete(path);
+
+    public IReadOnlyList<string> FilesIn(string folder) => Memory.FilesIn(folder);
 }

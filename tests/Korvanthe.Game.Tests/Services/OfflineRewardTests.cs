@@ -9,19 +9,50 @@ public sealed class OfflineRewardTests
 {
     private const long Hour = 3600;
 
-    [Fact]
-    public void Time_away_below_the_minimum_settles_nothing()
+    [Theory]
+    [InlineData(299, 300f, false)]
+    [InlineData(300, 300f, true)]
+    [InlineData(300, 300.5f, false)]
+    [InlineData(301, 300.5f, true)]
+    [InlineData(0, 0.25f, false)]
+    [InlineData(1, 0.25f, true)]
+    public void Time_away_is_settled_from_the_minimum_on_and_compared_unrounded(long away, float minimum, bool settled)
     {
-        var world = Away(299);
+        var tables = new TestTables();
+        tables.Formula.offlineMinSeconds = minimum;
+        var world = Away(away, tables);
         int writes = world.Files.Writes;
 
         var report = world.Offline.Evaluate();
 
-        Assert.False(report.Valid);
-        Assert.False(world.Offline.HasPending);
-        Assert.Empty(world.Data.pendingOfflineRewards);
-        Assert.Empty(world.EventsOf<OfflineRewardReady>());
-        Assert.Equal(writes, world.Files.Writes);
+        Assert.Equal(settled, report.Valid);
+        Assert.Equal(settled, world.Offline.HasPending);
+        Assert.Equal(settled ? away : 0, report.Seconds);
+        Assert.Equal(settled ? 1 : 0, world.Data.pendingOfflineRewards.Count);
+        Assert.Equal(settled ? 1 : 0, world.EventsOf<OfflineRewardReady>().Count());
+        Assert.Equal(writes + (settled ? 1 : 0), world.Files.Writes);
+    }
+
+    [Fact]
+    public void A_last_seen_time_at_the_largest_value_pays_nothing_once_and_the_next_start_pays_the_time_away()
+    {
+        var files = new CountingFiles();
+        files.Memory.SetText(EconomyWorld.SavePath, Korvanthe.Game.Tests.SaveService.SaveFixtures.Current()
+            .Replace("\"lastSeenUnix\": 1720000000", "\"lastSeenUnix\": 9223372036854775807", StringComparison.Ordinal)
+            .Replace("\"rewardBootCount\": 7", "\"rewardBootCount\": -1", StringComparison.Ordinal));
+        var device = new Korvanthe.Game.Tests.SaveService.FakeDeviceClock();
+        using var log = Log.Capture();
+
+        var first = new EconomyWorld(rewardClock: true, files: files, device: device);
+        Assert.False(first.Offline.Evaluate().Valid);
+        Assert.Contains(log.Lines, line => line.Contains("[OfflineService] 检测到本地时间回拨", StringComparison.Ordinal));
+        first.Save.Save();
+
+        device.UptimeMilliseconds += 2 * Hour * 1000;
+        var second = new EconomyWorld(rewardClock: true, files: files, device: device);
+        var report = second.Offline.Evaluate();
+
+        Assert.Equal((2 * Hour, 2 * Hour), (report.Seconds, report.ElapsedSeconds));
     }
 
     [Fact]

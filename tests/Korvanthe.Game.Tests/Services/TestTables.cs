@@ -83,6 +83,8 @@ public sealed class TestTables : IConfigService
 
     public GrowthConfig Growth { get; set; } = new();
 
+    public HandbookRules Handbook { get; set; } = HandbookRules.CreateDefault();
+
     public List<CharacterDef> Characters { get; } = new();
 
     /// <summary>Experience each level needs.</summary>

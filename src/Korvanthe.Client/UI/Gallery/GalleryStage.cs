@@ -1,6 +1,11 @@
+using Korvanthe.Core.Events;
+using Korvanthe.Core.UI;
 using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Resources;
+using Korvanthe.Platform.Preferences;
+using Korvanthe.UI.Bootstrap;
 
 namespace Korvanthe.UI.Gallery;
 
@@ -28,4 +33,14 @@ public sealed class GalleryStage
 
     /// <summary>A folder of its own for this run; pictures that need a save put it here.</summary>
     public string DataFolder { get; }
+
+    /// <summary>
+    /// The interface started as the game starts it, drawn on this stage's canvas, with these panel templates:
+    /// the same set-up the screen tests use. Preferences live in the run's data folder.
+    /// </summary>
+    public UIManager StartInterface(params NodeTemplate[] panelTemplates)
+    {
+        InterfaceStartup.Prepare(Host, new PreferenceStore(Path.Combine(DataFolder, "config")));
+        return InterfaceStartup.BuildInterface(Host, new EventBus(), "UIRoot", panelTemplates, Root.GetComponent<Canvas>());
+    }
 }

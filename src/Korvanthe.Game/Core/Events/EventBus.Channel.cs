@@ -10,6 +10,9 @@ public sealed partial class EventBus
 
         void Compact();
 
+        /// <summary>Entries that hold a handler.</summary>
+        int LiveCount();
+
         void Add(Delegate handler);
     }
 

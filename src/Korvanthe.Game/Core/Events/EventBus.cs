@@ -143,6 +143,21 @@ public sealed partial class EventBus : IEventBus
         return _channels.TryGetValue(typeof(T), out var found) ? ((Channel<T>)found).LiveCount() : 0;
     }
 
+    /// <summary>Live handlers over every event type (a diagnostic: a rebuilt game must not leave old ones behind).</summary>
+    public int TotalSubscriberCount
+    {
+        get
+        {
+            var total = 0;
+            foreach (var channel in _channels.Values)
+            {
+                total += channel.LiveCount();
+            }
+
+            return total;
+        }
+    }
+
     private Channel<T> GetOrCreateChannel<T>() where T : struct
     {
         if (_channels.TryGetValue(typeof(T), out var found))

@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -15,17 +15,21 @@ namespace Korvanthe.Core.Utils;
 /// </summary>
 public static class GameJson
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CollectionFields = new();
-
     public static readonly JsonSerializerOptions Compact = Build(indented: false);
 
     public static readonly JsonSerializerOptions Indented = Build(indented: true);
 
-    public static JsonSerializerOptions Build(bool indented, int indentSize = 4)
+    /// <summary>
+    /// Options for the game's records. <paramref name="metadata"/>, a source-generated context, answers for
+    /// the types it knows, so their first use builds no metadata by reflection; any other type falls back
+    /// to reflection. Both give the same text.
+    /// </summary>
+    public static JsonSerializerOptions Build(bool indented, int indentSize = 4, IJsonTypeInfoResolver? metadata = null)
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(KeepFieldsOnly);
-        resolver.Modifiers.Add(FillNullCollections);
+        IJsonTypeInfoResolver reflection = new DefaultJsonTypeInfoResolver();
+        var resolver = (metadata == null ? reflection : JsonTypeInfoResolver.Combine(metadata, reflection))
+            .WithAddedModifier(KeepFieldsOnly)
+            .WithAddedModifier(FillNullCollections);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -53,29 +57,30 @@ public static class GameJson
         ArgumentNullException.ThrowIfNull(text);
         try
         {
-            var value = JsonSerializer.Deserialize<T>(text, options ?? Compact);
-            return value ?? throw new JsonFormatException("JSON text is null where an object of " + typeof(T).Name + " was expected");
+            return NotNull(JsonSerializer.Deserialize<T>(text, options ?? Compact));
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (AsFormatError<T>(ex) is { } error)
         {
-            throw new JsonFormatException("malformed JSON for " + typeof(T).Name + ": " + ex.Message, ex);
-        }
-        catch (NotSupportedException ex)
-        {
-            throw new JsonFormatException("unsupported JSON for " + typeof(T).Name + ": " + ex.Message, ex);
-        }
-        catch (InvalidOperationException ex)
-        {
-            throw new JsonFormatException("invalid JSON for " + typeof(T).Name + ": " + ex.Message, ex);
-        }
-        catch (ArgumentException ex)
-        {
-            // The text itself cannot be turned into UTF-8, such as a lone surrogate in pasted text.
-            throw new JsonFormatException("unreadable JSON text for " + typeof(T).Name + ": " + ex.Message, ex);
+            throw error;
         }
     }
 
-    /// <summary>Like <see cref="Parse{T}"/> but answers false instead of throwing.</summary>
+    /// <summary>Parses UTF-8 text; malformed text or a wrong shape throws <see cref="JsonFormatException"/>.</summary>
+    public static T Parse<T>(ReadOnlySpan<byte> utf8, JsonSerializerOptions options)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        try
+        {
+            return NotNull(JsonSerializer.Deserialize(utf8, TypeInfo<T>(options)));
+        }
+        catch (Exception ex) when (AsFormatError<T>(ex) is { } error)
+        {
+            throw error;
+        }
+    }
+
+    /// <summary>Like <see cref="Parse{T}(string, JsonSerializerOptions?)"/> but answers false instead of throwing.</summary>
     public static bool TryParse<T>(string? text, out T? value, out string error, JsonSerializerOptions? options = null)
         where T : class
     {
@@ -109,13 +114,57 @@ public static class GameJson
         return JsonSerializer.Serialize(value, options);
     }
 
+    /// <summary>Writes the UTF-8 text of <paramref name="value"/> to <paramref name="output"/>, with no text in between.</summary>
+    public static void Write<T>(T value, IBufferWriter<byte> output, JsonSerializerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(options);
+        using var writer = new Utf8JsonWriter(output, new JsonWriterOptions
+        {
+            Encoder = options.Encoder,
+            Indented = options.WriteIndented,
+            IndentSize = options.IndentSize,
+            IndentCharacter = options.IndentCharacter,
+            NewLine = options.NewLine,
+            MaxDepth = options.MaxDepth,
+            SkipValidation = true,
+        });
+        JsonSerializer.Serialize(writer, value, TypeInfo<T>(options));
+    }
+
+    private static JsonTypeInfo<T> TypeInfo<T>(JsonSerializerOptions options) => (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
+
+    private static T NotNull<T>(T? value)
+        where T : class
+    {
+        return value ?? throw new JsonFormatException("JSON text is null where an object of " + typeof(T).Name + " was expected");
+    }
+
+    /// <summary>The reader's failures as the one typed error; none for any other failure, which passes on as it is.</summary>
+    private static JsonFormatException? AsFormatError<T>(Exception ex)
+    {
+        var what = ex switch
+        {
+            JsonException => "malformed JSON for ",
+            NotSupportedException => "unsupported JSON for ",
+            InvalidOperationException => "invalid JSON for ",
+
+            // The text itself cannot be turned into UTF-8, such as a lone surrogate in pasted text.
+            ArgumentException => "unreadable JSON text for ",
+            _ => null,
+        };
+        return what == null ? null : new JsonFormatException(what + typeof(T).Name + ": " + ex.Message, ex);
+    }
+
     /// <summary>
     /// Records are their public fields: a computed or helper property is never stored, and the serializer
-    /// would otherwise write properties ahead of every field.
+    /// would otherwise write properties ahead of every field. Generated metadata is left as it is: asking
+    /// each of its members what it is would run code for every member on the first use, and the records'
+    /// properties carry [JsonIgnore], which the generator keeps (a test holds every generated type to its fields).
     /// </summary>
     private static void KeepFieldsOnly(JsonTypeInfo info)
     {
-        if (info.Kind != JsonTypeInfoKind.Object)
+        if (info.Kind != JsonTypeInfoKind.Object || info.OriginatingResolver is JsonSerializerContext)
         {
             return;
         }
@@ -136,8 +185,16 @@ public static class GameJson
             return;
         }
 
-        var fields = CollectionFields.GetOrAdd(info.Type, FindCollectionFields);
-        if (fields.Length == 0)
+        var fields = new List<JsonPropertyInfo>();
+        foreach (var property in info.Properties)
+        {
+            if (property is { Get: not null, Set: not null } && IsCollection(property.PropertyType))
+            {
+                fields.Add(property);
+            }
+        }
+
+        if (fields.Count == 0)
         {
             return;
         }
@@ -148,19 +205,12 @@ public static class GameJson
             previous?.Invoke(obj);
             foreach (var field in fields)
             {
-                if (field.GetValue(obj) == null)
+                if (field.Get!(obj) == null)
                 {
-                    field.SetValue(obj, CreateEmpty(field.FieldType));
+                    field.Set!(obj, CreateEmpty(field.PropertyType));
                 }
             }
         };
-    }
-
-    private static FieldInfo[] FindCollectionFields(Type type)
-    {
-        return type.GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .Where(f => !f.IsInitOnly && IsCollection(f.FieldType))
-            .ToArray();
     }
 
     private static bool IsCollection(Type type)

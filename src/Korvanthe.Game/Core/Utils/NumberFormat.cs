@@ -18,21 +18,32 @@ public static class NumberFormat
         new(1_000d, 1_000d, "k"),
     };
 
+    /// <summary>The text of a value past every unit, such as an overflowed product.</summary>
+    public const string Infinite = "∞";
+
     public static ReadOnlySpan<UnitDef> Units => UnitTable;
 
     public static string Short(long value) => Short((double)value);
 
     public static string Short(double value)
     {
-        // NaN compares with nothing; show it as nothing rather than as "NaNz" on a screen.
-        if (double.IsNaN(value))
+        // NaN compares with nothing; show it as nothing rather than as "NaNz" on a screen. Negative zero
+        // would otherwise keep its sign through the rounding down.
+        if (double.IsNaN(value) || value == 0d)
         {
             return "0";
         }
 
+        if (double.IsInfinity(value))
+        {
+            return value > 0 ? Infinite : "-" + Infinite;
+        }
+
         if (value < 0)
         {
-            return "-" + Short(-value);
+            // A small negative value rounds down to nothing: "0", never "-0".
+            var magnitude = Short(-value);
+            return magnitude == "0" ? magnitude : "-" + magnitude;
         }
 
         if (value < 1_000d)

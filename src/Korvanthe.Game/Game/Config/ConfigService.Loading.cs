@@ -24,13 +24,24 @@ public sealed partial class ConfigService
 
         try
         {
-            return GameJson.Parse<T>(text);
+            return GameJson.Parse<T>(text, ContentJson.Reader);
         }
         catch (Exception ex)
         {
             Log.Error(string.Format(Component + "配表解析失败：{0}.json\n{1}", name, ex.Message));
             return new T();
         }
+    }
+
+    private HandbookRules LoadHandbook()
+    {
+        var rules = Load<HandbookRules>("handbook");
+        if (!rules.IsWellFormed)
+        {
+            Log.Warning(Component + "手册配表的主线目标须为 5 的倍数、每日目标须为 5 项，已改用默认规则");
+        }
+
+        return HandbookRules.OrDefault(rules);
     }
 
     private void IndexCharacters(CharacterTable table)

@@ -43,6 +43,7 @@ public sealed partial class ConfigService : IConfigService
         ApplyStageCurve(Load<StageCurveDef>("curve"));
         IndexLevels(Load<LevelTable>("levels"));
         IndexSlots(Equipment);
+        Handbook = LoadHandbook();
     }
 
     public FormulaDef Formula { get; }
@@ -52,6 +53,8 @@ public sealed partial class ConfigService : IConfigService
     public EquipmentConfig Equipment { get; }
 
     public GrowthConfig Growth { get; }
+
+    public HandbookRules Handbook { get; }
 
     public int MaxStageId { get; private set; }
 

@@ -13,6 +13,9 @@ public interface IConfigService
 
     GrowthConfig Growth { get; }
 
+    /// <summary>The handbook's goals and rewards and the gift code; the built-in goals when the table's are malformed.</summary>
+    HandbookRules Handbook { get; }
+
     /// <summary>The character row, or null (logged) when the table lacks it.</summary>
     CharacterDef? GetCharacter(string id);
 

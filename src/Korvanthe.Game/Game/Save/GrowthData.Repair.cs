@@ -12,9 +12,10 @@ public sealed partial class GrowthData
         camp ??= new CampData();
         craftSignatureMisses = Math.Max(0, craftSignatureMisses);
 
-        if (camp.researchLevels == null || camp.researchLevels.Length < CampResearch.Count)
+        // Fixed arrays are cut as well as widened: extra entries a file brings would be carried in every save.
+        if (camp.researchLevels == null || camp.researchLevels.Length != CampResearch.Count)
         {
-            camp.researchLevels = Resized(camp.researchLevels, CampResearch.Count);
+            camp.researchLevels = SaveService.Resize(camp.researchLevels, CampResearch.Count);
         }
 
         for (int i = 0; i < CampResearch.Count; i++)
@@ -29,16 +30,16 @@ public sealed partial class GrowthData
             recordSortMode = 0;
         }
 
-        if (consumables == null || consumables.Length < ConsumableSlots)
+        if (consumables == null || consumables.Length != ConsumableSlots)
         {
-            consumables = Resized(consumables, ConsumableSlots);
+            consumables = SaveService.Resize(consumables, ConsumableSlots);
         }
 
         RaiseToZero(consumables);
 
-        if (equipmentEssence == null || equipmentEssence.Length < QualityGrades)
+        if (equipmentEssence == null || equipmentEssence.Length != QualityGrades)
         {
-            equipmentEssence = Resized(equipmentEssence, QualityGrades);
+            equipmentEssence = SaveService.Resize(equipmentEssence, QualityGrades);
         }
 
         RaiseToZero(equipmentEssence);
@@ -92,17 +93,6 @@ public sealed partial class GrowthData
                 records.RemoveAt(i);
             }
         }
-    }
-
-    private static int[] Resized(int[]? source, int size)
-    {
-        var result = new int[size];
-        if (source != null)
-        {
-            Array.Copy(source, result, Math.Min(source.Length, size));
-        }
-
-        return result;
     }
 
     private static void RaiseToZero(int[] values)

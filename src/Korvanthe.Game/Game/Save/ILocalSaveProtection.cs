@@ -1,7 +1,10 @@
+using System.Buffers;
+
 namespace Korvanthe.Game.Save;
 
 /// <summary>
 /// The seal of the local save: a save edited by hand or copied from another installation does not open.
+/// Texts are UTF-8 bytes, so a save goes from the JSON writer to the file without a string in between.
 /// </summary>
 public interface ILocalSaveProtection
 {
@@ -10,9 +13,9 @@ public interface ILocalSaveProtection
 
     void MarkCommitted();
 
-    /// <summary>The text to store for the plain JSON.</summary>
-    string Seal(string json);
+    /// <summary>Appends the text to store for the UTF-8 JSON to <paramref name="output"/>.</summary>
+    void Seal(ReadOnlySpan<byte> json, IBufferWriter<byte> output);
 
-    /// <summary>The plain JSON; none when the text is not a sealed text of this installation.</summary>
-    string? Open(string stored);
+    /// <summary>The UTF-8 JSON inside a stored text; false when the text is not a sealed text of this installation.</summary>
+    bool TryOpen(ReadOnlyMemory<byte> stored, out ReadOnlyMemory<byte> json);
 }

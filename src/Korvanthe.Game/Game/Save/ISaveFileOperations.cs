@@ -5,11 +5,11 @@ public interface ISaveFileOperations
 {
     bool Exists(string path);
 
-    /// <summary>The whole file as text: a leading byte-order mark selects the encoding, otherwise strict UTF-8.</summary>
-    string ReadAllText(string path);
+    /// <summary>The whole file's bytes; the store reads them as text (<see cref="StoredText"/>).</summary>
+    byte[] ReadAllBytes(string path);
 
-    /// <summary>Creates or truncates the file, writes the text as UTF-8 without a byte-order mark and flushes it to the device.</summary>
-    void WriteAndFlush(string path, string contents);
+    /// <summary>Creates or truncates the file, writes the bytes (UTF-8 text without a byte-order mark) and flushes them to the device.</summary>
+    void WriteAndFlush(string path, ReadOnlySpan<byte> contents);
 
     /// <summary>Atomically: the destination becomes the backup and the source becomes the destination.</summary>
     void Replace(string source, string destination, string backup);
@@ -18,4 +18,7 @@ public interface ISaveFileOperations
     void Move(string source, string destination);
 
     void Delete(string path);
+
+    /// <summary>Full paths of the files in the folder; none when the folder does not exist.</summary>
+    IReadOnlyList<string> FilesIn(string folder);
 }

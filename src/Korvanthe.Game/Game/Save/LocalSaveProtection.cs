@@ -1,3 +1,4 @@
+using System.Buffers;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Security;
 
@@ -32,8 +33,8 @@ public static class LocalSaveProtection
 
         public void MarkCommitted() => _crypto.MarkCommitted();
 
-        public string Seal(string json) => _crypto.Seal(json);
+        public void Seal(ReadOnlySpan<byte> json, IBufferWriter<byte> output) => _crypto.Seal(json, output);
 
-        public string? Open(string stored) => _crypto.Open(stored);
+        public bool TryOpen(ReadOnlyMemory<byte> stored, out ReadOnlyMemory<byte> json) => _crypto.TryOpen(stored, out json);
     }
 }

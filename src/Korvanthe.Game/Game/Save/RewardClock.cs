@@ -9,10 +9,15 @@ namespace Korvanthe.Game.Save;
 /// <summary>
 /// Reward time in Unix seconds that a changed device clock cannot move: within one boot it is the last
 /// save's time plus the uptime that has passed since; after a reboot, or without a boot count, it starts
-/// from the wall clock but never earlier than the last save.
+/// from the wall clock but never earlier than the last save. A last-save time far past the wall clock
+/// (a damaged or hand-made save, not a clock set back) is no floor: the clock then starts from the wall
+/// clock, and the offline rules see the time away as negative, as after a clock set back.
 /// </summary>
 public sealed class RewardClock
 {
+    /// <summary>How far past the wall clock a stamp may lie and still be a floor: 100 years, more than any clock reset.</summary>
+    public const long FarFutureSeconds = 36_525L * 86_400L;
+
     private static readonly Stopwatch Session = Stopwatch.StartNew();
     private static readonly Lazy<IDeviceClock> CurrentDevice = new(() =>
         new DeviceClock(LocalSaveCrypto.FolderFor(AppFolders.ForCurrentUser(Environment.GetCommandLineArgs()))));
@@ -28,15 +33,21 @@ public sealed class RewardClock
         _uptime = uptime ?? throw new ArgumentNullException(nameof(uptime));
         _boot = bootCount;
         var now = uptime();
-        if (bootCount >= 0 && bootCount == data.rewardBootCount && data.lastSeenUnix > 0
+        var lastSeen = data.lastSeenUnix;
+        if (IsFarPast(lastSeen, wallNowUnix))
+        {
+            _utcAtAnchor = wallNowUnix;
+            _uptimeAtAnchor = now;
+        }
+        else if (bootCount >= 0 && bootCount == data.rewardBootCount && lastSeen > 0
             && data.rewardUptimeMs >= 0 && data.rewardUptimeMs <= now)
         {
-            _utcAtAnchor = data.lastSeenUnix;
+            _utcAtAnchor = lastSeen;
             _uptimeAtAnchor = data.rewardUptimeMs;
         }
         else
         {
-            _utcAtAnchor = Math.Max(wallNowUnix, data.lastSeenUnix);
+            _utcAtAnchor = Math.Max(wallNowUnix, lastSeen);
             _uptimeAtAnchor = now;
         }
     }
@@ -74,7 +85,19 @@ public sealed class RewardClock
         return new RewardClock(data, TimeUtil.NowUnixSeconds, () => Session.ElapsedMilliseconds, -1);
     }
 
-    public long UnixAt(long uptimeMs) => _utcAtAnchor + Math.Max(0L, uptimeMs - _uptimeAtAnchor) / 1000L;
+    /// <summary>The reward time at an uptime; it saturates at the largest time instead of wrapping round.</summary>
+    public long UnixAt(long uptimeMs)
+    {
+        var passedMs = (Int128)uptimeMs - _uptimeAtAnchor;
+        if (passedMs <= 0)
+        {
+            return _utcAtAnchor;
+        }
+
+        return (long)Int128.Min((Int128)_utcAtAnchor + passedMs / 1000, long.MaxValue);
+    }
+
+    private static bool IsFarPast(long lastSeen, long wallNowUnix) => (Int128)lastSeen - wallNowUnix > FarFutureSeconds;
 
     public void Stamp(SaveData data)
     {

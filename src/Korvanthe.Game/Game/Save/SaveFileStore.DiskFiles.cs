@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Korvanthe.Game.Save;
 
 public sealed partial class SaveFileStore
@@ -7,17 +5,11 @@ public sealed partial class SaveFileStore
     /// <summary>The real file system. It has no state.</summary>
     public sealed class DiskFiles : ISaveFileOperations
     {
-        private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
         public bool Exists(string path) => File.Exists(path);
 
-        public string ReadAllText(string path)
-        {
-            using var reader = new StreamReader(path, StrictUtf8, detectEncodingFromByteOrderMarks: true);
-            return reader.ReadToEnd();
-        }
+        public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
-        public void WriteAndFlush(string path, string contents)
+        public void WriteAndFlush(string path, ReadOnlySpan<byte> contents)
         {
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
@@ -25,9 +17,8 @@ public sealed partial class SaveFileStore
                 Directory.CreateDirectory(folder);
             }
 
-            var bytes = StrictUtf8.GetBytes(contents);
-            using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-            stream.Write(bytes, 0, bytes.Length);
+            using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
+            stream.Write(contents);
             stream.Flush(flushToDisk: true);
         }
 
@@ -36,5 +27,7 @@ public sealed partial class SaveFileStore
         public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
 
         public void Delete(string path) => File.Delete(path);
+
+        public IReadOnlyList<string> FilesIn(string folder) => Directory.Exists(folder) ? Directory.GetFiles(folder) : Array.Empty<string>();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvanthe.Core.Utils;
 
 namespace Korvanthe.Game.Save;
@@ -5,8 +6,11 @@ namespace Korvanthe.Game.Save;
 /// <summary>
 /// Keeps one save text as a main file, a ".bak" copy of the previous main file and a ".tmp" file that
 /// becomes the next main file, so a write that fails or is cut off halfway always leaves a readable copy.
-/// A copy that exists but cannot be read is moved aside (".unreadable-N") before the next write replaces
-/// it, so damaged or newer-version files are never lost. The store raises errors and never logs.
+/// A copy that the last read tried and could not use (damaged, or from a newer version) is moved aside
+/// (".unreadable-N", N counting up) before the next write would replace it; the newest
+/// <see cref="KeptUnreadableCopies"/> such copies are kept and older ones deleted. A copy the read never
+/// tried, because an earlier one was good (a damaged backup behind a good main file), is rotated away by
+/// the next write like any backup. The store raises errors and never logs.
 /// </summary>
 public sealed partial class SaveFileStore
 {
@@ -15,10 +19,14 @@ public sealed partial class SaveFileStore
     public const string UnreadableSuffix = ".unreadable-";
     public const string NoValidCopyMessage = "No valid primary, backup or temporary save could be read.";
 
+    /// <summary>Copies set aside as unreadable that are kept; older ones are deleted when a new one is set aside.</summary>
+    public const int KeptUnreadableCopies = 5;
+
     private readonly ISaveFileOperations _files;
     private readonly List<string> _unreadable = new();
     private readonly List<string> _setAside = new();
-    private string? _recoveredContents;
+    private readonly List<string> _removedAside = new();
+    private ReadOnlyMemory<byte>? _recoveredContents;
 
     public SaveFileStore(string filePath, ISaveFileOperations? files = null)
     {
@@ -42,11 +50,15 @@ public sealed partial class SaveFileStore
     /// <summary>Where the last write moved unreadable copies to; empty when it moved none.</summary>
     public IReadOnlyList<string> SetAsidePaths => _setAside;
 
+    /// <summary>Older set-aside copies the last write deleted to keep only the newest ones.</summary>
+    public IReadOnlyList<string> RemovedAsidePaths => _removedAside;
+
     /// <summary>
-    /// The document of the first usable copy (main, backup, temporary), with the path it came from.
-    /// None when no copy exists; an invalid-data error when copies exist and none is usable.
+    /// The document of the first usable copy (main, backup, temporary), with the path it came from; the parse
+    /// is given the copy's UTF-8 text (<see cref="StoredText.AsUtf8"/>). None when no copy exists; an
+    /// invalid-data error when copies exist and none is usable.
     /// </summary>
-    public T? Read<T>(Func<string, T?> parse, out string? sourcePath)
+    public T? Read<T>(Func<ReadOnlyMemory<byte>, T?> parse, out string? sourcePath)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(parse);
@@ -63,7 +75,7 @@ public sealed partial class SaveFileStore
 
             try
             {
-                var text = _files.ReadAllText(candidate);
+                var text = StoredText.AsUtf8(_files.ReadAllBytes(candidate));
                 var document = parse(text);
                 if (document == null)
                 {
@@ -101,14 +113,13 @@ public sealed partial class SaveFileStore
         throw new InvalidDataException(NoValidCopyMessage, remembered);
     }
 
-    /// <summary>Stores <paramref name="contents"/> as the new main file; the previous main file becomes the backup.</summary>
-    public void Write(string contents)
+    /// <summary>Stores <paramref name="contents"/> (UTF-8 text) as the new main file; the previous main file becomes the backup.</summary>
+    public void Write(ReadOnlySpan<byte> contents)
     {
-        ArgumentNullException.ThrowIfNull(contents);
         SetAsideUnreadable();
-        if (_recoveredContents != null)
+        if (_recoveredContents is { } recovered)
         {
-            _files.WriteAndFlush(FilePath, _recoveredContents);
+            _files.WriteAndFlush(FilePath, recovered.Span);
             _recoveredContents = null;
         }
 
@@ -143,6 +154,15 @@ public sealed partial class SaveFileStore
     private void SetAsideUnreadable()
     {
         _setAside.Clear();
+        _removedAside.Clear();
+        if (_unreadable.Count == 0)
+        {
+            return;
+        }
+
+        // One number for every copy set aside by this write, past every number already used.
+        var kept = AsideCopies();
+        var number = kept.Count == 0 ? 1 : kept.Max(copy => copy.Number) + 1;
         foreach (var path in _unreadable)
         {
             if (!_files.Exists(path))
@@ -150,23 +170,51 @@ public sealed partial class SaveFileStore
                 continue;
             }
 
-            var aside = FreeAsidePath(path);
+            var aside = AsidePath(path, number);
+            while (_files.Exists(aside))
+            {
+                aside = AsidePath(path, ++number);
+            }
+
             _files.Move(path, aside);
             _setAside.Add(aside);
+            kept.Add((number, aside));
         }
 
         _unreadable.Clear();
+        kept.Sort((a, b) => a.Number != b.Number ? a.Number.CompareTo(b.Number) : string.CompareOrdinal(a.Path, b.Path));
+        for (var i = 0; i < kept.Count - KeptUnreadableCopies; i++)
+        {
+            _files.Delete(kept[i].Path);
+            _removedAside.Add(kept[i].Path);
+        }
     }
 
-    private string FreeAsidePath(string path)
+    private static string AsidePath(string path, int number) => path + UnreadableSuffix + number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The copies of this store's three files already set aside, with their numbers.</summary>
+    private List<(int Number, string Path)> AsideCopies()
     {
-        for (var n = 1; ; n++)
+        var found = new List<(int, string)>();
+        var folder = Path.GetDirectoryName(FilePath);
+        if (string.IsNullOrEmpty(folder))
         {
-            var candidate = path + UnreadableSuffix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (!_files.Exists(candidate))
+            return found;
+        }
+
+        foreach (var file in _files.FilesIn(folder))
+        {
+            foreach (var copy in new[] { FilePath, BackupPath, TempPath })
             {
-                return candidate;
+                var prefix = copy + UnreadableSuffix;
+                if (file.Length > prefix.Length && file.StartsWith(prefix, StringComparison.Ordinal)
+                    && int.TryParse(file.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+                {
+                    found.Add((number, file));
+                }
             }
         }
+
+        return found;
     }
 }

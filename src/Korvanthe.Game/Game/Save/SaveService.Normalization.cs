@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvanthe.Core.Utils;
+using Korvanthe.Game.Config;
 
 namespace Korvanthe.Game.Save;
 
@@ -10,7 +11,10 @@ public sealed partial class SaveService
     private const uint SeedMask = 0x5F3759DF;
 
     /// <summary>Repairs missing records, out-of-range values and duplicate equipment ids, in place.</summary>
-    public static void Normalize(SaveData? data)
+    public static void Normalize(SaveData? data) => Normalize(data, null);
+
+    /// <summary>As <see cref="Normalize(SaveData?)"/>; with <paramref name="config"/>, levels and stages are also kept within its tables.</summary>
+    public static void Normalize(SaveData? data, IConfigService? config)
     {
         if (data == null)
         {
@@ -53,6 +57,8 @@ public sealed partial class SaveService
         {
             NormalizeItem(item);
         }
+
+        NormalizeRanges(data, config);
     }
 
     /// <summary>Gives every item of the document a distinct id and moves the next id past all of them.</summary>

@@ -1,10 +1,12 @@
-using System.Text.Json;
+using System.Text;
 using Korvanthe.Core.Utils;
 
 namespace Korvanthe.Game.Save;
 
 public sealed partial class SaveService
 {
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     // The character a table entry holds for "any value".
     private const char AnyValue = '#';
 
@@ -31,9 +33,6 @@ public sealed partial class SaveService
         ["pendingOfflineRewards"] = '[',
     };
 
-    // Save texts are plain JSON: a comment could hide a key from the reader that the shape check counts as present.
-    private static readonly JsonSerializerOptions SaveReader = new(GameJson.Compact) { ReadCommentHandling = JsonCommentHandling.Disallow };
-
     // Fields a text of a version must hold, by the first version that wrote them.
     private static readonly (int FromVersion, string Field)[] VersionFields =
     {
@@ -45,7 +44,7 @@ public sealed partial class SaveService
     /// <summary>Whether the text is one whole JSON object holding every required root key with a value of the right kind.</summary>
     public static bool IsCompleteObject(string? text)
     {
-        return text != null && ScanRoot(text.Trim(), null);
+        return text != null && ScanRoot(TrimWhiteSpace(Utf8NoBom.GetBytes(text)), null);
     }
 
     /// <summary>The document of a save text; none when the text is not a usable save. Malformed JSON raises <see cref="JsonFormatException"/>.</summary>
@@ -56,14 +55,25 @@ public sealed partial class SaveService
             return null;
         }
 
-        var trimmed = text.Trim();
+        return ParseSave(StrictUtf8Bytes(text));
+    }
+
+    /// <summary>As <see cref="ParseSave(string?)"/> on UTF-8 text, read where it lies.</summary>
+    public static SaveData? ParseSave(ReadOnlySpan<byte> utf8)
+    {
+        var trimmed = TrimWhiteSpace(utf8);
+        if (trimmed.IsEmpty)
+        {
+            return null;
+        }
+
         var rootKeys = new Dictionary<string, char>(StringComparer.Ordinal);
         if (!ScanRoot(trimmed, rootKeys))
         {
             return null;
         }
 
-        var data = GameJson.Parse<SaveData>(trimmed, SaveReader);
+        var data = GameJson.Parse<SaveData>(trimmed, SaveJson.Reader);
         ClearAbsentFields(data, rootKeys);
         if (data.version <= 0)
         {
@@ -81,11 +91,25 @@ public sealed partial class SaveService
         return data;
     }
 
-    /// <summary>As <see cref="ParseSave"/>, and none for a version this game does not know (20 or more).</summary>
-    public static SaveData? ParseSupportedSave(string? text)
+    /// <summary>As <see cref="ParseSave(string?)"/>, and none for a version this game does not know (20 or more).</summary>
+    public static SaveData? ParseSupportedSave(string? text) => Supported(ParseSave(text));
+
+    /// <summary>As <see cref="ParseSupportedSave(string?)"/> on UTF-8 text.</summary>
+    public static SaveData? ParseSupportedSave(ReadOnlyMemory<byte> utf8) => Supported(ParseSave(utf8.Span));
+
+    private static SaveData? Supported(SaveData? data) => data != null && data.version <= SaveData.CurrentVersion ? data : null;
+
+    /// <summary>The UTF-8 bytes of a text; a text that is not valid Unicode (a lone surrogate) is malformed JSON.</summary>
+    private static byte[] StrictUtf8Bytes(string text)
     {
-        var data = ParseSave(text);
-        return data != null && data.version <= SaveData.CurrentVersion ? data : null;
+        try
+        {
+            return StrictUtf8.GetBytes(text);
+        }
+        catch (EncoderFallbackException ex)
+        {
+            throw new JsonFormatException("unreadable JSON text for SaveData: " + ex.Message, ex);
+        }
     }
 
     private static bool IsPresent(Dictionary<string, char> rootKeys, string key)
@@ -114,112 +138,5 @@ public sealed partial class SaveService
         if (!IsPresent(rootKeys, "pendingOfflineRewards")) data.pendingOfflineRewards = null!;
         if (!IsPresent(rootKeys, "handbook")) data.handbook = null!;
         if (!IsPresent(rootKeys, "redeemedCodes")) data.redeemedCodes = null!;
-    }
-
-    /// <summary>
-    /// One walk over a trimmed text: brackets balance and the root closes on the last character, strings
-    /// are closed, the root's keys of the two tables have values of the right kind, and all required keys
-    /// are there. Root keys are taken as they stand between the quotes, escapes not decoded; with
-    /// <paramref name="rootKeys"/> given, every root key is noted with the first character of its value.
-    /// </summary>
-    private static bool ScanRoot(string text, Dictionary<string, char>? rootKeys)
-    {
-        if (text.Length < 2 || text[0] != '{')
-        {
-            return false;
-        }
-
-        var stack = new Stack<char>();
-        var found = new HashSet<string>(StringComparer.Ordinal);
-        var inString = false;
-        var stringStart = 0;
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (inString)
-            {
-                if (c == '\\')
-                {
-                    i++;
-                    continue;
-                }
-
-                if (c != '"')
-                {
-                    continue;
-                }
-
-                inString = false;
-                var next = SkipWhiteSpace(text, i + 1);
-                if (stack.Count != 1 || next >= text.Length || text[next] != ':')
-                {
-                    continue;
-                }
-
-                var key = text[stringStart..i];
-                var value = SkipWhiteSpace(text, next + 1);
-                if (rootKeys != null)
-                {
-                    // The reader keeps the last of repeated keys, so the last one is noted.
-                    rootKeys[key] = value < text.Length ? text[value] : '\0';
-                }
-
-                if (RequiredFields.TryGetValue(key, out var required))
-                {
-                    if (value >= text.Length || (required != AnyValue && text[value] != required))
-                    {
-                        return false;
-                    }
-
-                    found.Add(key);
-                }
-                else if (OptionalFields.TryGetValue(key, out var optional))
-                {
-                    if (value >= text.Length || text[value] != optional)
-                    {
-                        return false;
-                    }
-                }
-
-                continue;
-            }
-
-            switch (c)
-            {
-                case '"':
-                    inString = true;
-                    stringStart = i + 1;
-                    break;
-                case '{':
-                case '[':
-                    stack.Push(c);
-                    break;
-                case '}':
-                case ']':
-                    if (stack.Count == 0 || stack.Pop() != (c == '}' ? '{' : '['))
-                    {
-                        return false;
-                    }
-
-                    if (stack.Count == 0 && i != text.Length - 1)
-                    {
-                        return false;
-                    }
-
-                    break;
-            }
-        }
-
-        return !inString && stack.Count == 0 && found.Count == RequiredFields.Count;
-    }
-
-    private static int SkipWhiteSpace(string text, int index)
-    {
-        while (index < text.Length && char.IsWhiteSpace(text[index]))
-        {
-            index++;
-        }
-
-        return index;
     }
 }

@@ -7,12 +7,21 @@ namespace Korvanthe.Game.Save;
 
 public sealed partial class SaveService
 {
-    public bool TrySave() => TrySave(out _);
+    public bool TrySave() => TrySaveDocument();
 
     /// <summary>Writes the live document; <paramref name="json"/> is the plain JSON written, none when nothing was.</summary>
     public bool TrySave(out string? json)
     {
-        json = null;
+        var saved = TrySaveDocument();
+        json = saved ? StoredText.ToText(_json.WrittenSpan) : null;
+        return saved;
+    }
+
+    /// <summary>Stamps and writes the live document; its plain JSON is left in <see cref="_json"/>.</summary>
+    private bool TrySaveDocument()
+    {
+        // A save on this thread lands after any autosave still being written.
+        Flush();
         var data = Data;
         if (data == null || LocalProtectionRecoveryRequired)
         {
@@ -25,47 +34,43 @@ public sealed partial class SaveService
             return false;
         }
 
-        var lastSeen = data.lastSeenUnix;
-        var bootCount = data.rewardBootCount;
-        var uptime = data.rewardUptimeMs;
-        var version = data.version;
+        var stamps = SavedStamps.Of(data);
         try
         {
-            _rewardClock ??= OpenClock(data);
-            _rewardClock.Stamp(data);
-            data.version = SaveData.CurrentVersion;
-            var text = GameJson.Write(data, indented: true);
-            _dirty = WriteLocally(text, LocalProtectionUpgradePending);
+            StampAndWriteJson(data, _json);
+            _dirty = WriteLocally(_json.WrittenSpan, LocalProtectionUpgradePending);
             _autoSaveTimer = 0f;
-            json = text;
             return true;
         }
         catch (Exception ex)
         {
-            data.lastSeenUnix = lastSeen;
-            data.rewardBootCount = bootCount;
-            data.rewardUptimeMs = uptime;
-            data.version = version;
-            _dirty = true;
-            _autoSaveTimer = 0f;
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "[SaveService] 存档写入失败：{0}", ex));
+            stamps.PutBack(data);
+            FailedSave(ex);
             return false;
         }
     }
 
-    /// <summary>Counts frame time while the document is dirty and saves every <see cref="AutoSaveInterval"/> seconds.</summary>
-    public void Tick(float deltaSeconds)
+    /// <summary>Stamps the reward clock and the version into the document and writes its indented JSON straight into <paramref name="json"/>.</summary>
+    private void StampAndWriteJson(SaveData data, PooledBufferWriter json)
     {
-        if (!_dirty || LocalProtectionRecoveryRequired)
-        {
-            return;
-        }
+        _rewardClock ??= OpenClock(data);
+        _rewardClock.Stamp(data);
+        data.version = SaveData.CurrentVersion;
+        WriteJson(data, json);
+    }
 
-        _autoSaveTimer += deltaSeconds;
-        if (_autoSaveTimer >= AutoSaveInterval)
-        {
-            TrySave();
-        }
+    private static void WriteJson(SaveData data, PooledBufferWriter json)
+    {
+        json.Clear();
+        GameJson.Write(data, json, SaveJson.Writer);
+    }
+
+    /// <summary>A failed save leaves the document dirty, to be tried again by the autosave.</summary>
+    private void FailedSave(Exception ex)
+    {
+        _dirty = true;
+        _autoSaveTimer = 0f;
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "[SaveService] 存档写入失败：{0}", ex));
     }
 
     /// <summary>While the handle is open a save only marks the document dirty. Dispose it in a finally (a using block).</summary>
@@ -89,12 +94,17 @@ public sealed partial class SaveService
     }
 
     /// <summary>Stores the JSON, sealed when there is a seal; true while the switch to sealed saves still waits for a retry.</summary>
-    private bool WriteLocally(string json, bool commit)
+    private bool WriteLocally(ReadOnlySpan<byte> json, bool commit)
     {
-        var text = _protection != null ? SealOrStorePlain(_protection, json) : json;
-        if (text == null)
+        ReadOnlySpan<byte> text = json;
+        if (_protection != null)
         {
-            return false;
+            if (!SealOrStorePlain(_protection, json))
+            {
+                return false;
+            }
+
+            text = _sealed.WrittenSpan;
         }
 
         if (text.Length == 0)
@@ -125,17 +135,19 @@ public sealed partial class SaveService
     }
 
     /// <summary>
-    /// The sealed text; or, before this installation has switched to sealed saves and while its key cannot be
-    /// read, none after storing the plain JSON itself, which loading accepts until the switch, so the progress is
-    /// kept and a later save seals and commits. Once switched, the key's failure passes on and nothing is written.
+    /// Seals the JSON into <see cref="_sealed"/> and answers true; or, before this installation has switched to
+    /// sealed saves and while its key cannot be read, stores the plain JSON itself, which loading accepts until
+    /// the switch, and answers false, so the progress is kept and a later save seals and commits. Once
+    /// switched, the key's failure passes on and nothing is written.
     /// </summary>
-    private string? SealOrStorePlain(ILocalSaveProtection protection, string json)
+    private bool SealOrStorePlain(ILocalSaveProtection protection, ReadOnlySpan<byte> json)
     {
         try
         {
-            var text = protection.Seal(json) ?? "";
+            _sealed.Clear();
+            protection.Seal(json, _sealed);
             _plainUntilKeyReadable = false;
-            return text;
+            return true;
         }
         catch (SealKeyUnavailableException ex) when (!protection.IsCommitted)
         {
@@ -149,16 +161,27 @@ public sealed partial class SaveService
             }
 
             LocalProtectionUpgradePending = true;
-            return null;
+            return false;
         }
     }
 
-    private static void WriteThroughStore(SaveFileStore store, string text)
+    private static void WriteThroughStore(SaveFileStore store, ReadOnlySpan<byte> text)
     {
         store.Write(text);
-        if (store.SetAsidePaths.Count > 0)
+        ReportAsideCopies(store.SetAsidePaths, store.RemovedAsidePaths);
+    }
+
+    private static void ReportAsideCopies(IReadOnlyList<string> setAside, IReadOnlyList<string> removed)
+    {
+        if (setAside.Count > 0)
         {
-            Log.Warning("[SaveService] 无法读取的存档已另存为 " + string.Join("、", store.SetAsidePaths.Select(Path.GetFileName)) + "。");
+            Log.Warning("[SaveService] 无法读取的存档已另存为 " + string.Join("、", setAside.Select(Path.GetFileName)) + "。");
+        }
+
+        if (removed.Count > 0)
+        {
+            Log.Info("[SaveService] 只保留最近 " + SaveFileStore.KeptUnreadableCopies + " 份无法读取的存档，已删除 "
+                + string.Join("、", removed.Select(Path.GetFileName)) + "。");
         }
     }
 

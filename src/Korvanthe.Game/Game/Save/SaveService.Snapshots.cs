@@ -11,6 +11,8 @@ public sealed partial class SaveService
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     /// <summary>The main file's text as stored (sealed), after saving the current progress.</summary>
     public string ExportLocalSnapshot()
     {
@@ -24,27 +26,38 @@ public sealed partial class SaveService
             throw new IOException("无法保存当前进度，导出已取消。");
         }
 
-        var stored = _files.Files.ReadAllText(_files.FilePath);
-        if (Utf8NoBom.GetByteCount(stored) > LocalSnapshotMaximumBytes)
+        var stored = StoredText.AsUtf8(_files.Files.ReadAllBytes(_files.FilePath));
+        if (stored.Length > LocalSnapshotMaximumBytes)
         {
             throw new InvalidDataException("存档超过导出大小上限。");
         }
 
-        return stored;
+        return StoredText.ToText(stored.Span);
     }
 
-    /// <summary>The document an exported text holds, opened with the seal, neither migrated nor normalised.</summary>
+    /// <summary>
+    /// The document an exported text holds, opened with the seal, neither migrated nor normalised. A text
+    /// pasted back through an editor may have gained a byte-order mark, white space at either end or CRLF
+    /// line ends: the marks and white space are dropped, and a text that does not open as it is gets one
+    /// more try with CRLF turned back into LF.
+    /// </summary>
     public SaveData PreviewLocalSnapshot(string stored)
     {
-        var json = stored;
-        if (_protection != null)
+        if (_protection == null)
         {
-            CheckLocalSnapshotSize(stored);
-            json = _protection.Open(stored)
-                ?? throw new InvalidDataException("存档校验失败。请使用当前安装导出的完整备份，换机请恢复 TapTap 云存档。");
+            return ReadLocalSnapshot(stored);
         }
 
-        return ReadLocalSnapshot(json);
+        var pasted = TrimPasted(stored);
+        CheckLocalSnapshotSize(pasted);
+        if (!_protection.TryOpen(Utf8NoBom.GetBytes(pasted), out var json)
+            && !(pasted.Contains("\r\n", StringComparison.Ordinal)
+                && _protection.TryOpen(Utf8NoBom.GetBytes(pasted.Replace("\r\n", "\n", StringComparison.Ordinal)), out json)))
+        {
+            throw new InvalidDataException("存档校验失败。请使用当前安装导出的完整备份，换机请恢复 TapTap 云存档。");
+        }
+
+        return ReadLocalSnapshot(json.Span);
     }
 
     public void RestoreLocalSnapshot(string stored)
@@ -71,10 +84,36 @@ public sealed partial class SaveService
     public static SaveData ReadLocalSnapshot(string json)
     {
         CheckLocalSnapshotSize(json);
+        byte[] utf8;
+        try
+        {
+            utf8 = StrictUtf8Bytes(json);
+        }
+        catch (JsonFormatException ex)
+        {
+            throw new InvalidDataException("无法读取存档文件。", ex);
+        }
+
+        return ReadLocalSnapshot(utf8);
+    }
+
+    /// <summary>As <see cref="ReadLocalSnapshot(string)"/> on UTF-8 text, such as the JSON the seal opened.</summary>
+    private static SaveData ReadLocalSnapshot(ReadOnlySpan<byte> json)
+    {
+        if (json.Length > LocalSnapshotMaximumBytes || TrimWhiteSpace(json).IsEmpty)
+        {
+            throw new InvalidDataException("存档为空或超过大小上限。");
+        }
+
+        while (json.StartsWith(ByteOrderMark))
+        {
+            json = json[ByteOrderMark.Length..];
+        }
+
         SaveData? data;
         try
         {
-            data = ParseSave(json.TrimStart('\uFEFF'));
+            data = ParseSave(json);
         }
         catch (JsonFormatException ex)
         {
@@ -112,15 +151,25 @@ public sealed partial class SaveService
         var data = Data ?? throw new IOException("无法保存当前进度，云备份未上传。");
         var previous = data.cloudAccountHash;
         data.cloudAccountHash = accountHash;
-        if (!TrySave(out var json))
+        if (!TrySaveDocument())
         {
             data.cloudAccountHash = previous;
             throw new IOException("无法保存当前进度，云备份未上传。");
         }
 
         using var stream = new FileStream(filePath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        var bytes = Utf8NoBom.GetBytes(json!);
-        stream.Write(bytes, 0, bytes.Length);
+        stream.Write(_json.WrittenSpan);
+    }
+
+    private static string TrimPasted(string? text)
+    {
+        var trimmed = text?.Trim() ?? "";
+        while (trimmed.StartsWith('\uFEFF') || trimmed.EndsWith('\uFEFF'))
+        {
+            trimmed = trimmed.Trim('\uFEFF').Trim();
+        }
+
+        return trimmed;
     }
 
     private static bool IsCompleteSnapshot(SaveData? data)
@@ -155,8 +204,9 @@ public sealed partial class SaveService
 
     private void RestoreDocument(SaveData data, string accountHash, string suffix)
     {
+        Flush();
         Migrate(data);
-        Normalize(data);
+        Normalize(data, _config);
         var cores = data.endless.SettleCoreMilestones(data.growth);
         data.cloudAccountHash = accountHash;
         data.rewardBootCount = -1;
@@ -169,7 +219,8 @@ public sealed partial class SaveService
         }
 
         KeepPreviousMainFile(suffix);
-        var commitPending = WriteLocally(GameJson.Write(data, indented: true), LocalProtectionUpgradePending || LocalProtectionRecoveryRequired);
+        WriteJson(data, _json);
+        var commitPending = WriteLocally(_json.WrittenSpan, LocalProtectionUpgradePending || LocalProtectionRecoveryRequired);
 
         Data = data;
         LocalProtectionRecoveryRequired = false;
@@ -187,10 +238,10 @@ public sealed partial class SaveService
             return;
         }
 
-        string stored;
+        ReadOnlyMemory<byte> stored;
         try
         {
-            stored = files.ReadAllText(_files.FilePath);
+            stored = StoredText.AsUtf8(files.ReadAllBytes(_files.FilePath));
         }
         catch (ArgumentException)
         {
@@ -198,6 +249,6 @@ public sealed partial class SaveService
             return;
         }
 
-        new SaveFileStore(_files.FilePath + suffix, files).Write(stored);
+        new SaveFileStore(_files.FilePath + suffix, files).Write(stored.Span);
     }
 }

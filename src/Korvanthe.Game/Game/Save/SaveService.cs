@@ -29,33 +29,50 @@ public sealed partial class SaveService : ISaveService
     private RewardClock? _rewardClock;
     private bool _plainUntilKeyReadable;
 
+    // The plain JSON of the last save and its sealed text: kept between saves, so saving builds no strings.
+    private readonly PooledBufferWriter _json = new(64 * 1024);
+    private readonly PooledBufferWriter _sealed = new(64 * 1024);
+
+    // Background autosaves: their queue, the JSON buffers free for the next one, and the worker's sealed text.
+    private readonly SaveWriteQueue? _background;
+    private readonly Stack<PooledBufferWriter> _spareJson = new();
+    private readonly PooledBufferWriter _backgroundSealed = new(64 * 1024);
+
     /// <summary>The real save of the current user: "save.json" in the data folder, sealed by the platform's seal.</summary>
     public SaveService()
         : this(AppFolders.ForCurrentUser(Environment.GetCommandLineArgs()))
     {
     }
 
-    /// <summary>The save in <paramref name="folders"/>, sealed with the key of its configuration folder.</summary>
-    public SaveService(AppFolders folders, IConfigService? config = null)
+    /// <summary>
+    /// The save in <paramref name="folders"/>, sealed with the key of its configuration folder; autosaves are written
+    /// in the background. <paramref name="files"/> replaces the disk (a test counts or breaks the writes).
+    /// </summary>
+    public SaveService(AppFolders folders, IConfigService? config = null, ISaveFileOperations? files = null)
         : this(
-            new SaveFileStore(Path.Combine((folders ?? throw new ArgumentNullException(nameof(folders))).DataFolder, FileName)),
+            new SaveFileStore(Path.Combine((folders ?? throw new ArgumentNullException(nameof(folders))).DataFolder, FileName), files),
             LocalSaveProtection.ForCurrentPlatform(folders),
             config,
-            new DeviceClock(LocalSaveCrypto.FolderFor(folders)))
+            new DeviceClock(LocalSaveCrypto.FolderFor(folders)),
+            autosaveInBackground: true)
     {
     }
 
     /// <summary>
     /// A save over <paramref name="files"/>, sealed by <paramref name="protection"/> (none: plain JSON). With
-    /// <paramref name="config"/>, restored snapshots must hold a character the tables know; without
-    /// <paramref name="device"/> the reward clock follows the session stopwatch and stamps no boot count.
+    /// <paramref name="config"/>, restored snapshots must hold a character the tables know and loaded values are
+    /// kept within its tables; without <paramref name="device"/> the reward clock follows the session stopwatch
+    /// and stamps no boot count. With <paramref name="autosaveInBackground"/>, the autosave's file work runs on a
+    /// worker thread (<see cref="Tick"/>).
     /// </summary>
-    public SaveService(SaveFileStore files, ILocalSaveProtection? protection, IConfigService? config = null, IDeviceClock? device = null)
+    public SaveService(SaveFileStore files, ILocalSaveProtection? protection, IConfigService? config = null, IDeviceClock? device = null,
+        bool autosaveInBackground = false)
     {
         _files = files ?? throw new ArgumentNullException(nameof(files));
         _protection = protection;
         _config = config;
         _device = device;
+        _background = autosaveInBackground ? new SaveWriteQueue() : null;
     }
 
     public SaveData Data { get; private set; } = null!;
@@ -80,6 +97,7 @@ public sealed partial class SaveService : ISaveService
 
     public void Load()
     {
+        Flush();
         LocalProtectionRecoveryRequired = false;
         LocalProtectionUpgradePending = false;
         var data = ReadFromDisk();
@@ -92,7 +110,7 @@ public sealed partial class SaveService : ISaveService
             data = NewDocument();
         }
 
-        Normalize(data);
+        Normalize(data, _config);
         _dirty = LocalProtectionUpgradePending || data.endless.HasUnsettledCoreMilestones;
         _autoSaveTimer = 0f;
         EndlessCoresRecovered = data.endless.SettleCoreMilestones(data.growth);
@@ -161,9 +179,8 @@ public sealed partial class SaveService : ISaveService
         return data;
     }
 
-    private static SaveData? OpenSealed(ILocalSaveProtection protection, string stored)
+    private static SaveData? OpenSealed(ILocalSaveProtection protection, ReadOnlyMemory<byte> stored)
     {
-        var json = protection.Open(stored);
-        return json == null ? null : ParseSupportedSave(json);
+        return protection.TryOpen(stored, out var json) ? ParseSupportedSave(json) : null;
     }
 }

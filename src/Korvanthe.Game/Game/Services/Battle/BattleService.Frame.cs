@@ -7,6 +7,11 @@ public sealed partial class BattleService
 {
     public void Tick(float deltaTime)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         var core = _core;
         if (core == null)
         {

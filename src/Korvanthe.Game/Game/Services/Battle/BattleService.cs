@@ -9,7 +9,7 @@ namespace Korvanthe.Game.Services;
 /// Owns the one battle core of the moment: builds it from the line-up and the stage, advances it every frame,
 /// turns its log into bus events, ends it with a report and starts the next one after a pause.
 /// </summary>
-public sealed partial class BattleService : IBattleService, IEndlessBattle
+public sealed partial class BattleService : IBattleService, IEndlessBattle, IDisposable
 {
     public const float RestartDelay = 1.4f;
     public const float DungeonOpeningDelay = 0.5f;
@@ -50,6 +50,11 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle
     private float _unreportedSeconds;
     private UnitPosition[] _positionBuffer = new UnitPosition[PositionBufferInitial];
 
+    // The bus outlives a service that is rebuilt (a restored save builds everything again), so the
+    // subscriptions are kept and released when the service is disposed.
+    private readonly SubscriptionBag _subscriptions = new();
+    private bool _disposed;
+
     // A stage battle that could not be built is not tried again every frame; only a change of what it is
     // built from (line-up, roster, stage, difficulty) lets the next frame try once more.
     private bool _startBlocked;
@@ -75,23 +80,23 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle
 
         if (_bus != null)
         {
-            _bus.Subscribe<CharacterLevelUp>(_ => MarkLoadoutsDirty());
-            _bus.Subscribe<CharacterObtained>(_ =>
+            _subscriptions.Subscribe<CharacterLevelUp>(_bus, _ => MarkLoadoutsDirty());
+            _subscriptions.Subscribe<CharacterObtained>(_bus, _ =>
             {
                 MarkLoadoutsDirty();
                 NoteStartInputChanged();
             });
-            _bus.Subscribe<EquipmentChanged>(_ => MarkLoadoutsDirty());
-            _bus.Subscribe<PlayerDataChanged>(e =>
+            _subscriptions.Subscribe<EquipmentChanged>(_bus, _ => MarkLoadoutsDirty());
+            _subscriptions.Subscribe<PlayerDataChanged>(_bus, e =>
             {
                 if (!e.CurrencyOnly)
                 {
                     MarkLoadoutsDirty();
                 }
             });
-            _bus.Subscribe<TeamChanged>(_ => NoteStartInputChanged());
-            _bus.Subscribe<CurrentStageChanged>(_ => NoteStartInputChanged());
-            _bus.Subscribe<DifficultyChanged>(_ => NoteStartInputChanged());
+            _subscriptions.Subscribe<TeamChanged>(_bus, _ => NoteStartInputChanged());
+            _subscriptions.Subscribe<CurrentStageChanged>(_bus, _ => NoteStartInputChanged());
+            _subscriptions.Subscribe<DifficultyChanged>(_bus, _ => NoteStartInputChanged());
         }
     }
 
@@ -179,7 +184,28 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle
         _core.SetSweepInvulnerability(allyIndex, impactId, active);
     }
 
-    public void StartBattle(int stageId) => StartEncounter(stageId, 0, false);
+    public void StartBattle(int stageId)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        StartEncounter(stageId, 0, false);
+    }
+
+    /// <summary>Ends the service for good: the battle is dropped, its bus handlers go and later frames do nothing.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        Stop();
+        _disposed = true;
+        _subscriptions.Dispose();
+        if (_endless != null && ReferenceEquals(_endless.Battle, this))
+        {
+            _endless.Battle = null;
+        }
+    }
 
     public bool StartEndless(int floor) => StartEncounter(EndlessStageId, floor, false);
 

@@ -7,7 +7,7 @@ namespace Korvanthe.Game.Services;
 /// Every growth operation, one at a time. Operations answer a <see cref="GrowthResult"/> whose message
 /// the screens show; a failed result changed nothing.
 /// </summary>
-public interface IProgressionService
+public partial interface IProgressionService
 {
     GrowthConfig Rules { get; }
 

@@ -19,22 +19,26 @@ public sealed partial class ProgressionService : IProgressionService
     private readonly IEventBus _bus;
     private readonly IConfigService _config;
     private readonly IPlayerService _player;
+    private readonly ICharacterService _characters;
     private readonly IEquipmentService _equipment;
     private readonly Func<long> _clock;
     private readonly IStageService? _stage;
+    private readonly Func<Guid> _newGuid;
     private bool _busy;
 
     public ProgressionService(ISaveService save, IEventBus bus, IConfigService config, IPlayerService player,
-        ICharacterService characters, IEquipmentService equipment, Func<long>? clock = null, IStageService? stage = null)
+        ICharacterService characters, IEquipmentService equipment, Func<long>? clock = null, IStageService? stage = null,
+        Func<Guid>? newGuid = null)
     {
         _save = save ?? throw new ArgumentNullException(nameof(save));
         _bus = bus ?? throw new ArgumentNullException(nameof(bus));
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _player = player ?? throw new ArgumentNullException(nameof(player));
-        ArgumentNullException.ThrowIfNull(characters);
+        _characters = characters ?? throw new ArgumentNullException(nameof(characters));
         _equipment = equipment ?? throw new ArgumentNullException(nameof(equipment));
         _clock = clock ?? (() => TimeUtil.NowUnixSeconds);
         _stage = stage;
+        _newGuid = newGuid ?? Guid.NewGuid;
         if (save.Data != null)
         {
             (save.Data.growth ??= new GrowthData()).EnsureValid();

@@ -54,7 +54,7 @@ public sealed partial class OfflineService : IOfflineService
         }
 
         _evaluated = true;
-        return Settle(_save.Data.lastSeenUnix, (long)_config.Formula.offlineMinSeconds);
+        return Settle(_save.Data.lastSeenUnix, _config.Formula.offlineMinSeconds);
     }
 
     /// <summary>Remembers when the game went to the background and saves; a second call before returning does nothing.</summary>
@@ -142,7 +142,8 @@ public sealed partial class OfflineService : IOfflineService
 
     private List<PendingOfflineReward> Pending => _save.Data.pendingOfflineRewards ??= new List<PendingOfflineReward>();
 
-    private OfflineReport Settle(long lastSeen, long minimumSeconds)
+    /// <summary>The minimum is compared unrounded: 300 s away is short of a 300.5 s minimum.</summary>
+    private OfflineReport Settle(long lastSeen, double minimumSeconds)
     {
         var pending = Pending;
         long now = _clock();

@@ -1,0 +1,80 @@
+using Korvanthe.Engine.Graphics;
+
+namespace Korvanthe.Art;
+
+/// <summary>
+/// Every picture the interface framework draws for itself, packed into two atlases (plates and equipment
+/// icons) so that what is drawn from them batches together. Built once, at start-up.
+/// </summary>
+public sealed class InterfaceArt
+{
+    private InterfaceArt(Sprite[] plates, IReadOnlyList<(int Slot, string TypeId, Sprite Sprite)> icons)
+    {
+        ToastSuccess = plates[0];
+        ToastWarning = plates[1];
+        PanelPlate = plates[2];
+        ButtonPlate = plates[3];
+        TabInitial = plates[4];
+        TabPressed = plates[5];
+        TabSelected = plates[6];
+        LoadingGlow = plates[7];
+        LoadingSnake = plates[8];
+        LoadingLantern = plates[9];
+        EquipmentIcons = icons;
+    }
+
+    public Sprite ToastSuccess { get; }
+
+    public Sprite ToastWarning { get; }
+
+    public Sprite PanelPlate { get; }
+
+    public Sprite ButtonPlate { get; }
+
+    public Sprite TabInitial { get; }
+
+    public Sprite TabPressed { get; }
+
+    public Sprite TabSelected { get; }
+
+    public Sprite LoadingGlow { get; }
+
+    public Sprite LoadingSnake { get; }
+
+    public Sprite LoadingLantern { get; }
+
+    /// <summary>The slot's own icon has an empty type id; the weapon types have theirs.</summary>
+    public IReadOnlyList<(int Slot, string TypeId, Sprite Sprite)> EquipmentIcons { get; }
+
+    public static InterfaceArt Build()
+    {
+        var (_, plates) = new SpriteSheetBuilder(1024)
+            .Add("ToastSuccess", InterfacePlates.Toast(Color.FromBytes(0x3D, 0xD6, 0x8C)), InterfacePlates.ToastBorder, InterfacePlates.ToastPixelsPerUnit)
+            .Add("ToastWarning", InterfacePlates.Toast(Color.FromBytes(0xE5, 0x48, 0x4D)), InterfacePlates.ToastBorder, InterfacePlates.ToastPixelsPerUnit)
+            .Add("PanelPlate", InterfacePlates.Panel(), InterfacePlates.PanelBorder)
+            .Add("ButtonPlate", InterfacePlates.Button(), InterfacePlates.ButtonBorder)
+            .Add("TabInitial", InterfacePlates.TabInitial(), InterfacePlates.TabBorder)
+            .Add("TabPressed", InterfacePlates.TabPressed(), InterfacePlates.TabBorder)
+            .Add("TabSelected", InterfacePlates.TabSelected(), InterfacePlates.TabBorder)
+            .Add("LoadingGlow", InterfacePlates.LoadingGlow())
+            .Add("LoadingSnake", InterfacePlates.Snake())
+            .Add("LoadingLantern", InterfacePlates.Lantern())
+            .Build("InterfacePlates");
+
+        var glyphs = EquipmentIconArt.All();
+        var sheet = new SpriteSheetBuilder(1024);
+        foreach (var (slot, typeId, image) in glyphs)
+        {
+            sheet.Add("Equipment" + slot + (typeId.Length > 0 ? "-" + typeId : string.Empty), image);
+        }
+
+        var (_, iconSprites) = sheet.Build("EquipmentIcons");
+        var icons = new (int, string, Sprite)[glyphs.Count];
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            icons[i] = (glyphs[i].Slot, glyphs[i].TypeId, iconSprites[i]);
+        }
+
+        return new InterfaceArt(plates, icons);
+    }
+}

@@ -1,0 +1,91 @@
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Game.Equipment;
+using Korvanthe.Game.Save;
+
+namespace Korvanthe.Core.UI;
+
+/// <summary>
+/// The icon of an equipment item: by slot and type, with the slot's own icon as the fallback. A weapon is
+/// looked up by its weapon type (old weapons without a type are typed by their main attribute).
+/// </summary>
+public sealed class EquipmentIconTable
+{
+    public const string ResourcePath = "UI/EquipmentIconTable";
+
+    private static EquipmentIconTable? _default;
+
+    public Entry[] entries = Array.Empty<Entry>();
+
+    public static Sprite? Resolve(EquipmentInstance? item)
+    {
+        if (item == null)
+        {
+            return null;
+        }
+
+        var table = Load();
+        if (table == null)
+        {
+            return null;
+        }
+
+        var iconId = item.slot == EquipmentRules.WeaponSlot ? EquipmentRules.WeaponType(item) : item.typeId;
+        if (!string.IsNullOrEmpty(iconId))
+        {
+            // A tiered type ("weapon_sword_t3") shares its family's icon unless it has one of its own.
+            var icon = table.Find(item.slot, iconId) ?? table.Find(item.slot, EquipmentRules.WeaponFamily(iconId));
+            if (icon != null)
+            {
+                return icon;
+            }
+        }
+
+        return table.ForSlot(item.slot);
+    }
+
+    public static Sprite? Resolve(int slot) => Load()?.ForSlot(slot);
+
+    /// <summary>The sprite of the slot's own entry (the first with no type id), which may be empty.</summary>
+    public Sprite? ForSlot(int slot)
+    {
+        foreach (var entry in entries)
+        {
+            if (entry != null && entry.slot == slot && string.IsNullOrEmpty(entry.typeId))
+            {
+                return entry.sprite;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Forgets the loaded table; part of the interface's one reset point.</summary>
+    public static void ResetCache() => _default = null;
+
+    private Sprite? Find(int slot, string typeId)
+    {
+        foreach (var entry in entries)
+        {
+            if (entry != null && entry.slot == slot && entry.sprite != null && string.Equals(entry.typeId, typeId, StringComparison.Ordinal))
+            {
+                return entry.sprite;
+            }
+        }
+
+        return null;
+    }
+
+    // A missing table is looked for again at the next call.
+    private static EquipmentIconTable? Load() => _default ??= UIApplication.Host?.Resources.Load<EquipmentIconTable>(ResourcePath);
+
+    public sealed class Entry
+    {
+        /// <summary>0 weapon, 1 helmet, 2 gloves, 3 armour, 4 trousers, 5 shoes.</summary>
+        public int slot;
+
+        /// <summary>Empty for the slot's own icon.</summary>
+        public string typeId = string.Empty;
+
+        public Sprite? sprite;
+    }
+}

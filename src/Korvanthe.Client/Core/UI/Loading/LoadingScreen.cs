@@ -1,0 +1,219 @@
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Resources;
+using Korvanthe.Engine.Routines;
+using Korvanthe.Platform;
+
+namespace Korvanthe.Core.UI;
+
+/// <summary>
+/// The process-wide overlay that hides the screen while the game builds itself or switches state: a full
+/// field with a turning spinner that swallows every touch. A hide waits until the overlay has been up for its
+/// minimum time, then fades it out; a show during any of that brings it straight back.
+/// </summary>
+public sealed class LoadingScreen : Component
+{
+    public const string ResourcePath = "UI/LoadingScreen";
+    public const string NodeName = "[LoadingScreen]";
+
+    private static LoadingScreen? _instance;
+    private static NodeTemplate? _templateOverride;
+
+    public Image? background;
+    public Image? snake;
+    public CanvasGroup? group;
+    public Sprite[] frames = Array.Empty<Sprite>();
+    public float framesPerSecond = 12f;
+    public bool loopFrames = true;
+    public float rotationDegreesPerSecond = -120f;
+    public float fadeOutSeconds = 0.3f;
+    public float minimumVisibleSeconds = 0.2f;
+    public bool useUnscaledTime = true;
+
+    private double _shownAt;
+    private float _frameCursor;
+    private int _frameIndex;
+    private float _rotation;
+    private float _alpha = 1f;
+    private bool _visible;
+    private Routine? _hideRoutine;
+
+    public static LoadingScreen? Instance => _instance is { IsDestroyed: false } ? _instance : null;
+
+    /// <summary>Shown and not yet fully hidden.</summary>
+    public bool IsVisible => _visible;
+
+    public float Alpha => _alpha;
+
+    public int FrameIndex => _frameIndex;
+
+    /// <summary>The template to build the overlay from (the UI root's); null keeps an earlier one.</summary>
+    public static void SetTemplate(NodeTemplate? template)
+    {
+        if (template != null)
+        {
+            _templateOverride = template;
+        }
+    }
+
+    /// <summary>Shows the overlay at once at full opacity, building it on first use.</summary>
+    public static void Show() => Ensure()?.ShowInternal();
+
+    /// <summary>Starts hiding; nothing when no overlay was ever built.</summary>
+    public static void Hide() => Instance?.HideInternal();
+
+    /// <summary>Forgets (and takes down) the overlay of an earlier run; part of the interface's one reset point.</summary>
+    internal static void ResetInstance()
+    {
+        if (_instance is { IsDestroyed: false })
+        {
+            _instance.Node.DestroyImmediate();
+        }
+
+        _instance = null;
+        _templateOverride = null;
+    }
+
+    protected override void Awake()
+    {
+        if (background == null || snake == null)
+        {
+            Log.Warning("[LoadingScreen] 预制体引用缺失（Background / Snake 未绑定），加载页可能显示异常。");
+        }
+
+        group ??= Node.GetOrAddComponent<CanvasGroup>();
+        ApplyAlpha(1f);
+        _visible = false;
+        Node.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        var delta = Delta;
+        if (delta <= 0f || snake == null)
+        {
+            return;
+        }
+
+        if (rotationDegreesPerSecond != 0f)
+        {
+            var r = _rotation + delta * rotationDegreesPerSecond;
+            r -= MathF.Floor(r / 360f) * 360f;
+            _rotation = Math.Clamp(r, 0f, 360f);
+            snake.Rect.RotationZ = _rotation;
+        }
+
+        if (frames.Length > 1 && framesPerSecond > 0f)
+        {
+            _frameCursor += delta * framesPerSecond;
+            var steps = (int)MathF.Floor(_frameCursor);
+            if (steps > 0)
+            {
+                _frameCursor -= steps;
+                _frameIndex += steps;
+                _frameIndex = loopFrames ? _frameIndex % frames.Length : Math.Min(_frameIndex, frames.Length - 1);
+                snake.Sprite = frames[_frameIndex];
+            }
+        }
+    }
+
+    private double Now => useUnscaledTime ? Time.UnscaledTime : Time.Time;
+
+    private float Delta => useUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+
+    private static LoadingScreen? Ensure()
+    {
+        if (Instance is { } existing)
+        {
+            return existing;
+        }
+
+        var host = UIApplication.Host;
+        var template = _templateOverride ?? host?.Resources.LoadTemplate(ResourcePath);
+        if (host == null || template == null)
+        {
+            Log.Warning("[LoadingScreen] 没有可用的预制体：UIRoot 的加载页模板为空，资源 " + ResourcePath + " 也不存在。加载页不会显示。");
+            return null;
+        }
+
+        // A root of its own, outside the interface's canvas, that survives scene loads.
+        var node = template.Instantiate(host.Scene.Root);
+        node.Name = NodeName;
+        node.Persistent = true;
+        var screen = node.GetComponent<LoadingScreen>();
+        if (screen == null)
+        {
+            Log.Error("[LoadingScreen] 预制体根节点缺少 LoadingScreen 组件，已销毁实例。");
+            node.DestroyImmediate();
+            return null;
+        }
+
+        _instance = screen;
+        return screen;
+    }
+
+    private void ShowInternal()
+    {
+        StopHide();
+        Node.SetActive(true);
+        ApplyAlpha(1f);
+        _visible = true;
+        _shownAt = Now;
+        // Nothing beneath the overlay can be touched while it is up.
+        group!.BlocksInput = true;
+        group.Interactable = false;
+        _frameCursor = 0f;
+        _frameIndex = 0;
+        if (frames.Length > 0 && snake != null)
+        {
+            snake.Sprite = frames[0];
+        }
+    }
+
+    private void HideInternal()
+    {
+        if (_visible && _hideRoutine == null)
+        {
+            _hideRoutine = StartRoutine(HideSteps());
+        }
+    }
+
+    private IEnumerator<object?> HideSteps()
+    {
+        while (Now - _shownAt < minimumVisibleSeconds)
+        {
+            yield return null;
+        }
+
+        var from = _alpha;
+        var duration = MathF.Max(fadeOutSeconds, 0.0001f);
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Delta;
+            ApplyAlpha(from * (1f - Math.Clamp(elapsed / duration, 0f, 1f)));
+            yield return null;
+        }
+
+        ApplyAlpha(0f);
+        _visible = false;
+        group!.BlocksInput = false;
+        _hideRoutine = null;
+        Node.SetActive(false);
+    }
+
+    private void StopHide()
+    {
+        StopRoutine(_hideRoutine);
+        _hideRoutine = null;
+    }
+
+    private void ApplyAlpha(float alpha)
+    {
+        _alpha = Math.Clamp(alpha, 0f, 1f);
+        if (group != null)
+        {
+            group.Alpha = _alpha;
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using Korvanthe.Engine.Hosting;
+using Korvanthe.UI.Kit;
+
+namespace Korvanthe.Core.UI;
+
+/// <summary>
+/// The host the interface runs in, for the few process-wide pieces that belong to no one screen: the sound
+/// player and the loading screen create their own nodes in it, and the audio settings set its master volume.
+/// No host means the application is not running: those pieces stay silent and invisible.
+/// </summary>
+public static class UIApplication
+{
+    public static EngineHost? Host { get; private set; }
+
+    public static bool IsRunning => Host != null;
+
+    /// <summary>The earliest start-up step: forget whatever an earlier run of this process left behind, then run in <paramref name="host"/>.</summary>
+    public static void Start(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ResetProcessState();
+        Host = host;
+    }
+
+    /// <summary>Leaves the host (tests end here); the process-wide pieces are forgotten.</summary>
+    public static void Stop()
+    {
+        ResetProcessState();
+        Host = null;
+    }
+
+    /// <summary>The one reset point of the interface's process-wide state.</summary>
+    public static void ResetProcessState()
+    {
+        UISoundPlayer.ResetInstance();
+        GrowthUIClock.Reset();
+        EquipmentIconTable.ResetCache();
+        GrowthUIFactory.ResetCache();
+        LoadingScreen.ResetInstance();
+    }
+}

@@ -1,0 +1,80 @@
+using Korvanthe.Platform.Preferences;
+
+namespace Korvanthe.Core.UI;
+
+/// <summary>
+/// The player's three audio choices — master volume, effects on or off, music on or off — kept in the stored
+/// preferences. The volume goes straight to the master listener volume; a switch that changes tells the
+/// sound and music players through <see cref="ChannelsChanged"/>, and each reads the switch it cares about.
+/// </summary>
+public static class GameAudioSettings
+{
+    public const string Prefix = "Ostrevale.Audio.";
+    public const string VolumeKey = Prefix + "Volume";
+    public const string EffectsKey = Prefix + "Effects";
+    public const string MusicKey = Prefix + "Music";
+
+    private static IPreferences? _preferences;
+
+    public static float Volume { get; private set; } = 1f;
+
+    public static bool Effects { get; private set; } = true;
+
+    public static bool Music { get; private set; } = true;
+
+    /// <summary>Raised when the effects or the music switch changes.</summary>
+    public static event Action? ChannelsChanged;
+
+    /// <summary>Reads the stored choices; once at start, before the first scene. Listeners of an earlier run are dropped.</summary>
+    public static void Load(IPreferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        ChannelsChanged = null;
+        _preferences = preferences;
+        var stored = preferences.GetFloat(VolumeKey, 1f);
+        Volume = float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f);
+        Effects = preferences.GetInt(EffectsKey, 1) != 0;
+        Music = preferences.GetInt(MusicKey, 1) != 0;
+        ApplyListenerVolume();
+    }
+
+    public static void SetVolume(float volume)
+    {
+        Volume = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        ApplyListenerVolume();
+        _preferences?.SetFloat(VolumeKey, Volume);
+    }
+
+    public static void SetEffects(bool on)
+    {
+        if (Effects == on)
+        {
+            return;
+        }
+
+        Effects = on;
+        _preferences?.SetInt(EffectsKey, on ? 1 : 0);
+        ChannelsChanged?.Invoke();
+    }
+
+    public static void SetMusic(bool on)
+    {
+        if (Music == on)
+        {
+            return;
+        }
+
+        Music = on;
+        _preferences?.SetInt(MusicKey, on ? 1 : 0);
+        ChannelsChanged?.Invoke();
+    }
+
+    /// <summary>Puts the volume on the running host's master listener.</summary>
+    public static void ApplyListenerVolume()
+    {
+        if (UIApplication.Host is { } host)
+        {
+            host.Audio.MasterVolume = Volume;
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using Korvanthe.Game.Save;
+
+namespace Korvanthe.UI.Bootstrap;
+
+public sealed partial class GameBootstrap
+{
+    /// <summary>The application is paused (the window is minimised).</summary>
+    public bool IsPaused => _supplyPaused;
+
+    /// <summary>The application has lost the input focus.</summary>
+    public bool IsUnfocused => _supplyUnfocused;
+
+    private void StepFrame()
+    {
+        if (_battle == null || _supplyPaused)
+        {
+            return;
+        }
+
+        // Real seconds: the battle applies its own speed multiplier.
+        var seconds = Time.UnscaledDeltaTime;
+        _battle.Tick(seconds);
+        if (_save is SaveService real)
+        {
+            real.Tick(seconds);
+        }
+
+        // The cloud backup's automatic check would run here, outside a scene reload; this build has no cloud gateway.
+    }
+
+    internal void HandlePause(bool paused)
+    {
+        if (paused == _supplyPaused)
+        {
+            return;
+        }
+
+        _supplyPaused = paused;
+        _onlineSupply?.SetForeground(!_supplyPaused && !_supplyUnfocused);
+        if (_instance != this || IsSwitchingScene || IsRecording || _offline == null)
+        {
+            return;
+        }
+
+        if (paused)
+        {
+            _offline.EnterBackground();
+        }
+        else
+        {
+            _offline.ReturnToForeground();
+        }
+    }
+
+    // Without focus the battle goes on; only the online supply stops filling.
+    internal void HandleFocus(bool focused)
+    {
+        _supplyUnfocused = !focused;
+        _onlineSupply?.SetForeground(focused && !_supplyPaused);
+    }
+
+    // A pause has saved already, and a start-up that failed writes nothing.
+    internal void HandleQuit()
+    {
+        if (_instance != this || _supplyPaused || _setupFailed)
+        {
+            return;
+        }
+
+        _save?.Save();
+    }
+
+    /// <summary>
+    /// Lets go of everything the services hold outside the scene: the bus handlers, the battle and the
+    /// notifications. The bus is emptied last, so no handler of this start-up is left on it.
+    /// </summary>
+    private void ReleaseServices()
+    {
+        if (_achievements != null)
+        {
+            _achievements.Unlocked -= ToastAchievement;
+        }
+
+        // An autosave still being written in the background is stored before the next start-up reads the file.
+        (_save as SaveService)?.Flush();
+        _menuNotices?.Dispose();
+        _handbook?.Dispose();
+        (_battle as IDisposable)?.Dispose();
+        (_onlineSupply as IDisposable)?.Dispose();
+        _battle = null;
+        try
+        {
+            _bus?.Clear();
+        }
+        catch (InvalidOperationException)
+        {
+            // Torn down from inside a publish: the handlers above are gone already, the bus goes with the scene.
+        }
+    }
+}

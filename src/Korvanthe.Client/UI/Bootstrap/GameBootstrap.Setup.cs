@@ -1,0 +1,204 @@
+using Korvanthe.Core.Events;
+using Korvanthe.Core.Services;
+using Korvanthe.Core.UI;
+using Korvanthe.Core.Utils;
+using Korvanthe.Game.Config;
+using Korvanthe.Game.Events;
+using Korvanthe.Game.Save;
+using Korvanthe.Game.Services;
+using Korvanthe.Platform;
+using Korvanthe.UI.Panels.Hud;
+
+namespace Korvanthe.UI.Bootstrap;
+
+public sealed partial class GameBootstrap
+{
+    public const string MissingUIRootWarning = "[Bootstrap] 场景里没有 UIRoot，已自动创建空壳 —— 游戏逻辑会正常运行，但不会显示界面。";
+
+    private void RunSetup()
+    {
+        if (_instance != null && _instance != this)
+        {
+            Node.Destroy();
+            return;
+        }
+
+        _instance = this;
+        try
+        {
+            Setup();
+        }
+        catch (Exception error)
+        {
+            FailSetup(error);
+        }
+    }
+
+    // Every object of the game, in the order the services need each other. A window has no screen to keep
+    // awake or rotate, and the host paces the frames, so the phone's frame-rate and orientation settings have
+    // nothing to do here.
+    private void Setup()
+    {
+        var host = Host ?? throw new InvalidOperationException("[Bootstrap] 启动组件不在运行中的场景里。");
+        var options = GameLauncher.Options ?? throw new InvalidOperationException("[Bootstrap] 游戏还没有启动参数（数据目录）。");
+
+        var bus = new EventBus();
+        _bus = bus;
+        ServiceLocator.Register<IEventBus>(bus);
+
+        var config = new ConfigService(host.Resources.Source);
+        var save = new SaveService(options.Folders, config, options.SaveFiles);
+        _config = config;
+        _save = save;
+        ServiceLocator.Register<IConfigService>(config);
+        bus.Publish(new ConfigLoaded(config.AllStages.Count, config.AllCharacters.Count));
+
+        save.Load();
+        ServiceLocator.Register<ISaveService>(save);
+        ServiceLocator.Register<ILocalSaveRestore>(this);
+
+        // No cloud gateway is installed in this build, so there is no cloud backup service to create or register.
+        ServiceLocator.Register(new GiftCodeService(save, bus, config));
+        _menuNotices = new MenuNoticeService(save, bus);
+        ServiceLocator.Register(_menuNotices);
+
+        var uiRoot = FindOrCreateUIRoot();
+        LoadingScreen.SetTemplate(uiRoot.LoadingScreenTemplate);
+        LoadingScreen.Show();
+        _ui = UIManager.Create(bus, uiRoot);
+        ServiceLocator.Register<IUIService>(_ui);
+
+        BuildServices(config, save, bus);
+        RegisterServices();
+        ServiceLocator.Seal();
+
+        SetupNewPlayerIfNeeded();
+        NewPlayerSetup.EnsureDefaultCharacters(config, _characters!);
+        var grantedCores = SettleTimeAway(save);
+
+        _ui.Open<MainHudPanel>();
+        StartMusic();
+        bus.Publish(new SaveLoaded());
+        LoadingScreen.Hide();
+        ShowStartupToasts(save, grantedCores);
+    }
+
+    private UIRoot FindOrCreateUIRoot()
+    {
+        var root = Scene!.FindComponent<UIRoot>(includeInactive: true);
+        if (root != null)
+        {
+            return root;
+        }
+
+        Log.Warning(MissingUIRootWarning + "\n处理：在场景里放一个挂 UIRoot 的节点，并在它的 panelTemplates 里登记主界面和各页面的模板。");
+        return Scene!.CreateNode("[UIRoot]").AddComponent<UIRoot>();
+    }
+
+    private void BuildServices(IConfigService config, SaveService save, IEventBus bus)
+    {
+        var player = new PlayerService(save, bus, config);
+        var stage = new StageService(save, bus, config, unlockAllStagesForDevelopment: false);
+        var characters = new CharacterService(save, bus, config, player);
+        var equipment = new EquipmentService(save, bus, config);
+        _player = player;
+        _stage = stage;
+        _characters = characters;
+        _equipment = equipment;
+
+        var endless = new EndlessService(save, config, equipment, bus);
+        ServiceLocator.Register(endless);
+        var progression = new ProgressionService(save, bus, config, player, characters, equipment, null, stage);
+        ServiceLocator.Register<IProgressionService>(progression);
+        _click = new ClickService(save, bus, config, player, stage);
+
+        _achievements = new AchievementService(save, null);
+        ServiceLocator.Register(_achievements);
+        _achievements.Unlocked += ToastAchievement;
+
+        _battle = new BattleService(config, bus, characters, _click, player, stage, equipment, endless, _achievements);
+        _rewards = new RewardService(config, bus, player, equipment, save, progression);
+        var supply = new OnlineSupplyService(save, config, equipment, bus, progression);
+        _onlineSupply = supply;
+        supply.SetForeground(!_supplyPaused && !_supplyUnfocused);
+        ServiceLocator.Register<IEquipmentSaleService>(new EquipmentSaleService(equipment, _rewards, config, save));
+        _offline = new OfflineService(save, bus, config, _rewards, stage, progression, null, equipment);
+        _gacha = new GachaService(save, config, characters, player);
+        _handbook = new HandbookService(save, player, bus, null, config.Handbook, characters);
+    }
+
+    private void RegisterServices()
+    {
+        ServiceLocator.Register(_player!);
+        ServiceLocator.Register(_stage!);
+        ServiceLocator.Register(_characters!);
+        ServiceLocator.Register(_equipment!);
+        ServiceLocator.Register(_rewards!);
+        ServiceLocator.Register(_onlineSupply!);
+        ServiceLocator.Register(_click!);
+        ServiceLocator.Register(_battle!);
+        ServiceLocator.Register<IOfflineService>(_offline!);
+        ServiceLocator.Register(_gacha!);
+        ServiceLocator.Register(_handbook!);
+        ServiceLocator.Register<IRecordingSceneService>(this);
+    }
+
+    /// <summary>A save without a character gets the starter, the default characters, the starter gold and a line-up, written at once.</summary>
+    public void SetupNewPlayerIfNeeded()
+    {
+        if (_save?.Data is not { } data || data.characters is { Count: > 0 })
+        {
+            return;
+        }
+
+        NewPlayerSetup.Apply(_config!, _player!, _characters!, grantStarterCharacter: true);
+        _save.Save();
+    }
+
+    // The cores owed for endless milestones that loading granted, and the time away; the save is written at once
+    // when those cores came in or the seal still has to be committed.
+    private int SettleTimeAway(SaveService save)
+    {
+        var grantedCores = save.EndlessCoresRecovered;
+        _offline!.Evaluate();
+        if (grantedCores > 0 || save.LocalProtectionUpgradePending)
+        {
+            save.Save();
+        }
+
+        return grantedCores;
+    }
+
+    private void ShowStartupToasts(SaveService save, int grantedCores)
+    {
+        if (grantedCores > 0)
+        {
+            _ui!.Toast(DisplayFormat.Text("补发无尽里程碑奖励 · 核心 +{0}", grantedCores), false);
+        }
+
+        if (save.LocalProtectionRecoveryRequired)
+        {
+            _ui!.Toast("本机存档校验失败，已保留原文件。请在设置中恢复云档或导入本机备份。", false);
+        }
+
+        if (_restoreNotice != null)
+        {
+            _ui!.Toast(_restoreNotice, false);
+            _restoreNotice = null;
+        }
+    }
+
+    private void StartMusic()
+    {
+        if (backgroundMusic != null)
+        {
+            MusicPreviewPlayer.StartPlayback(Node, backgroundMusic);
+            return;
+        }
+
+        // The fallback loop is synthesised off the main thread once per process; it starts when it is ready.
+        MusicPreviewPlayer.StartWhenReady(Node, GameLauncher.MusicTrack());
+    }
+
+    private void ToastAchievement(string text) => _ui?.Toast("成就达成 · " + text, false);
+}

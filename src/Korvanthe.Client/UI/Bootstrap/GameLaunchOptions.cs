@@ -1,0 +1,23 @@
+using Korvanthe.Engine.Audio;
+using Korvanthe.Game.Save;
+using Korvanthe.Platform;
+
+namespace Korvanthe.UI.Bootstrap;
+
+/// <summary>What one process of the game starts with: its folders, and the few parts a test or the gallery replaces.</summary>
+public sealed class GameLaunchOptions
+{
+    public GameLaunchOptions(AppFolders folders)
+    {
+        Folders = folders ?? throw new ArgumentNullException(nameof(folders));
+    }
+
+    /// <summary>Where the save and its copies live ("--data-dir" and KORVANTHE_DATA_DIR move it).</summary>
+    public AppFolders Folders { get; }
+
+    /// <summary>The file operations under the save; none means the disk.</summary>
+    public ISaveFileOperations? SaveFiles { get; init; }
+
+    /// <summary>Makes the background track; none means the synthesised wilderness loop, built once per process off the main thread.</summary>
+    public Func<Task<AudioClip>>? MusicTrack { get; init; }
+}

@@ -1,0 +1,64 @@
+using Korvanthe.Core.Services;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Audio;
+using Korvanthe.Engine.Hosting;
+using Korvanthe.Engine.Scenes;
+using Korvanthe.Platform.Preferences;
+using Korvanthe.UI.Templates;
+
+namespace Korvanthe.UI.Bootstrap;
+
+/// <summary>
+/// Starts the game in a host: the earliest start-up point (the registry and every process-wide piece reset),
+/// the interface prepared, the game's templates and scenes registered, the scene loads watched, and the game's
+/// scene loaded, whose start-up component then builds the game.
+/// </summary>
+public static class GameLauncher
+{
+    private static Task<AudioClip>? _music;
+
+    /// <summary>The options of the running game; none before the first start.</summary>
+    public static GameLaunchOptions? Options { get; private set; }
+
+    /// <summary>
+    /// Starts the game; <paramref name="configureScenes"/> may replace a scene's builder before the first load
+    /// (the tests put a broken one in).
+    /// </summary>
+    public static GameBootstrap? Start(EngineHost host, IPreferences preferences, GameLaunchOptions options, Action<SceneLoader>? configureScenes = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(preferences);
+        ArgumentNullException.ThrowIfNull(options);
+
+        ServiceLocator.ResetOnPlay();
+        GameBootstrap.ResetProcessState();
+        InterfaceStartup.Prepare(host, preferences);
+        options.Folders.EnsureExist();
+        Options = options;
+        _music = null;
+
+        GameTemplates.Register(host.Resources);
+        if (host.Scenes is SceneLoader loader)
+        {
+            GameScenes.Register(loader);
+            configureScenes?.Invoke(loader);
+        }
+
+        GameBootstrap.WatchSceneLoads(host.Scenes);
+        host.Scenes.LoadNow(GameBootstrap.NormalScenePath);
+        return GameBootstrap.AutoBoot(host.Scene);
+    }
+
+    /// <summary>The background track of this process, started on first use.</summary>
+    public static Task<AudioClip> MusicTrack() => _music ??= (Options?.MusicTrack ?? BackgroundTrack.SynthesiseAsync)();
+
+    /// <summary>Leaves the game (tests end here): the start-up's and the interface's process-wide state are reset.</summary>
+    public static void Stop()
+    {
+        GameBootstrap.ResetProcessState();
+        UIApplication.Stop();
+        ServiceLocator.Clear();
+        Options = null;
+        _music = null;
+    }
+}

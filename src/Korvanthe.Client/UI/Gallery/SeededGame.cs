@@ -1,0 +1,56 @@
+using Korvanthe.Core.Events;
+using Korvanthe.Engine.Audio;
+using Korvanthe.Engine.Hosting;
+using Korvanthe.Game.Config;
+using Korvanthe.Game.Save;
+using Korvanthe.Game.Services;
+using Korvanthe.Platform;
+using Korvanthe.Platform.Content;
+using Korvanthe.Platform.Preferences;
+using Korvanthe.UI.Bootstrap;
+
+namespace Korvanthe.UI.Gallery;
+
+/// <summary>
+/// The game started through its real start-up over a save that a finished earlier run left in a folder: a new
+/// player's document (starter, default characters, gold, line-up) changed by a seed. The screen tests and the
+/// gallery pictures start the game this one way.
+/// </summary>
+public static class SeededGame
+{
+    /// <summary>Writes the seeded save into <paramref name="folders"/>' data folder.</summary>
+    public static void WriteSave(AppFolders folders, IResourceSource content, Action<SaveData> seed)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(seed);
+        folders.EnsureExist();
+        var config = new ConfigService(content);
+        var save = new SaveService(folders, config);
+        save.Load();
+        var bus = new EventBus();
+        var player = new PlayerService(save, bus, config);
+        var characters = new CharacterService(save, bus, config, player);
+        NewPlayerSetup.Apply(config, player, characters, grantStarterCharacter: true);
+        seed(save.Data);
+        save.Save();
+    }
+
+    /// <summary>Starts the game in <paramref name="host"/> over the save in <paramref name="folders"/>, seeding one first when asked.</summary>
+    public static GameBootstrap? Start(EngineHost host, AppFolders folders, Action<SaveData>? seed = null, ISaveFileOperations? saveFiles = null,
+        Action<Korvanthe.Engine.Scenes.SceneLoader>? configureScenes = null, IPreferences? preferences = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (seed != null)
+        {
+            WriteSave(folders, host.Resources.Source, seed);
+        }
+
+        var options = new GameLaunchOptions(folders) { SaveFiles = saveFiles, MusicTrack = SilentTrack };
+        folders.EnsureExist();
+        return GameLauncher.Start(host, preferences ?? new PreferenceStore(folders.ConfigFolder), options, configureScenes);
+    }
+
+    // Pictures and tests need no music: a tenth of a second of silence stands in for the synthesised loop.
+    private static Task<AudioClip> SilentTrack() => Task.FromResult(AudioClip.FromSamples("Silence", new float[4410], 44100));
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Text;
+using Korvanthe.Engine.Widgets;
+
+namespace Korvanthe.UI.Kit;
+
+public static partial class GrowthUIFactory
+{
+    public const int TabFontSize = 34;
+    public static readonly Vector2 TabSize = new(250, 76);
+
+    /// <summary>How far toward white a selected button's label goes.</summary>
+    public const float SelectedLabelLift = 0.28f;
+
+    /// <summary>The plate of a button when there is no plate picture.</summary>
+    public static readonly Color PlainButtonColor = new(0.38f, 0.45f, 0.46f, 1f);
+
+    /// <summary>The plate's tints by state: it darkens a little under the finger and greys out when it cannot be used.</summary>
+    public static readonly ColorBlock ButtonTints = new(
+        Color.White,
+        Color.White,
+        new Color(0.78f, 0.85f, 0.83f, 1f),
+        Color.White,
+        new Color(0.52f, 0.57f, 0.55f, 0.8f),
+        1f,
+        0.08f);
+
+    // Nine-sliced plates are drawn at three times their size on the canvas, so their corners stay crisp.
+    private const float PlatePixelsPerUnit = 3f;
+
+    /// <summary>
+    /// A button: a transparent tap area the size given, its plate "Surface" filling it and the centred "Label" on
+    /// the plate. It plays <paramref name="cue"/> when clicked (nothing for <see cref="UISoundCue.None"/>), and
+    /// presses the plate and label under the finger while the tap area stays put. A width of 0 stretches the
+    /// button across its row.
+    /// </summary>
+    public static Button CreateButton(Node parent, string name, string label, int fontSize, Vector2 size, Action? onClick, UISoundCue cue)
+    {
+        var root = CreateRect(name, parent);
+        root.Rect.SizeDelta = size;
+        var tapArea = root.AddComponent<Image>();
+        tapArea.Color = Color.Clear;
+        tapArea.RaycastTarget = true;
+        var button = root.AddComponent<Button>();
+
+        var surface = CreateImage("Surface", root, Color.White);
+        surface.Rect.FillParent();
+        ShowButtonPlate(surface, ButtonSprite);
+
+        button.TargetGraphic = surface;
+        button.ColorTint = true;
+        button.Colors = ButtonTints;
+        if (onClick != null)
+        {
+            button.Clicked.AddListener(onClick);
+        }
+
+        var text = CreateText(surface.Node, "Label", label, fontSize, Text, BoxAlignment.MiddleCenter);
+        var labelRect = text.Rect;
+        labelRect.AnchorMin = Vector2.Zero;
+        labelRect.AnchorMax = Vector2.One;
+        labelRect.OffsetMin = new Vector2(16, 12);
+        labelRect.OffsetMax = new Vector2(-16, -4);
+        text.WordWrap = false;
+        text.Overflow = TextOverflow.Ellipsis;
+
+        AddLayout(root, size.Y, MathF.Max(size.X, 0), size.X > 0 ? 0 : 1);
+        UIButtonFeedback.Ensure(button);
+        UIButtonSound.Ensure(button, cue, overrideExisting: false);
+        return button;
+    }
+
+    /// <summary>A tab: a navigation button that shares its row's width equally with the other tabs.</summary>
+    public static Button CreateTab(Node parent, string name, string label, Action? onClick)
+    {
+        var tab = CreateButton(parent, name, label, TabFontSize, TabSize, onClick, UISoundCue.Navigate);
+        AddLayout(tab.Node, TabSize.Y, 0, 1);
+        return tab;
+    }
+
+    /// <summary>The first text under the button, hidden ones included.</summary>
+    public static TextLabel? LabelOf(Button? button) => button?.Node.GetComponentInChildren<TextLabel>(includeInactive: true);
+
+    public static void SetLabel(Button? button, string text)
+    {
+        var label = LabelOf(button);
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
+
+    public static void SetInteractable(Button? button, bool interactable)
+    {
+        if (button != null)
+        {
+            button.Interactable = interactable;
+        }
+    }
+
+    /// <summary>
+    /// Shows a button as chosen or not: the primary plate, a label lifted toward white and the finish's selected
+    /// glow. The first call on a label sets its colour at once; later calls fade to it.
+    /// </summary>
+    public static void SetSelected(Button? button, bool selected)
+    {
+        if (button == null)
+        {
+            return;
+        }
+
+        if (button.TargetGraphic is Image plate)
+        {
+            var style = Style;
+            plate.Sprite = selected && style != null ? style.primaryButton ?? ButtonSprite : ButtonSprite;
+            plate.Type = ImageType.Sliced;
+        }
+
+        var label = LabelOf(button);
+        var animate = label != null && label.Node.GetComponent<UISelectionTint>() != null;
+        if (label != null)
+        {
+            var colour = selected ? Color.Lerp(Text, Color.White, SelectedLabelLift) : Text;
+            UISelectionTint.Set(label, colour, animate);
+        }
+
+        button.Node.GetComponent<UIButtonSurface>()?.SetSelected(selected, animate);
+    }
+
+    /// <summary>The plate picture, nine-sliced when it has a border and stretched when not, or the plain colour.</summary>
+    private static void ShowButtonPlate(Image image, Sprite? sprite)
+    {
+        image.PixelsPerUnitMultiplier = PlatePixelsPerUnit;
+        if (sprite == null)
+        {
+            image.Type = ImageType.Simple;
+            image.Color = PlainButtonColor;
+            return;
+        }
+
+        image.Sprite = sprite;
+        image.Type = sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
+        image.Color = Color.White;
+    }
+}

@@ -1,0 +1,193 @@
+using Korvanthe.Core.Services;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Text;
+using Korvanthe.Engine.Widgets;
+using Korvanthe.Game.Config;
+using Korvanthe.Game.Services;
+
+namespace Korvanthe.UI.Panels.Hud;
+
+/// <summary>
+/// The main screen, root of every other: the battle area, the top line (stage, level, gold, diamonds, battle
+/// speed), the five-tab tray whose pages it hosts, and the widgets that live on it. It turns game events into
+/// toasts and sounds and redraws its texts at most once per frame.
+/// </summary>
+public sealed partial class MainHudPanel : UIPanel
+{
+    public const string BattleAreaName = "Battlearea";
+    public const string TopInfoName = "TopInfo";
+    public const string TrayBackgroundName = "Background";
+    public const string TrayButtonsName = "Buttons";
+
+    public TextLabel? stageTitleText;
+    public TextLabel? stageSubtitleText;
+    public TextLabel? playerLevelText;
+    public TextLabel? goldText;
+    public TextLabel? diamondText;
+    public Button? offlineBubbleButton;
+    public TextLabel? offlineBubbleText;
+    public Button? speedButton;
+    public TextLabel? speedText;
+    public Button? trainButton;
+    public Button? bagButton;
+    public Button? gachaButton;
+    public Button? dungeonButton;
+    public Button? settingsButton;
+    public UINavigationTraySurface? navigationTraySurface;
+    public TabKind defaultTab = TabKind.Train;
+    public Button? debugButton;
+
+    private IPlayerService _player = null!;
+    private IStageService _stage = null!;
+    private IBattleService _battle = null!;
+    private IOfflineService _offline = null!;
+    private IConfigService _config = null!;
+    private IEquipmentService? _equipment;
+    private EndlessService? _endless;
+    private MenuNoticeService? _menuNotices;
+    private IOnlineSupplyService? _onlineSupply;
+    private RefreshParts _refreshPending;
+    private bool _eventsSubscribed;
+    private UICurrencyFeedback? _goldFeedback;
+    private long _lastGoldBalance;
+    private bool _hasGoldBalance;
+    private bool _defaultTabOpened;
+
+    [Flags]
+    private enum RefreshParts
+    {
+        None = 0,
+        Currency = 1,
+        Player = 2,
+        Stage = 4,
+        Offline = 8,
+    }
+
+    /// <summary>The main screen opens and closes without the panel transition.</summary>
+    public override bool AnimateTransitions => false;
+
+    protected override void OnCreate()
+    {
+        _player = ServiceLocator.Get<IPlayerService>();
+        _stage = ServiceLocator.Get<IStageService>();
+        _battle = ServiceLocator.Get<IBattleService>();
+        _offline = ServiceLocator.Get<IOfflineService>();
+        _config = ServiceLocator.Get<IConfigService>();
+        ServiceLocator.TryGet(out _equipment);
+        ServiceLocator.TryGet(out _endless);
+        ServiceLocator.TryGet(out _menuNotices);
+        ServiceLocator.TryGet(out _onlineSupply);
+
+        CreateWidgets();
+        BindButtons();
+    }
+
+    protected override void OnOpen(object? arg)
+    {
+        SubscribeEvents();
+        if (_battle.StageId == 0)
+        {
+            _battle.StartBattle(_stage.CurrentStageId);
+        }
+
+        if (!_defaultTabOpened)
+        {
+            _defaultTabOpened = true;
+            OpenDefaultPage();
+        }
+
+        if (_endless != null)
+        {
+            if (_endless.CelebrationPending)
+            {
+                ShowEndlessMenu();
+            }
+            else if (_endless.AdvancedChoicePending)
+            {
+                Toast("无尽里程碑有待领取的自选装备");
+            }
+        }
+    }
+
+    protected override void OnRefresh() => RefreshAll();
+
+    protected override void OnClose()
+    {
+        _eventsSubscribed = false;
+        if (_menuNotices != null)
+        {
+            _menuNotices.Changed -= RefreshMenuNotices;
+        }
+
+        _refreshPending = RefreshParts.None;
+        _hasGoldBalance = false;
+        _goldFeedback?.Cancel();
+        navigationTraySurface?.CancelFeedback();
+        CloseWidgetPanels();
+    }
+
+    protected override void OnRelease()
+    {
+        if (_menuNotices != null)
+        {
+            _menuNotices.Changed -= RefreshMenuNotices;
+        }
+
+        base.OnRelease();
+    }
+
+    // Handlers only add flags; the parts they name are redrawn once, after every update of the frame.
+    protected override void LateUpdate()
+    {
+        if (!IsOpen || _refreshPending == RefreshParts.None)
+        {
+            return;
+        }
+
+        var pending = _refreshPending;
+        _refreshPending = RefreshParts.None;
+        if ((pending & RefreshParts.Stage) != 0)
+        {
+            RefreshStageInfo();
+        }
+
+        if ((pending & RefreshParts.Player) != 0)
+        {
+            RefreshPlayerInfo();
+        }
+
+        if ((pending & RefreshParts.Currency) != 0)
+        {
+            RefreshCurrency();
+        }
+
+        if ((pending & RefreshParts.Offline) != 0)
+        {
+            RefreshOfflineBubble();
+        }
+    }
+
+    private void BindButtons()
+    {
+        BindTabButtons();
+        if (!HasOfflineWidget)
+        {
+            BindClick(offlineBubbleButton, ClaimOffline, nameof(offlineBubbleButton), optional: true);
+        }
+
+        BindDebugButton();
+        BindClick(speedButton, CycleSpeed, nameof(speedButton));
+        if (dungeonButton?.TargetGraphic is Korvanthe.Engine.Graphics.Image tabImage)
+        {
+            UISurfaceFinish.Configure(tabImage, UISurfaceStyle.Button)?.SetPressRim(true);
+        }
+
+        if (navigationTraySurface != null)
+        {
+            UINavigationTrayPress.Configure(trainButton, navigationTraySurface);
+            UINavigationTrayPress.Configure(gachaButton, navigationTraySurface);
+            UINavigationTrayPress.Configure(bagButton, navigationTraySurface);
+            UINavigationTrayPress.Configure(settingsButton, navigationTraySurface);
+        }
+    }
+}

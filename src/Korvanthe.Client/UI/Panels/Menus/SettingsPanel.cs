@@ -1,0 +1,8 @@
+using Korvanthe.Core.UI;
+
+namespace Korvanthe.UI.Panels.Menus;
+
+/// <summary>The 设置 tab's page (声音、存档与兑换码); for now a titled page without content.</summary>
+public sealed class SettingsPanel : UIPanel
+{
+}

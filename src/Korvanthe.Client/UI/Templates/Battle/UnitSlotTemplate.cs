@@ -1,0 +1,144 @@
+using System.Numerics;
+using Korvanthe.Art;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Resources;
+using Korvanthe.Engine.Text;
+using Korvanthe.Engine.Widgets;
+using Korvanthe.UI.Widgets.Battle;
+
+namespace Korvanthe.UI.Templates.Battle;
+
+/// <summary>
+/// The unit slot's node tree, 160 x 200: the art root, a placeholder body, a slim health bar (frame, fill,
+/// number) over the name and level above the head, and on enemies a tap target over the whole slot.
+/// </summary>
+public static class UnitSlotTemplate
+{
+    public const string Path = "UI/Battle/UnitSlot";
+    public const string FloatingTextPath = "UI/Battle/FloatingText";
+    public static readonly Vector2 Size = new(160f, 200f);
+
+    /// <summary>The sort order of the slots' number layers: above the battlefield's own canvas.</summary>
+    public const int NumbersSortOrder = 20;
+
+    private static readonly Color BarBack = new(0.07f, 0.06f, 0.12f, 0.85f);
+
+    public static void Register(ResourceLoader resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        resources.RegisterTemplate(FloatingTextPath, FloatingTextTemplate.Template);
+        resources.RegisterTemplate(Path, Template);
+    }
+
+    public static NodeTemplate Template { get; } = new("UnitSlot", parent => Build(parent, enemy: false).Node);
+
+    public static NodeTemplate EnemyTemplate { get; } = new("EnemyUnitSlot", parent => Build(parent, enemy: true).Node);
+
+    public static UnitSlotView Build(Node? parent, bool enemy)
+    {
+        var root = new Node(enemy ? "EnemySlot" : "AllySlot", parent);
+        root.Rect.SizeDelta = Size;
+        root.Rect.Pivot = new Vector2(0.5f, 0f);
+
+        var bodyNode = BottomCentred(new Node("Body", root), new Vector2(90f, 150f), new Vector2(0f, 6f));
+        var body = bodyNode.AddComponent<Image>();
+        body.Sprite = BattlePlates.Rounded;
+        body.Type = ImageType.Sliced;
+        body.RaycastTarget = false;
+
+        // The art's feet stand on the slot's bottom edge.
+        var artNode = BottomCentred(new Node("Art", root), new Vector2(UnitPictures.FrameWidth, UnitPictures.FrameHeight), new Vector2(0f, -UnitPictures.FeetInset));
+
+        var hud = new Node("Hud", root);
+        hud.Rect.AnchorMin = new Vector2(0.5f, 1f);
+        hud.Rect.AnchorMax = new Vector2(0.5f, 1f);
+        hud.Rect.Pivot = new Vector2(0.5f, 0f);
+        hud.Rect.SizeDelta = new Vector2(170f, 56f);
+        hud.Rect.AnchoredPosition = new Vector2(0f, 4f);
+
+        var name = Label(hud, "Name", new Vector2(0f, 0f), new Vector2(112f, 28f), UITheme.FontTiny + 2, BoxAlignment.MiddleLeft, new Vector2(-29f, 0f));
+        var level = Label(hud, "Level", new Vector2(0f, 0f), new Vector2(58f, 28f), UITheme.FontTiny, BoxAlignment.MiddleRight, new Vector2(56f, 0f));
+
+        var frame = BottomCentred(new Node("HpFrame", hud), new Vector2(140f, 22f), new Vector2(0f, 30f));
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Sprite = BattlePlates.Bar;
+        frameImage.Type = ImageType.Sliced;
+        frameImage.Color = BarBack;
+        frameImage.RaycastTarget = false;
+
+        var fillNode = new Node("HpFill", frame);
+        fillNode.Rect.AnchorMin = Vector2.Zero;
+        fillNode.Rect.AnchorMax = Vector2.One;
+        fillNode.Rect.OffsetMin = new Vector2(2f, 2f);
+        fillNode.Rect.OffsetMax = new Vector2(-2f, -2f);
+        var fill = fillNode.AddComponent<Image>();
+        fill.Sprite = BattlePlates.Bar;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = 0;
+        fill.Color = enemy ? new Color(0.9f, 0.3f, 0.32f) : new Color(0.36f, 0.86f, 0.5f);
+        fill.RaycastTarget = false;
+
+        var hpText = Label(frame, "HpText", Vector2.Zero, new Vector2(140f, 22f), 18, BoxAlignment.MiddleCenter, Vector2.Zero);
+        hpText.Rect.AnchorMin = Vector2.Zero;
+        hpText.Rect.AnchorMax = Vector2.One;
+        hpText.Rect.SizeDelta = Vector2.Zero;
+        hpText.Color = UITheme.TextPrimary.WithAlpha(0.9f);
+
+        // Numbers draw in a pass of their own above every unit, so a neighbour's figure never covers them.
+        var numbers = new Node("FloatingTextRoot", root);
+        numbers.Rect.AnchorMin = numbers.Rect.AnchorMax = new Vector2(0.5f, 0f);
+        numbers.Rect.SizeDelta = Vector2.Zero;
+        var numbersCanvas = numbers.AddComponent<Canvas>();
+        numbersCanvas.OverrideSorting = true;
+        numbersCanvas.SortOrder = NumbersSortOrder;
+
+        var slot = root.AddComponent<UnitSlotView>();
+        slot.floatingTextRoot = numbers.Rect;
+        slot.bodyImage = body;
+        slot.artRoot = artNode.Rect;
+        slot.nameText = name;
+        slot.levelText = level;
+        slot.hpFill = fill;
+        slot.hpText = hpText;
+        slot.floatingTextTemplate = FloatingTextTemplate.Template;
+        slot.autoSpawnHeight = 104f;
+        if (enemy)
+        {
+            var tap = new Node("Tap", root);
+            tap.Rect.FillParent();
+            var target = tap.AddComponent<Image>();
+            target.Color = Color.Clear;
+            slot.clickButton = tap.AddComponent<Button>();
+            slot.clickButton.ColorTint = false;
+        }
+
+        return slot;
+    }
+
+    /// <summary>Anchors a node at the bottom centre of its parent, pivot at its own bottom centre.</summary>
+    private static Node BottomCentred(Node node, Vector2 size, Vector2 position)
+    {
+        var r = node.Rect;
+        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
+        r.Pivot = new Vector2(0.5f, 0f);
+        r.SizeDelta = size;
+        r.AnchoredPosition = position;
+        return node;
+    }
+
+    private static TextLabel Label(Node parent, string name, Vector2 position, Vector2 size, int fontSize, BoxAlignment alignment, Vector2 shift)
+    {
+        var node = BottomCentred(new Node(name, parent), size, position + shift);
+        var label = node.AddComponent<TextLabel>();
+        label.FontSize = fontSize;
+        label.Alignment = alignment;
+        label.WordWrap = false;
+        label.Overflow = TextOverflow.Ellipsis;
+        label.RaycastTarget = false;
+        return label;
+    }
+}

@@ -1,0 +1,46 @@
+using Korvanthe.Art;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Audio;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Resources;
+using Korvanthe.UI.Kit;
+
+namespace Korvanthe.UI.Templates.Framework;
+
+/// <summary>
+/// Registers what the interface framework loads by path: the toast plates, the equipment icon table, the
+/// loading screen's template, the sound theme and the style of the pages built in code. The pictures are drawn and the cues synthesised once per
+/// process, and shared by every loader that registers them.
+/// </summary>
+public static class InterfaceResources
+{
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Cues = new(() => InterfaceSoundSet.Build());
+    private static readonly Lazy<InterfaceArt> Pictures = new(InterfaceArt.Build);
+
+    /// <summary>The framework's drawn pictures (built on first use).</summary>
+    public static InterfaceArt Art => Pictures.Value;
+
+    public static void Register(ResourceLoader resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        var art = Art;
+        resources.Register<Sprite>(UIToastStack.SuccessPlatePath, art.ToastSuccess);
+        resources.Register<Sprite>(UIToastStack.WarningPlatePath, art.ToastWarning);
+        resources.Register(EquipmentIconTable.ResourcePath, IconTable(art));
+        resources.RegisterTemplate<LoadingScreen>(LoadingScreen.ResourcePath, parent => LoadingScreenTemplate.Build(parent, art));
+        resources.Register(UISoundTheme.ResourcePath, UISoundTheme.FromClips(Cues.Value));
+        resources.Register(GrowthUIFactory.StylePath, GrowthUIStyle.Drawn());
+    }
+
+    private static EquipmentIconTable IconTable(InterfaceArt art)
+    {
+        var entries = new EquipmentIconTable.Entry[art.EquipmentIcons.Count];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (slot, typeId, sprite) = art.EquipmentIcons[i];
+            entries[i] = new EquipmentIconTable.Entry { slot = slot, typeId = typeId, sprite = sprite };
+        }
+
+        return new EquipmentIconTable { entries = entries };
+    }
+}

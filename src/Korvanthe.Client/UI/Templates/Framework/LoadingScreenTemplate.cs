@@ -1,0 +1,49 @@
+using System.Numerics;
+using Korvanthe.Art;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+
+namespace Korvanthe.UI.Templates.Framework;
+
+/// <summary>
+/// The loading screen's node tree: a canvas of its own drawn above every other, the dark field that takes
+/// every touch, a small lantern and the spinner of lantern light that circles it.
+/// </summary>
+public static class LoadingScreenTemplate
+{
+    /// <summary>Above the interface's canvas and its toasts.</summary>
+    public const int SortOrder = 1000;
+
+    public static Node Build(Node? parent, InterfaceArt art)
+    {
+        var root = new Node(LoadingScreen.NodeName, parent);
+        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var group = root.AddComponent<CanvasGroup>();
+
+        var background = new Node("Background", root);
+        background.Rect.FillParent();
+        var field = background.AddComponent<Image>();
+        field.Color = UITheme.BackgroundDeep;
+
+        Centred(root, "Glow", art.LoadingGlow, new Vector2(1000, 1000));
+        Centred(root, "Lantern", art.LoadingLantern, new Vector2(112, 131)).PreserveAspect = true;
+        var spinner = Centred(root, "Snake", art.LoadingSnake, new Vector2(320, 320));
+
+        root.AddComponent(new LoadingScreen { background = field, snake = spinner, group = group });
+        return root;
+    }
+
+    /// <summary>A picture a little above the middle of the screen that takes no touches.</summary>
+    private static Image Centred(Node root, string name, Sprite sprite, Vector2 size)
+    {
+        var node = new Node(name, root);
+        node.Rect.SizeDelta = size;
+        node.Rect.AnchoredPosition = new Vector2(0, 60);
+        var image = node.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
+    }
+}

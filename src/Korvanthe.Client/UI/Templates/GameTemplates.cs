@@ -1,0 +1,46 @@
+using Korvanthe.Art;
+using Korvanthe.Engine.Resources;
+using Korvanthe.UI.Panels.Bag;
+using Korvanthe.UI.Panels.Characters;
+using Korvanthe.UI.Panels.Hub;
+using Korvanthe.UI.Panels.Hud;
+using Korvanthe.UI.Panels.Menus;
+using Korvanthe.UI.Panels.Stages;
+using Korvanthe.UI.Templates.Hud;
+using Korvanthe.UI.Templates.Pages;
+
+namespace Korvanthe.UI.Templates;
+
+/// <summary>
+/// Registers the game's panel templates at their resource paths: the main screen and its five tab pages. The
+/// game's scene lists them in its UI root. The main screen's pictures are drawn once per process.
+/// </summary>
+public static class GameTemplates
+{
+    public const string MainHudPath = "UI/Panels/MainHud";
+    public const string TrainPagePath = "UI/Panels/TrainPanel";
+    public const string BagPagePath = "UI/Panels/BagPanel";
+    public const string GachaPagePath = "UI/Panels/GachaPanel";
+    public const string StageListPagePath = "UI/Panels/StageListPanel";
+    public const string SettingsPagePath = "UI/Panels/SettingsPanel";
+
+    private static readonly Lazy<HudArt> Hud = new(HudArt.Build);
+
+    public static IReadOnlyList<string> PanelPaths { get; } = new[]
+    {
+        MainHudPath, TrainPagePath, BagPagePath, GachaPagePath, StageListPagePath, SettingsPagePath,
+    };
+
+    public static HudArt HudArt => Hud.Value;
+
+    public static void Register(ResourceLoader resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        resources.RegisterTemplate<MainHudPanel>(MainHudPath, parent => MainHudTemplate.Build(parent, HudArt));
+        resources.RegisterTemplate<TrainPanel>(TrainPagePath, parent => EmptyPageTemplate.Build<TrainPanel>(parent, "角色", "训练、升级与编队"));
+        resources.RegisterTemplate<BagPanel>(BagPagePath, parent => EmptyPageTemplate.Build<BagPanel>(parent, "背包", "装备与道具"));
+        resources.RegisterTemplate<GachaPanel>(GachaPagePath, parent => EmptyPageTemplate.Build<GachaPanel>(parent, "后勤", "探索、档案、工坊与营地"));
+        resources.RegisterTemplate<StageListPanel>(StageListPagePath, parent => EmptyPageTemplate.Build<StageListPanel>(parent, "副本", "章节与关卡"));
+        resources.RegisterTemplate<SettingsPanel>(SettingsPagePath, parent => EmptyPageTemplate.Build<SettingsPanel>(parent, "设置", "声音、存档与兑换码"));
+    }
+}

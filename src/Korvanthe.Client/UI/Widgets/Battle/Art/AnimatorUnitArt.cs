@@ -1,0 +1,304 @@
+using Korvanthe.Engine.Animation;
+using Korvanthe.Engine.Nodes;
+
+namespace Korvanthe.UI.Widgets.Battle;
+
+/// <summary>
+/// A general unit driven by an animator through triggers or states: attacks (and a sweep), heals, death,
+/// the walk switch, and the timing of projectile releases and sweep contacts to the clips' events
+/// "ReleaseProjectile" and "SweepPhase".
+/// </summary>
+public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProjectileReleaseSource, IUnitMovementArt, IAnimationEventReceiver
+{
+    public const string ReleaseEventName = "ReleaseProjectile";
+    public const string SweepEventName = "SweepPhase";
+
+    public AnimatorComponent? animator;
+    public PlayMode mode = PlayMode.Trigger;
+    public string idleState = "Idle";
+    public string attackName = "Attack";
+    public string sweepState = "";
+    public string healName = "Heal";
+    public string dieName = "Die";
+    public string walkingParameter = "IsWalking";
+    public string walkState = "Walk";
+
+    private readonly HashSet<int> _attackStates = new();
+    private readonly HashSet<int> _availableTriggers = new();
+    private int _idleHash, _attackHash, _sweepHash, _selectedAttackHash, _healHash, _dieHash, _walkingHash, _walkStateHash;
+    private bool _hasWalkingParameter;
+    private bool _attackPlaying, _attackStateSeen, _walkAfterAttack;
+    private bool _hasReleaseEvent;
+    private float _releaseTimeout, _releaseElapsed;
+    private int _contactsRemaining;
+    private Action? _releaseProjectile, _cancelProjectile;
+    private Action<bool>? _sweepPhase;
+    private bool _initialised;
+
+    public enum PlayMode
+    {
+        Trigger = 0,
+        State = 1,
+    }
+
+    public bool AttackPlaying => _attackPlaying;
+
+    public bool HasPendingRelease => _releaseProjectile != null || _cancelProjectile != null;
+
+    public int ContactsRemaining => _contactsRemaining;
+
+    public float ReleaseTimeout => _releaseTimeout;
+
+    public bool HasReleaseEvent => _hasReleaseEvent;
+
+    private Animator? Machine => animator is { IsActiveAndEnabled: true } ? animator.Animator : null;
+
+    /// <summary>Reads the controller's names and events; runs when created, or again after the template set the animator later.</summary>
+    public void Initialise()
+    {
+        _initialised = true;
+        animator ??= Node.GetComponentInChildren<AnimatorComponent>(includeInactive: true);
+        _idleHash = AnimatorHash.Of(idleState);
+        _attackHash = AnimatorHash.Of(attackName);
+        _sweepHash = string.IsNullOrEmpty(sweepState) ? 0 : AnimatorHash.Of(sweepState);
+        _selectedAttackHash = _attackHash;
+        _healHash = AnimatorHash.Of(healName);
+        _dieHash = AnimatorHash.Of(dieName);
+        _walkingHash = AnimatorHash.Of(walkingParameter);
+        _availableTriggers.Clear();
+        _attackStates.Clear();
+        _hasWalkingParameter = false;
+        _hasReleaseEvent = false;
+        _releaseTimeout = 0f;
+        _walkStateHash = 0;
+        var controller = animator?.Controller;
+        if (controller == null)
+        {
+            return;
+        }
+
+        foreach (var parameter in controller.Parameters)
+        {
+            if (parameter.Type == AnimatorParameterType.Trigger)
+            {
+                _availableTriggers.Add(parameter.Hash);
+            }
+            else if (parameter.Type == AnimatorParameterType.Bool && parameter.Name == walkingParameter)
+            {
+                _hasWalkingParameter = true;
+            }
+        }
+
+        foreach (var clip in controller.Clips)
+        {
+            if (!clip.HasEvent(ReleaseEventName))
+            {
+                continue;
+            }
+
+            _hasReleaseEvent = true;
+            _releaseTimeout = MathF.Max(_releaseTimeout, clip.Length + 0.25f);
+            if (controller.FindState(clip.Name) != null)
+            {
+                _attackStates.Add(AnimatorHash.Of(clip.Name));
+            }
+        }
+
+        if (_hasReleaseEvent)
+        {
+            animator!.Animator!.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+            if (animator.Node != Node)
+            {
+                animator.Node.GetOrAddComponent<ProjectileReleaseEvent>().Receiver = this;
+            }
+        }
+
+        foreach (var name in new[] { walkState, "walk", "walk01" })
+        {
+            if (!string.IsNullOrEmpty(name) && controller.FindState(name) != null)
+            {
+                _walkStateHash = AnimatorHash.Of(name);
+                break;
+            }
+        }
+
+        foreach (var name in new[] { attackName, attackName.ToLowerInvariant(), sweepState })
+        {
+            if (!string.IsNullOrEmpty(name) && controller.FindState(name) != null)
+            {
+                _attackStates.Add(AnimatorHash.Of(name));
+            }
+        }
+    }
+
+    public void PlayAttack(bool isSweep)
+    {
+        EnsureInitialised();
+        _selectedAttackHash = isSweep && _sweepHash != 0 ? _sweepHash : _attackHash;
+        CancelProjectile();
+        _attackStateSeen = false;
+        _attackPlaying = _attackStates.Count > 0 && Machine != null && CanPlaySelected();
+        _walkAfterAttack = _attackPlaying;
+        Fire(_selectedAttackHash);
+    }
+
+    public void OnAttack() => PlayAttack(false);
+
+    public bool QueueProjectileRelease(Action release, Action cancelled) => QueueContacts(release, cancelled, 1);
+
+    /// <summary>Hands the art a release (count 1) or a sweep's contacts: <paramref name="contact"/> runs once per event.</summary>
+    public bool QueueContacts(Action contact, Action cancelled, int count)
+    {
+        EnsureInitialised();
+        if (!_hasReleaseEvent || !IsActiveAndEnabled || Machine == null || !CanPlaySelected())
+        {
+            return false;
+        }
+
+        CancelProjectile();
+        _releaseElapsed = 0f;
+        _contactsRemaining = count;
+        _releaseProjectile = contact;
+        _cancelProjectile = cancelled;
+        return true;
+    }
+
+    /// <summary>The sweep's phase callback: true when the blade connects, false when the phase ends.</summary>
+    public void QueueSweepPhase(Action<bool> changed)
+    {
+        if (_attackPlaying && _sweepHash != 0 && _selectedAttackHash == _sweepHash)
+        {
+            _sweepPhase = changed;
+        }
+    }
+
+    public bool PrepareMovement(bool attackTargetAvailable)
+    {
+        EnsureInitialised();
+        var machine = Machine;
+        if (machine == null)
+        {
+            ResetAttackFlags();
+            CancelProjectile();
+            return true;
+        }
+
+        RefreshAttackState();
+        if (_attackPlaying)
+        {
+            if (!attackTargetAvailable)
+            {
+                CancelProjectile();
+            }
+
+            return false;
+        }
+
+        if (!_walkAfterAttack)
+        {
+            return true;
+        }
+
+        CancelProjectile();
+        ResetAttackFlags();
+        if (mode == PlayMode.Trigger && _availableTriggers.Contains(_attackHash))
+        {
+            machine.ResetTrigger(_attackHash);
+        }
+
+        SetMoving(true);
+        if (_walkStateHash != 0)
+        {
+            machine.Play(_walkStateHash);
+            machine.Update(0f);
+        }
+
+        return true;
+    }
+
+    public void OnHit(bool isCrit, bool fromClick)
+    {
+    }
+
+    public void OnHeal(float amount) => Fire(_healHash);
+
+    public void OnDeath()
+    {
+        ResetAttackFlags();
+        CancelProjectile();
+        SetMoving(false);
+        Fire(_dieHash);
+    }
+
+    public void OnRevive()
+    {
+        EnsureInitialised();
+        ResetAttackFlags();
+        CancelProjectile();
+        if (animator?.Animator is { } machine)
+        {
+            SetMoving(false);
+            if (machine.HasState(_idleHash))
+            {
+                machine.Play(_idleHash);
+            }
+        }
+    }
+
+    public void SetMoving(bool moving)
+    {
+        EnsureInitialised();
+        if (_hasWalkingParameter && animator?.Animator is { } machine)
+        {
+            machine.SetBool(_walkingHash, moving);
+        }
+    }
+
+    public void SetPlaybackSpeed(float speed)
+    {
+        if (animator?.Animator is { } machine)
+        {
+            machine.Speed = MathF.Max(speed, 0.05f);
+        }
+    }
+
+    public void OnAnimationEvent(AnimationEventFired fired) => HandleAnimationEvent(fired);
+
+    protected override void Awake() => Initialise();
+
+    protected override void Update()
+    {
+        RefreshAttackState();
+        if (!HasPendingRelease)
+        {
+            return;
+        }
+
+        var machine = Machine;
+        if (machine == null)
+        {
+            CancelProjectile();
+            return;
+        }
+
+        _releaseElapsed += Time.UnscaledDeltaTime * MathF.Max(machine.Speed, 0.05f);
+        if (_releaseElapsed >= _releaseTimeout)
+        {
+            CancelProjectile();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        ResetAttackFlags();
+        CancelProjectile();
+    }
+
+    private void EnsureInitialised()
+    {
+        if (!_initialised || (animator == null && Node.GetComponentInChildren<AnimatorComponent>(true) != null))
+        {
+            Initialise();
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using Korvanthe.Art;
+using Korvanthe.Engine.Animation;
+using Korvanthe.Engine.Graphics;
+
+namespace Korvanthe.UI.Widgets.Battle;
+
+/// <summary>One unit's pose frames in one texture, by state, and the animator controller that plays them.</summary>
+public sealed class UnitFrameSheet
+{
+    private UnitFrameSheet(string id, Texture2D texture, IReadOnlyList<(string State, Sprite[] Frames)> states, AnimatorController controller)
+    {
+        Id = id;
+        Texture = texture;
+        States = states;
+        Controller = controller;
+    }
+
+    public string Id { get; }
+
+    public Texture2D Texture { get; }
+
+    public IReadOnlyList<(string State, Sprite[] Frames)> States { get; }
+
+    public AnimatorController Controller { get; }
+
+    public Sprite FirstFrame => States[0].Frames[0];
+
+    public Sprite[] FramesOf(string state)
+    {
+        foreach (var (name, frames) in States)
+        {
+            if (name == state)
+            {
+                return frames;
+            }
+        }
+
+        return Array.Empty<Sprite>();
+    }
+
+    public static UnitFrameSheet Draw(string id)
+    {
+        var plans = UnitClipPlan.For(id);
+        var scale = UnitArtLibrary.PixelScaleOf(id);
+        var builder = new SpriteSheetBuilder(2048);
+        var seed = 17;
+        foreach (var id2 in id)
+        {
+            seed = seed * 31 + id2;
+        }
+
+        foreach (var plan in plans)
+        {
+            for (var i = 0; i < plan.Frames.Length; i++)
+            {
+                builder.Add(id + " " + plan.Name + " " + i, UnitPictures.Render(id, plan.Frames[i], scale, seed + i));
+            }
+        }
+
+        var (texture, sprites) = builder.Build("Units/" + id);
+        var states = new List<(string, Sprite[])>();
+        var next = 0;
+        foreach (var plan in plans)
+        {
+            states.Add((plan.Name, sprites[next..(next + plan.Frames.Length)]));
+            next += plan.Frames.Length;
+        }
+
+        return new UnitFrameSheet(id, texture, states, BuildController(id, plans));
+    }
+
+    private static AnimatorController BuildController(string id, IReadOnlyList<UnitClipPlan> plans)
+    {
+        var controller = new AnimatorController("Units/" + id);
+        var shield = UnitClipPlan.IsShieldBearer(id);
+        foreach (var plan in plans)
+        {
+            var clip = new AnimationClip(plan.Name, plan.Length, plan.Loop);
+            foreach (var (name, time, parameter) in plan.Events)
+            {
+                clip.AddEvent(name, time, parameter);
+            }
+
+            controller.AddState(plan.Name, clip);
+        }
+
+        controller.DefaultState = "Idle";
+        if (shield)
+        {
+            // The shield bearer's pose machine plays every state itself.
+            return controller;
+        }
+
+        controller.AddBool("IsWalking");
+        controller.AddTransition("Idle", "Walk").When("IsWalking");
+        controller.AddTransition("Walk", "Idle").When("IsWalking", AnimatorConditionMode.IfNot);
+        foreach (var plan in plans)
+        {
+            if (!plan.Loop && plan.Name != "Die")
+            {
+                controller.AddTransition(plan.Name, "Idle").AtExitTime(1f);
+            }
+        }
+
+        return controller;
+    }
+}

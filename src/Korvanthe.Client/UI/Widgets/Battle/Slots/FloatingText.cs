@@ -1,0 +1,287 @@
+using System.Numerics;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Text;
+using Korvanthe.Platform;
+
+namespace Korvanthe.UI.Widgets.Battle;
+
+/// <summary>A floating number: it rises, pops (hits), drifts to the side of its lane and fades, then goes back to its pool.</summary>
+public sealed class FloatingText : Component
+{
+    public const float PopDuration = 0.12f;
+    public const float CriticalPopDuration = 0.16f;
+    public const float PopPeakTime = 0.04f;
+    public const float CriticalLiftPeak = 8f;
+    public const float NormalLaneDrift = 24f;
+    public const float CriticalLaneDrift = 16f;
+
+    public TextLabel? label;
+    public TextLabel? outline;
+    public Material? damageMaterial;
+    public float lifetime = 0.8f;
+    public float riseDistance = 150f;
+    public float fadeStart = 0.6f;
+    public float damageLifetime = 0.62f;
+    public float damageRiseDistance = 82f;
+    public float damageFadeStart = 0.62f;
+    public float criticalLifetime = 0.78f;
+    public float criticalRiseDistance = 96f;
+    public float criticalReadHold = 0.1f;
+
+    private Vector2 _startPos;
+    private float _elapsed;
+    private bool _playing;
+    private float _defaultFontSize;
+    private Material? _defaultMaterial;
+    private bool _defaultAutoSizing;
+    private bool _defaultWordWrapping;
+    private TextOverflow _defaultOverflow;
+    private Action? _recycle;
+    private Vector3 _restScale = Vector3.One;
+    private bool _pop;
+    private bool _critical;
+    private float _popPeak = 1.06f;
+    private float _popDuration = PopDuration;
+    private float _activeLifetime = 0.8f;
+    private float _activeRise;
+    private float _activeFadeStart = 0.6f;
+    private float _laneDrift;
+    private float _baseAlpha = 1f;
+    private Color _outlineColour;
+    private bool _remembered;
+
+    public bool Playing => _playing;
+
+    public bool Critical => _critical;
+
+    public float LaneDrift => _laneDrift;
+
+    public float Elapsed => _elapsed;
+
+    public Vector3 RestScale => _restScale;
+
+    public static float EaseOut(float t)
+    {
+        var u = 1f - Math.Clamp(t, 0f, 1f);
+        return 1f - u * u;
+    }
+
+    public void SetRecycle(Action? recycle) => _recycle = recycle;
+
+    public void Play(string content, Color colour, int fontSize) => Play(content, colour, fontSize, true, false, 0);
+
+    public void Play(string content, Color colour, int fontSize, bool pop) => Play(content, colour, fontSize, pop, false, 0);
+
+    public void Play(string content, Color colour, int fontSize, bool pop, bool critical) => Play(content, colour, fontSize, pop, critical, 0);
+
+    public void Play(string content, Color colour, int fontSize, bool pop, bool critical, int lane)
+    {
+        RememberDefaults();
+        if (label == null)
+        {
+            Log.Error("[FloatingText] 飘字模板没有绑定 label 字段，已销毁。");
+            Node.Destroy();
+            return;
+        }
+
+        _critical = pop && critical;
+        if (pop)
+        {
+            label.AutoSize = false;
+            label.WordWrap = false;
+            label.Overflow = TextOverflow.Overflow;
+        }
+        else
+        {
+            RestoreLabel();
+        }
+
+        label.Text = content;
+        label.FontSize = fontSize > 0 ? fontSize : _defaultFontSize;
+        label.Color = colour;
+        _baseAlpha = colour.A;
+        var material = pop && damageMaterial != null ? damageMaterial : _defaultMaterial;
+        if (!ReferenceEquals(label.Material, material))
+        {
+            label.Material = material;
+        }
+
+        if (outline != null)
+        {
+            outline.Text = content;
+            outline.FontSize = label.FontSize;
+            outline.Color = _outlineColour.WithAlpha(_outlineColour.A * _baseAlpha);
+        }
+
+        if (!_playing)
+        {
+            _restScale = Rect.LocalScale;
+        }
+
+        _popPeak = _critical ? 1.18f : 1.06f;
+        _popDuration = _critical ? CriticalPopDuration : PopDuration;
+        _pop = pop;
+        if (pop)
+        {
+            _activeLifetime = _critical ? criticalLifetime : damageLifetime;
+            _activeRise = _critical ? criticalRiseDistance : damageRiseDistance;
+            Rect.LocalScale = _restScale * 0.9f;
+        }
+        else
+        {
+            _activeLifetime = lifetime;
+            _activeRise = riseDistance;
+            Rect.LocalScale = _restScale;
+        }
+
+        _activeFadeStart = Math.Clamp(pop ? damageFadeStart : fadeStart, 0f, 1f);
+        _laneDrift = pop ? (_critical ? CriticalLaneDrift : NormalLaneDrift) * Math.Clamp(lane, -1, 1) : 0f;
+        _startPos = Rect.AnchoredPosition;
+        _elapsed = 0f;
+        _playing = true;
+    }
+
+    public void Advance(float dt)
+    {
+        if (!_playing)
+        {
+            return;
+        }
+
+        _elapsed += MathF.Max(dt, 0f);
+        var t = _elapsed / MathF.Max(_activeLifetime, 0.01f);
+        if (t >= 1f)
+        {
+            Finish();
+            return;
+        }
+
+        float a, rise;
+        if (_critical)
+        {
+            rise = CriticalRise(_elapsed);
+            a = rise / MathF.Max(_activeRise, 0.01f);
+        }
+        else
+        {
+            a = EaseOut(t);
+            rise = a * _activeRise;
+        }
+
+        Rect.AnchoredPosition = _startPos + new Vector2(a * _laneDrift, rise);
+        if (_pop)
+        {
+            float scale;
+            if (_elapsed < PopPeakTime)
+            {
+                var u = 1f - _elapsed / PopPeakTime;
+                scale = 0.9f + (_popPeak - 0.9f) * (1f - u * u);
+            }
+            else
+            {
+                var s = Math.Clamp((_elapsed - PopPeakTime) / MathF.Max(_popDuration - PopPeakTime, 1e-4f), 0f, 1f);
+                scale = _popPeak + (1f - _popPeak) * (s * s * (3f - 2f * s));
+            }
+
+            Rect.LocalScale = _restScale * scale;
+            if (_elapsed >= _popDuration)
+            {
+                _pop = false;
+                Rect.LocalScale = _restScale;
+            }
+        }
+
+        if (t > _activeFadeStart && label != null)
+        {
+            var alpha = (1f - (t - _activeFadeStart) / MathF.Max(1f - _activeFadeStart, 0.01f)) * _baseAlpha;
+            label.Color = label.Color.WithAlpha(alpha);
+            if (outline != null)
+            {
+                outline.Color = _outlineColour.WithAlpha(_outlineColour.A * alpha);
+            }
+        }
+    }
+
+    /// <summary>A critical number's rise: a quick lift of 8, a hold so it can be read, then the rest of the way.</summary>
+    public float CriticalRise(float elapsed)
+    {
+        var hold = MathF.Max(criticalReadHold, 0f) + CriticalPopDuration;
+        var total = MathF.Max(criticalRiseDistance, 0f);
+        var lift = MathF.Min(total, CriticalLiftPeak);
+        var span = MathF.Max(criticalLifetime, hold + 0.01f) - hold;
+        if (elapsed < CriticalPopDuration)
+        {
+            return EaseOut(elapsed / CriticalPopDuration) * lift;
+        }
+
+        if (elapsed < hold)
+        {
+            return lift;
+        }
+
+        return lift + (total - lift) * EaseOut((elapsed - hold) / MathF.Max(span, 0.01f));
+    }
+
+    public void Finish()
+    {
+        _playing = false;
+        RestoreLabel();
+        Rect.LocalScale = _restScale;
+        if (_recycle != null)
+        {
+            _recycle();
+        }
+        else
+        {
+            Node.Destroy();
+        }
+    }
+
+    protected override void Awake() => RememberDefaults();
+
+    protected override void Update() => Advance(Time.UnscaledDeltaTime);
+
+    protected override void OnDisable()
+    {
+        if (_playing)
+        {
+            Rect.LocalScale = _restScale;
+        }
+
+        _playing = false;
+        _pop = false;
+        _critical = false;
+        RestoreLabel();
+    }
+
+    private void RememberDefaults()
+    {
+        if (_remembered || label == null)
+        {
+            return;
+        }
+
+        _remembered = true;
+        _restScale = Rect.LocalScale;
+        _defaultFontSize = label.FontSize;
+        _defaultMaterial = label.Material;
+        _defaultAutoSizing = label.AutoSize;
+        _defaultWordWrapping = label.WordWrap;
+        _defaultOverflow = label.Overflow;
+        _outlineColour = outline?.Color ?? Color.Black;
+    }
+
+    private void RestoreLabel()
+    {
+        if (label == null || !_remembered)
+        {
+            return;
+        }
+
+        label.AutoSize = _defaultAutoSizing;
+        label.WordWrap = _defaultWordWrapping;
+        label.Overflow = _defaultOverflow;
+        label.Material = _defaultMaterial;
+    }
+}

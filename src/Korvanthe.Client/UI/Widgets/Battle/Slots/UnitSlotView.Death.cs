@@ -1,0 +1,129 @@
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Nodes;
+
+namespace Korvanthe.UI.Widgets.Battle;
+
+public sealed partial class UnitSlotView
+{
+    private Node? _deathHudRoot;
+    private bool _deathHudWasActive;
+    private CanvasGroup? _deathInputGroup;
+    private bool _deathBlocksRaycasts = true;
+    private bool _deathInteractable = true;
+
+    /// <summary>
+    /// The unit died. An enemy shows what is already due, drops the rest and dies at once; an ally with hits
+    /// still on their way dies once they have shown.
+    /// </summary>
+    public void SetDead()
+    {
+        if (_dead)
+        {
+            return;
+        }
+
+        if (!IsAlly)
+        {
+            FlushPendingFeedbacks(dropUndue: true);
+            ApplyDead();
+            return;
+        }
+
+        if (_pendingFeedbacks.Count > 0)
+        {
+            _pendingDeath = true;
+            return;
+        }
+
+        ApplyDead();
+    }
+
+    private void ApplyDead()
+    {
+        _combatCue?.Hide();
+        if (_dead)
+        {
+            return;
+        }
+
+        ClearLastStand();
+        SetBarrier(0f);
+        _contactFeedback?.Clear();
+        _pendingDeath = false;
+        _dead = true;
+        ResetMovementAnimation();
+        if (!IsAlly)
+        {
+            _pendingFeedbacks.Clear();
+            if (!SpawnDeathDissolve())
+            {
+                SpawnAccent(defeat: true);
+            }
+
+            BattleSoundPlayer.Play(_sounds?.defeat ?? BattleSoundCue.None);
+        }
+
+        if (bodyImage != null)
+        {
+            var c = bodyImage.Color;
+            bodyImage.Color = new Color(c.R * 0.4f, c.G * 0.4f, c.B * 0.4f, IsAlly ? 0.5f : 0f);
+        }
+
+        if (nameText != null)
+        {
+            nameText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? nameText.Color.A : 0f);
+        }
+
+        if (levelText != null)
+        {
+            levelText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? levelText.Color.A : 0f);
+        }
+
+        if (clickButton != null)
+        {
+            clickButton.Interactable = false;
+        }
+
+        SetArtAlpha(IsAlly ? 0.35f : 0f);
+        _healthBar.SetRatio(hpFill, hpText, _maxHp, 0f, false, hpDamageHold);
+        _healthBar.ResetBuffer(hpFill);
+        if (!IsAlly)
+        {
+            var hud = hpFill?.Node.Parent;
+            if (hud != null && hud != Node)
+            {
+                _deathHudRoot = hud;
+                _deathHudWasActive = hud.ActiveSelf;
+                hud.SetActive(false);
+            }
+
+            _deathInputGroup = Node.GetOrAddComponent<CanvasGroup>();
+            _deathInteractable = _deathInputGroup.Interactable;
+            _deathBlocksRaycasts = _deathInputGroup.BlocksInput;
+            _deathInputGroup.Interactable = false;
+            _deathInputGroup.BlocksInput = false;
+        }
+
+        foreach (var reactor in _reactors)
+        {
+            reactor.OnDeath();
+        }
+    }
+
+    private void RestoreDeathHud()
+    {
+        if (_deathHudRoot != null)
+        {
+            _deathHudRoot.SetActive(_deathHudWasActive);
+            _deathHudRoot = null;
+        }
+
+        if (_deathInputGroup != null)
+        {
+            _deathInputGroup.Interactable = _deathInteractable;
+            _deathInputGroup.BlocksInput = _deathBlocksRaycasts;
+            _deathInputGroup = null;
+        }
+    }
+}

@@ -1,0 +1,309 @@
+using System.Numerics;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Resources;
+using Korvanthe.Engine.Text;
+using Korvanthe.Engine.Widgets;
+using Korvanthe.Game.Battle;
+using Korvanthe.Platform;
+
+namespace Korvanthe.UI.Widgets.Battle;
+
+/// <summary>
+/// One battle unit on the battle view, ally or enemy: its art, labels, health bar with barrier strip and
+/// last-stand badge, attack playback and the hand-off of release timing to the battle view, hit and heal
+/// feedback with floating numbers, death, and its movement in dungeon battles. The battle view binds it and
+/// forwards the battle's events; the slot never reads the bus or the battle service.
+/// </summary>
+public sealed partial class UnitSlotView : Component
+{
+    public const float MeleeKnockbackAllowance = 0.25f;
+    public const float DisplayRushSpeedFactor = 4f;
+    public const float FlashDuration = 0.12f;
+    public const float HealFlashDuration = 0.1f;
+    public const float TargetStillEpsilon = 0.5f;
+    public const float PushSettleDelay = 0.6f;
+    public const float PushSettleDistance = 1f;
+    public const float PushSnapshotFresh = 0.5f;
+    public const float PushAmplitude = 5f;
+    public const float PushSpeed = 8f;
+    public const float PushBlendSpeed = 4f;
+
+    public Image? bodyImage;
+    public RectTransform? artRoot;
+    public bool stretchTemplateToSlot;
+    public TextLabel? nameText;
+    public TextLabel? levelText;
+    public string levelFormat = "Lv.{0}";
+    public Color nameTextColor = UITheme.TextPrimary;
+    public Color levelTextColor = UITheme.Accent.WithAlpha(0.8f);
+    public Image? hpFill;
+    public TextLabel? hpText;
+    public float hpDamageHold = 0.08f;
+    public float hpDamageDuration = 0.35f;
+    public int damageFontSize = UITheme.FontDamage;
+    public int critFontSize = UITheme.FontDamageCrit;
+    public string critPrefix = "";
+    public string critSuffix = "";
+    public NodeTemplate? floatingTextTemplate;
+    public float autoSpawnHeight = 60f;
+    public Vector2 jitter = new(22f, 12f);
+    public RectTransform? floatingTextRoot;
+    public Button? clickButton;
+    public bool breakthroughPush = true;
+    public Vector2 walkStartDelayRange = new(0.02f, 0.1f);
+    public Vector2 walkStopDelayRange = new(0.12f, 0.22f);
+    public Color allyTint = new(0.42f, 0.55f, 0.9f, 1f);
+    public Color enemyTint = new(0.72f, 0.35f, 0.42f, 1f);
+
+    /// <summary>Seconds to wait before the next hit shows; the battle view sets it for a hit it does not confirm.</summary>
+    public float PendingHitDelay;
+
+    /// <summary>The projectile's impact the next hit waits for; the battle view sets and reads it.</summary>
+    public AttackImpact? PendingHitImpact;
+
+    private readonly UnitHealthBar _healthBar = new();
+    private RectTransform? _rect;
+    private float _maxHp = 1f;
+    private bool _dead;
+    private bool _pendingDeath;
+    private Action? _clickListener;
+    private bool _warnedNoClickButton, _warnedArtRoot, _warnedFloatRoot, _warnedTinyTemplate, _warnedNoTemplate, _warnedNoParent;
+
+    public int Index { get; private set; }
+
+    public bool IsAlly { get; private set; }
+
+    public new RectTransform Rect => _rect ?? Node.Rect;
+
+    public bool IsDead => _dead;
+
+    public bool IsDeathPending => _pendingDeath;
+
+    public UnitHealthBar HealthBar => _healthBar;
+
+    public float MaxHp => _maxHp;
+
+    /// <summary>Binds the slot to a unit (name, level, side, index, tap callback, body tint and maximum health).</summary>
+    public void Bind(string displayName, int level, bool isAlly, int index, Action<int>? onClick, Color? tintOverride, float maxHp)
+    {
+        IsAlly = isAlly;
+        Index = index;
+        _rect = Node.Rect;
+        _maxHp = MathF.Max(maxHp, 1f);
+        _healthBar.SetFaction(hpFill, isAlly, index);
+        _healthBar.SetRatio(hpFill, hpText, _maxHp, 1f, false, hpDamageHold);
+        _healthBar.ResetBuffer(hpFill);
+        if (nameText != null)
+        {
+            nameText.Text = displayName ?? string.Empty;
+        }
+
+        SetLevelLabel(level);
+        _bodyTint = tintOverride ?? (isAlly ? allyTint : enemyTint);
+        if (bodyImage != null)
+        {
+            bodyImage.Color = _bodyTint;
+        }
+
+        if (clickButton != null)
+        {
+            if (_clickListener != null)
+            {
+                clickButton.Clicked.RemoveListener(_clickListener);
+                _clickListener = null;
+            }
+
+            if (onClick != null)
+            {
+                _clickListener = () => onClick(Index);
+                clickButton.Clicked.AddListener(_clickListener);
+            }
+        }
+        else if (!isAlly && !_warnedNoClickButton)
+        {
+            _warnedNoClickButton = true;
+            Log.Warning("[UnitSlotView] 敌人槽位未绑定 Click Button，点击伤害不可用。");
+        }
+
+        ResetVisual();
+        PrewarmFeedback();
+    }
+
+    public void SetLevelLabel(int level)
+    {
+        if (levelText != null)
+        {
+            levelText.Text = string.IsNullOrEmpty(levelFormat)
+                ? level.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : string.Format(System.Globalization.CultureInfo.InvariantCulture, levelFormat, level);
+        }
+    }
+
+    public void SetAttackSpeedFactor(float factor) => _attackSpeedFactor = factor > 0f ? factor : 1f;
+
+    public float AttackSpeedFactor => _attackSpeedFactor;
+
+    protected override void Update()
+    {
+        var dt = Time.UnscaledDeltaTime;
+        if (_pendingFeedbacks.Count > 0 || _pendingDeath)
+        {
+            FlushPendingFeedbacks();
+        }
+
+        _healthBar.Tick(hpFill, dt, hpDamageDuration);
+        RunFlashes(dt);
+        AdvanceFloatingTexts(dt);
+    }
+
+    protected override void LateUpdate() => UpdateGridMove(Time.UnscaledDeltaTime);
+
+    protected override void OnDisable()
+    {
+        _combatCue?.Hide();
+        ClearLastStand();
+        _attackActor = null;
+        _attackTarget = null;
+        _resumeWalking = false;
+        ResetMovementAnimation();
+        _healthBar.ResetBuffer(hpFill);
+        _artFlashTimer = 0f;
+        _hitFlash?.Clear();
+        ClearFeedbackGraphics();
+        CancelPendingImpacts();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_shieldSoundSource != null)
+        {
+            _shieldSoundSource.AttackStarted -= PlaySwingSound;
+        }
+
+        _floatingTexts?.Dispose();
+        _floatingTexts = null;
+        if (_combatCue != null && _cueLayer != null && !_combatCue.Node.IsDestroyed)
+        {
+            _combatCue.Node.Destroy();
+        }
+    }
+
+    /// <summary>Back to a living, unhurt look; every pending impact is resolved as not landed.</summary>
+    private void ResetVisual()
+    {
+        _combatCue?.Hide();
+        ClearLastStand();
+        SetBarrier(0f);
+        _damageLaneCursor = 0;
+        _lastDamageNumberTime = float.NegativeInfinity;
+        RestoreDeathHud();
+        _attackActor = null;
+        _attackTarget = null;
+        _resumeWalking = false;
+        _dead = false;
+        ResetMovementAnimation();
+        _healthBar.ResetBuffer(hpFill);
+        _flashTimer = 0f;
+        _artFlashTimer = 0f;
+        _hitFlash?.Clear();
+        ClearFeedbackGraphics();
+        _pendingDeath = false;
+        CancelPendingImpacts();
+        _pendingFeedbacks.Clear();
+        PendingHitDelay = 0f;
+        PendingHitImpact = null;
+        if (nameText != null)
+        {
+            nameText.Color = nameTextColor;
+        }
+
+        if (levelText != null)
+        {
+            levelText.Color = levelTextColor;
+        }
+
+        if (clickButton != null)
+        {
+            clickButton.Interactable = true;
+        }
+
+        if (bodyImage != null)
+        {
+            bodyImage.Color = _bodyTint;
+        }
+
+        SetArtAlpha(1f);
+        _keepFacingAnchor = false;
+        _artFlip = _artDefaultFlip;
+        _contactSettleMove = false;
+        SetArtScale(1f);
+        foreach (var reactor in _reactors)
+        {
+            reactor.OnRevive();
+        }
+    }
+
+    private void CancelPendingImpacts()
+    {
+        var pending = PendingHitImpact;
+        PendingHitImpact = null;
+        pending?.Cancel();
+        for (var i = 0; i < _pendingFeedbacks.Count; i++)
+        {
+            _pendingFeedbacks[i].Impact?.Cancel();
+        }
+    }
+
+    /// <summary>One attack's impact as the presentation sees it; resolved once, landed or not.</summary>
+    public sealed class AttackImpact
+    {
+        private bool _completed;
+        private Action<bool>? _resolved;
+
+        public AttackImpact(Action<bool>? resolved = null)
+        {
+            _resolved = resolved;
+        }
+
+        public bool Completed => _completed;
+
+        public void Resolve(bool landed)
+        {
+            if (_completed)
+            {
+                return;
+            }
+
+            _completed = true;
+            var resolved = _resolved;
+            _resolved = null;
+            resolved?.Invoke(landed);
+        }
+
+        /// <summary>Makes a resolved impact new again, for callers that keep a ring of them.</summary>
+        public void Reset(Action<bool>? resolved = null)
+        {
+            _completed = false;
+            _resolved = resolved;
+        }
+
+        public void Complete() => Resolve(true);
+
+        public void Cancel() => Resolve(false);
+    }
+
+    /// <summary>A hit or heal waiting for its impact or its time.</summary>
+    public readonly record struct PendingFeedback(
+        AttackImpact? Impact,
+        float ApplyAt,
+        float Value,
+        bool IsCrit,
+        bool FromClick,
+        bool IsHeal,
+        BattleSoundCue Sound,
+        Vector2? HitDirection,
+        float RemainHpRatio);
+}

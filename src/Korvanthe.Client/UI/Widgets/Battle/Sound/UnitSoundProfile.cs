@@ -1,0 +1,13 @@
+namespace Korvanthe.UI.Widgets.Battle;
+
+/// <summary>
+/// A unit's own battle cues: <see cref="swing"/> when it attacks without a projectile, <see cref="defeat"/> when
+/// it dies as an enemy, <see cref="launch"/> for its projectile's launch and <see cref="impact"/> as the hit cue of its attacks.
+/// </summary>
+public sealed class UnitSoundProfile
+{
+    public BattleSoundCue swing = BattleSoundCue.None;
+    public BattleSoundCue launch = BattleSoundCue.None;
+    public BattleSoundCue impact = BattleSoundCue.None;
+    public BattleSoundCue defeat = BattleSoundCue.None;
+}

@@ -26,42 +26,29 @@ public sealed class FirstFrameBenchmark : IBenchmark
             return;
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "korvanthe-startup-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new BenchFolder("first-frame");
+        var bare = new List<double>();
+        var demo = new List<double>();
+        var game = new List<double>();
+        Start(program, folder, headless, "--bare-window");
+        Start(program, folder, headless, "--report-startup --frames 1");
+        for (var i = 0; i < Runs; i++)
         {
-            var bare = new List<double>();
-            var demo = new List<double>();
-            var game = new List<double>();
-            Start(program, folder, headless, "--bare-window");
-            Start(program, folder, headless, "--report-startup --frames 1");
-            for (var i = 0; i < Runs; i++)
-            {
-                bare.Add(Start(program, folder, headless, "--bare-window"));
-                demo.Add(Start(program, folder, headless, "--widget-demo --report-startup --frames 1"));
-                game.Add(Start(program, folder, headless, "--report-startup --frames 1"));
-            }
+            bare.Add(Start(program, folder, headless, "--bare-window"));
+            demo.Add(Start(program, folder, headless, "--widget-demo --report-startup --frames 1"));
+            game.Add(Start(program, folder, headless, "--report-startup --frames 1"));
+        }
 
-            report.Note($"{Runs} fresh starts of each, taking turns; medians" + (headless ? " (under xvfb-run)" : ""));
-            report.Compare("start to the widget demo's first frame", Median(demo), Median(bare), "ms", GoalRatio);
-            report.Compare("start to the game's first frame", Median(game), Median(bare), "ms", GoalRatio);
-            report.Figure("fastest start of the widget demo", demo.Min(), "ms");
-            report.Figure("fastest start of the game", game.Min(), "ms");
-            report.Figure("fastest start of the bare window", bare.Min(), "ms");
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        report.Note($"{Runs} fresh starts of each, taking turns; medians" + (headless ? " (under xvfb-run)" : ""));
+        report.Compare("start to the widget demo's first frame", Median(demo), Median(bare), "ms", GoalRatio);
+        report.Compare("start to the game's first frame", Median(game), Median(bare), "ms", GoalRatio);
+        report.Figure("fastest start of the widget demo", demo.Min(), "ms");
+        report.Figure("fastest start of the game", game.Min(), "ms");
+        report.Figure("fastest start of the bare window", bare.Min(), "ms");
     }
 
     /// <summary>Starts the program once and reads the milliseconds it reports.</summary>
-    private static double Start(string program, string folder, bool headless, string arguments)
+    private static double Start(string program, BenchFolder folder, bool headless, string arguments)
     {
         var dotnet = "dotnet \"" + program + "\" " + arguments;
         var start = headless
@@ -70,9 +57,9 @@ public sealed class FirstFrameBenchmark : IBenchmark
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
-        start.Environment["KORVANTHE_DATA_DIR"] = Path.Combine(folder, "data");
-        start.Environment["KORVANTHE_CONFIG_DIR"] = Path.Combine(folder, "config");
-        start.Environment["KORVANTHE_CACHE_DIR"] = Path.Combine(folder, "cache");
+        start.Environment["KORVANTHE_DATA_DIR"] = folder.Folders.DataFolder;
+        start.Environment["KORVANTHE_CONFIG_DIR"] = folder.Folders.ConfigFolder;
+        start.Environment["KORVANTHE_CACHE_DIR"] = folder.Folders.CacheFolder;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + program);
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

@@ -30,6 +30,8 @@ catch (DirectoryNotFoundException error)
 }
 
 // The resources and the font need no window: they load on a worker while the window opens.
+// The interface's pictures and cues are drawn on workers meanwhile; a failure there surfaces where they are used.
+_ = Korvanthe.UI.Bootstrap.ArtWarmUp.Start();
 var loading = Task.Run(() =>
 {
     var resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvanthe.Core.Utils;
 using Korvanthe.Game.Battle;
 using Korvanthe.Game.Config;
@@ -12,6 +13,13 @@ public sealed class BattleBenchmark : IBenchmark
 {
     private const int BattlesPerKind = 100;
     private const float Frame = 1f / 60f;
+    private const int Runs = 9;
+
+    // Keeps the floor's result alive, so the loop cannot be optimised away.
+    private static float _floorSink;
+
+    /// <summary>A step may cost at most this many times its floor.</summary>
+    private const double StepGoalRatio = 3;
 
     private static readonly string[] AllyJobs = { "tank", "warrior", "archer", "healer", "mage" };
 
@@ -23,8 +31,12 @@ public sealed class BattleBenchmark : IBenchmark
         var click = new ClickDef { cooldown = 0.2f };
 
         // Warm the JIT on a few battles of each kind before measuring.
-        RunAll(Build(BattleMode.Base, 10, formula, click, 10_000, false));
-        RunAll(Build(BattleMode.Dungeon, 10, formula, click, 10_000, false));
+        for (int i = 0; i < 3; i++)
+        {
+            RunAll(Build(BattleMode.Base, 10, formula, click, 10_000, false));
+            RunAll(Build(BattleMode.Dungeon, 10, formula, click, 10_000, false));
+            Thread.Sleep(150);
+        }
 
         // The single-wave run puts every enemy on the field at construction, so what its steps allocate is
         // the steps' own share; in the others, wave enemies built mid-battle are counted too.
@@ -35,11 +47,17 @@ public sealed class BattleBenchmark : IBenchmark
                      (BattleMode.Dungeon, "dungeon single wave", true),
                  })
         {
+            var floor = new BattleStepFloor(mode == BattleMode.Dungeon, formula.fixedStep);
+            foreach (var core in Build(mode, BattlesPerKind, formula, click, 1, singleWave))
+            {
+                floor.Record(core, Frame, formula.fixedStep);
+            }
+
             var cores = Build(mode, BattlesPerKind, formula, click, 1, singleWave);
+            var (seconds, bytes) = BenchReport.Measure(() => RunAll(cores));
             long steps = 0;
             double simulated = 0;
             int victories = 0;
-            var (seconds, bytes) = BenchReport.Measure(() => RunAll(cores));
             foreach (var core in cores)
             {
                 simulated += core.Elapsed;
@@ -47,14 +65,71 @@ public sealed class BattleBenchmark : IBenchmark
                 victories += core.Outcome == BattleOutcome.Victory ? 1 : 0;
             }
 
+            // The fastest of a few runs each, the battles and their floor taking turns, so that both see the
+            // machine alike.
+            float floorSum = WarmUp(floor);
+            double best = seconds;
+            double floorBest = double.MaxValue;
+            for (int run = 0; run < Runs; run++)
+            {
+                var again = Build(mode, BattlesPerKind, formula, click, 1, singleWave);
+                best = Math.Min(best, BenchReport.Measure(() => RunAll(again)).Seconds);
+                floorBest = Math.Min(floorBest, BenchReport.Measure(() => floorSum += floor.Run()).Seconds);
+            }
+
             report.Note($"{BattlesPerKind} seeded {kind} battles run to their end at 60 frames per second, log drained every frame");
             report.Figure(kind + " victories", victories, "battles");
             report.Figure(kind + " simulated battle time", simulated, "s");
-            report.Figure(kind + " wall time", seconds * 1000d, "ms");
-            report.Figure(kind + " simulated seconds per wall second", simulated / seconds, "x");
-            report.Figure(kind + " steps per second", steps / seconds, "1/s");
+            report.Figure(kind + " wall time", best * 1000d, "ms");
+            report.Figure(kind + " simulated seconds per wall second", simulated / best, "x");
+            report.Figure(kind + " steps per second", steps / best, "1/s");
+            report.Compare(kind + " cost of a step", best * 1e9 / steps, floorBest * 1e9 / floor.Steps, "ns", StepGoalRatio);
             report.Figure(kind + " bytes allocated per step", (double)bytes / steps, "B");
+            report.Note(kind + " outcome fingerprint: " + Fingerprint(cores).ToString("x16", CultureInfo.InvariantCulture));
+            _floorSink = floorSum;
         }
+    }
+
+    /// <summary>
+    /// Folds every battle's end (outcome, time, each unit's health and place, bit for bit) into one number, so
+    /// a change to the step can be seen to leave every battle's course exactly as it was.
+    /// </summary>
+    private static ulong Fingerprint(List<BattleCore> cores)
+    {
+        ulong hash = 14695981039346656037UL;
+        void Mix(int value)
+        {
+            hash = (hash ^ (uint)value) * 1099511628211UL;
+        }
+
+        foreach (var core in cores)
+        {
+            Mix((int)core.Outcome);
+            Mix(BitConverter.SingleToInt32Bits(core.Elapsed));
+            foreach (var unit in core.Allies.Concat(core.Enemies))
+            {
+                Mix(BitConverter.SingleToInt32Bits(unit.Hp));
+                Mix(BitConverter.SingleToInt32Bits(unit.Pos));
+            }
+        }
+
+        return hash;
+    }
+
+    /// <summary>
+    /// Runs the floor until the runtime has had time to compile it at its best, as it has the battle code by
+    /// now, so that neither side is measured on unoptimised code.
+    /// </summary>
+    private static float WarmUp(BattleStepFloor floor)
+    {
+        float sum = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            sum += floor.Run();
+            Thread.Sleep(150);
+        }
+
+        return sum;
     }
 
     private static void RunAll(List<BattleCore> cores)

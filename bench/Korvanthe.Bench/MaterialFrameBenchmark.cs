@@ -72,6 +72,8 @@ public sealed class MaterialFrameBenchmark : IBenchmark
         double step = 0, present = 0;
         for (var i = 0; i < Frames; i++)
         {
+            // Every frame is drawn, even one that draws the same picture, so the figure is the cost of drawing.
+            host.MaterialRenderer.RedrawNext();
             var t0 = Stopwatch.GetTimestamp();
             host.Step(1f / 60f);
             var t1 = Stopwatch.GetTimestamp();

@@ -17,11 +17,17 @@ public sealed class DesktopOptions
     /// <summary>"--gallery-filter TEXT": only the gallery pictures whose names contain TEXT.</summary>
     public string? GalleryFilter { get; private set; }
 
-    /// <summary>"--report-startup": print the time from process start to the first interactive frame, and the memory.</summary>
+    /// <summary>
+    /// "--report-startup": print the time from process start to the first frame shown and (in the game) to the
+    /// first interactive frame, and the memory.
+    /// </summary>
     public bool ReportStartup { get; private set; }
 
     /// <summary>"--report-memory-after S": with the start-up report, also the resident memory after S seconds of play.</summary>
     public double? MemoryAfterSeconds { get; private set; }
+
+    /// <summary>"--bare-window": open a plain window, show one empty frame, report its time and exit (the start-up's floor).</summary>
+    public bool BareWindow { get; private set; }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -87,6 +93,9 @@ public sealed class DesktopOptions
                     break;
                 case "--data-dir":
                     i++;
+                    break;
+                case "--bare-window":
+                    options.BareWindow = true;
                     break;
             }
         }

@@ -13,6 +13,11 @@ if (options.Error != null)
     return 2;
 }
 
+if (options.BareWindow)
+{
+    return StartupReport.RunBareWindow();
+}
+
 ContentFolder content;
 try
 {
@@ -23,6 +28,15 @@ catch (DirectoryNotFoundException error)
     Log.Error("[Desktop] " + error.Message);
     return 1;
 }
+
+// The resources and the font need no window: they load on a worker while the window opens.
+// The interface's pictures and cues are drawn on workers meanwhile; a failure there surfaces where they are used.
+_ = Korvanthe.UI.Bootstrap.ArtWarmUp.Start();
+var loading = Task.Run(() =>
+{
+    var resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
+    return (Resources: resources, Font: resources.LoadFont("Fonts/Silver SDF"));
+});
 
 RaylibHost opened;
 try
@@ -36,11 +50,17 @@ catch (InvalidOperationException error)
 }
 
 using var host = opened;
-host.Resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
-host.DefaultFont = host.Resources.LoadFont("Fonts/Silver SDF") ?? host.DefaultFont;
+var loaded = loading.GetAwaiter().GetResult();
+host.Resources = loaded.Resources;
+host.DefaultFont = loaded.Font ?? host.DefaultFont;
 if (options.GalleryFolder != null)
 {
     return GalleryRun.Run(host, options.GalleryFolder, options.GalleryFilter);
+}
+
+if (options.ReportStartup)
+{
+    host.FirstFrameShown += () => StartupReport.Print(StartupReport.SinceProcessStart());
 }
 
 // "--rendering-demo" shows materials, render targets, captures and an animated figure; "--widget-demo" the widgets.

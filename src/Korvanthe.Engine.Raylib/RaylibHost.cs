@@ -6,12 +6,18 @@ namespace Korvanthe.Engine.Raylib;
 
 /// <summary>
 /// The host in a real window: runs frames at the window's pace until the window closes, or for a fixed
-/// number of frames, and can write the last frame to a PNG file.
+/// number of frames, and can write the last frame to a PNG file. Every frame runs its frame work; one whose
+/// picture did not change is not drawn or shown again.
 /// </summary>
 public sealed class RaylibHost : EngineHost, IDisposable
 {
+    // A still screen is drawn again now and then all the same, in case the window system dropped the picture
+    // without telling (a window uncovered on a desktop without a compositor).
+    private const double KeepAliveSeconds = 1.0;
+
     private readonly RaylibWindow _window;
     private readonly RaylibRenderer _renderer;
+    private double _lastShown = double.NegativeInfinity;
 
     private RaylibHost(RaylibWindow window, RaylibRenderer renderer)
         : this(window, renderer, new Rendering.MaterialRenderer(renderer))
@@ -33,7 +39,10 @@ public sealed class RaylibHost : EngineHost, IDisposable
     /// <summary>Draws the batches that have materials and runs offscreen work; wraps <see cref="RaylibRenderer"/>.</summary>
     public Rendering.MaterialRenderer MaterialRenderer { get; }
 
-    public static RaylibHost Open(int width = 540, int height = 960, string title = "Korvanthe")
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public static RaylibHost Open(int width = DefaultWidth, int height = DefaultHeight, string title = "Korvanthe")
     {
         var window = new RaylibWindow(width, height, title);
         var host = new RaylibHost(window, new RaylibRenderer());
@@ -41,15 +50,24 @@ public sealed class RaylibHost : EngineHost, IDisposable
         return host;
     }
 
+    /// <summary>Runs once the first frame is on the screen.</summary>
+    public event Action? FirstFrameShown;
+
     /// <summary>Runs until the window closes or <paramref name="frames"/> frames ran (when given).</summary>
     public int Run(int? frames = null, string? screenshotPath = null)
     {
+        // A one-frame screenshot shows that frame as every later frame looks.
+        _renderer.DeferFirstFrameMipmaps &= !(frames == 1 && screenshotPath != null);
         var count = 0;
         while (!CloseRequested && (frames == null || count < frames.Value))
         {
-            var seconds = count == 0 ? 1f / 60f : Math.Clamp(_window.FrameTime, 0f, 0.25f);
-            Step(seconds);
-            _window.Present(_renderer);
+            RunFrame(count == 0 ? 1f / 60f : Math.Clamp(_window.FrameTime, 0f, 0.25f));
+            if (count == 0)
+            {
+                FirstFrameShown?.Invoke();
+                FirstFrameShown = null;
+            }
+
             count++;
         }
 
@@ -59,6 +77,26 @@ public sealed class RaylibHost : EngineHost, IDisposable
         }
 
         return 0;
+    }
+
+    /// <summary>One frame of <paramref name="seconds"/>: the frame work, then the picture shown, or kept when it did not change.</summary>
+    public void RunFrame(float seconds)
+    {
+        if (_window.TakePictureLost() || _window.RealTime - _lastShown >= KeepAliveSeconds)
+        {
+            MaterialRenderer.RedrawNext();
+        }
+
+        Step(seconds);
+        if (MaterialRenderer.SkippedLastFrame)
+        {
+            _window.KeepPicture();
+        }
+        else
+        {
+            _window.Present(_renderer);
+            _lastShown = _window.RealTime;
+        }
     }
 
     public void Dispose()

@@ -17,8 +17,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int Triangles = 0x0004;
     // Weak, so a texture dropped without a release still goes (and its GPU copy with it at the next collection).
     private readonly List<(WeakReference<EngineTexture2D> Texture, RaylibTextureHandle Handle)> _uploaded = new();
+    private readonly List<RaylibTextureHandle> _pendingMipmaps = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private bool _drewFrame;
 
     /// <summary>The finished frame; valid after <see cref="Render"/>.</summary>
     public RenderTexture2D Target => _target;
@@ -28,8 +30,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Drawing of one batch by a material-aware path; returns false to fall back to the default path.</summary>
     public Func<DrawList, DrawBatch, bool>? DrawBatchOverride { get; set; }
 
+    /// <summary>
+    /// The first frame samples its textures without their smaller levels and the levels are made before the
+    /// second: on a software rasteriser making them first compiles the driver's own blit programs, a tenth of
+    /// a second the first frame need not wait for. Off, every texture has its levels from the start.
+    /// </summary>
+    public bool DeferFirstFrameMipmaps { get; set; } = true;
+
+    /// <summary>Textures drawn without the levels they are to have; the next frame makes them and must be drawn.</summary>
+    public bool HasPendingMipmaps => _pendingMipmaps.Count > 0;
+
     public void Render(DrawList frame)
     {
+        MakePendingMipmaps();
         var width = Math.Max(1, (int)MathF.Round(frame.ScreenSize.X));
         var height = Math.Max(1, (int)MathF.Round(frame.ScreenSize.Y));
         EnsureTarget(width, height);
@@ -74,6 +87,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();
         CollectReleased();
+        _drewFrame = true;
     }
 
     /// <summary>
@@ -178,8 +192,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var filter = texture.Filter == Korvanthe.Engine.Graphics.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear;
         if (texture.UseMipmaps && texture.Filter != Korvanthe.Engine.Graphics.TextureFilter.Point)
         {
-            RL.GenTextureMipmaps(ref handle.Gpu);
-            filter = Raylib_cs.TextureFilter.Trilinear;
+            if (!_drewFrame && DeferFirstFrameMipmaps)
+            {
+                _pendingMipmaps.Add(handle);
+            }
+            else
+            {
+                RL.GenTextureMipmaps(ref handle.Gpu);
+                filter = Raylib_cs.TextureFilter.Trilinear;
+            }
         }
 
         RL.SetTextureFilter(handle.Gpu, filter);
@@ -187,6 +208,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         handle.Version = texture.Version;
         texture.ReleasePixels();
         return handle;
+    }
+
+    private void MakePendingMipmaps()
+    {
+        foreach (var handle in _pendingMipmaps)
+        {
+            if (handle.Gpu.Id != 0)
+            {
+                RL.GenTextureMipmaps(ref handle.Gpu);
+                RL.SetTextureFilter(handle.Gpu, Raylib_cs.TextureFilter.Trilinear);
+            }
+        }
+
+        _pendingMipmaps.Clear();
     }
 
     /// <summary>Frees the GPU copies of textures released (or no longer referenced) since they were uploaded.</summary>
@@ -208,6 +243,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static void Free(WeakReference<EngineTexture2D> texture, RaylibTextureHandle handle)
     {
         RL.UnloadTexture(handle.Gpu);
+        handle.Gpu = default;
         if (texture.TryGetTarget(out var live))
         {
             live.RendererData = null;

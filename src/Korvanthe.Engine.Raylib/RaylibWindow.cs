@@ -10,13 +10,22 @@ namespace Korvanthe.Engine.Raylib;
 /// <summary>
 /// A resizable desktop window holding the portrait frame: the frame keeps the reference canvas's
 /// proportions and is letterboxed into whatever size the window has. Escape is the back key (Raylib's
-/// own exit key is switched off); closing the window asks the game to quit.
+/// own exit key is switched off); closing the window asks the game to quit. A frame that drew nothing new
+/// is not shown again: the window keeps the picture it shows, still reads input and keeps the frame pace.
 /// </summary>
 public sealed class RaylibWindow : IHostWindow, IDisposable
 {
+    private const int FramesPerSecond = 60;
+    private const double FrameSeconds = 1.0 / FramesPerSecond;
+
     private readonly Vector2 _reference;
     private RectF _letterbox;
     private bool _open;
+    private bool _focused = true;
+    private bool _minimised;
+    private bool _pictureLost = true;
+    private double _lastFrameEnd;
+    private float _frameTime = (float)FrameSeconds;
 
     public RaylibWindow(int width = 540, int height = 960, string title = "Korvanthe", Vector2? reference = null)
     {
@@ -38,9 +47,10 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        RL.SetTargetFPS(FramesPerSecond);
         _open = true;
         UpdateLetterbox();
+        _lastFrameEnd = RL.GetTime();
     }
 
     public Vector2 FrameSize => _letterbox.Size;
@@ -53,12 +63,28 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     public double RealTime => RL.GetTime();
 
     /// <summary>Seconds the last frame took, as the window measured it.</summary>
-    public float FrameTime => RL.GetFrameTime();
+    public float FrameTime => _frameTime;
+
+    /// <summary>
+    /// The window may no longer show the last picture drawn (it was resized, refocused or restored), so the
+    /// next frame must be drawn even if it draws the same; reading it clears it.
+    /// </summary>
+    public bool TakePictureLost()
+    {
+        var lost = _pictureLost;
+        _pictureLost = false;
+        return lost;
+    }
 
     public WindowState Poll()
     {
+        var before = _letterbox;
         UpdateLetterbox();
-        return new WindowState(RL.WindowShouldClose(), RL.IsWindowFocused(), RL.IsWindowMinimized());
+        var state = new WindowState(RL.WindowShouldClose(), RL.IsWindowFocused(), RL.IsWindowMinimized());
+        _pictureLost |= before != _letterbox || RL.IsWindowResized() || state.Focused != _focused || state.Minimised != _minimised;
+        _focused = state.Focused;
+        _minimised = state.Minimised;
+        return state;
     }
 
     public void ReadInput(InputState input)
@@ -109,6 +135,35 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
     /// <summary>Draws the finished frame letterboxed into the window and shows it.</summary>
     public void Present(RaylibRenderer renderer)
+    {
+        Show(renderer);
+        EndFrame();
+    }
+
+    /// <summary>
+    /// Ends a frame that drew the picture already shown: nothing is drawn or swapped, the frame's time is
+    /// slept away (a still screen costs next to nothing) and input is read as a shown frame reads it.
+    /// </summary>
+    public void KeepPicture()
+    {
+        var wait = _lastFrameEnd + FrameSeconds - RL.GetTime();
+        if (wait > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+
+        RL.PollInputEvents();
+        EndFrame();
+    }
+
+    private void EndFrame()
+    {
+        var now = RL.GetTime();
+        _frameTime = (float)(now - _lastFrameEnd);
+        _lastFrameEnd = now;
+    }
+
+    private void Show(RaylibRenderer renderer)
     {
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);

@@ -8,7 +8,8 @@ public sealed partial class SoundBuffer
     public SoundBuffer AddTone(Waveform wave, float startHz, float endHz, float at, float duration, Envelope envelope, float gain)
     {
         var start = Index(at);
-        var count = Math.Min(Index(at + duration) - start, _samples.Length - start);
+        var count = Math.Min(Index(at + duration) - start, _length - start);
+        var held = HeldIndex(start, count);
         var phase = 0.0;
         var steady = startHz == endHz;
         var step = startHz / (double)SampleRate;
@@ -26,7 +27,7 @@ public sealed partial class SoundBuffer
                 phase -= Math.Floor(phase);
             }
 
-            _samples[start + i] += Oscillate(wave, (float)phase) * envelope.Level(t, duration) * gain;
+            _samples[held + i] += Oscillate(wave, (float)phase) * envelope.Level(t, duration) * gain;
         }
 
         return this;
@@ -49,13 +50,14 @@ public sealed partial class SoundBuffer
     public SoundBuffer AddFmBell(float hz, float ratio, float index, float at, float duration, Envelope envelope, float gain)
     {
         var start = Index(at);
-        var count = Math.Min(Index(at + duration) - start, _samples.Length - start);
+        var count = Math.Min(Index(at + duration) - start, _length - start);
+        var held = HeldIndex(start, count);
         for (var i = 0; i < count; i++)
         {
             var t = (float)i / SampleRate;
             var level = envelope.Level(t, duration);
             var modulator = MathF.Sin(2f * MathF.PI * hz * ratio * t) * index * level;
-            _samples[start + i] += MathF.Sin(2f * MathF.PI * hz * t + modulator) * level * gain;
+            _samples[held + i] += MathF.Sin(2f * MathF.PI * hz * t + modulator) * level * gain;
         }
 
         return this;
@@ -66,7 +68,8 @@ public sealed partial class SoundBuffer
         FilterKind? filter = null, float startHz = 1000f, float endHz = 0f, float q = 0.707f)
     {
         var start = Index(at);
-        var count = Math.Min(Index(at + duration) - start, _samples.Length - start);
+        var count = Math.Min(Index(at + duration) - start, _length - start);
+        var held = HeldIndex(start, count);
         var shaped = new float[count];
         for (var i = 0; i < count; i++)
         {
@@ -90,7 +93,7 @@ public sealed partial class SoundBuffer
 
         for (var i = 0; i < count; i++)
         {
-            _samples[start + i] += shaped[i] * gain;
+            _samples[held + i] += shaped[i] * gain;
         }
 
         return this;
@@ -107,7 +110,8 @@ public sealed partial class SoundBuffer
         }
 
         var start = Index(at);
-        var count = Math.Min(Index(at + duration) - start, _samples.Length - start);
+        var count = Math.Min(Index(at + duration) - start, _length - start);
+        var held = HeldIndex(start, count);
         var blend = Math.Clamp(brightness, 0f, 1f);
         var fade = Envelope.Held(1f, Math.Min(30f, duration * 1000f));
         var cursor = 0;
@@ -118,7 +122,7 @@ public sealed partial class SoundBuffer
             var averaged = 0.5f * (current + line[next]);
             // Brighter strings keep more of the raw sample and so lose their highs more slowly.
             line[cursor] = (averaged * (1f - 0.5f * blend) + current * 0.5f * blend) * 0.998f;
-            _samples[start + i] += current * gain * fade.Level((float)i / SampleRate, duration);
+            _samples[held + i] += current * gain * fade.Level((float)i / SampleRate, duration);
             cursor = next;
         }
 

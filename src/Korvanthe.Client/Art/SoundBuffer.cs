@@ -13,7 +13,32 @@ public sealed partial class SoundBuffer
 
     private readonly float[] _samples;
 
+    // The sound's whole length in samples, and where the held samples start in it. A whole buffer holds every
+    // sample from 0; a window (for sounds made in blocks) holds a stretch of a longer sound.
+    private readonly int _length;
+    private int _origin;
+
     public SoundBuffer(float seconds, int sampleRate = DefaultSampleRate)
+    {
+        _length = SampleCount(seconds, sampleRate);
+        SampleRate = sampleRate;
+        _samples = new float[_length];
+    }
+
+    /// <summary>
+    /// A window of <paramref name="windowSamples"/> onto a sound of <paramref name="seconds"/>, starting at
+    /// its first sample: voices are added at their place in the whole sound, as in a whole buffer, and must
+    /// fall inside the window; <see cref="Slide"/> moves it on. Only voices go into a window.
+    /// </summary>
+    internal SoundBuffer(float seconds, int windowSamples, int sampleRate)
+    {
+        _length = SampleCount(seconds, sampleRate);
+        SampleRate = sampleRate;
+        _samples = new float[Math.Min(windowSamples, _length)];
+    }
+
+    /// <summary>How many samples a sound of <paramref name="seconds"/> has at <paramref name="sampleRate"/>.</summary>
+    internal static int SampleCount(float seconds, int sampleRate)
     {
         if (!(seconds > 0f) || float.IsInfinity(seconds))
         {
@@ -21,8 +46,28 @@ public sealed partial class SoundBuffer
         }
 
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
-        SampleRate = sampleRate;
-        _samples = new float[Math.Max(1, (int)MathF.Ceiling(seconds * sampleRate))];
+        return Math.Max(1, (int)MathF.Ceiling(seconds * sampleRate));
+    }
+
+    /// <summary>Samples in the whole sound (a window's sound included).</summary>
+    internal int TotalSamples => _length;
+
+    /// <summary>The held samples from <paramref name="from"/> (a place in the whole sound) on.</summary>
+    internal Span<float> Held(int from, int count) => _samples.AsSpan(from - _origin, count);
+
+    /// <summary>Moves a window on so that it starts at <paramref name="origin"/>; what it held before that is dropped.</summary>
+    internal void Slide(int origin)
+    {
+        var shift = origin - _origin;
+        if (shift <= 0)
+        {
+            return;
+        }
+
+        var kept = Math.Max(0, _samples.Length - shift);
+        Array.Copy(_samples, Math.Min(shift, _samples.Length), _samples, 0, kept);
+        Array.Clear(_samples, kept, _samples.Length - kept);
+        _origin = origin;
     }
 
     public int SampleRate { get; }
@@ -152,7 +197,19 @@ public sealed partial class SoundBuffer
         return AudioClip.FromSamples(name, _samples, SampleRate);
     }
 
-    private int Index(float seconds) => Math.Clamp((int)(seconds * SampleRate), 0, _samples.Length);
+    private int Index(float seconds) => Math.Clamp((int)(seconds * SampleRate), 0, _length);
+
+    /// <summary>Where in the held samples a place in the whole sound is; a voice outside a window is refused.</summary>
+    private int HeldIndex(int start, int count)
+    {
+        var at = start - _origin;
+        if (at < 0 || at + count > _samples.Length)
+        {
+            throw new InvalidOperationException("[SoundBuffer] A voice falls outside the window it is added to.");
+        }
+
+        return at;
+    }
 
     private void FilterRange(int start, int end, FilterKind kind, float from, float to, float q)
     {

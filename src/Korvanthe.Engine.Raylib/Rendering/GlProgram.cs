@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using Korvanthe.Engine.Graphics;
 using Raylib_cs;
 
 namespace Korvanthe.Engine.Raylib.Rendering;
@@ -7,7 +7,7 @@ namespace Korvanthe.Engine.Raylib.Rendering;
 /// A linked GLSL program and the uniforms its sources declare (name, type, location), read from the source
 /// text so material values can be written with the right type.
 /// </summary>
-internal sealed unsafe partial class GlProgram
+internal sealed unsafe class GlProgram
 {
     private const int GlFragmentShader = 0x8B30;
     private const int GlVertexShader = 0x8B31;
@@ -49,9 +49,8 @@ internal sealed unsafe partial class GlProgram
         var uniforms = new List<GlUniform>();
         foreach (var source in new[] { vertexSource, fragmentSource })
         {
-            foreach (Match m in UniformDeclaration().Matches(source))
+            foreach (var (type, name) in ShaderSourceUniforms.Declared(source))
             {
-                var name = m.Groups["name"].Value;
                 if (uniforms.Exists(u => u.Name == name))
                 {
                     continue;
@@ -60,7 +59,7 @@ internal sealed unsafe partial class GlProgram
                 var location = Location(id, name);
                 if (location >= 0)
                 {
-                    uniforms.Add(new GlUniform(name, m.Groups["type"].Value, location));
+                    uniforms.Add(new GlUniform(name, type, location));
                 }
             }
         }
@@ -87,7 +86,4 @@ internal sealed unsafe partial class GlProgram
             return Rlgl.GetLocationUniform(program, (sbyte*)p);
         }
     }
-
-    [GeneratedRegex(@"uniform\s+(?:(?:lowp|mediump|highp)\s+)?(?<type>\w+)\s+(?<name>\w+)\s*;")]
-    private static partial Regex UniformDeclaration();
 }

@@ -14,7 +14,8 @@ namespace Korvanthe.Engine.Raylib.Rendering;
 /// shader and values (the frame's globals, then the material's own, then the draw's block); batches without
 /// one stay on the plain renderer's path. Before each frame it runs the submitted offscreen work: clears,
 /// blits through materials, draw lists into targets, and captures of the frame the plain renderer finished last.
-/// A shader that does not compile draws with the default shader and reports itself not supported.
+/// A shader that does not compile draws with the default shader and reports itself not supported. A frame
+/// that would draw the very picture the last one drew is not drawn again.
 /// </summary>
 public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisposable
 {
@@ -22,6 +23,7 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
     private readonly RenderTargetTextures _targets = new();
     private readonly Dictionary<Shader, GlProgram?> _programs = new(ReferenceEqualityComparer.Instance);
     private readonly VertexStream _stream = new();
+    private readonly DrawListSnapshot _shown = new();
     private GlProgram? _default;
     private MaterialProperties? _globals;
 
@@ -34,9 +36,30 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
     /// <summary>Material batches and offscreen draws issued by the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// The last frame drew the same picture as the one before it, so nothing was drawn and the finished
+    /// frame still holds that picture; the window need not show it again.
+    /// </summary>
+    public bool SkippedLastFrame { get; private set; }
+
+    /// <summary>Draws the next frame even when it draws the same picture (the window lost or resized its own).</summary>
+    public void RedrawNext() => _shown.Forget();
+
     public void Render(DrawList frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        if (_plain.HasPendingMipmaps)
+        {
+            // The texture levels the last frame went without are made now, so the picture changes.
+            _shown.Forget();
+        }
+
+        SkippedLastFrame = !_shown.Update(frame) && _plain.HasTarget;
+        if (SkippedLastFrame)
+        {
+            return;
+        }
+
         DrawCalls = 0;
         _globals = frame.Globals;
         Rlgl.DrawRenderBatchActive();

@@ -15,6 +15,9 @@ public sealed class MaterialProperties
 
     public IReadOnlyDictionary<string, Texture?> Textures => _textures;
 
+    /// <summary>The textures without an enumerator to allocate.</summary>
+    internal Dictionary<string, Texture?>.ValueCollection TextureValues => _textures.Values;
+
     public void SetFloat(string name, float value) => SetVector(name, new Vector4(value, 0, 0, 0));
 
     public void SetColor(string name, Color value) => SetVector(name, new Vector4(value.R, value.G, value.B, value.A));

@@ -24,4 +24,13 @@ public sealed class Shader
     public bool IsSupported { get; set; } = true;
 
     public object? RendererData { get; set; }
+
+    /// <summary>The names of the uniforms both sources declare, each once, read on first use.</summary>
+    public IReadOnlyList<string> DeclaredUniformNames => _declared ??= ShaderSourceUniforms.Declared(VertexSource)
+        .Concat(ShaderSourceUniforms.Declared(FragmentSource))
+        .Select(u => u.Name)
+        .Distinct(StringComparer.Ordinal)
+        .ToArray();
+
+    private string[]? _declared;
 }

@@ -54,6 +54,7 @@ public sealed partial class GameBootstrap
         bus.Publish(new ConfigLoaded(config.AllStages.Count, config.AllCharacters.Count));
 
         save.Load();
+        _ = FirstBattleArtWarmUp.Start(config, save.Data);
         ServiceLocator.Register<ISaveService>(save);
         ServiceLocator.Register<ILocalSaveRestore>(this);
 

@@ -19,7 +19,7 @@ public sealed partial class BattleCore
     private void ExecuteAttack(BattleUnit attacker, bool isAlly)
     {
         bool confirm = _setup.ConfirmAttackOnImpact;
-        if (IsHealerJob(attacker.Job))
+        if (attacker.IsHealer)
         {
             var wounded = FindWoundedAlly(isAlly);
             if (wounded != null)
@@ -299,9 +299,8 @@ public sealed partial class BattleCore
     /// <summary>Times the untouchable sweep phase when no view confirms impacts.</summary>
     private void AdvanceSimulatedSweep(float dt)
     {
-        for (int i = 0; i < _allies.Count; i++)
+        foreach (var ally in Scan(_allies))
         {
-            var ally = _allies[i];
             if (ally.SimulatedSweepFrame < 0f)
             {
                 continue;

@@ -172,9 +172,8 @@ public sealed partial class BattleCore
 
     private void TickLastStand(float dt)
     {
-        for (int i = 0; i < _allies.Count; i++)
+        foreach (var ally in Scan(_allies))
         {
-            var ally = _allies[i];
             if (ally.LastStandRemaining <= 0f)
             {
                 continue;
@@ -203,7 +202,7 @@ public sealed partial class BattleCore
         }
 
         _pressure.LastAllyHitSourceId = attacker.Id;
-        bool gate = IsGateJob(target.Job);
+        bool gate = target.IsGate;
         if (gate)
         {
             _pressure.FrontlineHits += 1;
@@ -213,7 +212,7 @@ public sealed partial class BattleCore
         {
             _pressure.BacklineHits += 1;
             _pressure.BacklineDamageTaken += effective;
-            if (IsHealerJob(target.Job))
+            if (target.IsHealer)
             {
                 _pressure.HealerDamageTaken += effective;
             }

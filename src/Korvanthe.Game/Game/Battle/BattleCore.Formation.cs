@@ -28,15 +28,25 @@ public partial class BattleCore
     internal void UpdateSquadFlank()
     {
         BattleUnit? support = null;
-        for (int i = 0; i < _allies.Count; i++)
+        foreach (BattleUnit ally in Scan(_liveAllies))
         {
-            BattleUnit ally = _allies[i];
-            if (ally.IsAlive && ally.FlightHeight <= 0f && IsBacklineJob(ally.Job) && (support == null || ally.Pos < support.Pos))
-            {
-                support = ally;
-            }
+            NoteFlankSupport(ally, ref support);
         }
 
+        UpdateSquadFlank(support);
+    }
+
+    /// <summary>The rearmost living backline ally on the ground supports the flank.</summary>
+    private static void NoteFlankSupport(BattleUnit ally, ref BattleUnit? support)
+    {
+        if (ally.IsAlive && ally.FlightHeight <= 0f && ally.IsBackline && (support == null || ally.Pos < support.Pos))
+        {
+            support = ally;
+        }
+    }
+
+    private void UpdateSquadFlank(BattleUnit? support)
+    {
         if (support == null)
         {
             ClearFlank();
@@ -44,10 +54,9 @@ public partial class BattleCore
         }
 
         float frontLine = float.PositiveInfinity;
-        for (int i = 0; i < _allies.Count; i++)
+        foreach (BattleUnit ally in Scan(_liveAllies))
         {
-            BattleUnit ally = _allies[i];
-            if (ally.IsAlive && ally.FlightHeight == 0f && !IsBacklineJob(ally.Job) && ally.Pos >= support.Pos && ally.Pos < frontLine)
+            if (ally.IsAlive && ally.FlightHeight == 0f && !ally.IsBackline && ally.Pos >= support.Pos && ally.Pos < frontLine)
             {
                 frontLine = ally.Pos;
             }
@@ -88,9 +97,8 @@ public partial class BattleCore
     {
         BattleUnit? threat = null;
         float bestScore = 0f;
-        for (int i = 0; i < _enemies.Count; i++)
+        foreach (BattleUnit enemy in Scan(_liveEnemies))
         {
-            BattleUnit enemy = _enemies[i];
             if (!enemy.IsAlive || enemy.FlightHeight > 0f || enemy.Atk <= 0f || !enemy.CanAttackHeight(support))
             {
                 continue;
@@ -132,10 +140,9 @@ public partial class BattleCore
     {
         BattleUnit? responder = null;
         float bestScore = 0f;
-        for (int i = 0; i < _allies.Count; i++)
+        foreach (BattleUnit ally in Scan(_liveAllies))
         {
-            BattleUnit ally = _allies[i];
-            if (!ally.IsAlive || ally.FlightHeight > 0f || IsBacklineJob(ally.Job) || !ally.CanAttackHeight(threat))
+            if (!ally.IsAlive || ally.FlightHeight > 0f || ally.IsBackline || !ally.CanAttackHeight(threat))
             {
                 continue;
             }
@@ -145,7 +152,7 @@ public partial class BattleCore
                 continue;
             }
 
-            float reachable = LimitByBodies(ally, ClampToSide(ApproachPosition(ally, threat), ally.Side), _enemies, null);
+            float reachable = LimitByBodies(ally, ClampToSide(ApproachPosition(ally, threat), ally.Side), _liveEnemies, null);
             if (MathF.Abs(reachable - threat.Pos) > ally.Range + 0.001f)
             {
                 continue;
@@ -183,9 +190,8 @@ public partial class BattleCore
             goal = MathF.Max(goal, responder.Pos * d + ContactGap(responder, support) + 0.12f);
         }
 
-        for (int i = 0; i < _enemies.Count; i++)
+        foreach (BattleUnit enemy in Scan(_liveEnemies))
         {
-            BattleUnit enemy = _enemies[i];
             if (enemy == threat || !enemy.IsAlive || !enemy.CanAttackHeight(support) || !(enemy.Pos * d > start))
             {
                 continue;
@@ -194,7 +200,7 @@ public partial class BattleCore
             goal = MathF.Min(goal, MathF.Max(start, enemy.Pos * d - enemy.Range - 0.12f));
         }
 
-        return LimitByBodies(support, ClampToSide(goal * d, support.Side), _enemies, null);
+        return LimitByBodies(support, ClampToSide(goal * d, support.Side), _liveEnemies, null);
     }
 
     private void ClearGuardExchange() => _guardExchange = (null, null, 0f, 0f);
@@ -232,9 +238,8 @@ public partial class BattleCore
 
         int s = MathF.Sign(target.Pos - guard.Pos);
         float contact = ContactApproachPosition(guard, target);
-        for (int i = 0; i < _allies.Count; i++)
+        foreach (BattleUnit ally in Scan(_liveAllies))
         {
-            BattleUnit ally = _allies[i];
             if (ally == guard || ally == _flankResponder || ally == _flankSupport || !ally.IsAlive
                 || !(ally.CurrentMoveSpeed > 0f) || !guard.SharesBodyLane(ally))
             {
@@ -291,9 +296,8 @@ public partial class BattleCore
     {
         bool found = false;
         float best = 0f;
-        for (int i = 0; i < allies.Count; i++)
+        foreach (BattleUnit ally in Scan(allies))
         {
-            BattleUnit ally = allies[i];
             if (ally == self || !ally.IsAlive || !self.SharesBodyLane(ally) || !(ally.Pos > self.Pos))
             {
                 continue;
@@ -342,9 +346,8 @@ public partial class BattleCore
         int s = MathF.Sign(desired - healer.Pos);
         bool found = false;
         float bestAdvance = 0f;
-        for (int i = 0; i < _allies.Count; i++)
+        foreach (BattleUnit ally in Scan(_liveAllies))
         {
-            BattleUnit ally = _allies[i];
             if (ally == healer || !ally.IsAlive || !healer.SharesBodyLane(ally))
             {
                 continue;
@@ -366,17 +369,17 @@ public partial class BattleCore
     /// <summary>Guards first, then melee and others, then ranged, then backline.</summary>
     public static int FormationRank(BattleUnit unit)
     {
-        if (IsGateJob(unit.Job))
+        if (unit.IsGate)
         {
             return 0;
         }
 
-        if (IsRangedJob(unit.Job))
+        if (unit.IsRanged)
         {
             return 2;
         }
 
-        return IsBacklineJob(unit.Job) ? 3 : 1;
+        return unit.IsBackline ? 3 : 1;
     }
 
     public static int CompareByFormation(BattleUnit a, BattleUnit b)

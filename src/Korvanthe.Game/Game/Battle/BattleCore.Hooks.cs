@@ -207,6 +207,7 @@ public sealed partial class BattleCore
         float ratio = Clamp(hpRatio, 0.01f, 1f);
         float old = unit.Hp;
         unit.Hp = unit.MaxHp * ratio;
+        RefreshLiveUnits();
         Enqueue(BattleLogEntry.Heal(-1, unit.Side == BattleSide.Ally, unit.Index, unit.Hp - old, unit.HpRatio));
         return true;
     }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Korvanthe.Game.Battle;
 
 // Positions that walking does not reach: knockback pushes a hit unit back, separation pushes apart bodies
@@ -33,7 +35,7 @@ public partial class BattleCore
     /// <summary>The push the side's front guard lends its side's hits.</summary>
     internal float FrontGatePush(BattleSide side)
     {
-        BattleUnit? gate = FrontGate(side == BattleSide.Ally ? _allies : _enemies, side);
+        BattleUnit? gate = FrontGate(LiveSideOf(side), side);
         return gate != null ? gate.Push : 0f;
     }
 
@@ -42,10 +44,8 @@ public partial class BattleCore
     {
         float wall = pushRight ? _mapWidth : 0f;
         float wallBody = 0f;
-        List<BattleUnit> side = target.Side == BattleSide.Ally ? _allies : _enemies;
-        for (int i = 0; i < side.Count; i++)
+        foreach (BattleUnit other in Scan(LiveSideOf(target.Side)))
         {
-            BattleUnit other = side[i];
             if (other == target || !other.IsAlive || !target.SharesBodyLane(other))
             {
                 continue;
@@ -67,49 +67,74 @@ public partial class BattleCore
 
     internal void ApplyPendingKnockback()
     {
-        ApplyPendingKnockback(_allies);
-        ApplyPendingKnockback(_enemies);
+        foreach (BattleUnit unit in Scan(_allies))
+        {
+            ApplyPendingKnockback(unit);
+        }
+
+        foreach (BattleUnit unit in Scan(_enemies))
+        {
+            ApplyPendingKnockback(unit);
+        }
     }
 
-    private void ApplyPendingKnockback(List<BattleUnit> units)
+    /// <summary>
+    /// Both in one pass per side, the pushes first: no push reads a cooldown, so ticking each unit's cooldown
+    /// right after its push ends the same as ticking them all afterwards.
+    /// </summary>
+    private void ApplyPendingKnockbackAndTickCooldowns(float dt)
     {
-        for (int i = 0; i < units.Count; i++)
+        foreach (BattleUnit unit in Scan(_allies))
         {
-            BattleUnit unit = units[i];
-            float pending = unit.KnockbackPending;
-            if (pending == 0f)
-            {
-                continue;
-            }
-
-            unit.KnockbackPending = 0f;
-            if (!unit.IsAlive)
-            {
-                continue;
-            }
-
-            // Bodies or bounds may have closed in since the push was computed.
-            float position = ClampBodyMovement(unit, unit.Pos + pending);
-            unit.LastKnockbackDistance = MathF.Abs(position - unit.Pos);
-            unit.Pos = position;
+            ApplyPendingKnockback(unit);
+            TickKnockbackCooldown(unit, dt);
         }
+
+        foreach (BattleUnit unit in Scan(_enemies))
+        {
+            ApplyPendingKnockback(unit);
+            TickKnockbackCooldown(unit, dt);
+        }
+    }
+
+    private void ApplyPendingKnockback(BattleUnit unit)
+    {
+        float pending = unit.KnockbackPending;
+        if (pending == 0f)
+        {
+            return;
+        }
+
+        unit.KnockbackPending = 0f;
+        if (!unit.IsAlive)
+        {
+            return;
+        }
+
+        // Bodies or bounds may have closed in since the push was computed.
+        float position = ClampBodyMovement(unit, unit.Pos + pending);
+        unit.LastKnockbackDistance = MathF.Abs(position - unit.Pos);
+        unit.Pos = position;
     }
 
     internal void TickKnockbackCooldown(float dt)
     {
-        TickKnockbackCooldown(_allies, dt);
-        TickKnockbackCooldown(_enemies, dt);
+        foreach (BattleUnit unit in Scan(_allies))
+        {
+            TickKnockbackCooldown(unit, dt);
+        }
+
+        foreach (BattleUnit unit in Scan(_enemies))
+        {
+            TickKnockbackCooldown(unit, dt);
+        }
     }
 
-    private static void TickKnockbackCooldown(List<BattleUnit> units, float dt)
+    private static void TickKnockbackCooldown(BattleUnit unit, float dt)
     {
-        for (int i = 0; i < units.Count; i++)
+        if (unit.KnockbackCooldown > 0f)
         {
-            BattleUnit unit = units[i];
-            if (unit.KnockbackCooldown > 0f)
-            {
-                unit.KnockbackCooldown -= dt;
-            }
+            unit.KnockbackCooldown -= dt;
         }
     }
 
@@ -121,28 +146,43 @@ public partial class BattleCore
 
     internal void ResolveSeparation()
     {
-        List<BattleUnit> order = _positionScratch;
-        order.Clear();
-        AddLiving(_allies, order);
-        AddLiving(_enemies, order);
+        List<BattleUnit> order = _separationOrder;
+        KeepSeparationOrder(order);
         if (order.Count == 0)
         {
             return;
         }
 
-        order.Sort(PositionOrder);
+        // Who collides with whom hangs on lanes and passes, which neither pass changes: find each unit's
+        // nearest colliding unit below once for both.
+        if (_separationBelow.Length < order.Count)
+        {
+            _separationBelow = new int[Math.Max(order.Count, _separationBelow.Length * 2)];
+        }
+
+        ReadOnlySpan<BattleUnit> units = CollectionsMarshal.AsSpan(order);
+        Span<int> belowOf = _separationBelow.AsSpan(0, units.Length);
+        for (int i = 1; i < units.Length; i++)
+        {
+            belowOf[i] = NearestCollidingBelow(units, i);
+        }
+
+        SideBounds(BattleSide.Ally, out float allyMin, out float allyMax);
+        SideBounds(BattleSide.Enemy, out float enemyMin, out float enemyMax);
 
         // Forward pass: only pushes toward larger positions.
-        for (int i = 1; i < order.Count; i++)
+        for (int i = 1; i < units.Length; i++)
         {
-            BattleUnit unit = order[i];
-            BattleUnit? below = NearestCollidingBelow(order, i);
-            if (below == null)
+            if (belowOf[i] < 0)
             {
                 continue;
             }
 
-            float target = ClampToSide(MathF.Max(unit.Pos, below.Pos + ContactGap(below, unit)), unit.Side);
+            BattleUnit unit = units[i];
+            BattleUnit below = units[belowOf[i]];
+            float target = unit.Side == BattleSide.Ally
+                ? Clamp(MathF.Max(unit.Pos, below.Pos + ContactGap(below, unit)), allyMin, allyMax)
+                : Clamp(MathF.Max(unit.Pos, below.Pos + ContactGap(below, unit)), enemyMin, enemyMax);
             if (MathF.Abs(target - unit.Pos) > PositionTolerance)
             {
                 unit.Pos = target;
@@ -151,22 +191,22 @@ public partial class BattleCore
         }
 
         // Backward pass: only pushes toward smaller positions.
-        for (int i = order.Count - 1; i >= 1; i--)
+        for (int i = units.Length - 1; i >= 1; i--)
         {
-            BattleUnit unit = order[i];
-            BattleUnit? below = NearestCollidingBelow(order, i);
-            if (below == null)
+            if (belowOf[i] < 0)
             {
                 continue;
             }
 
+            BattleUnit unit = units[i];
+            BattleUnit below = units[belowOf[i]];
             float limit = unit.Pos - ContactGap(below, unit);
             if (below.Pos <= limit)
             {
                 continue;
             }
 
-            float target = ClampToSide(limit, below.Side);
+            float target = below.Side == BattleSide.Ally ? Clamp(limit, allyMin, allyMax) : Clamp(limit, enemyMin, enemyMax);
             if (target < below.Pos - PositionTolerance)
             {
                 below.Pos = target;
@@ -175,19 +215,79 @@ public partial class BattleCore
         }
     }
 
-    private static void AddLiving(List<BattleUnit> units, List<BattleUnit> into)
+    /// <summary>
+    /// Brings last step's position order up to date: the dead leave it, units that joined the live lists since
+    /// join it, and an insertion sort restores the order. Bodies move a little per step, so the order is
+    /// nearly sorted and this costs a pass instead of a full sort; the order is total, so the result is the
+    /// same either way.
+    /// </summary>
+    private void KeepSeparationOrder(List<BattleUnit> order)
     {
-        for (int i = 0; i < units.Count; i++)
+        Span<BattleUnit> units = CollectionsMarshal.AsSpan(order);
+        int kept = 0;
+        for (int i = 0; i < units.Length; i++)
         {
-            if (units[i].IsAlive)
+            BattleUnit unit = units[i];
+            if (!unit.IsAlive)
             {
-                into.Add(units[i]);
+                unit.InSeparationOrder = false;
+                continue;
+            }
+
+            if (kept != i)
+            {
+                units[kept] = unit;
+            }
+
+            kept++;
+        }
+
+        if (kept != order.Count)
+        {
+            order.RemoveRange(kept, order.Count - kept);
+        }
+
+        if (_separationJoins != _liveJoins)
+        {
+            _separationJoins = _liveJoins;
+            JoinSeparationOrder(_liveAllies, order);
+            JoinSeparationOrder(_liveEnemies, order);
+        }
+
+        units = CollectionsMarshal.AsSpan(order);
+        for (int i = 1; i < units.Length; i++)
+        {
+            BattleUnit unit = units[i];
+            if (CompareByPosition(units[i - 1], unit) <= 0)
+            {
+                continue;
+            }
+
+            int j = i - 1;
+            while (j >= 0 && CompareByPosition(units[j], unit) > 0)
+            {
+                units[j + 1] = units[j];
+                j--;
+            }
+
+            units[j + 1] = unit;
+        }
+    }
+
+    private static void JoinSeparationOrder(List<BattleUnit> living, List<BattleUnit> order)
+    {
+        foreach (BattleUnit unit in Scan(living))
+        {
+            if (unit.IsAlive && !unit.InSeparationOrder)
+            {
+                unit.InSeparationOrder = true;
+                order.Add(unit);
             }
         }
     }
 
-    /// <summary>The nearest unit before index i in the sorted order that collides with it; passing allies do not.</summary>
-    private BattleUnit? NearestCollidingBelow(List<BattleUnit> order, int i)
+    /// <summary>Where in the sorted order the nearest unit before index i that collides with it stands, or -1; passing allies do not collide.</summary>
+    private int NearestCollidingBelow(ReadOnlySpan<BattleUnit> order, int i)
     {
         BattleUnit unit = order[i];
         for (int j = i - 1; j >= 0; j--)
@@ -195,11 +295,11 @@ public partial class BattleCore
             BattleUnit other = order[j];
             if (other.SharesBodyLane(unit) && !IsAllyPassing(other, unit))
             {
-                return other;
+                return j;
             }
         }
 
-        return null;
+        return -1;
     }
 
     internal float FindSpawnPosition(BattleUnit unit, float spawn, bool includeAllies)
@@ -227,10 +327,10 @@ public partial class BattleCore
                 return false;
             }
 
-            float candidate = ShiftPastBlockers(unit, _enemies, position, position, direction);
+            float candidate = ShiftPastBlockers(unit, _liveEnemies, position, position, direction);
             if (includeAllies)
             {
-                candidate = ShiftPastBlockers(unit, _allies, position, candidate, direction);
+                candidate = ShiftPastBlockers(unit, _liveAllies, position, candidate, direction);
             }
 
             if (candidate == position)
@@ -246,9 +346,8 @@ public partial class BattleCore
 
     private static float ShiftPastBlockers(BattleUnit unit, List<BattleUnit> others, float position, float candidate, int direction)
     {
-        for (int i = 0; i < others.Count; i++)
+        foreach (BattleUnit other in Scan(others))
         {
-            BattleUnit other = others[i];
             if (other == unit || !other.IsAlive || !unit.SharesBodyLane(other))
             {
                 continue;

@@ -32,17 +32,27 @@ public sealed partial class BattleCore
     private void Step(float dt)
     {
         Elapsed += dt;
-        TickLastStand(dt);
-        if (!_setup.ConfirmAttackOnImpact)
+        RefreshLiveUnits();
+        bool timers = AnyUnitTimerRunning();
+        if (timers)
         {
-            AdvanceSimulatedSweep(dt);
+            TickLastStand(dt);
+            if (!_setup.ConfirmAttackOnImpact)
+            {
+                AdvanceSimulatedSweep(dt);
+            }
+
+            ExpireBarriers(_allies);
+            ExpireBarriers(_enemies);
         }
 
-        ExpireBarriers(_allies);
-        ExpireBarriers(_enemies);
-        TickHazards();
-        TickStatuses(_allies);
-        TickStatuses(_enemies);
+        // A hazard's hit may start a status (an effect answering it), which then counts down this step.
+        if (TickHazards() | timers)
+        {
+            TickStatuses(_allies);
+            TickStatuses(_enemies);
+        }
+
         CheckFinish();
         if (Outcome != BattleOutcome.Ongoing)
         {
@@ -91,24 +101,64 @@ public sealed partial class BattleCore
         }
     }
 
+    /// <summary>
+    /// Whether any unit has a last stand, a timed sweep, a barrier or a status to count down. Most steps have
+    /// none, and then the passes that count them down would change nothing; when one has, every pass runs,
+    /// so a pass that starts something for a later one still does so. Nothing else the step does before the
+    /// status pass can start a timer, except a hazard's hit.
+    /// </summary>
+    private bool AnyUnitTimerRunning()
+    {
+        foreach (BattleUnit ally in Scan(_allies))
+        {
+            if (!(ally.LastStandRemaining <= 0f) || !(ally.SimulatedSweepFrame < 0f) || HasBarrierOrStatus(ally))
+            {
+                return true;
+            }
+        }
+
+        foreach (BattleUnit enemy in Scan(_enemies))
+        {
+            if (HasBarrierOrStatus(enemy))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool HasBarrierOrStatus(BattleUnit unit) => unit.Barrier > 0f || unit.Statuses is { Count: > 0 };
+
     private void FillGauges(List<BattleUnit> units, float dt)
     {
         float rate = _formula.gaugeRate;
-        for (int i = 0; i < units.Count; i++)
+        foreach (var unit in Scan(units))
         {
-            var unit = units[i];
-            if (!unit.IsAlive || unit.IsFrozen)
+            if (!unit.IsAlive)
             {
                 continue;
             }
 
-            unit.ActionGauge += ((unit.Spd * unit.SpdMul) * (1f - unit.SlowFactor)) * rate * dt;
+            // Without a status a unit is neither frozen nor slowed.
+            float slow = 0f;
+            if (unit.Statuses is { Count: > 0 })
+            {
+                if (unit.IsFrozen)
+                {
+                    continue;
+                }
+
+                slow = unit.SlowFactor;
+            }
+
+            unit.ActionGauge += ((unit.Spd * unit.SpdMul) * (1f - slow)) * rate * dt;
         }
     }
 
     private void UpdateBattlefield(float dt)
     {
-        ApplyPendingKnockback();
+        ApplyPendingKnockbackAndTickCooldowns(dt);
         for (int i = _allyPasses.Count - 1; i >= 0; i--)
         {
             var (mover, other, _) = _allyPasses[i];
@@ -119,7 +169,6 @@ public sealed partial class BattleCore
             }
         }
 
-        TickKnockbackCooldown(dt);
         UpdateWaves(dt);
         UpdateTactics();
         MoveUnits(dt);
@@ -177,11 +226,11 @@ public sealed partial class BattleCore
             return;
         }
 
-        if (!AnyAlive(_enemies) && AllWavesSpawned)
+        if (!AnyAlive(_liveEnemies) && AllWavesSpawned)
         {
             Finish(BattleOutcome.Victory);
         }
-        else if (!AnyAlive(_allies))
+        else if (!AnyAlive(_liveAllies))
         {
             Finish(BattleOutcome.Defeat);
         }
@@ -231,9 +280,9 @@ public sealed partial class BattleCore
 
     private static bool AnyAlive(List<BattleUnit> units)
     {
-        for (int i = 0; i < units.Count; i++)
+        foreach (BattleUnit unit in Scan(units))
         {
-            if (units[i].IsAlive)
+            if (unit.IsAlive)
             {
                 return true;
             }

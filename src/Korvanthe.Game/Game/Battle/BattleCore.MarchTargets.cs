@@ -6,9 +6,9 @@ public partial class BattleCore
 {
     public bool AnyEnemyAlive()
     {
-        for (int i = 0; i < _enemies.Count; i++)
+        foreach (BattleUnit enemy in Scan(_liveEnemies))
         {
-            if (_enemies[i].IsAlive)
+            if (enemy.IsAlive)
             {
                 return true;
             }
@@ -20,9 +20,8 @@ public partial class BattleCore
     public static BattleUnit? FrontmostAlive(IReadOnlyList<BattleUnit> units, BattleSide side)
     {
         BattleUnit? best = null;
-        for (int i = 0; i < units.Count; i++)
+        foreach (BattleUnit unit in Scan(units))
         {
-            BattleUnit unit = units[i];
             if (unit.IsAlive && (best == null || IsFartherForward(unit, best, side)))
             {
                 best = unit;
@@ -35,25 +34,28 @@ public partial class BattleCore
     public static BattleUnit? FrontGate(IReadOnlyList<BattleUnit> units, BattleSide side)
     {
         BattleUnit? best = null;
-        for (int i = 0; i < units.Count; i++)
+        foreach (BattleUnit unit in Scan(units))
         {
-            BattleUnit unit = units[i];
-            if (unit.IsAlive && IsGateJob(unit.Job) && (best == null || IsFartherForward(unit, best, side)))
-            {
-                best = unit;
-            }
+            NoteFrontGate(unit, side, ref best);
         }
 
         return best;
+    }
+
+    private static void NoteFrontGate(BattleUnit unit, BattleSide side, ref BattleUnit? best)
+    {
+        if (unit.IsAlive && unit.IsGate && (best == null || IsFartherForward(unit, best, side)))
+        {
+            best = unit;
+        }
     }
 
     /// <summary>The frontmost unit the attacker can hit in height or block.</summary>
     public static BattleUnit? FrontmostReachable(IReadOnlyList<BattleUnit> units, BattleSide side, BattleUnit attacker)
     {
         BattleUnit? best = null;
-        for (int i = 0; i < units.Count; i++)
+        foreach (BattleUnit unit in Scan(units))
         {
-            BattleUnit unit = units[i];
             if (!unit.IsAlive || !(attacker.CanAttackHeight(unit) || CanBlock(attacker, unit)))
             {
                 continue;
@@ -88,9 +90,8 @@ public partial class BattleCore
     public static BattleUnit? FrontmostMarchTarget(IReadOnlyList<BattleUnit> enemies, BattleUnit ally, BattleUnit? excluded)
     {
         BattleUnit? best = null;
-        for (int i = 0; i < enemies.Count; i++)
+        foreach (BattleUnit enemy in Scan(enemies))
         {
-            BattleUnit enemy = enemies[i];
             if (IsMarchCandidate(enemy, ally, excluded) && (best == null || enemy.Pos < best.Pos))
             {
                 best = enemy;
@@ -103,9 +104,8 @@ public partial class BattleCore
     public static BattleUnit? MarchTargetForGate(IReadOnlyList<BattleUnit> enemies, BattleUnit ally)
     {
         BattleUnit? best = null;
-        for (int i = 0; i < enemies.Count; i++)
+        foreach (BattleUnit enemy in Scan(enemies))
         {
-            BattleUnit enemy = enemies[i];
             if (IsMarchCandidate(enemy, ally, null) && (best == null || IsCloserGateTarget(ally, enemy, best)))
             {
                 best = enemy;
@@ -134,10 +134,10 @@ public partial class BattleCore
             return _flankThreat;
         }
 
-        BattleUnit? target = MarchTargetForGate(_enemies, guard);
+        BattleUnit? target = MarchTargetForGate(_liveEnemies, guard);
         if (target != null && target == _flankThreat)
         {
-            BattleUnit? other = FrontmostMarchTarget(_enemies, guard, _flankThreat);
+            BattleUnit? other = FrontmostMarchTarget(_liveEnemies, guard, _flankThreat);
             if (other != null && other.Pos >= guard.Pos)
             {
                 return other;

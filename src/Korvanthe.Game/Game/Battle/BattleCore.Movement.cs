@@ -81,43 +81,81 @@ public partial class BattleCore
         return MathF.Max(ally.Pos, rally);
     }
 
-    internal float LimitByBodies(BattleUnit mover, float desired, IReadOnlyList<BattleUnit> others, float? allyWalkGoal)
+    internal float LimitByBodies(BattleUnit mover, float desired, List<BattleUnit> others, float? allyWalkGoal)
     {
         float limited = desired;
-        for (int i = 0; i < others.Count; i++)
+        float pos = mover.Pos;
+
+        // A unit that stays put is held by nobody: no body below moves it up and none above moves it down.
+        if (desired == pos)
         {
-            BattleUnit other = others[i];
-            if (other == mover || !other.IsAlive || !mover.SharesBodyLane(other))
-            {
-                continue;
-            }
+            return desired;
+        }
 
-            float gap = ContactGap(mover, other);
-            if (allyWalkGoal.HasValue && CanWalkPastAlly(mover, other, allyWalkGoal.Value, gap))
+        // A dashing mover shares no lane with anyone, so no body stops it.
+        if (mover.TacticState != BattleTacticState.RageDash)
+        {
+            bool walks = allyWalkGoal.HasValue;
+            float walkGoal = allyWalkGoal.GetValueOrDefault();
+            float height = mover.FlightHeight;
+            foreach (BattleUnit other in Scan(others))
             {
-                continue;
-            }
-
-            if (CompareByPosition(mover, other) <= 0)
-            {
-                if (limited > mover.Pos)
+                // The same lane as SharesBodyLane: one height, the other not dashing.
+                if (other == mover || !other.IsAlive || other.FlightHeight != height || other.TacticState == BattleTacticState.RageDash)
                 {
-                    limited = MathF.Min(limited, other.Pos - gap);
+                    continue;
                 }
-            }
-            else if (limited < mover.Pos)
-            {
-                limited = MathF.Max(limited, other.Pos + gap);
+
+                // Only a body that would move the limit is asked whether the mover walks past it; asking is
+                // free of effects, so the limit comes out the same.
+                float gap = ContactGap(mover, other);
+                if (IsAtOrBelowInLane(mover, other))
+                {
+                    float stop = other.Pos - gap;
+                    if (limited > pos && !(stop > limited) && !(walks && CanWalkPastAlly(mover, other, walkGoal, gap)))
+                    {
+                        limited = MathF.Min(limited, stop);
+                    }
+                }
+                else
+                {
+                    float stop = other.Pos + gap;
+                    if (limited < pos && !(stop < limited) && !(walks && CanWalkPastAlly(mover, other, walkGoal, gap)))
+                    {
+                        limited = MathF.Max(limited, stop);
+                    }
+                }
+
+                // Held right where it stands, no later body can move the limit either way.
+                if (limited == pos)
+                {
+                    break;
+                }
             }
         }
 
         // A body stops a unit; it never turns it around.
-        if ((limited < mover.Pos && desired >= mover.Pos) || (limited > mover.Pos && desired <= mover.Pos))
+        if ((limited < pos && desired >= pos) || (limited > pos && desired <= pos))
         {
-            return mover.Pos;
+            return pos;
         }
 
         return limited;
+    }
+
+    /// <summary>
+    /// CompareByPosition(a, b) &lt;= 0 for two units of one lane, whose flight heights are equal and so
+    /// compare alike: position, then index on one side, else the ally first.
+    /// </summary>
+    private static bool IsAtOrBelowInLane(BattleUnit a, BattleUnit b)
+    {
+        int order = a.Pos.CompareTo(b.Pos);
+        if (order != 0)
+        {
+            return order < 0;
+        }
+
+        return a.Side == b.Side ? a.Index <= b.Index : a.Side == BattleSide.Ally;
     }
 
     internal float ClampBodyMovement(BattleUnit mover, float desired, float? allyWalkGoal = null)
@@ -128,16 +166,15 @@ public partial class BattleCore
             return clamped;
         }
 
-        clamped = LimitByBodies(mover, clamped, _allies, allyWalkGoal);
-        return LimitByBodies(mover, clamped, _enemies, null);
+        clamped = LimitByBodies(mover, clamped, _liveAllies, allyWalkGoal);
+        return LimitByBodies(mover, clamped, _liveEnemies, null);
     }
 
     /// <summary>Guards that reach a flier's height stop it at their full contact distance.</summary>
     public static float LimitByRaisedShields(BattleUnit mover, float desired, IReadOnlyList<BattleUnit> opponents)
     {
-        for (int i = 0; i < opponents.Count; i++)
+        foreach (BattleUnit guard in Scan(opponents))
         {
-            BattleUnit guard = opponents[i];
             if (!guard.IsAlive || mover.SharesBodyLane(guard) || !CanBlock(guard, mover))
             {
                 continue;
@@ -190,23 +227,17 @@ public partial class BattleCore
 
     internal void RecordAllyPasses(BattleUnit mover, float position, float goal)
     {
-        for (int i = 0; i < _allies.Count; i++)
+        foreach (BattleUnit other in Scan(_liveAllies))
         {
-            BattleUnit other = _allies[i];
             if (other == mover || !other.IsAlive || !mover.SharesBodyLane(other))
             {
                 continue;
             }
 
             float gap = ContactGap(mover, other);
-            if (!CanWalkPastAlly(mover, other, goal, gap))
-            {
-                continue;
-            }
-
             bool crossed = (mover.Pos - other.Pos) * (position - other.Pos) <= 0f;
             bool overlaps = MathF.Abs(position - other.Pos) < gap - PositionTolerance;
-            if ((crossed || overlaps) && !IsAllyPassing(mover, other))
+            if ((crossed || overlaps) && CanWalkPastAlly(mover, other, goal, gap) && !IsAllyPassing(mover, other))
             {
                 _allyPasses.Add((mover, other, MathF.Sign(position - mover.Pos)));
             }
@@ -237,7 +268,7 @@ public partial class BattleCore
             }
 
             float far = ClampToSide(other.Pos + gap * side, mover.Side);
-            desired = MathF.Abs(LimitByBodies(mover, far, _enemies, null) - far) <= PositionTolerance
+            desired = MathF.Abs(LimitByBodies(mover, far, _liveEnemies, null) - far) <= PositionTolerance
                 ? far
                 : other.Pos - gap * side;
         }
@@ -253,6 +284,11 @@ public partial class BattleCore
 
     internal bool IsAllyPassing(BattleUnit a, BattleUnit b)
     {
+        if (_allyPasses.Count == 0 && _guardExchange.Guard == null)
+        {
+            return false;
+        }
+
         if (IsGuardExchange(a, b))
         {
             return true;
@@ -293,7 +329,7 @@ public partial class BattleCore
 
         if (isAlly)
         {
-            desired = LimitByBodies(unit, ClampToSide(desired, BattleSide.Ally), _enemies, null);
+            desired = LimitByBodies(unit, ClampToSide(desired, BattleSide.Ally), _liveEnemies, null);
         }
 
         float next = MathF.Abs(desired - unit.Pos) <= step ? desired : unit.Pos + step * MathF.Sign(desired - unit.Pos);
@@ -321,29 +357,40 @@ public partial class BattleCore
 
     internal void MoveUnits(float dt)
     {
-        UpdateSquadFlank();
-        BattleUnit? allyGate = FrontGate(_allies, BattleSide.Ally);
-        BattleUnit? enemyGate = FrontGate(_enemies, BattleSide.Enemy);
+        // Nothing moves before the allies walk, so each side's leaders are found in one pass over it.
+        BattleUnit? support = null;
+        BattleUnit? allyGate = null;
+        foreach (BattleUnit ally in Scan(_liveAllies))
+        {
+            NoteFlankSupport(ally, ref support);
+            NoteFrontGate(ally, BattleSide.Ally, ref allyGate);
+        }
+
+        UpdateSquadFlank(support);
+        NoteStandingSide(_liveEnemies, BattleSide.Enemy, out BattleUnit? enemyGate);
         BattleUnit? gateTarget = allyGate != null ? SelectGuardMarchTarget(allyGate) : null;
         PlanGuardExchange(allyGate, gateTarget);
 
-        for (int i = 0; i < _allies.Count; i++)
+        for (int i = 0; i < _liveAllies.Count; i++)
         {
-            BattleUnit ally = _allies[i];
+            BattleUnit ally = _liveAllies[i];
             if (ally.IsAlive)
             {
                 MoveToward(ally, PlanAllyGoal(ally, allyGate, enemyGate, gateTarget), dt);
             }
         }
 
-        for (int i = 0; i < _enemies.Count; i++)
+        NoteStandingSide(_liveAllies, BattleSide.Ally, out _);
+        for (int i = 0; i < _liveEnemies.Count; i++)
         {
-            BattleUnit enemy = _enemies[i];
+            BattleUnit enemy = _liveEnemies[i];
             if (enemy.IsAlive && enemy.TacticState != BattleTacticState.RageWindup)
             {
                 MoveToward(enemy, PlanEnemyGoal(enemy, allyGate), dt);
             }
         }
+
+        ForgetStandingSide();
     }
 
 }

@@ -11,10 +11,10 @@ public partial class BattleCore
             return _flankThreat;
         }
 
-        BattleUnit? target = FrontmostMarchTarget(_enemies, ally, null);
+        BattleUnit? target = MarchTargetOf(ally);
         if (target != null && target == _flankThreat)
         {
-            BattleUnit? other = FrontmostMarchTarget(_enemies, ally, _flankThreat);
+            BattleUnit? other = FrontmostMarchTarget(_liveEnemies, ally, _flankThreat);
             if (other != null && other.Pos >= ally.Pos)
             {
                 return other;
@@ -40,7 +40,7 @@ public partial class BattleCore
                 goal = AnyEnemyAlive() ? ally.Pos : _allyActivityMax;
             }
 
-            return LimitByRaisedShields(ally, goal, _enemies);
+            return LimitByRaisedShields(ally, goal, _liveEnemies);
         }
 
         goal = march != null ? ally.Pos : MarchWaitingPosition(ally);
@@ -51,7 +51,7 @@ public partial class BattleCore
             goal = MathF.Min(goal, WaveSpawnApproachPosition(waves[_nextWaveIndex], ally));
         }
 
-        if (IsGateJob(ally.Job))
+        if (ally.IsGate)
         {
             BattleUnit? guardTarget = ally == gate ? gateTarget : SelectGuardMarchTarget(ally);
             if (guardTarget != null)
@@ -62,7 +62,7 @@ public partial class BattleCore
                     : ContactApproachPosition(ally, guardTarget);
             }
         }
-        else if (IsBacklineJob(ally.Job))
+        else if (ally.IsBackline)
         {
             if (_flankSupport != null && ally == _flankSupport)
             {
@@ -70,8 +70,8 @@ public partial class BattleCore
             }
             else
             {
-                goal = RearmostSpot(ally, _allies, goal);
-                if (IsHealerJob(ally.Job) && march != null && MathF.Abs(goal - march.Pos) > ally.Range
+                goal = RearmostSpot(ally, _liveAllies, goal);
+                if (ally.IsHealer && march != null && MathF.Abs(goal - march.Pos) > ally.Range
                     && FindWoundedAlly(true) == null)
                 {
                     goal = HealerAttackPosition(ally, march);
@@ -145,7 +145,7 @@ public partial class BattleCore
     {
         if (enemy.Tactic == BattleTactic.RageAmbush && enemy.TacticPhase >= 2)
         {
-            BattleUnit? pursuit = SelectRagePursuit(enemy, _allies) ?? FrontmostReachable(_allies, BattleSide.Ally, enemy);
+            BattleUnit? pursuit = SelectRagePursuit(enemy, _allies) ?? ReachableAllyOf(enemy);
             return pursuit != null ? ApproachPosition(enemy, pursuit) : enemy.Pos;
         }
 
@@ -153,10 +153,10 @@ public partial class BattleCore
         {
             BattleUnit? flightTarget = SelectFlightTarget(enemy, _allies);
             float flightGoal = flightTarget != null ? ApproachPosition(enemy, flightTarget) : enemy.Pos;
-            return LimitByRaisedShields(enemy, flightGoal, _allies);
+            return LimitByRaisedShields(enemy, flightGoal, _liveAllies);
         }
 
-        BattleUnit? target = FrontmostReachable(_allies, BattleSide.Ally, enemy);
+        BattleUnit? target = ReachableAllyOf(enemy);
         float goal = target != null && !InRange(enemy, target) ? ApproachPosition(enemy, target) : enemy.Pos;
         if (allyGate != null && CanBlock(allyGate, enemy) && goal < enemy.Pos && enemy.Pos >= allyGate.Pos)
         {

@@ -33,7 +33,6 @@ public sealed partial class BattleCore
             Name = spec.Name,
             Level = spec.Level,
             Row = spec.Row,
-            Job = spec.Job,
             MaxHp = spec.MaxHp,
             Hp = spec.MaxHp,
             Atk = spec.Atk,
@@ -80,6 +79,8 @@ public sealed partial class BattleCore
             Index = index,
         };
 
+        unit.AssignJob(spec.Job, spec.JobRole);
+
         // Every unit draws once, so the stream stays aligned whatever the mode.
         unit.ActionGauge = _rng.Range(0f, _formula.gaugeRandomInit);
         if (side == BattleSide.Ally && Mode == BattleMode.Dungeon)
@@ -111,6 +112,12 @@ public sealed partial class BattleCore
             unit.EncounterTarget = advanceActor != null && advanceActor.IsAlive ? advanceActor : null;
             unit.Pos = FindSpawnPosition(unit, wave.SpawnPos, includeAllies);
             _enemies.Add(unit);
+            if (_liveEnemies != _enemies)
+            {
+                _liveEnemies.Add(unit);
+            }
+
+            _liveJoins++;
             AttachEffects(unit);
         }
     }

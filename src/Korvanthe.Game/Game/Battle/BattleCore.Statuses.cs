@@ -97,9 +97,8 @@ public sealed partial class BattleCore
 
     private void ExpireBarriers(List<BattleUnit> units)
     {
-        for (int i = 0; i < units.Count; i++)
+        foreach (var unit in Scan(units))
         {
-            var unit = units[i];
             if (unit.Barrier > 0f && Elapsed >= unit.BarrierExpiresAt)
             {
                 unit.Barrier = 0f;
@@ -305,9 +304,9 @@ public sealed partial class BattleCore
 
     /// <summary>
     /// Acid rain on deep endless floors and the infection pools of elite spitters. Acid rain grows by half a
-    /// percent per full 20 seconds past its start, up to 5%.
+    /// percent per full 20 seconds past its start, up to 5%. False when neither was due, so nothing happened.
     /// </summary>
-    private void TickHazards()
+    private bool TickHazards()
     {
         bool acidDue = Mode == BattleMode.Dungeon && _setup.EndlessFloor >= 100 && Elapsed + 0.001f >= _nextAcidTick;
         float acidRatio = 0f;
@@ -334,7 +333,7 @@ public sealed partial class BattleCore
 
         if (!acidDue && !poolDue)
         {
-            return;
+            return false;
         }
 
         float resistanceCap = Clamp(_formula.resistanceCap, 0f, 0.75f);
@@ -371,5 +370,7 @@ public sealed partial class BattleCore
                 }
             }
         }
+
+        return true;
     }
 }

@@ -89,7 +89,7 @@ public sealed partial class BattleCore
         else
         {
             float travel = MathF.Abs(backline.Pos - attacker.Pos) / MathF.Max(0.1f, attacker.CurrentMoveSpeed);
-            float backlineScore = (IsHealerJob(backline.Job) ? 1.6f : 1.25f) + (1f - backline.HpRatio) * 0.6f
+            float backlineScore = (backline.IsHealer ? 1.6f : 1.25f) + (1f - backline.HpRatio) * 0.6f
                                   - MathF.Min(0.25f, travel * 0.025f);
             float frontScore = (1f - front.HpRatio) * 0.45f + 0.9f;
             if (InRange(attacker, front))
@@ -153,9 +153,9 @@ public sealed partial class BattleCore
 
     private void UpdateTactics()
     {
-        for (int i = 0; i < _enemies.Count; i++)
+        for (int i = 0; i < _liveEnemies.Count; i++)
         {
-            var enemy = _enemies[i];
+            var enemy = _liveEnemies[i];
             if (!enemy.IsAlive)
             {
                 continue;

@@ -3,19 +3,19 @@ namespace Korvanthe.Game.Battle;
 // Whom a unit acts on. Every choice scans a list in order and replaces only with a strictly better unit.
 public sealed partial class BattleCore
 {
-    public static bool IsGateJob(string? job) => job is "守卫" or "tank";
+    public static bool IsGateJob(string? job) => (JobRoles.Parse(job) & JobRole.Gate) != 0;
 
-    public static bool IsHealerJob(string? job) => job is "治疗" or "healer";
+    public static bool IsHealerJob(string? job) => (JobRoles.Parse(job) & JobRole.Healer) != 0;
 
-    public static bool IsBacklineJob(string? job) => IsHealerJob(job) || job is "辅助" or "support";
+    public static bool IsBacklineJob(string? job) => (JobRoles.Parse(job) & JobRole.Backline) != 0;
 
-    public static bool IsRangedJob(string? job) => job is "弓手" or "archer" or "法师" or "mage" or "ranged";
+    public static bool IsRangedJob(string? job) => (JobRoles.Parse(job) & JobRole.Ranged) != 0;
 
-    public static bool IsBacklineTarget(BattleUnit unit) => IsBacklineJob(unit.Job) || unit.Row == 1;
+    public static bool IsBacklineTarget(BattleUnit unit) => unit.IsBackline || unit.Row == 1;
 
     /// <summary>A guard stops a blockable, non-dashing mover whose flight height its shield reaches.</summary>
     public static bool CanBlock(BattleUnit? gate, BattleUnit? mover)
-        => gate != null && mover != null && IsGateJob(gate.Job) && mover.Blockable
+        => gate != null && mover != null && gate.IsGate && mover.Blockable
            && mover.TacticState != BattleTacticState.RageDash && gate.BlockHeight >= mover.FlightHeight;
 
     public static bool WithinHorizontalRange(BattleUnit attacker, BattleUnit target) => attacker.Range >= MathF.Abs(target.Pos - attacker.Pos);
@@ -38,12 +38,12 @@ public sealed partial class BattleCore
             return PolicyNearest;
         }
 
-        if (IsGateJob(unit.Job))
+        if (unit.IsGate)
         {
             return PolicyFront;
         }
 
-        return IsRangedJob(unit.Job) || IsBacklineJob(unit.Job) ? PolicyWeakest : PolicyFront;
+        return unit.IsRanged || unit.IsBackline ? PolicyWeakest : PolicyFront;
     }
 
     /// <summary>Whether the candidate replaces the current best under a policy; equal distances never replace.</summary>
@@ -71,8 +71,8 @@ public sealed partial class BattleCore
                 if (attacker.FlightHeight > 0f || attacker.Tactic is BattleTactic.RageAmbush or BattleTactic.Spitter
                         or BattleTactic.BossPhases or BattleTactic.EliteSpitter)
                 {
-                    bool cb = IsBacklineJob(candidate.Job);
-                    if (cb != IsBacklineJob(best.Job))
+                    bool cb = candidate.IsBackline;
+                    if (cb != best.IsBackline)
                     {
                         return cb;
                     }
@@ -198,9 +198,8 @@ public sealed partial class BattleCore
     private BattleUnit? BestInRange(BattleUnit attacker, List<BattleUnit> targets, string policy)
     {
         BattleUnit? best = null;
-        for (int i = 0; i < targets.Count; i++)
+        foreach (var unit in Scan(LiveOf(targets)))
         {
-            var unit = targets[i];
             if (unit.IsAlive && InRange(attacker, unit) && (best == null || IsBetterTarget(attacker, unit, best, policy)))
             {
                 best = unit;
@@ -232,11 +231,9 @@ public sealed partial class BattleCore
     /// <summary>The wounded unit of the healer's side with the lowest health ratio; none in a last stand.</summary>
     private BattleUnit? FindWoundedAlly(bool healerIsAlly)
     {
-        var side = healerIsAlly ? _allies : _enemies;
         BattleUnit? best = null;
-        for (int i = 0; i < side.Count; i++)
+        foreach (var unit in Scan(healerIsAlly ? _liveAllies : _liveEnemies))
         {
-            var unit = side[i];
             if (!unit.IsAlive || unit.LastStandRemaining > 0f)
             {
                 continue;
@@ -259,7 +256,7 @@ public sealed partial class BattleCore
             return false;
         }
 
-        var wounded = IsHealerJob(unit.Job) ? FindWoundedAlly(isAlly) : null;
+        var wounded = unit.IsHealer ? FindWoundedAlly(isAlly) : null;
         if (unit == _flankSupport && Elapsed < _coverUntil && unit.CurrentMoveSpeed > 0f && MathF.Abs(unit.Pos - _coverGoal) > 0.06f
             && MathF.Abs(ClampBodyMovement(unit, _coverGoal, _coverGoal) - unit.Pos) > 0.001f)
         {
@@ -272,14 +269,12 @@ public sealed partial class BattleCore
     /// <summary>The nearest living guard of the target's side standing on the attacker's way to it, able to block the attacker.</summary>
     private BattleUnit? InterceptingGate(BattleUnit attacker, BattleUnit target)
     {
-        var side = SideOf(target);
         float toTarget = target.Pos - attacker.Pos;
         float reach = MathF.Abs(toTarget);
         BattleUnit? nearest = null;
         float nearestDistance = 0f;
-        for (int i = 0; i < side.Count; i++)
+        foreach (var gate in Scan(LiveSideOf(target.Side)))
         {
-            var gate = side[i];
             if (gate == target || !gate.IsAlive || !CanBlock(gate, attacker))
             {
                 continue;
@@ -308,15 +303,14 @@ public sealed partial class BattleCore
         bool preferHealers = attacker.Index % 2 == 0;
         BattleUnit? preferred = null;
         BattleUnit? other = null;
-        for (int i = 0; i < targets.Count; i++)
+        foreach (var unit in Scan(LiveOf(targets)))
         {
-            var unit = targets[i];
-            if (!unit.IsAlive || IsGateJob(unit.Job) || !attacker.CanAttackHeight(unit))
+            if (!unit.IsAlive || unit.IsGate || !attacker.CanAttackHeight(unit))
             {
                 continue;
             }
 
-            if (IsHealerJob(unit.Job) == preferHealers)
+            if (unit.IsHealer == preferHealers)
             {
                 if (preferred == null || IsBetterTarget(attacker, unit, preferred, PolicyWeakest))
                 {
@@ -338,7 +332,7 @@ public sealed partial class BattleCore
         for (int i = 0; i < targets.Count; i++)
         {
             var unit = targets[i];
-            if (unit.IsAlive && !IsGateJob(unit.Job) && attacker.CanAttackHeight(unit)
+            if (unit.IsAlive && !unit.IsGate && attacker.CanAttackHeight(unit)
                 && (best == null || IsBetterTarget(attacker, unit, best, policy)))
             {
                 best = unit;

@@ -37,7 +37,6 @@ public sealed partial class BattleCore
     private const float DefaultMapWidth = 18f;
     private const int MaxStepsPerTick = 600;
 
-    private static readonly Comparison<BattleUnit> PositionOrder = CompareByPosition;
     private static readonly Comparison<BattleUnit> FormationOrder = CompareByFormation;
 
     private readonly List<BattleUnit> _allies = new();
@@ -76,6 +75,9 @@ public sealed partial class BattleCore
     private int _achievementAttack;
     private int _achievementKills;
     private readonly List<BattleUnit> _positionScratch = new(16);
+    private readonly List<BattleUnit> _separationOrder = new(16);
+    private int[] _separationBelow = new int[16];
+    private int _separationJoins = -1;
     private readonly List<(BattleUnit Mover, BattleUnit Other, int Direction)> _allyPasses = new(4);
     private BattleUnit? _flankThreat;
     private BattleUnit? _flankSupport;
@@ -114,8 +116,10 @@ public sealed partial class BattleCore
         _enemyActivityMax = NormalizeRangeMax(setup.EnemyActivityMax, _mapWidth, _enemyActivityMin, _mapWidth);
         _rng = new DeterministicRandom(seed);
         _context = new BattleContext(this);
+        ChooseLiveLists();
 
         BuildUnits(setup.Allies, BattleSide.Ally, _allies);
+        RefreshLiveUnits();
         if (Mode == BattleMode.Dungeon)
         {
             var waves = setup.Waves;
@@ -143,6 +147,7 @@ public sealed partial class BattleCore
             AttachEffects(_enemies);
         }
 
+        RefreshLiveUnits();
         PlaceInitialFormation();
     }
 

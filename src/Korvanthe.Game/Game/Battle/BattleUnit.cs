@@ -39,7 +39,28 @@ public sealed class BattleUnit
     public BattleSide Side = BattleSide.Ally;
     public int Level;
     public int Row;
-    public string Job = "";
+    private string _job = "";
+
+    /// <summary>Job key; setting it reads its roles once.</summary>
+    public string Job
+    {
+        get => _job;
+        set
+        {
+            _job = value;
+            Role = JobRoles.Parse(value);
+        }
+    }
+
+    public JobRole Role { get; private set; }
+
+    public bool IsGate => (Role & JobRole.Gate) != 0;
+
+    public bool IsHealer => (Role & JobRole.Healer) != 0;
+
+    public bool IsBackline => (Role & JobRole.Backline) != 0;
+
+    public bool IsRanged => (Role & JobRole.Ranged) != 0;
     public float SpeedFactor = 1f;
     public float MaxHp;
     public float Hp;
@@ -137,7 +158,17 @@ public sealed class BattleUnit
     public float LastKnockbackDistance;
     public BattleUnit? LastKnockbackSource;
 
+    /// <summary>The unit stands in the core's kept position order for separation.</summary>
+    internal bool InSeparationOrder;
+
     public bool IsAlive => Hp > 0f;
+
+    /// <summary>Takes a job whose roles were already read from its key.</summary>
+    internal void AssignJob(string job, JobRole role)
+    {
+        _job = job;
+        Role = role;
+    }
 
     public float HpRatio => MaxHp > 0f ? Hp / MaxHp : 0f;
 

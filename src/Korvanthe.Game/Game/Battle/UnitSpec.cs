@@ -62,6 +62,7 @@ public readonly record struct UnitSpec
         Level = level;
         Row = row;
         Job = job;
+        JobRole = JobRoles.Parse(job);
         MaxHp = maxHp;
         Atk = atk;
         Def = def;
@@ -114,6 +115,9 @@ public readonly record struct UnitSpec
 
     /// <summary>Job key; gate, ranged, backline and healer roles derive from it.</summary>
     public string Job { get; }
+
+    /// <summary>The roles the job key stands for, read once here.</summary>
+    public JobRole JobRole { get; }
 
     public float MaxHp { get; }
     public float Atk { get; }

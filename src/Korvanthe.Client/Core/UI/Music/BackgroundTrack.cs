@@ -11,5 +11,5 @@ public static class BackgroundTrack
 {
     public static AudioClip Synthesise() => WildernessTrack.Build();
 
-    public static Task<AudioClip> SynthesiseAsync() => Task.Run(Synthesise);
+    public static Task<AudioClip> SynthesiseAsync() => WildernessTrack.BuildInBackground();
 }

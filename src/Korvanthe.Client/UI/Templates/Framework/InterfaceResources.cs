@@ -20,6 +20,14 @@ public static class InterfaceResources
     /// <summary>The framework's drawn pictures (built on first use).</summary>
     public static InterfaceArt Art => Pictures.Value;
 
+    /// <summary>Draws the pictures and synthesises the cues now (any thread), so a later register finds them ready.</summary>
+    public static void WarmUp()
+    {
+        _ = Pictures.Value;
+        _ = Cues.Value;
+        _ = GrowthUIStyle.Drawn();
+    }
+
     public static void Register(ResourceLoader resources)
     {
         ArgumentNullException.ThrowIfNull(resources);

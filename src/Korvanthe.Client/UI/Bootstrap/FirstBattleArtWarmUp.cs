@@ -1,0 +1,64 @@
+using Korvanthe.Game.Config;
+using Korvanthe.Game.Save;
+using Korvanthe.UI.Widgets.Battle;
+
+namespace Korvanthe.UI.Bootstrap;
+
+/// <summary>
+/// Starts drawing the figures of the battle the main screen will open with (the line-up, or the characters
+/// owned by default for a new player, and the current stage's enemies) on worker threads, one figure each,
+/// while the rest of the start-up runs; the battle view then finds them drawn or waits for the one it needs.
+/// </summary>
+public static class FirstBattleArtWarmUp
+{
+    public static Task Start(IConfigService config, SaveData save)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        ArgumentNullException.ThrowIfNull(save);
+        var ids = new List<string>();
+        foreach (var id in save.team)
+        {
+            Add(ids, id);
+        }
+
+        if (ids.Count == 0)
+        {
+            foreach (var character in config.AllCharacters)
+            {
+                if (character.ownedByDefault && !character.portraitOnly)
+                {
+                    Add(ids, character.id);
+                }
+            }
+        }
+
+        var stage = config.GetStage(save.stage?.currentStage ?? 1);
+        if (stage != null)
+        {
+            foreach (var enemy in stage.enemies)
+            {
+                Add(ids, enemy);
+            }
+
+            foreach (var wave in stage.waves)
+            {
+                foreach (var enemy in wave.enemies)
+                {
+                    Add(ids, enemy.id);
+                }
+            }
+        }
+
+        var known = new HashSet<string>(UnitArtLibrary.BattleUnitIds, StringComparer.Ordinal);
+        ids.RemoveAll(id => !known.Contains(id));
+        return Task.Run(() => Parallel.ForEach(ids, id => _ = UnitArtLibrary.SheetOf(id)));
+    }
+
+    private static void Add(List<string> ids, string? id)
+    {
+        if (!string.IsNullOrEmpty(id) && !ids.Contains(id))
+        {
+            ids.Add(id);
+        }
+    }
+}

@@ -21,7 +21,7 @@ public sealed class BattleViewGallerySection : IGallerySection
 
     public IEnumerable<GalleryShot> Shots()
     {
-        yield return new GalleryShot("battle-view-base", s => Fight(s, 3, 0, 40, 2.6f, "基地防守 · 第 3 关", "小队守在营地的站位上，敌人从右侧逼近：箭矢与药瓶飞行中，命中时才结算伤害。"), 1);
+        yield return new GalleryShot("battle-view-base", s => Fight(s, 3, 0, 40, 2.6f, "基地防守 · 第 3 关", "小队守在营地的站位上，敌人从右侧逼近；每次攻击要等箭矢落下、挥砍命中才结算伤害。"), 1);
         yield return new GalleryShot("battle-view-dungeon", s => Fight(s, 16, 0, 40, 9.5f, "副本推进 · 第 16 关", "镜头跟着队伍前沿滚动，远山、中景与近景按各自的视差跟随。"), 1);
         yield return new GalleryShot("battle-view-offscreen-marker", OffscreenMarker, 1);
         yield return new GalleryShot("battle-view-hud-live", HudOverLiveBattle, 420);

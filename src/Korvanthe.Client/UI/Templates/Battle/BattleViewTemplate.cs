@@ -30,8 +30,8 @@ public static class BattleViewTemplate
     // taken stand in the far row; those taken later stand nearer and are drawn over them.
     private static readonly Vector2[] AllyFront = { new(430f, 12f), new(350f, -58f) };
     private static readonly Vector2[] AllyBack = { new(250f, 12f), new(170f, -58f), new(90f, 12f) };
-    private static readonly Vector2[] EnemyFront = { new(660f, 12f), new(810f, 12f), new(960f, 12f) };
-    private static readonly Vector2[] EnemyBack = { new(735f, -58f), new(885f, -58f), new(585f, -58f) };
+    private static readonly Vector2[] EnemyFront = { new(640f, 12f), new(810f, 12f), new(980f, 12f) };
+    private static readonly Vector2[] EnemyBack = { new(725f, -58f), new(895f, -58f), new(555f, -58f) };
 
     /// <summary>The ally slot: the unit slot with a tap target, so a tap on an ally can make the camera follow her.</summary>
     public static NodeTemplate AllySlotTemplate { get; } = new("AllyUnitSlot", parent => WithTapTarget(UnitSlotTemplate.Build(parent, enemy: false)).Node);

@@ -22,6 +22,16 @@ public sealed class BattleViewEventTests
         Assert.False(view.Battle.MovementHold!(true, 5));
     }
 
+    [Fact]
+    public void The_view_gives_a_characters_portrait_from_its_art_table_and_none_for_the_infected()
+    {
+        using var view = new ScriptedViewFixture();
+
+        Assert.NotNull(view.View.PortraitFor("c_kikuri"));
+        Assert.Null(view.View.PortraitFor("e_zombie"));
+        Assert.Null(view.View.PortraitFor("x_unknown"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvanthe.Core.UI;
-using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
 using Korvanthe.Game.Save;
 using Korvanthe.Platform;
 using Korvanthe.UI.Gallery.Hud;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanthe.Art;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
@@ -6,7 +7,6 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Resources;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
-using Korvanthe.Art;
 using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.UI.Templates.Battle;

@@ -98,6 +98,7 @@ public static class UnitSlotTemplate
 
         var slot = root.AddComponent<UnitSlotView>();
         slot.floatingTextRoot = numbers.Rect;
+        slot.hudRoot = hud.Rect;
         slot.bodyImage = body;
         slot.artRoot = artNode.Rect;
         slot.nameText = name;

@@ -31,6 +31,9 @@ public sealed partial class UnitSlotView : Component
     public const float PushSpeed = 8f;
     public const float PushBlendSpeed = 4f;
 
+    /// <summary>How many rows the name and health row is lifted to keep clear of a neighbour's.</summary>
+    internal int HudLevel;
+
     public Image? bodyImage;
     public RectTransform? artRoot;
     public bool stretchTemplateToSlot;
@@ -51,6 +54,7 @@ public sealed partial class UnitSlotView : Component
     public float autoSpawnHeight = 60f;
     public Vector2 jitter = new(22f, 12f);
     public RectTransform? floatingTextRoot;
+    public RectTransform? hudRoot;
     public Button? clickButton;
     public bool breakthroughPush = true;
     public Vector2 walkStartDelayRange = new(0.02f, 0.1f);

@@ -59,6 +59,7 @@ public sealed partial class BattleView : Component
     private readonly List<UnitSlotView> _allySlots = new();
     private readonly List<UnitSlotView> _enemySlots = new();
     private readonly List<UnitSlotView> _dyingSlots = new();
+    private readonly SlotLabelSpacing _labelSpacing = new();
     private readonly List<float> _dyingTimers = new();
     private readonly Dictionary<int, int> _combatTargets = new();
     private readonly BattleCameraController _camera = new();
@@ -222,6 +223,7 @@ public sealed partial class BattleView : Component
             _offscreenIndicators?.Hide();
         }
 
+        _labelSpacing.Apply(_allySlots, _enemySlots);
         AdvanceRewards(dt);
     }
 

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Korvanthe.UI.Widgets.Battle;
+
+/// <summary>
+/// Keeps the name and health rows of units standing close together from covering each other: going left to
+/// right, a row that would overlap one already placed is lifted by a row's height, at most
+/// <see cref="MaxLevels"/> times. Runs every frame without allocating, and moves a row only when its level changes.
+/// </summary>
+internal sealed class SlotLabelSpacing
+{
+    /// <summary>A whole name-and-health row (56) and a little air.</summary>
+    public const float LiftStep = 60f;
+    public const int MaxLevels = 2;
+
+    /// <summary>Rows closer than this side by side read as one line, so they count as overlapping.</summary>
+    public const float SideGap = 12f;
+
+    private readonly List<UnitSlotView> _slots = new();
+    private readonly List<Vector2> _mins = new();
+    private readonly List<Vector2> _maxs = new();
+    private readonly List<Vector2> _lifts = new();
+
+    public void Apply(IReadOnlyList<UnitSlotView> allies, IReadOnlyList<UnitSlotView> enemies)
+    {
+        _slots.Clear();
+        _mins.Clear();
+        _maxs.Clear();
+        _lifts.Clear();
+        Collect(allies);
+        Collect(enemies);
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            var level = 0;
+            while (level < MaxLevels && OverlapsPlaced(i, _mins[i] + _lifts[i] * level, _maxs[i] + _lifts[i] * level))
+            {
+                level++;
+            }
+
+            _mins[i] += _lifts[i] * level;
+            _maxs[i] += _lifts[i] * level;
+            var slot = _slots[i];
+            if (level != slot.HudLevel)
+            {
+                var hud = slot.hudRoot!;
+                hud.AnchoredPosition += new Vector2(0f, (level - slot.HudLevel) * LiftStep);
+                slot.HudLevel = level;
+            }
+        }
+    }
+
+    private void Collect(IReadOnlyList<UnitSlotView> slots)
+    {
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            var hud = slot.hudRoot;
+            if (hud == null || !slot.IsActiveAndEnabled || !hud.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var rect = hud.LocalRect;
+            var a = hud.LocalToWorldPoint(rect.Min);
+            var b = hud.LocalToWorldPoint(rect.Max);
+            var lift = hud.LocalToWorldPoint(new Vector2(0f, LiftStep)) - hud.LocalToWorldPoint(Vector2.Zero);
+            var gap = new Vector2((hud.LocalToWorldPoint(new Vector2(SideGap, 0f)) - hud.LocalToWorldPoint(Vector2.Zero)).Length() * 0.5f, 0f);
+            var min = Vector2.Min(a, b) - lift * slot.HudLevel - gap;
+            var max = Vector2.Max(a, b) - lift * slot.HudLevel + gap;
+
+            // Kept in order of their left edges, so rows are placed left to right.
+            var at = _slots.Count;
+            while (at > 0 && _mins[at - 1].X > min.X)
+            {
+                at--;
+            }
+
+            _slots.Insert(at, slot);
+            _mins.Insert(at, min);
+            _maxs.Insert(at, max);
+            _lifts.Insert(at, lift);
+        }
+    }
+
+    private bool OverlapsPlaced(int count, Vector2 min, Vector2 max)
+    {
+        for (var j = 0; j < count; j++)
+        {
+            if (min.X < _maxs[j].X && _mins[j].X < max.X && min.Y < _maxs[j].Y && _mins[j].Y < max.Y)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

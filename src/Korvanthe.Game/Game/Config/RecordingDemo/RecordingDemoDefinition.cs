@@ -1,3 +1,4 @@
+using Korvanthe.Core.Utils;
 using Korvanthe.Game.Save;
 
 namespace Korvanthe.Game.Config;
@@ -24,6 +25,20 @@ public sealed class RecordingDemoDefinition
     public List<EquipmentInstance> equipment = new();
     public GrowthData? initialGrowth;
     public OnlineSupplyParcel? initialSupply;
+
+    /// <summary>Reads a definition; text that is no definition is refused with an argument error naming "definition".</summary>
+    public static RecordingDemoDefinition Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        try
+        {
+            return GameJson.Parse<RecordingDemoDefinition>(text);
+        }
+        catch (JsonFormatException error)
+        {
+            throw new ArgumentException("演示定义无法读取：" + error.Message, "definition", error);
+        }
+    }
 
     /// <summary>The base stage when one is given with an id above 0, else none.</summary>
     public StageDef? BaseStage => baseStage != null && baseStage.id > 0 ? baseStage : null;

@@ -6,7 +6,8 @@ using Korvanthe.UI.Bootstrap;
 namespace Korvanthe.Desktop;
 
 /// <summary>
-/// The game in the window: the user's folders ("--data-dir" and KORVANTHE_DATA_DIR move the saves), the start-up,
+/// The game in the window: the user's folders ("--data-dir" and KORVANTHE_DATA_DIR move the saves; the start-up
+/// creates them, so a folder that cannot be made shows the failure plate), the start-up,
 /// the frames until the window closes (or for "--frames N"), and the quit notice, which writes a save that is due
 /// before the window goes away.
 /// </summary>
@@ -15,7 +16,6 @@ public static class GameRun
     public static int Run(RaylibHost host, IReadOnlyList<string> args, DesktopOptions options)
     {
         var folders = AppFolders.ForCurrentUser(args);
-        folders.EnsureExist();
         var preferences = new PreferenceStore(folders.ConfigFolder);
         GameLauncher.Start(host, preferences, new GameLaunchOptions(folders));
         var probe = options.ReportStartup ? new StartupProbe(host, options.MemoryAfterSeconds) : null;

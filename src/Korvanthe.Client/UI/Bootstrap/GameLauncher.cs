@@ -33,7 +33,6 @@ public static class GameLauncher
         ServiceLocator.ResetOnPlay();
         GameBootstrap.ResetProcessState();
         InterfaceStartup.Prepare(host, preferences);
-        options.Folders.EnsureExist();
         Options = options;
         _music = null;
 

@@ -141,7 +141,10 @@ public sealed partial class ProgressionService
                 job.equipment = BuildRelic(rng, quality, special);
                 if (job.equipment == null)
                 {
+                    // The signal goes back, but the roll, the pity counters and the uid stay used: written, so a
+                    // restart does not bring the same roll back.
                     data.signals += rules.discoverySignalCost;
+                    _save.MarkDirty();
                     return GrowthResult.Fail("遗物生成失败。");
                 }
             }

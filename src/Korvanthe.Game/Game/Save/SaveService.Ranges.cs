@@ -30,7 +30,6 @@ public sealed partial class SaveService
             stage.hardMaxCleared = InRange("stage.hardMaxCleared", stage.hardMaxCleared, 0, lastStage);
         }
 
-        RemoveRepeatedCharacters(data.characters);
         var characterLevels = UpperBound(formula?.characterMaxLevel ?? 0);
         foreach (var character in data.characters)
         {

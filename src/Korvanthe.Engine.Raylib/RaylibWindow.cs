@@ -12,6 +12,9 @@ namespace Korvanthe.Engine.Raylib;
 /// proportions and is letterboxed into whatever size the window has. Escape is the back key (Raylib's
 /// own exit key is switched off); closing the window asks the game to quit. A frame that drew nothing new
 /// is not shown again: the window keeps the picture it shows, still reads input and keeps the frame pace.
+/// The loop keeps turning while the window is minimised (Raylib would otherwise wait inside
+/// <c>WindowShouldClose</c> until it is restored), so the host sees the minimise as a pause and a close
+/// asked for meanwhile at once.
 /// </summary>
 public sealed class RaylibWindow : IHostWindow, IDisposable
 {
@@ -37,7 +40,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
             throw new InvalidOperationException("no display to open a window on (under CI use xvfb-run)");
         }
 
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
@@ -64,6 +67,9 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
     /// <summary>Seconds the last frame took, as the window measured it.</summary>
     public float FrameTime => _frameTime;
+
+    /// <summary>The window was minimised at the last poll.</summary>
+    public bool Minimised => _minimised;
 
     /// <summary>
     /// The window may no longer show the last picture drawn (it was resized, refocused or restored), so the
@@ -141,12 +147,13 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     }
 
     /// <summary>
-    /// Ends a frame that drew the picture already shown: nothing is drawn or swapped, the frame's time is
-    /// slept away (a still screen costs next to nothing) and input is read as a shown frame reads it.
+    /// Ends a frame that drew the picture already shown: nothing is drawn or swapped, the frame's time
+    /// (<paramref name="frameSeconds"/>, a whole frame by default) is slept away, so a still or hidden screen
+    /// costs next to nothing, and input is read as a shown frame reads it.
     /// </summary>
-    public void KeepPicture()
+    public void KeepPicture(double frameSeconds = FrameSeconds)
     {
-        var wait = _lastFrameEnd + FrameSeconds - RL.GetTime();
+        var wait = _lastFrameEnd + frameSeconds - RL.GetTime();
         if (wait > 0)
         {
             Thread.Sleep(TimeSpan.FromSeconds(wait));

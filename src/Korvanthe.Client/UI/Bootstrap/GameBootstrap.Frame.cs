@@ -1,4 +1,6 @@
+using Korvanthe.Core.Utils;
 using Korvanthe.Game.Save;
+using Korvanthe.Platform;
 
 namespace Korvanthe.UI.Bootstrap;
 
@@ -45,10 +47,12 @@ public sealed partial class GameBootstrap
         if (paused)
         {
             _offline.EnterBackground();
+            Log.Info("[Bootstrap] paused: the battle stops and the save is written");
         }
         else
         {
-            _offline.ReturnToForeground();
+            var report = _offline.ReturnToForeground();
+            Log.Info(DisplayFormat.Text("[Bootstrap] resumed: offline rewards waiting for {0} s away", report.ElapsedSeconds));
         }
     }
 

@@ -1,3 +1,4 @@
+using Korvanthe.Core.UI;
 using Korvanthe.Core.Utils;
 using Korvanthe.Game.Save;
 using Korvanthe.Platform;
@@ -32,6 +33,11 @@ public sealed partial class GameBootstrap
 
     internal void HandlePause(bool paused)
     {
+        if (paused)
+        {
+            GameAudioSettings.Flush();
+        }
+
         if (paused == _supplyPaused)
         {
             return;
@@ -66,6 +72,7 @@ public sealed partial class GameBootstrap
     // A pause has saved already, and a start-up that failed writes nothing.
     internal void HandleQuit()
     {
+        GameAudioSettings.Flush();
         if (_instance != this || _supplyPaused || _setupFailed)
         {
             return;

@@ -38,17 +38,7 @@ public sealed partial class ProgressionService
         return seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
     }
 
-    public int DiscoveryCapacity
-    {
-        get
-        {
-            var rules = Rules;
-            var data = Data;
-            int radioSlot = data.camp.radio >= rules.radioSlotLevel ? 1 : 0;
-            return rules.discoveryBaseSlots + radioSlot + CampResearch.Level(data, CampResearch.ParallelDecoding)
-                + CampResearch.Level(data, CampResearch.AdvancedDecoding);
-        }
-    }
+    public int DiscoveryCapacity => Rules.DiscoveryCapacity(Data);
 
     public int DiscoveryQualityWeight(int quality)
     {

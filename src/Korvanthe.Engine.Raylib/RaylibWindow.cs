@@ -29,6 +29,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     private bool _pictureLost = true;
     private double _lastFrameEnd;
     private float _frameTime = (float)FrameSeconds;
+    private X11ButtonTaps? _taps;
 
     public RaylibWindow(int width = 540, int height = 960, string title = "Korvanthe", Vector2? reference = null)
     {
@@ -51,6 +52,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(FramesPerSecond);
+        _taps = X11ButtonTaps.TryOpen();
         _open = true;
         UpdateLetterbox();
         _lastFrameEnd = RL.GetTime();
@@ -103,7 +105,17 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         input.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
         input.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
-        input.SetButtonEvents(PointerButton.Left, RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left));
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        var released = RL.IsMouseButtonReleased(MouseButton.Left);
+        // A press and release that reached the window between two polls leave Raylib's state untouched:
+        // the raw events still saw them, and the frame gets them as a tap (one per frame).
+        var taps = _taps?.TakeTaps() ?? 0;
+        if (taps > 0 && !pressed && !released && !RL.IsMouseButtonDown(MouseButton.Left) && input.PointerPresent)
+        {
+            pressed = released = true;
+        }
+
+        input.SetButtonEvents(PointerButton.Left, pressed, released);
         var wheel = RL.GetMouseWheelMoveV();
         input.Wheel = new Vector2(wheel.X, wheel.Y);
         for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
@@ -187,6 +199,8 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Dispose()
     {
+        _taps?.Dispose();
+        _taps = null;
         if (_open)
         {
             RL.CloseWindow();

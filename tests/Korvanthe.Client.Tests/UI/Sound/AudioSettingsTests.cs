@@ -1,5 +1,5 @@
-using Korvanthe.Client.Tests.Support;
 using System.Numerics;
+using Korvanthe.Client.Tests.Support;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.Platform.Preferences;

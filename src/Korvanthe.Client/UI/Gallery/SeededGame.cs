@@ -47,7 +47,6 @@ public static class SeededGame
         }
 
         var options = new GameLaunchOptions(folders) { SaveFiles = saveFiles, MusicTrack = SilentTrack };
-        folders.EnsureExist();
         return GameLauncher.Start(host, preferences ?? new PreferenceStore(folders.ConfigFolder), options, configureScenes);
     }
 

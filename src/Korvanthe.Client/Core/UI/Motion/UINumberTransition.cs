@@ -98,7 +98,7 @@ public sealed class UINumberTransition : Component
     private void Step()
     {
         _elapsed += Time.UnscaledDeltaTime;
-        if (_elapsed >= duration)
+        if (_elapsed >= UIMotion.Duration(duration))
         {
             _motion.End();
             Finish();

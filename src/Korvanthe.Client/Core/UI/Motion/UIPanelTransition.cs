@@ -220,7 +220,7 @@ public sealed class UIPanelTransition : Component
         _toAlpha = opening ? _restAlpha : 0f;
         _toPosition = opening ? _restPosition : _restPosition + _popupOffset;
         _toScale = opening ? _restScale : PopupScale();
-        _duration = opening ? openSeconds : closeSeconds;
+        _duration = UIMotion.Duration(opening ? openSeconds : closeSeconds);
         _elapsed = 0f;
         _completed = completed;
 

@@ -87,7 +87,7 @@ public sealed class UISelectionTint : Component
     private void Step()
     {
         _elapsed += Time.UnscaledDeltaTime;
-        if (_elapsed >= duration)
+        if (_elapsed >= UIMotion.Duration(duration))
         {
             _motion.End();
             _graphic!.Color = _target;

@@ -73,6 +73,9 @@ public static class HandbookTemplate
     public static HandbookModalNodes BuildModal(Node root)
     {
         var modal = GrowthUIFactory.CreateStretch(ModalName, root, 0, 0, 0, 0);
+        var canvas = modal.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortOrder = EndlessChallengeTemplate.SortOrder;
         var veilImage = modal.AddComponent<Image>();
         veilImage.Color = VeilColor;
         veilImage.RaycastTarget = true;
@@ -121,8 +124,9 @@ public static class HandbookTemplate
             rows[i] = Row(p, i);
         }
 
-        var previous = PanelButton(p, "PreviousChapter", "上一章", 25, -246, -420, 148, UISoundCue.Navigate);
-        var next = PanelButton(p, "NextChapter", "下一章", 25, 246, -420, 148, UISoundCue.Navigate);
+        // A little below the rows' last place, so that the paging never covers the fifth row.
+        var previous = PanelButton(p, "PreviousChapter", "上一章", 25, -246, -432, 148, UISoundCue.Navigate);
+        var next = PanelButton(p, "NextChapter", "下一章", 25, 246, -432, 148, UISoundCue.Navigate);
         return new HandbookModalNodes(modal, veil, window, panel, book, heading, description, summary, openBook, close, tabs, rows, previous, next);
     }
 
@@ -134,12 +138,21 @@ public static class HandbookTemplate
     /// <summary>A placed button whose height keeps the shared plate's proportion, its label raised by the window's factor.</summary>
     public static Button PanelButton(Node parent, string name, string label, float size, float x, float y, float width, UISoundCue cue)
     {
-        var sprite = GrowthUIFactory.ButtonSprite;
-        var height = sprite != null && sprite.PixelRect.Width > 0 ? sprite.PixelRect.Height * width / sprite.PixelRect.Width : width * 0.45f;
+        var height = width * PlateRatio(GrowthUIFactory.ButtonSprite);
         var button = GrowthUIFactory.CreateButton(parent, name, label, (int)MathF.Round(size * FontScale), new Vector2(width, height), null, cue);
         GrowthUIFactory.LabelOf(button)!.FontSize = size * FontScale;
         return Place(button, x, y, width, height);
     }
+
+    /// <summary>
+    /// Height over width of a button drawn on that plate: a whole picture keeps its own proportion, while a
+    /// sliced plate (which stretches to any size) takes the proportion of the game's wide buttons.
+    /// </summary>
+    public static float PlateRatio(Sprite? sprite) =>
+        sprite == null || sprite.HasBorder || sprite.PixelRect.Width <= 0 ? WideButtonRatio : sprite.PixelRect.Height / sprite.PixelRect.Width;
+
+    /// <summary>The wide buttons' proportion, 310 over 690.</summary>
+    public const float WideButtonRatio = 310f / 690f;
 
     private static HandbookTaskRow Row(Node panel, int index)
     {

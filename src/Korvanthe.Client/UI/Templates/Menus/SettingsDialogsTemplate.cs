@@ -21,6 +21,10 @@ public sealed record LedgerNodes(Node Dialog, TextLabel Count, Button[] Filters,
 public static class SettingsDialogsTemplate
 {
     public const int CodeLimit = 96;
+
+    // The dialogs' buttons stand on their cards, whose height is a share of the page.
+    private const float GiftButtonHalf = 0.09f;
+    private const float LedgerButtonHalf = 0.045f;
     public static readonly string[] FilterLabels = { "全部", "已达成", "未达成" };
 
     public static GiftDialogNodes BuildGift(Node view)
@@ -48,8 +52,8 @@ public static class SettingsDialogsTemplate
 
         var result = Label(card, "Result", string.Empty, 0.065f, 0.235f, 0.94f, 0.52f, 35, BoxAlignment.MiddleLeft);
         result.WordWrap = true;
-        var cancel = SmallButton(card, "Cancel", "关闭", static () => { }, 0.2f, 0.15f, UISoundCue.Back);
-        var redeem = SmallButton(card, "Redeem", "兑换", static () => { }, 0.8f, 0.15f, UISoundCue.None);
+        var cancel = SmallButton(card, "Cancel", "关闭", static () => { }, 0.2f, 0.13f, UISoundCue.Back, GiftButtonHalf);
+        var redeem = SmallButton(card, "Redeem", "兑换", static () => { }, 0.8f, 0.13f, UISoundCue.None, GiftButtonHalf);
         cancel.Clicked.RemoveAllListeners();
         redeem.Clicked.RemoveAllListeners();
         return new GiftDialogNodes(dialog, input, redeem, cancel, result);
@@ -77,7 +81,7 @@ public static class SettingsDialogsTemplate
         var empty = GrowthUIFactory.CreateText(body, "Empty", "这里还没有成就记录", 34, GrowthUIFactory.Muted, BoxAlignment.MiddleCenter);
         Fit(empty.Node, 0, 0.35f, 1, 0.65f);
 
-        var close = SmallButton(card, "CloseLedger", "返回设置", static () => { }, 0.82f, 0.052f, UISoundCue.Back);
+        var close = SmallButton(card, "CloseLedger", "返回设置", static () => { }, 0.82f, 0.052f, UISoundCue.Back, LedgerButtonHalf);
         close.Clicked.RemoveAllListeners();
         return new LedgerNodes(dialog, count, filters, scroll, cards, empty, close);
     }

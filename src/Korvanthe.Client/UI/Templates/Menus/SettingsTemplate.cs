@@ -32,7 +32,11 @@ public sealed record SettingsControlsNodes(
 /// </summary>
 public static class SettingsTemplate
 {
-    public const float SmallButtonWidth = 178;
+    public const float SmallButtonWidth = 230;
+    public const int SmallButtonFont = 32;
+
+    /// <summary>Half a button's height as a share of the page: rows stand a tenth of the page apart.</summary>
+    public const float ButtonHalfHeight = 0.042f;
     public static readonly Color Ink = Color.FromBytes(26, 36, 41);
     public static readonly Color Slate = Color.FromBytes(50, 66, 70);
     public static readonly Color Brass = Color.FromBytes(224, 194, 139);
@@ -109,7 +113,7 @@ public static class SettingsTemplate
     /// <summary>A section heading in brass over a slate rule.</summary>
     public static void Heading(Node view, string title, float bottom)
     {
-        var label = Label(view, "Heading" + title, title, 0.055f, bottom, 0.4f, bottom + 0.05f, 33, BoxAlignment.MiddleLeft);
+        var label = Label(view, "Heading" + title, title, 0.055f, bottom - 0.004f, 0.4f, bottom + 0.056f, 33, BoxAlignment.MiddleLeft);
         label.Color = Brass;
         Fit(GrowthUIFactory.CreateImage("Rule" + title, view, Slate).Node, 0.055f, bottom - 0.008f, 0.94f, bottom - 0.006f);
     }
@@ -122,25 +126,31 @@ public static class SettingsTemplate
     }
 
     /// <summary>A small button centred at the point (x, y) of its parent, 178 wide, as tall as the shared plate's proportion.</summary>
-    public static Button SmallButton(Node parent, string name, string label, Action action, float x, float y, UISoundCue cue)
+    public static Button SmallButton(Node parent, string name, string label, Action action, float x, float y, UISoundCue cue,
+        float halfHeight = ButtonHalfHeight)
     {
-        var button = GrowthUIFactory.CreateButton(parent, name, label, 38, new Vector2(180, 72), action, cue);
-        PlaceButton(button, x, y, SmallButtonWidth);
+        var button = GrowthUIFactory.CreateButton(parent, name, label, SmallButtonFont, new Vector2(SmallButtonWidth, 72), action, cue);
+        PlaceButton(button, x, y, SmallButtonWidth, halfHeight);
         return button;
     }
 
-    public static void PlaceButton(Button button, float x, float y, float width)
+    /// <summary>
+    /// Centres the button at the point (x, y) of its parent, that wide. Its height follows the page: a share of
+    /// the page's height that keeps it inside its row however short the tab page is, at most the plate's own
+    /// proportion of the width.
+    /// </summary>
+    public static void PlaceButton(Button button, float x, float y, float width, float halfHeight = ButtonHalfHeight)
     {
         var style = GrowthUIFactory.Style;
         var sprite = style?.primaryButton ?? GrowthUIFactory.ButtonSprite;
-        var ratio = sprite != null && sprite.PixelRect.Width > 0 ? sprite.PixelRect.Height / sprite.PixelRect.Width : 310f / 690f;
         var rect = button.Node.Rect;
-        rect.AnchorMin = new Vector2(x, y);
-        rect.AnchorMax = new Vector2(x, y);
+        rect.AnchorMin = new Vector2(x, y - halfHeight);
+        rect.AnchorMax = new Vector2(x, y + halfHeight);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = new Vector2(width, Math.Max(80f, width * ratio));
-        if (button.TargetGraphic is Image image && sprite != null)
+        rect.SizeDelta = new Vector2(width, 0);
+        button.Node.GetOrAddComponent<LayoutElement>().PreferredHeight = width * HandbookTemplate.PlateRatio(sprite);
+        if (button.TargetGraphic is Image image && sprite != null && style?.primaryButton != null)
         {
             image.Sprite = sprite;
             image.Type = ImageType.Sliced;

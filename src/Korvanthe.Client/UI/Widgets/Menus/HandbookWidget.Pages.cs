@@ -261,7 +261,8 @@ public sealed partial class HandbookWidget
         row.Reward.MaxFontSize = compact ? 24f : 28.8f;
         row.Reward.FontSize = row.Reward.MaxFontSize;
         row.Reward.MinFontSize = 24f;
-        row.Reward.Node.Rect.SizeDelta = new Vector2(350, compact ? 55 : 40);
+        // Two lines of a chapter reward need a little more than the row's second line.
+        MenuNodes.Place(row.Reward, -186, compact ? -21 : -24, 350, compact ? 62 : 40);
         row.Reward.Color = claimed ? GrowthUIFactory.Muted : GrowthUIFactory.Gold;
         row.Count.Text = DisplayFormat.Text("{0} / {1}", progress, target);
         var fill = Math.Clamp(progress / (float)Math.Max(1, target), 0f, 1f);

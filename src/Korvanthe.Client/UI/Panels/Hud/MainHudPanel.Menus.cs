@@ -32,7 +32,7 @@ public sealed partial class MainHudPanel
             return;
         }
 
-        var portrait = battleView?.PortraitFor(HandbookService.WelcomeCharacterId);
+        var portrait = Nodes.BattleView.PortraitFor(HandbookService.WelcomeCharacterId);
         _handbook = HandbookWidget.Ensure(Node, handbook, () => SwitchTab<Korvanthe.UI.Panels.Stages.StageListPanel>(), HandbookLayout, portrait);
     }
 
@@ -46,13 +46,10 @@ public sealed partial class MainHudPanel
     // Without the debug start the button is not there at all, so a player can never reach the panel.
     private void BindDebugButton()
     {
-        if (!DebugToolsOn)
+        Nodes.DebugButton.Node.SetActive(DebugToolsOn);
+        if (DebugToolsOn)
         {
-            debugButton?.Node.SetActive(false);
-            return;
+            BindClick(Nodes.DebugButton, () => UI.Open<DebugPanel>(), nameof(Nodes.DebugButton));
         }
-
-        debugButton?.Node.SetActive(true);
-        BindClick(debugButton, () => UI.Open<DebugPanel>(), nameof(debugButton));
     }
 }

@@ -16,7 +16,7 @@ public sealed class SettingsPanel : UIPanel
     protected override void OnCreate()
     {
         var background = Node.Find("Window/Background");
-        var content = GrowthUIFactory.CreateStretch(ContentName, background ?? Node, 48, 50, 48, 38);
+        var content = UINodes.Stretch(ContentName, background ?? Node, 48, 50, 48, 38);
         if (background != null)
         {
             GrowthPanelLayout.Configure(content.Rect, null);

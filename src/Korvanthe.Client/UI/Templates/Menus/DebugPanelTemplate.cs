@@ -44,13 +44,13 @@ public static class DebugPanelTemplate
     {
         var root = new Node(nameof(DebugPanel), parent);
         root.Rect.FillParent();
-        var backdrop = GrowthUIFactory.CreateImage("Backdrop", root, new Color(0, 0.025f, 0.035f, 0.72f));
+        var backdrop = UINodes.Image("Backdrop", root, new Color(0, 0.025f, 0.035f, 0.72f));
         backdrop.Rect.FillParent();
         backdrop.RaycastTarget = true;
         var backdropButton = backdrop.Node.AddComponent<Button>();
         backdropButton.ColorTint = false;
 
-        var window = GrowthUIFactory.CreateStretch("Window", root, 0, 0, 0, 0);
+        var window = UINodes.Stretch("Window", root, 0, 0, 0, 0);
         var card = Plate(window, "Card", CardColor, 0, 0, CardWidth, CardHeight);
         card.RaycastTarget = true;
         var cardNode = card.Node;
@@ -59,7 +59,7 @@ public static class DebugPanelTemplate
         var close = Action(cardNode, "CloseButton", "关闭", 330, 580, new Vector2(200, 84));
 
         Plate(cardNode, "StatusPlate", StatusPlate, 0, 310, 860, 380);
-        var status = GrowthUIFactory.CreateText(cardNode, "StatusText", string.Empty, 30, GrowthUIFactory.Text, BoxAlignment.UpperLeft);
+        var status = UINodes.Text("StatusText", cardNode, string.Empty, 30, GrowthUIFactory.Text, BoxAlignment.UpperLeft);
         Place(status, 0, 310, 820, 350);
         ShrinkToFit(status, 24, 30);
 
@@ -83,5 +83,5 @@ public static class DebugPanelTemplate
     }
 
     private static Button Action(Node card, string name, string label, float x, float y, Vector2 size) =>
-        Place(GrowthUIFactory.CreateButton(card, name, label, ButtonFont, size, null, UISoundCue.None), x, y, size.X, size.Y);
+        Place(MenuNodes.Button(name, card, label, ButtonFont, size, UISoundCue.None), x, y, size.X, size.Y);
 }

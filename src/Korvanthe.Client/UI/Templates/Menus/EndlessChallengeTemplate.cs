@@ -50,7 +50,7 @@ public static class EndlessChallengeTemplate
 
     public static EndlessChallengeNodes Build(Node owner)
     {
-        var root = GrowthUIFactory.CreateStretch(RootName, owner, 0, 0, 0, 0);
+        var root = UINodes.Stretch(RootName, owner, 0, 0, 0, 0);
         var canvas = root.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortOrder = SortOrder;
@@ -58,15 +58,15 @@ public static class EndlessChallengeTemplate
         veil.Color = Veil;
         veil.RaycastTarget = true;
 
-        var card = Place(GrowthUIFactory.CreateImage("Panel", root, CardColor), 0, 0, CardWidth, CardHeight);
+        var card = Place(UINodes.Image("Panel", root, CardColor), 0, 0, CardWidth, CardHeight);
         card.RaycastTarget = true;
         var cardNode = card.Node;
 
-        var ridge = GrowthUIFactory.CreateImage("Ridge", cardNode, new Color(0.8f, 0.85f, 0.9f, 1f));
+        var ridge = UINodes.Image("Ridge", cardNode, new Color(0.8f, 0.85f, 0.9f, 1f));
         ridge.Sprite = UIApplication.Host?.Resources.LoadSprite(RidgePath);
         ridge.Enabled = ridge.Sprite != null;
         Fit(ridge.Node, 0, 0.77f, 1, 1);
-        Fit(GrowthUIFactory.CreateImage("MilestoneRule", cardNode, RuleGold).Node, 0.04f, 0.766f, 0.96f, 0.772f);
+        Fit(UINodes.Image("MilestoneRule", cardNode, RuleGold).Node, 0.04f, 0.766f, 0.96f, 0.772f);
 
         var title = Label(cardNode, "Title", 60, 275, 105);
         var body = Label(cardNode, "Body", 34, BodyY, BodyHeight);
@@ -74,7 +74,7 @@ public static class EndlessChallengeTemplate
         var rewardName = Label(cardNode, "RewardName", 54, 0, 86);
         Place(rewardName, 80, 53, 580, 86);
         rewardName.Node.SetActive(false);
-        var icon = Place(GrowthUIFactory.CreateImage("RewardIcon", cardNode, Color.White), -305, -7, 142, 142);
+        var icon = Place(UINodes.Image("RewardIcon", cardNode, Color.White), -305, -7, 142, 142);
         icon.PreserveAspect = true;
 
         var choices = new Button[3];
@@ -95,14 +95,14 @@ public static class EndlessChallengeTemplate
     /// <summary>A centred white text on the card, 780 wide.</summary>
     private static TextLabel Label(Node card, string name, float size, float y, float height)
     {
-        var label = GrowthUIFactory.CreateText(card, name, string.Empty, (int)size, Color.White, BoxAlignment.MiddleCenter);
+        var label = UINodes.Text(name, card, string.Empty, (int)size, Color.White, BoxAlignment.MiddleCenter);
         return Place(label, 0, y, BodyWidth, height);
     }
 
     /// <summary>A card button with an empty label and no action.</summary>
     private static Button ButtonAt(Node card, string name, float x, float y)
     {
-        var button = GrowthUIFactory.CreateButton(card, name, string.Empty, ButtonFont, ButtonSize, null, UISoundCue.Click);
+        var button = MenuNodes.Button(name, card, string.Empty, ButtonFont, ButtonSize, UISoundCue.Click);
         return Place(button, x, y, ButtonSize.X, ButtonSize.Y);
     }
 }

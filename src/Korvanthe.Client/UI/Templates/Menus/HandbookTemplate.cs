@@ -56,12 +56,12 @@ public static class HandbookTemplate
 
     public static HandbookEntranceNodes BuildEntrance(Node parent)
     {
-        var button = GrowthUIFactory.CreateButton(parent, EntranceName, string.Empty, 25, new Vector2(112, 120), null, UISoundCue.Navigate);
+        var button = MenuNodes.Button(EntranceName, parent, string.Empty, 25, new Vector2(112, 120), UISoundCue.Navigate);
         var surface = (Image)button.TargetGraphic!;
         surface.Sprite = null;
         surface.Color = Color.Clear;
         GrowthUIFactory.LabelOf(button)!.Node.SetActive(false);
-        var icon = GrowthUIFactory.CreateImage("Icon", surface.Node, Color.White);
+        var icon = UINodes.Image("Icon", surface.Node, Color.White);
         icon.PreserveAspect = true;
         var rect = button.Node.Rect;
         rect.AnchorMin = new Vector2(0, 0.2f);
@@ -72,7 +72,7 @@ public static class HandbookTemplate
 
     public static HandbookModalNodes BuildModal(Node root)
     {
-        var modal = GrowthUIFactory.CreateStretch(ModalName, root, 0, 0, 0, 0);
+        var modal = UINodes.Stretch(ModalName, root, 0, 0, 0, 0);
         var canvas = modal.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortOrder = EndlessChallengeTemplate.SortOrder;
@@ -83,7 +83,7 @@ public static class HandbookTemplate
         veil.ColorTint = false;
         modal.SetActive(false);
 
-        var window = GrowthUIFactory.CreateRect("Window", modal);
+        var window = UINodes.Rect("Window", modal);
         Place(window, 0, 0, PanelSize.X, PanelSize.Y);
         var panel = Plate(window, "Panel", PanelColor, 0, 0, PanelSize.X, PanelSize.Y);
         if (GrowthUIFactory.Style?.card is { } card)
@@ -139,7 +139,7 @@ public static class HandbookTemplate
     public static Button PanelButton(Node parent, string name, string label, float size, float x, float y, float width, UISoundCue cue)
     {
         var height = width * PlateRatio(GrowthUIFactory.ButtonSprite);
-        var button = GrowthUIFactory.CreateButton(parent, name, label, (int)MathF.Round(size * FontScale), new Vector2(width, height), null, cue);
+        var button = MenuNodes.Button(name, parent, label, (int)MathF.Round(size * FontScale), new Vector2(width, height), cue);
         GrowthUIFactory.LabelOf(button)!.FontSize = size * FontScale;
         return Place(button, x, y, width, height);
     }
@@ -163,7 +163,7 @@ public static class HandbookTemplate
         var reward = Label(row, "Reward", string.Empty, 24, GrowthUIFactory.Gold, BoxAlignment.MiddleLeft, -186, -24, 350, 40);
         var count = Label(row, "Count", string.Empty, 26, GrowthUIFactory.Text, BoxAlignment.MiddleCenter, 72, 11, 140, 47);
         var track = Plate(row, "Track", TrackColor, 72, -18, 118, 6);
-        var fill = GrowthUIFactory.CreateImage("Fill", track.Node, GrowthUIFactory.Accent);
+        var fill = UINodes.Image("Fill", track.Node, GrowthUIFactory.Accent);
         var fillRect = fill.Rect;
         fillRect.AnchorMin = new Vector2(0, 0.5f);
         fillRect.AnchorMax = new Vector2(0, 0.5f);

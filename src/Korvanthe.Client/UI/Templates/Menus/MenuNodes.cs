@@ -2,7 +2,9 @@ using System.Numerics;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Core.UI;
 using Korvanthe.Engine.Text;
+using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
 
 namespace Korvanthe.UI.Templates.Menus;
@@ -43,15 +45,27 @@ public static class MenuNodes
         return node;
     }
 
+    /// <summary>A kit button with its label, size and cue, doing <paramref name="action"/> when clicked.</summary>
+    public static Button Button(string name, Node parent, string label, int fontSize, Vector2 size, UISoundCue cue, Action? action = null)
+    {
+        var button = KitButton.Create(name, parent, label, fontSize, size, cue);
+        if (action != null)
+        {
+            button.OnClick(action);
+        }
+
+        return button.Button;
+    }
+
     /// <summary>A flat, placed plate that lets taps through.</summary>
     public static Image Plate(Node parent, string name, Color color, float x, float y, float width, float height) =>
-        Place(GrowthUIFactory.CreateImage(name, parent, color), x, y, width, height);
+        Place(UINodes.Image(name, parent, color), x, y, width, height);
 
     /// <summary>A placed text that shrinks to fit, down to <paramref name="minSize"/>.</summary>
     public static TextLabel Text(Node parent, string name, string text, float size, Color color, BoxAlignment alignment,
         float x, float y, float width, float height, float minSize)
     {
-        var label = GrowthUIFactory.CreateText(parent, name, text, (int)MathF.Round(size), color, alignment);
+        var label = UINodes.Text(name, parent, text, (int)MathF.Round(size), color, alignment);
         label.FontSize = size;
         ShrinkToFit(label, minSize, size);
         return Place(label, x, y, width, height);

@@ -15,7 +15,7 @@ namespace Korvanthe.UI.Templates.Menus;
 public sealed record GiftDialogNodes(Node Dialog, InputField Input, Button Submit, Button Cancel, TextLabel Result);
 
 /// <summary>The achievements ledger's nodes.</summary>
-public sealed record LedgerNodes(Node Dialog, TextLabel Count, Button[] Filters, ScrollView Scroll, Node Cards, TextLabel Empty, Button Close);
+public sealed record LedgerNodes(Node Dialog, TextLabel Count, Button[] Filters, KitList List, TextLabel Empty, Button Close);
 
 /// <summary>The settings page's full-page dialogs: the gift code entry and the achievements ledger.</summary>
 public static class SettingsDialogsTemplate
@@ -33,22 +33,10 @@ public static class SettingsDialogsTemplate
         var card = Card(dialog, "Card", 0.065f, 0.28f, 0.935f, 0.77f, 0.993f);
         Label(card, "Title", "兑换补给", 0.065f, 0.74f, 0.93f, 0.96f, 54, BoxAlignment.MiddleLeft);
 
-        var box = GrowthUIFactory.CreateImage("CodeInput", card, Slate);
-        box.RaycastTarget = true;
-        Fit(box.Node, 0.065f, 0.525f, 0.935f, 0.735f);
-        var viewport = GrowthUIFactory.CreateStretch("Viewport", box.Node, 19, 0, 19, 0);
-        viewport.AddComponent<RectClip>();
-        var text = GrowthUIFactory.CreateText(viewport, "Text", string.Empty, 39, Ivory, BoxAlignment.MiddleLeft);
-        text.Rect.FillParent();
-        text.RichText = false;
-        text.WordWrap = false;
-        var placeholder = GrowthUIFactory.CreateText(viewport, "Placeholder", "输入或粘贴兑换码", 39, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
-        placeholder.Rect.FillParent();
-        var input = box.Node.AddComponent<InputField>();
-        input.TextComponent = text;
-        input.Placeholder = placeholder;
-        input.CharacterLimit = CodeLimit;
-        input.TargetGraphic = box;
+        var code = KitInputField.Create("CodeInput", card, Vector2.Zero, "输入或粘贴兑换码", 39);
+        Fit(code.Node, 0.065f, 0.525f, 0.935f, 0.735f);
+        code.CharacterLimit = CodeLimit;
+        var input = code.Field;
 
         var result = Label(card, "Result", string.Empty, 0.065f, 0.235f, 0.94f, 0.52f, 35, BoxAlignment.MiddleLeft);
         result.WordWrap = true;
@@ -70,26 +58,25 @@ public static class SettingsDialogsTemplate
         var filters = new Button[FilterLabels.Length];
         for (var i = 0; i < filters.Length; i++)
         {
-            filters[i] = GrowthUIFactory.CreateButton(card, "AchievementFilter" + i, FilterLabels[i], 28, new Vector2(170, 58), null, UISoundCue.Click);
+            filters[i] = MenuNodes.Button("AchievementFilter" + i, card, FilterLabels[i], 28, new Vector2(170, 58), UISoundCue.Click);
             Fit(filters[i].Node, 0.055f + 0.237f * i, 0.765f, 0.055f + 0.237f * i + 0.222f, 0.842f);
         }
 
-        var body = GrowthUIFactory.CreateRect("LedgerBody", card);
+        var body = UINodes.Rect("LedgerBody", card);
         Fit(body, 0.035f, 0.103f, 0.965f, 0.75f);
-        var scroll = GrowthUIFactory.CreateScroll(body, out var cards, 0);
-        scroll.Node.Rect.FillParent();
-        var empty = GrowthUIFactory.CreateText(body, "Empty", "这里还没有成就记录", 34, GrowthUIFactory.Muted, BoxAlignment.MiddleCenter);
+        var list = KitList.Create("Scroll", body, 0);
+        var empty = UINodes.Text("Empty", body, "这里还没有成就记录", 34, GrowthUIFactory.Muted, BoxAlignment.MiddleCenter);
         Fit(empty.Node, 0, 0.35f, 1, 0.65f);
 
         var close = SmallButton(card, "CloseLedger", "返回设置", static () => { }, 0.82f, 0.052f, UISoundCue.Back, LedgerButtonHalf);
         close.Clicked.RemoveAllListeners();
-        return new LedgerNodes(dialog, count, filters, scroll, cards, empty, close);
+        return new LedgerNodes(dialog, count, filters, list, empty, close);
     }
 
     // A full-size shade over the page that takes every tap, hidden until opened.
     private static Node Backdrop(Node view, string name, float alpha)
     {
-        var shade = GrowthUIFactory.CreateImage(name, view, new Color(0, 0.025f, 0.035f, alpha));
+        var shade = UINodes.Image(name, view, new Color(0, 0.025f, 0.035f, alpha));
         shade.Rect.FillParent();
         shade.RaycastTarget = true;
         shade.Node.SetActive(false);
@@ -98,10 +85,10 @@ public static class SettingsDialogsTemplate
 
     private static Node Card(Node dialog, string name, float left, float bottom, float right, float top, float edge)
     {
-        var card = GrowthUIFactory.CreateImage(name, dialog, Ink);
+        var card = UINodes.Image(name, dialog, Ink);
         card.RaycastTarget = true;
         Fit(card.Node, left, bottom, right, top);
-        Fit(GrowthUIFactory.CreateImage("TopEdge", card.Node, Brass).Node, 0, edge, 1, 1);
+        Fit(UINodes.Image("TopEdge", card.Node, Brass).Node, 0, edge, 1, 1);
         return card.Node;
     }
 }

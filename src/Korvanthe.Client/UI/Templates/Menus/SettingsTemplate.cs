@@ -48,9 +48,9 @@ public static class SettingsTemplate
     {
         var root = new Node(nameof(SettingsPanel), parent);
         root.Rect.FillParent();
-        var window = GrowthUIFactory.CreateStretch("Window", root, EmptyPageTemplate.SideMargin, HudLayout.PageTop + EmptyPageTemplate.TrayGap,
+        var window = UINodes.Stretch("Window", root, EmptyPageTemplate.SideMargin, HudLayout.PageTop + EmptyPageTemplate.TrayGap,
             EmptyPageTemplate.SideMargin, EmptyPageTemplate.BottomMargin);
-        var background = GrowthUIFactory.CreateStretch("Background", window, 0, 0, 0, 0);
+        var background = UINodes.Stretch("Background", window, 0, 0, 0, 0);
         var plate = background.AddComponent<Image>();
         plate.Sprite = Korvanthe.UI.Templates.Framework.InterfaceResources.Art.PanelPlate;
         plate.Type = ImageType.Sliced;
@@ -61,10 +61,10 @@ public static class SettingsTemplate
 
     public static SettingsControlsNodes BuildControls(Node view, bool achievements, Action<float> volume, Action effects, Action music, Action gift, Action ledger)
     {
-        var plate = GrowthUIFactory.CreateImage("SettingsPlate", view, Ink);
+        var plate = UINodes.Image("SettingsPlate", view, Ink);
         plate.Rect.FillParent();
         plate.Node.SetAsFirstSibling();
-        var title = view.FindChild("Title")?.GetComponent<TextLabel>() ?? GrowthUIFactory.CreateText(view, "Title", string.Empty, 65, Ivory, BoxAlignment.MiddleLeft);
+        var title = view.FindChild("Title")?.GetComponent<TextLabel>() ?? UINodes.Text("Title", view, string.Empty, 65, Ivory, BoxAlignment.MiddleLeft);
         title.Text = "设置";
         Style(title, 65, BoxAlignment.MiddleLeft, Ivory);
         Fit(title.Node, 0.055f, 0.84f, 0.95f, 0.99f);
@@ -94,7 +94,7 @@ public static class SettingsTemplate
     /// <summary>A text in <see cref="Ivory"/> without word wrapping, fitted to those fractions.</summary>
     public static TextLabel Label(Node parent, string name, string text, float left, float bottom, float right, float top, float size, BoxAlignment alignment)
     {
-        var label = GrowthUIFactory.CreateText(parent, name, text, (int)size, Ivory, alignment);
+        var label = UINodes.Text(name, parent, text, (int)size, Ivory, alignment);
         Style(label, size, alignment, Ivory);
         Fit(label.Node, left, bottom, right, top);
         return label;
@@ -115,7 +115,7 @@ public static class SettingsTemplate
     {
         var label = Label(view, "Heading" + title, title, 0.055f, bottom - 0.004f, 0.4f, bottom + 0.056f, 33, BoxAlignment.MiddleLeft);
         label.Color = Brass;
-        Fit(GrowthUIFactory.CreateImage("Rule" + title, view, Slate).Node, 0.055f, bottom - 0.008f, 0.94f, bottom - 0.006f);
+        Fit(UINodes.Image("Rule" + title, view, Slate).Node, 0.055f, bottom - 0.008f, 0.94f, bottom - 0.006f);
     }
 
     /// <summary>A switch row: its label and a small button whose label shows the state.</summary>
@@ -129,7 +129,7 @@ public static class SettingsTemplate
     public static Button SmallButton(Node parent, string name, string label, Action action, float x, float y, UISoundCue cue,
         float halfHeight = ButtonHalfHeight)
     {
-        var button = GrowthUIFactory.CreateButton(parent, name, label, SmallButtonFont, new Vector2(SmallButtonWidth, 72), action, cue);
+        var button = MenuNodes.Button(name, parent, label, SmallButtonFont, new Vector2(SmallButtonWidth, 72), cue, action);
         PlaceButton(button, x, y, SmallButtonWidth, halfHeight);
         return button;
     }
@@ -170,32 +170,9 @@ public static class SettingsTemplate
 
     private static Slider Slider(Node view)
     {
-        var node = GrowthUIFactory.CreateRect("Volume", view);
-        Fit(node, 0.34f, 0.67f, 0.76f, 0.76f);
-        var hit = node.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        hit.RaycastTarget = true;
-        var slider = node.AddComponent<Slider>();
-        var rail = GrowthUIFactory.CreateImage("Rail", node, Slate);
-        Fit(rail.Node, 0, 0.46f, 1, 0.54f);
-        var fill = GrowthUIFactory.CreateImage("Fill", rail.Node, Brass);
-        fill.Rect.AnchorMin = Vector2.Zero;
-        fill.Rect.AnchorMax = new Vector2(1, 1);
-        fill.Rect.OffsetMin = Vector2.Zero;
-        fill.Rect.OffsetMax = Vector2.Zero;
-        var gripArea = GrowthUIFactory.CreateRect("GripArea", node);
-        Fit(gripArea, 0, 0.26f, 1, 0.74f);
-        var grip = GrowthUIFactory.CreateImage("Grip", gripArea, Ivory);
-        grip.Rect.AnchorMin = new Vector2(0, 0);
-        grip.Rect.AnchorMax = new Vector2(0, 1);
-        grip.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        grip.Rect.SizeDelta = new Vector2(19, 0);
-        slider.FillRect = fill.Rect;
-        slider.HandleRect = grip.Rect;
-        slider.TargetGraphic = grip;
-        slider.MinValue = 0;
-        slider.MaxValue = 100;
-        slider.WholeNumbers = true;
-        return slider;
+        var volume = KitSlider.Create("Volume", view, Vector2.Zero, 0, 100);
+        Fit(volume.Node, 0.34f, 0.67f, 0.76f, 0.76f);
+        volume.Slider.WholeNumbers = true;
+        return volume.Slider;
     }
 }

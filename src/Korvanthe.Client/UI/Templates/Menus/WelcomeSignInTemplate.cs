@@ -41,7 +41,7 @@ public static class WelcomeSignInTemplate
 
     public static WelcomeSignInNodes Build(Node panel, Sprite? portrait, Sprite? oil, Sprite? idle)
     {
-        var root = GrowthUIFactory.CreateStretch(RootName, panel, 0, 0, 0, 0);
+        var root = UINodes.Stretch(RootName, panel, 0, 0, 0, 0);
         Label(root, "Title", "三日签到", 47, GrowthUIFactory.Gold, BoxAlignment.MiddleLeft, -196, 210, 400, 62);
         var progress = Label(root, "Progress", string.Empty, 29, GrowthUIFactory.Accent, BoxAlignment.MiddleRight, 236, 210, 285, 52);
         Label(root, "Schedule", "每天可签到一次，北京时间 00:00 刷新", 26, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft, 0, 158, 776, 50);
@@ -71,7 +71,7 @@ public static class WelcomeSignInTemplate
             frames[d - 1] = frame;
         }
 
-        var claim = GrowthUIFactory.CreateButton(root, "SignIn", "签到领取", 38, new Vector2(392, 84), null, UISoundCue.None);
+        var claim = MenuNodes.Button("SignIn", root, "签到领取", 38, new Vector2(392, 84), UISoundCue.None);
         Place(claim, 0, -365, 392, 84);
         return new WelcomeSignInNodes(root, progress, frames, states, icons, heroPortrait, claim);
     }

@@ -156,28 +156,28 @@ public sealed partial class EndlessChallengeView
     public void ShowPicker(string title, int count, Func<int, string> name, Action<int> select)
     {
         ClosePicker();
-        var picker = GrowthUIFactory.CreateStretch("RewardPicker", _nodes.Card, 42, 42, 42, 42);
+        var picker = UINodes.Stretch("RewardPicker", _nodes.Card, 42, 42, 42, 42);
         var plate = picker.AddComponent<Korvanthe.Engine.Graphics.Image>();
         plate.Color = new Korvanthe.Engine.Graphics.Color(0.11f, 0.149f, 0.165f, 1f);
         plate.RaycastTarget = true;
         _picker = picker;
 
-        var heading = GrowthUIFactory.CreateText(picker, "PickerTitle", title, 43, GrowthUIFactory.Gold, BoxAlignment.MiddleCenter);
+        var heading = UINodes.Text("PickerTitle", picker, title, 43, GrowthUIFactory.Gold, BoxAlignment.MiddleCenter);
         MenuNodes.Fit(heading.Node, 0.05f, 0.82f, 0.95f, 0.97f);
-        var list = GrowthUIFactory.CreateStretch("PickerList", picker, 16, 94, 16, 115);
-        GrowthUIFactory.CreateScroll(list, out var content, 0);
+        var list = UINodes.Stretch("PickerList", picker, 16, 94, 16, 115);
+        var content = KitList.Create("Scroll", list, 0).Content;
         for (var i = 0; i < count; i++)
         {
             var index = i;
-            GrowthUIFactory.CreateButton(content, "Option" + i, name(i), 36, new System.Numerics.Vector2(0, 72), () =>
+            MenuNodes.Button("Option" + i, content, name(i), 36, new System.Numerics.Vector2(0, 72), UISoundCue.Click, () =>
             {
                 select(index);
                 ClosePicker();
                 RefreshChoice();
-            }, UISoundCue.Click);
+            });
         }
 
-        var close = GrowthUIFactory.CreateButton(picker, "ClosePicker", "返回", 32, new System.Numerics.Vector2(210, 64), ClosePicker, UISoundCue.Back);
+        var close = MenuNodes.Button("ClosePicker", picker, "返回", 32, new System.Numerics.Vector2(210, 64), UISoundCue.Back, ClosePicker);
         var rect = close.Node.Rect;
         rect.AnchorMin = new System.Numerics.Vector2(0.5f, 0);
         rect.AnchorMax = new System.Numerics.Vector2(0.5f, 0);

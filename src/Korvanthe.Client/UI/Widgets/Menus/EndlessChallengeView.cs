@@ -150,7 +150,7 @@ public sealed partial class EndlessChallengeView : Component
     {
         if (_milestone == null)
         {
-            var node = GrowthUIFactory.CreateStretch("MilestoneLight", _nodes.Card, 0, 0, 0, 0);
+            var node = UINodes.Stretch("MilestoneLight", _nodes.Card, 0, 0, 0, 0);
             node.SetSiblingIndex(_nodes.Body.Node.SiblingIndex);
             _milestone = node.AddComponent<EndlessMilestoneGraphic>();
         }

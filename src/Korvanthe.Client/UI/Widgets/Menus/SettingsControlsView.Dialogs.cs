@@ -128,7 +128,7 @@ public sealed partial class SettingsControlsView
             GrowthUIFactory.SetSelected(_ledger.Filters[i], i == _achievementFilter);
         }
 
-        GrowthUIFactory.Clear(_ledger.Cards);
+        _ledger.List.Clear();
         var achieved = 0;
         var shown = 0;
         foreach (var goal in AchievementService.Catalog)
@@ -152,8 +152,8 @@ public sealed partial class SettingsControlsView
         _ledger.Count.Text = DisplayFormat.Text("{0} / {1}", achieved, AchievementService.Catalog.Count);
         _ledger.Empty.Node.SetActive(shown == 0);
         Node.Scene?.Host.ForceLayout();
-        _ledger.Scroll.StopMovement();
-        _ledger.Scroll.VerticalNormalizedPosition = 1f;
+        _ledger.List.ScrollView.StopMovement();
+        _ledger.List.ScrollView.VerticalNormalizedPosition = 1f;
     }
 
     /// <summary>A Unix second in the device's local time, or "未记录" outside 1 to the last second of the year 9999.</summary>
@@ -186,10 +186,10 @@ public sealed partial class SettingsControlsView
 
     private void AchievementCard(AchievementService.Definition goal, AchievementRecord? record, bool done)
     {
-        var card = GrowthUIFactory.CreateImage(goal.Id, _ledger!.Cards, done ? AchievedCard : Slate);
+        var card = UINodes.Image(goal.Id, _ledger!.List.Content, done ? AchievedCard : Slate);
         GrowthUIFactory.AddLayout(card.Node, record != null ? 165 : 116);
         var node = card.Node;
-        MenuNodes.Fit(GrowthUIFactory.CreateImage("Edge", node, done ? Brass : GrowthUIFactory.Muted).Node, 0, 0, 0.008f, 1);
+        MenuNodes.Fit(UINodes.Image("Edge", node, done ? Brass : GrowthUIFactory.Muted).Node, 0, 0, 0.008f, 1);
         var title = Label(node, "AchievementName", goal.Title, 0.035f, 0.67f, 0.78f, 0.97f, 34, BoxAlignment.MiddleLeft);
         title.Color = done ? Brass : Ivory;
         var status = Label(node, "Status", done ? "已达成" : "未达成", 0.77f, 0.67f, 0.965f, 0.97f, 25, BoxAlignment.MiddleRight);

@@ -58,6 +58,9 @@ public static class MenuSaves
         var now = TimeUtil.NowUnixSeconds;
         data.stage.maxCleared = 10;
         data.stage.EnsureSize(10);
+        data.stage.clearCounts[1] = 3;
+        data.stage.clearCounts[5] = 2;
+        data.stage.clearCounts[10] = 1;
         var catalog = AchievementService.Catalog;
         foreach (var goal in catalog.Where(g => g.Kind is AchievementService.Goal.Critical or AchievementService.Goal.Speed).Take(2))
         {

@@ -42,6 +42,29 @@ public sealed class MenuGalleryTests : IDisposable
         Assert.DoesNotContain(capture.Warnings, w => w.StartsWith("[MainHudPanel]", StringComparison.Ordinal) || w.StartsWith("[UIManager]", StringComparison.Ordinal));
         var node = _client.Host.FindNamed(shown);
         Assert.True(node is { ActiveInHierarchy: true }, name + " shows " + shown);
+        var cut = TruncatedTexts(ScreenOf(node!));
+        Assert.True(cut.Count == 0, string.Join("\n", cut));
+    }
+
+    // Every text of the screen shows whole: none ends in an ellipsis, none is cut at its box.
+    private static List<string> TruncatedTexts(Korvanthe.Engine.Nodes.Node screen) =>
+        screen.GetComponentsInChildren<Korvanthe.Engine.Text.TextLabel>()
+            .Where(label => label.IsActiveAndEnabled && label.IsTruncated)
+            .Select(label => label.Node.Path + " (" + label.LineCount + " lines at " + label.FontSizeUsed + " in " + label.Rect.Size + "): " + label.Text)
+            .ToList();
+
+    private static Korvanthe.Engine.Nodes.Node ScreenOf(Korvanthe.Engine.Nodes.Node node)
+    {
+        string[] roots = { "EndlessChallenge", "HandbookModal", "SettingsContent", "DebugPanel" };
+        for (var n = node; n != null; n = n.Parent)
+        {
+            if (roots.Contains(n.Name))
+            {
+                return n;
+            }
+        }
+
+        return node;
     }
 
     [Fact]

@@ -66,8 +66,10 @@ public static class WelcomeSignInTemplate
             states[d - 1] = Label(content, "Status", string.Empty, 24, GrowthUIFactory.Muted, BoxAlignment.MiddleCenter, 69, 48, 72, 39);
             icons[d - 1] = Plate(content, "Icon", Color.White, -76, -18, 62, 75);
             ShowPicture(icons[d - 1], dayIcons[d - 1]);
-            var reward = Label(content, "Reward", DayRewards[d - 1], 24, GrowthUIFactory.Text, BoxAlignment.MiddleLeft, 37, -19, 151, 94);
+            // Three lines of the first day's parcel fill the card's face to its lower edge.
+            var reward = Label(content, "Reward", DayRewards[d - 1], 24, GrowthUIFactory.Text, BoxAlignment.MiddleLeft, 37, -22, 151, 104);
             reward.WordWrap = true;
+            reward.LineSpacing = -4;
             frames[d - 1] = frame;
         }
 

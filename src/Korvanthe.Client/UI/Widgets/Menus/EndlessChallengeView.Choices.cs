@@ -14,6 +14,9 @@ namespace Korvanthe.UI.Widgets.Menus;
 // the option picker of floors 200 and 300, and the claimed page.
 public sealed partial class EndlessChallengeView
 {
+    // The stat lines of a floor-50 item all fit the body beside the icon at this size.
+    public const int StatsFontSize = 24;
+
     public const string NothingToChooseText = "这一层的自选补给暂时没有可选的装备类型或异名，无法领取。";
     public static readonly int[] MilestoneFloors = { 50, 200, 300 };
 
@@ -95,7 +98,9 @@ public sealed partial class EndlessChallengeView
         MenuNodes.Place(_nodes.RewardIcon, -305, floor == 50 ? -7 : -53, 142, 142);
         if (floor == 50)
         {
-            MenuNodes.Place(_nodes.Body, 80, -5, 598, 254);
+            // The whole gap between the selectors and the claim button: the item's stat lines need it.
+            MenuNodes.Place(_nodes.Body, 80, -7, 598, 266);
+            _nodes.Body.LineSpacing = -4;
         }
         else
         {
@@ -144,7 +149,7 @@ public sealed partial class EndlessChallengeView
         var body = DisplayFormat.Text("传说 · Lv.{0}   {1}\n", item.level, string.Join(" / ", Wearers(item)));
         body += advanced
             ? "<color=#EBD39C>" + SpecializationLabel(type, _specializationIndex) + " · " + signature.name + "</color>\n" + signature.combatText
-            : EquipmentPresentation.Stats(item, 28, _config.Growth?.combat, _config.Equipment);
+            : EquipmentPresentation.Stats(item, StatsFontSize, _config.Growth?.combat, _config.Equipment);
         _nodes.Body.Text = body;
     }
 

@@ -261,8 +261,12 @@ public sealed partial class HandbookWidget
         row.Reward.MaxFontSize = compact ? 24f : 28.8f;
         row.Reward.FontSize = row.Reward.MaxFontSize;
         row.Reward.MinFontSize = 24f;
-        // Two lines of a chapter reward need a little more than the row's second line.
-        MenuNodes.Place(row.Reward, -186, compact ? -21 : -24, 350, compact ? 62 : 40);
+        // A chapter reward's two lines need the row's whole lower half: its count and bar move up beside the title.
+        var twoLines = row.Reward.Text.Contains('\n', StringComparison.Ordinal);
+        MenuNodes.Place(row.Reward, twoLines ? -115 : -186, twoLines ? -19 : -24, twoLines ? 492 : 350, twoLines ? 68 : compact ? 55 : 40);
+        row.Reward.LineSpacing = twoLines ? -6 : 0;
+        MenuNodes.Place(row.Count, 72, twoLines ? 34 : 11, 140, 40);
+        MenuNodes.Place(row.Progress.Node.Parent!, 72, twoLines ? 18 : -18, 118, 6);
         row.Reward.Color = claimed ? GrowthUIFactory.Muted : GrowthUIFactory.Gold;
         row.Count.Text = DisplayFormat.Text("{0} / {1}", progress, target);
         var fill = Math.Clamp(progress / (float)Math.Max(1, target), 0f, 1f);

@@ -19,6 +19,10 @@ public sealed partial class SettingsControlsView
     public const string UnrecordedTime = "未记录";
     public const long LastRecordableSecond = 253_402_300_799L;
 
+    // About the characters of one line of a requirement at its size on the ledger's card.
+    private const int RequirementLineLength = 30;
+    private const float LongRequirementExtra = 120;
+
     private static readonly Color AchievedCard = Color.FromBytes(53, 67, 58);
 
     private GiftDialogNodes? _gift;
@@ -187,14 +191,22 @@ public sealed partial class SettingsControlsView
     private void AchievementCard(AchievementService.Definition goal, AchievementRecord? record, bool done)
     {
         var card = UINodes.Image(goal.Id, _ledger!.List.Content, done ? AchievedCard : Slate);
-        GrowthUIFactory.AddLayout(card.Node, record != null ? 165 : 116);
+        // A long requirement takes two lines, and its card grows by them.
+        var longRequirement = goal.Requirement.Length > RequirementLineLength;
+        UINodes.Layout(card.Node, (record != null ? 165 : 116) + (longRequirement ? LongRequirementExtra : 0));
         var node = card.Node;
         MenuNodes.Fit(UINodes.Image("Edge", node, done ? Brass : GrowthUIFactory.Muted).Node, 0, 0, 0.008f, 1);
         var title = Label(node, "AchievementName", goal.Title, 0.035f, 0.67f, 0.78f, 0.97f, 34, BoxAlignment.MiddleLeft);
         title.Color = done ? Brass : Ivory;
         var status = Label(node, "Status", done ? "已达成" : "未达成", 0.77f, 0.67f, 0.965f, 0.97f, 25, BoxAlignment.MiddleRight);
         status.Color = done ? GrowthUIFactory.Accent : GrowthUIFactory.Muted;
-        Label(node, "Condition", goal.Requirement, 0.035f, 0.39f, 0.965f, 0.67f, 29, BoxAlignment.MiddleLeft);
+        var condition = Label(node, "Condition", goal.Requirement, 0.035f, 0.39f, 0.965f, 0.67f, 29, BoxAlignment.MiddleLeft);
+        if (longRequirement)
+        {
+            condition.WordWrap = true;
+            condition.LineSpacing = -6;
+            MenuNodes.ShrinkToFit(condition, 24, 29);
+        }
         var times = record != null
             ? "首次 " + AchievementTime(record.firstUnix) + "    最近 " + AchievementTime(record.lastUnix)
             : done ? "旧档已达成 · 时间未记录" : "待解锁";

@@ -70,7 +70,7 @@ public static class MenuSaves
                 firstUnix = now - 86400 * 3,
                 lastUnix = now - 3600,
                 count = 4,
-                bestValue = goal.Kind == AchievementService.Goal.Critical ? 12_480f : 41.5f,
+                bestValue = goal.Kind == AchievementService.Goal.Critical ? 31_250f : 41.5f,
             });
         }
     }

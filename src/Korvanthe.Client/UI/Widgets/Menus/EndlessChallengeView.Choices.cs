@@ -99,8 +99,11 @@ public sealed partial class EndlessChallengeView
         if (floor == 50)
         {
             // The whole gap between the selectors and the claim button: the item's stat lines need it.
+            // At a fixed size: a shrinking body would take the stat lines below the smallest readable size.
             MenuNodes.Place(_nodes.Body, 80, -7, 598, 266);
             _nodes.Body.LineSpacing = -4;
+            _nodes.Body.AutoSize = false;
+            _nodes.Body.FontSize = 26;
         }
         else
         {

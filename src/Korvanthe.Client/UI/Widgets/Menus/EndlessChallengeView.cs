@@ -181,6 +181,7 @@ public sealed partial class EndlessChallengeView : Component
 
         _nodes.Body.Color = Color.White;
         _nodes.Body.LineSpacing = 0;
+        MenuNodes.ShrinkToFit(_nodes.Body, 24, 34);
         FitCard();
         _nodes.RewardIcon.Node.SetActive(false);
         _nodes.RewardName.Node.SetActive(false);

@@ -230,10 +230,12 @@ public sealed partial class SettingsControlsView
         _gift.Result.Text = string.Empty;
     }
 
-    // Enter ends the edit; it redeems only when the code is not blank.
+    // Only the enter key redeems (and only a code that is not blank); an edit that ends because the dialog
+    // closes or another control took the pointer redeems nothing.
     private void OnCodeEntered(string text)
     {
-        if (_gift != null && _gift.Dialog.ActiveSelf && _gift.Submit.Interactable)
+        var entered = Node.Scene?.Host.Input.WasPressed(Korvanthe.Engine.Input.Key.Enter) == true;
+        if (entered && _gift != null && _gift.Dialog.ActiveSelf && _gift.Submit.Interactable)
         {
             Submit();
         }

@@ -101,6 +101,14 @@ public sealed class SettingsPanelTests : IDisposable
 
         var code = ClientFixture.Service<IConfigService>().Handbook.giftCode;
         var diamonds = ClientFixture.Service<IPlayerService>().Diamond;
+
+        // Closing the dialog with the right code typed ends the edit but redeems nothing.
+        gift.Input.Text = code;
+        gift.Input.Focus();
+        Click(gift.Cancel);
+        Assert.Equal(diamonds, ClientFixture.Service<IPlayerService>().Diamond);
+        Click(controls.Nodes.GiftEntry);
+
         gift.Input.Text = string.Empty;
         gift.Input.Focus();
         _fixture.Host.PasteText("  " + code.ToUpperInvariant() + "\n");

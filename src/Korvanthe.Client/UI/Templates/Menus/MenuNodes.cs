@@ -1,8 +1,8 @@
 using System.Numerics;
+using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
-using Korvanthe.Core.UI;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;

@@ -4,6 +4,7 @@ using Korvanthe.Game.Battle;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Bootstrap;
+using Korvanthe.UI.Gallery.Hud;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Widgets.Battle;
 
@@ -61,13 +62,7 @@ public sealed class HudBattleViewTests : IDisposable
     [Fact]
     public void A_victorys_coins_fly_to_the_gold_counter_and_its_piece_to_the_bag_tab()
     {
-        _fixture.SeedSave(data =>
-        {
-            foreach (var character in data.characters)
-            {
-                character.level = 100;
-            }
-        });
+        _fixture.SeedSave(HudGallerySection.VeteranSquad);
         _fixture.StartGame();
         var view = View();
         var hud = _fixture.Host.Scene.FindComponent<MainHudPanel>()!;

@@ -3,6 +3,7 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Text;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Services;
+using Korvanthe.UI.Gallery.Hud;
 using Korvanthe.UI.Panels.Bag;
 using Korvanthe.UI.Panels.Characters;
 using Korvanthe.UI.Panels.Hub;
@@ -24,11 +25,7 @@ public sealed class MainHudPanelTests : IDisposable
     [Fact]
     public void TheTopLineShowsTheStageTheLevelTheExperienceAndTheBalances()
     {
-        _fixture.SeedSave(data =>
-        {
-            data.player.gold = 12_345;
-            data.player.diamond = 67;
-        });
+        _fixture.SeedSave(HudGallerySection.Balances);
         _fixture.StartGame();
         _fixture.Host.StepSeconds(1);
 

@@ -2,7 +2,7 @@ using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Kit;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Kit;
 
 public sealed class EquipmentStatsTests
 {
@@ -25,14 +25,14 @@ public sealed class EquipmentStatsTests
     private static readonly KitTables Tables = new();
 
     [Fact]
-    public void A_full_piece_lists_its_stats_in_order()
+    public void AFullPieceListsItsStatsInOrder()
     {
         Assert.Equal(FullBowStats, EquipmentPresentation.StatsBody(KitPieces.FullBow(), Tables.Growth.combat, Tables.Equipment));
         Assert.Equal("<size=30>" + FullBowStats + "</size>", EquipmentPresentation.Stats(KitPieces.FullBow(), 30, Tables.Growth.combat, Tables.Equipment));
     }
 
     [Fact]
-    public void Without_the_equipment_table_the_signature_lines_are_left_out()
+    public void WithoutTheEquipmentTableTheSignatureLinesAreLeftOut()
     {
         var stats = EquipmentPresentation.StatsBody(KitPieces.FullBow(), null, null);
 
@@ -45,7 +45,7 @@ public sealed class EquipmentStatsTests
     [InlineData(true, 1.2f, "+120%")]
     [InlineData(false, 1500f, "+1.5k")]
     [InlineData(false, 12f, "+12")]
-    public void Affix_values_read_as_percentages_or_short_numbers(bool percent, float value, string expected)
+    public void AffixValuesReadAsPercentagesOrShortNumbers(bool percent, float value, string expected)
     {
         var piece = KitPieces.Piece(1);
         piece.affixes.Add(new AffixRoll { attr = "atk", value = value, percent = percent });
@@ -56,13 +56,13 @@ public sealed class EquipmentStatsTests
     }
 
     [Fact]
-    public void An_affix_without_a_name_or_attribute_is_called_an_affix()
+    public void AnAffixWithoutANameOrAttributeIsCalledAnAffix()
     {
         Assert.Equal("<color=#D6DEDD>词条</color>", EquipmentPresentation.AffixNameRich(new AffixRoll()));
     }
 
     [Fact]
-    public void Details_add_the_role_the_set_and_the_flavour_below_the_stats()
+    public void DetailsAddTheRoleTheSetAndTheFlavourBelowTheStats()
     {
         var details = EquipmentPresentation.Details(Tables, KitPieces.FullBow(), 30, 2);
 
@@ -82,7 +82,7 @@ public sealed class EquipmentStatsTests
         + "\n<mark=#BEF5C525><color=#BEF5C5><b>4 件：治疗时额外支援另一名受伤队友</b></color></mark>")]
     [InlineData("", 3, "")]
     [InlineData("forge", 2, "")]
-    public void Set_texts_mark_the_lines_that_are_active(string setId, int pieces, string expected)
+    public void SetTextsMarkTheLinesThatAreActive(string setId, int pieces, string expected)
     {
         Assert.Equal(expected, EquipmentPresentation.SetDescription(setId, Tables.Growth.combat, pieces));
     }
@@ -93,7 +93,7 @@ public sealed class EquipmentStatsTests
     [InlineData("c", 2, "", "手套的说明\n新手套")]
     [InlineData("c", 5, "", "鞋子的说明")]
     [InlineData("c", 9, "", "")]
-    public void Flavour_takes_one_line_chosen_by_the_uid(string uid, int slot, string typeId, string expected)
+    public void FlavourTakesOneLineChosenByTheUid(string uid, int slot, string typeId, string expected)
     {
         var piece = new EquipmentInstance { uid = uid, slot = slot, typeId = typeId };
 
@@ -102,7 +102,7 @@ public sealed class EquipmentStatsTests
     }
 
     [Fact]
-    public void A_set_piece_without_a_description_starts_its_flavour_with_the_set_line()
+    public void ASetPieceWithoutADescriptionStartsItsFlavourWithTheSetLine()
     {
         var tables = new KitTables();
         tables.Equipment.slots[4].description = "";
@@ -119,7 +119,7 @@ public sealed class EquipmentStatsTests
     [InlineData("weapon_potion", 2, "余温")]
     [InlineData("", 1, "急救")]
     [InlineData("armor", 2, "余温")]
-    public void Resonance_routes_are_named_by_weapon_family(string family, int route, string expected)
+    public void ResonanceRoutesAreNamedByWeaponFamily(string family, int route, string expected)
     {
         Assert.Equal(expected, EquipmentPresentation.SpecializationName(family, route));
     }
@@ -131,7 +131,7 @@ public sealed class EquipmentStatsTests
     [InlineData(1f, "+0%")]
     [InlineData(0f, "+0%")]
     [InlineData(-3f, "+0%")]
-    public void Craftsmanship_reads_as_a_signed_bonus(float multiplier, string expected)
+    public void CraftsmanshipReadsAsASignedBonus(float multiplier, string expected)
     {
         Assert.Equal(expected, EquipmentPresentation.CraftsmanshipBonus(multiplier));
     }
@@ -142,7 +142,7 @@ public sealed class EquipmentStatsTests
     [InlineData(3, 3, 0.6555f)]
     [InlineData(0, 5, 0.285f)]
     [InlineData(6, 4, 1f)]
-    public void Foil_strength_grows_with_the_tier_and_stays_within_one(int tier, int style, float expected)
+    public void FoilStrengthGrowsWithTheTierAndStaysWithinOne(int tier, int style, float expected)
     {
         var signature = new Game.Config.SignatureDef { tier = tier, style = style };
 
@@ -151,7 +151,7 @@ public sealed class EquipmentStatsTests
     }
 
     [Fact]
-    public void Dismantling_sums_gold_and_scrap_then_each_essence_gained()
+    public void DismantlingSumsGoldAndScrapThenEachEssenceGained()
     {
         var reward = new DismantleReward { Gold = 12500, Scrap = 340, Essence = new[] { 9, 9, 2, 0, 5 } };
 

@@ -1,7 +1,7 @@
 using Korvanthe.Game.Battle;
 using Korvanthe.Game.Config;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Kit;
 
 /// <summary>Small equipment tables in memory: six slots, a bow and a cap type, two signatures and two wearers.</summary>
 public sealed class KitTables : IConfigService

@@ -12,7 +12,7 @@ using Korvanthe.UI.Panels.Menus;
 using Korvanthe.UI.Panels.Stages;
 using BagPanel = Korvanthe.UI.Panels.Bag.BagPanel;
 
-namespace Korvanthe.Client.Tests.Hud;
+namespace Korvanthe.Client.Tests.UI.Panels.Hud;
 
 /// <summary>The main screen over a running game: its top line, the battle speed, the tabs and the toasts of game events.</summary>
 [Collection(ClientCollection.Name)]

@@ -3,7 +3,7 @@ using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Kit;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Kit;
 
 public sealed class WornSetCountTests
 {
@@ -33,13 +33,13 @@ public sealed class WornSetCountTests
     [InlineData("borrowed", 0)]
     [InlineData("spare", 0)]
     [InlineData("lost", 0)]
-    public void Only_pieces_the_wearer_can_wear_count_towards_the_set(string uid, int expected)
+    public void OnlyPiecesTheWearerCanWearCountTowardsTheSet(string uid, int expected)
     {
         Assert.Equal(expected, EquipmentPresentation.WornSetCount(_tables, _equipment, _equipment.GetByUid(uid)));
     }
 
     [Fact]
-    public void A_piece_of_no_set_counts_nothing()
+    public void APieceOfNoSetCountsNothing()
     {
         var plain = Worn("plain", 1, KitTables.Cap, "", "c_archer");
 

@@ -8,7 +8,7 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Kit;
 
 [Collection(ClientCollection.Name)]
 public sealed class GrowthListTests : IDisposable

@@ -1,6 +1,6 @@
 using Korvanthe.Game.Save;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Kit;
 
 /// <summary>Sample pieces over <see cref="KitTables"/>.</summary>
 public static class KitPieces

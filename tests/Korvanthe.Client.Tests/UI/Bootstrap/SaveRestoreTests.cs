@@ -8,7 +8,7 @@ using Korvanthe.Game.Services;
 using Korvanthe.UI.Bootstrap;
 using Korvanthe.UI.Panels.Menus;
 
-namespace Korvanthe.Client.Tests.Bootstrap;
+namespace Korvanthe.Client.Tests.UI.Bootstrap;
 
 /// <summary>A save let in from outside: the scene reload that rebuilds the game, its refusals and its failures.</summary>
 [Collection(ClientCollection.Name)]

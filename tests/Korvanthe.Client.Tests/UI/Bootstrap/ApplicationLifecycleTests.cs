@@ -3,7 +3,7 @@ using Korvanthe.Game.Events;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Bootstrap;
 
-namespace Korvanthe.Client.Tests.Bootstrap;
+namespace Korvanthe.Client.Tests.UI.Bootstrap;
 
 using BattleService = Korvanthe.Game.Services.BattleService;
 

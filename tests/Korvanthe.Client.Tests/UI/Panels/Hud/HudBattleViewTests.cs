@@ -8,7 +8,7 @@ using Korvanthe.UI.Gallery.Hud;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Widgets.Battle;
 
-namespace Korvanthe.Client.Tests.Hud;
+namespace Korvanthe.Client.Tests.UI.Panels.Hud;
 
 /// <summary>The battle view on the main screen of the running game: taps reach the battle, rewards fly to the top bar and the bag tab.</summary>
 [Collection(ClientCollection.Name)]
@@ -19,7 +19,7 @@ public sealed class HudBattleViewTests : IDisposable
     public void Dispose() => _fixture.Dispose();
 
     [Fact]
-    public void The_main_screen_shows_the_battle_it_started_and_a_tap_on_an_enemy_strikes_it()
+    public void TheMainScreenShowsTheBattleItStartedAndATapOnAnEnemyStrikesIt()
     {
         _fixture.StartGame();
         var view = View();
@@ -60,7 +60,7 @@ public sealed class HudBattleViewTests : IDisposable
     }
 
     [Fact]
-    public void A_victorys_coins_fly_to_the_gold_counter_and_its_piece_to_the_bag_tab()
+    public void AVictorysCoinsFlyToTheGoldCounterAndItsPieceToTheBagTab()
     {
         _fixture.SeedSave(HudGallerySection.VeteranSquad);
         _fixture.StartGame();

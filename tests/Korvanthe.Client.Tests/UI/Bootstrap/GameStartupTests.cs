@@ -9,7 +9,7 @@ using Korvanthe.UI.Bootstrap;
 using Korvanthe.UI.Panels.Characters;
 using Korvanthe.UI.Panels.Hud;
 
-namespace Korvanthe.Client.Tests.Bootstrap;
+namespace Korvanthe.Client.Tests.UI.Bootstrap;
 
 /// <summary>The game built through its real start-up: a first run on an empty folder, a later run on a save, and the registry it leaves.</summary>
 [Collection(ClientCollection.Name)]

@@ -4,7 +4,7 @@ using Korvanthe.Engine.Graphics;
 using Korvanthe.Game.Config;
 using Korvanthe.UI.Kit;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Kit;
 
 public sealed class SignatureFoilTests
 {
@@ -21,7 +21,7 @@ public sealed class SignatureFoilTests
     // tier 5, style 4: the tier alone reaches 0.95, the boost is cut at 1
     [InlineData(5, 4, true, 1f)]
     [InlineData(0, 2, false, 0.27f)]
-    public void A_signature_lays_its_pattern_colour_and_strength_on_the_foil(int tier, int style, bool empowered, float strength)
+    public void ASignatureLaysItsPatternColourAndStrengthOnTheFoil(int tier, int style, bool empowered, float strength)
     {
         var foil = Foil();
         var signature = new SignatureDef { tier = tier, style = style, color = "#7FDBFF" };
@@ -34,7 +34,7 @@ public sealed class SignatureFoilTests
     }
 
     [Fact]
-    public void A_signature_without_a_colour_shines_white()
+    public void ASignatureWithoutAColourShinesWhite()
     {
         var foil = Foil();
 
@@ -44,7 +44,7 @@ public sealed class SignatureFoilTests
     }
 
     [Fact]
-    public void A_piece_without_a_signature_clears_the_one_the_icon_showed_before()
+    public void APieceWithoutASignatureClearsTheOneTheIconShowedBefore()
     {
         var foil = Foil();
         EquipmentPresentation.ApplySignatureFoil(foil, new SignatureDef { tier = 2, style = 5, color = "#FF0000" }, true);

@@ -5,7 +5,7 @@ using Korvanthe.Engine.Text;
 using Korvanthe.Game.Save;
 using Korvanthe.UI.Kit;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Kit;
 
 public sealed class EquipmentNameTests
 {
@@ -39,21 +39,21 @@ public sealed class EquipmentNameTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Names_carry_their_prefixes_signature_and_enhancement(string piece, EquipmentInstance item, string expected)
+    public void NamesCarryTheirPrefixesSignatureAndEnhancement(string piece, EquipmentInstance item, string expected)
     {
         Assert.True(expected == EquipmentPresentation.Name(Tables, item), piece);
         Assert.Equal(expected, RichTextTags.Strip(EquipmentPresentation.NameRich(Tables, item)));
     }
 
     [Fact]
-    public void No_piece_is_named_as_equipment()
+    public void NoPieceIsNamedAsEquipment()
     {
         Assert.Equal("装备", EquipmentPresentation.Name(Tables, null));
         Assert.Equal("装备", EquipmentPresentation.NameRich(Tables, null));
     }
 
     [Fact]
-    public void A_signed_name_runs_from_the_quality_colour_to_the_signature_colour_and_keeps_its_marks_plain_coloured()
+    public void ASignedNameRunsFromTheQualityColourToTheSignatureColourAndKeepsItsMarksPlainColoured()
     {
         var bow = KitPieces.FullBow();
 
@@ -67,7 +67,7 @@ public sealed class EquipmentNameTests
     }
 
     [Fact]
-    public void A_colourless_signature_fades_the_name_to_white()
+    public void AColourlessSignatureFadesTheNameToWhite()
     {
         var cap = With(KitPieces.Piece(1, KitTables.Cap, quality: 2), p => p.signatureId = KitTables.Colourless);
 
@@ -78,7 +78,7 @@ public sealed class EquipmentNameTests
     }
 
     [Fact]
-    public void A_character_outside_the_basic_plane_stays_whole_inside_one_colour()
+    public void ACharacterOutsideTheBasicPlaneStaysWholeInsideOneColour()
     {
         var builder = new StringBuilder();
 
@@ -92,7 +92,7 @@ public sealed class EquipmentNameTests
     }
 
     [Fact]
-    public void A_single_character_takes_the_start_colour()
+    public void ASingleCharacterTakesTheStartColour()
     {
         var builder = new StringBuilder();
 

@@ -3,7 +3,7 @@ using Korvanthe.Engine.Text;
 using Korvanthe.Platform;
 using Korvanthe.UI.Gallery;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Gallery;
 
 /// <summary>The kit's gallery pictures, built headless: they run without a logged error and every text is whole in its box.</summary>
 [Collection(ClientCollection.Name)]

@@ -9,7 +9,7 @@ using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Kit;
 
 [Collection(ClientCollection.Name)]
 public sealed class GrowthButtonTests : IDisposable

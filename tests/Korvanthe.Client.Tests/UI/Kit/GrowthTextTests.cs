@@ -5,7 +5,7 @@ using Korvanthe.Engine.Text;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Kit;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Kit;
 
 [Collection(ClientCollection.Name)]
 public sealed class GrowthTextTests : IDisposable

@@ -6,7 +6,7 @@ using Korvanthe.UI.Bootstrap;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Templates;
 
-namespace Korvanthe.Client.Tests.Bootstrap;
+namespace Korvanthe.Client.Tests.UI.Bootstrap;
 
 /// <summary>An error in the start-up: the loading overlay goes, a plate says what happened and quits, and no save is written.</summary>
 [Collection(ClientCollection.Name)]

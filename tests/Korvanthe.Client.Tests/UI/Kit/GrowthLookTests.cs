@@ -9,7 +9,7 @@ using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Kit;
 
 /// <summary>The kit's look when the game's style asset is missing: built-in colours and the recording settings screen's font and plate.</summary>
 [Collection(ClientCollection.Name)]

@@ -1,6 +1,6 @@
 using Korvanthe.Game.Save;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Kit;
 
 /// <summary>A save document in memory that is never written.</summary>
 public sealed class KitSave : ISaveService

@@ -2,7 +2,7 @@ using System.Globalization;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Kit;
 
-namespace Korvanthe.Client.Tests.Kit;
+namespace Korvanthe.Client.Tests.UI.Kit;
 
 /// <summary>Equipment texts read the same on a device whose culture writes "12,5 %".</summary>
 public sealed class EquipmentTextCultureTests

@@ -26,9 +26,13 @@ public sealed class StartupFailurePlate : Component
     /// <summary>Above the loading overlay.</summary>
     public const int SortOrder = LoadingScreenTemplate.SortOrder + 10;
 
-    public TextLabel? detail;
+    private TextLabel _detail = null!;
+    private Button _quitButton = null!;
 
-    public Button? quitButton;
+    /// <summary>The error's short text.</summary>
+    public TextLabel Detail => _detail;
+
+    public Button QuitButton => _quitButton;
 
     /// <summary>The first line of the error's message, cut to a length that fits the plate.</summary>
     public static string ShortText(Exception error)
@@ -76,8 +80,8 @@ public sealed class StartupFailurePlate : Component
             art.ButtonPlate, UITheme.Danger, QuitLabel, UITheme.FontLarge, UITheme.TextPrimary);
 
         var component = root.AddComponent<StartupFailurePlate>();
-        component.detail = detailLabel;
-        component.quitButton = button;
+        component._detail = detailLabel;
+        component._quitButton = button;
         button.Clicked.AddListener(() => component.Host?.RequestClose());
         return component;
     }

@@ -30,7 +30,7 @@ public sealed class StartupFailureTests : IDisposable
         Assert.False(LoadingScreen.Instance?.IsVisible ?? false);
         var plate = _fixture.Host.FindNamed(StartupFailurePlate.NodeName);
         Assert.NotNull(plate);
-        Assert.Equal("主界面模板损坏", plate!.GetComponent<StartupFailurePlate>()!.detail!.Text);
+        Assert.Equal("主界面模板损坏", plate!.GetComponent<StartupFailurePlate>()!.Detail.Text);
         Assert.Equal(StartupFailurePlate.Title, _fixture.Host.FindNamed("Title")!.GetComponent<TextLabel>()!.Text);
 
         // Nothing of the half-built game runs or writes, not even at quit.

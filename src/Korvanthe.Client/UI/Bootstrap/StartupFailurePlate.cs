@@ -39,6 +39,13 @@ public sealed class StartupFailurePlate : Component
     {
         ArgumentNullException.ThrowIfNull(error);
         var message = error.Message ?? string.Empty;
+
+        // An argument error appends its parameter's name in English; the player needs only the sentence.
+        if (error is ArgumentException { ParamName: { } parameter } && message.EndsWith(" (Parameter '" + parameter + "')", StringComparison.Ordinal))
+        {
+            message = message[..^(parameter.Length + 15)];
+        }
+
         var line = message.Split('\n')[0].Trim();
         if (line.Length == 0)
         {

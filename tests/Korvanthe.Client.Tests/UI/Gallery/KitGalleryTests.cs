@@ -17,6 +17,7 @@ public sealed class KitGalleryTests : IDisposable
     [InlineData("kit-growth-cards")]
     [InlineData("kit-elements")]
     [InlineData("kit-equipment-text")]
+    [InlineData("kit-widgets")]
     public void ThePictureRunsCleanlyAndNoTextOfItIsCutShort(string name)
     {
         var shot = new KitGallerySection().Shots().Single(s => s.Name == name);

@@ -44,12 +44,13 @@ public sealed partial class MainHudPanel
     }
 
     // Without the debug start the button is not there at all, so a player can never reach the panel.
-    private void BindDebugButton()
+    private void BindDebugButton() => Nodes.DebugButton.Node.SetActive(DebugToolsOn);
+
+    private void OpenDebugPanel()
     {
-        Nodes.DebugButton.Node.SetActive(DebugToolsOn);
         if (DebugToolsOn)
         {
-            BindClick(Nodes.DebugButton, () => UI.Open<DebugPanel>(), nameof(Nodes.DebugButton));
+            UI.Open<DebugPanel>();
         }
     }
 }

@@ -19,6 +19,7 @@ public sealed class MenuGalleryTests : IDisposable
         { "menus-endless-milestones", "MilestoneChoice1" },
         { "menus-endless-choice", "RewardIcon" },
         { "menus-endless-celebration", "MilestoneLight" },
+        { "menus-endless-claimed", "RewardName" },
         { "menus-handbook-main", "HandbookModal" },
         { "menus-handbook-daily", "Task4" },
         { "menus-handbook-signin", "WelcomeSignIn" },

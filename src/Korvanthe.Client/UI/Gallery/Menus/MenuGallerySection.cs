@@ -30,7 +30,15 @@ public sealed class MenuGallerySection : IGallerySection
             hud.ShowEndlessMenu();
             hud.EndlessDialog?.OpenMilestoneChoices();
         });
-        yield return Shot("menus-endless-celebration", MenuSaves.Endless(100, fiftyClaimed: true, congratulated: false), _ => { }, settle: 20);
+        // Half a second before the picture the dialog opens again, so the comet is caught on its lap.
+        yield return Shot("menus-endless-celebration", MenuSaves.Endless(100, fiftyClaimed: true, congratulated: false), _ => { },
+            late: hud => hud.EndlessDialog?.Open());
+        // The claim a third of a second before the picture: the beams stand under the name as it flares.
+        yield return Shot("menus-endless-claimed", MenuSaves.Endless(52), hud =>
+        {
+            hud.ShowEndlessMenu();
+            hud.EndlessDialog?.OpenMilestoneChoices();
+        }, late: hud => hud.EndlessDialog?.Nodes.Primary.Clicked.Invoke(), lateFrames: 20);
         yield return Shot("menus-handbook-main", MenuSaves.HandbookMidway, hud => hud.Handbook?.Open());
         yield return Shot("menus-handbook-daily", MenuSaves.HandbookMidway, hud =>
         {
@@ -60,35 +68,49 @@ public sealed class MenuGallerySection : IGallerySection
     }
 
     /// <summary>Starts the game from the seeded save and, once its main screen is up, runs <paramref name="act"/>.</summary>
-    public static void Start(GalleryStage stage, string name, Action<SaveData>? seed, Action<MainHudPanel> act, bool debug = false)
+    /// <summary>
+    /// Starts the game from the seeded save and, once its main screen is up, runs <paramref name="act"/>;
+    /// <paramref name="late"/> runs <paramref name="lateFrames"/> frames before the picture is taken.
+    /// </summary>
+    public static void Start(GalleryStage stage, string name, Action<SaveData>? seed, Action<MainHudPanel> act, bool debug = false,
+        Action<MainHudPanel>? late = null, int lateFrames = 30)
     {
         ArgumentNullException.ThrowIfNull(stage);
         var folders = AppFolders.UnderRoot(Path.Combine(stage.DataFolder, name + "-" + Guid.NewGuid().ToString("N")));
         SeededGame.Start(stage.Host, folders, seed, debugTools: debug);
-        stage.Host.Scene.CreateNode("MenuGalleryStep").AddComponent(new WhenHudIsUp(act));
+        stage.Host.Scene.CreateNode("MenuGalleryStep").AddComponent(new WhenHudIsUp(act, late, Frames - lateFrames));
     }
 
-    private static GalleryShot Shot(string name, Action<SaveData>? seed, Action<MainHudPanel> act, bool debug = false, int settle = 60) =>
-        new(name, stage => Start(stage, name, seed, act, debug), Frames + settle - 60);
+    private static GalleryShot Shot(string name, Action<SaveData>? seed, Action<MainHudPanel> act, bool debug = false,
+        Action<MainHudPanel>? late = null, int lateFrames = 30) =>
+        new(name, stage => Start(stage, name, seed, act, debug, late, lateFrames), Frames);
 
-    /// <summary>Waits for the main screen and the end of the loading overlay, then acts once.</summary>
-    private sealed class WhenHudIsUp : Component
+    /// <summary>Waits for the main screen and the end of the loading overlay, then acts once; the late step runs at its frame.</summary>
+    private sealed class WhenHudIsUp(Action<MainHudPanel> act, Action<MainHudPanel>? late, int lateFrame) : Component
     {
-        private readonly Action<MainHudPanel> _act;
         private bool _done;
-
-        public WhenHudIsUp(Action<MainHudPanel> act) => _act = act;
+        private bool _lateDone;
+        private int _frames;
 
         protected override void Update()
         {
-            if (_done || LoadingScreen.Instance is { IsVisible: true } || !ServiceLocator.TryGet<IUIService>(out var ui)
-                || ui.Get<MainHudPanel>() is not { IsOpen: true } hud)
+            _frames++;
+            if (!ServiceLocator.TryGet<IUIService>(out var ui) || ui.Get<MainHudPanel>() is not { IsOpen: true } hud)
             {
                 return;
             }
 
-            _done = true;
-            _act(hud);
+            if (!_done && LoadingScreen.Instance is not { IsVisible: true })
+            {
+                _done = true;
+                act(hud);
+            }
+
+            if (_done && !_lateDone && late != null && _frames >= lateFrame)
+            {
+                _lateDone = true;
+                late(hud);
+            }
         }
     }
 }

@@ -225,6 +225,8 @@ public sealed partial class EndlessChallengeView
         _nodes.Body.Text = _choiceFloor == 50 ? type.name ?? string.Empty : type.name + " · " + SpecializationLabel(type, _specializationIndex);
         MenuNodes.Place(_nodes.RewardIcon, -305, -7, 142, 142);
         MenuNodes.Place(_nodes.Body, 80, -44, 598, 72);
+        _nodes.Body.LineSpacing = 0;
+        MenuNodes.ShrinkToFit(_nodes.Body, 24, 34);
         ActionButton(_nodes.Type, string.Empty, null);
         ActionButton(_nodes.Signature, string.Empty, null);
         ActionButton(_nodes.Specialization, string.Empty, null);

@@ -67,7 +67,8 @@ public static class SettingsTemplate
         var title = view.FindChild("Title")?.GetComponent<TextLabel>() ?? UINodes.Text("Title", view, string.Empty, 65, Ivory, BoxAlignment.MiddleLeft);
         title.Text = "设置";
         Style(title, 65, BoxAlignment.MiddleLeft, Ivory);
-        Fit(title.Node, 0.055f, 0.84f, 0.95f, 0.99f);
+        // Kept clear of the first heading below it: on the short tab page the two would touch.
+        Fit(title.Node, 0.055f, 0.87f, 0.95f, 0.995f);
 
         Heading(view, "声音", 0.8f);
         Label(view, "VolumeLabel", "主音量", 0.06f, 0.66f, 0.33f, 0.77f, 44, BoxAlignment.MiddleLeft);

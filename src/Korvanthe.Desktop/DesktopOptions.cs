@@ -9,7 +9,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: Korvanthe [--frames N] [--screenshot PATH] [--gallery DIR] [--gallery-filter TEXT] [--data-dir PATH]\n" +
         "                 [--report-startup] [--report-memory-after S] [--widget-demo] [--rendering-demo] [--bare-window]\n" +
-        "                 [--recording-demo [PATH]]";
+        "                 [--recording-demo [PATH]] [--debug]";
 
     public int? Frames { get; private set; }
 
@@ -51,9 +51,16 @@ public sealed class DesktopOptions
         return this;
     }
 
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    /// <summary>"--debug" (or KORVANTHE_DEBUG=1): the main screen carries the debug panel's button.</summary>
+    public bool DebugTools { get; private set; }
+
+    public const string DebugVariable = "KORVANTHE_DEBUG";
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args) => Parse(args, Environment.GetEnvironmentVariable(DebugVariable));
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args, string? debugVariable)
     {
-        var options = new DesktopOptions();
+        var options = new DesktopOptions { DebugTools = debugVariable == "1" };
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -140,6 +147,9 @@ public sealed class DesktopOptions
                 case not null when arg.StartsWith("--data-dir=", StringComparison.Ordinal) && IsMissing(arg["--data-dir=".Length..]):
                     options.Error = "--data-dir needs a folder path";
                     return options.WithUsage();
+                case "--debug":
+                    options.DebugTools = true;
+                    break;
             }
         }
 

@@ -24,7 +24,7 @@ public static class GameRun
         }
 
         var preferences = new PreferenceStore(folders.ConfigFolder);
-        GameLauncher.Start(host, preferences, new GameLaunchOptions(folders) { RecordingDemo = recordingDemo });
+        GameLauncher.Start(host, preferences, new GameLaunchOptions(folders) { RecordingDemo = recordingDemo, DebugTools = options.DebugTools });
         var probe = options.ReportStartup ? new StartupProbe(host, options.MemoryAfterSeconds) : null;
         var code = host.Run(options.Frames, options.ScreenshotPath);
         host.NotifyQuit();

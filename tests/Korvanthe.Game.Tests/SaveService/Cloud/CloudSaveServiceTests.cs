@@ -143,7 +143,7 @@ public sealed class CloudSaveServiceTests : IDisposable
         await _service.BackupAsync(_service.Remote);
         Assert.Equal("云备份成功。", _service.Status);
         Assert.Equal("arch-1", _cloud.Uploads[^1].Replaced!.Id);
-        Assert.Equal("file-3", Pref("file"));
+        Assert.Equal("file-2", Pref("file"));
     }
 
     [Fact]

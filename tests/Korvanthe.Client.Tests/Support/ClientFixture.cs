@@ -113,14 +113,14 @@ public sealed class ClientFixture : IDisposable
     /// <paramref name="configureScenes"/> may replace the game's scene before it loads. Frames then run until the
     /// loading overlay is gone.
     /// </summary>
-    public GameBootstrap StartGame(Action<SaveData>? seed = null, Action<SceneLoader>? configureScenes = null)
+    public GameBootstrap StartGame(Action<SaveData>? seed = null, Action<SceneLoader>? configureScenes = null, ICloudSaveGateway? cloud = null)
     {
         if (seed != null)
         {
             SeedSave(seed);
         }
 
-        var bootstrap = SeededGame.Start(Host, Folders, null, SaveFiles, configureScenes, Preferences)
+        var bootstrap = SeededGame.Start(Host, Folders, null, SaveFiles, configureScenes, Preferences, cloud)
             ?? throw new InvalidOperationException("the game's scene has no start-up component");
         // Until the loading overlay has faded and touches reach the game (a failed start-up hides it too).
         Host.Step();

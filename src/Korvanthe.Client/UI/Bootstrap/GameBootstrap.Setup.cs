@@ -57,8 +57,7 @@ public sealed partial class GameBootstrap
         _ = FirstBattleArtWarmUp.Start(config, save.Data);
         ServiceLocator.Register<ISaveService>(save);
         ServiceLocator.Register<ILocalSaveRestore>(this);
-
-        // No cloud gateway is installed in this build, so there is no cloud backup service to create or register.
+        CreateCloudBackup(save, options);
         ServiceLocator.Register(new GiftCodeService(save, bus, config));
         _menuNotices = new MenuNoticeService(save, bus);
         ServiceLocator.Register(_menuNotices);
@@ -81,7 +80,20 @@ public sealed partial class GameBootstrap
         StartMusic();
         bus.Publish(new SaveLoaded());
         LoadingScreen.Hide();
+        _cloudSave?.ResumeAuthorizedSession();
         ShowStartupToasts(save, grantedCores);
+    }
+
+    // Only over the real save, and only when a cloud gateway was installed; otherwise the game has no cloud backup.
+    private void CreateCloudBackup(SaveService save, GameLaunchOptions options)
+    {
+        if (CloudSaveService.CreateGateway?.Invoke() is not { } gateway || GameLauncher.Preferences is not { } preferences)
+        {
+            return;
+        }
+
+        _cloudSave = new CloudSaveService(save, gateway, BeginCloudRestore, preferences, options.Folders.CacheFolder);
+        ServiceLocator.Register(_cloudSave);
     }
 
     private UIRoot FindOrCreateUIRoot()

@@ -18,6 +18,9 @@ public sealed class GameLaunchOptions
     /// <summary>The file operations under the save; none means the disk.</summary>
     public ISaveFileOperations? SaveFiles { get; init; }
 
+    /// <summary>The cloud gateway's factory in place of the platform's (the tests' fake cloud); none leaves the platform's.</summary>
+    public Func<ICloudSaveGateway?>? CloudGateway { get; init; }
+
     /// <summary>Makes the background track; none means the synthesised wilderness loop, built once per process off the main thread.</summary>
     public Func<Task<AudioClip>>? MusicTrack { get; init; }
 }

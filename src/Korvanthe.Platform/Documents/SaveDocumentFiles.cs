@@ -22,8 +22,8 @@ public static class SaveDocumentFiles
         return string.IsNullOrEmpty(home) ? Path.GetTempPath() : home;
     }
 
-    /// <summary>The visible folders, then the save documents, of a folder, each sorted by name; an unreadable folder lists nothing.</summary>
-    public static IReadOnlyList<SaveDocumentEntry> List(string folder)
+    /// <summary>The visible folders, then the save documents, of a folder, each sorted by name; none when the folder cannot be read.</summary>
+    public static IReadOnlyList<SaveDocumentEntry>? List(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         var entries = new List<SaveDocumentEntry>();
@@ -42,7 +42,7 @@ public static class SaveDocumentFiles
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             Log.Warning("[SaveDocumentFiles] cannot list " + folder + ": " + error.Message);
-            entries.Clear();
+            return null;
         }
 
         return entries;

@@ -21,11 +21,11 @@ public sealed class SaveDocumentFilesTests : IDisposable
         File.WriteAllText(PathOf("notes.txt"), "n");
         File.WriteAllText(PathOf("x.osave.tmp"), "t");
 
-        var entries = SaveDocumentFiles.List(_folder);
+        var entries = SaveDocumentFiles.List(_folder)!;
 
         Assert.Equal(new[] { "A-old", "b-saves", "a.OSAVE", "z.osave" }, entries.Select(e => e.Name));
         Assert.Equal(new[] { true, true, false, false }, entries.Select(e => e.IsFolder));
-        Assert.Empty(SaveDocumentFiles.List(PathOf("missing")));
+        Assert.Null(SaveDocumentFiles.List(PathOf("missing")));
     }
 
     [Theory]

@@ -29,9 +29,16 @@ public sealed class DesktopOptions
     /// <summary>"--bare-window": open a plain window, show one empty frame, report its time and exit (the start-up's floor).</summary>
     public bool BareWindow { get; private set; }
 
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    /// <summary>"--debug" (or KORVANTHE_DEBUG=1): the main screen carries the debug panel's button.</summary>
+    public bool DebugTools { get; private set; }
+
+    public const string DebugVariable = "KORVANTHE_DEBUG";
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args) => Parse(args, Environment.GetEnvironmentVariable(DebugVariable));
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args, string? debugVariable)
     {
-        var options = new DesktopOptions();
+        var options = new DesktopOptions { DebugTools = debugVariable == "1" };
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -96,6 +103,9 @@ public sealed class DesktopOptions
                     break;
                 case "--bare-window":
                     options.BareWindow = true;
+                    break;
+                case "--debug":
+                    options.DebugTools = true;
                     break;
             }
         }

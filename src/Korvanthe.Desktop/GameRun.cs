@@ -17,7 +17,7 @@ public static class GameRun
         var folders = AppFolders.ForCurrentUser(args);
         folders.EnsureExist();
         var preferences = new PreferenceStore(folders.ConfigFolder);
-        GameLauncher.Start(host, preferences, new GameLaunchOptions(folders));
+        GameLauncher.Start(host, preferences, new GameLaunchOptions(folders) { DebugTools = options.DebugTools });
         var probe = options.ReportStartup ? new StartupProbe(host, options.MemoryAfterSeconds) : null;
         var code = host.Run(options.Frames, options.ScreenshotPath);
         host.NotifyQuit();

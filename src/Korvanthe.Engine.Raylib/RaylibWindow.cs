@@ -102,6 +102,12 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         input.Wheel = new Vector2(wheel.X, wheel.Y);
         for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
         {
+            if ((KeyboardKey)key == KeyboardKey.V && (RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)))
+            {
+                input.Paste(RL.GetClipboardText_());
+                continue;
+            }
+
             var mapped = Map((KeyboardKey)key);
             if (mapped != Key.None)
             {

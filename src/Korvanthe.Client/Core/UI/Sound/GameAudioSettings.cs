@@ -69,6 +69,9 @@ public static class GameAudioSettings
         ChannelsChanged?.Invoke();
     }
 
+    /// <summary>Writes the stored preferences now.</summary>
+    public static void SavePreferences() => _preferences?.Save();
+
     /// <summary>Puts the volume on the running host's master listener.</summary>
     public static void ApplyListenerVolume()
     {

@@ -19,7 +19,8 @@ public sealed record MainHudNodes(
     TextLabel GoldText,
     TextLabel DiamondText,
     UINavigationTraySurface NavigationTraySurface,
-    IReadOnlyDictionary<MainHudPanel.TabKind, KitTabButton> Tabs)
+    IReadOnlyDictionary<MainHudPanel.TabKind, KitTabButton> Tabs,
+    Button DebugButton)
 {
     public Button TrainButton => Tabs[MainHudPanel.TabKind.Train].Button;
 

@@ -53,7 +53,9 @@ public static class MainHudTemplate
             top.Gold,
             top.Diamond,
             traySurface,
-            tabs));
+            tabs,
+            UINodes.PlateButton("DebugButton", root.FindChild(MainHudPanel.BattleAreaName)!, Vector2.One, new Vector2(-28, -124), new Vector2(150, 84),
+                InterfaceResources.Art.ButtonPlate, UITheme.SurfaceLight, "调试", UITheme.FontNormal, UITheme.TextPrimary)));
         root.AddComponent(hud);
         return root;
     }

@@ -12,14 +12,31 @@ namespace Korvanthe.Client.Tests.Battle.View;
 public sealed class BattleViewEventTests
 {
     [Fact]
-    public void Binding_installs_the_map_design_then_the_confirmation_then_the_movement_hold()
+    public void Binding_attaches_the_view_as_the_battles_presentation_and_destroying_it_detaches_it()
     {
         using var view = new ScriptedViewFixture();
 
-        Assert.Equal(new[] { "design", "confirm:True", "hold" }, view.Battle.HookCalls);
-        Assert.Same(view.View.battlefieldContent!.Node.GetComponentInChildren<DungeonMapDesign>(), view.Battle.MapDesignProvider);
-        Assert.True(view.Battle.ConfirmsImpacts);
-        Assert.False(view.Battle.MovementHold!(true, 5));
+        Assert.Equal(new[] { "attach" }, view.Battle.HookCalls);
+        Assert.Same(view.View, view.Battle.Presentation);
+        Assert.False(view.Battle.Presentation!.HoldsUnitMovement(true, 5));
+
+        view.View.Node.DestroyImmediate();
+        Assert.Equal(new[] { "attach", "detach" }, view.Battle.HookCalls);
+        Assert.Null(view.Battle.Presentation);
+    }
+
+    [Theory]
+    [InlineData(15, 27f, 3, 24f)]
+    [InlineData(45, 27f, 4, 25f)]
+    [InlineData(3, 18f, 0, 10f)]
+    public void The_map_design_is_measured_on_a_battlefield_as_wide_as_the_battle_says(int stageId, float cells, int bossWave, float entry)
+    {
+        using var view = new ScriptedViewFixture();
+
+        Assert.True(view.View.TryGetMapDesign(stageId, cells, out var design));
+        Assert.Equal(cells * view.View.cellPixels, view.View.MapWidth);
+        Assert.Equal(cells, design.EnemyActivityMax, 3);
+        Assert.Equal(entry, design.EnemySpawnPositions[bossWave], 3);
     }
 
     [Fact]

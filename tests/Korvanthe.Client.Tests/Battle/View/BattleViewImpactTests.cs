@@ -1,6 +1,7 @@
 using Korvanthe.Art;
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Game.Battle;
+using Korvanthe.Game.Services;
 using Korvanthe.Platform;
 using Korvanthe.UI.Widgets.Battle;
 
@@ -24,7 +25,7 @@ public sealed class BattleViewImpactTests
         Assert.Empty(view.Battle.Resolutions);
         var flight = view.StepUntil(() => view.Battle.Resolutions.Count > 0, 3);
 
-        Assert.Equal((view.Sequence, 7, true, 0), Assert.Single(view.Battle.Resolutions));
+        Assert.Equal((view.Sequence, 7, ImpactOutcome.Landed, 0), Assert.Single(view.Battle.Resolutions));
         Assert.True(flight > Frame, "the arrow took time to fly");
         Assert.Equal(0, view.View.PendingImpactCount);
     }
@@ -50,7 +51,7 @@ public sealed class BattleViewImpactTests
 
         var expected = view.View.attackWindup / (battleSpeed * attackSpeed);
         Assert.InRange(waited, expected - 1e-4, expected + Frame + 1e-4);
-        Assert.Equal(new[] { (view.Sequence, 3, true, 0), (view.Sequence, 4, true, 0) }, view.Battle.Resolutions);
+        Assert.Equal(new[] { (view.Sequence, 3, ImpactOutcome.Landed, 0), (view.Sequence, 4, ImpactOutcome.Landed, 0) }, view.Battle.Resolutions);
         Assert.Single(capture.Warnings, w => w.StartsWith("[BattleView] ", StringComparison.Ordinal) && w.Contains("x_unpainted", StringComparison.Ordinal));
     }
 
@@ -67,7 +68,7 @@ public sealed class BattleViewImpactTests
         view.StepUntil(() => view.Battle.Resolutions.Count >= 3, 2);
 
         var s = view.Sequence;
-        Assert.Equal(new[] { (s, 5, true, 0), (s, 5, true, 1), (s, 5, true, 2) }, view.Battle.Resolutions);
+        Assert.Equal(new[] { (s, 5, ImpactOutcome.Landed, 0), (s, 5, ImpactOutcome.Landed, 1), (s, 5, ImpactOutcome.Landed, 2) }, view.Battle.Resolutions);
     }
 
     [Fact]
@@ -85,7 +86,7 @@ public sealed class BattleViewImpactTests
         view.View.SlotOf(true, 1)!.PlayHeal(50f, 1f, 0f, null);
         view.StepUntil(() => view.Battle.Resolutions.Count > 0, 2);
 
-        Assert.Equal((view.Sequence, 11, true, 0), Assert.Single(view.Battle.Resolutions));
+        Assert.Equal((view.Sequence, 11, ImpactOutcome.Landed, 0), Assert.Single(view.Battle.Resolutions));
     }
 
     [Fact]
@@ -101,13 +102,13 @@ public sealed class BattleViewImpactTests
         view.Host.StepFrames(30);
 
         var s = view.Sequence;
-        Assert.Equal(new[] { (s, 21, true, 0), (s, 21, true, 1), (s, 21, true, 2) }, view.Battle.Resolutions);
+        Assert.Equal(new[] { (s, 21, ImpactOutcome.Landed, 0), (s, 21, ImpactOutcome.Landed, 1), (s, 21, ImpactOutcome.Landed, 2) }, view.Battle.Resolutions);
         Assert.Equal((s, 0, 21, true), view.Battle.SweepPhases[0]);
         Assert.Equal((s, 0, 21, false), view.Battle.SweepPhases[^1]);
     }
 
     [Fact]
-    public void A_sweep_whose_sweeper_dies_after_the_first_contact_is_dropped_with_contact_two()
+    public void A_sweep_whose_sweeper_dies_after_the_first_contact_is_reported_dropped()
     {
         using var view = new ScriptedViewFixture();
         view.Battle.AddAlly("c_kikuri").SweepRadius = 1f;
@@ -120,7 +121,7 @@ public sealed class BattleViewImpactTests
         view.Host.StepFrames(120);
 
         var s = view.Sequence;
-        Assert.Equal(new[] { (s, 8, true, 0), (s, 8, false, 2) }, view.Battle.Resolutions);
+        Assert.Equal(new[] { (s, 8, ImpactOutcome.Landed, 0), (s, 8, ImpactOutcome.Dropped, 0) }, view.Battle.Resolutions);
     }
 
     [Fact]
@@ -150,7 +151,7 @@ public sealed class BattleViewImpactTests
         guard.Pos = 2.5f;
         view.StepUntil(() => view.Battle.Resolutions.Count > 0, 2);
 
-        Assert.Equal((view.Sequence, 6, false, 0), Assert.Single(view.Battle.Resolutions));
+        Assert.Equal((view.Sequence, 6, ImpactOutcome.Missed, 0), Assert.Single(view.Battle.Resolutions));
         Assert.Equal(5f, striker.Pos);
     }
 
@@ -168,8 +169,8 @@ public sealed class BattleViewImpactTests
         view.Act(true, 0, false, 0, impactId: 13);
         view.StepUntil(() => view.Battle.Resolutions.Count >= 2, 2);
 
-        Assert.Contains((view.Sequence, 12, true, 0), view.Battle.Resolutions);
-        Assert.Contains((view.Sequence, 13, true, 0), view.Battle.Resolutions);
+        Assert.Contains((view.Sequence, 12, ImpactOutcome.Landed, 0), view.Battle.Resolutions);
+        Assert.Contains((view.Sequence, 13, ImpactOutcome.Landed, 0), view.Battle.Resolutions);
         Assert.Contains(capture.Warnings, w => w.StartsWith("[BattleView] 敌方没有配置任何站位套", StringComparison.Ordinal));
     }
 
@@ -189,7 +190,7 @@ public sealed class BattleViewImpactTests
         view.Start(BattleMode.Base);
         view.Host.StepFrames(90);
 
-        Assert.Equal(new[] { (first, 1, false, 0), (first, 2, false, 0) }, view.Battle.Resolutions);
+        Assert.Equal(new[] { (first, 1, ImpactOutcome.Dropped, 0), (first, 2, ImpactOutcome.Dropped, 0) }, view.Battle.Resolutions);
         Assert.Equal(0, view.View.PendingImpactCount);
     }
 
@@ -206,8 +207,8 @@ public sealed class BattleViewImpactTests
 
         view.View.Node.DestroyImmediate();
 
-        Assert.Equal((view.Sequence, 4, false, 0), Assert.Single(view.Battle.Resolutions));
-        Assert.Equal(new[] { "design:none", "confirm:False", "hold:none" }, view.Battle.HookCalls);
+        Assert.Equal((view.Sequence, 4, ImpactOutcome.Dropped, 0), Assert.Single(view.Battle.Resolutions));
+        Assert.Equal(new[] { "detach" }, view.Battle.HookCalls);
     }
 
     [Fact]
@@ -229,7 +230,7 @@ public sealed class BattleViewImpactTests
         var waited = view.StepUntil(() => view.Battle.Resolutions.Count > 1, 2);
         view.StepUntil(() => view.View.Projectiles?.ActiveCount == 0, 2);
 
-        Assert.Equal(new[] { (first, 1, false, 0), (view.Sequence, 10, true, 0) }, view.Battle.Resolutions);
+        Assert.Equal(new[] { (first, 1, ImpactOutcome.Dropped, 0), (view.Sequence, 10, ImpactOutcome.Landed, 0) }, view.Battle.Resolutions);
         Assert.True(waited >= view.View.attackWindup - 1e-4, "the new action waited for its own release, not the old arrow");
     }
 

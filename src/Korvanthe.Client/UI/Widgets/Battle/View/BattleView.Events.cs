@@ -30,6 +30,7 @@ public sealed partial class BattleView
         }
 
         Rebuild(e.StageId);
+        _stageMapWidth = 0f;
     }
 
     private void OnBattleEnded(BattleEnded e)

@@ -1,6 +1,7 @@
 using Korvanthe.Engine.Resources;
 using Korvanthe.Game.Battle;
 using Korvanthe.Game.Events;
+using Korvanthe.Game.Services;
 using Korvanthe.Platform;
 
 namespace Korvanthe.UI.Widgets.Battle;
@@ -302,20 +303,20 @@ public sealed partial class BattleView
         var e = playback.Action;
         if (!landed)
         {
-            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, false, e.IsSweep ? 2 : 0);
+            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, ImpactOutcome.Dropped);
         }
         else if (e.IsSweep)
         {
-            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, true, 2);
+            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, ImpactOutcome.Landed, SweepContactCount - 1);
         }
         else if (playback.Projectile != null || playback.LandsUnseen)
         {
-            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, true, 0);
+            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, ImpactOutcome.Landed);
         }
         else
         {
             var reaches = playback.Actor is { IsDestroyed: false } actor && actor.CanLandMeleeHit();
-            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, reaches, 0);
+            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, reaches ? ImpactOutcome.Landed : ImpactOutcome.Missed);
         }
     }
 
@@ -342,7 +343,7 @@ public sealed partial class BattleView
         }
 
         var e = playback.Action;
-        _battle?.ResolveAttackImpact(e.BattleSequence, e.ImpactId, true, SweepContactCount - n);
+        _battle?.ResolveAttackImpact(e.BattleSequence, e.ImpactId, ImpactOutcome.Landed, SweepContactCount - n);
     }
 
     private void SweepPhase(ActionPlayback playback, bool active)

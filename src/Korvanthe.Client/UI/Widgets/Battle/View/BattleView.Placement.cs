@@ -125,7 +125,8 @@ public sealed partial class BattleView
         var viewport = content.Node.Parent?.Rect;
         _viewportWidth = viewport is { Size.X: > 0f } ? viewport.Size.X : DefaultViewportWidth;
         _viewportHeight = viewport is { Size.Y: > 0f } ? viewport.Size.Y : DefaultViewportHeight;
-        _mapWidth = _viewportWidth * MathF.Max(mapScreens, 1f);
+        // The battle names its map's width before a dungeon battle starts; the view's own screen count stands in otherwise.
+        _mapWidth = _stageMapWidth > 0f ? _stageMapWidth : _viewportWidth * MathF.Max(mapScreens, 1f);
         _mapHeight = content.Size.Y > 0f ? content.Size.Y : _viewportHeight;
         if (viewport != null && viewport.TryWorldToLocal(content.LocalToWorldPoint(content.LocalRect.Center), out var centre))
         {

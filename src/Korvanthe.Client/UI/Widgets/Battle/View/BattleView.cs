@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Korvanthe.Core.Events;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
@@ -18,7 +19,7 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// the reward drops and the victory banner. It answers the battle's three questions of the presentation:
 /// the dungeon map design, the confirmation of impacts, and whether a unit's art holds it in place.
 /// </summary>
-public sealed partial class BattleView : Component
+public sealed partial class BattleView : Component, IBattlePresentation
 {
     public const float DeadSlotHideDelay = 0.8f;
     public const float DefaultViewportWidth = 1080f;
@@ -77,6 +78,7 @@ public sealed partial class BattleView : Component
     private float _viewportWidth = DefaultViewportWidth;
     private float _viewportHeight = DefaultViewportHeight;
     private float _mapWidth;
+    private float _stageMapWidth;
     private float _mapHeight;
     private float _mapOriginY;
     private bool _loggedNoBattlefield;
@@ -128,12 +130,7 @@ public sealed partial class BattleView : Component
                                 ?? battlefieldContent.Node.GetComponentInChildren<DungeonMapDesign>(includeInactive: true);
         }
 
-        if (battle != null)
-        {
-            battle.SetMapDesignProvider(_runtimeMapDesign);
-            battle.SetImpactConfirmation(true);
-            battle.SetMovementHoldProvider(HoldsUnitMovement);
-        }
+        battle?.AttachPresentation(this);
 
         _bag?.Dispose();
         _bag = new SubscriptionBag();
@@ -156,6 +153,22 @@ public sealed partial class BattleView : Component
 
     /// <summary>The portrait of a character from the art table; null without a table or an entry.</summary>
     public Sprite? PortraitFor(string characterId) => artTable?.Find(characterId)?.portrait;
+
+    /// <summary>
+    /// The battle's question before a dungeon battle starts: the battlefield is laid out at the stage's map width
+    /// first, so that the markers are measured on the map the battle is fought on.
+    /// </summary>
+    public bool TryGetMapDesign(int stageId, float mapWidth, [NotNullWhen(true)] out BattleMapDesign? design)
+    {
+        _stageMapWidth = float.IsFinite(mapWidth) && mapWidth > 0f ? mapWidth * cellPixels : 0f;
+        if (battlefieldContent != null)
+        {
+            PrepareBattlefield();
+        }
+
+        design = null;
+        return _runtimeMapDesign != null && _runtimeMapDesign.TryGetDesign(stageId, out design);
+    }
 
     /// <summary>The battle's movement-hold question: the unit's art keeps it in place right now.</summary>
     public bool HoldsUnitMovement(bool isAlly, int index) =>
@@ -245,12 +258,7 @@ public sealed partial class BattleView : Component
         _projectiles?.Dispose();
         _projectiles = null;
         DisposeRewards();
-        if (_battle != null)
-        {
-            _battle.SetMapDesignProvider(null);
-            _battle.SetImpactConfirmation(false);
-            _battle.SetMovementHoldProvider(null);
-        }
+        _battle?.DetachPresentation(this);
     }
 
     /// <summary>Dead enemies stay in view a moment for their dissolve, then their nodes are switched off.</summary>

@@ -31,8 +31,9 @@ public sealed partial class UnitSlotView
         ArgumentNullException.ThrowIfNull(unit);
         SetLevelLabel(unit.Level);
         SetAttackSpeedFactor(unit.SpeedFactor);
-        // A maximum of 0 would make every ratio below infinite; it counts as 1, as at the bind.
-        var maxHp = MathF.Max(unit.MaxHp, 1f);
+        // A maximum of 0 would make every ratio below infinite; it counts as 1, as at the bind. A broken maximum
+        // (NaN or infinite) is ignored and the last good one kept.
+        var maxHp = float.IsFinite(unit.MaxHp) ? MathF.Max(unit.MaxHp, 1f) : _maxHp;
         if (maxHp != _maxHp)
         {
             _maxHp = maxHp;

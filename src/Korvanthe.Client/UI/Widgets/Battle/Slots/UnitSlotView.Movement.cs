@@ -58,6 +58,12 @@ public sealed partial class UnitSlotView
     /// <summary>Places the slot at once; from now on it follows its unit's snapshots.</summary>
     public void SnapToLocalPosition(Vector2 localPosition)
     {
+        // A broken position report is ignored: the slot keeps its last good place, and the camera with it.
+        if (!float.IsFinite(localPosition.X) || !float.IsFinite(localPosition.Y))
+        {
+            return;
+        }
+
         _attackActor = null;
         _attackTarget = null;
         _resumeWalking = false;
@@ -77,6 +83,11 @@ public sealed partial class UnitSlotView
     /// <summary>One position snapshot of the unit (pixels along the battlefield).</summary>
     public void SetMoveTargetX(float localX, float snapshotInterval, int knockbackCount, bool rushing, int contactSettleCount)
     {
+        if (!float.IsFinite(localX))
+        {
+            return;
+        }
+
         _lastSnapshotTime = (float)Time.UnscaledTime;
         if (!_hasMoveTarget)
         {

@@ -96,7 +96,7 @@ public sealed partial class UnitSlotView : Component
         IsAlly = isAlly;
         Index = index;
         _rect = Node.Rect;
-        _maxHp = MathF.Max(maxHp, 1f);
+        _maxHp = float.IsFinite(maxHp) ? MathF.Max(maxHp, 1f) : 1f;
         _healthBar.SetFaction(hpFill, isAlly, index);
         _healthBar.SetRatio(hpFill, hpText, _maxHp, 1f, false, hpDamageHold);
         _healthBar.ResetBuffer(hpFill);

@@ -172,6 +172,8 @@ public sealed class BattleViewImpactTests
         Assert.Contains((view.Sequence, 12, ImpactOutcome.Landed, 0), view.Battle.Resolutions);
         Assert.Contains((view.Sequence, 13, ImpactOutcome.Landed, 0), view.Battle.Resolutions);
         Assert.Contains(capture.Warnings, w => w.StartsWith("[BattleView] 敌方没有配置任何站位套", StringComparison.Ordinal));
+        // The line about the slotless unit names it, once, however many of its actions land unseen.
+        Assert.Single(capture.Warnings, w => w.StartsWith("[BattleView] 「e_zombie」（e_zombie）没有槽位", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -103,7 +103,7 @@ public sealed partial class UnitSlotView
             if (!_warnedNoParent)
             {
                 _warnedNoParent = true;
-                Log.Warning("[UnitSlotView] 既没绑 Art Root 也没绑 Body Image，外观无处安放。");
+                Log.Warning("[UnitSlotView] " + LogName + "既没绑 Art Root 也没绑 Body Image，外观无处安放。");
             }
 
             return;
@@ -148,7 +148,7 @@ public sealed partial class UnitSlotView
         if (!warned)
         {
             warned = true;
-            Log.Warning("[UnitSlotView] " + fieldName + " 指向模板里的节点（不在场景中），已忽略；清空该字段会把它放在槽位自身下。");
+            Log.Warning("[UnitSlotView] " + LogName + fieldName + " 指向模板里的节点（不在场景中），已忽略；清空该字段会把它放在槽位自身下。");
         }
 
         return Node;
@@ -175,7 +175,7 @@ public sealed partial class UnitSlotView
             if ((size.X <= 1f || size.Y <= 1f) && !_warnedTinyTemplate)
             {
                 _warnedTinyTemplate = true;
-                Log.Warning("[UnitSlotView] 外观模板的根节点几乎没有尺寸，会一直看不见：请把它的锚点设在中心并给定尺寸，或在槽位模板上勾选拉伸选项。");
+                Log.Warning("[UnitSlotView] " + LogName + "外观模板的根节点几乎没有尺寸，会一直看不见：请把它的锚点设在中心并给定尺寸，或在槽位模板上勾选拉伸选项。");
             }
         }
 

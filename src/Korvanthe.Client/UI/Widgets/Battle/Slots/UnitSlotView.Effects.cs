@@ -256,7 +256,7 @@ public sealed partial class UnitSlotView
             if (!_warnedNoTemplate)
             {
                 _warnedNoTemplate = true;
-                Log.Warning("[UnitSlotView] 没有绑定飘字模板，伤害数字不会显示。");
+                Log.Warning("[UnitSlotView] " + LogName + "没有绑定飘字模板，伤害数字不会显示。");
             }
 
             return;

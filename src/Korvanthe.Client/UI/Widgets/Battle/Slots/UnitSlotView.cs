@@ -71,6 +71,7 @@ public sealed partial class UnitSlotView : Component
     private readonly UnitHealthBar _healthBar = new();
     private RectTransform? _rect;
     private float _maxHp = 1f;
+    private string _displayName = string.Empty;
     private bool _dead;
     private bool _pendingDeath;
     private Action? _clickListener;
@@ -90,11 +91,15 @@ public sealed partial class UnitSlotView : Component
 
     public float MaxHp => _maxHp;
 
+    /// <summary>The unit's name as the slot's log lines begin with it.</summary>
+    private string LogName => "「" + (_displayName.Length > 0 ? _displayName : Node.Name) + "」";
+
     /// <summary>Binds the slot to a unit (name, level, side, index, tap callback, body tint and maximum health).</summary>
     public void Bind(string displayName, int level, bool isAlly, int index, Action<int>? onClick, Color? tintOverride, float maxHp)
     {
         IsAlly = isAlly;
         Index = index;
+        _displayName = displayName ?? string.Empty;
         _rect = Node.Rect;
         _maxHp = float.IsFinite(maxHp) ? MathF.Max(maxHp, 1f) : 1f;
         _healthBar.SetFaction(hpFill, isAlly, index);
@@ -129,7 +134,7 @@ public sealed partial class UnitSlotView : Component
         else if (!isAlly && !_warnedNoClickButton)
         {
             _warnedNoClickButton = true;
-            Log.Warning("[UnitSlotView] 敌人槽位未绑定 Click Button，点击伤害不可用。");
+            Log.Warning("[UnitSlotView] " + LogName + "敌人槽位未绑定 Click Button，点击伤害不可用。");
         }
 
         ResetVisual();

@@ -25,7 +25,7 @@ public sealed partial class BattleView
     private readonly List<ActionPlayback> _settling = new();
     private readonly Stack<ActionPlayback> _idlePlaybacks = new();
     private readonly HashSet<string> _loggedTimedUnits = new(StringComparer.Ordinal);
-    private bool _loggedUnseenUnits;
+    private readonly HashSet<string> _loggedUnseenUnits = new(StringComparer.Ordinal);
 
     /// <summary>Actions waiting for their impact (attacks and heals the battle holds under a positive id).</summary>
     public int PendingImpactCount
@@ -173,10 +173,12 @@ public sealed partial class BattleView
             return;
         }
 
-        if (!_loggedUnseenUnits)
+        var e = playback.Action;
+        var unseen = actor == null ? (e.ActorIsAlly, e.ActorIndex) : (e.TargetIsAlly, e.TargetIndex);
+        var (unitName, unitId) = UnitLabel(unseen.Item1, unseen.Item2);
+        if (_loggedUnseenUnits.Add(unitId))
         {
-            _loggedUnseenUnits = true;
-            Log.Warning(Tag + "有单位没有槽位（未搭建或已失效），它们的行动按标称出手时间直接结算，画面上不显示。");
+            Log.Warning(Tag + "「" + unitName + "」（" + unitId + "）没有槽位（未搭建或已失效），涉及它的行动按标称出手时间直接结算，画面上不显示。");
         }
 
         playback.Actor = actor;
@@ -245,11 +247,10 @@ public sealed partial class BattleView
     /// <summary>Says once per unit that its actions land by the clock, because its art gives no release event.</summary>
     private void NoteTimedRelease(UnitActed e)
     {
-        var unit = UnitOf(e.ActorIsAlly, e.ActorIndex);
-        var id = unit?.Id ?? (e.ActorIsAlly ? "ally#" : "enemy#") + e.ActorIndex;
+        var (name, id) = UnitLabel(e.ActorIsAlly, e.ActorIndex);
         if (_loggedTimedUnits.Add(id))
         {
-            Log.Warning(Tag + "「" + (unit?.Name ?? id) + "」（" + id + "）的外观没有出手事件，它的行动按标称出手时间结算。");
+            Log.Warning(Tag + "「" + name + "」（" + id + "）的外观没有出手事件，它的行动按标称出手时间结算。");
         }
     }
 
@@ -426,6 +427,14 @@ public sealed partial class BattleView
         playback.Begin(e);
         _playbacks.Add(playback);
         return playback;
+    }
+
+    /// <summary>A unit's name and id for the log; the side and index stand in for a unit the battle no longer lists.</summary>
+    private (string Name, string Id) UnitLabel(bool isAlly, int index)
+    {
+        var unit = UnitOf(isAlly, index);
+        var id = string.IsNullOrEmpty(unit?.Id) ? (isAlly ? "ally#" : "enemy#") + index : unit.Id;
+        return (string.IsNullOrEmpty(unit?.Name) ? id : unit.Name, id);
     }
 
     private BattleUnit? UnitOf(bool isAlly, int index)

@@ -9,7 +9,8 @@ public sealed class SlotLabelSpacingTests
 {
     [Theory]
     [InlineData(60f, 1)]
-    [InlineData(170f, 1)]
+    [InlineData(150f, 1)]
+    [InlineData(170f, 0)]
     [InlineData(400f, 0)]
     public void ARowThatWouldCoverItsNeighbourIsLiftedAndDropsBackWhenTheyPart(float apart, int lifted)
     {

@@ -112,6 +112,7 @@ public sealed partial class UnitSlotView
         _keepFacingAnchor = false;
         _artFlip = _artDefaultFlip = flip;
         _artBaseScale = (unitScale > 0f ? unitScale : 1f) * spec.EffectiveScale;
+        PlaceHud();
         _artFacingAnchorX = 0f;
         _artFacingOffset = 0f;
         ArtInstance = spec.Template != null ? BuildFromTemplate(spec.Template, parent) : BuildFromSprite(spec.Sprite!, parent);
@@ -219,6 +220,40 @@ public sealed partial class UnitSlotView
         }
 
         _muzzle = art.GetComponentInChildren<ProjectileMuzzle>(includeInactive: true);
+    }
+
+    /// <summary>Height above the feet of the head of a figure drawn at scale 1.</summary>
+    private const float OrdinaryHeadHeight = 150f;
+
+    /// <summary>How far the name-and-health row and the numbers rise over a figure drawn larger (or sink over a smaller one).</summary>
+    private float HeadRise => ArtInstance == null ? 0f : Math.Clamp(_artBaseScale - 1f, -0.4f, 2f) * OrdinaryHeadHeight;
+
+    /// <summary>Lifts the name-and-health row <paramref name="level"/> row heights over its place, clear of a neighbour's.</summary>
+    internal void SetHudLevel(int level)
+    {
+        if (level != HudLevel)
+        {
+            HudLevel = level;
+            PlaceHud();
+        }
+    }
+
+    /// <summary>Moves the name-and-health row sideways, to keep it inside the battlefield's viewport.</summary>
+    internal void SetHudShift(float x)
+    {
+        if (MathF.Abs(x - HudShiftX) > 0.01f)
+        {
+            HudShiftX = x;
+            PlaceHud();
+        }
+    }
+
+    private void PlaceHud()
+    {
+        if (hudRoot != null)
+        {
+            hudRoot.AnchoredPosition = new Vector2(HudShiftX, HudBaseY + HeadRise + HudLevel * SlotLabelSpacing.LiftStep);
+        }
     }
 
     /// <summary>Scales and mirrors the art; a mirrored art whose pivot is off centre keeps its visible centre in place.</summary>

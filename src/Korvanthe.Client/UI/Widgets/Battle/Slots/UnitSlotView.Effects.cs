@@ -268,7 +268,7 @@ public sealed partial class UnitSlotView
             return;
         }
 
-        var position = new Vector2(0f, autoSpawnHeight);
+        var position = new Vector2(0f, autoSpawnHeight + HeadRise);
         if (fromClick && _hasClickPosition)
         {
             position = _clickPosition;

@@ -10,7 +10,7 @@ namespace Korvanthe.UI.Widgets.Battle;
 
 public sealed partial class UnitSlotView
 {
-    public static readonly Color BarrierColor = new(0.7f, 0.94f, 1f, 0.9f);
+    public static readonly Color BarrierColor = new(0.7f, 0.94f, 1f, 1f);
     public static readonly Color LastStandPlate = Color.FromBytes(61, 31, 37, 232);
     public static readonly Color LastStandText = Color.FromBytes(255, 205, 172);
 
@@ -59,6 +59,15 @@ public sealed partial class UnitSlotView
             var image = node.AddComponent<Image>();
             image.Color = BarrierColor;
             image.RaycastTarget = false;
+            // A bright rim along the strip's top edge makes it read as a shield laid over the fill.
+            var edge = new Node("BarrierEdge", node) { Layer = node.Layer };
+            edge.Rect.AnchorMin = new Vector2(0f, 1f);
+            edge.Rect.AnchorMax = Vector2.One;
+            edge.Rect.Pivot = new Vector2(0.5f, 1f);
+            edge.Rect.SizeDelta = new Vector2(0f, 3f);
+            var rim = edge.AddComponent<Image>();
+            rim.Color = Color.White;
+            rim.RaycastTarget = false;
             _barrierStrip = node.Rect;
         }
 
@@ -67,7 +76,7 @@ public sealed partial class UnitSlotView
             return;
         }
 
-        _barrierStrip.AnchorMin = new Vector2(0f, 0.68f);
+        _barrierStrip.AnchorMin = new Vector2(0f, 0.5f);
         _barrierStrip.AnchorMax = new Vector2(ratio, 1f);
         _barrierStrip.OffsetMin = Vector2.Zero;
         _barrierStrip.OffsetMax = Vector2.Zero;

@@ -32,7 +32,14 @@ public sealed partial class UnitSlotView : Component
     public const float PushBlendSpeed = 4f;
 
     /// <summary>How many rows the name and health row is lifted to keep clear of a neighbour's.</summary>
-    internal int HudLevel;
+    /// <summary>How many row heights the name-and-health row is lifted to keep clear of a neighbour's.</summary>
+    internal int HudLevel { get; private set; }
+
+    /// <summary>How far the name-and-health row is moved sideways to stay inside the viewport.</summary>
+    internal float HudShiftX { get; private set; }
+
+    /// <summary>Where the name-and-health row's bottom stands from the slot's top edge, for a figure of ordinary size.</summary>
+    public float HudBaseY { get; set; }
 
     public Image? bodyImage;
     public RectTransform? artRoot;
@@ -41,7 +48,7 @@ public sealed partial class UnitSlotView : Component
     public TextLabel? levelText;
     public string levelFormat = "Lv.{0}";
     public Color nameTextColor = UITheme.TextPrimary;
-    public Color levelTextColor = UITheme.Accent.WithAlpha(0.8f);
+    public Color levelTextColor = UITheme.Accent;
     public Image? hpFill;
     public TextLabel? hpText;
     public float hpDamageHold = 0.08f;

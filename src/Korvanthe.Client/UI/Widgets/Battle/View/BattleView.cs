@@ -236,7 +236,7 @@ public sealed partial class BattleView : Component, IBattlePresentation
             _offscreenIndicators?.Hide();
         }
 
-        _labelSpacing.Apply(_allySlots, _enemySlots);
+        _labelSpacing.Apply(_allySlots, _enemySlots, ReportViewport);
         AdvanceRewards(dt);
     }
 

@@ -49,7 +49,7 @@ public sealed class BattleTextReadabilityTests
         Assert.True(checkedTexts >= 6, "the slots' names, levels and health numbers were checked");
         foreach (var slot in view.AllySlots.Concat(view.EnemySlots).Where(s => s.Node.ActiveInHierarchy && !s.IsDead))
         {
-            var row = slot.hudRoot!.WorldBounds;
+            var row = slot.HudRoot!.WorldBounds;
             var body = slot.Rect.WorldBounds;
             if (body.Center.X < viewport.XMin || body.Center.X > viewport.XMax)
             {

@@ -63,7 +63,7 @@ public sealed class BattleViewEventTests
         var clicks = new List<UnitClicked>();
         view.Bus.Subscribe<UnitClicked>(clicks.Add);
 
-        view.Host.Click(view.View.SlotOf(false, 1)!.clickButton!.Node);
+        view.Host.Click(view.View.SlotOf(false, 1)!.ClickButton!.Node);
 
         Assert.Equal((1, false), (Assert.Single(clicks).Index, clicks[0].IsAlly));
         Assert.Equal(new[] { 1 }, view.Battle.Taps);
@@ -82,7 +82,7 @@ public sealed class BattleViewEventTests
         var clicks = new List<UnitClicked>();
         view.Bus.Subscribe<UnitClicked>(clicks.Add);
 
-        view.Host.Click(view.View.SlotOf(true, 1)!.clickButton!.Node);
+        view.Host.Click(view.View.SlotOf(true, 1)!.ClickButton!.Node);
 
         Assert.Equal((1, true), (Assert.Single(clicks).Index, clicks[0].IsAlly));
         Assert.Empty(view.Battle.Taps);
@@ -197,7 +197,7 @@ public sealed class BattleViewEventTests
 
         Assert.True(slot.BarrierStrip!.Node.ActiveSelf);
         Assert.Equal(2000f, slot.MaxHp);
-        Assert.Equal("Lv.9", slot.levelText!.Text);
+        Assert.Equal("Lv.9", slot.LevelText!.Text);
     }
 
     [Fact]

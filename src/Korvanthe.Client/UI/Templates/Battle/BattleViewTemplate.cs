@@ -34,7 +34,7 @@ public static class BattleViewTemplate
     private static readonly Vector2[] EnemyBack = { new(725f, -58f), new(895f, -58f), new(555f, -58f) };
 
     /// <summary>The ally slot: the unit slot with a tap target, so a tap on an ally can make the camera follow her.</summary>
-    public static NodeTemplate AllySlotTemplate { get; } = new("AllyUnitSlot", parent => WithTapTarget(UnitSlotTemplate.Build(parent, enemy: false)).Node);
+    public static NodeTemplate AllySlotTemplate { get; } = new("AllyUnitSlot", parent => UnitSlotTemplate.Build(parent, enemy: false, tapTarget: true).Node);
 
     /// <summary>
     /// Builds the view filling <paramref name="area"/> (<paramref name="height"/> pixels high): the clipped viewport,
@@ -121,16 +121,5 @@ public static class BattleViewTemplate
         label.Overflow = TextOverflow.Ellipsis;
         label.RaycastTarget = false;
         return label;
-    }
-
-    private static UnitSlotView WithTapTarget(UnitSlotView slot)
-    {
-        var tap = new Node("Tap", slot.Node) { Layer = slot.Node.Layer };
-        tap.Rect.FillParent();
-        var target = tap.AddComponent<Image>();
-        target.Color = Color.Clear;
-        slot.clickButton = tap.AddComponent<Button>();
-        slot.clickButton.ColorTint = false;
-        return slot;
     }
 }

@@ -50,7 +50,8 @@ public static class UnitSlotTemplate
 
     public static NodeTemplate EnemyTemplate { get; } = new("EnemyUnitSlot", parent => Build(parent, enemy: true).Node);
 
-    public static UnitSlotView Build(Node? parent, bool enemy)
+    /// <summary>Builds a slot; <paramref name="tapTarget"/> (an enemy's always has one) adds the tap target over the whole slot.</summary>
+    public static UnitSlotView Build(Node? parent, bool enemy, bool tapTarget = false)
     {
         var root = new Node(enemy ? "EnemySlot" : "AllySlot", parent);
         root.Rect.SizeDelta = Size;
@@ -119,28 +120,22 @@ public static class UnitSlotTemplate
         numbersCanvas.OverrideSorting = true;
         numbersCanvas.SortOrder = NumbersSortOrder;
 
-        var slot = root.AddComponent<UnitSlotView>();
-        slot.floatingTextRoot = numbers.Rect;
-        slot.hudRoot = hud.Rect;
-        slot.bodyImage = body;
-        slot.artRoot = artNode.Rect;
-        slot.nameText = name;
-        slot.levelText = level;
-        slot.hpFill = fill;
-        slot.hpText = hpText;
-        slot.floatingTextTemplate = FloatingTextTemplate.Template;
-        slot.autoSpawnHeight = NumbersSpawnHeight;
-        slot.HudBaseY = HudBaseY;
-        if (enemy)
+        Button? tapButton = null;
+        if (tapTarget || enemy)
         {
             var tap = new Node("Tap", root);
             tap.Rect.FillParent();
             var target = tap.AddComponent<Image>();
             target.Color = Color.Clear;
-            slot.clickButton = tap.AddComponent<Button>();
-            slot.clickButton.ColorTint = false;
+            tapButton = tap.AddComponent<Button>();
+            tapButton.ColorTint = false;
         }
 
+        var slot = root.AddComponent<UnitSlotView>();
+        slot.Bind(new UnitSlotNodes(numbers.Rect, hud.Rect, body, artNode.Rect, name, level, fill, hpText, tapButton));
+        slot.FloatingTextTemplate = FloatingTextTemplate.Template;
+        slot.AutoSpawnHeight = NumbersSpawnHeight;
+        slot.HudBaseY = HudBaseY;
         return slot;
     }
 

@@ -89,9 +89,9 @@ public sealed partial class UnitSlotView
         _appliedAnimSpeed = -1f;
         if (!spec.IsValid)
         {
-            if (bodyImage != null)
+            if (BodyImage != null)
             {
-                bodyImage.Enabled = true;
+                BodyImage.Enabled = true;
             }
 
             return;
@@ -117,9 +117,9 @@ public sealed partial class UnitSlotView
         _artFacingOffset = 0f;
         ArtInstance = spec.Template != null ? BuildFromTemplate(spec.Template, parent) : BuildFromSprite(spec.Sprite!, parent);
         SetArtScale(1f);
-        if (bodyImage != null)
+        if (BodyImage != null)
         {
-            bodyImage.Enabled = false;
+            BodyImage.Enabled = false;
         }
 
         if (ArtInstance != null)
@@ -128,7 +128,7 @@ public sealed partial class UnitSlotView
         }
     }
 
-    private Node? ArtParent() => artRoot != null ? SceneNodeOr(artRoot, ref _warnedArtRoot, "Art Root") : bodyImage?.Node ?? Node;
+    private Node? ArtParent() => ArtRoot != null ? SceneNodeOr(ArtRoot, ref _warnedArtRoot, "Art Root") : BodyImage?.Node ?? Node;
 
     /// <summary>
     /// The node a template field points at when it is part of the scene; a field that points into a stored
@@ -159,7 +159,7 @@ public sealed partial class UnitSlotView
     {
         var node = template.Instantiate(parent);
         var r = node.Rect;
-        if (stretchTemplateToSlot)
+        if (StretchTemplateToSlot)
         {
             r.AnchorMin = Vector2.Zero;
             r.AnchorMax = Vector2.One;
@@ -250,9 +250,9 @@ public sealed partial class UnitSlotView
 
     private void PlaceHud()
     {
-        if (hudRoot != null)
+        if (HudRoot != null)
         {
-            hudRoot.AnchoredPosition = new Vector2(HudShiftX, HudBaseY + HeadRise + HudLevel * SlotLabelSpacing.LiftStep);
+            HudRoot.AnchoredPosition = new Vector2(HudShiftX, HudBaseY + HeadRise + HudLevel * SlotLabelSpacing.LiftStep);
         }
     }
 

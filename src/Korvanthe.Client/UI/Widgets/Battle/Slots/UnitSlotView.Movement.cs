@@ -203,7 +203,7 @@ public sealed partial class UnitSlotView
             {
                 _resumeWalking = false;
                 _movementStartTimer = 0f;
-                _movementIdleTimer = _movementStopDelay = MathF.Max(RandomMovementDelay(walkStopDelayRange), 0.001f);
+                _movementIdleTimer = _movementStopDelay = MathF.Max(RandomMovementDelay(WalkStopDelayRange), 0.001f);
                 SetMoving(true);
             }
             else
@@ -217,7 +217,7 @@ public sealed partial class UnitSlotView
             _stillTime += dt;
         }
 
-        var goal = breakthroughPush && !_contactSettleMove && !IsAlly && !_dead && _queuedBehind && _stillTime > PushSettleDelay
+        var goal = BreakthroughPush && !_contactSettleMove && !IsAlly && !_dead && _queuedBehind && _stillTime > PushSettleDelay
                    && (float)Time.UnscaledTime - _lastSnapshotTime < PushSnapshotFresh
                    && MathF.Abs(_moveCurrent.X - _moveTarget.X) <= PushSettleDistance
             ? 1f
@@ -242,8 +242,8 @@ public sealed partial class UnitSlotView
         {
             if (_movementIdleTimer <= 0f)
             {
-                _movementStartTimer = RandomMovementDelay(walkStartDelayRange);
-                _movementStopDelay = RandomMovementDelay(walkStopDelayRange);
+                _movementStartTimer = RandomMovementDelay(WalkStartDelayRange);
+                _movementStopDelay = RandomMovementDelay(WalkStopDelayRange);
             }
 
             _movementIdleTimer = MathF.Max(_movementStopDelay, 0.001f);

@@ -251,8 +251,12 @@ public sealed class BattleViewImpactTests
         view.StepUntil(() => target.PendingFeedbackCount == 0, 3);
 
         Assert.Empty(view.Battle.Resolutions);
-        Assert.Null(target.PendingHitImpact);
         Assert.Contains(target.LiveTexts, t => t.label!.Text == "40");
+
+        // The arrow's timing was taken by its own hit: a later hit with no action of its own shows at once.
+        view.Bus.Publish(new Korvanthe.Game.Events.UnitDamaged(0, false, 41f, false, 0.92f, false, 0, true, 0, false));
+        Assert.Equal(0, target.PendingFeedbackCount);
+        Assert.Contains(target.LiveTexts, t => t.label!.Text == "41");
     }
 
     [Theory]
@@ -269,8 +273,17 @@ public sealed class BattleViewImpactTests
         var target = view.View.SlotOf(false, 0)!;
 
         view.Act(true, 0, false, 0, impactId: 0);
+        view.Bus.Publish(new Korvanthe.Game.Events.UnitDamaged(0, false, 40f, false, 0.96f, false, 0, true, 0, false));
+        var waited = view.StepUntil(() => target.PendingFeedbackCount == 0, 3);
 
         var expected = view.View.attackWindup / (MathF.Max(battleSpeed, 0.01f) * MathF.Max(attackSpeed, 0.01f));
-        Assert.Equal(expected, target.PendingHitDelay, 4);
+        if (expected < 3)
+        {
+            Assert.InRange(waited, expected - 1e-4, expected + Frame + 1e-4);
+        }
+        else
+        {
+            Assert.Equal(1, target.PendingFeedbackCount);
+        }
     }
 }

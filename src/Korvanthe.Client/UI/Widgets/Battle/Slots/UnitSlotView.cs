@@ -101,12 +101,6 @@ public sealed partial class UnitSlotView : Component
 
     public Color EnemyTint { get; set; } = new(0.72f, 0.35f, 0.42f, 1f);
 
-    /// <summary>Seconds to wait before the next hit shows; the battle view sets it for a hit it does not confirm.</summary>
-    public float PendingHitDelay;
-
-    /// <summary>The projectile's impact the next hit waits for; the battle view sets and reads it.</summary>
-    public AttackImpact? PendingHitImpact;
-
     private readonly UnitHealthBar _healthBar = new();
     private RectTransform? _rect;
     private float _maxHp = 1f;
@@ -268,8 +262,6 @@ public sealed partial class UnitSlotView : Component
         _pendingDeath = false;
         CancelPendingImpacts();
         _pendingFeedbacks.Clear();
-        PendingHitDelay = 0f;
-        PendingHitImpact = null;
         if (NameText != null)
         {
             NameText.Color = NameTextColor;
@@ -303,9 +295,6 @@ public sealed partial class UnitSlotView : Component
 
     private void CancelPendingImpacts()
     {
-        var pending = PendingHitImpact;
-        PendingHitImpact = null;
-        pending?.Cancel();
         for (var i = 0; i < _pendingFeedbacks.Count; i++)
         {
             _pendingFeedbacks[i].Impact?.Cancel();

@@ -103,14 +103,23 @@ public sealed partial class BattleView
         target.PlayDrain(victim, e.Amount, e.RemainHpRatio, healed is { HasRefluxSignature: true });
     }
 
-    /// <summary>The timing an unconfirmed action left on its target, taken (and cleared) by the hit or heal that follows it.</summary>
-    private static (float Delay, UnitSlotView.AttackImpact? Impact) ConsumePendingHit(UnitSlotView target, bool fromClick)
+    /// <summary>
+    /// The timing an action the battle already applied left for its target's hit or heal: the latest such action
+    /// aimed at the target gives it once, and a tap's hit never waits.
+    /// </summary>
+    private (float Delay, UnitSlotView.AttackImpact? Impact) ConsumePendingHit(UnitSlotView target, bool fromClick)
     {
-        var delay = fromClick ? 0f : target.PendingHitDelay;
-        var impact = fromClick ? null : target.PendingHitImpact;
-        target.PendingHitDelay = 0f;
-        target.PendingHitImpact = null;
-        return (delay, impact);
+        for (var i = _playbacks.Count - 1; i >= 0; i--)
+        {
+            var playback = _playbacks[i];
+            if (playback.HasPendingHit && ReferenceEquals(playback.Target, target))
+            {
+                var hit = playback.TakeHit();
+                return fromClick ? (0f, null) : hit;
+            }
+        }
+
+        return (0f, null);
     }
 
     private void OnUnitBarrierChanged(UnitBarrierChanged e) => SlotOf(e.TargetIsAlly, e.TargetIndex)?.SetBarrier(e.Ratio);

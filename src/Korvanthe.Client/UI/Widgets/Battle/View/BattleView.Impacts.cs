@@ -118,8 +118,7 @@ public sealed partial class BattleView
         {
             if (e.ImpactId == 0)
             {
-                target.PendingHitDelay = 0f;
-                target.PendingHitImpact = playback.Impact;
+                playback.LeaveHit(0f);
             }
 
             if (actor.QueueProjectileRelease(playback.ArtRelease, playback.ArtCancel))
@@ -142,8 +141,7 @@ public sealed partial class BattleView
             playback.HoldByArt(1);
             if (!hasImpact)
             {
-                target.PendingHitImpact = playback.Impact;
-                target.PendingHitDelay = 0f;
+                playback.LeaveHit(0f);
             }
 
             return;
@@ -157,7 +155,7 @@ public sealed partial class BattleView
         }
 
         // Already applied by the battle: only the hit waits for the swing.
-        target.PendingHitDelay = delay;
+        playback.LeaveHit(delay, waitForImpact: false);
         playback.Impact.Complete();
     }
 
@@ -283,6 +281,7 @@ public sealed partial class BattleView
         var airborne = UnitOf(target.IsAlly, target.Index) is { FlightHeight: > 0f };
         playback.ProjectileHeld = true;
         playback.Launched = true;
+        playback.State = AttackPlaybackState.InFlight;
         projectile.Launch(start, end, delay, speedScale, playback.Arrived, playback.Cancelled, target.Rect, actor.ProjectileLaunchSound, airborne);
     }
 
@@ -298,27 +297,17 @@ public sealed partial class BattleView
         playback.StopTimer();
         if (_battle == null)
         {
+            playback.End(landed ? ImpactOutcome.Landed : ImpactOutcome.Dropped);
             return;
         }
 
         var e = playback.Action;
-        if (!landed)
-        {
-            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, ImpactOutcome.Dropped);
-        }
-        else if (e.IsSweep)
-        {
-            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, ImpactOutcome.Landed, SweepContactCount - 1);
-        }
-        else if (playback.Projectile != null || playback.LandsUnseen)
-        {
-            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, ImpactOutcome.Landed);
-        }
-        else
-        {
-            var reaches = playback.Actor is { IsDestroyed: false } actor && actor.CanLandMeleeHit();
-            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, reaches ? ImpactOutcome.Landed : ImpactOutcome.Missed);
-        }
+        var outcome = !landed ? ImpactOutcome.Dropped
+            : e.IsSweep || playback.Projectile != null || playback.LandsUnseen ? ImpactOutcome.Landed
+            : playback.Actor is { IsDestroyed: false } actor && actor.CanLandMeleeHit() ? ImpactOutcome.Landed
+            : ImpactOutcome.Missed;
+        playback.End(outcome);
+        _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, outcome, e.IsSweep && landed ? SweepContactCount - 1 : 0);
     }
 
     /// <summary>One contact of a sweep: the first two are confirmed one by one, the third completes the impact.</summary>

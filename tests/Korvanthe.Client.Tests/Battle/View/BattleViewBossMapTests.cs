@@ -18,7 +18,7 @@ public sealed class BattleViewBossMapTests
         Assert.True(stage.StartBattle(stageId));
         stage.Battle.SpeedMultiplier = 3f;
 
-        Assert.Equal(27f * fixture.View.cellPixels, fixture.View.MapWidth);
+        Assert.Equal(27f * fixture.View.CellPixels, fixture.View.MapWidth);
         BattleUnit? boss = null;
         while (boss == null && stage.Battle.Outcome == BattleOutcome.Ongoing && stage.Battle.Elapsed < 300f)
         {
@@ -29,6 +29,6 @@ public sealed class BattleViewBossMapTests
         Assert.True(boss != null, $"no boss by {stage.Battle.Elapsed:F0} s ({stage.Battle.Outcome}): {string.Join(",", stage.Battle.Enemies?.Select(u => u.Id) ?? [])}");
         Assert.InRange(boss.Pos, entry - 1.5f, entry + 1.5f);
         var slot = fixture.View.SlotOf(false, boss.Index)!;
-        Assert.InRange(slot.Rect.AnchoredPosition.X, (entry - 1.5f) * fixture.View.cellPixels, (entry + 1.5f) * fixture.View.cellPixels);
+        Assert.InRange(slot.Rect.AnchoredPosition.X, (entry - 1.5f) * fixture.View.CellPixels, (entry + 1.5f) * fixture.View.CellPixels);
     }
 }

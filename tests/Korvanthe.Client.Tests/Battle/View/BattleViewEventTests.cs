@@ -34,7 +34,7 @@ public sealed class BattleViewEventTests
         using var view = new ScriptedViewFixture();
 
         Assert.True(view.View.TryGetMapDesign(stageId, cells, out var design));
-        Assert.Equal(cells * view.View.cellPixels, view.View.MapWidth);
+        Assert.Equal(cells * view.View.CellPixels, view.View.MapWidth);
         Assert.Equal(cells, design.EnemyActivityMax, 3);
         Assert.Equal(entry, design.EnemySpawnPositions[bossWave], 3);
     }
@@ -123,7 +123,7 @@ public sealed class BattleViewEventTests
 
         view.Bus.Publish(new UnitDied(0, false));
 
-        var content = view.View.battlefieldContent!;
+        var content = view.View.BattlefieldContent!;
         content.TryWorldToLocal(feet, out var expected);
         Assert.Equal(expected - new Vector2(0f, slot.HeightOffset), view.View.LastEnemyDropPoint!.Value, new VectorTolerance(1e-3f));
     }
@@ -169,12 +169,12 @@ public sealed class BattleViewEventTests
         using var view = new ScriptedViewFixture();
         view.Battle.AddAlly("c_mage");
         view.Start(BattleMode.Base, stageId: 12, endlessFloor: floor);
-        Assert.Equal(BattleView.TapHint, view.View.hintLabel!.Text);
+        Assert.Equal(BattleView.TapHint, view.View.HintLabel!.Text);
 
         view.Bus.Publish(new BattleEnded(12, victory, 37.5f, false, 0, null, floor));
 
-        Assert.Equal(hint, view.View.hintLabel.Text);
-        Assert.Equal(victory ? UITheme.Success : UITheme.Danger, view.View.hintLabel.Color);
+        Assert.Equal(hint, view.View.HintLabel.Text);
+        Assert.Equal(victory ? UITheme.Success : UITheme.Danger, view.View.HintLabel.Color);
         Assert.Equal(banner, view.View.BuiltRewardPresentation?.BannerActive ?? false);
     }
 

@@ -49,7 +49,7 @@ public sealed class BattleViewImpactTests
         view.Act(true, 0, false, 0, impactId: 4);
         view.StepUntil(() => view.Battle.Resolutions.Count > 1, 2);
 
-        var expected = view.View.attackWindup / (battleSpeed * attackSpeed);
+        var expected = view.View.AttackWindup / (battleSpeed * attackSpeed);
         Assert.InRange(waited, expected - 1e-4, expected + Frame + 1e-4);
         Assert.Equal(new[] { (view.Sequence, 3, ImpactOutcome.Landed, 0), (view.Sequence, 4, ImpactOutcome.Landed, 0) }, view.Battle.Resolutions);
         Assert.Single(capture.Warnings, w => w.StartsWith("[BattleView] ", StringComparison.Ordinal) && w.Contains("x_unpainted", StringComparison.Ordinal));
@@ -159,7 +159,7 @@ public sealed class BattleViewImpactTests
     public void An_action_of_a_unit_that_has_no_slot_lands_after_the_windup_instead_of_being_dropped()
     {
         using var capture = Log.Capture();
-        using var view = new ScriptedViewFixture(configure: v => v.enemyLayouts = null);
+        using var view = new ScriptedViewFixture(configure: v => v.Bind(v.Nodes! with { EnemyLayouts = Array.Empty<SlotSet>() }));
         view.Battle.AddAlly("c_mage");
         view.Battle.AddEnemy("e_zombie");
         view.Start(BattleMode.Base);
@@ -233,7 +233,7 @@ public sealed class BattleViewImpactTests
         view.StepUntil(() => view.View.Projectiles?.ActiveCount == 0, 2);
 
         Assert.Equal(new[] { (first, 1, ImpactOutcome.Dropped, 0), (view.Sequence, 10, ImpactOutcome.Landed, 0) }, view.Battle.Resolutions);
-        Assert.True(waited >= view.View.attackWindup - 1e-4, "the new action waited for its own release, not the old arrow");
+        Assert.True(waited >= view.View.AttackWindup - 1e-4, "the new action waited for its own release, not the old arrow");
     }
 
     [Fact]
@@ -276,7 +276,7 @@ public sealed class BattleViewImpactTests
         view.Bus.Publish(new Korvanthe.Game.Events.UnitDamaged(0, false, 40f, false, 0.96f, false, 0, true, 0, false));
         var waited = view.StepUntil(() => target.PendingFeedbackCount == 0, 3);
 
-        var expected = view.View.attackWindup / (MathF.Max(battleSpeed, 0.01f) * MathF.Max(attackSpeed, 0.01f));
+        var expected = view.View.AttackWindup / (MathF.Max(battleSpeed, 0.01f) * MathF.Max(attackSpeed, 0.01f));
         if (expected < 3)
         {
             Assert.InRange(waited, expected - 1e-4, expected + Frame + 1e-4);

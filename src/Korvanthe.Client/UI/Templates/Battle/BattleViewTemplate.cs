@@ -48,27 +48,28 @@ public static class BattleViewTemplate
         root.Rect.FillParent();
         var view = new BattleView
         {
-            allySlotTemplate = AllySlotTemplate,
-            enemySlotTemplate = UnitSlotTemplate.EnemyTemplate,
-            artTable = UnitArtLibrary.Table,
-            rewardCoinSprite = RewardPictures.Coin,
+            ArtTable = UnitArtLibrary.Table,
+            RewardCoinSprite = RewardPictures.Coin,
         };
 
-        var mapWidth = UITheme.RefWidth * MathF.Max(view.mapScreens, 1f);
+        var mapWidth = UITheme.RefWidth * MathF.Max(view.MapScreens, 1f);
         var (viewport, content) = BattlefieldFrame.Build(root, new Vector2(UITheme.RefWidth, height), mapWidth);
         viewport.Rect.FillParent();
         ChapterSceneryTemplate.Populate(content, mapWidth, height, area.Scene?.Host.Resources);
-        view.battlefieldContent = content.Rect;
-        view.projectileRoot = content.Rect;
-        view.parallaxFar = content.FindDescendant("Layer_Far")?.Rect;
-        view.parallaxMid = content.FindDescendant("Layer_Mid")?.Rect;
-        view.parallaxNear = content.FindDescendant("Layer_Near")?.Rect;
 
         var anchors = new Node(AnchorsName, content) { Layer = root.Layer };
         anchors.Rect.FillParent();
-        view.allyLayouts = new[] { Layout(anchors, "Allies", AllyFront, AllyBack) };
-        view.enemyLayouts = new[] { Layout(anchors, "Enemies", EnemyFront, EnemyBack) };
-        view.hintLabel = Hint(root);
+        view.Bind(new BattleViewNodes(
+            content.Rect,
+            content.Rect,
+            content.FindDescendant("Layer_Far")?.Rect,
+            content.FindDescendant("Layer_Mid")?.Rect,
+            content.FindDescendant("Layer_Near")?.Rect,
+            Hint(root),
+            new[] { Layout(anchors, "Allies", AllyFront, AllyBack) },
+            new[] { Layout(anchors, "Enemies", EnemyFront, EnemyBack) },
+            AllySlotTemplate,
+            UnitSlotTemplate.EnemyTemplate));
         root.AddComponent(view);
         return view;
     }

@@ -18,15 +18,15 @@ public sealed partial class BattleView
         _mode = e.Mode;
         _stageId = e.StageId;
         _lastPositionTime = 0f;
-        if (stageLabel != null)
+        if (StageLabel != null)
         {
-            stageLabel.Text = e.EndlessFloor <= 0 ? DisplayFormat.Text("第 {0} 关  ·  {1}", e.StageId, e.StageName) : e.StageName;
+            StageLabel.Text = e.EndlessFloor <= 0 ? DisplayFormat.Text("第 {0} 关  ·  {1}", e.StageId, e.StageName) : e.StageName;
         }
 
-        if (hintLabel != null)
+        if (HintLabel != null)
         {
-            hintLabel.Text = TapHint;
-            hintLabel.Color = UITheme.TextSecondary;
+            HintLabel.Text = TapHint;
+            HintLabel.Color = UITheme.TextSecondary;
         }
 
         Rebuild(e.StageId);
@@ -51,20 +51,20 @@ public sealed partial class BattleView
             ShowVictoryBanner(e.StageId, e.Duration);
         }
 
-        if (hintLabel == null)
+        if (HintLabel == null)
         {
             return;
         }
 
         if (e.Victory)
         {
-            hintLabel.Text = DisplayFormat.Text("胜利 · 耗时 {0:F1} 秒", e.Duration);
-            hintLabel.Color = UITheme.Success;
+            HintLabel.Text = DisplayFormat.Text("胜利 · 耗时 {0:F1} 秒", e.Duration);
+            HintLabel.Color = UITheme.Success;
         }
         else
         {
-            hintLabel.Text = e.EndlessFloor <= 0 ? "失败，自动重试中" : "挑战结束 · 可调整队伍后重试";
-            hintLabel.Color = UITheme.Danger;
+            HintLabel.Text = e.EndlessFloor <= 0 ? "失败，自动重试中" : "挑战结束 · 可调整队伍后重试";
+            HintLabel.Color = UITheme.Danger;
         }
     }
 

@@ -73,7 +73,7 @@ public sealed partial class BattleView
             targetToRight = ContentX(target.Rect.WorldPosition) - ContentX(actor.Rect.WorldPosition) >= 0f;
         }
 
-        var template = actor.ProjectileTemplate ?? defaultProjectile;
+        var template = actor.ProjectileTemplate ?? DefaultProjectile;
         actor.PlayAttack(actorUnit, targetUnit, e.ImpactId > 0 && template == null, e.IsSweep, targetToRight);
         Arm(playback, actor, target, template);
     }
@@ -182,7 +182,7 @@ public sealed partial class BattleView
         playback.Actor = actor;
         playback.LandsUnseen = true;
         playback.Contacts = SweepContactCount;
-        var delay = actor != null ? FallbackDelay(actor) : attackWindup / MathF.Max(BattleSpeed, 0.01f);
+        var delay = actor != null ? FallbackDelay(actor) : AttackWindup / MathF.Max(BattleSpeed, 0.01f);
         var gap = TimedSweepContactGap / (actor != null ? SpeedScale(actor) : MathF.Max(BattleSpeed, 0.01f));
         playback.StartTimer(Time.UnscaledTime + delay, playback.Action.IsSweep ? gap : 0f);
     }
@@ -236,7 +236,7 @@ public sealed partial class BattleView
     /// <summary>Seconds from the attack's start to its release when the art does not time it: the windup over the speeds.</summary>
     private float FallbackDelay(UnitSlotView actor)
     {
-        var windup = actor.AttackWindup > 0f ? actor.AttackWindup : attackWindup;
+        var windup = actor.AttackWindup > 0f ? actor.AttackWindup : AttackWindup;
         return windup / SpeedScale(actor);
     }
 
@@ -271,7 +271,7 @@ public sealed partial class BattleView
         }
 
         var speedScale = SpeedScale(actor);
-        var parent = projectileRoot != null ? projectileRoot.Node : Node;
+        var parent = ProjectileRoot != null ? ProjectileRoot.Node : Node;
         _projectiles ??= NewProjectilePool();
         var projectile = _projectiles.Get(playback.Projectile, parent);
         var startWorld = actor.GetMuzzleWorldPosition();

@@ -37,7 +37,7 @@ public static class UnitSlotTemplate
     public const float NumbersSpawnHeight = 186f;
 
     private static readonly Color BarBack = new(0.07f, 0.06f, 0.12f, 0.85f);
-    private static readonly Color NamePlate = new(0.05f, 0.04f, 0.09f, 0.62f);
+    private static readonly Color NamePlate = new(0.05f, 0.04f, 0.09f, 0.8f);
 
     public static void Register(ResourceLoader resources)
     {

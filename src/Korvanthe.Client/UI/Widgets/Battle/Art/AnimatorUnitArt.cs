@@ -8,7 +8,7 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// the walk switch, and the timing of projectile releases and sweep contacts to the clips' events
 /// "ReleaseProjectile" and "SweepPhase".
 /// </summary>
-public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProjectileReleaseSource, IUnitMovementArt, IAnimationEventReceiver
+public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProjectileReleaseSource, ISweepArt, IUnitMovementArt, IAnimationEventReceiver
 {
     public const string ReleaseEventName = "ReleaseProjectile";
     public const string SweepEventName = "SweepPhase";
@@ -48,6 +48,8 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
     public bool HasPendingRelease => _releaseProjectile != null || _cancelProjectile != null;
 
     public int ContactsRemaining => _contactsRemaining;
+
+    public bool ReleaseCutShort => HasPendingRelease && !_attackPlaying;
 
     public float ReleaseTimeout => _releaseTimeout;
 

@@ -13,6 +13,7 @@ public sealed partial class UnitSlotView
 
     private readonly List<IUnitArtReactor> _reactors = new();
     private IProjectileReleaseSource? _projectileReleaseSource;
+    private ISweepArt? _sweepArt;
     private IUnitCombatStance? _combatStance;
     private IUnitMovementArt? _movementArt;
     private ShieldUnitArt? _shieldSoundSource;
@@ -76,6 +77,7 @@ public sealed partial class UnitSlotView
         _combatStance = null;
         _movementArt = null;
         _projectileReleaseSource = null;
+        _sweepArt = null;
         _attackActor = null;
         _attackTarget = null;
         _muzzle = null;
@@ -209,6 +211,7 @@ public sealed partial class UnitSlotView
         {
             _shieldSoundSource ??= reactor as ShieldUnitArt;
             _projectileReleaseSource ??= reactor as IProjectileReleaseSource;
+            _sweepArt ??= reactor as ISweepArt;
             _combatStance ??= reactor as IUnitCombatStance;
             _movementArt ??= reactor as IUnitMovementArt;
             reactor.SetMoving(_isMoving && !_dead);

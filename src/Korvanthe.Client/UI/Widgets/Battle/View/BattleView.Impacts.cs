@@ -218,21 +218,6 @@ public sealed partial class BattleView
         playback.StartTimer(Math.Max(playback.NominalRelease, now), playback.ContactGap);
     }
 
-    /// <summary>The actor's attack clip is no longer playing while its art still waits for the release: something cut it short.</summary>
-    private static bool ClipCutShort(UnitSlotView actor)
-    {
-        var reactors = actor.Reactors;
-        for (var i = 0; i < reactors.Count; i++)
-        {
-            if (reactors[i] is AnimatorUnitArt { HasPendingRelease: true, AttackPlaying: false })
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     /// <summary>Seconds from the attack's start to its release when the art does not time it: the windup over the speeds.</summary>
     private float FallbackDelay(UnitSlotView actor)
     {
@@ -370,7 +355,7 @@ public sealed partial class BattleView
         for (var i = _playbacks.Count - 1; i >= 0 && i < _playbacks.Count; i--)
         {
             var playback = _playbacks[i];
-            if (playback.ArtHeld && !playback.Impact.Completed && playback.Actor != null && ClipCutShort(playback.Actor))
+            if (playback.ArtHeld && !playback.Impact.Completed && playback.Actor is { AttackReleaseCutShort: true })
             {
                 ArtGaveUp(playback);
             }

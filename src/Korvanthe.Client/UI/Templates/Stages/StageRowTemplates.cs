@@ -1,0 +1,75 @@
+using System.Numerics;
+using Korvanthe.Art;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Widgets;
+using Korvanthe.UI.Kit;
+using Korvanthe.UI.Panels.Stages;
+
+namespace Korvanthe.UI.Templates.Stages;
+
+/// <summary>The two rows of the stage list: a chapter tab with its state mark, and a stage tile with its number and hard badge.</summary>
+public static class StageRowTemplates
+{
+    public const float ChapterRowHeight = 112f;
+
+    public static ChapterItemView Chapter(Node list, string name, InterfaceArt plates)
+    {
+        var row = new Node(name, list);
+        GrowthUIFactory.AddLayout(row, ChapterRowHeight);
+        var fade = row.AddComponent<CanvasGroup>();
+        var plate = TemplateNodes.Picture(row, plates.TabInitial, Color.White, sliced: true, takesTouches: true);
+        var button = row.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        button.ColorTint = false;
+
+        var title = GrowthUIFactory.CreateText(row, "Name", string.Empty, UITheme.FontLarge, UITheme.TextPrimary, BoxAlignment.MiddleLeft);
+        Stretch(title.Node, 24, 34, 16, 10);
+        title.WordWrap = false;
+        var state = GrowthUIFactory.CreateText(row, "State", string.Empty, UITheme.FontSmall, UITheme.TextSecondary, BoxAlignment.MiddleLeft);
+        Stretch(state.Node, 24, 8, 16, 70);
+        state.WordWrap = false;
+
+        var visual = row.AddComponent(new TabButtonVisual
+        {
+            targetImage = plate,
+            initialSprite = plates.TabInitial,
+            pressedSprite = plates.TabPressed,
+            selectedSprite = plates.TabSelected,
+            label = title.Node.Rect,
+            initialLabelPosition = title.Node.Rect.AnchoredPosition,
+            selectedLabelPosition = title.Node.Rect.AnchoredPosition + new Vector2(6, 0),
+        });
+        var view = row.AddComponent<ChapterItemView>();
+        view.BindParts(new ChapterItemView.Parts(title, button, visual, fade, state));
+        return view;
+    }
+
+    public static StageItemView Stage(Node grid, string name, StageScreenArt art)
+    {
+        var tile = new Node(name, grid);
+        var background = TemplateNodes.Picture(tile, art.TileNormal, Color.White, sliced: true, takesTouches: true);
+        var button = tile.AddComponent<Button>();
+        button.TargetGraphic = background;
+        var number = GrowthUIFactory.CreateText(tile, "Number", string.Empty, UITheme.FontTitle, UITheme.TextPrimary, BoxAlignment.MiddleCenter);
+        Stretch(number.Node, 4, 18, 4, 4);
+        number.WordWrap = false;
+        var badge = GrowthUIFactory.CreateText(tile, "HardClear", StageItemView.HardClearLabel, UITheme.FontSmall, new Color(1f, 0.62f, 0.55f, 1f), BoxAlignment.LowerCenter);
+        Stretch(badge.Node, 4, 6, 4, 70);
+        badge.WordWrap = false;
+        var view = tile.AddComponent<StageItemView>();
+        view.BindParts(new StageItemView.Parts(background, art.TileNormal, art.TileSelected, art.TileLocked, number, button, badge));
+        return view;
+    }
+
+    private static void Stretch(Node node, float left, float bottom, float right, float top)
+    {
+        var rect = node.Rect;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = new Vector2(left, bottom);
+        rect.OffsetMax = new Vector2(-right, -top);
+    }
+}

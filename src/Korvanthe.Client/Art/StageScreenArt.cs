@@ -132,7 +132,7 @@ public sealed class StageScreenArt
             .FillEllipse(new Vector2(75, 84), new Vector2(56, 44), ImagePaint.Linear(new Vector2(30, 40), Hex(0xC8, 0x8E, 0x52), new Vector2(110, 128), Leather), 0f, 1.5f)
             .FillRoundedRect(new Vector2(48, 26), new Vector2(54, 26), 10f, Hex(0xB0, 0x7A, 0x44))
             .FillRoundedRect(new Vector2(40, 46), new Vector2(70, 10), 5f, Hex(0x5E, 0x3C, 0x22))
-            .FillEllipse(new Vector2(75, 80), new Vector2(34, 22), Hex(0xF3, 0xE2, 0xB8), 0f, 1.5f);
+            .FillRoundedRect(new Vector2(12, 72), new Vector2(126, 30), 10f, Hex(0xF3, 0xE2, 0xB8));
         return image.DropShadow(new Vector2(0, 3), 4f, Color.Black.WithAlpha(0.45f));
     }
 

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Text;
+using Korvanthe.Engine.Widgets;
+using Korvanthe.UI.Kit;
+using Korvanthe.UI.Widgets.Hud;
+
+namespace Korvanthe.UI.Templates.HudWidgets;
+
+/// <summary>
+/// The battle report: the entry button, and the frosted card (960 × 860) over the battle with the title and the
+/// seconds left, the stage line, the damage split and its bar, three character rows under a column header, the
+/// note, and the close and refresh buttons. The card is shrunk to fit the battle area, so its texts are authored
+/// large enough to stay readable there.
+/// </summary>
+public static class BattleReportTemplate
+{
+    public const int RowCount = 3;
+
+    // At the default battle area the card shows at about 0.6 of its size; 42 stays above 24 on the canvas.
+    private const int Body = 42;
+    private const int Heading = 54;
+
+    public static Node Build(Node? parent)
+    {
+        var root = new Node(BattleReportWidget.NodeName, parent);
+        root.Rect.FillParent();
+
+        var entry = GrowthUIFactory.CreateButton(root, "Entry", "战报", UITheme.FontNormal, new Vector2(210, 68), null, UISoundCue.Click);
+
+        var overlay = new Node("Overlay", root);
+        overlay.AddComponent<CanvasGroup>();
+        var cardImage = GrowthUIFactory.CreateImage("Card", overlay, Color.White);
+        cardImage.Sprite = GrowthUIFactory.Style?.card;
+        cardImage.Type = cardImage.Sprite != null ? ImageType.Sliced : ImageType.Simple;
+        cardImage.Color = cardImage.Sprite != null ? new Color(1, 1, 1, 0.86f) : new Color(0.18f, 0.24f, 0.25f, 0.86f);
+        cardImage.RaycastTarget = true;
+        var card = cardImage.Node;
+        card.Rect.SizeDelta = CardSize;
+        var glass = card.AddComponent<UIFrostedGlass>();
+        glass.Enabled = false;
+        glass.SetCaptureGate(overlay.GetComponent<CanvasGroup>());
+        glass.Enabled = true;
+
+        var title = Text(card, "Title", 40, 28, 640, 74, Heading, GrowthUIFactory.Gold, BoxAlignment.MiddleLeft);
+        var countdown = Text(card, "Countdown", 720, 28, 200, 74, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight);
+        var subtitle = Text(card, "Subtitle", 40, 104, 880, 56, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
+        var damage = Text(card, "DamageTypes", 40, 164, 880, 56, Body, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
+        var bar = Box(card, "DamageBar", 40, 226, 880, 16);
+        bar.AddComponent<Image>().Color = new Color(0.55f, 0.85f, 0.5f, 0.9f);
+        var fill = GrowthUIFactory.CreateImage("PhysicalFill", bar, new Color(0.93f, 0.72f, 0.45f, 1f));
+        fill.Node.Rect.FillParent();
+
+        Text(card, "Header", 40, 254, 880, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft).Text = "角色";
+        Text(card, "HeaderDamage", 300, 254, 200, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight).Text = "伤害";
+        Text(card, "HeaderHealing", 510, 254, 200, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight).Text = "治疗";
+        Text(card, "HeaderShield", 720, 254, 200, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight).Text = "护盾";
+        var rows = new List<BattleReportWidget.Row>();
+        for (var i = 0; i < RowCount; i++)
+        {
+            rows.Add(Row(card, i, 312 + i * 110));
+        }
+
+        var note = Text(card, "Note", 40, 640, 880, 120, Body, GrowthUIFactory.Text, BoxAlignment.UpperLeft);
+        note.WordWrap = true;
+        var close = GrowthUIFactory.CreateButton(card, "Close", "关闭", Body, new Vector2(300, 76), null, UISoundCue.Back);
+        Position(close.Node, 40, 770, 300, 76);
+        var refresh = GrowthUIFactory.CreateButton(card, "Refresh", "已是最新", Body, new Vector2(340, 76), null, UISoundCue.Click);
+        Position(refresh.Node, 580, 770, 340, 76);
+        overlay.SetActive(false);
+
+        var widget = root.AddComponent<BattleReportWidget>();
+        widget.BindParts(new BattleReportWidget.Parts(entry, close, refresh, overlay, card, title, subtitle, damage, note, countdown, fill, rows));
+        return root;
+    }
+
+    private static Vector2 CardSize => BattleReportWidget.CardSize;
+
+    private static BattleReportWidget.Row Row(Node card, int index, float top)
+    {
+        var root = Box(card, "Row" + index, 40, top, 880, 104);
+        var name = Text(root, "Name", 0, 0, 250, 52, Body, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
+        var damage = Text(root, "Damage", 260, 0, 200, 52, Body, GrowthUIFactory.Text, BoxAlignment.MiddleRight);
+        var healing = Text(root, "Healing", 470, 0, 200, 52, Body, GrowthUIFactory.Text, BoxAlignment.MiddleRight);
+        var shield = Text(root, "Shield", 680, 0, 200, 52, Body, GrowthUIFactory.Text, BoxAlignment.MiddleRight);
+        var mechanisms = Text(root, "Mechanisms", 0, 52, 880, 50, Body - 2, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
+        return new BattleReportWidget.Row(root, name, damage, healing, shield, mechanisms);
+    }
+
+    // A box placed by its top-left corner, measured down from the top-left of its parent (the card's own space).
+    private static Node Box(Node parent, string name, float x, float y, float width, float height)
+    {
+        var node = new Node(name, parent);
+        Position(node, x, y, width, height);
+        return node;
+    }
+
+    private static void Position(Node node, float x, float y, float width, float height)
+    {
+        var rect = node.Rect;
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(0, 1);
+        rect.Pivot = new Vector2(0, 1);
+        rect.AnchoredPosition = new Vector2(x, -y);
+        rect.SizeDelta = new Vector2(width, height);
+    }
+
+    private static TextLabel Text(Node parent, string name, float x, float y, float width, float height, int size, Color color, BoxAlignment alignment)
+    {
+        var text = GrowthUIFactory.CreateText(parent, name, string.Empty, size, color, alignment);
+        Position(text.Node, x, y, width, height);
+        text.WordWrap = false;
+        return text;
+    }
+}

@@ -12,14 +12,20 @@ namespace Korvanthe.UI.Panels.Stages;
 /// </summary>
 public sealed class ConfirmStageRestartPanel : UIPopupPanel
 {
-    private ConfirmStageRestartNodes _nodes = null!;
+    private ConfirmStageRestartNodes? _nodes;
     private StageTransitionRequest _request;
     private bool _confirmed;
     private bool _eventsSubscribed;
 
     public StageTransitionRequest Request => _request;
 
-    public void Bind(ConfirmStageRestartNodes nodes) => _nodes = nodes ?? throw new ArgumentNullException(nameof(nodes));
+    public ConfirmStageRestartNodes Nodes => _nodes ?? throw new InvalidOperationException("[ConfirmStageRestartPanel] 模板还没有绑定节点。");
+
+    public void Bind(ConfirmStageRestartNodes nodes)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        _nodes = nodes;
+    }
 
     /// <summary>The popup's title and question for a request.</summary>
     public static (string Title, string Message) Texts(StageTransitionRequest request)
@@ -37,11 +43,11 @@ public sealed class ConfirmStageRestartPanel : UIPopupPanel
 
     protected override void OnCreate()
     {
-        BindClick(_nodes.ConfirmButton, Confirm, "confirmButton");
-        BindClick(_nodes.CancelButton, CloseSelf, "cancelButton");
-        BindClick(_nodes.BackdropButton, CloseSelf, "backdropButton", sound: UISoundCue.Back);
-        UIButtonSound.Ensure(_nodes.ConfirmButton, UISoundCue.Click, true);
-        UIButtonSound.Ensure(_nodes.CancelButton, UISoundCue.Click, true);
+        BindClick(Nodes.ConfirmButton.Button, Confirm, nameof(Nodes.ConfirmButton));
+        BindClick(Nodes.CancelButton.Button, CloseSelf, nameof(Nodes.CancelButton));
+        BindClick(Nodes.BackdropButton, CloseSelf, nameof(Nodes.BackdropButton), sound: UISoundCue.Back);
+        UIButtonSound.Ensure(Nodes.ConfirmButton.Button, UISoundCue.Click, true);
+        UIButtonSound.Ensure(Nodes.CancelButton.Button, UISoundCue.Click, true);
     }
 
     protected override void OnOpen(object? arg)
@@ -69,8 +75,8 @@ public sealed class ConfirmStageRestartPanel : UIPopupPanel
         }
 
         var (title, message) = Texts(_request);
-        _nodes.TitleText.Text = title;
-        _nodes.MessageText.Text = message;
+        Nodes.TitleText.Text = title;
+        Nodes.MessageText.Text = message;
     }
 
     /// <summary>Closes first, so the popup is gone before the stage list acts on the confirmation.</summary>

@@ -100,7 +100,7 @@ public sealed partial class StageListPanel
         }
 
         RefreshSelection();
-        UIContentTransition.Reveal(_nodes.ListRoot, new System.Numerics.Vector2(chapterId < previous ? -10 : 10, 0), 0.14f, true);
+        UIContentTransition.Reveal(Nodes.ListRoot, new System.Numerics.Vector2(chapterId < previous ? -10 : 10, 0), 0.14f, true);
         RevealSelection();
     }
 
@@ -141,7 +141,7 @@ public sealed partial class StageListPanel
         {
             var chapter = FindChapter(_selectedChapterId);
             var line = chapter == null ? string.Empty : Core.Utils.DisplayFormat.Text("第 {0} 章   /   {1}", chapter.Id, chapter.Name);
-            _nodes.ModeView.Refresh(_browseHard, line, _endless);
+            Nodes.ModeView.Refresh(_browseHard, line, _endless);
             return;
         }
 
@@ -187,22 +187,19 @@ public sealed partial class StageListPanel
 
     private void RefreshGoButton(StageDef? definition)
     {
-        var go = _nodes.GoButton;
+        var go = Nodes.GoButton;
         var interactable = definition != null && IsStagePlayable(_selectedStageId);
         go.Interactable = interactable;
         var restart = interactable && IsDungeonRestart(SelectedTransition(false));
-        GrowthUIFactory.SetLabel(go, restart ? "RESTART" : "GO");
-        if (go.TargetGraphic != null)
-        {
-            go.TargetGraphic.Color = _browseHard ? HardGoTint : _nodes.GoTint;
-        }
+        go.Text = restart ? "RESTART" : "GO";
+        go.Plate.Color = _browseHard ? HardGoTint : Nodes.GoTint;
     }
 
     private void RefreshHardReplay()
     {
         var shown = !_modeShown && CanReplayHard(_selectedStageId);
-        _nodes.HardReplayButton.Node.SetActive(shown);
-        var rect = _nodes.DescriptionText.Node.Rect;
+        Nodes.HardReplayButton.Node.SetActive(shown);
+        var rect = Nodes.DescriptionText.Node.Rect;
         var bottom = shown ? _descriptionBottom + _replayHeight + 24f : _descriptionBottom;
         rect.OffsetMin = new System.Numerics.Vector2(rect.OffsetMin.X, bottom);
     }
@@ -215,7 +212,7 @@ public sealed partial class StageListPanel
             text = FindChapter(_selectedChapterId)?.Description ?? string.Empty;
         }
 
-        var label = _nodes.DescriptionText;
+        var label = Nodes.DescriptionText;
         if (label.Text != text)
         {
             label.Text = text;

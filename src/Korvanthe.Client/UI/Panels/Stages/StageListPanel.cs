@@ -22,7 +22,7 @@ public sealed partial class StageListPanel : UIPanel
 
     private readonly List<StageItemView> _items = new();
     private readonly List<ChapterItemView> _chapterItems = new();
-    private StageListNodes _nodes = null!;
+    private StageListNodes? _nodes;
     private EndlessService? _endless;
     private IStageService _stage = null!;
     private IBattleService _battle = null!;
@@ -53,8 +53,14 @@ public sealed partial class StageListPanel : UIPanel
 
     public IReadOnlyList<ChapterItemView> ChapterRows => _chapterItems;
 
+    public StageListNodes Nodes => _nodes ?? throw new InvalidOperationException("[StageListPanel] 模板还没有绑定节点。");
+
     /// <summary>Takes the template's nodes; the template calls it once, before the first opening.</summary>
-    public void Bind(StageListNodes nodes) => _nodes = nodes ?? throw new ArgumentNullException(nameof(nodes));
+    public void Bind(StageListNodes nodes)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        _nodes = nodes;
+    }
 
     protected override void OnCreate()
     {
@@ -64,17 +70,17 @@ public sealed partial class StageListPanel : UIPanel
         _config = ServiceLocator.Get<IConfigService>();
         _rewards = ServiceLocator.Get<IRewardService>();
 
-        BindClick(_nodes.GoButton, () => EnterSelectedStage(false), "goButton");
-        BindClick(_nodes.HardReplayButton, () => EnterSelectedStage(true), "hardReplayButton", sound: UISoundCue.Navigate);
-        BindClick(_nodes.ReturnButton, () => ShowModePage(true), "returnButton", sound: UISoundCue.Back);
-        _descriptionBottom = _nodes.DescriptionText.Node.Rect.OffsetMin.Y;
-        _replayHeight = _nodes.HardReplayButton.Node.Rect.SizeDelta.Y;
-        _nodes.HardReplayButton.Node.SetActive(false);
-        _nodes.ModePage.SetActive(false);
+        BindClick(Nodes.GoButton.Button, () => EnterSelectedStage(false), nameof(Nodes.GoButton));
+        BindClick(Nodes.HardReplayButton.Button, () => EnterSelectedStage(true), nameof(Nodes.HardReplayButton), sound: UISoundCue.Navigate);
+        BindClick(Nodes.ReturnButton.Button, () => ShowModePage(true), nameof(Nodes.ReturnButton), sound: UISoundCue.Back);
+        _descriptionBottom = Nodes.DescriptionText.Node.Rect.OffsetMin.Y;
+        _replayHeight = Nodes.HardReplayButton.Node.Rect.SizeDelta.Y;
+        Nodes.HardReplayButton.Node.SetActive(false);
+        Nodes.ModePage.SetActive(false);
 
-        UISmoothScroll.Ensure(_nodes.StageScroll);
-        UISmoothScroll.Ensure(_nodes.ChapterScroll);
-        UIEntranceSequence.Prepare(_nodes.ViewMain, null)?.Configure(null);
+        UISmoothScroll.Ensure(Nodes.StageList.ScrollView);
+        UISmoothScroll.Ensure(Nodes.ChapterList.ScrollView);
+        UIEntranceSequence.Prepare(Nodes.ViewMain, null)?.Configure(null);
         BuildRows();
     }
 
@@ -107,8 +113,8 @@ public sealed partial class StageListPanel : UIPanel
         _eventsSubscribed = false;
         StopRoutine(_revealRoutine);
         _revealRoutine = null;
-        _nodes.StageScroll.Node.GetComponent<UISmoothScroll>()?.Cancel();
-        _nodes.ChapterScroll.Node.GetComponent<UISmoothScroll>()?.Cancel();
+        Nodes.StageList.ScrollView.Node.GetComponent<UISmoothScroll>()?.Cancel();
+        Nodes.ChapterList.ScrollView.Node.GetComponent<UISmoothScroll>()?.Cancel();
     }
 
     protected override void LateUpdate()
@@ -122,9 +128,9 @@ public sealed partial class StageListPanel : UIPanel
     /// <summary>Shows the mode page (true) or the chapter and stage lists (false).</summary>
     public void ShowModePage(bool show)
     {
-        if (show && !_nodes.ModeView.Built)
+        if (show && !Nodes.ModeView.Built)
         {
-            _nodes.ModeView.Build(
+            Nodes.ModeView.Build(
                 () =>
                 {
                     ShowModePage(false);
@@ -135,15 +141,15 @@ public sealed partial class StageListPanel : UIPanel
         }
 
         _modeShown = show;
-        _nodes.ModePage.SetActive(show);
-        _nodes.ReturnButton.Node.SetActive(!show);
-        _nodes.ChapterScroll.Node.SetActive(!show);
-        _nodes.StageScroll.Node.SetActive(!show);
-        _nodes.GoButton.Node.SetActive(!show);
-        _nodes.DescriptionText.Node.SetActive(!show);
+        Nodes.ModePage.SetActive(show);
+        Nodes.ReturnButton.Node.SetActive(!show);
+        Nodes.ChapterList.Node.SetActive(!show);
+        Nodes.StageList.Node.SetActive(!show);
+        Nodes.GoButton.Node.SetActive(!show);
+        Nodes.DescriptionText.Node.SetActive(!show);
         if (show)
         {
-            _nodes.HardReplayButton.Node.SetActive(false);
+            Nodes.HardReplayButton.Node.SetActive(false);
         }
 
         RefreshSelection();
@@ -166,8 +172,8 @@ public sealed partial class StageListPanel : UIPanel
         }
 
         Host?.ForceLayout();
-        UISmoothScroll.Reveal(_nodes.StageScroll, _items.Find(row => row.StageId == _selectedStageId)?.Node.Rect);
-        UISmoothScroll.Reveal(_nodes.ChapterScroll, _chapterItems.Find(row => row.ChapterId == _selectedChapterId)?.Node.Rect);
+        UISmoothScroll.Reveal(Nodes.StageList.ScrollView, _items.Find(row => row.StageId == _selectedStageId)?.Node.Rect);
+        UISmoothScroll.Reveal(Nodes.ChapterList.ScrollView, _chapterItems.Find(row => row.ChapterId == _selectedChapterId)?.Node.Rect);
     }
 
     // Rows are built once; a chapter switch only shows and hides them.
@@ -175,7 +181,7 @@ public sealed partial class StageListPanel : UIPanel
     {
         foreach (var chapter in Chapters)
         {
-            var row = _nodes.NewChapterRow(_nodes.ChapterRoot, "Chapter_" + chapter.Id);
+            var row = Nodes.NewChapterRow(Nodes.ChapterRoot, "Chapter_" + chapter.Id);
             row.Bind(chapter.Id, chapter.Name, SelectChapter);
             _chapterItems.Add(row);
         }
@@ -187,7 +193,7 @@ public sealed partial class StageListPanel : UIPanel
                 continue;
             }
 
-            var row = _nodes.NewStageRow(_nodes.ListRoot, "Stage_" + stage.id);
+            var row = Nodes.NewStageRow(Nodes.ListRoot, "Stage_" + stage.id);
             row.Bind(stage, SelectStage);
             _items.Add(row);
         }

@@ -92,7 +92,7 @@ public sealed partial class StageModeView
 
     private static TextLabel Text(Node parent, string name, float left, float bottom, float right, float top, string value, int size, Color color, BoxAlignment alignment)
     {
-        var text = GrowthUIFactory.CreateText(parent, name, value, size, color, alignment);
+        var text = UINodes.Text(name, parent, value, size, color, alignment);
         var rect = text.Node.Rect;
         rect.AnchorMin = new Vector2(left, bottom);
         rect.AnchorMax = new Vector2(right, top);

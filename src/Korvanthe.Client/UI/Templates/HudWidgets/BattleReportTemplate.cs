@@ -29,11 +29,11 @@ public static class BattleReportTemplate
         var root = new Node(BattleReportWidget.NodeName, parent);
         root.Rect.FillParent();
 
-        var entry = GrowthUIFactory.CreateButton(root, "Entry", "战报", UITheme.FontNormal, new Vector2(210, 68), null, UISoundCue.Click);
+        var entry = KitButton.Create("Entry", root, "战报", UITheme.FontNormal, new Vector2(210, 68));
 
-        var overlay = new Node("Overlay", root);
+        var overlay = UINodes.Rect("Overlay", root);
         overlay.AddComponent<CanvasGroup>();
-        var cardImage = GrowthUIFactory.CreateImage("Card", overlay, Color.White);
+        var cardImage = UINodes.Image("Card", overlay, Color.White);
         cardImage.Sprite = GrowthUIFactory.Style?.card;
         cardImage.Type = cardImage.Sprite != null ? ImageType.Sliced : ImageType.Simple;
         cardImage.Color = cardImage.Sprite != null ? new Color(1, 1, 1, 0.86f) : new Color(0.18f, 0.24f, 0.25f, 0.86f);
@@ -51,7 +51,7 @@ public static class BattleReportTemplate
         var damage = Text(card, "DamageTypes", 40, 164, 880, 56, Body, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
         var bar = Box(card, "DamageBar", 40, 226, 880, 16);
         bar.AddComponent<Image>().Color = new Color(0.55f, 0.85f, 0.5f, 0.9f);
-        var fill = GrowthUIFactory.CreateImage("PhysicalFill", bar, new Color(0.93f, 0.72f, 0.45f, 1f));
+        var fill = UINodes.Image("PhysicalFill", bar, new Color(0.93f, 0.72f, 0.45f, 1f));
         fill.Node.Rect.FillParent();
 
         Text(card, "Header", 40, 254, 880, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft).Text = "角色";
@@ -66,9 +66,9 @@ public static class BattleReportTemplate
 
         var note = Text(card, "Note", 40, 640, 880, 120, Body, GrowthUIFactory.Text, BoxAlignment.UpperLeft);
         note.WordWrap = true;
-        var close = GrowthUIFactory.CreateButton(card, "Close", "关闭", Body, new Vector2(300, 76), null, UISoundCue.Back);
+        var close = KitButton.Create("Close", card, "关闭", Body, new Vector2(300, 76), UISoundCue.Back);
         Position(close.Node, 40, 770, 300, 76);
-        var refresh = GrowthUIFactory.CreateButton(card, "Refresh", "已是最新", Body, new Vector2(340, 76), null, UISoundCue.Click);
+        var refresh = KitButton.Create("Refresh", card, "已是最新", Body, new Vector2(340, 76));
         Position(refresh.Node, 580, 770, 340, 76);
         overlay.SetActive(false);
 
@@ -91,28 +91,14 @@ public static class BattleReportTemplate
     }
 
     // A box placed by its top-left corner, measured down from the top-left of its parent (the card's own space).
-    private static Node Box(Node parent, string name, float x, float y, float width, float height)
-    {
-        var node = new Node(name, parent);
-        Position(node, x, y, width, height);
-        return node;
-    }
+    private static Node Box(Node parent, string name, float x, float y, float width, float height) => UINodes.TopLeft(name, parent, x, y, width, height);
 
-    private static void Position(Node node, float x, float y, float width, float height)
-    {
-        var rect = node.Rect;
-        rect.AnchorMin = new Vector2(0, 1);
-        rect.AnchorMax = new Vector2(0, 1);
-        rect.Pivot = new Vector2(0, 1);
-        rect.AnchoredPosition = new Vector2(x, -y);
-        rect.SizeDelta = new Vector2(width, height);
-    }
+    private static void Position(Node node, float x, float y, float width, float height) => UINodes.SetRect(node, x, y, width, height);
 
     private static TextLabel Text(Node parent, string name, float x, float y, float width, float height, int size, Color color, BoxAlignment alignment)
     {
-        var text = GrowthUIFactory.CreateText(parent, name, string.Empty, size, color, alignment);
+        var text = UINodes.Text(name, parent, string.Empty, size, color, alignment, wrap: false);
         Position(text.Node, x, y, width, height);
-        text.WordWrap = false;
         return text;
     }
 }

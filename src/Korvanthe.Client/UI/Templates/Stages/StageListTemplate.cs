@@ -4,11 +4,10 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
-using Korvanthe.Engine.Text;
-using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Stages;
 using Korvanthe.UI.Templates.Framework;
+using Korvanthe.UI.Templates.Hud;
 using Korvanthe.UI.Templates.Pages;
 
 namespace Korvanthe.UI.Templates.Stages;
@@ -41,24 +40,24 @@ public static class StageListTemplate
         root.Rect.FillParent();
         var plates = InterfaceResources.Art;
 
-        var window = TemplateNodes.Stretch(root, "Window", EmptyPageTemplate.SideMargin, EmptyPageTemplate.BottomMargin, EmptyPageTemplate.SideMargin, Hud.HudLayout.PageTop + EmptyPageTemplate.TrayGap);
-        var background = TemplateNodes.Stretch(window, "Background", 0, 0, 0, 0);
-        TemplateNodes.Picture(background, plates.PanelPlate, Color.White, sliced: true, takesTouches: true);
-        var main = TemplateNodes.Stretch(window, "View_Main", 30, 26, 30, 30);
+        var window = UINodes.Stretch("Window", root, EmptyPageTemplate.SideMargin, HudLayout.PageTop + EmptyPageTemplate.TrayGap, EmptyPageTemplate.SideMargin, EmptyPageTemplate.BottomMargin);
+        var background = UINodes.Stretch("Background", window);
+        UINodes.AddImage(background, Color.White, plates.PanelPlate, sliced: true, takesTouches: true);
+        var main = UINodes.Stretch("View_Main", window, 30, 30, 30, 26);
 
-        var chapterColumn = TemplateNodes.Stretch(main, "Chapters", 0, BottomRowHeight + 18, 0, 0);
+        var chapterColumn = UINodes.Stretch("Chapters", main, 0, 0, 0, BottomRowHeight + 18);
         chapterColumn.Rect.AnchorMax = new Vector2(0, 1);
         chapterColumn.Rect.OffsetMax = new Vector2(ChapterColumnWidth, 0);
-        var chapterScroll = GrowthUIFactory.CreateScroll(chapterColumn, out var chapterRoot, 0);
-        Inset(chapterScroll.Node, 0);
+        var chapters = KitList.Create("ChapterList", chapterColumn, 0);
+        FillParent(chapters.Node, 0);
 
         var stageHeight = TileSize * 3 + TileGap * 2 + 8;
-        var stageColumn = TemplateNodes.Stretch(main, "Stages", ChapterColumnWidth + 20, 0, 0, 0);
+        var stageColumn = UINodes.Stretch("Stages", main, ChapterColumnWidth + 20, 0, 0, 0);
         stageColumn.Rect.AnchorMin = new Vector2(0, 1);
         stageColumn.Rect.OffsetMin = new Vector2(ChapterColumnWidth + 20, -stageHeight);
-        var stageScroll = GrowthUIFactory.CreateScroll(stageColumn, out var stageContent, 0);
-        Inset(stageScroll.Node, 0);
-        var grid = new Node("Grid", stageContent);
+        var stages = KitList.Create("StageList", stageColumn, 0);
+        FillParent(stages.Node, 0);
+        var grid = UINodes.Rect("Grid", stages.Content);
         var gridLayout = grid.AddComponent<GridLayoutGroup>();
         gridLayout.CellSize = new Vector2(TileSize, TileSize);
         gridLayout.Spacing = new Vector2(TileGap, TileGap);
@@ -66,11 +65,11 @@ public static class StageListTemplate
         gridLayout.ConstraintCount = TilesPerRow;
         gridLayout.ChildAlignment = BoxAlignment.UpperLeft;
 
-        var details = TemplateNodes.Stretch(main, "Details", ChapterColumnWidth + 20, BottomRowHeight + 18, 0, stageHeight + 16);
-        TemplateNodes.Picture(details, plates.ButtonPlate, UITheme.BackgroundDeep.WithAlpha(0.55f), sliced: true);
-        var description = GrowthUIFactory.CreateText(details, "Description", string.Empty, UITheme.FontNormal, UITheme.TextPrimary, BoxAlignment.UpperLeft);
-        Inset(description.Node, 22);
-        var replay = GrowthUIFactory.CreateButton(details, "HardReplay", "重打副本", UITheme.FontLarge, Vector2.Zero, null, UISoundCue.Navigate);
+        var details = UINodes.Stretch("Details", main, ChapterColumnWidth + 20, stageHeight + 16, 0, BottomRowHeight + 18);
+        UINodes.AddImage(details, UITheme.BackgroundDeep.WithAlpha(0.55f), plates.ButtonPlate, sliced: true);
+        var description = UINodes.Text("Description", details, string.Empty, UITheme.FontNormal, UITheme.TextPrimary, BoxAlignment.UpperLeft);
+        FillParent(description.Node, 22);
+        var replay = KitButton.Create("HardReplay", details, "重打副本", UITheme.FontLarge, Vector2.Zero, UISoundCue.Navigate);
         var replayRect = replay.Node.Rect;
         replayRect.AnchorMin = new Vector2(0.03f, 0);
         replayRect.AnchorMax = new Vector2(0.97f, 0);
@@ -78,28 +77,27 @@ public static class StageListTemplate
         replayRect.AnchoredPosition = new Vector2(0, 14);
         replayRect.SizeDelta = new Vector2(0, BottomRowHeight * 0.85f);
 
-        var returnButton = GrowthUIFactory.CreateButton(main, "ReturnButton", "‹ 选择模式", UITheme.FontLarge, new Vector2(ChapterColumnWidth, BottomRowHeight), null, UISoundCue.Back);
-        Corner(returnButton.Node, Vector2.Zero);
-        var go = GrowthUIFactory.CreateButton(main, "GoButton", "GO", UITheme.FontTitle, new Vector2(360, BottomRowHeight), null, UISoundCue.Click);
+        var modeButton = KitButton.Create("ReturnButton", main, "‹ 选择模式", UITheme.FontLarge, new Vector2(ChapterColumnWidth, BottomRowHeight), UISoundCue.Back);
+        Corner(modeButton.Node, Vector2.Zero);
+        var go = KitButton.Create("GoButton", main, "GO", UITheme.FontTitle, new Vector2(360, BottomRowHeight));
         Corner(go.Node, new Vector2(1, 0));
-        var goLabel = GrowthUIFactory.LabelOf(go)!;
-        goLabel.MinFontSize = UITheme.FontSmall;
-        goLabel.MaxFontSize = goLabel.FontSize;
-        goLabel.AutoSize = true;
+        go.Label.MinFontSize = UITheme.FontSmall;
+        go.Label.MaxFontSize = go.Label.FontSize;
+        go.Label.AutoSize = true;
 
-        var modePage = TemplateNodes.Stretch(main, "ModePage", -30, -26, -30, -30);
+        var modePage = UINodes.Stretch("ModePage", main, -30, -30, -30, -26);
         var modeView = modePage.AddComponent<StageModeView>();
 
-        var panel = root.AddComponent<StageListPanel>();
-        panel.Chapters = Chapters;
+        var panel = new StageListPanel { Chapters = Chapters };
         panel.Bind(new StageListNodes(
-            main, chapterScroll, chapterRoot, stageScroll, grid, go, go.TargetGraphic!.Color, description, replay, returnButton, modePage, modeView,
+            main, chapters, stages, grid, go, go.Plate.Color, description, replay, modeButton, modePage, modeView,
             (list, name) => StageRowTemplates.Chapter(list, name, plates),
             (list, name) => StageRowTemplates.Stage(list, name, art)));
+        root.AddComponent(panel);
         return root;
     }
 
-    private static void Inset(Node node, float margin)
+    private static void FillParent(Node node, float margin)
     {
         var rect = node.Rect;
         rect.AnchorMin = Vector2.Zero;

@@ -17,20 +17,18 @@ public static class StageRowTemplates
 
     public static ChapterItemView Chapter(Node list, string name, InterfaceArt plates)
     {
-        var row = new Node(name, list);
-        GrowthUIFactory.AddLayout(row, ChapterRowHeight);
+        var row = UINodes.Rect(name, list);
+        UINodes.Layout(row, ChapterRowHeight);
         var fade = row.AddComponent<CanvasGroup>();
-        var plate = TemplateNodes.Picture(row, plates.TabInitial, Color.White, sliced: true, takesTouches: true);
+        var plate = UINodes.AddImage(row, Color.White, plates.TabInitial, sliced: true, takesTouches: true);
         var button = row.AddComponent<Button>();
         button.TargetGraphic = plate;
         button.ColorTint = false;
 
-        var title = GrowthUIFactory.CreateText(row, "Name", string.Empty, UITheme.FontLarge, UITheme.TextPrimary, BoxAlignment.MiddleLeft);
+        var title = UINodes.Text("Name", row, string.Empty, UITheme.FontLarge, UITheme.TextPrimary, BoxAlignment.MiddleLeft, wrap: false);
         Stretch(title.Node, 24, 34, 16, 10);
-        title.WordWrap = false;
-        var state = GrowthUIFactory.CreateText(row, "State", string.Empty, UITheme.FontSmall, UITheme.TextSecondary, BoxAlignment.MiddleLeft);
+        var state = UINodes.Text("State", row, string.Empty, UITheme.FontSmall, UITheme.TextSecondary, BoxAlignment.MiddleLeft, wrap: false);
         Stretch(state.Node, 24, 8, 16, 70);
-        state.WordWrap = false;
 
         var visual = row.AddComponent(new TabButtonVisual
         {
@@ -49,16 +47,14 @@ public static class StageRowTemplates
 
     public static StageItemView Stage(Node grid, string name, StageScreenArt art)
     {
-        var tile = new Node(name, grid);
-        var background = TemplateNodes.Picture(tile, art.TileNormal, Color.White, sliced: true, takesTouches: true);
+        var tile = UINodes.Rect(name, grid);
+        var background = UINodes.AddImage(tile, Color.White, art.TileNormal, sliced: true, takesTouches: true);
         var button = tile.AddComponent<Button>();
         button.TargetGraphic = background;
-        var number = GrowthUIFactory.CreateText(tile, "Number", string.Empty, UITheme.FontTitle, UITheme.TextPrimary, BoxAlignment.MiddleCenter);
+        var number = UINodes.Text("Number", tile, string.Empty, UITheme.FontTitle, UITheme.TextPrimary, BoxAlignment.MiddleCenter, wrap: false);
         Stretch(number.Node, 4, 18, 4, 4);
-        number.WordWrap = false;
-        var badge = GrowthUIFactory.CreateText(tile, "HardClear", StageItemView.HardClearLabel, UITheme.FontSmall, new Color(1f, 0.62f, 0.55f, 1f), BoxAlignment.LowerCenter);
+        var badge = UINodes.Text("HardClear", tile, StageItemView.HardClearLabel, UITheme.FontSmall, new Color(1f, 0.62f, 0.55f, 1f), BoxAlignment.LowerCenter, wrap: false);
         Stretch(badge.Node, 4, 6, 4, 70);
-        badge.WordWrap = false;
         var view = tile.AddComponent<StageItemView>();
         view.BindParts(new StageItemView.Parts(background, art.TileNormal, art.TileSelected, art.TileLocked, number, button, badge));
         return view;

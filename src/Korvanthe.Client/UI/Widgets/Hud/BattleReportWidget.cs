@@ -51,9 +51,9 @@ public sealed partial class BattleReportWidget : Component
 
     /// <summary>What the widget's template made.</summary>
     public sealed record Parts(
-        Button Entry,
-        Button Close,
-        Button Refresh,
+        KitButton Entry,
+        KitButton Close,
+        KitButton Refresh,
         Node Overlay,
         Node Card,
         TextLabel Title,
@@ -115,17 +115,14 @@ public sealed partial class BattleReportWidget : Component
         if (!_clicksBound)
         {
             _clicksBound = true;
-            _parts.Entry.Clicked.AddListener(Open);
-            _parts.Close.Clicked.AddListener(Close);
-            _parts.Refresh.Clicked.AddListener(Open);
-            UIButtonFeedback.Ensure(_parts.Entry);
-            UIButtonFeedback.Ensure(_parts.Close);
-            UIButtonFeedback.Ensure(_parts.Refresh);
+            _parts.Entry.OnClick(Open);
+            _parts.Close.OnClick(Close);
+            _parts.Refresh.OnClick(Open);
         }
 
         if (_fit == null)
         {
-            _fit = GrowthUIFactory.CreateStretch("Fit", _parts.Overlay, 0, 0, 0, 0);
+            _fit = UINodes.Stretch("Fit", _parts.Overlay);
             _parts.Card.SetParent(_fit);
         }
 
@@ -262,14 +259,14 @@ public sealed partial class BattleReportWidget : Component
     private void RefreshEntry()
     {
         _parts.Entry.Node.SetActive(_latest != null);
-        GrowthUIFactory.SetLabel(_parts.Entry, _latest == null ? "战报" : _latest.Victory ? "战报 · 胜" : "战报 · 负");
+        _parts.Entry.Text = _latest == null ? "战报" : _latest.Victory ? "战报 · 胜" : "战报 · 负";
     }
 
     private void UpdateRefresh()
     {
         var newer = _latest != null && !ReferenceEquals(_latest, _displayed);
         _parts.Refresh.Interactable = newer;
-        GrowthUIFactory.SetLabel(_parts.Refresh, newer ? "查看最新" : "已是最新");
+        _parts.Refresh.Text = newer ? "查看最新" : "已是最新";
     }
 
     private void UpdateCountdown()

@@ -69,7 +69,7 @@ public sealed partial class OfflineRewardWidget
             return;
         }
 
-        var receipt = new Node(ReceiptName, canvas);
+        var receipt = UINodes.Rect(ReceiptName, canvas);
         receipt.Rect.FillParent();
         var veil = receipt.AddComponent<Image>();
         veil.Color = new Color(0.025f, 0.045f, 0.05f, 0.35f);
@@ -80,7 +80,7 @@ public sealed partial class OfflineRewardWidget
         veilButton.ColorTint = false;
         veilButton.Clicked.AddListener(HideReceipt);
 
-        var card = GrowthUIFactory.CreateImage("Panel", receipt, new Color(0.19f, 0.23f, 0.22f, 0.82f));
+        var card = UINodes.Image("Panel", receipt, new Color(0.19f, 0.23f, 0.22f, 0.82f));
         card.RaycastTarget = true;
         var cardRect = card.Node.Rect;
         cardRect.SizeDelta = ReceiptCardSize;
@@ -101,7 +101,7 @@ public sealed partial class OfflineRewardWidget
 
         Line(card.Node, "Title", "离线补给已领取", 42, GrowthUIFactory.Gold, new Vector2(520, 64), 183);
         Line(card.Node, "Subtitle", "离线收获已入库", 28, GrowthUIFactory.Muted, new Vector2(500, 40), 132);
-        var divider = GrowthUIFactory.CreateImage("Divider", card.Node, new Color(0.78f, 0.72f, 0.53f, 0.6f));
+        var divider = UINodes.Image("Divider", card.Node, new Color(0.78f, 0.72f, 0.53f, 0.6f));
         divider.Node.Rect.SizeDelta = new Vector2(440, 2);
         divider.Node.Rect.AnchoredPosition = new Vector2(0, 103);
         _receiptText = Line(card.Node, "Rewards", string.Empty, 32, GrowthUIFactory.Text, new Vector2(480, 220), -8);
@@ -110,7 +110,7 @@ public sealed partial class OfflineRewardWidget
         _receiptText.MinFontSize = 24;
         _receiptText.MaxFontSize = 32;
         _receiptText.AutoSize = true;
-        var confirm = GrowthUIFactory.CreateButton(card.Node, "Confirm", "确定", 32, new Vector2(240, 76), HideReceipt, UISoundCue.Click);
+        var confirm = KitButton.Create("Confirm", card.Node, "确定", 32, new Vector2(240, 76)).OnClick(HideReceipt);
         confirm.Node.Rect.AnchoredPosition = new Vector2(0, -190);
 
         _receiptMotion = receipt.AddComponent<UIPanelTransition>();
@@ -150,7 +150,7 @@ public sealed partial class OfflineRewardWidget
 
     private static TextLabel Line(Node card, string name, string text, int size, Color color, Vector2 box, float y)
     {
-        var label = GrowthUIFactory.CreateText(card, name, text, size, color, BoxAlignment.MiddleCenter);
+        var label = UINodes.Text(name, card, text, size, color, BoxAlignment.MiddleCenter);
         label.Node.Rect.SizeDelta = box;
         label.Node.Rect.AnchoredPosition = new Vector2(0, y);
         label.WordWrap = false;

@@ -194,7 +194,7 @@ public sealed partial class OfflineRewardWidget : Component
         button.ColorTint = false;
         button.Clicked.AddListener(Claim);
 
-        var bag = GrowthUIFactory.CreateImage("Bag", node, Color.White);
+        var bag = UINodes.Image("Bag", node, Color.White);
         bag.Sprite = sprite;
         bag.PreserveAspect = true;
         bag.Node.Rect.FillParent();
@@ -202,7 +202,7 @@ public sealed partial class OfflineRewardWidget : Component
 
         // The bag is shown at 0.8, so its texts are authored at 30 and more to stay above 24 on the canvas.
         _duration = Label(bag.Node, "Duration", new Vector2(0, -28), new Vector2(176, 40), 30, new Color(0.24f, 0.10f, 0.055f, 1f));
-        var plate = GrowthUIFactory.CreateImage("CaptionPlate", node, new Color(0.118f, 0.094f, 0.078f, 0.78f));
+        var plate = UINodes.Image("CaptionPlate", node, new Color(0.118f, 0.094f, 0.078f, 0.78f));
         Centre(plate.Node, new Vector2(0, -122), new Vector2(300, 50));
         plate.Sprite = GrowthUIFactory.ButtonSprite;
         plate.Type = plate.Sprite != null && plate.Sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
@@ -215,7 +215,7 @@ public sealed partial class OfflineRewardWidget : Component
 
     private static TextLabel Label(Node parent, string name, Vector2 position, Vector2 size, int fontSize, Color color)
     {
-        var text = GrowthUIFactory.CreateText(parent, name, string.Empty, fontSize, color, BoxAlignment.MiddleCenter);
+        var text = UINodes.Text(name, parent, string.Empty, fontSize, color, BoxAlignment.MiddleCenter);
         Centre(text.Node, position, size);
         text.WordWrap = false;
         text.MinFontSize = 30;

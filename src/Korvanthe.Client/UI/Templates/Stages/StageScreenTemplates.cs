@@ -1,7 +1,10 @@
 using Korvanthe.Art;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Resources;
+using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Panels.Stages;
+using Korvanthe.UI.Templates.HudWidgets;
+using Korvanthe.UI.Widgets.Hud;
 
 namespace Korvanthe.UI.Templates.Stages;
 
@@ -18,7 +21,7 @@ public static class StageScreenTemplates
     public static StageScreenArt Art => Pictures.Value;
 
     /// <summary>The panel templates beyond the main screen's own that the game's scene lists.</summary>
-    public static IReadOnlyList<string> PanelPaths { get; } = new[] { ConfirmRestartPath };
+    public static IReadOnlyList<string> PanelPaths { get; } = new[] { ConfirmRestartPath, OfflineRewardTemplate.Path };
 
     public static void Register(ResourceLoader resources)
     {
@@ -29,5 +32,10 @@ public static class StageScreenTemplates
         resources.Register<Sprite>(StageModeView.StoryDuskPath, art.StoryDusk);
         resources.Register<Sprite>(StageModeView.StoryEmbersPath, art.StoryEmbers);
         resources.Register<Sprite>(StageModeView.EndlessRidgePath, art.EndlessRidge);
+        resources.RegisterTemplate<OfflineRewardPanel>(OfflineRewardTemplate.Path, OfflineRewardTemplate.Build);
+        resources.RegisterTemplate<BattleReportWidget>(BattleReportWidget.TemplatePath, BattleReportTemplate.Build);
+        resources.RegisterTemplate<OnlineSupplyWidget>(OnlineSupplyWidget.TemplatePath, parent => OnlineSupplyTemplate.Build(parent, art));
+        resources.Register<Sprite>(OfflineRewardWidget.BagSpritePath, art.OfflineBag);
+        resources.Register<Sprite>(HudNoticeWidget.EntranceSpritePath, art.CommunityBadge);
     }
 }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Layout;
 
 namespace Korvanthe.UI.Widgets.Hud;
@@ -19,6 +22,20 @@ public sealed partial class BattleReportWidget
     /// <summary>The card area's height: from the viewport's bottom to 16 under the entry and at least 100 under the viewport's top.</summary>
     public static float OverlayHeight(RectF viewport, float entryTop, float entryHeight) =>
         Math.Max(1f, Math.Min(viewport.YMax - 100f, entryTop - entryHeight - 16f) - viewport.YMin);
+
+    /// <summary>The picture of the report's frosted card, which the HUD's other frosted cards share; null without the template.</summary>
+    public static Sprite? CardSprite(EngineHost? host)
+    {
+        var report = host != null && host.Resources.HasTemplate(TemplatePath) ? host.Resources.LoadTemplate(TemplatePath)?.Instantiate(null) : null;
+        if (report == null)
+        {
+            return null;
+        }
+
+        var sprite = report.GetComponentInChildren<UIFrostedGlass>(includeInactive: true)?.Node.GetComponent<Image>()?.Sprite;
+        report.DestroyImmediate();
+        return sprite;
+    }
 
     private void Layout()
     {

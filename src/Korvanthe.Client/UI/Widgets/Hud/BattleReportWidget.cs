@@ -83,7 +83,8 @@ public sealed partial class BattleReportWidget : Component
         var widget = hud.FindChild(NodeName)?.GetComponent<BattleReportWidget>();
         if (widget == null)
         {
-            var template = hud.Scene?.Host.Resources.LoadTemplate(TemplatePath);
+            var resources = hud.Scene?.Host.Resources;
+            var template = resources != null && resources.HasTemplate(TemplatePath) ? resources.LoadTemplate(TemplatePath) : null;
             if (template == null)
             {
                 return null;

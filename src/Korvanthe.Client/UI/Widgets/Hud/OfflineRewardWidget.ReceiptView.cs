@@ -84,7 +84,7 @@ public sealed partial class OfflineRewardWidget
         card.RaycastTarget = true;
         var cardRect = card.Node.Rect;
         cardRect.SizeDelta = ReceiptCardSize;
-        var sprite = CardSprite();
+        var sprite = BattleReportWidget.CardSprite(Host) ?? GrowthUIFactory.Style?.card;
         if (sprite != null)
         {
             card.Sprite = sprite;
@@ -118,20 +118,6 @@ public sealed partial class OfflineRewardWidget
         _receiptMotion.Initialize(true);
         receipt.SetActive(false);
         _receipt = receipt;
-    }
-
-    private Sprite? CardSprite()
-    {
-        var report = Host?.Resources.LoadTemplate(BattleReportWidget.TemplatePath)?.Instantiate(null);
-        if (report == null)
-        {
-            return GrowthUIFactory.Style?.card;
-        }
-
-        var glass = report.GetComponentInChildren<UIFrostedGlass>(includeInactive: true);
-        var sprite = glass?.Node.GetComponent<Image>()?.Sprite;
-        report.DestroyImmediate();
-        return sprite ?? GrowthUIFactory.Style?.card;
     }
 
     private Node? RootCanvas()

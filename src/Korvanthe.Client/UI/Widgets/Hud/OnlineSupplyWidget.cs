@@ -67,7 +67,8 @@ public sealed partial class OnlineSupplyWidget : Component
         var widget = hud.FindChild(NodeName)?.GetComponent<OnlineSupplyWidget>();
         if (widget == null)
         {
-            var template = hud.Scene?.Host.Resources.LoadTemplate(TemplatePath);
+            var resources = hud.Scene?.Host.Resources;
+            var template = resources != null && resources.HasTemplate(TemplatePath) ? resources.LoadTemplate(TemplatePath) : null;
             if (template == null)
             {
                 return null;

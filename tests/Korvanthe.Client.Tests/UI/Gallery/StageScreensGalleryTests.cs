@@ -15,6 +15,13 @@ public sealed class StageScreensGalleryTests : IDisposable
         ["stages-list-hard"] = new[] { "Chapter_2", "Stage_16", "HardReplay", "GoButton" },
         ["stages-mode-page"] = new[] { "ModePage", "StoryCard", "HardSwitch", "EnterEndless", "Availability" },
         ["stages-restart-confirmation"] = new[] { "ConfirmStageRestartPanel", "Title", "Message", "ConfirmButton", "CancelButton" },
+        ["hud-offline-bag"] = new[] { "OfflineReward", "Bag", "DurationCaption", "OnlineSupply", "CommunityQQ" },
+        ["hud-offline-popup"] = new[] { "OfflineRewardPanel", "TimeText", "RewardText", "ClaimButton", "BoostButton" },
+        ["hud-offline-receipt"] = new[] { "OfflineRewardReceipt", "Rewards", "Confirm" },
+        ["hud-supply-filling"] = new[] { "OnlineSupply", "Ring", "Box" },
+        ["hud-supply-full"] = new[] { "OnlineSupply", "CountBadge", "Count" },
+        ["hud-battle-report"] = new[] { "BattleReport", "Entry", "Overlay", "Card", "Note", "Row0" },
+        ["hud-chapter-hint"] = new[] { "ChapterModeHint", "Panel", "Title", "Body" },
     };
 
     private readonly ClientFixture _client = new();
@@ -50,5 +57,5 @@ public sealed class StageScreensGalleryTests : IDisposable
         }
     }
 
-    private static IEnumerable<IGallerySection> Sections() => new IGallerySection[] { new StageGallerySection() };
+    private static IEnumerable<IGallerySection> Sections() => new IGallerySection[] { new StageGallerySection(), new Korvanthe.UI.Gallery.HudWidgets.HudWidgetsGallerySection() };
 }

@@ -40,10 +40,6 @@ public static class BattleReportTemplate
         cardImage.RaycastTarget = true;
         var card = cardImage.Node;
         card.Rect.SizeDelta = CardSize;
-        var glass = card.AddComponent<UIFrostedGlass>();
-        glass.Enabled = false;
-        glass.SetCaptureGate(overlay.GetComponent<CanvasGroup>());
-        glass.Enabled = true;
 
         var title = Text(card, "Title", 40, 28, 640, 74, Heading, GrowthUIFactory.Gold, BoxAlignment.MiddleLeft);
         var countdown = Text(card, "Countdown", 720, 28, 200, 74, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight);
@@ -71,6 +67,9 @@ public static class BattleReportTemplate
         var refresh = KitButton.Create("Refresh", card, "已是最新", Body, new Vector2(340, 76));
         Position(refresh.Node, 580, 770, 340, 76);
         overlay.SetActive(false);
+
+        // Added while the overlay is hidden, so the glass takes nothing of the overlay's resting alpha.
+        card.AddComponent<UIFrostedGlass>().SetCaptureGate(overlay.GetComponent<CanvasGroup>());
 
         var widget = root.AddComponent<BattleReportWidget>();
         widget.BindParts(new BattleReportWidget.Parts(entry, close, refresh, overlay, card, title, subtitle, damage, note, countdown, fill, rows));

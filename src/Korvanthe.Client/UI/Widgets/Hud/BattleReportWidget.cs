@@ -23,7 +23,7 @@ public sealed partial class BattleReportWidget : Component
 {
     public const string NodeName = "BattleReport";
     public const string TemplatePath = "UI/BattleReport";
-    public const float OpenSeconds = 3f;
+    public const float DefaultOpenSeconds = 3f;
 
     /// <summary>The card's authored size, before the fit to the battle area.</summary>
     public static readonly Vector2 CardSize = new(960, 860);
@@ -65,6 +65,9 @@ public sealed partial class BattleReportWidget : Component
         IReadOnlyList<Row> Rows);
 
     public Parts Nodes => _parts;
+
+    /// <summary>How long an opened card stays before it closes itself.</summary>
+    public float OpenSeconds { get; set; } = DefaultOpenSeconds;
 
     public bool IsOpen => _parts.Overlay.ActiveSelf && _displayed != null;
 

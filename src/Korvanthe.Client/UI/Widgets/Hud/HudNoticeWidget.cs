@@ -20,7 +20,7 @@ public sealed partial class HudNoticeWidget : Component
     public const string EntranceName = "CommunityQQ";
     public const string HintName = "ChapterModeHint";
     public const string CommunityName = "CommunityNotice";
-    public const float HintSeconds = 3f;
+    public const float DefaultHintSeconds = 3f;
 
     public static readonly Vector2 HintSize = new(750, 278);
     public static readonly Vector2 CommunitySize = new(790, 434);
@@ -37,6 +37,9 @@ public sealed partial class HudNoticeWidget : Component
 
     /// <summary>The group number shown after the heading; the game's own configured value, none until it is set.</summary>
     public string CommunityGroupNumber { get; set; } = string.Empty;
+
+    /// <summary>How long the chapter hint stays unless tapped away.</summary>
+    public float HintSeconds { get; set; } = DefaultHintSeconds;
 
     public Node? Entrance => _entrance;
 

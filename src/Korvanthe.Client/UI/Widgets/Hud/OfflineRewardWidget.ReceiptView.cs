@@ -94,10 +94,6 @@ public sealed partial class OfflineRewardWidget
 
         // The card swallows its taps, so only the veil around it closes the receipt.
         card.Node.AddComponent<Button>().ColorTint = false;
-        var glass = card.Node.AddComponent<UIFrostedGlass>();
-        glass.Enabled = false;
-        glass.SetCaptureGate(receipt.GetComponent<CanvasGroup>());
-        glass.Enabled = true;
 
         Line(card.Node, "Title", "离线补给已领取", 42, GrowthUIFactory.Gold, new Vector2(520, 64), 183);
         Line(card.Node, "Subtitle", "离线收获已入库", 28, GrowthUIFactory.Muted, new Vector2(500, 40), 132);
@@ -117,6 +113,11 @@ public sealed partial class OfflineRewardWidget
         _receiptMotion.ConfigurePopup(cardRect, new Vector2(0, 8));
         _receiptMotion.Initialize(true);
         receipt.SetActive(false);
+
+        // Added while the receipt is hidden: the glass hides its gate for the capture when it is enabled, and the
+        // transition must have taken the gate's resting alpha before that.
+        var glass = card.Node.AddComponent<UIFrostedGlass>();
+        glass.SetCaptureGate(receipt.GetComponent<CanvasGroup>());
         _receipt = receipt;
     }
 

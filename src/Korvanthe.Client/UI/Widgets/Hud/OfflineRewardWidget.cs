@@ -22,8 +22,10 @@ public sealed partial class OfflineRewardWidget : Component
 {
     public const string NodeName = "OfflineReward";
     public const string BagSpritePath = "UI/OfflineRewardBag";
-    // Larger than a phone's 150 × 132, so the time printed on the bag reads at the desktop window.
-    public static readonly Vector2 ButtonSize = new(210, 185);
+    // Larger than a phone's 150 × 132, so the time printed on the bag reads at the desktop window; the caption
+    // under the bag lies inside the button, so the widgets placed around the bag keep clear of it too.
+    public static readonly Vector2 ButtonSize = new(300, 240);
+    public static readonly Vector2 BagSize = new(210, 185);
     public const float ButtonScale = 0.8f;
 
     private Node? _hud;
@@ -197,16 +199,20 @@ public sealed partial class OfflineRewardWidget : Component
         var bag = UINodes.Image("Bag", node, Color.White);
         bag.Sprite = sprite;
         bag.PreserveAspect = true;
-        bag.Node.Rect.FillParent();
+        var bagRect = bag.Node.Rect;
+        bagRect.AnchorMin = new Vector2(0.5f, 1f);
+        bagRect.AnchorMax = new Vector2(0.5f, 1f);
+        bagRect.Pivot = new Vector2(0.5f, 1f);
+        bagRect.SizeDelta = BagSize;
         UIFoilEffect.Configure(bag, UIFoilStyle.Equipment, 3, "offline-reward");
 
         // The bag is shown at 0.8, so its texts are authored at 30 and more to stay above 24 on the canvas.
         _duration = Label(bag.Node, "Duration", new Vector2(0, -28), new Vector2(176, 40), 30, new Color(0.24f, 0.10f, 0.055f, 1f));
         var plate = UINodes.Image("CaptionPlate", node, new Color(0.118f, 0.094f, 0.078f, 0.78f));
-        Centre(plate.Node, new Vector2(0, -122), new Vector2(300, 50));
+        Centre(plate.Node, new Vector2(0, -94), new Vector2(300, 50));
         plate.Sprite = GrowthUIFactory.ButtonSprite;
         plate.Type = plate.Sprite != null && plate.Sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
-        _durationCaption = Label(node, "DurationCaption", new Vector2(0, -122), new Vector2(290, 44), 34, Color.White);
+        _durationCaption = Label(node, "DurationCaption", new Vector2(0, -94), new Vector2(290, 44), 34, Color.White);
 
         _buttonObject = node;
         _buttonRect = rect;

@@ -29,7 +29,7 @@ public sealed class HudWidgetsGallerySection : IGallerySection
         yield return new GalleryShot("hud-offline-receipt", stage => Start(stage, "receipt", Away, hud => hud.Node.GetComponent<OfflineRewardWidget>()?.Claim()), Frames);
         yield return new GalleryShot("hud-supply-filling", stage => Start(stage, "filling", Supply(0, 70f), _ => { }), Frames);
         yield return new GalleryShot("hud-supply-full", stage => Start(stage, "full", Supply(3, 104f), _ => { }), Frames);
-        yield return new GalleryShot("hud-battle-report", stage => Start(stage, "report", StageGallerySection.Campaign(9, 0, 10), OpenReport), Frames);
+        yield return new GalleryShot("hud-battle-report", stage => Start(stage, "report", StageGallerySection.Campaign(9, 0, 10), OpenReport, 3f), 420);
         yield return new GalleryShot("hud-chapter-hint", stage => Start(stage, "hint", StageGallerySection.Campaign(15, 0, 16), ShowHint), Frames);
     }
 
@@ -55,6 +55,7 @@ public sealed class HudWidgetsGallerySection : IGallerySection
 
     private static void OpenReport(MainHudPanel hud)
     {
+        // Three seconds of the battle give the rows something to count.
         var battle = ServiceLocator.Get<IBattleService>();
         var pressure = new BattlePressureReport
         {
@@ -82,10 +83,10 @@ public sealed class HudWidgetsGallerySection : IGallerySection
         }
     }
 
-    private static void Start(GalleryStage stage, string name, Action<SaveData> seed, Action<MainHudPanel> then)
+    private static void Start(GalleryStage stage, string name, Action<SaveData> seed, Action<MainHudPanel> then, float playSeconds = 0f)
     {
         var folders = AppFolders.UnderRoot(Path.Combine(stage.DataFolder, "hud-widgets-" + name + "-" + Guid.NewGuid().ToString("N")));
         SeededGame.Start(stage.Host, folders, seed);
-        GalleryOnceReady.After(stage, then);
+        GalleryOnceReady.After(stage, then, playSeconds);
     }
 }

@@ -9,13 +9,17 @@ namespace Korvanthe.UI.Gallery.Stages;
 public sealed class GalleryOnceReady : Component
 {
     private Action<MainHudPanel>? _then;
+    private float _wait;
 
-    public static void After(GalleryStage stage, Action<MainHudPanel> then)
+    /// <summary>Runs <paramref name="then"/> once the game is ready and <paramref name="seconds"/> of play have passed after that.</summary>
+    public static void After(GalleryStage stage, Action<MainHudPanel> then, float seconds = 0f)
     {
         ArgumentNullException.ThrowIfNull(stage);
         var node = stage.Host.Scene.CreateNode("GalleryOnceReady");
         node.Persistent = true;
-        node.AddComponent<GalleryOnceReady>()._then = then;
+        var ready = node.AddComponent<GalleryOnceReady>();
+        ready._then = then;
+        ready._wait = seconds;
     }
 
     protected override void Update()
@@ -28,6 +32,12 @@ public sealed class GalleryOnceReady : Component
         var hud = ui.Get<MainHudPanel>();
         if (hud is not { IsOpen: true })
         {
+            return;
+        }
+
+        if (_wait > 0f)
+        {
+            _wait -= Time.UnscaledDeltaTime;
             return;
         }
 

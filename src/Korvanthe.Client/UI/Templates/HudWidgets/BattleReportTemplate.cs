@@ -20,9 +20,9 @@ public static class BattleReportTemplate
 {
     public const int RowCount = 3;
 
-    // At the default battle area the card shows at about 0.6 of its size; 42 stays above 24 on the canvas.
-    private const int Body = 42;
-    private const int Heading = 54;
+    // At the default battle area the card shows at about 0.55 of its size; 46 stays above 24 on the canvas.
+    private const int Body = 46;
+    private const int Heading = 58;
 
     public static Node Build(Node? parent)
     {
@@ -36,36 +36,41 @@ public static class BattleReportTemplate
         var cardImage = UINodes.Image("Card", overlay, Color.White);
         cardImage.Sprite = GrowthUIFactory.Style?.card;
         cardImage.Type = cardImage.Sprite != null ? ImageType.Sliced : ImageType.Simple;
-        cardImage.Color = cardImage.Sprite != null ? new Color(1, 1, 1, 0.86f) : new Color(0.18f, 0.24f, 0.25f, 0.86f);
+        // Dark and nearly opaque: the card's lines sit over a busy battle.
+        cardImage.Color = cardImage.Sprite != null ? new Color(0.42f, 0.48f, 0.5f, 0.96f) : new Color(0.14f, 0.19f, 0.2f, 0.96f);
         cardImage.RaycastTarget = true;
         var card = cardImage.Node;
         card.Rect.SizeDelta = CardSize;
 
-        var title = Text(card, "Title", 40, 28, 640, 74, Heading, GrowthUIFactory.Gold, BoxAlignment.MiddleLeft);
-        var countdown = Text(card, "Countdown", 720, 28, 200, 74, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight);
-        var subtitle = Text(card, "Subtitle", 40, 104, 880, 56, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
-        var damage = Text(card, "DamageTypes", 40, 164, 880, 56, Body, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
-        var bar = Box(card, "DamageBar", 40, 226, 880, 16);
+        var title = Text(card, "Title", 40, 22, 680, 74, Heading, GrowthUIFactory.Gold, BoxAlignment.MiddleLeft);
+        var countdown = Text(card, "Countdown", 720, 22, 200, 74, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight);
+        var subtitle = Text(card, "Subtitle", 40, 98, 880, 56, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
+        var damage = Text(card, "DamageTypes", 40, 156, 880, 56, Body, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
+        damage.MinFontSize = Body - 6;
+        damage.MaxFontSize = Body;
+        damage.AutoSize = true;
+        var bar = Box(card, "DamageBar", 40, 216, 880, 14);
         bar.AddComponent<Image>().Color = new Color(0.55f, 0.85f, 0.5f, 0.9f);
         var fill = UINodes.Image("PhysicalFill", bar, new Color(0.93f, 0.72f, 0.45f, 1f));
         fill.Node.Rect.FillParent();
 
-        Text(card, "Header", 40, 254, 880, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft).Text = "角色";
-        Text(card, "HeaderDamage", 300, 254, 200, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight).Text = "伤害";
-        Text(card, "HeaderHealing", 510, 254, 200, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight).Text = "治疗";
-        Text(card, "HeaderShield", 720, 254, 200, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight).Text = "护盾";
+        Text(card, "Header", 40, 238, 880, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft).Text = "角色";
+        Text(card, "HeaderDamage", 300, 238, 200, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight).Text = "伤害";
+        Text(card, "HeaderHealing", 510, 238, 200, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight).Text = "治疗";
+        Text(card, "HeaderShield", 720, 238, 200, 52, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight).Text = "护盾";
         var rows = new List<BattleReportWidget.Row>();
         for (var i = 0; i < RowCount; i++)
         {
-            rows.Add(Row(card, i, 312 + i * 110));
+            rows.Add(Row(card, i, 292 + i * 100));
         }
 
-        var note = Text(card, "Note", 40, 640, 880, 120, Body, GrowthUIFactory.Text, BoxAlignment.UpperLeft);
+        var note = Text(card, "Note", 40, 590, 880, 192, Body - 4, GrowthUIFactory.Text, BoxAlignment.UpperLeft);
         note.WordWrap = true;
-        var close = KitButton.Create("Close", card, "关闭", Body, new Vector2(300, 76), UISoundCue.Back);
-        Position(close.Node, 40, 770, 300, 76);
-        var refresh = KitButton.Create("Refresh", card, "已是最新", Body, new Vector2(340, 76));
-        Position(refresh.Node, 580, 770, 340, 76);
+        note.LineSpacing = 0;
+        var close = KitButton.Create("Close", card, "关闭", Body, new Vector2(300, 72), UISoundCue.Back);
+        Position(close.Node, 40, 784, 300, 72);
+        var refresh = KitButton.Create("Refresh", card, "已是最新", Body, new Vector2(340, 72));
+        Position(refresh.Node, 580, 784, 340, 72);
         overlay.SetActive(false);
 
         // Added while the overlay is hidden, so the glass takes nothing of the overlay's resting alpha.
@@ -80,12 +85,15 @@ public static class BattleReportTemplate
 
     private static BattleReportWidget.Row Row(Node card, int index, float top)
     {
-        var root = Box(card, "Row" + index, 40, top, 880, 104);
+        var root = Box(card, "Row" + index, 40, top, 880, 100);
         var name = Text(root, "Name", 0, 0, 250, 52, Body, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
         var damage = Text(root, "Damage", 260, 0, 200, 52, Body, GrowthUIFactory.Text, BoxAlignment.MiddleRight);
         var healing = Text(root, "Healing", 470, 0, 200, 52, Body, GrowthUIFactory.Text, BoxAlignment.MiddleRight);
         var shield = Text(root, "Shield", 680, 0, 200, 52, Body, GrowthUIFactory.Text, BoxAlignment.MiddleRight);
-        var mechanisms = Text(root, "Mechanisms", 0, 52, 880, 50, Body - 2, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
+        var mechanisms = Text(root, "Mechanisms", 0, 50, 880, 48, Body - 2, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
+        mechanisms.MinFontSize = Body - 4;
+        mechanisms.MaxFontSize = Body - 2;
+        mechanisms.AutoSize = true;
         return new BattleReportWidget.Row(root, name, damage, healing, shield, mechanisms);
     }
 

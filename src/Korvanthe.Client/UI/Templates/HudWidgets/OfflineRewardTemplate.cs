@@ -18,16 +18,7 @@ public static class OfflineRewardTemplate
 
     public static Node Build(Node? parent)
     {
-        var root = new Node(nameof(OfflineRewardPanel), parent);
-        root.Rect.FillParent();
-        var backdrop = UINodes.Stretch("Backdrop", root);
-        var dim = UINodes.AddImage(backdrop, new Color(0.02f, 0.04f, 0.05f, 0.62f), takesTouches: true);
-        var backdropButton = backdrop.AddComponent<Button>();
-        backdropButton.TargetGraphic = dim;
-        backdropButton.ColorTint = false;
-
-        var card = UINodes.Place("Window", root, new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
-        UINodes.AddImage(card, Color.White, InterfaceResources.Art.PanelPlate, sliced: true, takesTouches: true);
+        var root = PopupFrame.Build(nameof(OfflineRewardPanel), parent, CardSize, out var card, out var backdropButton);
         var heading = UINodes.Text("Title", card, "离线收益", UITheme.FontTitle, GrowthUIFactory.Gold, BoxAlignment.MiddleCenter, wrap: false);
         UINodes.SetRect(heading.Node, 40, 34, CardSize.X - 80, 70);
         var close = KitButton.Create("CloseButton", card, "×", UITheme.FontTitle, new Vector2(84, 84), UISoundCue.Back);
@@ -47,8 +38,6 @@ public static class OfflineRewardTemplate
         UINodes.SetRect(boost.Node, CardSize.X - 400, CardSize.Y - 150, 320, 100);
         boost.Selected = true;
 
-        var placement = root.AddComponent<UIPopupPlacement>();
-        placement.fitRoot = card.Rect;
         var panel = new OfflineRewardPanel();
         panel.Bind(new OfflineRewardNodes(close, claim, boost, time, reward, tip, boost.Label, backdropButton));
         root.AddComponent(panel);

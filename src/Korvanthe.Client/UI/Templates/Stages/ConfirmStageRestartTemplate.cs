@@ -17,17 +17,7 @@ public static class ConfirmStageRestartTemplate
 
     public static Node Build(Node? parent)
     {
-        var root = new Node(nameof(ConfirmStageRestartPanel), parent);
-        root.Rect.FillParent();
-
-        var backdrop = UINodes.Stretch("Backdrop", root);
-        var dim = UINodes.AddImage(backdrop, new Color(0.02f, 0.04f, 0.05f, 0.62f), takesTouches: true);
-        var backdropButton = backdrop.AddComponent<Button>();
-        backdropButton.TargetGraphic = dim;
-        backdropButton.ColorTint = false;
-
-        var card = UINodes.Place("Window", root, new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
-        UINodes.AddImage(card, Color.White, InterfaceResources.Art.PanelPlate, sliced: true, takesTouches: true);
+        var root = PopupFrame.Build(nameof(ConfirmStageRestartPanel), parent, CardSize, out var card, out var backdropButton);
         var title = UINodes.Text("Title", card, string.Empty, UITheme.FontTitle, GrowthUIFactory.Gold, BoxAlignment.MiddleCenter, wrap: false);
         UINodes.SetRect(title.Node, 40, 34, CardSize.X - 80, 80);
         var message = UINodes.Text("Message", card, string.Empty, UITheme.FontNormal, UITheme.TextPrimary, BoxAlignment.MiddleCenter);
@@ -40,8 +30,6 @@ public static class ConfirmStageRestartTemplate
         UINodes.SetRect(confirm.Node, CardSize.X - 415, CardSize.Y - 132, 300, 92);
         confirm.Selected = true;
 
-        var placement = root.AddComponent<UIPopupPlacement>();
-        placement.fitRoot = card.Rect;
         var panel = new ConfirmStageRestartPanel();
         panel.Bind(new ConfirmStageRestartNodes(title, message, confirm, cancel, backdropButton));
         root.AddComponent(panel);

@@ -82,24 +82,10 @@ public sealed partial class BattleReportWidget : Component
     /// <summary>The widget on the HUD, built from its template on first use; null without the template.</summary>
     public static BattleReportWidget? Ensure(Node hud, IBattleService battle, IEventBus bus, RectTransform? viewport, RectTransform? heading)
     {
-        ArgumentNullException.ThrowIfNull(hud);
-        var widget = hud.FindChild(NodeName)?.GetComponent<BattleReportWidget>();
+        var widget = HudWidgetSpace.FindOrInstantiate<BattleReportWidget>(hud, NodeName, TemplatePath);
         if (widget == null)
         {
-            var resources = hud.Scene?.Host.Resources;
-            var template = resources != null && resources.HasTemplate(TemplatePath) ? resources.LoadTemplate(TemplatePath) : null;
-            if (template == null)
-            {
-                return null;
-            }
-
-            var node = template.Instantiate(hud);
-            node.Name = NodeName;
-            widget = node.GetComponent<BattleReportWidget>();
-            if (widget == null)
-            {
-                return null;
-            }
+            return null;
         }
 
         widget.Initialize(battle, bus, viewport, heading);

@@ -46,6 +46,30 @@ public static class HudWidgetSpace
         return (floor, ceiling);
     }
 
+    /// <summary>
+    /// The widget <typeparamref name="T"/> on the HUD's child <paramref name="name"/>, made from the template at
+    /// <paramref name="path"/> when the HUD has none yet; null when neither is there.
+    /// </summary>
+    public static T? FindOrInstantiate<T>(Node hud, string name, string path) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(hud);
+        var widget = hud.FindChild(name)?.GetComponent<T>();
+        if (widget != null)
+        {
+            return widget;
+        }
+
+        var resources = hud.Scene?.Host.Resources;
+        if (resources == null || !resources.HasTemplate(path))
+        {
+            return null;
+        }
+
+        var node = resources.LoadTemplate(path)!.Instantiate(hud);
+        node.Name = name;
+        return node.GetComponent<T>();
+    }
+
     /// <summary>A direct child of <paramref name="hud"/> by name, when it is there.</summary>
     public static RectTransform? Child(Node hud, string name) => hud.FindChild(name)?.Rect;
 

@@ -63,24 +63,10 @@ public sealed partial class OnlineSupplyWidget : Component
     /// <summary>The widget on the HUD, built from its template on first use; null without the template.</summary>
     public static OnlineSupplyWidget? Ensure(Node hud, IOnlineSupplyService service, IEventBus bus, IUIService ui)
     {
-        ArgumentNullException.ThrowIfNull(hud);
-        var widget = hud.FindChild(NodeName)?.GetComponent<OnlineSupplyWidget>();
+        var widget = HudWidgetSpace.FindOrInstantiate<OnlineSupplyWidget>(hud, NodeName, TemplatePath);
         if (widget == null)
         {
-            var resources = hud.Scene?.Host.Resources;
-            var template = resources != null && resources.HasTemplate(TemplatePath) ? resources.LoadTemplate(TemplatePath) : null;
-            if (template == null)
-            {
-                return null;
-            }
-
-            var node = template.Instantiate(hud);
-            node.Name = NodeName;
-            widget = node.GetComponent<OnlineSupplyWidget>();
-            if (widget == null)
-            {
-                return null;
-            }
+            return null;
         }
 
         widget.Initialize(hud, service, bus, ui);

@@ -166,6 +166,25 @@ public sealed class StageTransitionTests : IDisposable
         Assert.Equal(new[] { "battle 16 behind the loading screen", "entered 16" }, _order);
     }
 
+    [Fact]
+    public void DuringAnEndlessFloorEveryStageChangeStartsDirectly()
+    {
+        _fixture.StartGame(StageSaves.Hard(45, 45, 45));
+        var real = (BattleService)Battle;
+        Assert.True(real.StartEndless(3));
+        var list = OpenList();
+        Assert.Equal(BattleMode.Dungeon, Battle.Mode);
+
+        list.SelectChapter(1);
+        list.SelectStage(2);
+        Assert.False(list.RequiresConfirmation(list.SelectedTransition(false)));
+        _fixture.Host.ClickNamed("GoButton");
+
+        Assert.False(Ui.IsOpen<ConfirmStageRestartPanel>());
+        Assert.Equal((2, 0), (Battle.StageId, real.EndlessFloor));
+        Assert.Equal(new[] { "stage 2", "battle 2 behind the loading screen", "entered 2" }, _order);
+    }
+
     private IBattleService Battle => ClientFixture.Service<IBattleService>();
 
     private IStageService Stage => ClientFixture.Service<IStageService>();

@@ -1,5 +1,6 @@
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
+using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Routines;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Events;
@@ -80,7 +81,9 @@ public sealed partial class StageListPanel : UIPanel
 
         UISmoothScroll.Ensure(Nodes.StageList.ScrollView);
         UISmoothScroll.Ensure(Nodes.ChapterList.ScrollView);
-        UIEntranceSequence.Prepare(Nodes.ViewMain, null)?.Configure(null);
+        UIEntranceSequence.Prepare(Nodes.ViewMain, null)?
+            .SetStage(0, new Component[] { Nodes.ChapterList.ScrollView })
+            .SetStage(1, new Component[] { Nodes.StageList.ScrollView });
         BuildRows();
     }
 

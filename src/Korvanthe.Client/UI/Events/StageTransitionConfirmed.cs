@@ -3,7 +3,7 @@ using Korvanthe.UI.Panels.Stages;
 namespace Korvanthe.UI.Events;
 
 /// <summary>The player confirmed a stage switch, restart or hard replay in the confirmation popup.</summary>
-public readonly struct StageTransitionConfirmed
+public readonly record struct StageTransitionConfirmed
 {
     public readonly StageTransitionRequest Request;
 

@@ -24,13 +24,20 @@ public sealed class HudWidgetsGallerySection : IGallerySection
 
     public IEnumerable<GalleryShot> Shots()
     {
-        yield return new GalleryShot("hud-offline-bag", stage => Start(stage, "bag", Away, _ => { }), Frames);
-        yield return new GalleryShot("hud-offline-popup", stage => Start(stage, "popup", Away, hud => hud.OpenPanel<OfflineRewardPanel>()), Frames);
-        yield return new GalleryShot("hud-offline-receipt", stage => Start(stage, "receipt", Away, hud => hud.Node.GetComponent<OfflineRewardWidget>()?.Claim()), Frames);
-        yield return new GalleryShot("hud-supply-filling", stage => Start(stage, "filling", Supply(0, 70f), _ => { }), Frames);
-        yield return new GalleryShot("hud-supply-full", stage => Start(stage, "full", Supply(3, 104f), _ => { }), Frames);
-        yield return new GalleryShot("hud-battle-report", stage => Start(stage, "report", StageGallerySection.Campaign(9, 0, 10), OpenReport, 3f), 420);
-        yield return new GalleryShot("hud-chapter-hint", stage => Start(stage, "hint", StageGallerySection.Campaign(15, 0, 16), ShowHint), Frames);
+        yield return new GalleryShot("hud-offline-bag", stage => Start(stage, "bag", Away, _ => { }), Frames,
+            ["OfflineReward", "Bag", "DurationCaption", "OnlineSupply", "CommunityQQ"]);
+        yield return new GalleryShot("hud-offline-popup", stage => Start(stage, "popup", Away, hud => hud.OpenPanel<OfflineRewardPanel>()), Frames,
+            ["OfflineRewardPanel", "TimeText", "RewardText", "ClaimButton", "BoostButton"]);
+        yield return new GalleryShot("hud-offline-receipt", stage => Start(stage, "receipt", Away, hud => hud.Node.GetComponent<OfflineRewardWidget>()?.Claim()), Frames,
+            ["OfflineRewardReceipt", "Rewards", "Confirm"]);
+        yield return new GalleryShot("hud-supply-filling", stage => Start(stage, "filling", Supply(0, 70f), _ => { }), Frames,
+            ["OnlineSupply", "Ring", "Box"]);
+        yield return new GalleryShot("hud-supply-full", stage => Start(stage, "full", Supply(3, 104f), _ => { }), Frames,
+            ["OnlineSupply", "CountBadge", "Count"]);
+        yield return new GalleryShot("hud-battle-report", stage => Start(stage, "report", StageGallerySection.Campaign(9, 0, 10), OpenReport, 3f), 420,
+            ["BattleReport", "Entry", "Overlay", "Card", "Note", "Row0"]);
+        yield return new GalleryShot("hud-chapter-hint", stage => Start(stage, "hint", StageGallerySection.Campaign(15, 0, 16), ShowHint), Frames,
+            ["ChapterModeHint", "Panel", "Title", "Body"]);
     }
 
     /// <summary>Five hours away on stage 8: one pending reward with a piece of equipment.</summary>

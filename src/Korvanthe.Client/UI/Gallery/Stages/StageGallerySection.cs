@@ -13,10 +13,14 @@ public sealed class StageGallerySection : IGallerySection
 
     public IEnumerable<GalleryShot> Shots()
     {
-        yield return new GalleryShot("stages-list-normal", stage => Start(stage, "normal", Campaign(20, 0, 17), hud => hud.SwitchTab<StageListPanel>()), Frames);
-        yield return new GalleryShot("stages-list-hard", stage => Start(stage, "hard", Campaign(30, 18, 19), hud => List(hud)?.SelectStage(16)), Frames);
-        yield return new GalleryShot("stages-mode-page", stage => Start(stage, "mode", Campaign(30, 18, 19), hud => List(hud)?.ShowModePage(true)), Frames);
-        yield return new GalleryShot("stages-restart-confirmation", stage => Start(stage, "restart", Campaign(6, 0, 7), hud => List(hud)?.EnterSelectedStage()), Frames);
+        yield return new GalleryShot("stages-list-normal", stage => Start(stage, "normal", Campaign(20, 0, 17), hud => hud.SwitchTab<StageListPanel>()), Frames,
+            ["Chapter_1", "Stage_17", "GoButton", "Description", "ReturnButton"]);
+        yield return new GalleryShot("stages-list-hard", stage => Start(stage, "hard", Campaign(30, 18, 19), hud => List(hud)?.SelectStage(16)), Frames,
+            ["Chapter_2", "Stage_16", "HardReplay", "GoButton"]);
+        yield return new GalleryShot("stages-mode-page", stage => Start(stage, "mode", Campaign(30, 18, 19), hud => List(hud)?.ShowModePage(true)), Frames,
+            ["ModePage", "StoryCard", "HardSwitch", "EnterEndless", "Availability"]);
+        yield return new GalleryShot("stages-restart-confirmation", stage => Start(stage, "restart", Campaign(6, 0, 7), hud => List(hud)?.EnterSelectedStage()), Frames,
+            ["ConfirmStageRestartPanel", "Title", "Message", "ConfirmButton", "CancelButton"]);
     }
 
     /// <summary>Stages 1 to <paramref name="cleared"/> cleared, 1 to <paramref name="hardCleared"/> also on hard (then hard is current), <paramref name="current"/> current.</summary>

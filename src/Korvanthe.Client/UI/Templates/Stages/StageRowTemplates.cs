@@ -32,13 +32,13 @@ public static class StageRowTemplates
 
         var visual = row.AddComponent(new TabButtonVisual
         {
-            targetImage = plate,
-            initialSprite = plates.TabInitial,
-            pressedSprite = plates.TabPressed,
-            selectedSprite = plates.TabSelected,
-            label = title.Node.Rect,
-            initialLabelPosition = title.Node.Rect.AnchoredPosition,
-            selectedLabelPosition = title.Node.Rect.AnchoredPosition + new Vector2(6, 0),
+            TargetImage = plate,
+            InitialSprite = plates.TabInitial,
+            PressedSprite = plates.TabPressed,
+            SelectedSprite = plates.TabSelected,
+            Label = title.Node.Rect,
+            InitialLabelPosition = title.Node.Rect.AnchoredPosition,
+            SelectedLabelPosition = title.Node.Rect.AnchoredPosition + new Vector2(6, 0),
         });
         var view = row.AddComponent<ChapterItemView>();
         view.BindParts(new ChapterItemView.Parts(title, button, visual, fade, state));

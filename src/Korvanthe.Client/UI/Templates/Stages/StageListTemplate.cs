@@ -21,7 +21,7 @@ public static class StageListTemplate
 {
     public const float ChapterColumnWidth = 300f;
     public const float BottomRowHeight = 96f;
-    public const float TileSize = 118f;
+    public const float TileSize = 110f;
     public const float TileGap = 14f;
     public const int TilesPerRow = 5;
 
@@ -68,7 +68,11 @@ public static class StageListTemplate
         var details = UINodes.Stretch("Details", main, ChapterColumnWidth + 20, stageHeight + 16, 0, BottomRowHeight + 18);
         UINodes.AddImage(details, UITheme.BackgroundDeep.WithAlpha(0.55f), plates.ButtonPlate, sliced: true);
         var description = UINodes.Text("Description", details, string.Empty, UITheme.FontNormal, UITheme.TextPrimary, BoxAlignment.UpperLeft);
-        FillParent(description.Node, 22);
+        FillParent(description.Node, 16);
+        // With the hard replay button under it the description has two lines' room, so a long one shrinks a little.
+        description.MinFontSize = UITheme.FontSmall;
+        description.MaxFontSize = UITheme.FontNormal;
+        description.AutoSize = true;
         var replay = KitButton.Create("HardReplay", details, "重打副本", UITheme.FontLarge, Vector2.Zero, UISoundCue.Navigate);
         var replayRect = replay.Node.Rect;
         replayRect.AnchorMin = new Vector2(0.03f, 0);

@@ -94,6 +94,14 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
     }
 
     [Fact]
+    public void AHundredParcelsReadAsNinetyNinePlus()
+    {
+        Start(Period(100, 0f));
+
+        Assert.Equal("99+", Widget.Nodes.CountText.Text);
+    }
+
+    [Fact]
     public void AQuickTapThatMovedMoreThanTwelvePixelsOpensNothing()
     {
         Start(Period(1, 10f));

@@ -33,6 +33,9 @@ public sealed class HeadlessWindow : IHostWindow
 
     public bool PointerHeld { get; set; }
 
+    /// <summary>The text last put on the clipboard, kept so tests can read what a screen copied.</summary>
+    public string? ClipboardText { get; private set; }
+
     public Vector2 PendingWheel { get; set; }
 
     /// <summary>A press and release that both happen before the next frame polls (a quick tap).</summary>
@@ -81,5 +84,11 @@ public sealed class HeadlessWindow : IHostWindow
 
         _keys.Clear();
         _typed.Clear();
+    }
+
+    public bool SetClipboardText(string text)
+    {
+        ClipboardText = text;
+        return true;
     }
 }

@@ -1,6 +1,7 @@
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
-using Korvanthe.Engine.Widgets;
+
+using Korvanthe.UI.Kit;
 
 namespace Korvanthe.UI.Panels.Bag;
 
@@ -8,16 +9,16 @@ namespace Korvanthe.UI.Panels.Bag;
 public sealed record BagBatchNodes(
     Node BatchView,
     TextLabel BatchSummary,
-    Button ConfirmBatchButton,
-    Button CancelBatchButton,
-    Button SelectAllButton,
-    Button SaleModeButton,
-    Button RecycleModeButton,
-    Button AutoDismantleModeButton,
-    Button FilterLevelButton,
-    Button FilterEnhancedButton,
-    Button QualityFilterModeButton,
-    IReadOnlyList<Button> FilterQualityButtons,
+    KitButton ConfirmBatchButton,
+    KitButton CancelBatchButton,
+    KitButton SelectAllButton,
+    KitButton SaleModeButton,
+    KitButton RecycleModeButton,
+    KitButton AutoDismantleModeButton,
+    KitButton FilterLevelButton,
+    KitButton FilterEnhancedButton,
+    KitButton QualityFilterModeButton,
+    IReadOnlyList<KitButton> FilterQualityButtons,
     Node DismantleFilters,
-    Button IncludeSignatureSalesButton,
-    Button AutoDismantleToggleButton);
+    KitButton IncludeSignatureSalesButton,
+    KitButton AutoDismantleToggleButton);

@@ -194,8 +194,9 @@ public sealed partial class BagEquipmentDetail : Component
         scroll.VerticalNormalizedPosition = 1f;
     }
 
-    private void BindAction(Button button, Action action)
+    private void BindAction(KitButton kit, Action action)
     {
+        var button = kit.Button;
         UIButtonFeedback.Ensure(button);
         UIButtonSound.Ensure(button, UISoundCue.Click, false);
         button.Clicked.AddListener(() =>

@@ -1,7 +1,9 @@
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
+
 using Korvanthe.Engine.Widgets;
+using Korvanthe.UI.Kit;
 
 namespace Korvanthe.UI.Panels.Bag;
 
@@ -20,10 +22,10 @@ public sealed record BagEquipmentDetailNodes(
     TextLabel Status,
     TextLabel SaleLabel,
     TextLabel EquipLabel,
-    Button ShareButton,
-    Button SellButton,
-    Button BatchButton,
-    Button TargetButton,
-    Button EquipButton,
+    KitButton ShareButton,
+    KitButton SellButton,
+    KitButton BatchButton,
+    KitButton TargetButton,
+    KitButton EquipButton,
     ScrollView DetailsScroll,
     Node TargetHint);

@@ -54,21 +54,21 @@ public sealed partial class BagPanel
     {
         _sales = ServiceLocator.Get<IEquipmentSaleService>();
         var batch = Nodes.Batch;
-        BindClick(batch.SaleModeButton, () => SetBatchMode(false, false), "saleModeButton");
-        BindClick(batch.RecycleModeButton, () => SetBatchMode(true, false), "recycleModeButton");
-        BindClick(batch.AutoDismantleModeButton, () => SetBatchMode(true, true), "_autoDismantleTab");
-        BindClick(batch.CancelBatchButton, CancelBatch, "cancelBatchButton");
-        BindClick(batch.SelectAllButton, SelectAll, "selectAllButton");
-        BindClick(batch.ConfirmBatchButton, ConfirmBatch, "confirmBatchButton");
-        BindClick(batch.IncludeSignatureSalesButton, ToggleSignatureSales, "_includeSignatureSales");
-        BindClick(batch.FilterLevelButton, CycleLevelFilter, "filterLevelButton");
-        BindClick(batch.FilterEnhancedButton, ToggleEnhanced, "filterEnhancedButton");
-        BindClick(batch.QualityFilterModeButton, ToggleQualityFilterMode, "qualityFilterModeButton");
-        BindClick(batch.AutoDismantleToggleButton, ToggleAutoDismantle, "_autoDismantleToggle");
+        BindClick(batch.SaleModeButton.Button, () => SetBatchMode(false, false), "saleModeButton");
+        BindClick(batch.RecycleModeButton.Button, () => SetBatchMode(true, false), "recycleModeButton");
+        BindClick(batch.AutoDismantleModeButton.Button, () => SetBatchMode(true, true), "_autoDismantleTab");
+        BindClick(batch.CancelBatchButton.Button, CancelBatch, "cancelBatchButton");
+        BindClick(batch.SelectAllButton.Button, SelectAll, "selectAllButton");
+        BindClick(batch.ConfirmBatchButton.Button, ConfirmBatch, "confirmBatchButton");
+        BindClick(batch.IncludeSignatureSalesButton.Button, ToggleSignatureSales, "_includeSignatureSales");
+        BindClick(batch.FilterLevelButton.Button, CycleLevelFilter, "filterLevelButton");
+        BindClick(batch.FilterEnhancedButton.Button, ToggleEnhanced, "filterEnhancedButton");
+        BindClick(batch.QualityFilterModeButton.Button, ToggleQualityFilterMode, "qualityFilterModeButton");
+        BindClick(batch.AutoDismantleToggleButton.Button, ToggleAutoDismantle, "_autoDismantleToggle");
         for (var q = 0; q < batch.FilterQualityButtons.Count; q++)
         {
             var quality = q;
-            BindClick(batch.FilterQualityButtons[q], () => SelectFilterQuality(quality), "filterQuality" + q);
+            BindClick(batch.FilterQualityButtons[q].Button, () => SelectFilterQuality(quality), "filterQuality" + q);
         }
 
         // Dismantling goes through the growth service; without it only selling is offered.
@@ -180,7 +180,7 @@ public sealed partial class BagPanel
         ApplyDismantleFilter();
     }
 
-    private void ToggleSignatureSales()
+    public void ToggleSignatureSales()
     {
         _sellSignatures = !_sellSignatures;
         _batchConfirm = false;

@@ -21,12 +21,12 @@ public sealed partial class BagPanel
         }
 
         batch.DismantleFilters.SetActive(_recycleMode);
-        GrowthUIFactory.SetSelected(batch.SaleModeButton, !_recycleMode);
-        GrowthUIFactory.SetSelected(batch.RecycleModeButton, _recycleMode && !_autoDismantleMode);
-        GrowthUIFactory.SetSelected(batch.AutoDismantleModeButton, _autoDismantleMode);
+        batch.SaleModeButton.Selected = !_recycleMode;
+        batch.RecycleModeButton.Selected = _recycleMode && !_autoDismantleMode;
+        batch.AutoDismantleModeButton.Selected = _autoDismantleMode;
         batch.IncludeSignatureSalesButton.Node.SetActive(!_recycleMode);
-        GrowthUIFactory.SetSelected(batch.IncludeSignatureSalesButton, _sellSignatures);
-        GrowthUIFactory.SetLabel(batch.IncludeSignatureSalesButton, _sellSignatures ? "包含异名：开启" : "包含异名：关闭");
+        batch.IncludeSignatureSalesButton.Selected = _sellSignatures;
+        batch.IncludeSignatureSalesButton.Text = _sellSignatures ? "包含异名：开启" : "包含异名：关闭";
         batch.RecycleModeButton.Interactable = _growth != null;
         batch.FilterLevelButton.Node.SetActive(!_autoDismantleMode);
         batch.FilterEnhancedButton.Node.SetActive(!_autoDismantleMode);
@@ -48,17 +48,17 @@ public sealed partial class BagPanel
             var head = _batchConfirm ? DisplayFormat.Text("确认分解 {0} 件\n", reward.Count) : DisplayFormat.Text("{0} · 已选 {1} 件\n", scope, reward.Count);
             batch.BatchSummary.Text = head + EquipmentPresentation.DismantleSummary(reward) + DismantleRisks(pieces);
             batch.ConfirmBatchButton.Interactable = reward.Count > 0;
-            GrowthUIFactory.SetLabel(batch.ConfirmBatchButton, _batchConfirm ? "确认分解" : "分解所选");
+            batch.ConfirmBatchButton.Text = _batchConfirm ? "确认分解" : "分解所选";
             SetQualityHighlights(EffectiveQualityMask);
-            GrowthUIFactory.SetLabel(batch.QualityFilterModeButton, _useQualityCeiling ? "筛选：按品质上限" : "筛选：逐项选择");
-            GrowthUIFactory.SetLabel(batch.FilterLevelButton, _levelLimit == 0 ? "等级：不限" : "等级：不高于 " + _levelLimit);
-            GrowthUIFactory.SetLabel(batch.FilterEnhancedButton, _includeEnhanced ? "含强化装备：是" : "含强化装备：否");
+            batch.QualityFilterModeButton.Text = _useQualityCeiling ? "筛选：按品质上限" : "筛选：逐项选择";
+            batch.FilterLevelButton.Text = _levelLimit == 0 ? "等级：不限" : "等级：不高于 " + _levelLimit;
+            batch.FilterEnhancedButton.Text = _includeEnhanced ? "含强化装备：是" : "含强化装备：否";
             return;
         }
 
         batch.BatchSummary.Text = SaleSummary();
         batch.ConfirmBatchButton.Interactable = _selected.Count > 0;
-        GrowthUIFactory.SetLabel(batch.ConfirmBatchButton, _batchConfirm ? "确认出售" : "出售所选");
+        batch.ConfirmBatchButton.Text = _batchConfirm ? "确认出售" : "出售所选";
     }
 
     /// <summary>
@@ -149,8 +149,8 @@ public sealed partial class BagPanel
         var data = _growth.Data;
         var quality = data.autoDismantleMaxQuality;
         SetQualityHighlights((1 << (Math.Clamp(quality, 0, 4) + 1)) - 1);
-        GrowthUIFactory.SetSelected(batch.AutoDismantleToggleButton, data.autoDismantleEnabled);
-        GrowthUIFactory.SetLabel(batch.AutoDismantleToggleButton, data.autoDismantleEnabled ? "关闭自动分解" : "开启自动分解");
+        batch.AutoDismantleToggleButton.Selected = data.autoDismantleEnabled;
+        batch.AutoDismantleToggleButton.Text = data.autoDismantleEnabled ? "关闭自动分解" : "开启自动分解";
         batch.BatchSummary.Text = (data.autoDismantleEnabled ? "已开启" : "已关闭") + " · " + UITheme.QualityName(quality)
             + "及以下\n开启后自动分解新掉落\n强化装备会保留";
     }
@@ -160,7 +160,7 @@ public sealed partial class BagPanel
         var buttons = Nodes.Batch.FilterQualityButtons;
         for (var q = 0; q < buttons.Count; q++)
         {
-            GrowthUIFactory.SetSelected(buttons[q], (mask & (1 << q)) != 0);
+            buttons[q].Selected = (mask & (1 << q)) != 0;
         }
     }
 }

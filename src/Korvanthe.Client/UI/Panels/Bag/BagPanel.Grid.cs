@@ -256,17 +256,9 @@ public sealed partial class BagPanel
         _selectedUid = null;
         _page = 1;
         _category = category;
-        _animateTabTint = true;
-        try
-        {
-            CancelItemMotions();
-            ResetGridScroll();
-            Rebuild();
-        }
-        finally
-        {
-            _animateTabTint = false;
-        }
+        CancelItemMotions();
+        ResetGridScroll();
+        Rebuild();
 
         RevealItems(direction);
     }
@@ -311,13 +303,13 @@ public sealed partial class BagPanel
         return CategoryIndex(from) < CategoryIndex(to) ? 1 : -1;
     }
 
-    private float CentreX(Button tab)
+    private float CentreX(KitButton tab)
     {
         Node.Rect.TryWorldToLocal(tab.Node.Rect.WorldBounds.Center, out var centre);
         return centre.X;
     }
 
-    private Button? TabOf(string category) => category switch
+    private KitButton? TabOf(string category) => category switch
     {
         Weapons => Nodes.WeaponTabButton,
         Armour => Nodes.GearTabButton,
@@ -412,17 +404,7 @@ public sealed partial class BagPanel
     {
         foreach (var category in Categories)
         {
-            var tab = TabOf(category)!;
-            var selected = category == _category;
-            var visual = tab.Node.GetComponent<TabButtonVisual>();
-            if (visual != null)
-            {
-                visual.SetSelected(selected, _animateTabTint);
-            }
-            else
-            {
-                GrowthUIFactory.SetSelected(tab, selected);
-            }
+            TabOf(category)!.Selected = category == _category;
         }
     }
 }

@@ -35,7 +35,6 @@ public sealed partial class BagPanel : UIPanel
     private string? _pendingRevealUid;
     private bool _eventsSubscribed;
     private bool _rebuildPending;
-    private bool _animateTabTint;
 
     public BagPanelNodes Nodes => _nodes ?? throw new InvalidOperationException("[BagPanel] 面板还没有绑定节点。");
 
@@ -80,21 +79,21 @@ public sealed partial class BagPanel : UIPanel
         ServiceLocator.TryGet(out _growth);
         ServiceLocator.TryGet(out _menuNotices);
         var nodes = Nodes;
-        BindClick(nodes.WeaponTabButton, () => SelectCategory(Weapons), "weaponTabButton");
-        BindClick(nodes.GearTabButton, () => SelectCategory(Armour), "gearTabButton");
-        BindClick(nodes.MechTabButton, () => SelectCategory(Items), "mechTabButton");
-        BindClick(nodes.ArtifactTabButton, () => SelectCategory(Artifacts), "artifactTabButton");
-        BindClick(nodes.SortButton, OnSortClicked, "sortButton");
-        BindClick(nodes.AutoEquipButton, OnAutoEquip, "autoEquipButton");
+        BindClick(nodes.WeaponTabButton.Button, () => SelectCategory(Weapons), "weaponTabButton");
+        BindClick(nodes.GearTabButton.Button, () => SelectCategory(Armour), "gearTabButton");
+        BindClick(nodes.MechTabButton.Button, () => SelectCategory(Items), "mechTabButton");
+        BindClick(nodes.ArtifactTabButton.Button, () => SelectCategory(Artifacts), "artifactTabButton");
+        BindClick(nodes.SortButton.Button, OnSortClicked, "sortButton");
+        BindClick(nodes.AutoEquipButton.Button, OnAutoEquip, "autoEquipButton");
         if (_growth != null)
         {
-            UILongPress.Bind(nodes.AutoEquipButton, OnAutoEquipTeam, "team");
+            UILongPress.Bind(nodes.AutoEquipButton.Button, OnAutoEquipTeam, "team");
         }
 
         nodes.TeamEquipHint.Text = TeamEquipHintText;
         nodes.TeamEquipHint.Node.SetActive(_growth != null);
-        BindClick(nodes.PrevPageButton, () => TurnPage(-1), "prevPageButton");
-        BindClick(nodes.NextPageButton, () => TurnPage(1), "nextPageButton");
+        BindClick(nodes.PrevPageButton.Button, () => TurnPage(-1), "prevPageButton");
+        BindClick(nodes.NextPageButton.Button, () => TurnPage(1), "nextPageButton");
         nodes.DetailView.Initialize(UI, StartBatch, Rebuild);
         BindBatchControls();
         UISmoothScroll.Ensure(nodes.GridScroll);
@@ -129,7 +128,6 @@ public sealed partial class BagPanel : UIPanel
         UI.Close<CharacterPickerPanel>();
         _eventsSubscribed = false;
         _rebuildPending = false;
-        _animateTabTint = false;
     }
 
     protected override void OnDisable() => CancelItemMotions();

@@ -1,7 +1,9 @@
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
-using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Widgets.Bag;
+
+using Korvanthe.Engine.Widgets;
+using Korvanthe.UI.Kit;
 
 namespace Korvanthe.UI.Panels.Bag;
 
@@ -12,7 +14,7 @@ namespace Korvanthe.UI.Panels.Bag;
 public sealed record CharacterPickerNodes(
     TextLabel TitleText,
     TextLabel EmptyText,
-    Button CloseButton,
+    KitButton CloseButton,
     Button MaskButton,
     ScrollView ListScroll,
     Node ListRoot,

@@ -36,7 +36,11 @@ public sealed class BagGallerySection : IGallerySection
             bag.StartBatch();
             bag.SetBatchMode(true, true);
         });
-        yield return Shot("bag-picker", bag => bag.Detail.ChooseTarget());
+        yield return Shot("bag-picker", bag =>
+        {
+            bag.SelectCategory(BagPanel.Armour);
+            bag.Detail.ChooseTarget();
+        });
     }
 
     /// <summary>The pictures' bag: 60 pieces of every kind and the consumables.</summary>

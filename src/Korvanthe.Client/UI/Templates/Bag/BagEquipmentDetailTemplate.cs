@@ -21,10 +21,10 @@ public static class BagEquipmentDetailTemplate
 
     private const float IconSize = 120f;
     private const float StatsTop = 132f;
-    private const float StatsHeight = 236f;
-    private const float TargetTop = 376f;
-    private const float ActionsTop = 516f;
-    private const float ActionHeight = 76f;
+    private const float StatsHeight = 220f;
+    private const float TargetTop = 360f;
+    private const float ActionsTop = 500f;
+    private const float ActionHeight = 88f;
 
     public static BagEquipmentDetail Build(Node parent, float x, float y)
     {
@@ -46,9 +46,10 @@ public static class BagEquipmentDetailTemplate
         var stats = UINodes.Text("Stats", list.Content, string.Empty, UITheme.FontSmall, UITheme.TextPrimary, BoxAlignment.UpperLeft);
         stats.Overflow = TextOverflow.Overflow;
 
-        var hint = UINodes.Text("TargetHint", root, "对比角色", UITheme.FontSmall, UITheme.TextSecondary, BoxAlignment.MiddleLeft, wrap: false);
-        UINodes.SetRect(hint.Node, 0, TargetTop, 200, 32);
-        var portraitWell = UINodes.TopLeft("PortraitWell", root, 0, TargetTop + 38, 90, 90);
+        // The comparison's caption and the portrait's well, hidden while a consumable is shown.
+        var hint = UINodes.TopLeft("TargetHint", root, 0, TargetTop, 100, 128);
+        UINodes.AddText(UINodes.TopLeft("Caption", hint, 0, 0, 200, 32), "对比角色", UITheme.FontSmall, UITheme.TextSecondary, BoxAlignment.MiddleLeft, wrap: false);
+        var portraitWell = UINodes.TopLeft("PortraitWell", hint, 0, 38, 90, 90);
         UINodes.AddImage(portraitWell, Color.White, art.CellWell, sliced: true);
         var portrait = UINodes.AddImage(UINodes.Stretch("Portrait", portraitWell, 6, 6, 6, 6), Color.White);
         var targetName = UINodes.Text("TargetName", root, string.Empty, UITheme.FontSmall, UITheme.TextPrimary, BoxAlignment.MiddleLeft, wrap: false);
@@ -69,7 +70,7 @@ public static class BagEquipmentDetailTemplate
 
         var pane = root.AddComponent<BagEquipmentDetail>();
         pane.Bind(new BagEquipmentDetailNodes(icon, portrait, direction, art.UpArrow, art.DownArrow, title, metadata, stats, power, targetName,
-            status, sell.Label, equip.Label, share, sell, batch, target, equip, list.ScrollView, hint.Node));
+            status, sell.Label, equip.Label, share, sell, batch, target, equip, list.ScrollView, hint));
         return pane;
     }
 

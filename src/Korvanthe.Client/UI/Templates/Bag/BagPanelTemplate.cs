@@ -26,7 +26,7 @@ public static class BagPanelTemplate
     private const float TabHeight = 64f;
     private const float PaneTop = 80f;
     private const float GridLeft = BagEquipmentDetailTemplate.Width + 16f;
-    private const float GridHeight = 570f;
+    private const float GridHeight = 540f;
     private const float ControlsTop = PaneTop + GridHeight + 12f;
     private const float ControlHeight = 60f;
     private const float CellSpacing = 6f;
@@ -70,6 +70,7 @@ public static class BagPanelTemplate
         layout.Spacing = new Vector2(CellSpacing, CellSpacing);
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = Columns;
+        layout.ChildAlignment = BoxAlignment.UpperCenter;
         var empty = UINodes.Text("EmptyText", gridBox, string.Empty, UITheme.FontNormal, UITheme.TextDisabled, BoxAlignment.MiddleCenter);
         empty.Node.SetActive(false);
 
@@ -81,8 +82,9 @@ public static class BagPanelTemplate
         var next = Control(body, "Next", "下一页", ref x, 108);
         var sort = Control(body, "SortButton", "整理", ref x, 80);
         var auto = Control(body, "AutoEquip", "一键穿戴", ref x, width - x);
-        var hint = UINodes.Text("TeamEquipHint", body, BagPanel.TeamEquipHintText, UITheme.FontSmall, GrowthUIFactory.Muted, BoxAlignment.MiddleRight, wrap: false);
-        UINodes.SetRect(hint.Node, GridLeft, ControlsTop + ControlHeight + 4, width - GridLeft, 34);
+        // Under the auto-equip button and hidden with it; it reaches left beyond the button to fit on one line.
+        var hint = UINodes.AddText(UINodes.Place("TeamEquipHint", auto.Node, new Vector2(1, 0), new Vector2(0, -38), new Vector2(width - GridLeft, 34)),
+            BagPanel.TeamEquipHintText, UITheme.FontSmall, GrowthUIFactory.Muted, BoxAlignment.MiddleRight, wrap: false);
 
         var panel = root.AddComponent<BagPanel>();
         panel.Bind(new BagPanelNodes(tabs[0], tabs[1], tabs[2], tabs[3], grid, list.ScrollView, BagSlotTemplate.Build, empty, pageText, count,

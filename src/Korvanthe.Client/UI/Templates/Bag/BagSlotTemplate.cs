@@ -16,7 +16,7 @@ namespace Korvanthe.UI.Templates.Bag;
 /// </summary>
 public static class BagSlotTemplate
 {
-    public const float CellSize = 130f;
+    public const float CellSize = 122f;
     public const float BandHeight = 34f;
 
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
@@ -40,7 +40,7 @@ public static class BagSlotTemplate
         var low = CellSize - BandHeight;
         var caption = UINodes.AddText(UINodes.Stretch("NameText", root, 10, 6, 10, low - 6), string.Empty, UITheme.FontSmall,
             UITheme.TextSecondary, BoxAlignment.UpperLeft, wrap: false);
-        var level = UINodes.AddText(UINodes.Stretch("LevelText", root, 10, low - 4, 34, 4), string.Empty, UITheme.FontSmall,
+        var level = UINodes.AddText(UINodes.Stretch("LevelText", root, 10, low - 4, 8, 4), string.Empty, UITheme.FontSmall,
             UITheme.TextPrimary, BoxAlignment.LowerLeft, wrap: false);
         var empty = UINodes.AddText(UINodes.Stretch("EmptyHint", root), "空", UITheme.FontSmall, UITheme.TextDisabled, BoxAlignment.MiddleCenter, wrap: false);
 

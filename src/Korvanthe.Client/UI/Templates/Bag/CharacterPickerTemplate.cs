@@ -18,7 +18,7 @@ namespace Korvanthe.UI.Templates.Bag;
 public static class CharacterPickerTemplate
 {
     public const float WindowWidth = 900f;
-    public const float WindowHeight = 1120f;
+    public const float WindowHeight = 960f;
     public const float CardHeight = 150f;
 
     public static Node Build(Node? parent)

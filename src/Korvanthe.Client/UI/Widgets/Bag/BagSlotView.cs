@@ -94,14 +94,18 @@ public sealed class BagSlotView : Component
 
     public void SetUpgrade(bool upgrade) => Nodes.UpgradeMarker.SetActive(upgrade);
 
-    /// <summary>The wearer's badge (null for none), the lock badge and the long press (null switches it off).</summary>
+    /// <summary>
+    /// The wearer's badge (null for none), the lock badge and the long press (null switches it off). The band
+    /// across the top already says the piece is worn, so it names only the wearer; a wearer the table lacks
+    /// reads "已穿戴".
+    /// </summary>
     public void SetBagMarkers(string? owner, bool locked, Action? onHold)
     {
         var nodes = Nodes;
         UILongPress.Bind(nodes.Button, onHold, _uid);
         if (owner != null)
         {
-            nodes.OwnerBadge.Text = owner == "已穿戴" ? owner : "已穿戴 " + owner;
+            nodes.OwnerBadge.Text = owner;
         }
 
         nodes.LockBadge.Node.SetActive(locked);

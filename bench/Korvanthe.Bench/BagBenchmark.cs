@@ -46,13 +46,16 @@ public sealed class BagBenchmark : IBenchmark
             var hud = ui.Get<MainHudPanel>()!;
             var equipment = ServiceLocator.Get<IEquipmentService>();
 
+            var build = Stopwatch.StartNew();
+            ((UIManager)ui).GetOrCreate<BagPanel>();
+            build.Stop();
             var first = Stopwatch.StartNew();
             hud.SwitchTab<BagPanel>(BagPanel.Armour);
             host.ForceLayout();
             first.Stop();
             var bag = ui.Get<BagPanel>()!;
             host.StepFrames(30);
-            report.Note($"{equipment.Inventory.Count} pieces, {bag.TotalPages} pages of {bag.SlotsPerPage} in {bag.Category}; first opening (builds the page) {first.Elapsed.TotalMilliseconds:0.00} ms");
+            report.Note($"{equipment.Inventory.Count} pieces, {bag.TotalPages} pages of {bag.SlotsPerPage} in {bag.Category}; building the page {build.Elapsed.TotalMilliseconds:0.00} ms, then its first opening {first.Elapsed.TotalMilliseconds:0.00} ms");
 
             var open = Time(Warmup, Measured, () =>
             {

@@ -86,7 +86,7 @@ public sealed partial class BagPanel
             EnsureSlots();
             for (var i = 0; i < _spawnedSlots.Count; i++)
             {
-                BindSlot(_spawnedSlots[i], i < _pageItems.Count ? _pageItems[i] : null, animateChanges);
+                BindSlot(i, i < _pageItems.Count ? _pageItems[i] : null, animateChanges);
             }
         }
         finally
@@ -129,8 +129,9 @@ public sealed partial class BagPanel
         nodes.NextPageButton.Interactable = _page < pages;
     }
 
-    private void BindSlot(BagSlotView slot, EquipmentInstance? item, bool animateChanges)
+    private void BindSlot(int index, EquipmentInstance? item, bool animateChanges)
     {
+        var slot = _spawnedSlots[index];
         if (item == null)
         {
             slot.Bind(null, null, null, animateChanges);
@@ -142,8 +143,8 @@ public sealed partial class BagPanel
         }
 
         var uid = item.uid!;
-        slot.Bind(item, _config!.GetSlot(item.slot)?.name ?? "装备", () => OnSlotClicked(slot, uid), animateChanges);
-        slot.SetBagMarkers(item.IsEquipped ? WearerName(item.equippedBy) : null, item.locked, _growth != null ? () => ToggleLock(uid) : null);
+        slot.Bind(item, _config!.GetSlot(item.slot)?.name ?? "装备", _slotClicks[index], animateChanges);
+        slot.SetBagMarkers(item.IsEquipped ? WearerName(item.equippedBy) : null, item.locked, _growth != null ? _slotHolds[index] : null);
         slot.SetUnread(item.unreadInBag);
         slot.SetSelection(_batchMode ? _selected.Contains(uid) : uid == _selectedUid);
         slot.SetUpgrade(!_batchMode && Detail.PowerDelta(item) > 0);
@@ -177,6 +178,15 @@ public sealed partial class BagPanel
             _spawnedSlots.RemoveAt(_spawnedSlots.Count - 1);
         }
 
+        // One tap and one hold handler per cell position, made once: they read the cell's piece when they run,
+        // so re-binding a page allocates no new delegates.
+        while (_slotClicks.Count < SlotsPerPage)
+        {
+            var position = _slotClicks.Count;
+            _slotClicks.Add(() => OnSlotClicked(position));
+            _slotHolds.Add(() => ToggleLock(_spawnedSlots[position].Uid));
+        }
+
         for (var i = 0; i < SlotsPerPage; i++)
         {
             if (i < _spawnedSlots.Count && !_spawnedSlots[i].IsDestroyed)
@@ -196,8 +206,15 @@ public sealed partial class BagPanel
         }
     }
 
-    private void OnSlotClicked(BagSlotView slot, string uid)
+    private void OnSlotClicked(int position)
     {
+        var slot = _spawnedSlots[position];
+        var uid = slot.Uid;
+        if (uid == null)
+        {
+            return;
+        }
+
         var item = _equipment!.GetByUid(uid);
         if (item != null)
         {
@@ -226,7 +243,7 @@ public sealed partial class BagPanel
         Rebuild();
     }
 
-    private void ToggleLock(string uid)
+    private void ToggleLock(string? uid)
     {
         var item = _equipment!.GetByUid(uid);
         if (item == null || !IsOpen || _growth == null)

@@ -24,6 +24,8 @@ public sealed partial class BagPanel : UIPanel
     private readonly List<BagSlotView> _spawnedSlots = new();
     private readonly List<EquipmentInstance> _pageItems = new();
     private readonly List<EquipmentInstance> _categoryItems = new();
+    private readonly List<Action> _slotClicks = new();
+    private readonly List<Action> _slotHolds = new();
     private BagPanelNodes? _nodes;
     private IEquipmentService? _equipment;
     private IConfigService? _config;

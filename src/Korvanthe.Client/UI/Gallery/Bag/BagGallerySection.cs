@@ -24,7 +24,11 @@ public sealed class BagGallerySection : IGallerySection
         yield return Shot("bag-armour", bag => bag.SelectCategory(BagPanel.Armour));
         yield return Shot("bag-artifacts", bag => bag.SelectCategory(BagPanel.Artifacts));
         yield return Shot("bag-items-consumables", bag => bag.SelectCategory(BagPanel.Items));
-        yield return Shot("bag-detail-loss", bag => bag.SelectItem(WeakestOnPage(bag)));
+        yield return Shot("bag-detail-loss", bag =>
+        {
+            bag.SelectCategory(BagPanel.Armour);
+            bag.SelectItem(WeakestOnPage(bag));
+        });
         yield return Shot("bag-batch-sale-armed", ArmedSale, SignedSale);
         yield return Shot("bag-batch-dismantle", bag =>
         {
@@ -39,6 +43,8 @@ public sealed class BagGallerySection : IGallerySection
         yield return Shot("bag-picker", bag =>
         {
             bag.SelectCategory(BagPanel.Armour);
+            // Trousers, a slot the first character already fills: its card offers to replace.
+            bag.SelectItem(bag.PageItems.First(piece => piece.slot == 4 && !piece.IsEquipped).uid!);
             bag.Detail.ChooseTarget();
         });
     }

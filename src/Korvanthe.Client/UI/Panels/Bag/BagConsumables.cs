@@ -1,6 +1,6 @@
+using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Game.Services;
-using Korvanthe.Core.UI;
 
 namespace Korvanthe.UI.Panels.Bag;
 

@@ -1,9 +1,8 @@
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
-using Korvanthe.UI.Widgets.Bag;
-
 using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
+using Korvanthe.UI.Widgets.Bag;
 
 namespace Korvanthe.UI.Panels.Bag;
 

@@ -10,11 +10,11 @@ namespace Korvanthe.Art;
 /// </summary>
 public static class ConsumableIconArt
 {
-    public const int Size = 128;
+    public const int Size = EquipmentIconArt.Size;
 
-    private static readonly Color Light = new(0.94f, 0.93f, 0.9f);
-    private static readonly Color Shade = new(0.76f, 0.75f, 0.72f);
-    private static readonly Color Ink = new(0.09f, 0.08f, 0.17f);
+    private static readonly Color Light = EquipmentIconArt.Light;
+    private static readonly Color Shade = EquipmentIconArt.Shade;
+    private static readonly Color Ink = EquipmentIconArt.Ink;
     private static readonly Color Copper = new(0.88f, 0.62f, 0.32f);
     private static readonly Color Signal = new(0.95f, 0.36f, 0.32f);
     private static readonly Color Amber = new(0.96f, 0.76f, 0.3f);
@@ -29,10 +29,7 @@ public static class ConsumableIconArt
         ("calibration", Finish(Plate())),
     };
 
-    private static ImageBuffer Finish(ImageBuffer glyph) => glyph
-        .Rim(new Vector2(-1, -1), 2f, Color.White.WithAlpha(0.55f))
-        .Outline(3f, Ink)
-        .DropShadow(new Vector2(0, 4), 6f, Color.Black.WithAlpha(0.45f));
+    private static ImageBuffer Finish(ImageBuffer glyph) => EquipmentIconArt.Finish(glyph);
 
     private static ImageBuffer Canvas() => new(Size, Size);
 

@@ -29,6 +29,12 @@ public sealed class DesktopOptions
     /// <summary>"--bare-window": open a plain window, show one empty frame, report its time and exit (the start-up's floor).</summary>
     public bool BareWindow { get; private set; }
 
+    /// <summary>"--recording-demo [PATH]": play the recording demo, from the definition at PATH or the shipped one.</summary>
+    public bool RecordingDemo { get; private set; }
+
+    /// <summary>The definition file given after "--recording-demo"; none means the one shipped in the content folder.</summary>
+    public string? RecordingDemoPath { get; private set; }
+
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -93,6 +99,15 @@ public sealed class DesktopOptions
                     break;
                 case "--data-dir":
                     i++;
+                    break;
+                case "--recording-demo":
+                    options.RecordingDemo = true;
+                    if (next != null && !next.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        options.RecordingDemoPath = next;
+                        i++;
+                    }
+
                     break;
                 case "--bare-window":
                     options.BareWindow = true;

@@ -15,9 +15,23 @@ public static class GameRun
     public static int Run(RaylibHost host, IReadOnlyList<string> args, DesktopOptions options)
     {
         var folders = AppFolders.ForCurrentUser(args);
-        folders.EnsureExist();
+        string? recordingDemo = null;
+        if (options.RecordingDemo)
+        {
+            // The demo plays on an in-memory save: the save folder is neither created nor read.
+            if (!RecordingDemoFile.TryRead(options.RecordingDemoPath, host.Resources, out recordingDemo, out var problem))
+            {
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+        }
+        else
+        {
+            folders.EnsureExist();
+        }
+
         var preferences = new PreferenceStore(folders.ConfigFolder);
-        GameLauncher.Start(host, preferences, new GameLaunchOptions(folders));
+        GameLauncher.Start(host, preferences, new GameLaunchOptions(folders) { RecordingDemo = recordingDemo });
         var probe = options.ReportStartup ? new StartupProbe(host, options.MemoryAfterSeconds) : null;
         var code = host.Run(options.Frames, options.ScreenshotPath);
         host.NotifyQuit();

@@ -132,6 +132,20 @@ public sealed class ClientFixture : IDisposable
         return GameBootstrap.Instance ?? bootstrap;
     }
 
+    /// <summary>The recording demo started from a definition's text, with frames run until the loading overlay is gone.</summary>
+    public GameBootstrap StartRecordingDemo(string definition)
+    {
+        var bootstrap = SeededGame.StartRecordingDemo(Host, Folders, definition, Preferences)
+            ?? throw new InvalidOperationException("the demo's scene has no start-up component");
+        Host.Step();
+        for (var frame = 0; frame < 120 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        {
+            Host.Step();
+        }
+
+        return GameBootstrap.Instance ?? bootstrap;
+    }
+
     /// <summary>Writes a save into the data folder as a finished run of the game would have: a new document, changed by <paramref name="seed"/>.</summary>
     public void SeedSave(Action<SaveData> seed) => SeededGame.WriteSave(Folders, Content.Value, seed);
 

@@ -85,6 +85,7 @@ public sealed partial class GameBootstrap
         (_save as SaveService)?.Flush();
         _menuNotices?.Dispose();
         _handbook?.Dispose();
+        _demoSequence?.Dispose();
         (_battle as IDisposable)?.Dispose();
         (_onlineSupply as IDisposable)?.Dispose();
         _battle = null;

@@ -26,15 +26,26 @@ public sealed class StartupFailurePlate : Component
     /// <summary>Above the loading overlay.</summary>
     public const int SortOrder = LoadingScreenTemplate.SortOrder + 10;
 
-    public TextLabel? detail;
+    private TextLabel _detail = null!;
+    private Button _quitButton = null!;
 
-    public Button? quitButton;
+    /// <summary>The error's short text.</summary>
+    public TextLabel Detail => _detail;
+
+    public Button QuitButton => _quitButton;
 
     /// <summary>The first line of the error's message, cut to a length that fits the plate.</summary>
     public static string ShortText(Exception error)
     {
         ArgumentNullException.ThrowIfNull(error);
         var message = error.Message ?? string.Empty;
+
+        // An argument error appends its parameter's name in English; the player needs only the sentence.
+        if (error is ArgumentException { ParamName: { } parameter } && message.EndsWith(" (Parameter '" + parameter + "')", StringComparison.Ordinal))
+        {
+            message = message[..^(parameter.Length + 15)];
+        }
+
         var line = message.Split('\n')[0].Trim();
         if (line.Length == 0)
         {
@@ -76,8 +87,8 @@ public sealed class StartupFailurePlate : Component
             art.ButtonPlate, UITheme.Danger, QuitLabel, UITheme.FontLarge, UITheme.TextPrimary);
 
         var component = root.AddComponent<StartupFailurePlate>();
-        component.detail = detailLabel;
-        component.quitButton = button;
+        component._detail = detailLabel;
+        component._quitButton = button;
         button.Clicked.AddListener(() => component.Host?.RequestClose());
         return component;
     }

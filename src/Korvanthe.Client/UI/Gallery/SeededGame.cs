@@ -51,6 +51,15 @@ public static class SeededGame
         return GameLauncher.Start(host, preferences ?? new PreferenceStore(folders.ConfigFolder), options, configureScenes);
     }
 
+    /// <summary>Starts the recording demo in <paramref name="host"/> from a definition's text; the save folder is never touched.</summary>
+    public static GameBootstrap? StartRecordingDemo(EngineHost host, AppFolders folders, string definition, IPreferences? preferences = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(folders);
+        var options = new GameLaunchOptions(folders) { RecordingDemo = definition, MusicTrack = SilentTrack };
+        return GameLauncher.Start(host, preferences ?? new PreferenceStore(folders.ConfigFolder), options);
+    }
+
     // Pictures and tests need no music: a tenth of a second of silence stands in for the synthesised loop.
     private static Task<AudioClip> SilentTrack() => Task.FromResult(AudioClip.FromSamples("Silence", new float[4410], 44100));
 }

@@ -54,17 +54,17 @@ public sealed partial class BagPanel
     {
         _sales = ServiceLocator.Get<IEquipmentSaleService>();
         var batch = Nodes.Batch;
-        BindClick(batch.SaleModeButton.Button, () => SetBatchMode(false, false), "saleModeButton");
-        BindClick(batch.RecycleModeButton.Button, () => SetBatchMode(true, false), "recycleModeButton");
-        BindClick(batch.AutoDismantleModeButton.Button, () => SetBatchMode(true, true), "_autoDismantleTab");
-        BindClick(batch.CancelBatchButton.Button, CancelBatch, "cancelBatchButton");
-        BindClick(batch.SelectAllButton.Button, SelectAll, "selectAllButton");
-        BindClick(batch.ConfirmBatchButton.Button, ConfirmBatch, "confirmBatchButton");
-        BindClick(batch.IncludeSignatureSalesButton.Button, ToggleSignatureSales, "_includeSignatureSales");
-        BindClick(batch.FilterLevelButton.Button, CycleLevelFilter, "filterLevelButton");
-        BindClick(batch.FilterEnhancedButton.Button, ToggleEnhanced, "filterEnhancedButton");
-        BindClick(batch.QualityFilterModeButton.Button, ToggleQualityFilterMode, "qualityFilterModeButton");
-        BindClick(batch.AutoDismantleToggleButton.Button, ToggleAutoDismantle, "_autoDismantleToggle");
+        BindClick(batch.SaleModeButton.Button, () => SetBatchMode(false, false), nameof(BagBatchNodes.SaleModeButton));
+        BindClick(batch.RecycleModeButton.Button, () => SetBatchMode(true, false), nameof(BagBatchNodes.RecycleModeButton));
+        BindClick(batch.AutoDismantleModeButton.Button, () => SetBatchMode(true, true), nameof(BagBatchNodes.AutoDismantleModeButton));
+        BindClick(batch.CancelBatchButton.Button, CancelBatch, nameof(BagBatchNodes.CancelBatchButton));
+        BindClick(batch.SelectAllButton.Button, SelectAll, nameof(BagBatchNodes.SelectAllButton));
+        BindClick(batch.ConfirmBatchButton.Button, ConfirmBatch, nameof(BagBatchNodes.ConfirmBatchButton));
+        BindClick(batch.IncludeSignatureSalesButton.Button, ToggleSignatureSales, nameof(BagBatchNodes.IncludeSignatureSalesButton));
+        BindClick(batch.FilterLevelButton.Button, CycleLevelFilter, nameof(BagBatchNodes.FilterLevelButton));
+        BindClick(batch.FilterEnhancedButton.Button, ToggleEnhanced, nameof(BagBatchNodes.FilterEnhancedButton));
+        BindClick(batch.QualityFilterModeButton.Button, ToggleQualityFilterMode, nameof(BagBatchNodes.QualityFilterModeButton));
+        BindClick(batch.AutoDismantleToggleButton.Button, ToggleAutoDismantle, nameof(BagBatchNodes.AutoDismantleToggleButton));
         for (var q = 0; q < batch.FilterQualityButtons.Count; q++)
         {
             var quality = q;

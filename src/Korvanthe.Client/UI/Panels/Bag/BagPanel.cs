@@ -81,12 +81,12 @@ public sealed partial class BagPanel : UIPanel
         ServiceLocator.TryGet(out _growth);
         ServiceLocator.TryGet(out _menuNotices);
         var nodes = Nodes;
-        BindClick(nodes.WeaponTabButton.Button, () => SelectCategory(Weapons), "weaponTabButton");
-        BindClick(nodes.GearTabButton.Button, () => SelectCategory(Armour), "gearTabButton");
-        BindClick(nodes.MechTabButton.Button, () => SelectCategory(Items), "mechTabButton");
-        BindClick(nodes.ArtifactTabButton.Button, () => SelectCategory(Artifacts), "artifactTabButton");
-        BindClick(nodes.SortButton.Button, OnSortClicked, "sortButton");
-        BindClick(nodes.AutoEquipButton.Button, OnAutoEquip, "autoEquipButton");
+        BindClick(nodes.WeaponTabButton.Button, () => SelectCategory(Weapons), nameof(Nodes.WeaponTabButton));
+        BindClick(nodes.GearTabButton.Button, () => SelectCategory(Armour), nameof(Nodes.GearTabButton));
+        BindClick(nodes.MechTabButton.Button, () => SelectCategory(Items), nameof(Nodes.MechTabButton));
+        BindClick(nodes.ArtifactTabButton.Button, () => SelectCategory(Artifacts), nameof(Nodes.ArtifactTabButton));
+        BindClick(nodes.SortButton.Button, OnSortClicked, nameof(Nodes.SortButton));
+        BindClick(nodes.AutoEquipButton.Button, OnAutoEquip, nameof(Nodes.AutoEquipButton));
         if (_growth != null)
         {
             UILongPress.Bind(nodes.AutoEquipButton.Button, OnAutoEquipTeam, "team");
@@ -94,8 +94,8 @@ public sealed partial class BagPanel : UIPanel
 
         nodes.TeamEquipHint.Text = TeamEquipHintText;
         nodes.TeamEquipHint.Node.SetActive(_growth != null);
-        BindClick(nodes.PrevPageButton.Button, () => TurnPage(-1), "prevPageButton");
-        BindClick(nodes.NextPageButton.Button, () => TurnPage(1), "nextPageButton");
+        BindClick(nodes.PrevPageButton.Button, () => TurnPage(-1), nameof(Nodes.PrevPageButton));
+        BindClick(nodes.NextPageButton.Button, () => TurnPage(1), nameof(Nodes.NextPageButton));
         nodes.DetailView.Initialize(UI, StartBatch, Rebuild);
         BindBatchControls();
         UISmoothScroll.Ensure(nodes.GridScroll);

@@ -48,8 +48,8 @@ public sealed class CharacterPickerPanel : UIPopupPanel
         _characters = ServiceLocator.Get<ICharacterService>();
         _equipment = ServiceLocator.Get<IEquipmentService>();
         _config = ServiceLocator.Get<IConfigService>();
-        BindClick(Nodes.CloseButton.Button, CloseSelf, "closeButton", optional: true, sound: UISoundCue.Back);
-        BindClick(Nodes.MaskButton, CloseSelf, "maskButton", optional: true, feedback: false, sound: UISoundCue.Back);
+        BindClick(Nodes.CloseButton.Button, CloseSelf, nameof(Nodes.CloseButton), sound: UISoundCue.Back);
+        BindClick(Nodes.MaskButton, CloseSelf, nameof(Nodes.MaskButton), feedback: false, sound: UISoundCue.Back);
     }
 
     protected override void OnOpen(object? arg)

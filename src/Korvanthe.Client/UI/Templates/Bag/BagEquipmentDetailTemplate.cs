@@ -68,9 +68,10 @@ public static class BagEquipmentDetailTemplate
         var equip = KitButton.Create("EquipButton", root, "立即装备", UITheme.FontNormal, new Vector2(Width, 72));
         UINodes.SetRect(equip.Node, 0, ActionsTop + ActionHeight + 12, Width, 72);
 
-        var pane = root.AddComponent<BagEquipmentDetail>();
+        var pane = new BagEquipmentDetail();
         pane.Bind(new BagEquipmentDetailNodes(icon, portrait, direction, art.UpArrow, art.DownArrow, title, metadata, stats, power, targetName,
             status, sell.Label, equip.Label, share, sell, batch, target, equip, list.ScrollView, hint));
+        root.AddComponent(pane);
         return pane;
     }
 

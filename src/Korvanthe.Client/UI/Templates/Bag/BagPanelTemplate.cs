@@ -86,9 +86,10 @@ public static class BagPanelTemplate
         var hint = UINodes.AddText(UINodes.Place("TeamEquipHint", auto.Node, new Vector2(1, 0), new Vector2(0, -38), new Vector2(width - GridLeft, 34)),
             BagPanel.TeamEquipHintText, UITheme.FontSmall, GrowthUIFactory.Muted, BoxAlignment.MiddleRight, wrap: false);
 
-        var panel = root.AddComponent<BagPanel>();
+        var panel = new BagPanel();
         panel.Bind(new BagPanelNodes(tabs[0], tabs[1], tabs[2], tabs[3], grid, list.ScrollView, BagSlotTemplate.Build, empty, pageText, count,
             prev, next, sort, auto, hint, detail, batch));
+        root.AddComponent(panel);
         return root;
     }
 

@@ -54,8 +54,9 @@ public static class BagSlotTemplate
             UITheme.FontSmall, GrowthUIFactory.Gold, BoxAlignment.MiddleCenter, wrap: false);
         var selected = UINodes.AddImage(UINodes.Stretch("SelectedMarker", root, -5, -5, -5, -5), UITheme.Accent, art.SelectionRing, sliced: true);
 
-        var view = root.AddComponent<BagSlotView>();
+        var view = new BagSlotView();
         view.Bind(new BagSlotNodes(button, frame, icon, caption, level, empty.Node, selected.Node, equipped, owner, upgrade.Node, locked));
+        root.AddComponent(view);
         equipped.SetActive(false);
         upgrade.Node.SetActive(false);
         locked.Node.SetActive(false);

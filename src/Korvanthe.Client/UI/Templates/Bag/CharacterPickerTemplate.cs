@@ -42,8 +42,9 @@ public static class CharacterPickerTemplate
         var empty = UINodes.Text("EmptyText", body, CharacterPickerPanel.EmptyLine, UITheme.FontNormal, UITheme.TextDisabled, BoxAlignment.MiddleCenter);
         empty.Node.SetActive(false);
 
-        var panel = root.AddComponent<CharacterPickerPanel>();
+        var panel = new CharacterPickerPanel();
         panel.Bind(new CharacterPickerNodes(title, empty, close, maskButton, list.ScrollView, list.Content, BuildCard));
+        root.AddComponent(panel);
         return root;
     }
 
@@ -69,8 +70,9 @@ public static class CharacterPickerTemplate
         var badge = UINodes.AddText(UINodes.Place("Badge", card, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(200, 44)), string.Empty,
             UITheme.FontSmall, UITheme.Accent, BoxAlignment.MiddleRight, wrap: false);
 
-        var view = card.AddComponent<CharacterPickerCard>();
+        var view = new CharacterPickerCard();
         view.Bind(new CharacterPickerCardNodes(button, portrait, name, detail, badge));
+        card.AddComponent(view);
         return view;
     }
 }

@@ -1,5 +1,6 @@
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
+using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Events;
@@ -99,6 +100,11 @@ public sealed partial class BagPanel : UIPanel
         nodes.DetailView.Initialize(UI, StartBatch, Rebuild);
         BindBatchControls();
         UISmoothScroll.Ensure(nodes.GridScroll);
+
+        // The entrance brings the tabs in first, then the grid, then the rest.
+        UIEntranceSequence.Prepare(nodes.ViewMain, null)!
+            .SetStage(0, new Component[] { nodes.WeaponTabButton, nodes.GearTabButton, nodes.MechTabButton, nodes.ArtifactTabButton })
+            .SetStage(1, new Component[] { nodes.GridScroll });
     }
 
     protected override void OnOpen(object? arg)

@@ -24,4 +24,5 @@ public sealed record BagPanelNodes(
     KitButton AutoEquipButton,
     TextLabel TeamEquipHint,
     BagEquipmentDetail DetailView,
-    BagBatchNodes Batch);
+    BagBatchNodes Batch,
+    Node ViewMain);

@@ -13,7 +13,8 @@ namespace Korvanthe.UI.Templates.Bag;
 /// <summary>
 /// The bag page below the main screen's tray: the four category tabs and the count across the top, the detail
 /// pane (or the batch view) on the left, the grid of cells on the right in a scrolled box, and under the grid the
-/// page turns, the sort button and the auto-equip button with its long-press hint.
+/// page turns, the sort button and the auto-equip button with its long-press hint. Its body "View_Main" is what
+/// the page's entrance fades in, child by child.
 /// </summary>
 public static class BagPanelTemplate
 {
@@ -44,7 +45,7 @@ public static class BagPanelTemplate
         var window = UINodes.Stretch("Window", root, SideMargin, HudLayout.PageTop + TrayGap, SideMargin, BottomMargin);
         var background = UINodes.Stretch("Background", window);
         UINodes.AddImage(background, Color.White, InterfaceResources.Art.PanelPlate, sliced: true, takesTouches: true);
-        var body = UINodes.Stretch("Panel", background, BodyInset, BodyInset, BodyInset, BodyInset);
+        var body = UINodes.Stretch("View_Main", background, BodyInset, BodyInset, BodyInset, BodyInset);
         var width = UITheme.RefWidth - 2 * SideMargin - 2 * BodyInset;
 
         var tabs = new KitButton[Tabs.Length];
@@ -88,7 +89,7 @@ public static class BagPanelTemplate
 
         var panel = new BagPanel();
         panel.Bind(new BagPanelNodes(tabs[0], tabs[1], tabs[2], tabs[3], grid, list.ScrollView, BagSlotTemplate.Build, empty, pageText, count,
-            prev, next, sort, auto, hint, detail, batch));
+            prev, next, sort, auto, hint, detail, batch, body));
         root.AddComponent(panel);
         return root;
     }

@@ -97,11 +97,18 @@ public sealed class BagConsumablesTests : IDisposable
         Assert.Equal("道具  0 件", bag.Nodes.CountText.Text);
     }
 
-    [Fact]
-    public void UsingABeaconLeavesTheBagForTheLogisticsTab()
+    [Theory]
+    [InlineData(ConsumableKind.Beacon, "前往搜救")]
+    [InlineData(ConsumableKind.ForgeOil, "前往工坊")]
+    [InlineData(ConsumableKind.Calibration, "前往工坊")]
+    public void UsingAKindThatIsNotACardLeavesTheBagForTheLogisticsTab(ConsumableKind kind, string label)
     {
-        var bag = Start(Holding(0, 0, 2, 0));
-        Assert.Equal("前往搜救", bag.Detail.Nodes.EquipLabel.Text);
+        var bag = Start(data =>
+        {
+            data.growth.consumables[(int)kind] = 2;
+            data.inventory.Add(BagSeeds.Piece("bow", 0, 1, 3));
+        });
+        Assert.Equal(label, bag.Detail.Nodes.EquipLabel.Text);
 
         _fixture.Host.ClickNamed("EquipButton");
         _fixture.Host.StepSeconds(0.5);
@@ -109,8 +116,8 @@ public sealed class BagConsumablesTests : IDisposable
         var ui = ClientFixture.Service<IUIService>();
         Assert.False(bag.IsOpen);
         Assert.True(ui.IsOpen<GachaPanel>());
-        Assert.Equal(ConsumableKind.Beacon, ui.Get<GachaPanel>()!.OpenArg);
-        Assert.Equal(2, Consumables.Count(Growth.Data, ConsumableKind.Beacon));
+        Assert.Equal(kind, ui.Get<GachaPanel>()!.OpenArg);
+        Assert.Equal(2, Consumables.Count(Growth.Data, kind));
     }
 
     [Fact]

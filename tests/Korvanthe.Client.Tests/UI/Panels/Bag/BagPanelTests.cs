@@ -1,6 +1,6 @@
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Core.UI;
-using Korvanthe.Game.Events;
+using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Gallery.Bag;
@@ -71,6 +71,17 @@ public sealed class BagPanelTests : IDisposable
         // A piece in the fifth row is scrolled up into the view; the first rows need no scrolling.
         var scrolled = bag.Nodes.GridScroll.VerticalNormalizedPosition < 0.999f;
         Assert.Equal(uid == "h-56", scrolled);
+    }
+
+    [Theory]
+    [InlineData(0, BagPanel.Weapons)]
+    [InlineData(1, BagPanel.Armour)]
+    [InlineData(2, BagPanel.Artifacts)]
+    [InlineData(5, BagPanel.Artifacts)]
+    [InlineData(42, BagPanel.Armour)]
+    public void AnEquipmentSlotOpensTheBagOnItsTableCategory(int slot, string category)
+    {
+        Assert.Equal(category, BagPanel.CategoryOfSlot(new ConfigService(ClientFixture.GameContent), slot));
     }
 
     [Theory]

@@ -31,7 +31,7 @@ public sealed partial class BagEquipmentDetail : Component
     private string? _target;
     private bool _confirmSell;
     private bool _showingConsumables;
-    private ConsumableDescription? _consumable;
+    private ItemDetailRequest? _consumable;
 
     public BagEquipmentDetailNodes Nodes => _nodes ?? throw new InvalidOperationException("[BagEquipmentDetail] 详情栏还没有绑定节点。");
 
@@ -48,7 +48,7 @@ public sealed partial class BagEquipmentDetail : Component
 
     public bool ShowingConsumable => _showingConsumables;
 
-    public ConsumableDescription? Consumable => _consumable;
+    public ItemDetailRequest? Consumable => _consumable;
 
     public bool HasTarget => _characters != null && _characters.Owns(_target);
 
@@ -111,7 +111,7 @@ public sealed partial class BagEquipmentDetail : Component
     }
 
     /// <summary>Shows a consumable and its action; null shows the empty consumable view.</summary>
-    public void ShowConsumable(ConsumableDescription? consumable)
+    public void ShowConsumable(ItemDetailRequest? consumable)
     {
         if (!_showingConsumables || consumable?.Name != _consumable?.Name)
         {

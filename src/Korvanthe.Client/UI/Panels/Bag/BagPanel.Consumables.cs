@@ -110,10 +110,10 @@ public sealed partial class BagPanel
     }
 
     /// <summary>What the pane shows for a kind: name, count, grade, picture, the rule and flavour lines and the action.</summary>
-    public ConsumableDescription DescribeConsumable(ConsumableKind kind)
+    public ItemDetailRequest DescribeConsumable(ConsumableKind kind)
     {
         var card = BagConsumables.IsCard(kind);
-        return new ConsumableDescription
+        return new ItemDetailRequest
         {
             Name = Consumables.Name(kind),
             Quantity = ConsumableCount(kind),

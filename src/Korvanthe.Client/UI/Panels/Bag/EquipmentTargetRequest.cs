@@ -1,12 +1,11 @@
 namespace Korvanthe.UI.Panels.Bag;
 
-/// <summary>
-/// Asks the character picker for a character instead of letting it equip: the picker lists who may wear the
-/// piece <see cref="Uid"/>, closes on a pick and hands the chosen id to <see cref="OnSelected"/>.
-/// </summary>
+/// <summary>The character picker's open argument when the caller wants a wearer chosen rather than the piece equipped at once.</summary>
 public sealed class EquipmentTargetRequest
 {
-    public string? Uid { get; init; }
+    /// <summary>The piece to be equipped.</summary>
+    public string? Uid { get; set; }
 
-    public Action<string>? OnSelected { get; init; }
+    /// <summary>Run with the chosen character's id.</summary>
+    public Action<string>? OnSelected { get; set; }
 }

@@ -46,13 +46,7 @@ public sealed class BagBatchTests : IDisposable
         return piece;
     }
 
-    private BagPanel Start(Action<SaveData> seed, string category = BagPanel.Weapons)
-    {
-        _fixture.StartGame(seed);
-        var bag = BagGallerySection.OpenBag(category);
-        _fixture.Host.Step();
-        return bag;
-    }
+    private BagPanel Start(Action<SaveData> seed, string category = BagPanel.Weapons) => _fixture.StartBag(seed, category);
 
     private BagPanel Dismantling(Action<SaveData> seed)
     {

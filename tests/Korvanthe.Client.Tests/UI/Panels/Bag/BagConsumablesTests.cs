@@ -29,13 +29,7 @@ public sealed class BagConsumablesTests : IDisposable
         data.inventory.Add(BagSeeds.Piece("bow", 0, 1, 3));
     };
 
-    private BagPanel Start(Action<SaveData> seed)
-    {
-        _fixture.StartGame(seed);
-        var bag = BagGallerySection.OpenBag(BagPanel.Items);
-        _fixture.Host.Step();
-        return bag;
-    }
+    private BagPanel Start(Action<SaveData> seed) => _fixture.StartBag(seed, BagPanel.Items);
 
     [Fact]
     public void TheCategoryListsTheKindsHeldWithTheirCountsAndDescribesTheFirst()

@@ -21,13 +21,7 @@ public sealed class BagEquipmentDetailTests : IDisposable
 
     private static ICharacterService Characters => ClientFixture.Service<ICharacterService>();
 
-    private BagPanel Start(Action<SaveData> seed, string category)
-    {
-        _fixture.StartGame(seed);
-        var bag = BagGallerySection.OpenBag(category);
-        _fixture.Host.Step();
-        return bag;
-    }
+    private BagPanel Start(Action<SaveData> seed, string category) => _fixture.StartBag(seed, category);
 
     private static string? WielderOf(string family)
     {

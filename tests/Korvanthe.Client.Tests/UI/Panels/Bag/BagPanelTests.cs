@@ -20,13 +20,7 @@ public sealed class BagPanelTests : IDisposable
 
     private static IEquipmentService Equipment => ClientFixture.Service<IEquipmentService>();
 
-    private BagPanel Start(Action<SaveData> seed, object? arg = null)
-    {
-        _fixture.StartGame(seed);
-        var bag = BagGallerySection.OpenBag(arg);
-        _fixture.Host.Step();
-        return bag;
-    }
+    private BagPanel Start(Action<SaveData> seed, object? arg = null) => _fixture.StartBag(seed, arg);
 
     /// <summary>Helmets "h-0" .. in bag order, levels rising so none is better than the last.</summary>
     private static Action<SaveData> Helmets(int count) => data =>

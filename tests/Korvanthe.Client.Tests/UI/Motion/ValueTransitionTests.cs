@@ -100,7 +100,7 @@ public sealed class ValueTransitionTests : IDisposable
         {
             case "popup":
                 var transition = node.AddComponent<UIPanelTransition>();
-                transition.openSeconds = 0f;
+                transition.OpenSeconds = 0f;
                 transition.Initialize(true);
                 transition.Show();
                 value = () => node.GetComponent<CanvasGroup>()!.Alpha;

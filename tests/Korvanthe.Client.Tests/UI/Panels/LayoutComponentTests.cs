@@ -52,7 +52,7 @@ public sealed class LayoutComponentTests : IDisposable
         popup.Rect.FillParent();
         var window = ClientFixture.Child(popup, "Window", windowWidth, windowHeight);
         var placement = popup.AddComponent<UIPopupPlacement>();
-        placement.fitRoot = window.Rect;
+        placement.FitRoot = window.Rect;
 
         placement.Fit();
 
@@ -70,8 +70,8 @@ public sealed class LayoutComponentTests : IDisposable
         area.Rect.AnchoredPosition = new Vector2(100, -400);
         var window = ClientFixture.Child(popup, "Window", 728, 400);
         var placement = popup.AddComponent<UIPopupPlacement>();
-        placement.fitRoot = window.Rect;
-        placement.referenceArea = area.Rect;
+        placement.FitRoot = window.Rect;
+        placement.ReferenceArea = area.Rect;
 
         placement.Fit();
 

@@ -91,8 +91,8 @@ public sealed class LayoutComponentTests : IDisposable
     public void AFixedFrameScalesToTheRoomItsParentHas(float parentWidth, float parentHeight, float offsetY, float maxScale, float expected)
     {
         var frame = ClientFixture.Child(_client.NewCanvas(), "Frame").AddComponent<UIFixedFrame>();
-        frame.offsetY = offsetY;
-        frame.maxScale = maxScale;
+        frame.OffsetY = offsetY;
+        frame.MaxScale = maxScale;
 
         Assert.Equal(expected, frame.ComputeScale(parentWidth, parentHeight), 3);
     }
@@ -102,7 +102,7 @@ public sealed class LayoutComponentTests : IDisposable
     {
         var shell = ClientFixture.Child(_client.NewCanvas(), "Shell", 540, 960);
         var frameNode = new Node("Frame", shell);
-        frameNode.AddComponent(new UIFixedFrame { align = UIFixedFrame.EdgeAlign.Bottom });
+        frameNode.AddComponent(new UIFixedFrame { Align = UIFixedFrame.EdgeAlign.Bottom });
         _client.Host.Step();
 
         Assert.Equal(new Vector2(0.5f, 0f), frameNode.Rect.Pivot);

@@ -100,7 +100,7 @@ public sealed class ValueTransitionTests : IDisposable
         {
             case "popup":
                 var transition = node.AddComponent<UIPanelTransition>();
-                transition.openSeconds = 0f;
+                transition.OpenSeconds = 0f;
                 transition.Initialize(true);
                 transition.Show();
                 value = () => node.GetComponent<CanvasGroup>()!.Alpha;
@@ -108,21 +108,21 @@ public sealed class ValueTransitionTests : IDisposable
             case "entrance":
                 ClientFixture.Child(node, "Row");
                 var sequence = UIEntranceSequence.Prepare(node, null)!;
-                sequence.duration = 0f;
-                sequence.interval = 0f;
+                sequence.Duration = 0f;
+                sequence.Interval = 0f;
                 sequence.Play();
                 value = () => node.FindChild("Row")!.GetComponent<CanvasGroup>()!.Alpha;
                 break;
             case "reveal":
                 var reveal = node.AddComponent<UIContentTransition>();
-                reveal.duration = 0f;
+                reveal.Duration = 0f;
                 reveal.Reveal();
                 value = () => node.GetComponent<CanvasGroup>()!.Alpha;
                 break;
             case "counter":
                 var label = node.AddComponent<TextLabel>();
                 var counter = node.AddComponent<UINumberTransition>();
-                counter.duration = 0f;
+                counter.Duration = 0f;
                 counter.SetValue(1);
                 counter.SetValue(500);
                 value = () => float.Parse(label.Text, CultureInfo.InvariantCulture) / 500f;
@@ -131,7 +131,7 @@ public sealed class ValueTransitionTests : IDisposable
                 var image = node.AddComponent<Image>();
                 image.Color = Color.Black;
                 var tint = node.AddComponent<UISelectionTint>();
-                tint.duration = 0f;
+                tint.Duration = 0f;
                 tint.Set(Color.White, animate: true);
                 value = () => image.Color.R;
                 break;

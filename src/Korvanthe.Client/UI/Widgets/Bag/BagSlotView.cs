@@ -15,6 +15,8 @@ public sealed class BagSlotView : Component
 {
     private static readonly Vector2 Arrival = new(0, -10);
 
+    public static readonly Color SetColour = UITheme.Success;
+
     private BagSlotNodes? _nodes;
     private Action? _onClick;
     private bool _hasBinding;
@@ -60,6 +62,8 @@ public sealed class BagSlotView : Component
         _hasBinding = true;
 
         nodes.Caption.Text = caption ?? string.Empty;
+        // A piece of a set names its slot in the set colour, so sets stand out on the page.
+        nodes.Caption.Color = item != null && !string.IsNullOrEmpty(item.setId) ? SetColour : UITheme.TextSecondary;
         nodes.Frame.Color = item != null ? UITheme.QualityColor(item.quality) : UITheme.QualityWhite.WithAlpha(0.35f);
         var icon = item != null ? EquipmentIconTable.Resolve(item) : null;
         nodes.Icon.Sprite = icon;

@@ -6,6 +6,7 @@ using Korvanthe.Game.Services;
 using Korvanthe.UI.Gallery.Bag;
 using Korvanthe.UI.Panels.Bag;
 using Korvanthe.UI.Panels.Hud;
+using Korvanthe.UI.Widgets.Bag;
 using BagPanel = Korvanthe.UI.Panels.Bag.BagPanel;
 
 namespace Korvanthe.Client.Tests.UI.Panels.Bag;
@@ -196,18 +197,21 @@ public sealed class BagPanelTests : IDisposable
     }
 
     [Fact]
-    public void CellsShowTheWearerAndAnUpgradeMarkerOnlyWhereTheTargetWouldGain()
+    public void CellsShowTheWearerTheSetAndAnUpgradeMarkerOnlyWhereTheTargetWouldGain()
     {
         var bag = Start(data =>
         {
             Helmets(4)(data);
             data.inventory[0].equippedBy = data.characters[0].id!;
             data.inventory[1].equippedBy = "c_gone";
+            data.inventory[3].setId = "watcher";
         }, BagPanel.Armour);
 
         Assert.Equal("已穿戴", bag.Slots[1].Nodes.OwnerBadge.Text);
         Assert.True(bag.Slots[1].Nodes.EquippedMarker.ActiveSelf);
         Assert.False(bag.Slots[2].Nodes.EquippedMarker.ActiveSelf);
+        Assert.Equal(BagSlotView.SetColour, bag.Slots[3].Nodes.Caption.Color);
+        Assert.NotEqual(BagSlotView.SetColour, bag.Slots[2].Nodes.Caption.Color);
         foreach (var slot in bag.Slots.Where(slot => slot.Uid != null))
         {
             Assert.Equal(bag.Detail.PowerDelta(Equipment.GetByUid(slot.Uid)) > 0, slot.ShowsUpgrade);

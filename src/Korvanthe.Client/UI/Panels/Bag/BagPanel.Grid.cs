@@ -364,6 +364,9 @@ public sealed partial class BagPanel
             return;
         }
 
+        // The page's entrance fades the same blocks; it ends first, so a reveal starts from their rest alpha and
+        // never takes a half-faded alpha for its own.
+        _nodes.ViewMain.GetComponent<UIEntranceSequence>()?.Cancel();
         foreach (var slot in _spawnedSlots)
         {
             if (!slot.IsDestroyed)

@@ -84,6 +84,12 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         return lost;
     }
 
+    public bool SetClipboardText(string text)
+    {
+        RL.SetClipboardText(text);
+        return true;
+    }
+
     public WindowState Poll()
     {
         var before = _letterbox;

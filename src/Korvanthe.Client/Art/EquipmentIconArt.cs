@@ -12,9 +12,9 @@ public static class EquipmentIconArt
 {
     public const int Size = 128;
 
-    private static readonly Color Light = new(0.94f, 0.93f, 0.9f);
-    private static readonly Color Shade = new(0.76f, 0.75f, 0.72f);
-    private static readonly Color Ink = new(0.09f, 0.08f, 0.17f);
+    internal static readonly Color Light = new(0.94f, 0.93f, 0.9f);
+    internal static readonly Color Shade = new(0.76f, 0.75f, 0.72f);
+    internal static readonly Color Ink = new(0.09f, 0.08f, 0.17f);
 
     /// <summary>(slot, weapon type or empty for the slot's own icon, picture) for every icon.</summary>
     public static IReadOnlyList<(int Slot, string TypeId, ImageBuffer Image)> All() => new[]
@@ -31,7 +31,8 @@ public static class EquipmentIconArt
         (5, "", Finish(Boot())),
     };
 
-    private static ImageBuffer Finish(ImageBuffer glyph) => glyph
+    /// <summary>The glyphs' shared finish: a light rim, the dark outline and the soft shadow.</summary>
+    internal static ImageBuffer Finish(ImageBuffer glyph) => glyph
         .Rim(new Vector2(-1, -1), 2f, Color.White.WithAlpha(0.55f))
         .Outline(3f, Ink)
         .DropShadow(new Vector2(0, 4), 6f, Color.Black.WithAlpha(0.45f));

@@ -131,6 +131,13 @@ public class EngineHost
     /// <summary>Asks the loop to end after the current frame, as the window's close button does.</summary>
     public void RequestClose() => CloseRequested = true;
 
+    /// <summary>Puts plain text on the system clipboard; false when the window has none.</summary>
+    public bool SetClipboardText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return _window.SetClipboardText(text);
+    }
+
     /// <summary>
     /// Tells every enabled component that the application is quitting; the second and later calls do nothing.
     /// The loop's owner calls it once the last frame ran, before the window goes away.

@@ -34,6 +34,9 @@ public sealed class HeadlessWindow : IHostWindow
 
     public bool PointerHeld { get; set; }
 
+    /// <summary>The text last put on the clipboard, kept so tests can read what a screen copied.</summary>
+    public string? ClipboardText { get; private set; }
+
     public Vector2 PendingWheel { get; set; }
 
     /// <summary>A press and release that both happen before the next frame polls (a quick tap).</summary>
@@ -87,5 +90,11 @@ public sealed class HeadlessWindow : IHostWindow
         _keys.Clear();
         _typed.Clear();
         _pasted = null;
+    }
+
+    public bool SetClipboardText(string text)
+    {
+        ClipboardText = text;
+        return true;
     }
 }

@@ -29,4 +29,7 @@ public interface IHostWindow
 
     /// <summary>Writes this frame's pointer, wheel, keys and typed characters.</summary>
     void ReadInput(InputState input);
+
+    /// <summary>Puts plain text on the system clipboard; false when this window has none.</summary>
+    bool SetClipboardText(string text) => false;
 }

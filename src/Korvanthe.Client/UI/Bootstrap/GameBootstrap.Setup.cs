@@ -252,9 +252,9 @@ public sealed partial class GameBootstrap
 
     private void StartMusic()
     {
-        if (backgroundMusic != null)
+        if (BackgroundMusic != null)
         {
-            MusicPreviewPlayer.StartPlayback(Node, backgroundMusic);
+            MusicPreviewPlayer.StartPlayback(Node, BackgroundMusic);
             return;
         }
 

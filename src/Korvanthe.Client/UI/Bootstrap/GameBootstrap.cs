@@ -29,7 +29,7 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
     private static ISceneLoader? _watchedScenes;
 
     /// <summary>The background music; none plays the fallback track.</summary>
-    public AudioClip? backgroundMusic;
+    public AudioClip? BackgroundMusic { get; set; }
 
     /// <summary>The recording demo's definition (JSON text), set in the demo's scene; with it the component runs the demo.</summary>
     public string? recordingDemo;

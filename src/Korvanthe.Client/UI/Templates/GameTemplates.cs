@@ -5,6 +5,8 @@ using Korvanthe.UI.Panels.Characters;
 using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Panels.Menus;
+using Korvanthe.UI.Panels.Stages;
+using Korvanthe.UI.Templates.Bag;
 using Korvanthe.UI.Templates.Hud;
 using Korvanthe.UI.Templates.Pages;
 using Korvanthe.UI.Templates.Stages;
@@ -23,12 +25,13 @@ public static class GameTemplates
     public const string GachaPagePath = "UI/Panels/GachaPanel";
     public const string StageListPagePath = "UI/Panels/StageListPanel";
     public const string SettingsPagePath = "UI/Panels/SettingsPanel";
+    public const string CharacterPickerPath = "UI/Panels/CharacterPickerPanel";
 
     private static readonly Lazy<HudArt> Hud = new(HudArt.Build);
 
     public static IReadOnlyList<string> PanelPaths { get; } = new[]
     {
-        MainHudPath, TrainPagePath, BagPagePath, GachaPagePath, StageListPagePath, SettingsPagePath,
+        MainHudPath, TrainPagePath, BagPagePath, GachaPagePath, StageListPagePath, SettingsPagePath, CharacterPickerPath,
     }.Concat(Menus.MenuTemplates.PanelPaths).Concat(StageScreenTemplates.PanelPaths).ToArray();
 
     public static HudArt HudArt => Hud.Value;
@@ -38,7 +41,9 @@ public static class GameTemplates
         ArgumentNullException.ThrowIfNull(resources);
         resources.RegisterTemplate<MainHudPanel>(MainHudPath, parent => MainHudTemplate.Build(parent, HudArt));
         resources.RegisterTemplate<TrainPanel>(TrainPagePath, parent => EmptyPageTemplate.Build<TrainPanel>(parent, "角色", "训练、升级与编队"));
-        resources.RegisterTemplate<BagPanel>(BagPagePath, parent => EmptyPageTemplate.Build<BagPanel>(parent, "背包", "装备与道具"));
+        resources.RegisterTemplate<BagPanel>(BagPagePath, BagPanelTemplate.Build);
+        resources.RegisterTemplate<CharacterPickerPanel>(CharacterPickerPath, CharacterPickerTemplate.Build);
+        BagResources.Register(resources);
         resources.RegisterTemplate<GachaPanel>(GachaPagePath, parent => EmptyPageTemplate.Build<GachaPanel>(parent, "后勤", "探索、档案、工坊与营地"));
         resources.RegisterTemplate<SettingsPanel>(SettingsPagePath, Menus.SettingsTemplate.BuildPage);
         Menus.MenuTemplates.Register(resources);

@@ -29,7 +29,7 @@ public static class PopupFrame
 
         card = UINodes.Place("Window", root, new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize);
         UINodes.AddImage(card, Color.White, InterfaceResources.Art.PanelPlate, sliced: true, takesTouches: true);
-        root.AddComponent<UIPopupPlacement>().fitRoot = card.Rect;
+        root.AddComponent<UIPopupPlacement>().FitRoot = card.Rect;
         return root;
     }
 }

@@ -106,7 +106,7 @@ public sealed class ValueTransitionTests : IDisposable
         {
             case "popup":
                 var transition = node.AddComponent<UIPanelTransition>();
-                transition.openSeconds = seconds;
+                transition.OpenSeconds = seconds;
                 transition.Initialize(true);
                 transition.Show();
                 value = () => node.GetComponent<CanvasGroup>()!.Alpha;
@@ -114,7 +114,7 @@ public sealed class ValueTransitionTests : IDisposable
             case "popup-close":
                 // A popup whose close never ended stayed on screen invisible and kept swallowing taps.
                 var closing = node.AddComponent<UIPanelTransition>();
-                closing.closeSeconds = seconds;
+                closing.CloseSeconds = seconds;
                 closing.Initialize(true);
                 closing.Show();
                 _client.Host.StepSeconds(0.3);
@@ -125,14 +125,14 @@ public sealed class ValueTransitionTests : IDisposable
             case "entrance":
                 ClientFixture.Child(node, "Row");
                 var sequence = UIEntranceSequence.Prepare(node, null)!;
-                sequence.duration = seconds;
-                sequence.interval = 0f;
+                sequence.Duration = seconds;
+                sequence.Interval = 0f;
                 sequence.Play();
                 value = () => node.FindChild("Row")!.GetComponent<CanvasGroup>()!.Alpha;
                 break;
             case "reveal":
                 var reveal = node.AddComponent<UIContentTransition>();
-                reveal.duration = seconds;
+                reveal.Duration = seconds;
                 reveal.Reveal();
                 value = () => node.GetComponent<CanvasGroup>()!.Alpha;
                 break;
@@ -143,7 +143,7 @@ public sealed class ValueTransitionTests : IDisposable
             case "counter":
                 var label = node.AddComponent<TextLabel>();
                 var counter = node.AddComponent<UINumberTransition>();
-                counter.duration = seconds;
+                counter.Duration = seconds;
                 counter.SetValue(1);
                 counter.SetValue(500);
                 value = () => float.Parse(label.Text, CultureInfo.InvariantCulture) / 500f;
@@ -152,7 +152,7 @@ public sealed class ValueTransitionTests : IDisposable
                 var image = node.AddComponent<Image>();
                 image.Color = Color.Black;
                 var tint = node.AddComponent<UISelectionTint>();
-                tint.duration = seconds;
+                tint.Duration = seconds;
                 tint.Set(Color.White, animate: true);
                 value = () => image.Color.R;
                 break;

@@ -81,8 +81,8 @@ public static class DebugPanelTemplate
         var nodes = new DebugPanelNodes(close, backdropButton, buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5], buttons[6], buttons[7], status, hint);
         root.AddComponent<DebugPanel>().Bind(nodes);
         var placement = root.AddComponent<UIPopupPlacement>();
-        placement.fitRoot = card.Rect;
-        placement.referenceArea = root.Rect;
+        placement.FitRoot = card.Rect;
+        placement.ReferenceArea = root.Rect;
         return root;
     }
 

@@ -41,6 +41,11 @@ public sealed partial class GameBootstrap
     {
         var host = Host ?? throw new InvalidOperationException("[Bootstrap] 启动组件不在运行中的场景里。");
         var options = GameLauncher.Options ?? throw new InvalidOperationException("[Bootstrap] 游戏还没有启动参数（数据目录）。");
+        if (!IsRecording)
+        {
+            // The demo plays on an in-memory save: the save folder is neither created nor read.
+            options.Folders.EnsureExist();
+        }
 
         var bus = new EventBus();
         _bus = bus;

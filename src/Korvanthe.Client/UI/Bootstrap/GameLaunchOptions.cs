@@ -26,4 +26,7 @@ public sealed class GameLaunchOptions
 
     /// <summary>Makes the background track; none means the synthesised wilderness loop, built once per process off the main thread.</summary>
     public Func<Task<AudioClip>>? MusicTrack { get; init; }
+
+    /// <summary>The tools of whoever builds and tests the game: the main screen's debug button and its panel.</summary>
+    public bool DebugTools { get; init; }
 }

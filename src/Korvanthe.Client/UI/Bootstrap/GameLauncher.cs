@@ -33,11 +33,6 @@ public static class GameLauncher
         ServiceLocator.ResetOnPlay();
         GameBootstrap.ResetProcessState();
         InterfaceStartup.Prepare(host, preferences);
-        if (options.RecordingDemo == null)
-        {
-            options.Folders.EnsureExist();
-        }
-
         Options = options;
         _music = null;
 

@@ -1,4 +1,5 @@
 using Korvanthe.Client.Tests.Support;
+using Korvanthe.Core.UI;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Bootstrap;
@@ -41,6 +42,23 @@ public sealed class ApplicationLifecycleTests : IDisposable
         _fixture.Host.Window.Minimised = true;
         _fixture.Host.Step();
         Assert.Equal(2, _fixture.SaveFiles.Saves);
+    }
+
+    [Fact]
+    public void AVolumeNotYetStoredIsWrittenAtPauseAndAtQuit()
+    {
+        StartPlaying();
+        GameAudioSettings.SetVolume(0.4f);
+
+        _fixture.Host.Window.Minimised = true;
+        _fixture.Host.Step();
+        Assert.Equal(0.4f, _fixture.ReopenPreferences().GetFloat(GameAudioSettings.VolumeKey));
+
+        _fixture.Host.Window.Minimised = false;
+        _fixture.Host.Step();
+        GameAudioSettings.SetVolume(0.7f);
+        _fixture.Host.NotifyQuit();
+        Assert.Equal(0.7f, _fixture.ReopenPreferences().GetFloat(GameAudioSettings.VolumeKey));
     }
 
     [Fact]

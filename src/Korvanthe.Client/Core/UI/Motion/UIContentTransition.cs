@@ -89,7 +89,7 @@ public sealed class UIContentTransition : Component
             _group.Alpha = InitialAlpha * _restAlpha;
         }
 
-        Begin(MathF.Max(seconds, UIMotion.MinDuration));
+        Begin(UIMotion.Duration(seconds));
     }
 
     public void Cancel()
@@ -117,7 +117,7 @@ public sealed class UIContentTransition : Component
 
     private void Begin(float seconds)
     {
-        _seconds = seconds;
+        _seconds = UIMotion.Duration(seconds);
         _elapsed = 0f;
         _fromAlpha = _group.Alpha;
         _fromPosition = Rect.AnchoredPosition;

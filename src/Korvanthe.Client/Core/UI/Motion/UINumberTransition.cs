@@ -98,7 +98,7 @@ public sealed class UINumberTransition : Component
     private void Step()
     {
         _elapsed += Time.UnscaledDeltaTime;
-        if (_elapsed >= Duration)
+        if (_elapsed >= UIMotion.Duration(Duration))
         {
             _motion.End();
             Finish();

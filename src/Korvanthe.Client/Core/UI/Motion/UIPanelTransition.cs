@@ -220,7 +220,7 @@ public sealed class UIPanelTransition : Component
         _toAlpha = opening ? _restAlpha : 0f;
         _toPosition = opening ? _restPosition : _restPosition + _popupOffset;
         _toScale = opening ? _restScale : PopupScale();
-        _duration = opening ? OpenSeconds : CloseSeconds;
+        _duration = UIMotion.Duration(opening ? OpenSeconds : CloseSeconds);
         _elapsed = 0f;
         _completed = completed;
 

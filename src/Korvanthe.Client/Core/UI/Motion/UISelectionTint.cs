@@ -87,7 +87,7 @@ public sealed class UISelectionTint : Component
     private void Step()
     {
         _elapsed += Time.UnscaledDeltaTime;
-        if (_elapsed >= Duration)
+        if (_elapsed >= UIMotion.Duration(Duration))
         {
             _motion.End();
             _graphic!.Color = _target;

@@ -25,6 +25,9 @@ public sealed record MainHudNodes(
 {
     public Button SpeedButton => Buttons[MainHudPanel.SpeedButtonName];
 
+    /// <summary>The debug panel's button, shown only in the debug start.</summary>
+    public Button DebugButton => Buttons[MainHudPanel.DebugButtonName];
+
     /// <summary>The speed button's label, which shows the battle speed.</summary>
     public TextLabel SpeedText => UINodes.LabelOf(SpeedButton);
 

@@ -12,6 +12,7 @@ public sealed partial class MainHudPanel
     /// <summary>Builds the HUD's widgets in their order: supply, offline, handbook, battle view and report, notices.</summary>
     private void CreateWidgets()
     {
+        EnsureHandbook();
         BindBattleView();
     }
 
@@ -24,14 +25,6 @@ public sealed partial class MainHudPanel
     }
 
     private void RefreshOfflineWidget()
-    {
-    }
-
-    private void BindDebugButton()
-    {
-    }
-
-    private void OpenEndlessDialog()
     {
     }
 

@@ -17,6 +17,7 @@ public sealed partial class MainHudPanel : UIPanel
     public const string TrayBackgroundName = "Background";
     public const string TrayButtonsName = "Buttons";
     public const string SpeedButtonName = "SpeedButton";
+    public const string DebugButtonName = "DebugButton";
 
     private MainHudNodes? _nodes;
 
@@ -183,5 +184,6 @@ public sealed partial class MainHudPanel : UIPanel
     private Dictionary<string, Action> ButtonActions => new()
     {
         [SpeedButtonName] = CycleSpeed,
+        [DebugButtonName] = OpenDebugPanel,
     };
 }

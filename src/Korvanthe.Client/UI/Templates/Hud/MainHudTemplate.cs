@@ -34,6 +34,7 @@ public static class MainHudTemplate
     public static readonly IReadOnlyList<(string Name, string Label, Vector2 Anchor, Vector2 Position, Vector2 Size)> BattleAreaButtons =
     [
         (MainHudPanel.SpeedButtonName, "x1", Vector2.One, new Vector2(-28, -28), new Vector2(150, 84)),
+        (MainHudPanel.DebugButtonName, "调试", Vector2.One, new Vector2(-28, -124), new Vector2(150, 84)),
     ];
 
     public static Node Build(Node? parent, HudArt art)

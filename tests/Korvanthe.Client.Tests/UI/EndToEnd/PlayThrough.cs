@@ -238,14 +238,28 @@ internal sealed class PlayThrough
         Assert.True(File.Exists(SaveFile + ".before-local-import"));
     }
 
-    /// <summary>The window closed (which saves) and the game started again on the same folders.</summary>
-    public void QuitAndStartAgain()
+    /// <summary>
+    /// The window closed (which saves) and the game started again on the same folders. Returns the save as the
+    /// quit left it; the new run's HUD shows its stage, level, gold and diamonds.
+    /// </summary>
+    public SaveData QuitAndStartAgain()
     {
+        var player = Player;
+        var shown = (player.Gold, player.Diamond, player.Level, ClientFixture.Service<IStageService>().CurrentStageId);
         _fixture.Host.NotifyQuit();
+        var saved = _fixture.ReadSave();
+        Assert.Equal(shown, (saved.player.gold, saved.player.diamond, saved.player.level, saved.stage.currentStage));
         GameLauncher.Stop();
         ServiceLocator.Clear();
+
         _fixture.StartGame();
-        _fixture.Host.StepSeconds(0.5);
+
+        Assert.StartsWith("第 " + saved.stage.currentStage + " 关  ", Text("StageTitle"));
+        Assert.StartsWith("Lv." + saved.player.level + "  (", Text("PlayerLevel"));
+        Assert.Equal(NumberFormat.Short(saved.player.gold), Text("GoldText"));
+        Assert.Equal(NumberFormat.Short(saved.player.diamond), Text("DiamondText"));
+        Assert.False(ClientFixture.Service<IOfflineService>().HasPending, "a restart at once owes no time away");
+        return saved;
     }
 
     /// <summary>The HUD's counter rolls up to a new balance; it shows the wallet once it has settled.</summary>

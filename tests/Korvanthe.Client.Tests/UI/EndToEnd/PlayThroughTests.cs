@@ -33,6 +33,24 @@ public sealed class PlayThroughTests : IDisposable
         var stage = play.EnterStageFromTheList(2);
         play.RedeemTheGiftCode();
         play.ExportAndImport(Path.GetFullPath(Path.Combine(_fixture.Folders.DataFolder, "..", "documents")));
-        play.QuitAndStartAgain();
+        var saved = play.QuitAndStartAgain();
+
+        // Everything the session did is in the save the second start read.
+        Assert.All(new[] { 1, 2, 3 }, id => Assert.True(saved.stage.clearCounts[id] >= 1, "stage " + id + " cleared"));
+        Assert.Equal(stage, saved.stage.currentStage);
+        Assert.True(saved.player.gold >= play.Gold, "the gold of the session is kept");
+        Assert.Equal(play.Diamonds, saved.player.diamond);
+        Assert.Empty(saved.pendingOfflineRewards);
+        var worn = Assert.Single(saved.inventory, p => p.uid == piece);
+        Assert.False(string.IsNullOrEmpty(worn.equippedBy));
+        Assert.True(saved.handbook.mainClaimed >= 1);
+        Assert.Equal(1, saved.handbook.welcomeSignInCount);
+        Assert.Single(saved.redeemedCodes);
+        Assert.True(File.Exists(Path.Combine(_fixture.Folders.DataFolder, SaveService.FileName + ".before-local-import")));
+
+        // The second run goes on playing from there.
+        _fixture.Host.StepSeconds(2);
+        Assert.True(ClientFixture.Service<IBattleService>().IsRunning);
+        Assert.Equal(worn.equippedBy, ClientFixture.Service<IEquipmentService>().GetByUid(piece)!.equippedBy);
     }
 }

@@ -91,8 +91,8 @@ public sealed class HudBattleViewTests : IDisposable
         var coinEnd = Landing(coin);
         var pieceEnd = Landing(piece);
 
-        Assert.True(Vector2.Distance(coinEnd, Centre(hud.goldText!.Rect)) < 12f, $"the coin ended at {coinEnd}");
-        Assert.True(Vector2.Distance(pieceEnd, Centre(hud.bagButton!.Rect)) < 12f, $"the piece ended at {pieceEnd}");
+        Assert.True(Vector2.Distance(coinEnd, Centre(hud.Nodes.GoldText.Rect)) < 12f, $"the coin ended at {coinEnd}");
+        Assert.True(Vector2.Distance(pieceEnd, Centre(hud.Nodes.BagButton.Rect)) < 12f, $"the piece ended at {pieceEnd}");
     }
 
     private BattleView View() => _fixture.Host.Scene.FindComponent<BattleView>() ?? throw new InvalidOperationException("the main screen has no battle view");

@@ -5,7 +5,7 @@ using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
-using Korvanthe.UI.Templates;
+using Korvanthe.UI.Kit;
 using Korvanthe.UI.Templates.Framework;
 
 namespace Korvanthe.UI.Bootstrap;
@@ -53,31 +53,27 @@ public sealed class StartupFailurePlate : Component
         root.Rect.FillParent();
         var art = InterfaceResources.Art;
 
-        var shade = new Node("Shade", root);
+        var shade = UINodes.Rect("Shade", root);
         shade.Rect.FillParent();
-        shade.AddComponent<Image>().Color = UITheme.BackgroundDeep;
+        UINodes.AddImage(shade, UITheme.BackgroundDeep, takesTouches: true);
 
-        var card = new Node("Card", root);
+        var card = UINodes.Rect("Card", root);
         card.Rect.SizeDelta = new Vector2(880, 620);
-        var plate = card.AddComponent<Image>();
-        plate.Sprite = art.PanelPlate;
-        plate.Type = ImageType.Sliced;
+        UINodes.AddImage(card, Color.White, art.PanelPlate, sliced: true, takesTouches: true);
 
-        var accent = new Node("Accent", card);
+        var accent = UINodes.Rect("Accent", card);
         accent.Rect.AnchorMin = new Vector2(0, 1);
         accent.Rect.AnchorMax = new Vector2(1, 1);
         accent.Rect.SizeDelta = new Vector2(-96, 6);
         accent.Rect.AnchoredPosition = new Vector2(0, -44);
-        var bar = accent.AddComponent<Image>();
-        bar.Color = UITheme.Danger;
-        bar.RaycastTarget = false;
+        UINodes.AddImage(accent, UITheme.Danger);
 
         Label(card, "Title", Title, UITheme.FontTitle, UITheme.TextPrimary, new Vector2(0, 210), new Vector2(760, 70));
         var detailLabel = Label(card, "Detail", ShortText(error), UITheme.FontNormal, UITheme.Danger, new Vector2(0, 80), new Vector2(760, 150));
         Label(card, "SaveKept", SaveKeptLine, UITheme.FontSmall, UITheme.TextSecondary, new Vector2(0, -60), new Vector2(760, 110));
 
-        var buttonNode = TemplateNodes.Place(card, "QuitButton", new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(420, 120));
-        var button = TemplateNodes.PlateButton(buttonNode, art.ButtonPlate, UITheme.Danger, QuitLabel, UITheme.FontLarge, UITheme.TextPrimary);
+        var button = UINodes.PlateButton("QuitButton", card, new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(420, 120),
+            art.ButtonPlate, UITheme.Danger, QuitLabel, UITheme.FontLarge, UITheme.TextPrimary);
 
         var component = root.AddComponent<StartupFailurePlate>();
         component.detail = detailLabel;
@@ -88,9 +84,8 @@ public sealed class StartupFailurePlate : Component
 
     private static TextLabel Label(Node parent, string name, string text, int size, Color color, Vector2 position, Vector2 box)
     {
-        var node = TemplateNodes.Place(parent, name, new Vector2(0.5f, 0.5f), position, box);
-        var label = TemplateNodes.Label(node, text, size, color, BoxAlignment.MiddleCenter);
-        label.WordWrap = true;
+        var node = UINodes.Place(name, parent, new Vector2(0.5f, 0.5f), position, box);
+        var label = UINodes.AddText(node, text, size, color, BoxAlignment.MiddleCenter);
         label.RichText = false;
         return label;
     }

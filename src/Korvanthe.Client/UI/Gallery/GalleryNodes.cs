@@ -6,7 +6,7 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 
-using Korvanthe.UI.Templates;
+using Korvanthe.UI.Kit;
 
 namespace Korvanthe.UI.Gallery;
 
@@ -15,17 +15,12 @@ internal static class GalleryNodes
 {
     public static Node Place(Node parent, string name, float x, float y, float width, float height)
     {
-        var node = new Node(name, parent);
-        var rect = node.Rect;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0, 1);
-        rect.AnchoredPosition = new Vector2(x, -y);
-        rect.SizeDelta = new Vector2(width, height);
-        return node;
+        return UINodes.TopLeft(name, parent, x, y, width, height);
     }
 
     public static Image Picture(Node node, Sprite? sprite, Color colour, bool sliced = false, bool keepAspect = true)
     {
-        var image = TemplateNodes.Picture(node, sprite, colour, sliced);
+        var image = UINodes.AddImage(node, colour, sprite, sliced);
         image.PreserveAspect = keepAspect && !sliced && sprite != null;
         return image;
     }
@@ -37,9 +32,8 @@ internal static class GalleryNodes
     public static TextLabel Text(Node parent, string name, string text, float x, float y, float width, float height, float size, Color colour,
         BoxAlignment alignment = BoxAlignment.MiddleLeft, TextOverflow overflow = TextOverflow.Ellipsis)
     {
-        var label = TemplateNodes.Label(Place(parent, name, x, y, width, height), text, size, colour, alignment);
         // Gallery captions may run onto a second line.
-        label.WordWrap = true;
+        var label = UINodes.AddText(Place(parent, name, x, y, width, height), text, size, colour, alignment);
         label.Overflow = overflow;
         return label;
     }

@@ -30,7 +30,7 @@ public static partial class GrowthUIFactory
         0.08f);
 
     // Nine-sliced plates are drawn at three times their size on the canvas, so their corners stay crisp.
-    private const float PlatePixelsPerUnit = 3f;
+    internal const float PlatePixelsPerUnit = 3f;
 
     /// <summary>
     /// A button: a transparent tap area the size given, its plate "Surface" filling it and the centred "Label" on
@@ -40,45 +40,20 @@ public static partial class GrowthUIFactory
     /// </summary>
     public static Button CreateButton(Node parent, string name, string label, int fontSize, Vector2 size, Action? onClick, UISoundCue cue)
     {
-        var root = CreateRect(name, parent);
-        root.Rect.SizeDelta = size;
-        var tapArea = root.AddComponent<Image>();
-        tapArea.Color = Color.Clear;
-        tapArea.RaycastTarget = true;
-        var button = root.AddComponent<Button>();
-
-        var surface = CreateImage("Surface", root, Color.White);
-        surface.Rect.FillParent();
-        ShowButtonPlate(surface, ButtonSprite);
-
-        button.TargetGraphic = surface;
-        button.ColorTint = true;
-        button.Colors = ButtonTints;
+        var button = KitButton.Create(name, parent, label, fontSize, size, cue);
         if (onClick != null)
         {
-            button.Clicked.AddListener(onClick);
+            button.OnClick(onClick);
         }
 
-        var text = CreateText(surface.Node, "Label", label, fontSize, Text, BoxAlignment.MiddleCenter);
-        var labelRect = text.Rect;
-        labelRect.AnchorMin = Vector2.Zero;
-        labelRect.AnchorMax = Vector2.One;
-        labelRect.OffsetMin = new Vector2(16, 12);
-        labelRect.OffsetMax = new Vector2(-16, -4);
-        text.WordWrap = false;
-        text.Overflow = TextOverflow.Ellipsis;
-
-        AddLayout(root, size.Y, MathF.Max(size.X, 0), size.X > 0 ? 0 : 1);
-        UIButtonFeedback.Ensure(button);
-        UIButtonSound.Ensure(button, cue, overrideExisting: false);
-        return button;
+        return button.Button;
     }
 
     /// <summary>A tab: a navigation button that shares its row's width equally with the other tabs.</summary>
     public static Button CreateTab(Node parent, string name, string label, Action? onClick)
     {
         var tab = CreateButton(parent, name, label, TabFontSize, TabSize, onClick, UISoundCue.Navigate);
-        AddLayout(tab.Node, TabSize.Y, 0, 1);
+        UINodes.Layout(tab.Node, TabSize.Y, 0, 1);
         return tab;
     }
 
@@ -132,7 +107,7 @@ public static partial class GrowthUIFactory
     }
 
     /// <summary>The plate picture, nine-sliced when it has a border and stretched when not, or the plain colour.</summary>
-    private static void ShowButtonPlate(Image image, Sprite? sprite)
+    internal static void ShowButtonPlate(Image image, Sprite? sprite)
     {
         image.PixelsPerUnitMultiplier = PlatePixelsPerUnit;
         if (sprite == null)

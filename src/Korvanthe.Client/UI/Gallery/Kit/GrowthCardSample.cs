@@ -46,20 +46,20 @@ public sealed record GrowthCardSample(
             ItemSlot(header, Plate, Icon);
         }
 
-        var info = GrowthUIFactory.CreateRect("Info", header);
-        GrowthUIFactory.AddVertical(info, 4, 0, 0, 6, 6);
-        GrowthUIFactory.AddLayout(info, HeaderHeight, 0, 1);
-        var name = GrowthUIFactory.CreateText(info, "Name", Name, NameSize, NameColor ?? GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
-        GrowthUIFactory.AddLayout(name.Node, 52);
-        var detail = GrowthUIFactory.CreateText(info, "Detail", Detail, GrowthUIFactory.HintSize, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
-        GrowthUIFactory.AddLayout(detail.Node, 44);
-        var level = GrowthUIFactory.CreateText(header, "Level", Level, GrowthUIFactory.TitleSize, GrowthUIFactory.Gold, BoxAlignment.MiddleRight);
-        GrowthUIFactory.AddLayout(level.Node, HeaderHeight, LevelWidth, 0);
+        var info = UINodes.Rect("Info", header);
+        UINodes.Vertical(info, 4, new Padding(0, 0, 6, 6));
+        UINodes.Layout(info, HeaderHeight, 0, 1);
+        var name = UINodes.Text("Name", info, Name, NameSize, NameColor ?? GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
+        UINodes.Layout(name.Node, 52);
+        var detail = UINodes.Text("Detail", info, Detail, GrowthUIFactory.HintSize, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
+        UINodes.Layout(detail.Node, 44);
+        var level = UINodes.Text("Level", header, Level, GrowthUIFactory.TitleSize, GrowthUIFactory.Gold, BoxAlignment.MiddleRight);
+        UINodes.Layout(level.Node, HeaderHeight, LevelWidth, 0);
 
         var footer = GrowthUIFactory.CreateRow(card, "Footer", FooterHeight, 16);
-        var cost = GrowthUIFactory.CreateText(footer, "Cost", GrowthUIFactory.CostText(Cost), CostSize,
+        var cost = UINodes.Text("Cost", footer, GrowthUIFactory.CostText(Cost), CostSize,
             Affordable ? GrowthUIFactory.Gold : GrowthUIFactory.Danger, BoxAlignment.MiddleLeft);
-        GrowthUIFactory.AddLayout(cost.Node, FooterHeight, 0, 1);
+        UINodes.Layout(cost.Node, FooterHeight, 0, 1);
         var button = GrowthUIFactory.CreateButton(footer, "Action", Action, GrowthUIFactory.ButtonSize, ActionSize, null, UISoundCue.Confirm);
         GrowthUIFactory.SetInteractable(button, Enabled && Affordable);
         return card;
@@ -69,7 +69,7 @@ public sealed record GrowthCardSample(
     public static Image ItemSlot(Node row, Sprite plate, Sprite? iconSprite)
     {
         var slot = GrowthUIFactory.CreateIcon(row, "Slot", plate, HeaderHeight);
-        var icon = GrowthUIFactory.CreateImage("Icon", slot.Node, Color.White);
+        var icon = UINodes.Image("Icon", slot.Node, Color.White);
         icon.Sprite = iconSprite;
         icon.PreserveAspect = true;
         icon.Enabled = iconSprite != null;

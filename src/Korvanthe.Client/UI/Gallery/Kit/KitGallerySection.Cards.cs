@@ -25,7 +25,7 @@ public sealed partial class KitGallerySection
         var page = Page(stage, "工坊 · 强化", "强化装备，提升主属性；资源不足时按钮变灰");
         var config = new ConfigService(stage.Host.Resources.Source);
         var tabs = GrowthUIFactory.CreateRow(page, "Tabs", 76, 12);
-        GrowthUIFactory.SetRect(tabs, 48, 196, 984, 76);
+        UINodes.SetRect(tabs, 48, 196, 984, 76);
         string[] names = { "背包", "强化", "精炼", "转移", "锻造" };
         foreach (var name in names)
         {
@@ -33,11 +33,11 @@ public sealed partial class KitGallerySection
             GrowthUIFactory.SetSelected(tab, name == "强化");
         }
 
-        var wallet = GrowthUIFactory.CreateText(page, "Wallet", "持有 金币 12.5w · 零件 320 · 核心 1", GrowthUIFactory.HintSize, GrowthUIFactory.Gold, BoxAlignment.MiddleLeft);
-        GrowthUIFactory.SetRect(wallet.Node, 56, 296, 968, 44);
+        var wallet = UINodes.Text("Wallet", page, "持有 金币 12.5w · 零件 320 · 核心 1", GrowthUIFactory.HintSize, GrowthUIFactory.Gold, BoxAlignment.MiddleLeft);
+        UINodes.SetRect(wallet.Node, 56, 296, 968, 44);
 
-        var list = GrowthUIFactory.CreateRect("List", page);
-        GrowthUIFactory.SetRect(list, 32, 356, 1016, 1520);
+        var list = UINodes.Rect("List", page);
+        UINodes.SetRect(list, 32, 356, 1016, 1520);
         GrowthUIFactory.CreateScroll(list, out var content, 0);
         for (var i = 0; i < Pieces.Length; i++)
         {

@@ -61,10 +61,10 @@ public sealed partial class KitGallerySection
         for (var i = 1; i <= 8; i++)
         {
             var row = GrowthUIFactory.CreateRow(content, "Record" + i, 56, 16);
-            var name = GrowthUIFactory.CreateText(row, "Name", DisplayFormat.Text("档案记录 {0}", i), GrowthUIFactory.BodySize, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
-            GrowthUIFactory.AddLayout(name.Node, 56, 0, 1);
-            var state = GrowthUIFactory.CreateText(row, "State", i <= 3 ? "已解读" : "未解读", GrowthUIFactory.HintSize, i <= 3 ? GrowthUIFactory.Accent : GrowthUIFactory.Muted, BoxAlignment.MiddleRight);
-            GrowthUIFactory.AddLayout(state.Node, 56, 160, 0);
+            var name = UINodes.Text("Name", row, DisplayFormat.Text("档案记录 {0}", i), GrowthUIFactory.BodySize, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
+            UINodes.Layout(name.Node, 56, 0, 1);
+            var state = UINodes.Text("State", row, i <= 3 ? "已解读" : "未解读", GrowthUIFactory.HintSize, i <= 3 ? GrowthUIFactory.Accent : GrowthUIFactory.Muted, BoxAlignment.MiddleRight);
+            UINodes.Layout(state.Node, 56, 160, 0);
         }
     }
 
@@ -81,16 +81,16 @@ public sealed partial class KitGallerySection
     private static void Entry(Node card, string name, string value, Color valueColor)
     {
         var row = GrowthUIFactory.CreateRow(card, "Entry", 56, 16);
-        var label = GrowthUIFactory.CreateText(row, "Name", name, GrowthUIFactory.BodySize, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
-        GrowthUIFactory.AddLayout(label.Node, 56, 280, 0);
-        var amount = GrowthUIFactory.CreateText(row, "Value", value, 30, valueColor, BoxAlignment.MiddleRight);
-        GrowthUIFactory.AddLayout(amount.Node, 56, 0, 1);
+        var label = UINodes.Text("Name", row, name, GrowthUIFactory.BodySize, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
+        UINodes.Layout(label.Node, 56, 280, 0);
+        var amount = UINodes.Text("Value", row, value, 30, valueColor, BoxAlignment.MiddleRight);
+        UINodes.Layout(amount.Node, 56, 0, 1);
     }
 
     private static void Hint(Node card, string text, bool enlarge)
     {
-        var hint = GrowthUIFactory.CreateText(card, "Hint", text, GrowthUIFactory.HintSize, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
-        GrowthUIFactory.AddLayout(hint.Node, 48);
+        var hint = UINodes.Text("Hint", card, text, GrowthUIFactory.HintSize, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
+        UINodes.Layout(hint.Node, 48);
         if (enlarge)
         {
             GrowthUIFactory.EnlargeSmallText(hint);

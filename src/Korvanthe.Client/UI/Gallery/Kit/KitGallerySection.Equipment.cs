@@ -51,11 +51,11 @@ public sealed partial class KitGallerySection
         card.GetComponent<GrowthSurface>()?.SetPurpose(GrowthSurfacePurpose.Workshop, entering: false);
         var header = GrowthUIFactory.CreateRow(card, "Header", GrowthCardSample.HeaderHeight, 20);
         GrowthCardSample.ItemSlot(header, SlotPlate(item.quality), EquipmentIconTable.Resolve(item));
-        var name = GrowthUIFactory.CreateText(header, "Name", EquipmentPresentation.NameRich(config, item), 38, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
-        GrowthUIFactory.AddLayout(name.Node, GrowthCardSample.HeaderHeight, 0, 1);
-        var grade = GrowthUIFactory.CreateText(header, "Grade", UITheme.QualityName(item.quality), GrowthUIFactory.HintSize, UITheme.QualityColor(item.quality), BoxAlignment.MiddleRight);
-        GrowthUIFactory.AddLayout(grade.Node, GrowthCardSample.HeaderHeight, 120, 0);
+        var name = UINodes.Text("Name", header, EquipmentPresentation.NameRich(config, item), 38, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
+        UINodes.Layout(name.Node, GrowthCardSample.HeaderHeight, 0, 1);
+        var grade = UINodes.Text("Grade", header, UITheme.QualityName(item.quality), GrowthUIFactory.HintSize, UITheme.QualityColor(item.quality), BoxAlignment.MiddleRight);
+        UINodes.Layout(grade.Node, GrowthCardSample.HeaderHeight, 120, 0);
 
-        GrowthUIFactory.CreateText(card, "Details", EquipmentPresentation.Details(config, item, DetailSize, setPieces), DetailSize, GrowthUIFactory.Text, BoxAlignment.UpperLeft);
+        UINodes.Text("Details", card, EquipmentPresentation.Details(config, item, DetailSize, setPieces), DetailSize, GrowthUIFactory.Text, BoxAlignment.UpperLeft);
     }
 }

@@ -44,12 +44,12 @@ public sealed partial class KitGallerySection : IGallerySection
     {
         InterfaceStartup.Prepare(stage.Host, new PreferenceStore(Path.Combine(stage.DataFolder, "config")));
         var root = stage.Root;
-        var backdrop = GrowthUIFactory.CreateImage("Backdrop", root, Color.White);
+        var backdrop = UINodes.Image("Backdrop", root, Color.White);
         backdrop.Sprite = Backdrop.Value;
         backdrop.Rect.FillParent();
-        var heading = GrowthUIFactory.CreateRect("Heading", root);
-        GrowthUIFactory.SetRect(heading, 48, 56, 984, 120);
-        GrowthUIFactory.AddVertical(heading, 0);
+        var heading = UINodes.Rect("Heading", root);
+        UINodes.SetRect(heading, 48, 56, 984, 120);
+        UINodes.Vertical(heading, 0);
         GrowthUIFactory.CreateSectionTitle(heading, title, subtitle);
         // Keeps the cards' shared clock running, as the growth page does in the game.
         root.AddComponent<GalleryCue>().Frames = Frames;
@@ -59,12 +59,12 @@ public sealed partial class KitGallerySection : IGallerySection
     /// <summary>A column at a place on the page that stacks what is put in it.</summary>
     private static Node Column(Node page, string name, float x, float y, float width, float height, float spacing)
     {
-        var column = GrowthUIFactory.CreateRect(name, page);
-        GrowthUIFactory.SetRect(column, x, y, width, height);
-        GrowthUIFactory.AddVertical(column, spacing);
+        var column = UINodes.Rect(name, page);
+        UINodes.SetRect(column, x, y, width, height);
+        UINodes.Vertical(column, spacing);
         return column;
     }
 
     private static void Caption(Node parent, string text) =>
-        GrowthUIFactory.AddLayout(GrowthUIFactory.CreateText(parent, "Caption", text, GrowthUIFactory.HintSize, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft).Node, 40);
+        UINodes.Layout(UINodes.Text("Caption", parent, text, GrowthUIFactory.HintSize, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft).Node, 40);
 }

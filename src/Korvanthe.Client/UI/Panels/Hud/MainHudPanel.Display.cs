@@ -19,11 +19,6 @@ public sealed partial class MainHudPanel
 
     public void RefreshStageInfo()
     {
-        if (stageTitleText == null && stageSubtitleText == null)
-        {
-            return;
-        }
-
         if (_endless is { ActiveFloor: > 0 } endless)
         {
             SetStageLine(DisplayFormat.Text("无尽 · 第 {0} 层", endless.ActiveFloor), DisplayFormat.Text("最高通关 {0} 层", endless.Cleared));
@@ -56,13 +51,8 @@ public sealed partial class MainHudPanel
 
     public void RefreshPlayerInfo()
     {
-        if (playerLevelText == null)
-        {
-            return;
-        }
-
         var need = _player.ExpNeed;
-        playerLevelText.Text = need <= 0
+        Nodes.PlayerLevelText.Text = need <= 0
             ? DisplayFormat.Text("Lv.{0}  已满级", _player.Level)
             : DisplayFormat.Text("Lv.{0}  ({1}/{2})", _player.Level, NumberFormat.Short(_player.Exp), NumberFormat.Short(need));
     }
@@ -70,8 +60,8 @@ public sealed partial class MainHudPanel
     public void RefreshCurrency()
     {
         var gold = _player.Gold;
-        _goldFeedback ??= UICurrencyFeedback.Ensure(goldText);
-        UINumberTransition.Set(goldText, gold);
+        _goldFeedback ??= UICurrencyFeedback.Ensure(Nodes.GoldText);
+        UINumberTransition.Set(Nodes.GoldText, gold);
         if (_hasGoldBalance && gold != _lastGoldBalance)
         {
             _goldFeedback?.Play(gold > _lastGoldBalance);
@@ -79,7 +69,7 @@ public sealed partial class MainHudPanel
 
         _lastGoldBalance = gold;
         _hasGoldBalance = true;
-        UINumberTransition.Set(diamondText, _player.Diamond);
+        UINumberTransition.Set(Nodes.DiamondText, _player.Diamond);
     }
 
     public void RefreshOfflineBubble()
@@ -90,25 +80,17 @@ public sealed partial class MainHudPanel
             return;
         }
 
-        if (offlineBubbleButton == null && offlineBubbleText == null)
-        {
-            return;
-        }
-
         var pending = _offline.HasPending;
-        offlineBubbleButton?.Node.SetActive(pending);
-        if (pending && offlineBubbleText != null)
+        Nodes.OfflineBubbleButton.Node.SetActive(pending);
+        if (pending)
         {
-            offlineBubbleText.Text = TimeUtil.FormatDuration(_offline.Peek().ElapsedSeconds);
+            Nodes.OfflineBubbleText.Text = TimeUtil.FormatDuration(_offline.Peek().ElapsedSeconds);
         }
     }
 
     public void RefreshSpeed()
     {
-        if (speedText != null)
-        {
-            speedText.Text = DisplayFormat.Text("x{0:0}", _battle.SpeedMultiplier);
-        }
+        Nodes.SpeedText.Text = DisplayFormat.Text("x{0:0}", _battle.SpeedMultiplier);
     }
 
     /// <summary>The red dots of the tabs whose pages have something new.</summary>
@@ -119,9 +101,13 @@ public sealed partial class MainHudPanel
             return;
         }
 
-        UINotificationDot.Show(trainButton, _menuNotices.Has(MenuNotice.Roster));
-        UINotificationDot.Show(bagButton, _menuNotices.Has(MenuNotice.Bag));
-        UINotificationDot.Show(dungeonButton, _menuNotices.Has(MenuNotice.Stages));
+        foreach (var tab in MainHudTabs.All)
+        {
+            if (tab.Notice is { } notice)
+            {
+                Nodes.Tabs[tab.Kind].Notice = _menuNotices.Has(notice);
+            }
+        }
     }
 
     /// <summary>1 to 2, 2 to 3, anything else to 1; the battle service keeps the speed.</summary>
@@ -146,14 +132,7 @@ public sealed partial class MainHudPanel
 
     private void SetStageLine(string title, string subtitle)
     {
-        if (stageTitleText != null)
-        {
-            stageTitleText.Text = title;
-        }
-
-        if (stageSubtitleText != null)
-        {
-            stageSubtitleText.Text = subtitle;
-        }
+        Nodes.StageTitleText.Text = title;
+        Nodes.StageSubtitleText.Text = subtitle;
     }
 }

@@ -1,12 +1,9 @@
 using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Kit;
-using Korvanthe.UI.Panels.Bag;
-using Korvanthe.UI.Panels.Characters;
 using Korvanthe.UI.Panels.Hub;
-using Korvanthe.UI.Panels.Menus;
-using Korvanthe.UI.Panels.Stages;
 
 namespace Korvanthe.UI.Panels.Hud;
 
@@ -26,60 +23,57 @@ public sealed partial class MainHudPanel
     public const string PageMissingSuffix = "页面还没搭好";
 
     /// <summary>Opens page T with <paramref name="arg"/> and then closes the other four, so a page is always open.</summary>
-    public bool SwitchTab<T>(object? arg = null) where T : UIPanel
+    public bool SwitchTab<T>(object? arg = null) where T : UIPanel => SwitchTo(typeof(T), () => UI.Open<T>(arg));
+
+    /// <summary>Opens the page of <paramref name="tab"/> and closes the others.</summary>
+    public bool SwitchTab(MainHudTab tab, object? arg = null)
     {
-        if (UI.Open<T>(arg) == null)
+        ArgumentNullException.ThrowIfNull(tab);
+        return SwitchTo(tab.PageType, () => tab.Open(UI, arg));
+    }
+
+    public void CloseOtherTabs<T>() where T : UIPanel => CloseOtherTabs(typeof(T));
+
+    public void CloseOtherTabs(Type keep)
+    {
+        foreach (var tab in TabsByKind)
         {
-            Toast(TabName(typeof(T)) + PageMissingSuffix);
+            if (tab.PageType != keep)
+            {
+                tab.Close(UI);
+            }
+        }
+    }
+
+    /// <summary>Opens the tab's page and, when it opened, marks the tab's notice as read.</summary>
+    public bool OpenNotifiedTab(MainHudTab tab)
+    {
+        if (!SwitchTab(tab))
+        {
             return false;
         }
 
-        CloseOtherTabs<T>();
-        RefreshTabSelection(typeof(T));
-        return true;
-    }
-
-    public void CloseOtherTabs<T>() where T : UIPanel
-    {
-        CloseUnless<T, TrainPanel>();
-        CloseUnless<T, BagPanel>();
-        CloseUnless<T, GachaPanel>();
-        CloseUnless<T, StageListPanel>();
-        CloseUnless<T, SettingsPanel>();
-    }
-
-    public bool OpenNotifiedTab<T>(MenuNotice notice) where T : UIPanel
-    {
-        if (!SwitchTab<T>())
+        if (tab.Notice is { } notice)
         {
-            return false;
+            _menuNotices?.Read(notice);
         }
 
-        _menuNotices?.Read(notice);
         return true;
     }
 
-    public bool SwitchTabByKind(TabKind kind) => kind switch
-    {
-        TabKind.Train => SwitchTab<TrainPanel>(),
-        TabKind.Bag => SwitchTab<BagPanel>(),
-        TabKind.Gacha => SwitchTab<GachaPanel>(),
-        TabKind.StageList => SwitchTab<StageListPanel>(),
-        TabKind.Settings => SwitchTab<SettingsPanel>(),
-        _ => false,
-    };
+    public bool SwitchTabByKind(TabKind kind) => TabOf(kind) is { } tab && SwitchTab(tab);
 
-    /// <summary>The default page, or the first of the five that opens.</summary>
+    /// <summary>The default page, or the first of the five (in the order of their kinds) that opens.</summary>
     public void OpenDefaultPage()
     {
-        if (SwitchTabByKind(defaultTab))
+        if (SwitchTabByKind(DefaultTab))
         {
             return;
         }
 
-        for (var kind = TabKind.Train; kind <= TabKind.Settings; kind++)
+        foreach (var tab in TabsByKind)
         {
-            if (kind != defaultTab && SwitchTabByKind(kind))
+            if (tab.Kind != DefaultTab && SwitchTab(tab))
             {
                 return;
             }
@@ -99,22 +93,28 @@ public sealed partial class MainHudPanel
 
     public void RefreshTabSelection(Type selected)
     {
-        SetTabSelected(trainButton, selected == typeof(TrainPanel));
-        SetTabSelected(bagButton, selected == typeof(BagPanel));
-        SetTabSelected(gachaButton, selected == typeof(GachaPanel));
-        SetTabSelected(dungeonButton, selected == typeof(StageListPanel));
-        SetTabSelected(settingsButton, selected == typeof(SettingsPanel));
-        navigationTraySurface?.NotifySelection(ButtonOf(selected), true);
+        var nodes = Nodes;
+        foreach (var tab in MainHudTabs.All)
+        {
+            nodes.Tabs[tab.Kind].SetSelected(tab.PageType == selected);
+        }
+
+        var chosen = MainHudTabs.OfPage(selected)?.Kind ?? TabKind.Settings;
+        nodes.NavigationTraySurface.NotifySelection(nodes.Tabs[chosen].Button, true);
     }
 
-    /// <summary>One tab button's selected look.</summary>
-    public static void SetTabSelected(Button? button, bool selected)
+    public bool AnyTabOpen()
     {
-        button?.Node.GetComponent<TabButtonVisual>()?.SetSelected(selected, false);
-    }
+        foreach (var tab in MainHudTabs.All)
+        {
+            if (tab.IsOpen(UI))
+            {
+                return true;
+            }
+        }
 
-    public bool AnyTabOpen() =>
-        UI.IsOpen<TrainPanel>() || UI.IsOpen<BagPanel>() || UI.IsOpen<GachaPanel>() || UI.IsOpen<StageListPanel>() || UI.IsOpen<SettingsPanel>();
+        return false;
+    }
 
     /// <summary>A page closed by its own control (not by a switch) brings the default page back; popups never move the tabs.</summary>
     public void OnPanelClosed(PanelClosedEvent e)
@@ -130,38 +130,46 @@ public sealed partial class MainHudPanel
         }
     }
 
-    public static string TabName(Type page) =>
-        page == typeof(TrainPanel) ? "角色"
-        : page == typeof(BagPanel) ? "背包"
-        : page == typeof(GachaPanel) ? "后勤"
-        : page == typeof(StageListPanel) ? "副本"
-        : page == typeof(SettingsPanel) ? "设置"
-        : page.Name;
+    public static string TabName(Type page) => MainHudTabs.OfPage(page)?.Label ?? page.Name;
 
     /// <summary>The bag's consumables send the player to the growth tab, which picks its page from the kind.</summary>
     public bool OpenConsumableTarget(ConsumableKind kind) => SwitchTab<GachaPanel>(kind);
 
-    private void BindTabButtons()
+    private static IEnumerable<MainHudTab> TabsByKind => MainHudTabs.All.OrderBy(tab => tab.Kind);
+
+    private static MainHudTab? TabOf(TabKind kind) => MainHudTabs.All.FirstOrDefault(tab => tab.Kind == kind);
+
+    private bool SwitchTo(Type page, Func<UIPanel?> open)
     {
-        BindClick(trainButton, () => OpenNotifiedTab<TrainPanel>(MenuNotice.Roster), nameof(trainButton), sound: UISoundCue.Navigate);
-        BindClick(bagButton, () => OpenNotifiedTab<BagPanel>(MenuNotice.Bag), nameof(bagButton), sound: UISoundCue.Navigate);
-        BindClick(gachaButton, () => SwitchTab<GachaPanel>(), nameof(gachaButton), sound: UISoundCue.Navigate);
-        BindClick(dungeonButton, () => OpenNotifiedTab<StageListPanel>(MenuNotice.Stages), nameof(dungeonButton), sound: UISoundCue.Navigate);
-        BindClick(settingsButton, () => SwitchTab<SettingsPanel>(), nameof(settingsButton), optional: true, sound: UISoundCue.Navigate);
+        if (open() == null)
+        {
+            Toast(TabName(page) + PageMissingSuffix);
+            return false;
+        }
+
+        CloseOtherTabs(page);
+        RefreshTabSelection(page);
+        return true;
     }
 
-    private Button? ButtonOf(Type page) =>
-        page == typeof(TrainPanel) ? trainButton
-        : page == typeof(BagPanel) ? bagButton
-        : page == typeof(GachaPanel) ? gachaButton
-        : page == typeof(StageListPanel) ? dungeonButton
-        : settingsButton;
-
-    private void CloseUnless<TKeep, TPage>() where TKeep : UIPanel where TPage : UIPanel
+    // Every tab opens its page on a click; the stage tab wears the press rim of the shared finish, the others
+    // press the tray around them.
+    private void BindTabButtons()
     {
-        if (typeof(TKeep) != typeof(TPage))
+        var nodes = Nodes;
+        foreach (var tab in MainHudTabs.All)
         {
-            UI.Close<TPage>();
+            BindClick(nodes.Tabs[tab.Kind].Button, () => OpenNotifiedTab(tab), tab.NodeName, sound: UISoundCue.Navigate);
+        }
+
+        if (nodes.DungeonButton.TargetGraphic is Image tabImage)
+        {
+            UISurfaceFinish.Configure(tabImage, UISurfaceStyle.Button)?.SetPressRim(true);
+        }
+
+        foreach (var button in new[] { nodes.TrainButton, nodes.GachaButton, nodes.BagButton, nodes.SettingsButton })
+        {
+            UINavigationTrayPress.Configure(button, nodes.NavigationTraySurface);
         }
     }
 }

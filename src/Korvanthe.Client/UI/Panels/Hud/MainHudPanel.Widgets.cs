@@ -18,13 +18,9 @@ public sealed partial class MainHudPanel
     /// <summary>The battle view follows the battle; its coins fly to the gold counter and its drops to the bag tab.</summary>
     private void BindBattleView()
     {
-        if (!RequireRef(battleView, nameof(battleView)))
-        {
-            return;
-        }
-
-        battleView!.Initialize(Bus, _battle);
-        battleView.ConfigureRewardPresentation(_equipment, bagButton?.Rect, goldText?.Rect, goldText?.Font, stageTitleText?.Rect);
+        var nodes = Nodes;
+        nodes.BattleView.Initialize(Bus, _battle);
+        nodes.BattleView.ConfigureRewardPresentation(_equipment, nodes.BagButton.Rect, nodes.GoldText.Rect, nodes.GoldText.Font, nodes.StageTitleText.Rect);
     }
 
     private void RefreshOfflineWidget()

@@ -1,10 +1,7 @@
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
-using Korvanthe.Engine.Text;
-using Korvanthe.Engine.Widgets;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Services;
-using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.UI.Panels.Hud;
 
@@ -20,24 +17,7 @@ public sealed partial class MainHudPanel : UIPanel
     public const string TrayBackgroundName = "Background";
     public const string TrayButtonsName = "Buttons";
 
-    public TextLabel? stageTitleText;
-    public TextLabel? stageSubtitleText;
-    public TextLabel? playerLevelText;
-    public TextLabel? goldText;
-    public TextLabel? diamondText;
-    public Button? offlineBubbleButton;
-    public TextLabel? offlineBubbleText;
-    public Button? speedButton;
-    public TextLabel? speedText;
-    public Button? trainButton;
-    public Button? bagButton;
-    public Button? gachaButton;
-    public Button? dungeonButton;
-    public Button? settingsButton;
-    public UINavigationTraySurface? navigationTraySurface;
-    public TabKind defaultTab = TabKind.Train;
-    public Button? debugButton;
-    public BattleView? battleView;
+    private MainHudNodes? _nodes;
 
     private IPlayerService _player = null!;
     private IStageService _stage = null!;
@@ -65,8 +45,21 @@ public sealed partial class MainHudPanel : UIPanel
         Offline = 8,
     }
 
+    /// <summary>The page opened first, and again when a page closes by itself.</summary>
+    public TabKind DefaultTab { get; set; } = TabKind.Train;
+
+    /// <summary>The nodes the template made; the panel cannot open before it has them.</summary>
+    public MainHudNodes Nodes => _nodes ?? throw new InvalidOperationException("[MainHudPanel] 主界面的节点还没有绑定。");
+
     /// <summary>The main screen opens and closes without the panel transition.</summary>
     public override bool AnimateTransitions => false;
+
+    /// <summary>Takes the template's nodes; called once, before the panel is first opened.</summary>
+    public void Bind(MainHudNodes nodes)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        _nodes = nodes;
+    }
 
     protected override void OnCreate()
     {
@@ -124,7 +117,7 @@ public sealed partial class MainHudPanel : UIPanel
         _refreshPending = RefreshParts.None;
         _hasGoldBalance = false;
         _goldFeedback?.Cancel();
-        navigationTraySurface?.CancelFeedback();
+        Nodes.NavigationTraySurface.CancelFeedback();
         CloseWidgetPanels();
     }
 
@@ -171,25 +164,14 @@ public sealed partial class MainHudPanel : UIPanel
 
     private void BindButtons()
     {
+        var nodes = Nodes;
         BindTabButtons();
         if (!HasOfflineWidget)
         {
-            BindClick(offlineBubbleButton, ClaimOffline, nameof(offlineBubbleButton), optional: true);
+            BindClick(nodes.OfflineBubbleButton, ClaimOffline, nameof(nodes.OfflineBubbleButton));
         }
 
         BindDebugButton();
-        BindClick(speedButton, CycleSpeed, nameof(speedButton));
-        if (dungeonButton?.TargetGraphic is Korvanthe.Engine.Graphics.Image tabImage)
-        {
-            UISurfaceFinish.Configure(tabImage, UISurfaceStyle.Button)?.SetPressRim(true);
-        }
-
-        if (navigationTraySurface != null)
-        {
-            UINavigationTrayPress.Configure(trainButton, navigationTraySurface);
-            UINavigationTrayPress.Configure(gachaButton, navigationTraySurface);
-            UINavigationTrayPress.Configure(bagButton, navigationTraySurface);
-            UINavigationTrayPress.Configure(settingsButton, navigationTraySurface);
-        }
+        BindClick(nodes.SpeedButton, CycleSpeed, nameof(nodes.SpeedButton));
     }
 }

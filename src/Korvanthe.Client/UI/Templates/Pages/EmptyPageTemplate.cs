@@ -29,23 +29,23 @@ public static class EmptyPageTemplate
         root.Rect.FillParent();
         var art = InterfaceResources.Art;
 
-        var window = TemplateNodes.Stretch(root, "Window", SideMargin, BottomMargin, SideMargin, HudLayout.PageTop + TrayGap);
+        var window = UINodes.Stretch("Window", root, SideMargin, HudLayout.PageTop + TrayGap, SideMargin, BottomMargin);
 
-        var background = TemplateNodes.Stretch(window, "Background", 0, 0, 0, 0);
-        TemplateNodes.Picture(background, art.PanelPlate, Korvanthe.Engine.Graphics.Color.White, sliced: true, takesTouches: true);
-        var body = TemplateNodes.Stretch(background, "Panel", 48, 38, 48, 40);
+        var background = UINodes.Stretch("Background", window);
+        UINodes.AddImage(background, Korvanthe.Engine.Graphics.Color.White, art.PanelPlate, sliced: true, takesTouches: true);
+        var body = UINodes.Stretch("Panel", background, 48, 40, 48, 38);
         GrowthPanelLayout.Configure(body.Rect, null);
 
-        var heading = TemplateNodes.Place(body, "Title", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(900, 70));
-        TemplateNodes.Label(heading, title, UITheme.FontTitle, UITheme.TextPrimary, BoxAlignment.MiddleCenter);
-        var line = TemplateNodes.Place(body, "Subtitle", new Vector2(0.5f, 1), new Vector2(0, -76), new Vector2(900, 44));
-        TemplateNodes.Label(line, subtitle, UITheme.FontSmall, UITheme.TextSecondary, BoxAlignment.MiddleCenter);
+        var heading = UINodes.Place("Title", body, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(900, 70));
+        UINodes.AddText(heading, title, UITheme.FontTitle, UITheme.TextPrimary, BoxAlignment.MiddleCenter, wrap: false);
+        var line = UINodes.Place("Subtitle", body, new Vector2(0.5f, 1), new Vector2(0, -76), new Vector2(900, 44));
+        UINodes.AddText(line, subtitle, UITheme.FontSmall, UITheme.TextSecondary, BoxAlignment.MiddleCenter, wrap: false);
 
-        var rule = TemplateNodes.Place(body, "Rule", new Vector2(0.5f, 1), new Vector2(0, -136), new Vector2(760, 3));
-        TemplateNodes.Picture(rule, null, UITheme.Accent.WithAlpha(0.35f));
+        var rule = UINodes.Place("Rule", body, new Vector2(0.5f, 1), new Vector2(0, -136), new Vector2(760, 3));
+        UINodes.AddImage(rule, UITheme.Accent.WithAlpha(0.35f));
 
-        var hint = TemplateNodes.Place(body, "Empty", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(900, 60));
-        TemplateNodes.Label(hint, PreparingLine, UITheme.FontNormal, UITheme.TextDisabled, BoxAlignment.MiddleCenter);
+        var hint = UINodes.Place("Empty", body, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(900, 60));
+        UINodes.AddText(hint, PreparingLine, UITheme.FontNormal, UITheme.TextDisabled, BoxAlignment.MiddleCenter, wrap: false);
 
         root.AddComponent<TPanel>();
         return root;

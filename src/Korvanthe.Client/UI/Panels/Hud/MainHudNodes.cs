@@ -1,0 +1,33 @@
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Text;
+using Korvanthe.Engine.Widgets;
+using Korvanthe.UI.Kit;
+using Korvanthe.UI.Widgets.Battle;
+
+namespace Korvanthe.UI.Panels.Hud;
+
+/// <summary>The nodes of the main screen that its panel reads and binds, all made by its template.</summary>
+public sealed record MainHudNodes(
+    BattleView BattleView,
+    Button SpeedButton,
+    TextLabel SpeedText,
+    Button OfflineBubbleButton,
+    TextLabel OfflineBubbleText,
+    TextLabel StageTitleText,
+    TextLabel StageSubtitleText,
+    TextLabel PlayerLevelText,
+    TextLabel GoldText,
+    TextLabel DiamondText,
+    UINavigationTraySurface NavigationTraySurface,
+    IReadOnlyDictionary<MainHudPanel.TabKind, KitTabButton> Tabs)
+{
+    public Button TrainButton => Tabs[MainHudPanel.TabKind.Train].Button;
+
+    public Button BagButton => Tabs[MainHudPanel.TabKind.Bag].Button;
+
+    public Button GachaButton => Tabs[MainHudPanel.TabKind.Gacha].Button;
+
+    public Button DungeonButton => Tabs[MainHudPanel.TabKind.StageList].Button;
+
+    public Button SettingsButton => Tabs[MainHudPanel.TabKind.Settings].Button;
+}

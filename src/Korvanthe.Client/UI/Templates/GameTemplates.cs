@@ -6,6 +6,7 @@ using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Panels.Menus;
 using Korvanthe.UI.Panels.Stages;
+using Korvanthe.UI.Templates.Characters;
 using Korvanthe.UI.Templates.Hud;
 using Korvanthe.UI.Templates.Pages;
 
@@ -29,7 +30,7 @@ public static class GameTemplates
     public static IReadOnlyList<string> PanelPaths { get; } = new[]
     {
         MainHudPath, TrainPagePath, BagPagePath, GachaPagePath, StageListPagePath, SettingsPagePath,
-    };
+    }.Concat(CharacterTemplates.PanelPaths).ToArray();
 
     public static HudArt HudArt => Hud.Value;
 
@@ -42,5 +43,6 @@ public static class GameTemplates
         resources.RegisterTemplate<GachaPanel>(GachaPagePath, parent => EmptyPageTemplate.Build<GachaPanel>(parent, "后勤", "探索、档案、工坊与营地"));
         resources.RegisterTemplate<StageListPanel>(StageListPagePath, parent => EmptyPageTemplate.Build<StageListPanel>(parent, "副本", "章节与关卡"));
         resources.RegisterTemplate<SettingsPanel>(SettingsPagePath, parent => EmptyPageTemplate.Build<SettingsPanel>(parent, "设置", "声音、存档与兑换码"));
+        CharacterTemplates.Register(resources);
     }
 }

@@ -42,7 +42,7 @@ public sealed class CharacterGrowthPresenter
         }
 
         var data = _characters.Get(characterId);
-        var def = data == null ? null : CharacterTable.Find(_config, data.id);
+        var def = data == null ? null : CharacterLookup.Find(_config, data.id);
         if (data == null || def == null)
         {
             return;

@@ -24,7 +24,7 @@ public sealed class CharacterRosterNavigator
 
     /// <summary>Null for an empty id; otherwise the job group of the character's table row.</summary>
     public string? GroupKeyOf(string? characterId) =>
-        string.IsNullOrEmpty(characterId) ? null : CharacterTable.GroupOf(CharacterTable.Find(_config, characterId));
+        string.IsNullOrEmpty(characterId) ? null : CharacterLookup.GroupOf(CharacterLookup.Find(_config, characterId));
 
     /// <summary>The owned characters of a group: line-up members in slot order first, then the rest in save order.</summary>
     public void CollectInJob(string? jobKey, List<CharacterData> result)
@@ -133,7 +133,7 @@ public sealed class CharacterRosterNavigator
         var table = _config.AllCharacters;
         for (var i = 0; i < table.Count; i++)
         {
-            AddSwipeJob(CharacterTable.GroupOf(table[i]));
+            AddSwipeJob(CharacterLookup.GroupOf(table[i]));
         }
 
         _swipeCharacters.Clear();

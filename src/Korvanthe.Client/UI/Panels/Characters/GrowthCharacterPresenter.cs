@@ -39,7 +39,7 @@ public sealed class GrowthCharacterPresenter
 
         var rules = _growth.Rules;
         var combat = rules.combat;
-        var def = CharacterTable.Find(_config, data.id);
+        var def = CharacterLookup.Find(_config, data.id);
         lines.Title = (def?.name ?? data.id) + " · 角色培养";
         lines.Summary = DisplayFormat.Text("Lv.{0}    突破 {1}/{2}", data.level, data.breakthrough, rules.breakthroughMax);
         var progress = _growth.Data;

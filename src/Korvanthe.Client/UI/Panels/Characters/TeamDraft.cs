@@ -98,7 +98,7 @@ public sealed class TeamDraft
         var filled = 0;
         for (var i = 0; i < Size; i++)
         {
-            if (characters.Get(_ids[i]) is { } data && CharacterTable.Find(config, data.id) != null)
+            if (characters.Get(_ids[i]) is { } data && CharacterLookup.Find(config, data.id) != null)
             {
                 filled++;
             }

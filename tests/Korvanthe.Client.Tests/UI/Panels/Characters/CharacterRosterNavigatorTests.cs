@@ -101,8 +101,8 @@ public sealed class CharacterRosterNavigatorTests : IDisposable
     public void A_job_with_white_space_or_none_and_an_unknown_id_group_by_their_trimmed_key()
     {
         using var game = new RosterServices(ownTable: true);
-        CharacterTable.Find(game.Config, "c_warden")!.job = "  守卫 ";
-        CharacterTable.Find(game.Config, "c_flare")!.job = null;
+        CharacterLookup.Find(game.Config, "c_warden")!.job = "  守卫 ";
+        CharacterLookup.Find(game.Config, "c_flare")!.job = null;
         var navigator = new CharacterRosterNavigator(game.Characters, game.Config);
 
         Assert.Equal("守卫", navigator.GroupKeyOf("c_warden"));

@@ -6,7 +6,7 @@ namespace Korvanthe.UI.Panels.Characters;
 /// Quiet look-ups in the character table for ids that come from the save: an unknown id is an answer here, not
 /// a table fault, so nothing is logged.
 /// </summary>
-public static class CharacterTable
+public static class CharacterLookup
 {
     public const string Unsorted = "未分类";
 

@@ -95,7 +95,8 @@ public sealed partial class TrainPanel
         backRect.AnchoredPosition = new Vector2(0, 0);
         BindClick(back, ShowMain, "talentBackButton", sound: UISoundCue.Back);
         var body = UINodes.Stretch("GrowthBody", view, 0, 100, 0, 0);
-        GrowthPanelLayout.Configure(body.Rect, back.Rect);
+        // The back button keeps its own corner: the tray sits above this page, never over it.
+        GrowthPanelLayout.Configure(body.Rect, null);
         _skillGrowth = body.AddComponent<GrowthCharacterView>();
         _skillGrowth.Initialize(progression, _config!, _characters, _equipment);
         _talentView = view;

@@ -33,26 +33,28 @@ public static class ItemSlotTemplate
         var frame = UINodes.Picture("Frame", root, art.PanelPlate, UITheme.QualityWhite, sliced: true);
         frame.Rect.FillParent();
         frame.FillCenter = false;
-        var icon = UINodes.Picture("Icon", UINodes.Stretch("IconArea", root, 20, 34, 20, 40), null, Color.White);
+        var icon = UINodes.Picture("Icon", UINodes.Stretch("IconArea", root, 24, 34, 24, 42), null, Color.White);
         icon.Rect.FillParent();
         icon.PreserveAspect = true;
         icon.Enabled = false;
 
-        var level = UINodes.Text("Level", UINodes.TopLeft("LevelArea", root, 12, 6, size - 24, 32), "", UITheme.FontSmall, UITheme.TextPrimary, BoxAlignment.MiddleLeft, wrap: false);
-        level.Rect.FillParent();
-        var caption = UINodes.Text("Name", UINodes.Band("Caption", root, size - 40, 36), "", UITheme.FontSmall, UITheme.TextSecondary, BoxAlignment.MiddleCenter, wrap: false);
+        // The bottom band: the caption at the left, the level at the right.
+        var band = UINodes.Stretch("Band", root, 10, size - 42, 10, 4);
+        var caption = UINodes.Text("Name", band, "", UITheme.FontSmall, UITheme.TextSecondary, BoxAlignment.MiddleLeft, wrap: false);
         caption.Rect.FillParent();
+        var level = UINodes.Text("Level", band, "", UITheme.FontSmall, UITheme.TextPrimary, BoxAlignment.MiddleRight, wrap: false);
+        level.Rect.FillParent();
 
-        var empty = UINodes.Stretch("EmptyHint", root, 0, 0, 0, 8);
+        var empty = UINodes.Stretch("EmptyHint", root, 0, 0, 0, 20);
         UINodes.AddText(empty, "+", UITheme.FontTitle, UITheme.TextDisabled, BoxAlignment.MiddleCenter, wrap: false);
 
         var selected = UINodes.Stretch("SelectedMarker", root, -6, -6, -6, -6);
-        UINodes.AddImage(selected, UITheme.Accent, art.PanelPlate, sliced: true).FillCenter = false;
+        Outline(selected, UITheme.Accent, 5);
         selected.SetActive(false);
 
         var equipped = UINodes.Stretch("EquippedMarker", root);
-        var ribbon = UINodes.Band("Ribbon", equipped, 0, 40);
-        UINodes.AddImage(ribbon, UITheme.Success.WithAlpha(0.85f), art.ButtonPlate, sliced: true);
+        var ribbon = UINodes.Band("Ribbon", equipped, 0, 36);
+        UINodes.AddImage(ribbon, UITheme.Success.WithAlpha(0.9f), art.ButtonPlate, sliced: true);
         var owner = UINodes.Text("Owner", equipped, ItemSlotView.WornCaption, UITheme.FontSmall, UITheme.TextOnAccent, BoxAlignment.MiddleCenter, wrap: false).Rect;
         owner.AnchorMin = new Vector2(0, 1);
         owner.AnchorMax = Vector2.One;
@@ -60,7 +62,7 @@ public static class ItemSlotTemplate
         owner.OffsetMax = new Vector2(-7, -5);
         equipped.SetActive(false);
 
-        var upgrade = UINodes.Place("UpgradeMarker", root, Vector2.One, new Vector2(-8, -44), new Vector2(34, 34));
+        var upgrade = UINodes.Place("UpgradeMarker", root, Vector2.One, new Vector2(-6, -40), new Vector2(36, 36));
         UINodes.AddImage(upgrade, UITheme.Success, art.ButtonPlate, sliced: true);
         UINodes.Text("Arrow", upgrade, "↑", UITheme.FontSmall, UITheme.TextOnAccent, BoxAlignment.MiddleCenter, wrap: false).Rect.FillParent();
         upgrade.SetActive(false);
@@ -69,5 +71,29 @@ public static class ItemSlotTemplate
         view.Bind(new ItemSlotNodes(frame, icon, caption, level, empty, button, selected, equipped, upgrade));
         root.AddComponent(view);
         return view;
+    }
+
+    /// <summary>A thin frame of four bars along the node's edges.</summary>
+    private static void Outline(Node node, Color color, float width)
+    {
+        UINodes.AddImage(UINodes.Band("Top", node, 0, width), color);
+        var bottom = UINodes.Stretch("Bottom", node);
+        bottom.Rect.AnchorMax = new Vector2(1, 0);
+        bottom.Rect.SizeDelta = new Vector2(0, width);
+        bottom.Rect.Pivot = new Vector2(0.5f, 0);
+        bottom.Rect.AnchoredPosition = Vector2.Zero;
+        UINodes.AddImage(bottom, color);
+        var left = UINodes.Stretch("Left", node);
+        left.Rect.AnchorMax = new Vector2(0, 1);
+        left.Rect.Pivot = new Vector2(0, 0.5f);
+        left.Rect.SizeDelta = new Vector2(width, 0);
+        left.Rect.AnchoredPosition = Vector2.Zero;
+        UINodes.AddImage(left, color);
+        var right = UINodes.Stretch("Right", node);
+        right.Rect.AnchorMin = new Vector2(1, 0);
+        right.Rect.Pivot = new Vector2(1, 0.5f);
+        right.Rect.SizeDelta = new Vector2(width, 0);
+        right.Rect.AnchoredPosition = Vector2.Zero;
+        UINodes.AddImage(right, color);
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class ItemSlotView
                 _ownerBadge.Text = owner == WornCaption ? WornCaption : WornCaption + " " + owner;
                 _ownerBadge.WordWrap = false;
                 _ownerBadge.AutoSize = true;
-                _ownerBadge.MinFontSize = 18;
+                _ownerBadge.MinFontSize = 24;
                 _ownerBadge.MaxFontSize = 26;
                 var rect = _ownerBadge.Rect;
                 rect.AnchorMin = new Vector2(0, 1);

@@ -3,6 +3,7 @@ using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
+using Korvanthe.UI.Kit;
 
 namespace Korvanthe.UI.Widgets.Characters;
 
@@ -103,6 +104,12 @@ public sealed class JobTabView : Component
         if (graphic is Image image)
         {
             image.Sprite = (selected ? SelectedSprite : NormalSprite) ?? _originalSprite;
+        }
+
+        // Without sprites of its own the tab takes the kit's chosen look, as every other tab of the game does.
+        if (SelectedSprite == null && NormalSprite == null)
+        {
+            GrowthUIFactory.SetSelected(_button, selected);
         }
 
         _hasSelection = true;

@@ -39,7 +39,7 @@ public static class ItemSlotTemplate
         icon.Enabled = false;
 
         // The bottom band: the caption at the left, the level at the right.
-        var band = UINodes.Stretch("Band", root, 10, size - 42, 10, 4);
+        var band = UINodes.Stretch("Band", root, 16, size - 44, 16, 6);
         var caption = UINodes.Text("Name", band, "", UITheme.FontSmall, UITheme.TextSecondary, BoxAlignment.MiddleLeft, wrap: false);
         caption.Rect.FillParent();
         var level = UINodes.Text("Level", band, "", UITheme.FontSmall, UITheme.TextPrimary, BoxAlignment.MiddleRight, wrap: false);

@@ -50,7 +50,7 @@ public static class FormationCardTemplate
         badge.Rect.FillParent();
 
         var card = new FormationCardView { PortraitOffset = Vector2.Zero };
-        card.Bind(new FormationCardNodes(button, portrait, frame, nameText, detail, badge, placeholder));
+        card.Bind(new FormationCardNodes(button, portrait, frame, nameText, detail, badge, badgeBox, placeholder));
         root.AddComponent(card);
         return card;
     }

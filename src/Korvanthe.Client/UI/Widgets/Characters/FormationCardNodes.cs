@@ -1,10 +1,11 @@
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 
 namespace Korvanthe.UI.Widgets.Characters;
 
-/// <summary>The parts of a formation card that its template builds.</summary>
+/// <summary>The parts of a formation card that its template builds; the badge plate shows only with a badge.</summary>
 public sealed record FormationCardNodes(
     Button Button,
     Image Portrait,
@@ -12,4 +13,5 @@ public sealed record FormationCardNodes(
     TextLabel NameText,
     TextLabel DetailText,
     TextLabel BadgeText,
+    Node BadgePlate,
     TextLabel PlaceholderText);

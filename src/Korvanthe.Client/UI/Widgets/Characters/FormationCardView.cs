@@ -53,6 +53,7 @@ public sealed class FormationCardView : Component
         nodes.NameText.Text = name;
         nodes.DetailText.Text = filled ? DisplayFormat.Text("{0} · Lv.{1}", def!.job, data!.level) : "点击选择角色";
         nodes.BadgeText.Text = badge ?? "";
+        nodes.BadgePlate.SetActive(!string.IsNullOrEmpty(badge));
         nodes.PlaceholderText.Node.SetActive(!filled || art == null);
         nodes.PlaceholderText.Text = filled ? (name.Length > 0 ? name[..1] : "") : "+";
         if (!_frameStyleCaptured)

@@ -165,6 +165,25 @@ public sealed class TrainPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_tab_opens_on_a_character_named_by_its_argument_and_always_on_its_main_page()
+    {
+        var panel = Start(CharacterSamples.Grown);
+        var ui = ClientFixture.Service<IUIService>();
+        panel.ShowStats();
+        ui.Close<TrainPanel>();
+        ui.Open<TrainPanel>("c_warden");
+        _fixture.Host.StepFrames(2);
+
+        Assert.Equal(("c_warden", "守卫", "椿"), (panel.SelectedId, panel.SelectedJob, panel.Nodes.CharacterNameText.Text));
+        Assert.True(panel.Nodes.MainView.ActiveSelf);
+        Assert.False(panel.Nodes.StatsView.ActiveSelf);
+
+        // An argument that names no owned character changes nothing.
+        ui.Open<TrainPanel>("c_medic");
+        Assert.Equal("c_warden", panel.SelectedId);
+    }
+
+    [Fact]
     public void No_owned_character_leaves_the_detail_empty_and_refuses_swiping()
     {
         // The start-up grants the starters to a save without characters; the roster is emptied under the open tab.

@@ -1,5 +1,5 @@
-using Korvanthe.Core.UI;
 using Korvanthe.Core.Services;
+using Korvanthe.Core.UI;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;

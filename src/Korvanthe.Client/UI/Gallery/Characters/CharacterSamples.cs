@@ -75,7 +75,8 @@ public static class CharacterSamples
         }
     }
 
-    private static EquipmentInstance Piece(string uid, string typeId, int slot, int quality, int level, string wearer, bool locked, params AffixRoll[] affixes)
+    /// <summary>A piece of equipment as the samples use it: its main stat follows its slot, quality and level.</summary>
+    public static EquipmentInstance Piece(string uid, string typeId, int slot, int quality, int level, string wearer, bool locked, params AffixRoll[] affixes)
     {
         var piece = new EquipmentInstance
         {

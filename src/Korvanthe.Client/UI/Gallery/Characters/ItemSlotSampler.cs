@@ -57,14 +57,6 @@ public static class ItemSlotSampler
         UINodes.Layout(label.Node, 50, ItemSlotTemplate.DefaultSize);
     }
 
-    private static EquipmentInstance Piece(string uid, string typeId, int slot, int quality, int level, string wearer, bool locked = false) => new()
-    {
-        uid = uid,
-        typeId = typeId,
-        slot = slot,
-        quality = quality,
-        level = level,
-        equippedBy = wearer,
-        locked = locked,
-    };
+    private static EquipmentInstance Piece(string uid, string typeId, int slot, int quality, int level, string wearer, bool locked = false) =>
+        CharacterSamples.Piece(uid, typeId, slot, quality, level, wearer, locked);
 }

@@ -76,24 +76,21 @@ public static class ItemSlotTemplate
     /// <summary>A thin frame of four bars along the node's edges.</summary>
     private static void Outline(Node node, Color color, float width)
     {
-        UINodes.AddImage(UINodes.Band("Top", node, 0, width), color);
-        var bottom = UINodes.Stretch("Bottom", node);
-        bottom.Rect.AnchorMax = new Vector2(1, 0);
-        bottom.Rect.SizeDelta = new Vector2(0, width);
-        bottom.Rect.Pivot = new Vector2(0.5f, 0);
-        bottom.Rect.AnchoredPosition = Vector2.Zero;
-        UINodes.AddImage(bottom, color);
-        var left = UINodes.Stretch("Left", node);
-        left.Rect.AnchorMax = new Vector2(0, 1);
-        left.Rect.Pivot = new Vector2(0, 0.5f);
-        left.Rect.SizeDelta = new Vector2(width, 0);
-        left.Rect.AnchoredPosition = Vector2.Zero;
-        UINodes.AddImage(left, color);
-        var right = UINodes.Stretch("Right", node);
-        right.Rect.AnchorMin = new Vector2(1, 0);
-        right.Rect.Pivot = new Vector2(1, 0.5f);
-        right.Rect.SizeDelta = new Vector2(width, 0);
-        right.Rect.AnchoredPosition = Vector2.Zero;
-        UINodes.AddImage(right, color);
+        Bar(node, "Top", new Vector2(0, 1), Vector2.One, new Vector2(0, width), color);
+        Bar(node, "Bottom", Vector2.Zero, new Vector2(1, 0), new Vector2(0, width), color);
+        Bar(node, "Left", Vector2.Zero, new Vector2(0, 1), new Vector2(width, 0), color);
+        Bar(node, "Right", new Vector2(1, 0), Vector2.One, new Vector2(width, 0), color);
+    }
+
+    // A bar along one edge: anchored across it, pivoted on it, as thick as its size says.
+    private static void Bar(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Color color)
+    {
+        var rect = UINodes.Rect(name, parent).Rect;
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = (anchorMin + anchorMax) / 2f;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = Vector2.Zero;
+        UINodes.AddImage(rect.Node, color);
     }
 }

@@ -60,12 +60,7 @@ public static class TeamFormationTemplate
 
         foreach (var (key, label) in keys)
         {
-            var tab = GrowthUIFactory.CreateTab(filtersRow, "Filter_" + (key.Length == 0 ? "All" : key), label, null);
-            UINodes.Layout(tab.Node, 68, 0, 1);
-            var filter = tab.Node.AddComponent<JobTabView>();
-            filter.JobKey = key;
-            filter.Bind(tab, GrowthUIFactory.LabelOf(tab));
-            filters.Add(filter);
+            filters.Add(JobTabTemplate.Build("Filter_" + (key.Length == 0 ? "All" : key), filtersRow, key, label, 68));
         }
 
         var list = KitList.Create("Roster", UINodes.Stretch("RosterArea", view, 0, 454, 0, 0), 0);

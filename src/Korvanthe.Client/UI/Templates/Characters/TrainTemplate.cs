@@ -104,11 +104,7 @@ public static class TrainTemplate
         var tabs = new List<JobTabView>();
         foreach (var key in JobKeys)
         {
-            var button = GrowthUIFactory.CreateTab(row, "Job_" + key, key, null);
-            var tab = button.Node.AddComponent<JobTabView>();
-            tab.JobKey = key;
-            tab.Bind(button, GrowthUIFactory.LabelOf(button));
-            tabs.Add(tab);
+            tabs.Add(JobTabTemplate.Build("Job_" + key, row, key, key, 76));
         }
 
         return tabs;

@@ -3,6 +3,8 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Game.Save;
+using Korvanthe.Platform.Preferences;
+using Korvanthe.UI.Bootstrap;
 using Korvanthe.UI.Kit;
 using Korvanthe.UI.Templates.Bag;
 using Korvanthe.UI.Templates.Framework;
@@ -16,6 +18,8 @@ public static class ItemSlotSampler
     public static void Build(GalleryStage stage)
     {
         ArgumentNullException.ThrowIfNull(stage);
+        // The icons are looked up through the interface's host, as they are in the game.
+        InterfaceStartup.Prepare(stage.Host, new PreferenceStore(Path.Combine(stage.DataFolder, "slots-config")));
         var plate = UINodes.Place("SlotPlate", stage.Root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 620));
         UINodes.AddImage(plate, Color.White, InterfaceResources.Art.PanelPlate, sliced: true);
         UINodes.Text("Title", UINodes.Band("TitleLine", plate, 30, 64), "装备槽", UITheme.FontTitle, UITheme.TextPrimary, BoxAlignment.MiddleCenter, wrap: false).Rect.FillParent();

@@ -21,6 +21,9 @@ public static class ItemSlotTemplate
 
     private static readonly Color PlateColor = new(0.10f, 0.12f, 0.16f, 0.92f);
 
+    // A deep green, so the light owner line on it reads at the smallest size.
+    private static readonly Color RibbonColor = new(0.11f, 0.42f, 0.29f, 0.95f);
+
     public static ItemSlotView Build(string name, Node parent, float size = DefaultSize)
     {
         var root = UINodes.Rect(name, parent);
@@ -54,8 +57,8 @@ public static class ItemSlotTemplate
 
         var equipped = UINodes.Stretch("EquippedMarker", root);
         var ribbon = UINodes.Band("Ribbon", equipped, 0, 36);
-        UINodes.AddImage(ribbon, UITheme.Success.WithAlpha(0.9f), art.ButtonPlate, sliced: true);
-        var owner = UINodes.Text("Owner", equipped, ItemSlotView.WornCaption, UITheme.FontSmall, UITheme.TextOnAccent, BoxAlignment.MiddleCenter, wrap: false).Rect;
+        UINodes.AddImage(ribbon, RibbonColor, art.ButtonPlate, sliced: true);
+        var owner = UINodes.Text("Owner", equipped, ItemSlotView.WornCaption, UITheme.FontSmall, UITheme.TextPrimary, BoxAlignment.MiddleCenter, wrap: false).Rect;
         owner.AnchorMin = new Vector2(0, 1);
         owner.AnchorMax = Vector2.One;
         owner.OffsetMin = new Vector2(8, -40);

@@ -88,7 +88,8 @@ public sealed partial class ItemSlotView : Component
         icon.Sprite = (item != null ? EquipmentIconTable.Resolve(item) : null) ?? _fallbackIcon;
         icon.PreserveAspect = true;
         icon.Color = Color.White;
-        icon.Enabled = item != null;
+        // Without any picture (no icon and no fallback) an item shows its frame and lines, not a blank square.
+        icon.Enabled = item != null && icon.Sprite != null;
         if (item != null)
         {
             icon.Node.SetActive(true);

@@ -5,10 +5,17 @@ namespace Korvanthe.Desktop;
 /// <summary>The command line: "--frames N" runs N frames and exits, "--screenshot PATH" writes the last one.</summary>
 public sealed class DesktopOptions
 {
+    /// <summary>What a wrong command line is told, after the error itself.</summary>
+    public const string Usage =
+        "usage: Korvanthe [--frames N] [--screenshot PATH] [--gallery DIR] [--gallery-filter TEXT] [--data-dir PATH]\n" +
+        "                 [--report-startup] [--report-memory-after S] [--widget-demo] [--rendering-demo] [--bare-window]\n" +
+        "                 [--recording-demo [PATH]] [--debug]";
+
     public int? Frames { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
 
+    /// <summary>What is wrong with the command line, followed by the usage text; none when it is fine.</summary>
     public string? Error { get; private set; }
 
     /// <summary>"--gallery DIR": write every gallery picture into DIR and exit.</summary>
@@ -29,9 +36,31 @@ public sealed class DesktopOptions
     /// <summary>"--bare-window": open a plain window, show one empty frame, report its time and exit (the start-up's floor).</summary>
     public bool BareWindow { get; private set; }
 
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    /// <summary>"--recording-demo [PATH]": play the recording demo, from the definition at PATH or the shipped one.</summary>
+    public bool RecordingDemo { get; private set; }
+
+    /// <summary>The definition file given after "--recording-demo"; none means the one shipped in the content folder.</summary>
+    public string? RecordingDemoPath { get; private set; }
+
+    /// <summary>No value follows an option that takes one: the end of the line, a blank, or the next option.</summary>
+    private static bool IsMissing(string? value) => string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal);
+
+    private DesktopOptions WithUsage()
     {
-        var options = new DesktopOptions();
+        Error += "\n" + Usage;
+        return this;
+    }
+
+    /// <summary>"--debug" (or KORVANTHE_DEBUG=1): the main screen carries the debug panel's button.</summary>
+    public bool DebugTools { get; private set; }
+
+    public const string DebugVariable = "KORVANTHE_DEBUG";
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args) => Parse(args, Environment.GetEnvironmentVariable(DebugVariable));
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args, string? debugVariable)
+    {
+        var options = new DesktopOptions { DebugTools = debugVariable == "1" };
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -42,17 +71,17 @@ public sealed class DesktopOptions
                     if (next == null || !int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
                     {
                         options.Error = "--frames needs a positive whole number";
-                        return options;
+                        return options.WithUsage();
                     }
 
                     options.Frames = frames;
                     i++;
                     break;
                 case "--screenshot":
-                    if (string.IsNullOrWhiteSpace(next))
+                    if (IsMissing(next))
                     {
                         options.Error = "--screenshot needs a file path";
-                        return options;
+                        return options.WithUsage();
                     }
 
                     options.ScreenshotPath = next;
@@ -60,10 +89,10 @@ public sealed class DesktopOptions
                     break;
                 case "--gallery":
                 case "--gallery-filter":
-                    if (string.IsNullOrWhiteSpace(next))
+                    if (IsMissing(next))
                     {
                         options.Error = arg + " needs a value";
-                        return options;
+                        return options.WithUsage();
                     }
 
                     if (arg == "--gallery")
@@ -84,7 +113,7 @@ public sealed class DesktopOptions
                     if (next == null || !double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || after <= 0)
                     {
                         options.Error = "--report-memory-after needs a positive number of seconds";
-                        return options;
+                        return options.WithUsage();
                     }
 
                     options.MemoryAfterSeconds = after;
@@ -92,10 +121,34 @@ public sealed class DesktopOptions
                     i++;
                     break;
                 case "--data-dir":
+                    // The folders read the value themselves; without one the saves would silently land in the
+                    // player's own folder instead of the one asked for.
+                    if (IsMissing(next))
+                    {
+                        options.Error = "--data-dir needs a folder path";
+                        return options.WithUsage();
+                    }
+
                     i++;
+                    break;
+                case "--recording-demo":
+                    // The path is optional: without one the shipped definition plays.
+                    options.RecordingDemo = true;
+                    if (!IsMissing(next))
+                    {
+                        options.RecordingDemoPath = next;
+                        i++;
+                    }
+
                     break;
                 case "--bare-window":
                     options.BareWindow = true;
+                    break;
+                case not null when arg.StartsWith("--data-dir=", StringComparison.Ordinal) && IsMissing(arg["--data-dir=".Length..]):
+                    options.Error = "--data-dir needs a folder path";
+                    return options.WithUsage();
+                case "--debug":
+                    options.DebugTools = true;
                     break;
             }
         }

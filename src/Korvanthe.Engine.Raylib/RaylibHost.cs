@@ -15,6 +15,12 @@ public sealed class RaylibHost : EngineHost, IDisposable
     // without telling (a window uncovered on a desktop without a compositor).
     private const double KeepAliveSeconds = 1.0;
 
+    /// <summary>While the window is minimised the loop turns this slowly: it only has to notice a restore or a close.</summary>
+    public const double MinimisedFrameSeconds = 0.1;
+
+    /// <summary>The longest frame handed to the frame work: a stall (a drag of the window, a debugger) is not a jump in the game.</summary>
+    public const float MaxFrameSeconds = 0.25f;
+
     private readonly RaylibWindow _window;
     private readonly RaylibRenderer _renderer;
     private double _lastShown = double.NegativeInfinity;
@@ -61,7 +67,7 @@ public sealed class RaylibHost : EngineHost, IDisposable
         var count = 0;
         while (!CloseRequested && (frames == null || count < frames.Value))
         {
-            RunFrame(count == 0 ? 1f / 60f : Math.Clamp(_window.FrameTime, 0f, 0.25f));
+            RunFrame(count == 0 ? 1f / 60f : Math.Clamp(_window.FrameTime, 0f, MaxFrameSeconds));
             if (count == 0)
             {
                 FirstFrameShown?.Invoke();
@@ -88,7 +94,12 @@ public sealed class RaylibHost : EngineHost, IDisposable
         }
 
         Step(seconds);
-        if (MaterialRenderer.SkippedLastFrame)
+        if (_window.Minimised)
+        {
+            // Nothing can be seen: no picture is shown, and the loop only keeps listening.
+            _window.KeepPicture(MinimisedFrameSeconds);
+        }
+        else if (MaterialRenderer.SkippedLastFrame)
         {
             _window.KeepPicture();
         }

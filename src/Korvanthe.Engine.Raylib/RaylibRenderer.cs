@@ -203,7 +203,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
+        handle.MipmapBias = texture.MipmapBias;
         RL.SetTextureFilter(handle.Gpu, filter);
+        if (filter == Raylib_cs.TextureFilter.Trilinear)
+        {
+            ApplyMipmapBias(handle);
+        }
+
         RL.SetTextureWrap(handle.Gpu, texture.Wrap == Korvanthe.Engine.Graphics.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
         handle.Version = texture.Version;
         texture.ReleasePixels();
@@ -218,10 +224,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 RL.GenTextureMipmaps(ref handle.Gpu);
                 RL.SetTextureFilter(handle.Gpu, Raylib_cs.TextureFilter.Trilinear);
+                ApplyMipmapBias(handle);
             }
         }
 
         _pendingMipmaps.Clear();
+    }
+
+    private static void ApplyMipmapBias(RaylibTextureHandle handle)
+    {
+        if (handle.MipmapBias != 0f)
+        {
+            // In hundredths of a level.
+            Rlgl.TextureParameters(handle.Gpu.Id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, (int)MathF.Round(handle.MipmapBias * 100f));
+        }
     }
 
     /// <summary>Frees the GPU copies of textures released (or no longer referenced) since they were uploaded.</summary>

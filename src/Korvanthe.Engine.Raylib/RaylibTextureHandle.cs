@@ -5,4 +5,5 @@ internal sealed class RaylibTextureHandle
 {
     public Raylib_cs.Texture2D Gpu;
     public long Version;
+    public float MipmapBias;
 }

@@ -12,6 +12,9 @@ namespace Korvanthe.Engine.Raylib;
 /// proportions and is letterboxed into whatever size the window has. Escape is the back key (Raylib's
 /// own exit key is switched off); closing the window asks the game to quit. A frame that drew nothing new
 /// is not shown again: the window keeps the picture it shows, still reads input and keeps the frame pace.
+/// The loop keeps turning while the window is minimised (Raylib would otherwise wait inside
+/// <c>WindowShouldClose</c> until it is restored), so the host sees the minimise as a pause and a close
+/// asked for meanwhile at once.
 /// </summary>
 public sealed class RaylibWindow : IHostWindow, IDisposable
 {
@@ -26,6 +29,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     private bool _pictureLost = true;
     private double _lastFrameEnd;
     private float _frameTime = (float)FrameSeconds;
+    private X11ButtonTaps? _taps;
 
     public RaylibWindow(int width = 540, int height = 960, string title = "Korvanthe", Vector2? reference = null)
     {
@@ -37,7 +41,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
             throw new InvalidOperationException("no display to open a window on (under CI use xvfb-run)");
         }
 
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
@@ -48,6 +52,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(FramesPerSecond);
+        _taps = X11ButtonTaps.TryOpen();
         _open = true;
         UpdateLetterbox();
         _lastFrameEnd = RL.GetTime();
@@ -64,6 +69,9 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
     /// <summary>Seconds the last frame took, as the window measured it.</summary>
     public float FrameTime => _frameTime;
+
+    /// <summary>The window was minimised at the last poll.</summary>
+    public bool Minimised => _minimised;
 
     /// <summary>
     /// The window may no longer show the last picture drawn (it was resized, refocused or restored), so the
@@ -97,11 +105,27 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         input.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
         input.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
-        input.SetButtonEvents(PointerButton.Left, RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left));
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        var released = RL.IsMouseButtonReleased(MouseButton.Left);
+        // A press and release that reached the window between two polls leave Raylib's state untouched:
+        // the raw events still saw them, and the frame gets them as a tap (one per frame).
+        var taps = _taps?.TakeTaps() ?? 0;
+        if (taps > 0 && !pressed && !released && !RL.IsMouseButtonDown(MouseButton.Left) && input.PointerPresent)
+        {
+            pressed = released = true;
+        }
+
+        input.SetButtonEvents(PointerButton.Left, pressed, released);
         var wheel = RL.GetMouseWheelMoveV();
         input.Wheel = new Vector2(wheel.X, wheel.Y);
         for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
         {
+            if ((KeyboardKey)key == KeyboardKey.V && (RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)))
+            {
+                input.Paste(RL.GetClipboardText_());
+                continue;
+            }
+
             var mapped = Map((KeyboardKey)key);
             if (mapped != Key.None)
             {
@@ -141,12 +165,13 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     }
 
     /// <summary>
-    /// Ends a frame that drew the picture already shown: nothing is drawn or swapped, the frame's time is
-    /// slept away (a still screen costs next to nothing) and input is read as a shown frame reads it.
+    /// Ends a frame that drew the picture already shown: nothing is drawn or swapped, the frame's time
+    /// (<paramref name="frameSeconds"/>, a whole frame by default) is slept away, so a still or hidden screen
+    /// costs next to nothing, and input is read as a shown frame reads it.
     /// </summary>
-    public void KeepPicture()
+    public void KeepPicture(double frameSeconds = FrameSeconds)
     {
-        var wait = _lastFrameEnd + FrameSeconds - RL.GetTime();
+        var wait = _lastFrameEnd + frameSeconds - RL.GetTime();
         if (wait > 0)
         {
             Thread.Sleep(TimeSpan.FromSeconds(wait));
@@ -180,6 +205,8 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Dispose()
     {
+        _taps?.Dispose();
+        _taps = null;
         if (_open)
         {
             RL.CloseWindow();

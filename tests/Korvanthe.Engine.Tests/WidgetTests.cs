@@ -128,6 +128,30 @@ public class WidgetTests
         Assert.False(placeholder.Node.ActiveSelf);
     }
 
+    [Fact]
+    public void APasteGoesInAtTheCaretWithoutLineBreaksAndWithinTheLimit()
+    {
+        var screen = new TestScreen();
+        var field = screen.AddImage("Field", width: 500, height: 80).Node.AddComponent<InputField>();
+        var label = screen.Add("Text", field.Node, 480, 70).AddComponent<TextLabel>();
+        label.Font = TestScreen.SimpleFont();
+        field.TextComponent = label;
+        field.CharacterLimit = 8;
+        var changes = new List<string>();
+        field.ValueChanged.AddListener(changes.Add);
+        screen.Host.Click(field.Node);
+        screen.Host.TypeText("K-");
+
+        screen.Host.PasteText("AB\r\nC\t𠀾DEFGH");
+
+        Assert.Equal("K-ABC𠀾DE", field.Text);
+        Assert.Equal("K-ABC𠀾DE", changes[^1]);
+        // Nothing reaches a field that does not have the keyboard.
+        field.EndEdit();
+        screen.Host.PasteText("X");
+        Assert.Equal("K-ABC𠀾DE", field.Text);
+    }
+
     [Theory]
     // Keys pressed after typing "名𠀾字" (the middle one a character outside the basic plane) -> text left.
     [InlineData(new[] { Key.Left, Key.Backspace }, "名字")]

@@ -31,6 +31,12 @@ public abstract class Texture
     public bool UseMipmaps { get; set; }
 
     /// <summary>
+    /// Shifts which of the smaller copies is sampled, in levels: below 0 picks a sharper one than the size on
+    /// screen asks for. Glyph atlases use it, so a thin stroke drawn small is not averaged away.
+    /// </summary>
+    public float MipmapBias { get; set; }
+
+    /// <summary>
     /// Whether pixel row 0 is the top of the image (CPU images), so a texture coordinate v (which runs
     /// upwards) samples row (1 - v). Render targets store row 0 at the bottom and say false.
     /// </summary>

@@ -136,6 +136,13 @@ public sealed class HeadlessHost : EngineHost
         Step();
     }
 
+    /// <summary>Pastes text into the focused field (Ctrl+V in the window) and runs the frame.</summary>
+    public void PasteText(string text)
+    {
+        Window.QueuePaste(text);
+        Step();
+    }
+
     private static Node? FindActive(Node node, string name)
     {
         for (var i = 0; i < node.ChildCount; i++)

@@ -9,6 +9,7 @@ public sealed class HeadlessWindow : IHostWindow
 {
     private readonly List<Key> _keys = new();
     private readonly List<int> _typed = new();
+    private string? _pasted;
     private double _time;
 
     public HeadlessWindow(float width = 1080, float height = 1920)
@@ -48,6 +49,9 @@ public sealed class HeadlessWindow : IHostWindow
         }
     }
 
+    /// <summary>Text the next frame pastes, as Ctrl+V does in the window.</summary>
+    public void QueuePaste(string text) => _pasted += text;
+
     /// <summary>Real time here is stepped time: it moves by each frame's seconds (nothing for a negative or NaN frame).</summary>
     public void BeginFrame(float seconds)
     {
@@ -79,7 +83,9 @@ public sealed class HeadlessWindow : IHostWindow
             input.Type(c);
         }
 
+        input.Paste(_pasted);
         _keys.Clear();
         _typed.Clear();
+        _pasted = null;
     }
 }

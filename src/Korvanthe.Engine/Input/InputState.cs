@@ -28,6 +28,9 @@ public sealed class InputState
     /// <summary>Unicode code points typed this frame, in order.</summary>
     public IReadOnlyList<int> TypedCharacters => _typed;
 
+    /// <summary>Text pasted this frame (Ctrl+V on the desktop), or null.</summary>
+    public string? PastedText { get; private set; }
+
     public bool IsButtonHeld(PointerButton button) => _buttons[(int)button];
 
     public void SetButton(PointerButton button, bool held) => _buttons[(int)button] = held;
@@ -61,11 +64,21 @@ public sealed class InputState
 
     public void Type(int codePoint) => _typed.Add(codePoint);
 
+    /// <summary>Text from the clipboard that the focused input field takes this frame; several pastes join.</summary>
+    public void Paste(string? text)
+    {
+        if (!string.IsNullOrEmpty(text))
+        {
+            PastedText += text;
+        }
+    }
+
     /// <summary>Clears what lasts one frame (key presses, typed text, wheel); held buttons and keys stay.</summary>
     internal void BeginFrame()
     {
         _pressed.Clear();
         _typed.Clear();
+        PastedText = null;
         Array.Clear(_pressedButtons);
         Array.Clear(_releasedButtons);
         Wheel = Vector2.Zero;

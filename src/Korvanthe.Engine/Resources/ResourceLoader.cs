@@ -137,6 +137,9 @@ public sealed class ResourceLoader
 
     public bool HasTemplate(string path) => _templates.ContainsKey(path);
 
+    /// <summary>Whether an asset of that kind was registered (or already loaded) at the path; nothing is loaded.</summary>
+    public bool IsRegistered<T>(string path) where T : class => _cache.TryGetValue((typeof(T), path), out var asset) && asset is T;
+
     /// <summary>The template registered under the path; null (logged) when there is none.</summary>
     public NodeTemplate? LoadTemplate(string path)
     {

@@ -11,6 +11,13 @@ namespace Korvanthe.Engine.Text;
 public sealed class Font
 {
     public const int PageSize = 1024;
+
+    /// <summary>
+    /// Glyphs are drawn from one large raster at every size; at a small window a stroke of one raster pixel
+    /// in eight ("一", "，") would fade into the background in the copy the size asks for, so the atlas is
+    /// sampled one level sharper.
+    /// </summary>
+    public const float AtlasMipmapBias = -1f;
     // Room between glyphs, so the smaller copies a renderer makes for scaled-down text do not bleed.
     private const int Gap = 3;
     private readonly Dictionary<int, FontGlyph> _glyphs = new();
@@ -123,7 +130,7 @@ public sealed class Font
 
         if (_pages.Count == 0 || _shelfY + h + Gap > PageSize)
         {
-            _pages.Add(new Texture2D(PageSize, PageSize) { Name = Name + " atlas " + (_pages.Count + 1), UseMipmaps = true });
+            _pages.Add(new Texture2D(PageSize, PageSize) { Name = Name + " atlas " + (_pages.Count + 1), UseMipmaps = true, MipmapBias = AtlasMipmapBias });
             _shelfX = Gap;
             _shelfY = Gap;
             _shelfHeight = 0;

@@ -167,16 +167,16 @@ public sealed class InputField : Selectable, IPointerClickHandler
         var typed = input.TypedCharacters;
         for (var t = 0; t < typed.Count; t++)
         {
-            var codePoint = typed[t];
-            if (codePoint < 0x20 || codePoint == 0x7F || (CharacterLimit > 0 && CountCodePoints() >= CharacterLimit))
-            {
-                continue;
-            }
+            changed |= Insert(typed[t]);
+        }
 
-            var s = char.ConvertFromUtf32(codePoint);
-            _text.Insert(CaretPosition, s);
-            CaretPosition += s.Length;
-            changed = true;
+        // A paste goes in as if typed: line breaks and other control characters drop out, the limit holds.
+        if (input.PastedText is { } pasted)
+        {
+            for (var i = 0; i < pasted.Length; i += char.IsSurrogatePair(pasted, i) ? 2 : 1)
+            {
+                changed |= Insert(char.IsSurrogatePair(pasted, i) ? char.ConvertToUtf32(pasted, i) : pasted[i]);
+            }
         }
 
         _blink += Time.UnscaledDeltaTime;
@@ -189,6 +189,20 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
         ShowText();
         ValueChanged.Invoke(_text.ToString());
+    }
+
+    private bool Insert(int codePoint)
+    {
+        if (codePoint < 0x20 || codePoint == 0x7F || (codePoint >= 0xD800 && codePoint <= 0xDFFF)
+            || (CharacterLimit > 0 && CountCodePoints() >= CharacterLimit))
+        {
+            return false;
+        }
+
+        var s = char.ConvertFromUtf32(codePoint);
+        _text.Insert(CaretPosition, s);
+        CaretPosition += s.Length;
+        return true;
     }
 
     private int CountCodePoints()

@@ -17,6 +17,12 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     public WidgetEvent<float> ValueChanged { get; } = new();
 
+    /// <summary>
+    /// The press or drag that moved the value has ended, with the value it left: the moment to store a
+    /// value that <see cref="ValueChanged"/> reports every frame of a drag.
+    /// </summary>
+    public WidgetEvent<float> EditEnded { get; } = new();
+
     public RectTransform? FillRect { get; set; }
 
     public RectTransform? HandleRect { get; set; }
@@ -73,6 +79,15 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         if (pointer.Button == PointerButton.Left && IsInteractable())
         {
             SetFromPointer(pointer.Position);
+        }
+    }
+
+    public override void OnPointerUp(PointerEvent pointer)
+    {
+        base.OnPointerUp(pointer);
+        if (pointer.Button == PointerButton.Left)
+        {
+            EditEnded.Invoke(_value);
         }
     }
 

@@ -111,18 +111,32 @@ public sealed class ClientFixture : IDisposable
     /// The game built through its real start-up over the save in this fixture's data folder. <paramref name="seed"/>
     /// first writes a save there (a new document changed by the callback), as an earlier run would have left it;
     /// <paramref name="configureScenes"/> may replace the game's scene before it loads. Frames then run until the
-    /// loading overlay is gone.
+    /// loading overlay is gone. <paramref name="debugTools"/> starts it as "--debug" does.
     /// </summary>
-    public GameBootstrap StartGame(Action<SaveData>? seed = null, Action<SceneLoader>? configureScenes = null)
+    public GameBootstrap StartGame(Action<SaveData>? seed = null, Action<SceneLoader>? configureScenes = null, bool debugTools = false)
     {
         if (seed != null)
         {
             SeedSave(seed);
         }
 
-        var bootstrap = SeededGame.Start(Host, Folders, null, SaveFiles, configureScenes, Preferences)
+        var bootstrap = SeededGame.Start(Host, Folders, null, SaveFiles, configureScenes, Preferences, debugTools)
             ?? throw new InvalidOperationException("the game's scene has no start-up component");
         // Until the loading overlay has faded and touches reach the game (a failed start-up hides it too).
+        Host.Step();
+        for (var frame = 0; frame < 120 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        {
+            Host.Step();
+        }
+
+        return GameBootstrap.Instance ?? bootstrap;
+    }
+
+    /// <summary>The recording demo started from a definition's text, with frames run until the loading overlay is gone.</summary>
+    public GameBootstrap StartRecordingDemo(string definition)
+    {
+        var bootstrap = SeededGame.StartRecordingDemo(Host, Folders, definition, Preferences)
+            ?? throw new InvalidOperationException("the demo's scene has no start-up component");
         Host.Step();
         for (var frame = 0; frame < 120 && LoadingScreen.Instance is { IsVisible: true }; frame++)
         {

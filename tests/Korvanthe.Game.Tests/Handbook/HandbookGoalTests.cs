@@ -128,6 +128,20 @@ public sealed class HandbookGoalTests
     }
 
     [Fact]
+    public void An_empty_rotation_gives_no_item_of_the_day_and_the_claim_still_pays_its_diamonds()
+    {
+        using var world = new HandbookWorld();
+        world.Win(30);
+        world.Handbook.Rules.dailyWinConsumableRotation = Array.Empty<int>();
+
+        Assert.Equal(ConsumableKind.None, world.Handbook.RewardItem(false, 2));
+        Assert.True(world.Handbook.ClaimDaily(2));
+
+        Assert.Equal(2, world.Economy.Player.Diamond);
+        Assert.Equal(0b100, world.Book.dailyClaimedMask);
+    }
+
+    [Fact]
     public void The_daily_goals_start_again_at_midnight_in_utc_plus_8_and_a_clock_set_back_changes_nothing()
     {
         using var world = new HandbookWorld();

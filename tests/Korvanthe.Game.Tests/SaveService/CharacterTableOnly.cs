@@ -4,7 +4,7 @@ using Korvanthe.Game.Config;
 namespace Korvanthe.Game.Tests.SaveService;
 
 /// <summary>
-/// A configuration that knows only a list of character ids, default formulas and no stages (so nothing
+/// A configuration that knows only a list of character ids, default formulas and growth rules and no stages (so nothing
 /// bounds levels or stages from above); every other question fails the test.
 /// </summary>
 public class CharacterTableOnly : DispatchProxy
@@ -28,6 +28,11 @@ public class CharacterTableOnly : DispatchProxy
         if (targetMethod?.Name == "get_" + nameof(IConfigService.Formula))
         {
             return new FormulaDef();
+        }
+
+        if (targetMethod?.Name == "get_" + nameof(IConfigService.Growth))
+        {
+            return new GrowthConfig();
         }
 
         if (targetMethod?.Name == "get_" + nameof(IConfigService.MaxStageId))

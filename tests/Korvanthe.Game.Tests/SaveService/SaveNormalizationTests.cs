@@ -218,16 +218,41 @@ public class SaveNormalizationTests
             new CharacterData { id = "c_melee", level = 12 },
             null!,
             new CharacterData { id = "c_mage", level = 3 },
-            new CharacterData { id = "c_melee", level = 40 },
-            new CharacterData { id = "c_melee", level = 41 },
         });
+        // Thousands of copies, as a damaged or crafted save holds them: one pass, one line with the count.
+        data.characters.AddRange(Enumerable.Range(0, 5_000).Select(i => new CharacterData { id = i % 2 == 0 ? "c_melee" : "c_mage", level = 40 }));
         using var log = Log.Capture();
 
         SaveService.Normalize(data, Tables());
 
         Assert.Equal(new[] { "c_melee", null, "c_mage" }, data.characters.Select(c => c?.id));
         Assert.Equal(12, data.characters[0].level);
-        Assert.Equal(2, log.Warnings.Count(line => line.Contains("角色 c_melee 有重复记录", StringComparison.Ordinal)));
+        Assert.Equal(3, data.characters[2].level);
+        var line = Assert.Single(log.Warnings, line => line.Contains("重复的角色记录", StringComparison.Ordinal));
+        Assert.Contains("5000", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void BrokenGrowthEntriesAreDroppedInOnePassWithOneLineEach()
+    {
+        var data = new SaveData();
+        var growth = data.growth;
+        growth.jobs.AddRange(Enumerable.Repeat<DiscoveryJob>(null!, 3_000));
+        growth.jobs.Add(new DiscoveryJob { uid = "d1", kind = 1, equipment = Item("e1") });
+        growth.jobs.Add(new DiscoveryJob { uid = "" });
+        growth.records.AddRange(Enumerable.Repeat<CharacterRecord>(null!, 2_000));
+        growth.forgeAttempts.AddRange(Enumerable.Repeat<ForgeAttemptRecord>(null!, 1_000));
+        using var log = Log.Capture();
+
+        growth.EnsureValid();
+
+        Assert.Equal("d1", Assert.Single(growth.jobs).uid);
+        Assert.Empty(growth.records);
+        Assert.Empty(growth.forgeAttempts);
+        Assert.Contains(log.Warnings, line => line.Contains("growth.jobs 中有 3001 条", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, line => line.Contains("growth.records 中有 2000 条", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, line => line.Contains("growth.forgeAttempts 中有 1000 条", StringComparison.Ordinal));
+        Assert.Equal(3, log.Warnings.Count());
     }
 
     [Fact]

@@ -188,6 +188,44 @@ public class SaveServiceSnapshotTests
         Assert.True(exported.Length < 20_000, "the export holds " + exported.Length + " characters");
     }
 
+    // A small text of many distinct unknown characters is filled out with every default when it is
+    // normalised: stored, it would be far past what an export may hold, and every export after it refused.
+    [Fact]
+    public void AnImportWhoseRewrittenFormPassesTheExportLimitIsRefusedAndChangesNothing()
+    {
+        using var h = new SaveHarness();
+        var service = WithGold(h, 300);
+        var many = string.Join(",", Enumerable.Range(0, 60_000).Select(i => "{\"id\":\"u" + i + "\"}"));
+        var text = SaveFixtures.Current().Replace("\"characters\": [ ", "\"characters\": [ " + many + ", ", StringComparison.Ordinal);
+        var sealedText = h.Seal.Seal(text);
+        Assert.True(sealedText.Length < SaveService.LocalSnapshotMaximumBytes, "the import itself is under the limit");
+        var before = h.Snapshot();
+
+        var error = Assert.Throws<InvalidDataException>(() => service.RestoreLocalSnapshot(sealedText));
+
+        Assert.Equal("存档为空或超过大小上限。", error.Message);
+        Assert.Equal(300, service.Data.player.gold);
+        Assert.Equal(before.Keys.Order(), h.Snapshot().Keys.Order());
+        Assert.Equal(before[Main], h.Memory.Bytes(Main));
+        Assert.NotNull(service.ExportLocalSnapshot());
+    }
+
+    [Fact]
+    public void DiscoveryJobsBeyondTheCampsCapacityAreNotKept()
+    {
+        using var h = new SaveHarness();
+        var service = WithGold(h, 300);
+        var jobs = string.Join(",", Enumerable.Range(0, 500).Select(i =>
+            "{\"uid\":\"d" + i + "\",\"kind\":0,\"record\":{\"uid\":\"r" + i + "\",\"characterId\":\"c_melee\"}}"));
+        var text = SaveFixtures.Current().Replace("\"growth\": {", "\"growth\": { \"jobs\": [" + jobs + "],", StringComparison.Ordinal);
+
+        service.RestoreLocalSnapshot(h.Seal.Seal(text));
+
+        var capacity = new Korvanthe.Game.Config.GrowthConfig().DiscoveryCapacity(service.Data.growth);
+        Assert.Equal(new[] { "d0", "d1" }.Take(capacity), service.Data.growth.jobs.Select(j => j.uid));
+        Assert.Equal(capacity, h.Loaded().Data.growth.jobs.Count);
+    }
+
     [Fact]
     public void ACloudRestoreInRecoveryModeEndsItAndKeepsTheUnreadableFile()
     {

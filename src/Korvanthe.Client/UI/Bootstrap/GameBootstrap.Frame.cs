@@ -1,4 +1,7 @@
+using Korvanthe.Core.UI;
+using Korvanthe.Core.Utils;
 using Korvanthe.Game.Save;
+using Korvanthe.Platform;
 
 namespace Korvanthe.UI.Bootstrap;
 
@@ -30,6 +33,11 @@ public sealed partial class GameBootstrap
 
     internal void HandlePause(bool paused)
     {
+        if (paused)
+        {
+            GameAudioSettings.Flush();
+        }
+
         if (paused == _supplyPaused)
         {
             return;
@@ -45,10 +53,12 @@ public sealed partial class GameBootstrap
         if (paused)
         {
             _offline.EnterBackground();
+            Log.Info("[Bootstrap] paused: the battle stops and the save is written");
         }
         else
         {
-            _offline.ReturnToForeground();
+            var report = _offline.ReturnToForeground();
+            Log.Info(DisplayFormat.Text("[Bootstrap] resumed: offline rewards waiting for {0} s away", report.ElapsedSeconds));
         }
     }
 
@@ -62,6 +72,7 @@ public sealed partial class GameBootstrap
     // A pause has saved already, and a start-up that failed writes nothing.
     internal void HandleQuit()
     {
+        GameAudioSettings.Flush();
         if (_instance != this || _supplyPaused || _setupFailed)
         {
             return;
@@ -85,6 +96,7 @@ public sealed partial class GameBootstrap
         (_save as SaveService)?.Flush();
         _menuNotices?.Dispose();
         _handbook?.Dispose();
+        _demoSequence?.Dispose();
         (_battle as IDisposable)?.Dispose();
         (_onlineSupply as IDisposable)?.Dispose();
         _battle = null;

@@ -41,13 +41,18 @@ public sealed partial class GameBootstrap
     {
         var host = Host ?? throw new InvalidOperationException("[Bootstrap] 启动组件不在运行中的场景里。");
         var options = GameLauncher.Options ?? throw new InvalidOperationException("[Bootstrap] 游戏还没有启动参数（数据目录）。");
+        if (!IsRecording)
+        {
+            // The demo plays on an in-memory save: the save folder is neither created nor read.
+            options.Folders.EnsureExist();
+        }
 
         var bus = new EventBus();
         _bus = bus;
         ServiceLocator.Register<IEventBus>(bus);
 
-        var config = new ConfigService(host.Resources.Source);
-        var save = new SaveService(options.Folders, config, options.SaveFiles);
+        var tables = new ConfigService(host.Resources.Source);
+        var (config, save) = IsRecording ? CreateDemo(tables) : (tables, new SaveService(options.Folders, tables, options.SaveFiles));
         _config = config;
         _save = save;
         ServiceLocator.Register<IConfigService>(config);
@@ -56,10 +61,14 @@ public sealed partial class GameBootstrap
         save.Load();
         _ = FirstBattleArtWarmUp.Start(config, save.Data);
         ServiceLocator.Register<ISaveService>(save);
-        ServiceLocator.Register<ILocalSaveRestore>(this);
+        if (!IsRecording)
+        {
+            ServiceLocator.Register<ILocalSaveRestore>(this);
 
-        // No cloud gateway is installed in this build, so there is no cloud backup service to create or register.
-        ServiceLocator.Register(new GiftCodeService(save, bus, config));
+            // No cloud gateway is installed in this build, so there is no cloud backup service to create or register.
+            ServiceLocator.Register(new GiftCodeService(save, bus, config));
+        }
+
         _menuNotices = new MenuNoticeService(save, bus);
         ServiceLocator.Register(_menuNotices);
 
@@ -70,18 +79,49 @@ public sealed partial class GameBootstrap
         ServiceLocator.Register<IUIService>(_ui);
 
         BuildServices(config, save, bus);
+        if (config is RecordingDemoConfig demo)
+        {
+            _demoSequence = new RecordingDemoSequence(bus, _stage!, demo.Definition);
+        }
+
         RegisterServices();
         ServiceLocator.Seal();
 
         SetupNewPlayerIfNeeded();
         NewPlayerSetup.EnsureDefaultCharacters(config, _characters!);
-        var grantedCores = SettleTimeAway(save);
+        var grantedCores = save is SaveService real ? SettleTimeAway(real) : SimulateDemoTimeAway();
 
         _ui.Open<MainHudPanel>();
-        StartMusic();
+        if (!IsRecording)
+        {
+            StartMusic();
+        }
+
         bus.Publish(new SaveLoaded());
         LoadingScreen.Hide();
-        ShowStartupToasts(save, grantedCores);
+        if (save is SaveService shown)
+        {
+            ShowStartupToasts(shown, grantedCores);
+        }
+    }
+
+    // The demo's view over the tables is checked whole before its save is built, so a broken definition stops
+    // the start-up before anything of the demo exists.
+    private (IConfigService Config, ISaveService Save) CreateDemo(ConfigService tables)
+    {
+        var definition = RecordingDemoDefinition.Parse(recordingDemo!);
+        var config = new RecordingDemoConfig(tables, definition);
+        return (config, new RecordingDemoSaveService(definition));
+    }
+
+    private int SimulateDemoTimeAway()
+    {
+        if (_config is RecordingDemoConfig { Definition.offlineSeconds: > 0 and var seconds })
+        {
+            _offline!.DebugSimulateOffline(seconds);
+        }
+
+        return 0;
     }
 
     private UIRoot FindOrCreateUIRoot()
@@ -96,7 +136,7 @@ public sealed partial class GameBootstrap
         return Scene!.CreateNode("[UIRoot]").AddComponent<UIRoot>();
     }
 
-    private void BuildServices(IConfigService config, SaveService save, IEventBus bus)
+    private void BuildServices(IConfigService config, ISaveService save, IEventBus bus)
     {
         var player = new PlayerService(save, bus, config);
         var stage = new StageService(save, bus, config, unlockAllStagesForDevelopment: false);
@@ -107,15 +147,24 @@ public sealed partial class GameBootstrap
         _characters = characters;
         _equipment = equipment;
 
-        var endless = new EndlessService(save, config, equipment, bus);
-        ServiceLocator.Register(endless);
+        // The recording demo plays without the endless challenge, achievements, offline drops and the sign-in.
+        EndlessService? endless = null;
+        if (!IsRecording)
+        {
+            endless = new EndlessService(save, config, equipment, bus);
+            ServiceLocator.Register(endless);
+        }
+
         var progression = new ProgressionService(save, bus, config, player, characters, equipment, null, stage);
         ServiceLocator.Register<IProgressionService>(progression);
         _click = new ClickService(save, bus, config, player, stage);
 
-        _achievements = new AchievementService(save, null);
-        ServiceLocator.Register(_achievements);
-        _achievements.Unlocked += ToastAchievement;
+        if (!IsRecording)
+        {
+            _achievements = new AchievementService(save, null);
+            ServiceLocator.Register(_achievements);
+            _achievements.Unlocked += ToastAchievement;
+        }
 
         _battle = new BattleService(config, bus, characters, _click, player, stage, equipment, endless, _achievements);
         _rewards = new RewardService(config, bus, player, equipment, save, progression);
@@ -123,9 +172,9 @@ public sealed partial class GameBootstrap
         _onlineSupply = supply;
         supply.SetForeground(!_supplyPaused && !_supplyUnfocused);
         ServiceLocator.Register<IEquipmentSaleService>(new EquipmentSaleService(equipment, _rewards, config, save));
-        _offline = new OfflineService(save, bus, config, _rewards, stage, progression, null, equipment);
+        _offline = new OfflineService(save, bus, config, _rewards, stage, progression, null, IsRecording ? null : equipment);
         _gacha = new GachaService(save, config, characters, player);
-        _handbook = new HandbookService(save, player, bus, null, config.Handbook, characters);
+        _handbook = new HandbookService(save, player, bus, null, config.Handbook, IsRecording ? null : characters);
     }
 
     private void RegisterServices()
@@ -191,9 +240,9 @@ public sealed partial class GameBootstrap
 
     private void StartMusic()
     {
-        if (backgroundMusic != null)
+        if (BackgroundMusic != null)
         {
-            MusicPreviewPlayer.StartPlayback(Node, backgroundMusic);
+            MusicPreviewPlayer.StartPlayback(Node, BackgroundMusic);
             return;
         }
 

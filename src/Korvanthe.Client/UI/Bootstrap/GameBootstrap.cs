@@ -29,7 +29,10 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
     private static ISceneLoader? _watchedScenes;
 
     /// <summary>The background music; none plays the fallback track.</summary>
-    public AudioClip? backgroundMusic;
+    public AudioClip? BackgroundMusic { get; set; }
+
+    /// <summary>The recording demo's definition (JSON text), set in the demo's scene; with it the component runs the demo.</summary>
+    public string? recordingDemo;
 
     private IEventBus? _bus;
     private IConfigService? _config;
@@ -50,6 +53,7 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
     private HandbookService? _handbook;
     private MenuNoticeService? _menuNotices;
     private AchievementService? _achievements;
+    private RecordingDemoSequence? _demoSequence;
     private bool _setupFailed;
 
     /// <summary>Whether a scene without a start-up component gets one after it loads.</summary>
@@ -61,8 +65,8 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
     /// <summary>The message the next start-up toasts last, or none.</summary>
     public static string? PendingRestoreNotice => _restoreNotice;
 
-    /// <summary>Always false: this build carries no recording-demo definition, so the game runs in its normal mode.</summary>
-    public bool IsRecording => false;
+    /// <summary>The component plays the recording demo: a limited configuration on an in-memory save.</summary>
+    public bool IsRecording => recordingDemo != null;
 
     /// <summary>A scene reload is under way: restores are refused, the cloud check and the offline settlement wait.</summary>
     public bool IsSwitchingScene { get; set; }

@@ -18,6 +18,15 @@ public sealed class GameLaunchOptions
     /// <summary>The file operations under the save; none means the disk.</summary>
     public ISaveFileOperations? SaveFiles { get; init; }
 
+    /// <summary>
+    /// The recording demo's definition (JSON text). With one the game starts in the demo's scene on an in-memory
+    /// save, and nothing is read from or written to the save folder.
+    /// </summary>
+    public string? RecordingDemo { get; init; }
+
     /// <summary>Makes the background track; none means the synthesised wilderness loop, built once per process off the main thread.</summary>
     public Func<Task<AudioClip>>? MusicTrack { get; init; }
+
+    /// <summary>The tools of whoever builds and tests the game: the main screen's debug button and its panel.</summary>
+    public bool DebugTools { get; init; }
 }

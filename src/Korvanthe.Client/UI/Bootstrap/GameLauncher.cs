@@ -33,19 +33,18 @@ public static class GameLauncher
         ServiceLocator.ResetOnPlay();
         GameBootstrap.ResetProcessState();
         InterfaceStartup.Prepare(host, preferences);
-        options.Folders.EnsureExist();
         Options = options;
         _music = null;
 
         GameTemplates.Register(host.Resources);
         if (host.Scenes is SceneLoader loader)
         {
-            GameScenes.Register(loader);
+            GameScenes.Register(loader, options.RecordingDemo);
             configureScenes?.Invoke(loader);
         }
 
         GameBootstrap.WatchSceneLoads(host.Scenes);
-        host.Scenes.LoadNow(GameBootstrap.NormalScenePath);
+        host.Scenes.LoadNow(options.RecordingDemo == null ? GameBootstrap.NormalScenePath : GameBootstrap.RecordingScenePath);
         return GameBootstrap.AutoBoot(host.Scene);
     }
 

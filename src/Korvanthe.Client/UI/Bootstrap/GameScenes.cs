@@ -9,16 +9,31 @@ namespace Korvanthe.UI.Bootstrap;
 /// <summary>
 /// The game's scene: a UI root that lists the templates of the main screen and its pages and names the
 /// loading screen's template. Its start-up component is added when the scene has loaded. The recording
-/// demo's scene is not part of this build.
+/// demo's scene is the same with a start-up component that carries the demo's definition; it exists only when
+/// the game was started with a definition.
 /// </summary>
 public static class GameScenes
 {
     public const string UIRootName = "UIRoot";
 
-    public static void Register(SceneLoader scenes)
+    public static void Register(SceneLoader scenes, string? recordingDemo = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(GameBootstrap.NormalScenePath, BuildGameScene);
+        if (recordingDemo != null)
+        {
+            scenes.Register(GameBootstrap.RecordingScenePath, scene => BuildRecordingScene(scene, recordingDemo));
+        }
+    }
+
+    /// <summary>The demo's scene: the game's interface and a start-up component that plays the definition.</summary>
+    public static GameBootstrap BuildRecordingScene(Scene scene, string recordingDemo)
+    {
+        ArgumentNullException.ThrowIfNull(recordingDemo);
+        BuildGameScene(scene);
+
+        // The definition must be in place before the component comes to life, as its set-up runs at once.
+        return scene.CreateNode(GameBootstrap.NodeName).AddComponent(new GameBootstrap { recordingDemo = recordingDemo });
     }
 
     public static void BuildGameScene(Scene scene) => BuildGameScene(scene, GameTemplates.PanelPaths);

@@ -1,6 +1,6 @@
 namespace Korvanthe.UI.Events;
 
 /// <summary>Asks the main screen to open the endless challenge dialog.</summary>
-public readonly struct OpenEndlessMenu
+public readonly record struct OpenEndlessMenu
 {
 }

@@ -38,7 +38,7 @@ public static class SeededGame
 
     /// <summary>Starts the game in <paramref name="host"/> over the save in <paramref name="folders"/>, seeding one first when asked.</summary>
     public static GameBootstrap? Start(EngineHost host, AppFolders folders, Action<SaveData>? seed = null, ISaveFileOperations? saveFiles = null,
-        Action<Korvanthe.Engine.Scenes.SceneLoader>? configureScenes = null, IPreferences? preferences = null)
+        Action<Korvanthe.Engine.Scenes.SceneLoader>? configureScenes = null, IPreferences? preferences = null, bool debugTools = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (seed != null)
@@ -46,9 +46,17 @@ public static class SeededGame
             WriteSave(folders, host.Resources.Source, seed);
         }
 
-        var options = new GameLaunchOptions(folders) { SaveFiles = saveFiles, MusicTrack = SilentTrack };
-        folders.EnsureExist();
+        var options = new GameLaunchOptions(folders) { SaveFiles = saveFiles, MusicTrack = SilentTrack, DebugTools = debugTools };
         return GameLauncher.Start(host, preferences ?? new PreferenceStore(folders.ConfigFolder), options, configureScenes);
+    }
+
+    /// <summary>Starts the recording demo in <paramref name="host"/> from a definition's text; the save folder is never touched.</summary>
+    public static GameBootstrap? StartRecordingDemo(EngineHost host, AppFolders folders, string definition, IPreferences? preferences = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(folders);
+        var options = new GameLaunchOptions(folders) { RecordingDemo = definition, MusicTrack = SilentTrack };
+        return GameLauncher.Start(host, preferences ?? new PreferenceStore(folders.ConfigFolder), options);
     }
 
     // Pictures and tests need no music: a tenth of a second of silence stands in for the synthesised loop.

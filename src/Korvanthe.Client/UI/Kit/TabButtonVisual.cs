@@ -10,7 +10,7 @@ using Korvanthe.Engine.Widgets;
 namespace Korvanthe.UI.Kit;
 
 /// <summary>
-/// A tab button's own look: its initial, pressed and selected sprites, a label that moves between two places,
+/// A tab button's own look: its initial, pressed and selected sprites, a Label that moves between two places,
 /// and a drawer slide when the selection changes: a newly selected tab rises into place, a deselected one keeps
 /// its selected look while it sinks and then shows its normal one. The button's own tint is switched off.
 /// </summary>
@@ -18,16 +18,28 @@ public sealed class TabButtonVisual : Component, IPointerDownHandler, IPointerUp
 {
     private const double SubmitFlashSeconds = 0.08;
 
-    public Image? targetImage;
-    public Sprite? initialSprite;
-    public Sprite? pressedSprite;
-    public Sprite? selectedSprite;
-    public RectTransform? label;
-    public Vector2 initialLabelPosition;
-    public Vector2 selectedLabelPosition;
-    public bool animateDrawer;
-    public float drawerSeconds = 0.2f;
-    public float drawerTravel = 6.6f;
+    /// <summary>The plate whose sprite shows the tab's state; the button's target image when not set.</summary>
+    public Image? TargetImage { get; set; }
+
+    public Sprite? InitialSprite { get; set; }
+
+    public Sprite? PressedSprite { get; set; }
+
+    public Sprite? SelectedSprite { get; set; }
+
+    /// <summary>What rises with the selection: the label, or the label and icon together.</summary>
+    public RectTransform? Label { get; set; }
+
+    public Vector2 InitialLabelPosition { get; set; }
+
+    public Vector2 SelectedLabelPosition { get; set; }
+
+    public bool AnimateDrawer { get; set; }
+
+    public float DrawerSeconds { get; set; } = 0.2f;
+
+    /// <summary>How far the plate sinks while the drawer moves.</summary>
+    public float DrawerTravel { get; set; } = 6.6f;
 
     private float _extension;
     private MotionRun _drawer;
@@ -55,9 +67,9 @@ public sealed class TabButtonVisual : Component, IPointerDownHandler, IPointerUp
 
     public void SetSelected(bool selected, bool animate)
     {
-        if (targetImage != null)
+        if (TargetImage != null)
         {
-            _surface ??= UIButtonSurface.Configure(_button, targetImage, UISurfaceStyle.Button);
+            _surface ??= UIButtonSurface.Configure(_button, TargetImage, UISurfaceStyle.Button);
             _surface?.SetSelected(selected, true);
         }
 
@@ -65,7 +77,7 @@ public sealed class TabButtonVisual : Component, IPointerDownHandler, IPointerUp
         IsSelected = selected;
         if (changed)
         {
-            if (!animate || !animateDrawer || !IsActiveAndEnabled)
+            if (!animate || !AnimateDrawer || !IsActiveAndEnabled)
             {
                 SnapDrawer();
             }
@@ -122,12 +134,12 @@ public sealed class TabButtonVisual : Component, IPointerDownHandler, IPointerUp
 
     public void ModifyMesh(MeshBuilder mesh)
     {
-        if (!animateDrawer || targetImage == null || targetImage.Node != Node || !IsActiveAndEnabled || !_drawer.Running)
+        if (!AnimateDrawer || TargetImage == null || TargetImage.Node != Node || !IsActiveAndEnabled || !_drawer.Running)
         {
             return;
         }
 
-        var drop = (1f - _extension) * drawerTravel;
+        var drop = (1f - _extension) * DrawerTravel;
         for (var i = 0; i < mesh.VertexCount; i++)
         {
             mesh.GetVertex(i).Position.Y -= drop;
@@ -139,8 +151,8 @@ public sealed class TabButtonVisual : Component, IPointerDownHandler, IPointerUp
         _button = Node.GetComponent<Button>();
         UIButtonFeedback.Ensure(_button);
         UIButtonSound.Ensure(_button, UISoundCue.Navigate, false);
-        targetImage ??= _button?.TargetGraphic as Image;
-        _originalSprite = targetImage?.Sprite;
+        TargetImage ??= _button?.TargetGraphic as Image;
+        _originalSprite = TargetImage?.Sprite;
         if (_button != null)
         {
             // This component draws every state of the tab itself.
@@ -195,38 +207,38 @@ public sealed class TabButtonVisual : Component, IPointerDownHandler, IPointerUp
 
     private void Refresh()
     {
-        if (label != null)
+        if (Label != null)
         {
-            label.AnchoredPosition = _extension <= 0f ? initialLabelPosition
-                : _extension >= 1f ? selectedLabelPosition
-                : Vector2.Lerp(initialLabelPosition, selectedLabelPosition, _extension);
+            Label.AnchoredPosition = _extension <= 0f ? InitialLabelPosition
+                : _extension >= 1f ? SelectedLabelPosition
+                : Vector2.Lerp(InitialLabelPosition, SelectedLabelPosition, _extension);
         }
 
-        if (targetImage == null)
+        if (TargetImage == null)
         {
             return;
         }
 
         var moving = _drawer.Running;
-        var sprite = initialSprite ?? _originalSprite;
-        if ((IsSelected || moving) && selectedSprite != null)
+        var sprite = InitialSprite ?? _originalSprite;
+        if ((IsSelected || moving) && SelectedSprite != null)
         {
-            sprite = selectedSprite;
+            sprite = SelectedSprite;
         }
 
-        if (CanPress && LooksPressed && !IsSelected && !moving && pressedSprite != null)
+        if (CanPress && LooksPressed && !IsSelected && !moving && PressedSprite != null)
         {
-            sprite = pressedSprite;
+            sprite = PressedSprite;
         }
 
-        targetImage.OverrideSprite = sprite;
-        targetImage.SetVerticesDirty();
+        TargetImage.OverrideSprite = sprite;
+        TargetImage.SetVerticesDirty();
     }
 
     private void StepDrawer()
     {
         var target = IsSelected ? 1f : 0f;
-        if (_drawerElapsed >= drawerSeconds)
+        if (_drawerElapsed >= DrawerSeconds)
         {
             _drawer.End();
             _extension = target;
@@ -234,7 +246,7 @@ public sealed class TabButtonVisual : Component, IPointerDownHandler, IPointerUp
             return;
         }
 
-        _extension = _drawerFrom + (target - _drawerFrom) * UIMotion.Progress(_drawerElapsed, drawerSeconds);
+        _extension = _drawerFrom + (target - _drawerFrom) * UIMotion.Progress(_drawerElapsed, DrawerSeconds);
         Refresh();
     }
 

@@ -80,10 +80,10 @@ public static partial class UINodes
         rect.SizeDelta = new Vector2(width, height);
     }
 
-    /// <summary>A new node filling its parent with a plain image of one colour.</summary>
+    /// <summary>A new node with a plain image of one colour.</summary>
     public static Image Image(string name, Node parent, Color color) => AddImage(Rect(name, parent), color);
 
-    /// <summary>A new node filling nothing yet, showing <paramref name="sprite"/> (nine-sliced when asked).</summary>
+    /// <summary>A new node showing <paramref name="sprite"/> in a colour (nine-sliced when asked).</summary>
     public static Image Picture(string name, Node parent, Sprite? sprite, Color color, bool sliced = false, bool takesTouches = false) =>
         AddImage(Rect(name, parent), color, sprite, sliced, takesTouches);
 

@@ -14,7 +14,7 @@ namespace Korvanthe.UI.Kit;
 /// </summary>
 public sealed class UISmoothScroll : Component, IBeginDragHandler, IEndDragHandler, IScrollHandler
 {
-    public float duration = 0.22f;
+    public float Duration { get; set; } = 0.22f;
 
     private ScrollView? _scroll;
     private MotionRun _motion;
@@ -184,14 +184,14 @@ public sealed class UISmoothScroll : Component, IBeginDragHandler, IEndDragHandl
     private void Step()
     {
         _elapsed += Time.UnscaledDeltaTime;
-        if (_elapsed >= duration)
+        if (_elapsed >= Duration)
         {
             _scroll!.NormalizedPosition = _target;
             Cancel();
             return;
         }
 
-        _scroll!.NormalizedPosition = _start + (_target - _start) * UIMotion.Progress(_elapsed, duration);
+        _scroll!.NormalizedPosition = _start + (_target - _start) * UIMotion.Progress(_elapsed, Duration);
     }
 
     private bool BoundsInView(RectTransform item, out float bottom, out float top)

@@ -30,7 +30,7 @@ public static class GameTemplates
     public static IReadOnlyList<string> PanelPaths { get; } = new[]
     {
         MainHudPath, TrainPagePath, BagPagePath, GachaPagePath, StageListPagePath, SettingsPagePath,
-    }.Concat(CharacterTemplates.PanelPaths).ToArray();
+    }.Concat(Menus.MenuTemplates.PanelPaths).Concat(CharacterTemplates.PanelPaths).ToArray();
 
     public static HudArt HudArt => Hud.Value;
 
@@ -42,7 +42,8 @@ public static class GameTemplates
         resources.RegisterTemplate<BagPanel>(BagPagePath, parent => EmptyPageTemplate.Build<BagPanel>(parent, "背包", "装备与道具"));
         resources.RegisterTemplate<GachaPanel>(GachaPagePath, parent => EmptyPageTemplate.Build<GachaPanel>(parent, "后勤", "探索、档案、工坊与营地"));
         resources.RegisterTemplate<StageListPanel>(StageListPagePath, parent => EmptyPageTemplate.Build<StageListPanel>(parent, "副本", "章节与关卡"));
-        resources.RegisterTemplate<SettingsPanel>(SettingsPagePath, parent => EmptyPageTemplate.Build<SettingsPanel>(parent, "设置", "声音、存档与兑换码"));
+        resources.RegisterTemplate<SettingsPanel>(SettingsPagePath, Menus.SettingsTemplate.BuildPage);
+        Menus.MenuTemplates.Register(resources);
         CharacterTemplates.Register(resources);
     }
 }

@@ -7,6 +7,15 @@ namespace Korvanthe.Game.Config;
 /// </summary>
 public sealed partial class GrowthConfig
 {
+    /// <summary>How many discovery jobs can run at once with this camp: the base slots, the radio's and the research's.</summary>
+    public int DiscoveryCapacity(Save.GrowthData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        int radioSlot = data.camp.radio >= radioSlotLevel ? 1 : 0;
+        return discoveryBaseSlots + radioSlot + CampResearch.Level(data, CampResearch.ParallelDecoding)
+            + CampResearch.Level(data, CampResearch.AdvancedDecoding);
+    }
+
     public GrowthCombatRules combat = new();
     public ForgeRulesConfig forge = new();
 

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Korvanthe.Game.Config;
+using Korvanthe.Platform;
 
 namespace Korvanthe.Game.Save;
 
@@ -58,13 +60,8 @@ public sealed partial class GrowthData
         forgeAttemptSequence = Math.Max(0, forgeAttemptSequence);
 
         forgeAttempts ??= new List<ForgeAttemptRecord>();
-        for (int i = forgeAttempts.Count - 1; i >= 0; i--)
-        {
-            if (forgeAttempts[i] == null || string.IsNullOrEmpty(forgeAttempts[i].attemptId))
-            {
-                forgeAttempts.RemoveAt(i);
-            }
-        }
+        // Each list is cleaned in one pass, so a save full of broken entries loads in linear time.
+        ReportDropped("forgeAttempts", forgeAttempts.RemoveAll(attempt => attempt == null || string.IsNullOrEmpty(attempt.attemptId)));
 
         if (forgeAttempts.Count > MaxForgeAttempts)
         {
@@ -76,22 +73,15 @@ public sealed partial class GrowthData
         focusedRelicMisses = Math.Max(0, focusedRelicMisses);
         specializedRelicMisses = Math.Max(0, specializedRelicMisses);
 
-        for (int i = jobs.Count - 1; i >= 0; i--)
-        {
-            var job = jobs[i];
-            if (job == null || string.IsNullOrEmpty(job.uid) || (job.record == null && job.equipment == null))
-            {
-                jobs.RemoveAt(i);
-            }
-        }
+        ReportDropped("jobs", jobs.RemoveAll(job => job == null || string.IsNullOrEmpty(job.uid) || (job.record == null && job.equipment == null)));
+        ReportDropped("records", records.RemoveAll(record => record == null || string.IsNullOrEmpty(record.uid) || string.IsNullOrEmpty(record.characterId)));
+    }
 
-        for (int i = records.Count - 1; i >= 0; i--)
+    private static void ReportDropped(string list, int count)
+    {
+        if (count > 0)
         {
-            var record = records[i];
-            if (record == null || string.IsNullOrEmpty(record.uid) || string.IsNullOrEmpty(record.characterId))
-            {
-                records.RemoveAt(i);
-            }
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "[SaveService] 存档 growth.{0} 中有 {1} 条无效记录，已移除。", list, count));
         }
     }
 

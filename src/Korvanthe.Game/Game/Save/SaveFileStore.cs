@@ -47,6 +47,9 @@ public sealed partial class SaveFileStore
 
     public ISaveFileOperations Files => _files;
 
+    /// <summary>A write was started through this store (it may have changed the files even if it then failed).</summary>
+    public bool HasWritten { get; private set; }
+
     /// <summary>Where the last write moved unreadable copies to; empty when it moved none.</summary>
     public IReadOnlyList<string> SetAsidePaths => _setAside;
 
@@ -116,6 +119,7 @@ public sealed partial class SaveFileStore
     /// <summary>Stores <paramref name="contents"/> (UTF-8 text) as the new main file; the previous main file becomes the backup.</summary>
     public void Write(ReadOnlySpan<byte> contents)
     {
+        HasWritten = true;
         SetAsideUnreadable();
         if (_recoveredContents is { } recovered)
         {

@@ -22,6 +22,8 @@ public sealed partial class SaveService
         }
 
         data.characters ??= new List<CharacterData>();
+        // Before anything walks the characters, so a save full of copies costs one pass over them.
+        RemoveRepeatedCharacters(data.characters);
         data.team ??= new List<string>();
         data.inventory ??= new List<EquipmentInstance>();
         data.stageRewards ??= new List<StageRewardRecord>();

@@ -30,7 +30,6 @@ public sealed partial class SaveService
             stage.hardMaxCleared = InRange("stage.hardMaxCleared", stage.hardMaxCleared, 0, lastStage);
         }
 
-        RemoveRepeatedCharacters(data.characters);
         var characterLevels = UpperBound(formula?.characterMaxLevel ?? 0);
         foreach (var character in data.characters)
         {
@@ -44,20 +43,26 @@ public sealed partial class SaveService
     // A table without a cap (0 or less) bounds nothing from above.
     private static int UpperBound(int tableMaximum) => tableMaximum > 0 ? tableMaximum : int.MaxValue;
 
+    // One pass and one log line however many copies a damaged or hostile save holds.
     private static void RemoveRepeatedCharacters(List<CharacterData> characters)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < characters.Count; i++)
+        string? firstRepeated = null;
+        var removed = characters.RemoveAll(character =>
         {
-            var id = characters[i]?.id;
+            var id = character?.id;
             if (string.IsNullOrEmpty(id) || seen.Add(id))
             {
-                continue;
+                return false;
             }
 
-            Log.Warning("[SaveService] 存档中角色 " + id + " 有重复记录，已保留第一条。");
-            characters.RemoveAt(i);
-            i--;
+            firstRepeated ??= id;
+            return true;
+        });
+        if (removed > 0)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[SaveService] 存档中有 {0} 条重复的角色记录（如 {1}），已保留每个角色的第一条。", removed, firstRepeated));
         }
     }
 

@@ -1,6 +1,9 @@
+using System.Globalization;
 using System.Text;
 using Korvanthe.Core.Utils;
 using Korvanthe.Game.Config;
+using Korvanthe.Platform;
+using Korvanthe.Platform.Security;
 
 namespace Korvanthe.Game.Save;
 
@@ -212,6 +215,8 @@ public sealed partial class SaveService
         data.rewardBootCount = -1;
         data.rewardUptimeMs = -1;
         data.lastSeenUnix = Math.Max(data.lastSeenUnix, TimeUtil.NowUnixSeconds);
+        DropJobsBeyondCapacity(data);
+        RequireExportableSize(data);
 
         if (!LocalProtectionRecoveryRequired && !TrySave())
         {
@@ -228,6 +233,53 @@ public sealed partial class SaveService
         _rewardClock = OpenClock(data);
         _autoSaveTimer = 0f;
         _dirty = commitPending;
+    }
+
+    /// <summary>
+    /// Refuses a document whose rewritten form (sealed, when saves are sealed) would be larger than an export
+    /// may be: the normalised form can be far larger than the text it came from (unknown ids filled out with
+    /// every default), and once stored no export of it would ever be allowed. Nothing has changed yet.
+    /// </summary>
+    private void RequireExportableSize(SaveData data)
+    {
+        WriteJson(data, _json);
+        var size = _json.WrittenCount;
+        if (size <= LocalSnapshotMaximumBytes && _protection != null)
+        {
+            try
+            {
+                _sealed.Clear();
+                _protection.Seal(_json.WrittenSpan, _sealed);
+                size = _sealed.WrittenCount;
+            }
+            catch (SealKeyUnavailableException)
+            {
+                // Stored plain until the key can be read: the JSON's size is the stored size.
+            }
+        }
+
+        if (size > LocalSnapshotMaximumBytes)
+        {
+            throw new InvalidDataException("存档为空或超过大小上限。");
+        }
+    }
+
+    /// <summary>Jobs past what the document's camp can run at once are dropped (the first ones are kept).</summary>
+    private void DropJobsBeyondCapacity(SaveData data)
+    {
+        var rules = _config?.Growth;
+        var jobs = data.growth.jobs;
+        if (rules == null)
+        {
+            return;
+        }
+
+        var capacity = Math.Max(0, rules.DiscoveryCapacity(data.growth));
+        if (jobs.Count > capacity)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "[SaveService] 导入的存档有 {0} 个探索任务，超过容量 {1}，多出的已舍弃。", jobs.Count, capacity));
+            jobs.RemoveRange(capacity, jobs.Count - capacity);
+        }
     }
 
     private void KeepPreviousMainFile(string suffix)

@@ -153,6 +153,8 @@ public sealed class ButtonPressTests : IDisposable
 
         _client.Host.PointerDown(Centre(button));
         Assert.True(surface.Surface.IsPressed);
+        // The press frame steps the finish once, not once at the press and again in the same frame's update.
+        Assert.Equal(1f / 60f / 0.09f, surface.Surface.Press, 3);
         _client.Host.PointerUp(Centre(button));
         Assert.False(surface.Surface.IsPressed);
         Assert.Null(UIButtonFeedback.Ensure(null));

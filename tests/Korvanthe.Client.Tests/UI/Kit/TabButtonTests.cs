@@ -34,13 +34,13 @@ public sealed class TabButtonTests : IDisposable
         _label = new Node("Label", node).Rect;
         _tab = node.AddComponent(new TabButtonVisual
         {
-            initialSprite = Initial,
-            pressedSprite = Pressed,
-            selectedSprite = Selected,
-            label = _label,
-            initialLabelPosition = Resting,
-            selectedLabelPosition = Raised,
-            animateDrawer = true,
+            InitialSprite = Initial,
+            PressedSprite = Pressed,
+            SelectedSprite = Selected,
+            Label = _label,
+            InitialLabelPosition = Resting,
+            SelectedLabelPosition = Raised,
+            AnimateDrawer = true,
         });
         _client.Host.Step();
     }

@@ -74,7 +74,7 @@ public sealed class LoadingScreenTests : IDisposable
 
         LoadingScreen.Show();
         Assert.Equal(1f, Screen.Alpha);
-        Assert.True(Screen.group!.BlocksInput);
+        Assert.True(Screen.Group.BlocksInput);
         _client.Host.StepSeconds(1.0);
         Assert.True(Screen.IsVisible);
         Assert.Equal(1f, Screen.Alpha);
@@ -112,7 +112,7 @@ public sealed class LoadingScreenTests : IDisposable
         _client.Host.StepSeconds(0.5); // 6 frames at 12 per second
 
         Assert.Equal(frameAfterHalfASecond, Screen.FrameIndex);
-        Assert.InRange(Screen.snake!.Rect.RotationZ, 295f, 300f); // 60 degrees clockwise
+        Assert.InRange(Screen.Nodes!.Snake.Rect.RotationZ, 295f, 300f); // 60 degrees clockwise
     }
 
     [Fact]
@@ -141,14 +141,9 @@ public sealed class LoadingScreenTests : IDisposable
         var snake = new Node("Snake", root).AddComponent<Image>();
         var texture = new Texture2D(4, 4);
         var sprites = Enumerable.Range(0, frames).Select(i => Sprite.FromTexture(texture, name: "Frame" + i)).ToArray();
-        root.AddComponent(new LoadingScreen
-        {
-            background = background,
-            snake = snake,
-            frames = sprites,
-            loopFrames = loop,
-            fadeOutSeconds = fadeOutSeconds,
-        });
+        var screen = new LoadingScreen { Frames = sprites, LoopFrames = loop, FadeOutSeconds = fadeOutSeconds };
+        screen.Bind(new LoadingScreenNodes(background, snake, root.AddComponent<CanvasGroup>()));
+        root.AddComponent(screen);
         return root;
     }, typeof(LoadingScreen));
 }

@@ -85,14 +85,20 @@ public sealed class ValueTransitionTests : IDisposable
         Assert.Equal(Color.White, image.Color);
     }
 
-    // A duration of 0 set in a template ends the motion at once, at rest, with no NaN anywhere.
+    // A duration of 0 or NaN set in a template ends the motion at once, at rest, with no NaN anywhere.
     [Theory]
-    [InlineData("popup")]
-    [InlineData("entrance")]
-    [InlineData("reveal")]
-    [InlineData("counter")]
-    [InlineData("tint")]
-    public void ZeroDurationsEndAtRestWithoutNaN(string motion)
+    [InlineData("popup", 0f)]
+    [InlineData("popup", float.NaN)]
+    [InlineData("popup-close", float.NaN)]
+    [InlineData("entrance", 0f)]
+    [InlineData("reveal", 0f)]
+    [InlineData("reveal", float.NaN)]
+    [InlineData("slide", float.NaN)]
+    [InlineData("counter", 0f)]
+    [InlineData("counter", float.NaN)]
+    [InlineData("tint", 0f)]
+    [InlineData("tint", float.NaN)]
+    public void BadDurationsEndAtRestWithoutNaN(string motion, float seconds)
     {
         var node = ClientFixture.Child(_canvas, "Subject");
         Func<float> value;
@@ -100,29 +106,44 @@ public sealed class ValueTransitionTests : IDisposable
         {
             case "popup":
                 var transition = node.AddComponent<UIPanelTransition>();
-                transition.openSeconds = 0f;
+                transition.OpenSeconds = seconds;
                 transition.Initialize(true);
                 transition.Show();
                 value = () => node.GetComponent<CanvasGroup>()!.Alpha;
                 break;
+            case "popup-close":
+                // A popup whose close never ended stayed on screen invisible and kept swallowing taps.
+                var closing = node.AddComponent<UIPanelTransition>();
+                closing.CloseSeconds = seconds;
+                closing.Initialize(true);
+                closing.Show();
+                _client.Host.StepSeconds(0.3);
+                var closed = 0f;
+                closing.Hide(() => closed = 1f);
+                value = () => closed;
+                break;
             case "entrance":
                 ClientFixture.Child(node, "Row");
                 var sequence = UIEntranceSequence.Prepare(node, null)!;
-                sequence.duration = 0f;
-                sequence.interval = 0f;
+                sequence.Duration = seconds;
+                sequence.Interval = 0f;
                 sequence.Play();
                 value = () => node.FindChild("Row")!.GetComponent<CanvasGroup>()!.Alpha;
                 break;
             case "reveal":
                 var reveal = node.AddComponent<UIContentTransition>();
-                reveal.duration = 0f;
+                reveal.Duration = seconds;
                 reveal.Reveal();
+                value = () => node.GetComponent<CanvasGroup>()!.Alpha;
+                break;
+            case "slide":
+                UIContentTransition.Reveal(node, new Vector2(0, 40), seconds, startHidden: true);
                 value = () => node.GetComponent<CanvasGroup>()!.Alpha;
                 break;
             case "counter":
                 var label = node.AddComponent<TextLabel>();
                 var counter = node.AddComponent<UINumberTransition>();
-                counter.duration = 0f;
+                counter.Duration = seconds;
                 counter.SetValue(1);
                 counter.SetValue(500);
                 value = () => float.Parse(label.Text, CultureInfo.InvariantCulture) / 500f;
@@ -131,7 +152,7 @@ public sealed class ValueTransitionTests : IDisposable
                 var image = node.AddComponent<Image>();
                 image.Color = Color.Black;
                 var tint = node.AddComponent<UISelectionTint>();
-                tint.duration = 0f;
+                tint.Duration = seconds;
                 tint.Set(Color.White, animate: true);
                 value = () => image.Color.R;
                 break;

@@ -52,7 +52,7 @@ public sealed class LayoutComponentTests : IDisposable
         popup.Rect.FillParent();
         var window = ClientFixture.Child(popup, "Window", windowWidth, windowHeight);
         var placement = popup.AddComponent<UIPopupPlacement>();
-        placement.fitRoot = window.Rect;
+        placement.FitRoot = window.Rect;
 
         placement.Fit();
 
@@ -70,8 +70,8 @@ public sealed class LayoutComponentTests : IDisposable
         area.Rect.AnchoredPosition = new Vector2(100, -400);
         var window = ClientFixture.Child(popup, "Window", 728, 400);
         var placement = popup.AddComponent<UIPopupPlacement>();
-        placement.fitRoot = window.Rect;
-        placement.referenceArea = area.Rect;
+        placement.FitRoot = window.Rect;
+        placement.ReferenceArea = area.Rect;
 
         placement.Fit();
 
@@ -91,8 +91,8 @@ public sealed class LayoutComponentTests : IDisposable
     public void AFixedFrameScalesToTheRoomItsParentHas(float parentWidth, float parentHeight, float offsetY, float maxScale, float expected)
     {
         var frame = ClientFixture.Child(_client.NewCanvas(), "Frame").AddComponent<UIFixedFrame>();
-        frame.offsetY = offsetY;
-        frame.maxScale = maxScale;
+        frame.OffsetY = offsetY;
+        frame.MaxScale = maxScale;
 
         Assert.Equal(expected, frame.ComputeScale(parentWidth, parentHeight), 3);
     }
@@ -102,7 +102,7 @@ public sealed class LayoutComponentTests : IDisposable
     {
         var shell = ClientFixture.Child(_client.NewCanvas(), "Shell", 540, 960);
         var frameNode = new Node("Frame", shell);
-        frameNode.AddComponent(new UIFixedFrame { align = UIFixedFrame.EdgeAlign.Bottom });
+        frameNode.AddComponent(new UIFixedFrame { Align = UIFixedFrame.EdgeAlign.Bottom });
         _client.Host.Step();
 
         Assert.Equal(new Vector2(0.5f, 0f), frameNode.Rect.Pivot);

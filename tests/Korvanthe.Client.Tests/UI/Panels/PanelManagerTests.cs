@@ -117,6 +117,39 @@ public sealed class PanelManagerTests : IDisposable
         Assert.False(confirm.IsOpen);
     }
 
+    // The close used to carry on after the reopen: it ended the new opening's subscriptions and hid the popup,
+    // which stayed on the stack, invisible, for Escape to close unseen.
+    [Fact]
+    public void APopupReopenedFromItsOwnCloseStaysOpenVisibleAndSubscribed()
+    {
+        var confirm = _ui.Open<ConfirmPopup>()!;
+        var heard = 0;
+        confirm.Script.OnOpen = () => confirm.Subscribe<ReopenProbe>(_ => heard++);
+        confirm.Script.OnClose = () =>
+        {
+            confirm.Script.OnClose = null;
+            _ui.Open<ConfirmPopup>();
+        };
+
+        _ui.Close(confirm);
+        _client.Host.StepSeconds(0.5);
+
+        Assert.True(confirm.IsOpen);
+        Assert.True(confirm.Node.ActiveInHierarchy);
+        Assert.Equal(1f, confirm.Node.GetComponent<Korvanthe.Engine.Graphics.CanvasGroup>()!.Alpha);
+        Assert.Equal(new UIPanel[] { confirm }, _ui.OpenedStack);
+        _client.Bus.Publish(new ReopenProbe());
+        Assert.Equal(1, heard);
+
+        _client.Host.PressKey(Key.Escape);
+        _client.Host.StepSeconds(0.5);
+        Assert.False(confirm.Node.ActiveSelf);
+        _client.Bus.Publish(new ReopenProbe());
+        Assert.Equal(1, heard);
+    }
+
+    private readonly record struct ReopenProbe;
+
     [Fact]
     public void RefreshAllSkipsAPanelClosedEarlierInTheSameRefresh()
     {

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Core.UI;
+using Korvanthe.Engine.Widgets;
+using Korvanthe.Platform.Preferences;
 
 namespace Korvanthe.Client.Tests.UI.Sound;
 
@@ -16,6 +19,8 @@ public sealed class AudioSettingsTests : IDisposable
         GameAudioSettings.SetVolume(0.3f);
         GameAudioSettings.SetEffects(false);
         GameAudioSettings.SetMusic(false);
+        Assert.False(_client.ReopenPreferences().HasKey(GameAudioSettings.VolumeKey), "a volume waits for its flush");
+        GameAudioSettings.Flush();
 
         var stored = _client.ReopenPreferences();
         Assert.Equal(0.3f, stored.GetFloat("Ostrevale.Audio.Volume"));
@@ -42,6 +47,66 @@ public sealed class AudioSettingsTests : IDisposable
         _client.Preferences.SetFloat(GameAudioSettings.VolumeKey, given);
         GameAudioSettings.Load(_client.Preferences);
         Assert.Equal(kept, GameAudioSettings.Volume);
+    }
+
+    // Every frame of a slider drag used to write the preferences file.
+    [Fact]
+    public void DraggingTheVolumeSliderWritesThePreferencesOnceWhenTheDragEnds()
+    {
+        var preferences = new CountingPreferences();
+        GameAudioSettings.Load(preferences);
+        var track = ClientFixture.Child(_client.NewCanvas(), "Volume", 600, 60);
+        track.AddComponent<Korvanthe.Engine.Graphics.Image>();
+        var slider = track.AddComponent<Slider>();
+        GameAudioSettings.Bind(slider);
+        _client.Host.Step();
+        var left = slider.Rect.LocalToWorldPoint(new Vector2(-290, 0));
+        var right = slider.Rect.LocalToWorldPoint(new Vector2(290, 0));
+
+        _client.Host.PointerDown(right);
+        for (var i = 1; i <= 10; i++)
+        {
+            _client.Host.MovePointerHeld(Vector2.Lerp(right, left, i / 10f));
+        }
+
+        Assert.InRange(GameAudioSettings.Volume, 0f, 0.05f);
+        Assert.Equal(GameAudioSettings.Volume, _client.Host.Audio.MasterVolume);
+        Assert.Equal(0, preferences.Writes);
+
+        _client.Host.PointerUp(left);
+        Assert.Equal(1, preferences.Writes);
+        Assert.Equal(GameAudioSettings.Volume, preferences.GetFloat(GameAudioSettings.VolumeKey, 1f));
+        GameAudioSettings.Flush();
+        Assert.Equal(1, preferences.Writes);
+    }
+
+    private sealed class CountingPreferences : IPreferences
+    {
+        private readonly Dictionary<string, float> _values = new();
+
+        public int Writes { get; private set; }
+
+        public bool HasKey(string key) => _values.ContainsKey(key);
+
+        public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) ? (int)v : fallback;
+
+        public float GetFloat(string key, float fallback = 0f) => _values.TryGetValue(key, out var v) ? v : fallback;
+
+        public string GetString(string key, string fallback = "") => fallback;
+
+        public void SetInt(string key, int value) => SetFloat(key, value);
+
+        public void SetFloat(string key, float value)
+        {
+            _values[key] = value;
+            Writes++;
+        }
+
+        public void SetString(string key, string value) => Writes++;
+
+        public void DeleteKey(string key) => _values.Remove(key);
+
+        public void Save() => Writes++;
     }
 
     [Fact]

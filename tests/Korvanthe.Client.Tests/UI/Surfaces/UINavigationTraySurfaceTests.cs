@@ -107,8 +107,8 @@ public class UINavigationTraySurfaceTests
     public void TheSweepTakesTheTemplatesDurationAndAZeroDurationCannotBreakIt()
     {
         var (stage, _, tray) = Tray();
-        tray.sweepSeconds = 0f;
-        tray.pressSeconds = 0f;
+        tray.SweepSeconds = 0f;
+        tray.PressSeconds = 0f;
         tray.NotifySelection(TabA, animate: true);
         tray.NotifySelection(TabB, animate: true);
         tray.SetPressed(TabA, 0.5f, true);

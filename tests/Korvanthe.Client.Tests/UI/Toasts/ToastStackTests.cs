@@ -91,6 +91,27 @@ public sealed class ToastStackTests : IDisposable
         }
     }
 
+    // The start-up's recovery notice wraps to two lines; its plate kept one line's height and the second
+    // line spilled below it.
+    [Theory]
+    [InlineData(1080f, 1920f)]
+    [InlineData(540f, 960f)]
+    [InlineData(360f, 640f)]
+    public void AWrappedStartUpToastStaysOnItsPlate(float width, float height)
+    {
+        _client.Host.Window.FrameSize = new Vector2(width, height);
+        _client.Host.Window.SafeArea = new Korvanthe.Engine.Layout.RectF(0, 0, width, height);
+        _ui.Toast("本机存档校验失败，已保留原文件。请在设置中恢复云档或导入本机备份。", false);
+        _client.Host.StepFrames(2);
+
+        var row = Stack.Rows[0];
+        Assert.True(row.Text.LineCount > 1, "the notice wraps");
+        var message = row.Text.Rect;
+        Assert.True(row.Text.RenderedHeight <= message.Size.Y + 0.5f,
+            $"{row.Text.LineCount} lines need {row.Text.RenderedHeight}, the plate leaves {message.Size.Y}");
+        Assert.True(row.Rect.Size.Y - message.Size.Y >= 24f, "the lines keep clear of the plate's rim");
+    }
+
     [Fact]
     public void ToastsKeepTheirPaceWhenGameTimeStandsStill()
     {

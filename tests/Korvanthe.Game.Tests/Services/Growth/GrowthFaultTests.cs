@@ -44,6 +44,8 @@ public sealed class GrowthFaultTests
         var growth = Service(world, world.Player, new FaultyDrops(world.Equipment) { Empty = true });
         var data = world.Data.growth;
         int sequence = data.randomSequence;
+        world.Save.Save();
+        Assert.False(world.Save.IsDirty);
 
         var result = growth.StartDiscovery(1);
 
@@ -51,6 +53,8 @@ public sealed class GrowthFaultTests
         Assert.Equal((10, 0, 0, 2, sequence + 1), (data.signals, data.jobs.Count, data.discoveryCount, data.nextDiscoveryUid, data.randomSequence));
         Assert.Equal((1, 1, 1), (data.rarePityCounter, data.epicPityCounter, data.legendaryPityCounter));
         Assert.False(growth.IsBusy);
+        // The used roll is saved, or the same roll would come back after a restart.
+        Assert.True(world.Save.IsDirty);
     }
 
     // White results only, so the pity counters of a roll are known.

@@ -14,12 +14,12 @@ namespace Korvanthe.Core.UI;
 public sealed class UIButtonFeedback : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISubmitHandler
 {
     /// <summary>What moves; the button's target graphic, or the node itself, when not set.</summary>
-    public RectTransform? visualTarget;
+    public RectTransform? VisualTarget { get; set; }
 
-    public float pressedScale = 0.96f;
-    public float pressSeconds = 0.05f;
-    public float releaseSeconds = 0.13f;
-    public float contactInfluence = 0.6f;
+    public float PressedScale { get; set; } = 0.96f;
+    public float PressSeconds { get; set; } = 0.05f;
+    public float ReleaseSeconds { get; set; } = 0.13f;
+    public float ContactInfluence { get; set; } = 0.6f;
 
     private Button? _button;
     private Vector3 _restScale = Vector3.One;
@@ -52,7 +52,7 @@ public sealed class UIButtonFeedback : Component, IPointerDownHandler, IPointerU
     /// <summary>The button exists, is switched on and can be used.</summary>
     public bool CanPress => _button is { IsActiveAndEnabled: true } && _button.IsInteractable();
 
-    private RectTransform Target => visualTarget ?? Rect;
+    private RectTransform Target => VisualTarget ?? Rect;
 
     /// <summary>The whole standard reaction of a button: its click sound, its surface and this press.</summary>
     public static UIButtonFeedback? Ensure(Button? button)
@@ -92,7 +92,7 @@ public sealed class UIButtonFeedback : Component, IPointerDownHandler, IPointerU
 
         _pressed = true;
         _pointerId = pointer.PointerId;
-        Animate(pressedScale, pressSeconds, spring: false);
+        Animate(PressedScale, PressSeconds, spring: false);
     }
 
     public void OnPointerUp(PointerEvent pointer)
@@ -103,14 +103,14 @@ public sealed class UIButtonFeedback : Component, IPointerDownHandler, IPointerU
         }
 
         _pressed = false;
-        Animate(1f, releaseSeconds, spring: true);
+        Animate(1f, ReleaseSeconds, spring: true);
     }
 
     public void OnPointerExit(PointerEvent pointer)
     {
         if (_pressed && pointer.PointerId == _pointerId)
         {
-            Animate(1f, releaseSeconds, spring: false);
+            Animate(1f, ReleaseSeconds, spring: false);
         }
     }
 
@@ -118,7 +118,7 @@ public sealed class UIButtonFeedback : Component, IPointerDownHandler, IPointerU
     {
         if (_pressed && pointer.PointerId == _pointerId && CanPress)
         {
-            Animate(pressedScale, pressSeconds, spring: false);
+            Animate(PressedScale, PressSeconds, spring: false);
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class UIButtonFeedback : Component, IPointerDownHandler, IPointerU
         }
 
         _contact = Vector2.Zero;
-        Animate(pressedScale, pressSeconds, spring: false, thenSpringBack: true);
+        Animate(PressedScale, PressSeconds, spring: false, thenSpringBack: true);
     }
 
     /// <summary>Tweens toward a scale of the rest scale (1 is rest), leaning toward the contact point.</summary>
@@ -180,9 +180,9 @@ public sealed class UIButtonFeedback : Component, IPointerDownHandler, IPointerU
     protected override void Awake()
     {
         _button = Node.GetComponent<Button>();
-        visualTarget ??= _button?.TargetGraphic?.Rect ?? Rect;
-        _restScale = visualTarget.LocalScale;
-        _restPosition = visualTarget.AnchoredPosition;
+        VisualTarget ??= _button?.TargetGraphic?.Rect ?? Rect;
+        _restScale = VisualTarget.LocalScale;
+        _restPosition = VisualTarget.AnchoredPosition;
     }
 
     protected override void Update()
@@ -221,13 +221,13 @@ public sealed class UIButtonFeedback : Component, IPointerDownHandler, IPointerU
         var size = target.LocalRect.Size;
         var nx = size.X > 0.01f ? _contact.X / (size.X / 2f) : 0f;
         var ny = size.Y > 0.01f ? _contact.Y / (size.Y / 2f) : 0f;
-        var k = (1f - scale) * contactInfluence * 0.25f;
+        var k = (1f - scale) * ContactInfluence * 0.25f;
         var fx = scale - MathF.Abs(nx) * k;
         var fy = scale - MathF.Abs(ny) * k;
         var endScale = new Vector3(_restScale.X * fx, _restScale.Y * fy, _restScale.Z);
         var shift = new Vector2((1f - fx) * _contact.X * _restScale.X, (1f - fy) * _contact.Y * _restScale.Y);
         var turned = Vector2.Transform(shift, Matrix3x2.CreateRotation(target.RotationZ * (MathF.PI / 180f)));
-        return (endScale, _restPosition + turned * contactInfluence);
+        return (endScale, _restPosition + turned * ContactInfluence);
     }
 
     private void Step()
@@ -241,7 +241,7 @@ public sealed class UIButtonFeedback : Component, IPointerDownHandler, IPointerU
             _motion.End();
             if (_pulseReturn)
             {
-                Animate(1f, releaseSeconds, spring: true, thenSpringBack: false);
+                Animate(1f, ReleaseSeconds, spring: true, thenSpringBack: false);
             }
 
             return;

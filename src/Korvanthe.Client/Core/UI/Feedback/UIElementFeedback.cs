@@ -13,7 +13,7 @@ public sealed class UIElementFeedback : Component
 {
     public const string AccentName = "LocalAccent";
 
-    public float duration = 0.2f;
+    public float Duration { get; set; } = 0.2f;
 
     private Image? _source;
     private Image? _accent;
@@ -95,14 +95,14 @@ public sealed class UIElementFeedback : Component
 
     private void Step()
     {
-        if (_elapsed >= duration)
+        if (_elapsed >= Duration)
         {
             _motion.End();
             Restore();
             return;
         }
 
-        var e = UIMotion.EaseOut(_elapsed / MathF.Max(duration, UIMotion.MinDuration));
+        var e = UIMotion.EaseOut(_elapsed / MathF.Max(Duration, UIMotion.MinDuration));
         var fade = 1f - e;
         _accent!.Color = new Color(_highlight.R, _highlight.G, _highlight.B, fade * 0.6f * _source!.Color.A);
         var swell = 1.035f + (1f - 1.035f) * e;

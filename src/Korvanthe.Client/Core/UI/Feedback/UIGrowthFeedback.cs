@@ -18,8 +18,8 @@ public sealed class UIGrowthFeedback : Component
     private const float PopSeconds = 0.18f;
     private static readonly Color Highlight = new(0.4f, 0.86f, 0.57f, 1f);
 
-    public float holdSeconds = 0.65f;
-    public float fadeSeconds = 0.18f;
+    public float HoldSeconds { get; set; } = 0.65f;
+    public float FadeSeconds { get; set; } = 0.18f;
 
     private TextLabel? _label;
     private TextLabel? _gain;
@@ -106,7 +106,7 @@ public sealed class UIGrowthFeedback : Component
 
     private void Step()
     {
-        if (_elapsed >= holdSeconds + fadeSeconds)
+        if (_elapsed >= HoldSeconds + FadeSeconds)
         {
             _motion.End();
             Restore();
@@ -118,7 +118,7 @@ public sealed class UIGrowthFeedback : Component
         Rect.LocalScale = new Vector3(_restScale.X * pop, _restScale.Y * pop, _restScale.Z);
         var flash = new Color(Highlight.R, Highlight.G, Highlight.B, _restColor.A);
         _label!.Color = flash + (_restColor - flash) * p;
-        var q = SurfaceMath.Clamp01((_elapsed - holdSeconds) / MathF.Max(fadeSeconds, UIMotion.MinDuration));
+        var q = SurfaceMath.Clamp01((_elapsed - HoldSeconds) / MathF.Max(FadeSeconds, UIMotion.MinDuration));
         _gain!.Color = new Color(Highlight.R, Highlight.G, Highlight.B, (1f - q) * _restColor.A);
         _gain.Rect.AnchoredPosition = new Vector2(0f, UIMotion.EaseOut(q) * 12f - 6f);
     }

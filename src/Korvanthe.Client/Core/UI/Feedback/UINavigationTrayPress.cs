@@ -11,7 +11,7 @@ namespace Korvanthe.Core.UI;
 /// </summary>
 public sealed class UINavigationTrayPress : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISubmitHandler
 {
-    public UINavigationTraySurface? surface;
+    public UINavigationTraySurface? Surface { get; set; }
 
     private Button? _button;
     private bool _held;
@@ -25,7 +25,7 @@ public sealed class UINavigationTrayPress : Component, IPointerDownHandler, IPoi
     /// <summary>Where the finger pressed across the tray, 0 left to 1 right.</summary>
     public float ContactX => _contactX;
 
-    public bool CanPress => surface != null && _button is { IsActiveAndEnabled: true } && _button.IsInteractable();
+    public bool CanPress => Surface != null && _button is { IsActiveAndEnabled: true } && _button.IsInteractable();
 
     public static UINavigationTrayPress? Configure(Button? button, UINavigationTraySurface? tray)
     {
@@ -35,12 +35,12 @@ public sealed class UINavigationTrayPress : Component, IPointerDownHandler, IPoi
         }
 
         var press = button.Node.GetOrAddComponent<UINavigationTrayPress>();
-        if (!ReferenceEquals(press.surface, tray))
+        if (!ReferenceEquals(press.Surface, tray))
         {
             press.ResetPress();
         }
 
-        press.surface = tray;
+        press.Surface = tray;
         press._button = button;
         return press;
     }
@@ -48,7 +48,7 @@ public sealed class UINavigationTrayPress : Component, IPointerDownHandler, IPoi
     /// <summary>A world point's position across the tray, 0 left to 1 right.</summary>
     public float FromWorld(Vector2 point)
     {
-        var tray = surface?.Rect;
+        var tray = Surface?.Rect;
         if (tray == null || !tray.TryWorldToLocal(point, out var local))
         {
             return 0.5f;
@@ -68,7 +68,7 @@ public sealed class UINavigationTrayPress : Component, IPointerDownHandler, IPoi
         _flashing = false;
         _held = true;
         _pointerId = pointer.PointerId;
-        var tray = surface!.Rect;
+        var tray = Surface!.Rect;
         if (tray.ScreenPointToLocal(pointer.Position, out var local))
         {
             var box = tray.LocalRect;
@@ -79,7 +79,7 @@ public sealed class UINavigationTrayPress : Component, IPointerDownHandler, IPoi
             _contactX = FromWorld(ButtonCentre());
         }
 
-        surface.SetPressed(this, _contactX, true);
+        Surface.SetPressed(this, _contactX, true);
     }
 
     public void OnPointerUp(PointerEvent pointer)
@@ -87,7 +87,7 @@ public sealed class UINavigationTrayPress : Component, IPointerDownHandler, IPoi
         if (_held && pointer.PointerId == _pointerId)
         {
             _held = false;
-            surface?.SetPressed(this, _contactX, false);
+            Surface?.SetPressed(this, _contactX, false);
         }
     }
 
@@ -95,7 +95,7 @@ public sealed class UINavigationTrayPress : Component, IPointerDownHandler, IPoi
     {
         if (_held && pointer.PointerId == _pointerId)
         {
-            surface?.SetPressed(this, _contactX, false);
+            Surface?.SetPressed(this, _contactX, false);
         }
     }
 
@@ -103,7 +103,7 @@ public sealed class UINavigationTrayPress : Component, IPointerDownHandler, IPoi
     {
         if (_held && pointer.PointerId == _pointerId && CanPress)
         {
-            surface!.SetPressed(this, _contactX, true);
+            Surface!.SetPressed(this, _contactX, true);
         }
     }
 
@@ -115,7 +115,7 @@ public sealed class UINavigationTrayPress : Component, IPointerDownHandler, IPoi
         }
 
         _contactX = FromWorld(ButtonCentre());
-        surface!.SetPressed(this, _contactX, true);
+        Surface!.SetPressed(this, _contactX, true);
         _flashing = true;
         _flashEnds = Time.RealTimeSinceStartup + UIButtonSurface.SubmitFlashSeconds;
     }
@@ -124,7 +124,7 @@ public sealed class UINavigationTrayPress : Component, IPointerDownHandler, IPoi
     {
         _flashing = false;
         _held = false;
-        surface?.SetPressed(this, _contactX, false);
+        Surface?.SetPressed(this, _contactX, false);
     }
 
     protected override void Awake() => _button ??= Node.GetComponent<Button>();
@@ -134,7 +134,7 @@ public sealed class UINavigationTrayPress : Component, IPointerDownHandler, IPoi
         if (_flashing && Time.RealTimeSinceStartup >= _flashEnds)
         {
             _flashing = false;
-            surface?.SetPressed(this, _contactX, false);
+            Surface?.SetPressed(this, _contactX, false);
         }
     }
 

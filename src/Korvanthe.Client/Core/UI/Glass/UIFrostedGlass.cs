@@ -30,7 +30,7 @@ public sealed class UIFrostedGlass : UISurfaceEffect, IMaterialModifier
     public const float LongestSide = 768f;
 
     /// <summary>The overlay hidden for the capture frame.</summary>
-    public CanvasGroup? captureGate;
+    public CanvasGroup? CaptureGate { get; set; }
 
     public float frostOpacity = 0.82f;
 
@@ -64,7 +64,7 @@ public sealed class UIFrostedGlass : UISurfaceEffect, IMaterialModifier
 
     public void SetCaptureSource(RectTransform? source) => _captureSource = source;
 
-    public void SetCaptureGate(CanvasGroup? gate) => captureGate = gate;
+    public void SetCaptureGate(CanvasGroup? gate) => CaptureGate = gate;
 
     /// <summary>
     /// The size of the blurred backdrop for a captured region of this many pixels: at most a quarter of it each
@@ -143,10 +143,10 @@ public sealed class UIFrostedGlass : UISurfaceEffect, IMaterialModifier
             return;
         }
 
-        if (!Host.Graphics.IsHeadless && captureGate != null)
+        if (!Host.Graphics.IsHeadless && CaptureGate != null)
         {
-            _gateAlpha = captureGate.Alpha;
-            captureGate.Alpha = 0f;
+            _gateAlpha = CaptureGate.Alpha;
+            CaptureGate.Alpha = 0f;
             _gateHidden = true;
             _capture = StartRoutine(Capture());
         }
@@ -256,9 +256,9 @@ public sealed class UIFrostedGlass : UISurfaceEffect, IMaterialModifier
 
     private void RestoreGate()
     {
-        if (_gateHidden && captureGate != null)
+        if (_gateHidden && CaptureGate != null)
         {
-            captureGate.Alpha = _gateAlpha;
+            CaptureGate.Alpha = _gateAlpha;
         }
 
         _gateHidden = false;

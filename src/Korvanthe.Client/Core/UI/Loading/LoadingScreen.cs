@@ -19,16 +19,8 @@ public sealed class LoadingScreen : Component
     private static LoadingScreen? _instance;
     private static NodeTemplate? _templateOverride;
 
-    public Image? background;
-    public Image? snake;
-    public CanvasGroup? group;
-    public Sprite[] frames = Array.Empty<Sprite>();
-    public float framesPerSecond = 12f;
-    public bool loopFrames = true;
-    public float rotationDegreesPerSecond = -120f;
-    public float fadeOutSeconds = 0.3f;
-    public float minimumVisibleSeconds = 0.2f;
-    public bool useUnscaledTime = true;
+    private LoadingScreenNodes? _nodes;
+    private CanvasGroup _group = null!;
 
     private double _shownAt;
     private float _frameCursor;
@@ -37,6 +29,27 @@ public sealed class LoadingScreen : Component
     private float _alpha = 1f;
     private bool _visible;
     private Routine? _hideRoutine;
+
+    /// <summary>The spinner's pictures, stepped through in turn; with fewer than two the spinner only turns.</summary>
+    public Sprite[] Frames { get; set; } = Array.Empty<Sprite>();
+
+    public float FramesPerSecond { get; set; } = 12f;
+
+    public bool LoopFrames { get; set; } = true;
+
+    /// <summary>Negative turns clockwise.</summary>
+    public float RotationDegreesPerSecond { get; set; } = -120f;
+
+    public float FadeOutSeconds { get; set; } = 0.3f;
+
+    public float MinimumVisibleSeconds { get; set; } = 0.2f;
+
+    public bool UseUnscaledTime { get; set; } = true;
+
+    /// <summary>The nodes the template made, once bound.</summary>
+    public LoadingScreenNodes? Nodes => _nodes;
+
+    public CanvasGroup Group => _group;
 
     public static LoadingScreen? Instance => _instance is { IsDestroyed: false } ? _instance : null;
 
@@ -54,6 +67,13 @@ public sealed class LoadingScreen : Component
         {
             _templateOverride = template;
         }
+    }
+
+    /// <summary>Takes the template's nodes; called before the component is added to its node.</summary>
+    public void Bind(LoadingScreenNodes nodes)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        _nodes = nodes;
     }
 
     /// <summary>Shows the overlay at once at full opacity, building it on first use.</summary>
@@ -76,12 +96,12 @@ public sealed class LoadingScreen : Component
 
     protected override void Awake()
     {
-        if (background == null || snake == null)
+        if (_nodes == null)
         {
             Log.Warning("[LoadingScreen] 预制体引用缺失（Background / Snake 未绑定），加载页可能显示异常。");
         }
 
-        group ??= Node.GetOrAddComponent<CanvasGroup>();
+        _group = _nodes?.Group ?? Node.GetOrAddComponent<CanvasGroup>();
         ApplyAlpha(1f);
         _visible = false;
         Node.SetActive(false);
@@ -90,36 +110,36 @@ public sealed class LoadingScreen : Component
     protected override void Update()
     {
         var delta = Delta;
-        if (delta <= 0f || snake == null)
+        if (delta <= 0f || _nodes is not { Snake: var snake })
         {
             return;
         }
 
-        if (rotationDegreesPerSecond != 0f)
+        if (RotationDegreesPerSecond != 0f)
         {
-            var r = _rotation + delta * rotationDegreesPerSecond;
+            var r = _rotation + delta * RotationDegreesPerSecond;
             r -= MathF.Floor(r / 360f) * 360f;
             _rotation = Math.Clamp(r, 0f, 360f);
             snake.Rect.RotationZ = _rotation;
         }
 
-        if (frames.Length > 1 && framesPerSecond > 0f)
+        if (Frames.Length > 1 && FramesPerSecond > 0f)
         {
-            _frameCursor += delta * framesPerSecond;
+            _frameCursor += delta * FramesPerSecond;
             var steps = (int)MathF.Floor(_frameCursor);
             if (steps > 0)
             {
                 _frameCursor -= steps;
                 _frameIndex += steps;
-                _frameIndex = loopFrames ? _frameIndex % frames.Length : Math.Min(_frameIndex, frames.Length - 1);
-                snake.Sprite = frames[_frameIndex];
+                _frameIndex = LoopFrames ? _frameIndex % Frames.Length : Math.Min(_frameIndex, Frames.Length - 1);
+                snake.Sprite = Frames[_frameIndex];
             }
         }
     }
 
-    private double Now => useUnscaledTime ? Time.UnscaledTime : Time.Time;
+    private double Now => UseUnscaledTime ? Time.UnscaledTime : Time.Time;
 
-    private float Delta => useUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+    private float Delta => UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
 
     private static LoadingScreen? Ensure()
     {
@@ -160,13 +180,13 @@ public sealed class LoadingScreen : Component
         _visible = true;
         _shownAt = Now;
         // Nothing beneath the overlay can be touched while it is up.
-        group!.BlocksInput = true;
-        group.Interactable = false;
+        _group.BlocksInput = true;
+        _group.Interactable = false;
         _frameCursor = 0f;
         _frameIndex = 0;
-        if (frames.Length > 0 && snake != null)
+        if (Frames.Length > 0 && _nodes != null)
         {
-            snake.Sprite = frames[0];
+            _nodes.Snake.Sprite = Frames[0];
         }
     }
 
@@ -180,13 +200,13 @@ public sealed class LoadingScreen : Component
 
     private IEnumerator<object?> HideSteps()
     {
-        while (Now - _shownAt < minimumVisibleSeconds)
+        while (Now - _shownAt < MinimumVisibleSeconds)
         {
             yield return null;
         }
 
         var from = _alpha;
-        var duration = MathF.Max(fadeOutSeconds, 0.0001f);
+        var duration = MathF.Max(FadeOutSeconds, 0.0001f);
         var elapsed = 0f;
         while (elapsed < duration)
         {
@@ -197,7 +217,7 @@ public sealed class LoadingScreen : Component
 
         ApplyAlpha(0f);
         _visible = false;
-        group!.BlocksInput = false;
+        _group.BlocksInput = false;
         _hideRoutine = null;
         Node.SetActive(false);
     }
@@ -211,9 +231,9 @@ public sealed class LoadingScreen : Component
     private void ApplyAlpha(float alpha)
     {
         _alpha = Math.Clamp(alpha, 0f, 1f);
-        if (group != null)
+        if (_group != null)
         {
-            group.Alpha = _alpha;
+            _group.Alpha = _alpha;
         }
     }
 }

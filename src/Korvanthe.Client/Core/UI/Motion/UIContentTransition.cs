@@ -11,10 +11,10 @@ namespace Korvanthe.Core.UI;
 /// </summary>
 public sealed class UIContentTransition : Component
 {
-    public float duration = 0.12f;
+    public float Duration { get; set; } = 0.12f;
 
     /// <summary>The fraction of the rest alpha a plain reveal starts from.</summary>
-    public float initialAlpha = 0.55f;
+    public float InitialAlpha { get; set; } = 0.55f;
 
     private CanvasGroup _group = null!;
     private float _restAlpha = 1f;
@@ -57,11 +57,11 @@ public sealed class UIContentTransition : Component
         _motion.End();
         if (!wasRunning)
         {
-            _group.Alpha = initialAlpha * _restAlpha;
+            _group.Alpha = InitialAlpha * _restAlpha;
         }
 
         RestorePosition();
-        Begin(duration);
+        Begin(Duration);
     }
 
     /// <summary>Slides the block home from <paramref name="offset"/> while it brightens (from nothing with <paramref name="startHidden"/>).</summary>
@@ -86,10 +86,10 @@ public sealed class UIContentTransition : Component
         }
         else if (fresh)
         {
-            _group.Alpha = initialAlpha * _restAlpha;
+            _group.Alpha = InitialAlpha * _restAlpha;
         }
 
-        Begin(MathF.Max(seconds, UIMotion.MinDuration));
+        Begin(UIMotion.Duration(seconds));
     }
 
     public void Cancel()
@@ -117,7 +117,7 @@ public sealed class UIContentTransition : Component
 
     private void Begin(float seconds)
     {
-        _seconds = seconds;
+        _seconds = UIMotion.Duration(seconds);
         _elapsed = 0f;
         _fromAlpha = _group.Alpha;
         _fromPosition = Rect.AnchoredPosition;

@@ -11,9 +11,9 @@ public sealed class UIEntranceSequence : Component
 {
     private const int LastStage = 2;
 
-    public float duration = 0.12f;
+    public float Duration { get; set; } = 0.12f;
 
-    public float interval = 0.025f;
+    public float Interval { get; set; } = 0.025f;
 
     private readonly List<CanvasGroup> _groups = new();
     private readonly List<float> _alphas = new();
@@ -191,7 +191,7 @@ public sealed class UIEntranceSequence : Component
 
     private void Step()
     {
-        if (_elapsed >= duration + 2f * interval)
+        if (_elapsed >= Duration + 2f * Interval)
         {
             Cancel();
             return;
@@ -199,7 +199,7 @@ public sealed class UIEntranceSequence : Component
 
         for (var i = 0; i < _groups.Count; i++)
         {
-            var a = UIMotion.Progress(_elapsed - interval * _stages[i], duration);
+            var a = UIMotion.Progress(_elapsed - Interval * _stages[i], Duration);
             _groups[i].Alpha = _starts[i] + (_alphas[i] - _starts[i]) * a;
         }
 

@@ -23,7 +23,13 @@ public static class UIMotion
     }
 
     /// <summary>How far a tween of this duration has come after <paramref name="elapsed"/> seconds, eased and clamped.</summary>
-    public static float Progress(float elapsed, float duration) => Clamp01(EaseOut(elapsed / MathF.Max(duration, MinDuration)));
+    public static float Progress(float elapsed, float duration) => Clamp01(EaseOut(elapsed / Duration(duration)));
+
+    /// <summary>
+    /// A duration a tween can end on: NaN, infinity and anything under <see cref="MinDuration"/> become
+    /// <see cref="MinDuration"/>, so a bad value from a template ends the motion at once instead of never.
+    /// </summary>
+    public static float Duration(float seconds) => float.IsFinite(seconds) && seconds > MinDuration ? seconds : MinDuration;
 
     internal static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 }

@@ -10,7 +10,7 @@ namespace Korvanthe.Core.UI;
 /// </summary>
 public sealed class UINumberTransition : Component
 {
-    public float duration = 0.18f;
+    public float Duration { get; set; } = 0.18f;
 
     private TextLabel? _label;
     private long _target;
@@ -98,14 +98,14 @@ public sealed class UINumberTransition : Component
     private void Step()
     {
         _elapsed += Time.UnscaledDeltaTime;
-        if (_elapsed >= duration)
+        if (_elapsed >= UIMotion.Duration(Duration))
         {
             _motion.End();
             Finish();
             return;
         }
 
-        _displayed = _from + (_target - _from) * UIMotion.Progress(_elapsed, duration);
+        _displayed = _from + (_target - _from) * UIMotion.Progress(_elapsed, Duration);
         if (_label != null)
         {
             _label.Text = NumberFormat.Short(Math.Floor(_displayed));

@@ -15,11 +15,11 @@ public sealed class UIPanelTransition : Component
     private const float PopupScaleFactor = 0.98f;
 
     /// <summary>The part that moves; found by name ("Dialog", "View_Main", "Window") when not given.</summary>
-    public RectTransform? contentRoot;
+    public RectTransform? ContentRoot { get; set; }
 
-    public float openSeconds = 0.16f;
+    public float OpenSeconds { get; set; } = 0.16f;
 
-    public float closeSeconds = 0.1f;
+    public float CloseSeconds { get; set; } = 0.1f;
 
     private CanvasGroup? _gate;
     private CanvasGroup? _fade;
@@ -58,7 +58,7 @@ public sealed class UIPanelTransition : Component
             return;
         }
 
-        contentRoot = content;
+        ContentRoot = content;
         _popupOffset = offset;
     }
 
@@ -75,26 +75,26 @@ public sealed class UIPanelTransition : Component
         _gate = Node.GetOrAddComponent<CanvasGroup>();
         _restInteractable = _gate.Interactable;
         _restBlocksRaycasts = _gate.BlocksInput;
-        if (contentRoot == null)
+        if (ContentRoot == null)
         {
-            contentRoot = FindRect(popup ? "Dialog" : "View_Main") ?? (popup ? FindRect("Window") : null);
+            ContentRoot = FindRect(popup ? "Dialog" : "View_Main") ?? (popup ? FindRect("Window") : null);
         }
 
         if (popup)
         {
             _fade = _gate;
         }
-        else if (contentRoot != null)
+        else if (ContentRoot != null)
         {
-            var content = contentRoot.Node;
+            var content = ContentRoot.Node;
             _fade = content.GetOrAddComponent<CanvasGroup>();
             _sequence = content.GetComponent<UIEntranceSequence>() ?? UIEntranceSequence.Prepare(content, null);
         }
 
-        if (contentRoot != null)
+        if (ContentRoot != null)
         {
-            _restScale = contentRoot.LocalScale;
-            _restPosition = contentRoot.AnchoredPosition;
+            _restScale = ContentRoot.LocalScale;
+            _restPosition = ContentRoot.AnchoredPosition;
         }
 
         _restAlpha = _fade?.Alpha ?? 1f;
@@ -125,10 +125,10 @@ public sealed class UIPanelTransition : Component
         if (!wasRunning)
         {
             _fade.Alpha = 0f;
-            if (_popup && contentRoot != null)
+            if (_popup && ContentRoot != null)
             {
-                contentRoot.LocalScale = PopupScale();
-                contentRoot.AnchoredPosition = _restPosition + _popupOffset;
+                ContentRoot.LocalScale = PopupScale();
+                ContentRoot.AnchoredPosition = _restPosition + _popupOffset;
             }
         }
 
@@ -203,10 +203,10 @@ public sealed class UIPanelTransition : Component
             _fade.Alpha = _restAlpha;
         }
 
-        if (_popup && contentRoot != null)
+        if (_popup && ContentRoot != null)
         {
-            contentRoot.LocalScale = _restScale;
-            contentRoot.AnchoredPosition = _restPosition;
+            ContentRoot.LocalScale = _restScale;
+            ContentRoot.AnchoredPosition = _restPosition;
         }
 
         RestoreGate();
@@ -215,12 +215,12 @@ public sealed class UIPanelTransition : Component
     private void Animate(bool opening, Action? completed)
     {
         _fromAlpha = _fade?.Alpha ?? 1f;
-        _fromScale = contentRoot?.LocalScale ?? Vector3.One;
-        _fromPosition = contentRoot?.AnchoredPosition ?? Vector2.Zero;
+        _fromScale = ContentRoot?.LocalScale ?? Vector3.One;
+        _fromPosition = ContentRoot?.AnchoredPosition ?? Vector2.Zero;
         _toAlpha = opening ? _restAlpha : 0f;
         _toPosition = opening ? _restPosition : _restPosition + _popupOffset;
         _toScale = opening ? _restScale : PopupScale();
-        _duration = opening ? openSeconds : closeSeconds;
+        _duration = UIMotion.Duration(opening ? OpenSeconds : CloseSeconds);
         _elapsed = 0f;
         _completed = completed;
 
@@ -249,10 +249,10 @@ public sealed class UIPanelTransition : Component
             _fade.Alpha = _fromAlpha + (_toAlpha - _fromAlpha) * a;
         }
 
-        if (_popup && contentRoot != null)
+        if (_popup && ContentRoot != null)
         {
-            contentRoot.LocalScale = Vector3.Lerp(_fromScale, _toScale, a);
-            contentRoot.AnchoredPosition = Vector2.Lerp(_fromPosition, _toPosition, a);
+            ContentRoot.LocalScale = Vector3.Lerp(_fromScale, _toScale, a);
+            ContentRoot.AnchoredPosition = Vector2.Lerp(_fromPosition, _toPosition, a);
         }
     }
 
@@ -263,10 +263,10 @@ public sealed class UIPanelTransition : Component
             _fade.Alpha = _toAlpha;
         }
 
-        if (_popup && contentRoot != null)
+        if (_popup && ContentRoot != null)
         {
-            contentRoot.LocalScale = _toScale;
-            contentRoot.AnchoredPosition = _toPosition;
+            ContentRoot.LocalScale = _toScale;
+            ContentRoot.AnchoredPosition = _toPosition;
         }
 
         _motion.End();

@@ -6,7 +6,7 @@ namespace Korvanthe.Core.UI;
 /// <summary>A graphic's colour easing to a new one (a tab or row becoming selected).</summary>
 public sealed class UISelectionTint : Component
 {
-    public float duration = 0.1f;
+    public float Duration { get; set; } = 0.1f;
 
     private Graphic? _graphic;
     private Color _target = Color.White;
@@ -87,14 +87,14 @@ public sealed class UISelectionTint : Component
     private void Step()
     {
         _elapsed += Time.UnscaledDeltaTime;
-        if (_elapsed >= duration)
+        if (_elapsed >= UIMotion.Duration(Duration))
         {
             _motion.End();
             _graphic!.Color = _target;
             return;
         }
 
-        _graphic!.Color = Color.LerpUnclamped(_from, _target, UIMotion.Progress(_elapsed, duration));
+        _graphic!.Color = Color.LerpUnclamped(_from, _target, UIMotion.Progress(_elapsed, Duration));
     }
 
     private static bool Same(Color a, Color b)

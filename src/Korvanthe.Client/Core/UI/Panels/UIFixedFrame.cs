@@ -8,21 +8,21 @@ namespace Korvanthe.Core.UI;
 
 /// <summary>
 /// Scales a frame of fixed design size to fit its parent, aligned to the parent's top, middle or bottom,
-/// never above <see cref="maxScale"/>. It writes to its node only when the parent's size or the scale changed.
+/// never above <see cref="MaxScale"/>. It writes to its node only when the parent's size or the scale changed.
 /// </summary>
 public sealed class UIFixedFrame : Component
 {
-    public float designWidth = 1080f;
+    public float DesignWidth { get; set; } = 1080f;
 
-    public float designHeight = 960f;
+    public float DesignHeight { get; set; } = 960f;
 
-    public EdgeAlign align = EdgeAlign.Top;
+    public EdgeAlign Align { get; set; } = EdgeAlign.Top;
 
-    public float offsetY;
+    public float OffsetY { get; set; }
 
-    public float maxScale = 1f;
+    public float MaxScale { get; set; } = 1f;
 
-    public bool logApply;
+    public bool LogApply { get; set; }
 
     private Vector2 _lastSize = new(-1, -1);
     private float _lastScale = -1f;
@@ -42,13 +42,13 @@ public sealed class UIFixedFrame : Component
             return 1f;
         }
 
-        var height = parentHeight - MathF.Abs(offsetY);
+        var height = parentHeight - MathF.Abs(OffsetY);
         if (height <= 0)
         {
             height = parentHeight;
         }
 
-        return MathF.Min(maxScale, MathF.Min(parentWidth / MathF.Max(designWidth, 1f), height / MathF.Max(designHeight, 1f)));
+        return MathF.Min(MaxScale, MathF.Min(parentWidth / MathF.Max(DesignWidth, 1f), height / MathF.Max(DesignHeight, 1f)));
     }
 
     public void Apply()
@@ -75,20 +75,20 @@ public sealed class UIFixedFrame : Component
 
         _lastSize = size;
         _lastScale = scale;
-        var a = align switch
+        var a = Align switch
         {
             EdgeAlign.Top => 1f,
             EdgeAlign.Middle => 0.5f,
             _ => 0f,
         };
         Rect.AnchorMin = Rect.AnchorMax = Rect.Pivot = new Vector2(0.5f, a);
-        Rect.SizeDelta = new Vector2(designWidth, designHeight);
-        Rect.AnchoredPosition = new Vector2(0, offsetY);
+        Rect.SizeDelta = new Vector2(DesignWidth, DesignHeight);
+        Rect.AnchoredPosition = new Vector2(0, OffsetY);
         Rect.LocalScale = new Vector3(scale, scale, 1f);
-        if (logApply)
+        if (LogApply)
         {
             Log.Info(string.Format(CultureInfo.InvariantCulture, "[UIFixedFrame] {0}：父节点 {1:F0}×{2:F0} ", Node.Name, size.X, size.Y)
-                + string.Format(CultureInfo.InvariantCulture, "→ 框 {0:F0}×{1:F0} × {2:F3}（{3}）", designWidth, designHeight, scale, align));
+                + string.Format(CultureInfo.InvariantCulture, "→ 框 {0:F0}×{1:F0} × {2:F3}（{3}）", DesignWidth, DesignHeight, scale, Align));
         }
     }
 

@@ -187,6 +187,10 @@ public sealed partial class UIManager
         var instance = template.Instantiate(_layerRoots[layer]);
         instance.Name = type.Name;
         instance.Rect.FullScreen();
+        if (layer == UILayer.Popup)
+        {
+            UIScreenCover.ForBackdrop(instance);
+        }
         var panel = instance.GetComponent<T>();
         if (panel == null)
         {

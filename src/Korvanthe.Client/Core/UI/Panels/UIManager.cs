@@ -27,6 +27,9 @@ public sealed partial class UIManager : Component, IUIService
     /// <summary>The canvas the layers are drawn by.</summary>
     public Canvas? RootCanvas { get; set; }
 
+    /// <summary>How far above the root canvas the toasts sort: above every dialog's own canvas.</summary>
+    public const int ToastSortOffset = 500;
+
     public Node? HudRoot => LayerRoot(UILayer.HUD);
 
     public Node? PopupRoot => LayerRoot(UILayer.Popup);
@@ -78,11 +81,12 @@ public sealed partial class UIManager : Component, IUIService
             _layerRoots[layer] = UINode.Create(layer.ToString(), safeArea.Node).FullScreen().Node;
         }
 
-        // Toasts get a canvas of their own, sorted above the root canvas, so they draw above everything.
+        // Toasts get a canvas of their own, sorted above the root canvas and above the dialogs that sort their own
+        // canvases over the battle's numbers, so they draw above everything but the loading overlay.
         _toastRoot = _layerRoots[UILayer.Toast];
         var toastCanvas = _toastRoot.AddComponent<Canvas>();
         toastCanvas.OverrideSorting = true;
-        toastCanvas.SortOrder = RootCanvas.SortOrder + 1;
+        toastCanvas.SortOrder = RootCanvas.SortOrder + ToastSortOffset;
 
         _templates = uiRoot != null ? uiRoot.BuildRegistry() : new Dictionary<Type, NodeTemplate>();
         if (_templates.Count == 0)

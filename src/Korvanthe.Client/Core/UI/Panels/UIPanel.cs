@@ -93,8 +93,17 @@ public abstract partial class UIPanel : Component
         }
 
         IsOpen = false;
+        var closingSubscriptions = _subscriptions.Count;
         OnClose();
-        DisposeSubscriptions();
+        if (IsOpen)
+        {
+            // Opened again from inside its own close step: that opening is live and keeps its subscriptions
+            // and its place on screen; only the closed opening's subscriptions end.
+            DisposeSubscriptions(closingSubscriptions);
+            return;
+        }
+
+        DisposeSubscriptions(_subscriptions.Count);
         if (_transition == null)
         {
             Node.SetActive(false);
@@ -149,13 +158,16 @@ public abstract partial class UIPanel : Component
         }
     }
 
-    private void DisposeSubscriptions()
+    private void DisposeSubscriptions() => DisposeSubscriptions(_subscriptions.Count);
+
+    /// <summary>Ends the first <paramref name="count"/> subscriptions, the oldest.</summary>
+    private void DisposeSubscriptions(int count)
     {
-        for (var i = 0; i < _subscriptions.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             _subscriptions[i].Dispose();
         }
 
-        _subscriptions.Clear();
+        _subscriptions.RemoveRange(0, count);
     }
 }

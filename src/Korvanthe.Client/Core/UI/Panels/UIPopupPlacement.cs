@@ -5,44 +5,44 @@ using Korvanthe.Engine.Nodes;
 namespace Korvanthe.Core.UI;
 
 /// <summary>
-/// Keeps a popup's window inside an area: the overlap with <see cref="referenceArea"/>, or the popup's lower
+/// Keeps a popup's window inside an area: the overlap with <see cref="ReferenceArea"/>, or the popup's lower
 /// half without one. The window is centred there and shrunk to fit inside the padding, never enlarged.
 /// </summary>
 public sealed class UIPopupPlacement : Component
 {
-    public RectTransform? fitRoot;
+    public RectTransform? FitRoot { get; set; }
 
-    public RectTransform? referenceArea;
+    public RectTransform? ReferenceArea { get; set; }
 
-    public float padding = 36f;
+    public float Padding { get; set; } = 36f;
 
     public void Fit()
     {
-        if (fitRoot == null)
+        if (FitRoot == null)
         {
             return;
         }
 
-        var window = fitRoot.Size;
+        var window = FitRoot.Size;
         if (window.X <= 0 || window.Y <= 0)
         {
             return;
         }
 
         var own = Rect.LocalRect;
-        var area = referenceArea == null ? new RectF(own.X, own.Y, own.Width, own.Height / 2f) : Overlap(own, referenceArea);
-        var s = MathF.Min(MathF.Max(area.Width - 2f * padding, 1f) / window.X, MathF.Max(area.Height - 2f * padding, 1f) / window.Y);
+        var area = ReferenceArea == null ? new RectF(own.X, own.Y, own.Width, own.Height / 2f) : Overlap(own, ReferenceArea);
+        var s = MathF.Min(MathF.Max(area.Width - 2f * Padding, 1f) / window.X, MathF.Max(area.Height - 2f * Padding, 1f) / window.Y);
         s = Math.Clamp(s, 0f, 1f);
         var position = area.Center - own.Center;
-        if (Vector2.DistanceSquared(fitRoot.AnchoredPosition, position) >= 1e-10f)
+        if (Vector2.DistanceSquared(FitRoot.AnchoredPosition, position) >= 1e-10f)
         {
-            fitRoot.AnchoredPosition = position;
+            FitRoot.AnchoredPosition = position;
         }
 
         var scale = new Vector3(s, s, 1f);
-        if (Vector3.DistanceSquared(fitRoot.LocalScale, scale) >= 1e-10f)
+        if (Vector3.DistanceSquared(FitRoot.LocalScale, scale) >= 1e-10f)
         {
-            fitRoot.LocalScale = scale;
+            FitRoot.LocalScale = scale;
         }
     }
 

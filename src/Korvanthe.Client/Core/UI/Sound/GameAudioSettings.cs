@@ -1,3 +1,4 @@
+using Korvanthe.Engine.Widgets;
 using Korvanthe.Platform.Preferences;
 
 namespace Korvanthe.Core.UI;
@@ -6,6 +7,8 @@ namespace Korvanthe.Core.UI;
 /// The player's three audio choices — master volume, effects on or off, music on or off — kept in the stored
 /// preferences. The volume goes straight to the master listener volume; a switch that changes tells the
 /// sound and music players through <see cref="ChannelsChanged"/>, and each reads the switch it cares about.
+/// A volume being dragged changes every frame, so it is stored only by <see cref="Flush"/>: when the drag ends,
+/// at pause and at quit.
 /// </summary>
 public static class GameAudioSettings
 {
@@ -15,6 +18,7 @@ public static class GameAudioSettings
     public const string MusicKey = Prefix + "Music";
 
     private static IPreferences? _preferences;
+    private static bool _volumeUnsaved;
 
     public static float Volume { get; private set; } = 1f;
 
@@ -31,6 +35,7 @@ public static class GameAudioSettings
         ArgumentNullException.ThrowIfNull(preferences);
         ChannelsChanged = null;
         _preferences = preferences;
+        _volumeUnsaved = false;
         var stored = preferences.GetFloat(VolumeKey, 1f);
         Volume = float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f);
         Effects = preferences.GetInt(EffectsKey, 1) != 0;
@@ -42,7 +47,30 @@ public static class GameAudioSettings
     {
         Volume = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
         ApplyListenerVolume();
-        _preferences?.SetFloat(VolumeKey, Volume);
+        _volumeUnsaved = true;
+    }
+
+    /// <summary>Stores a volume changed since the last store; nothing is written when there is none.</summary>
+    public static void Flush()
+    {
+        if (!_volumeUnsaved || _preferences == null)
+        {
+            return;
+        }
+
+        _volumeUnsaved = false;
+        _preferences.SetFloat(VolumeKey, Volume);
+    }
+
+    /// <summary>A volume slider: it shows the volume, sets it while it moves and stores it when the drag ends.</summary>
+    public static void Bind(Slider slider)
+    {
+        ArgumentNullException.ThrowIfNull(slider);
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        slider.SetValueWithoutNotify(Volume);
+        slider.ValueChanged.AddListener(SetVolume);
+        slider.EditEnded.AddListener(_ => Flush());
     }
 
     public static void SetEffects(bool on)
@@ -68,6 +96,9 @@ public static class GameAudioSettings
         _preferences?.SetInt(MusicKey, on ? 1 : 0);
         ChannelsChanged?.Invoke();
     }
+
+    /// <summary>Writes the stored preferences now.</summary>
+    public static void SavePreferences() => _preferences?.Save();
 
     /// <summary>Puts the volume on the running host's master listener.</summary>
     public static void ApplyListenerVolume()

@@ -33,13 +33,13 @@ public sealed class UINavigationTraySurface : UISurfaceEffect
     private Routine? _routine;
 
     /// <summary>Seconds the selection sweep takes to cross the tray (at least 0.1 is used); the main screen's template may set it.</summary>
-    public float sweepSeconds = 0.6f;
+    public float SweepSeconds { get; set; } = 0.6f;
 
     /// <summary>Seconds for the press light to come up (at least 0.01 is used).</summary>
-    public float pressSeconds = 0.075f;
+    public float PressSeconds { get; set; } = 0.075f;
 
     /// <summary>Seconds for the press light to fade after release (at least 0.01 is used).</summary>
-    public float releaseSeconds = 0.2f;
+    public float ReleaseSeconds { get; set; } = 0.2f;
 
     public float PressLight => _press;
 
@@ -142,7 +142,7 @@ public sealed class UINavigationTraySurface : UISurfaceEffect
     {
         dt = dt > 0f ? dt : 0f;
         var held = _pressOwner != null;
-        var rate = dt / MathF.Max(held ? pressSeconds : releaseSeconds, 0.01f);
+        var rate = dt / MathF.Max(held ? PressSeconds : ReleaseSeconds, 0.01f);
         var press = SurfaceMath.MoveTowards(_press, held ? 1f : 0f, rate);
         var x = _pressX;
         if (press > LightOut)
@@ -157,7 +157,7 @@ public sealed class UINavigationTraySurface : UISurfaceEffect
         var sweep = _sweep;
         if (_sweeping)
         {
-            sweep += dt / MathF.Max(sweepSeconds, 0.1f);
+            sweep += dt / MathF.Max(SweepSeconds, 0.1f);
             if (sweep >= 1f)
             {
                 sweep = -1f;

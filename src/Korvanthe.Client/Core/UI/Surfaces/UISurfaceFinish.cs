@@ -283,7 +283,9 @@ public sealed class UISurfaceFinish : UISurfaceEffect
             return;
         }
 
-        var dt = Time.UnscaledDeltaTime;
+        // The first step only shows the start: this frame's Update (or the next frame's, when the press came
+        // after it) advances the time, so a press that arrives during input dispatch is not stepped twice.
+        var dt = first ? 0f : Time.UnscaledDeltaTime;
         var next = SurfaceMath.MoveTowards(_press, target, dt / PressDuration);
         var changed = next != _press;
         _press = next;

@@ -21,6 +21,10 @@ public sealed class UIToastStack : Component
 
     private const int MaxRows = 2;
     private const float AnchorHeight = 0.36f;
+
+    // Room around the message inside the plate, so a wrapped message keeps clear of the plate's rim.
+    private const float SideMargin = 18f;
+    private const float VerticalMargin = 14f;
     private const float Gap = 8f;
 
     private readonly List<Row> _rows = new(MaxRows);
@@ -123,12 +127,14 @@ public sealed class UIToastStack : Component
             var width = MathF.Min(MathF.Max(MathF.Ceiling(row.Text.PreferredWidth) + 40f, 160f), maxWidth);
             // The message wraps inside the plate's side margins; its height follows from that width.
             row.Rect.SizeDelta = new Vector2(width, row.Rect.SizeDelta.Y);
-            var height = MathF.Max(MathF.Ceiling(row.Text.PreferredHeight) + 16f, 58f);
+            var height = PlateHeight(row);
             row.Rect.SizeDelta = new Vector2(width, height);
             row.Rect.AnchoredPosition = new Vector2(0, y);
             y += height + Gap;
         }
     }
+
+    private static float PlateHeight(Row row) => MathF.Max(MathF.Ceiling(row.Text.PreferredHeight) + 2f * VerticalMargin, 58f);
 
     private Row CreateRow()
     {
@@ -147,8 +153,8 @@ public sealed class UIToastStack : Component
         var message = new Node("Message", node);
         message.Rect.AnchorMin = Vector2.Zero;
         message.Rect.AnchorMax = Vector2.One;
-        message.Rect.OffsetMin = new Vector2(18, 4);
-        message.Rect.OffsetMax = new Vector2(-18, -4);
+        message.Rect.OffsetMin = new Vector2(SideMargin, VerticalMargin);
+        message.Rect.OffsetMax = new Vector2(-SideMargin, -VerticalMargin);
         var text = message.AddComponent<TextLabel>();
         text.FontSize = 30;
         text.Alignment = BoxAlignment.MiddleCenter;

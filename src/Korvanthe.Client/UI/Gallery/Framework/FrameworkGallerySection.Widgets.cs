@@ -40,13 +40,13 @@ public sealed partial class FrameworkGallerySection
             Text(content, "Label", TabNames[i], 0, 70, 200, 50, UITheme.FontNormal, UITheme.TextPrimary, BoxAlignment.MiddleCenter);
             tabs[i] = node.AddComponent(new TabButtonVisual
             {
-                initialSprite = art.TabInitial,
-                pressedSprite = art.TabPressed,
-                selectedSprite = art.TabSelected,
-                label = content.Rect,
-                initialLabelPosition = new Vector2(0, -8),
-                selectedLabelPosition = new Vector2(0, 4),
-                animateDrawer = true,
+                InitialSprite = art.TabInitial,
+                PressedSprite = art.TabPressed,
+                SelectedSprite = art.TabSelected,
+                Label = content.Rect,
+                InitialLabelPosition = new Vector2(0, -8),
+                SelectedLabelPosition = new Vector2(0, 4),
+                AnimateDrawer = true,
             });
         }
 
@@ -62,7 +62,7 @@ public sealed partial class FrameworkGallerySection
     {
         var ui = Open(stage);
         var store = ui.Open<GalleryStorePanel>()!;
-        UIButtonSurface.Ensure(store.sortButton)?.Surface?.SetPressed(true);
+        UIButtonSurface.Ensure(store.Nodes.SortButton)?.Surface?.SetPressed(true);
         var slot = store.Node.FindDescendant("Row2")!.FindChild("Slot")!.GetComponent<Image>()!;
         var finish = UISurfaceFinish.Configure(slot, UISurfaceStyle.Slot)!;
         UISurfaceFinish.Configure(store.Node.FindDescendant("Row0")!.FindChild("Slot")!.GetComponent<Image>(), UISurfaceStyle.Slot)!.SetSelected(true, animate: false);

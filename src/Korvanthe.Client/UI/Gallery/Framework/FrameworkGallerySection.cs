@@ -21,6 +21,7 @@ public sealed partial class FrameworkGallerySection : IGallerySection
         yield return new GalleryShot("ui-panel-basic", PanelBasic, Frames);
         yield return new GalleryShot("ui-popup-over-panel", PopupOverPanel, Frames);
         yield return new GalleryShot("ui-toasts-stacked", ToastsStacked, Frames);
+        yield return new GalleryShot("ui-toast-wrapped", ToastWrapped, Frames);
         yield return new GalleryShot("ui-loading-screen", Loading, Frames);
         yield return new GalleryShot("ui-tabs-strip", TabStrip, Frames);
         yield return new GalleryShot("ui-panel-surfaces", PanelSurfaces, Frames);
@@ -62,6 +63,15 @@ public sealed partial class FrameworkGallerySection : IGallerySection
         stage.Root.AddComponent<GalleryCue>()
             .At(12, () => ui.Toast("已整理 5 件装备", false))
             .At(6, () => ui.Toast("金币不足，还差 1.2k", true));
+    }
+
+    // The longest start-up notice, which wraps to a second line.
+    private static void ToastWrapped(GalleryStage stage)
+    {
+        var ui = Open(stage);
+        ui.Open<GalleryStorePanel>();
+        stage.Root.AddComponent<GalleryCue>()
+            .At(8, () => ui.Toast("本机存档校验失败，已保留原文件。请在设置中恢复云档或导入本机备份。", false));
     }
 
     private static void Loading(GalleryStage stage)

@@ -7,6 +7,7 @@ using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Resources;
 using Korvanthe.Game.Save;
+using Korvanthe.UI.Kit;
 using static Korvanthe.UI.Gallery.GalleryNodes;
 
 namespace Korvanthe.UI.Gallery;
@@ -27,8 +28,7 @@ internal static class GalleryTemplates
     public static NodeTemplate Store(InterfaceArt art) => new(nameof(GalleryStorePanel), parent =>
     {
         var root = new Node(nameof(GalleryStorePanel), parent);
-        var window = new Node("Window", root);
-        window.Rect.FillParent();
+        var window = UINodes.Stretch("Window", root);
         var view = Place(window, "View_Main", 60, 300, 960, 1160);
         Picture(Place(view, "Panel", 0, 0, 960, 1160), art.PanelPlate, Color.White, sliced: true).Rect.FillParent();
         var header = Place(view, "Header", 0, 0, 960, 180);
@@ -44,18 +44,17 @@ internal static class GalleryTemplates
         var actions = Place(view, "Actions", 0, 980, 960, 140);
         var sort = Button(actions, "SortButton", "整理", 60, 20, 400, 110, art.ButtonPlate, UITheme.SurfaceLight, UITheme.TextPrimary);
         var sell = Button(actions, "SellButton", "出售", 500, 20, 400, 110, art.ButtonPlate, UITheme.Accent, UITheme.TextOnAccent);
-        root.AddComponent(new GalleryStorePanel { sortButton = sort, sellButton = sell });
+        var panel = new GalleryStorePanel();
+        panel.Bind(new GalleryStoreNodes(sort, sell));
+        root.AddComponent(panel);
         return root;
     }, typeof(GalleryStorePanel));
 
     public static NodeTemplate Sell(InterfaceArt art) => new(nameof(GallerySellPopup), parent =>
     {
         var root = new Node(nameof(GallerySellPopup), parent);
-        var backdrop = new Node("Backdrop", root);
-        backdrop.Rect.FillParent();
-        backdrop.AddComponent<Image>().Color = Color.Black.WithAlpha(0.6f);
-        var window = new Node("Window", root);
-        window.Rect.FillParent();
+        UINodes.AddImage(UINodes.Stretch("Backdrop", root), Color.Black.WithAlpha(0.6f), takesTouches: true);
+        var window = UINodes.Stretch("Window", root);
         var dialog = Place(window, "Dialog", 140, 700, 800, 560);
         Picture(Place(dialog, "Panel", 0, 0, 800, 560), art.PanelPlate, Color.White, sliced: true).Rect.FillParent();
         Text(dialog, "Title", "出售装备", 0, 50, 800, 64, UITheme.FontTitle, UITheme.TextPrimary, BoxAlignment.MiddleCenter);
@@ -64,7 +63,9 @@ internal static class GalleryTemplates
         Text(dialog, "Note", "传说品质与已上锁的装备不会被出售", 60, 240, 680, 44, UITheme.FontSmall, UITheme.TextSecondary, BoxAlignment.MiddleCenter);
         var cancel = Button(dialog, "CancelButton", "取消", 60, 380, 320, 110, art.ButtonPlate, UITheme.SurfaceLight, UITheme.TextPrimary);
         var confirm = Button(dialog, "ConfirmButton", "确定", 420, 380, 320, 110, art.ButtonPlate, UITheme.Primary, UITheme.TextPrimary);
-        root.AddComponent(new GallerySellPopup { cancelButton = cancel, confirmButton = confirm });
+        var popup = new GallerySellPopup();
+        popup.Bind(new GallerySellNodes(cancel, confirm));
+        root.AddComponent(popup);
         return root;
     }, typeof(GallerySellPopup));
 

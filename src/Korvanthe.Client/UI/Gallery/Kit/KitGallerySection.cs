@@ -30,6 +30,7 @@ public sealed partial class KitGallerySection : IGallerySection
         yield return new GalleryShot("kit-growth-cards", GrowthCards, Frames);
         yield return new GalleryShot("kit-elements", Elements, Frames);
         yield return new GalleryShot("kit-equipment-text", EquipmentText, Frames);
+        yield return new GalleryShot("kit-widgets", Widgets, Frames, WidgetNodes);
     }
 
     /// <summary>The item well of a quality, drawn once per run.</summary>

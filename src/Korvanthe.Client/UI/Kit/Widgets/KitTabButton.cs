@@ -70,14 +70,14 @@ public sealed class KitTabButton : Component
         var text = UINodes.AddText(labelNode, label, UITheme.FontNormal, UITheme.TextPrimary, BoxAlignment.MiddleCenter, wrap: false);
         var visual = node.AddComponent(new TabButtonVisual
         {
-            targetImage = plate,
-            initialSprite = art.TabInitial,
-            pressedSprite = art.TabPressed,
-            selectedSprite = art.TabSelected,
-            label = labelNode.Rect,
-            initialLabelPosition = LabelRest,
-            selectedLabelPosition = LabelRest + new Vector2(0, LabelRise),
-            animateDrawer = true,
+            TargetImage = plate,
+            InitialSprite = art.TabInitial,
+            PressedSprite = art.TabPressed,
+            SelectedSprite = art.TabSelected,
+            Label = labelNode.Rect,
+            InitialLabelPosition = LabelRest,
+            SelectedLabelPosition = LabelRest + new Vector2(0, LabelRise),
+            AnimateDrawer = true,
         });
 
         var tab = node.AddComponent<KitTabButton>();

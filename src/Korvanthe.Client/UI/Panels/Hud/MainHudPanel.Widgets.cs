@@ -1,9 +1,9 @@
 namespace Korvanthe.UI.Panels.Hud;
 
-// The widgets that live on the main screen each come with their own screen work: the online supply chest,
-// the offline reward bag, the handbook, the battle report, the notices, the endless challenge dialog and the
-// debug panel. Until they are there, each of their places below does nothing and the fallback offline bubble
-// stands in for the bag. The battle view is bound here to the battle and to the targets of its reward drops.
+// The places of the widgets that live on the main screen: the online supply chest, the offline reward bag, the
+// handbook, the battle report, the notices, the endless challenge dialog and the debug panel. The main screen
+// carries none of them, so each place does nothing and the offline bubble shows the offline reward. The battle
+// view is bound here to the battle and to the targets of its reward drops.
 public sealed partial class MainHudPanel
 {
     /// <summary>Whether the offline reward widget stands in for the fallback bubble.</summary>
@@ -12,6 +12,7 @@ public sealed partial class MainHudPanel
     /// <summary>Builds the HUD's widgets in their order: supply, offline, handbook, battle view and report, notices.</summary>
     private void CreateWidgets()
     {
+        EnsureHandbook();
         BindBattleView();
     }
 
@@ -24,14 +25,6 @@ public sealed partial class MainHudPanel
     }
 
     private void RefreshOfflineWidget()
-    {
-    }
-
-    private void BindDebugButton()
-    {
-    }
-
-    private void OpenEndlessDialog()
     {
     }
 

@@ -16,6 +16,8 @@ public sealed partial class MainHudPanel : UIPanel
     public const string TopInfoName = "TopInfo";
     public const string TrayBackgroundName = "Background";
     public const string TrayButtonsName = "Buttons";
+    public const string SpeedButtonName = "SpeedButton";
+    public const string DebugButtonName = "DebugButton";
 
     private MainHudNodes? _nodes;
 
@@ -172,6 +174,16 @@ public sealed partial class MainHudPanel : UIPanel
         }
 
         BindDebugButton();
-        BindClick(nodes.SpeedButton, CycleSpeed, nameof(nodes.SpeedButton));
+        foreach (var (name, action) in ButtonActions)
+        {
+            BindClick(nodes.Buttons[name], action, name);
+        }
     }
+
+    // What each plate button over the battle area does, by the node name the template gives it.
+    private Dictionary<string, Action> ButtonActions => new()
+    {
+        [SpeedButtonName] = CycleSpeed,
+        [DebugButtonName] = OpenDebugPanel,
+    };
 }

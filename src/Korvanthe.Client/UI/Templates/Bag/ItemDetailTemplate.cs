@@ -67,8 +67,8 @@ public static class ItemDetailTemplate
         var discard = KitButton.Create("DiscardButton", actions, "丢弃", UITheme.FontLarge, new Vector2(300, 110));
 
         var placement = root.AddComponent<UIPopupPlacement>();
-        placement.fitRoot = window.Rect;
-        placement.referenceArea = root.Rect;
+        placement.FitRoot = window.Rect;
+        placement.ReferenceArea = root.Rect;
 
         var panel = new ItemDetailPanel();
         panel.Bind(new ItemDetailNodes(close.Button, maskButton, icon, frame, iconLabel, title, metadata, quantity, section, stats,

@@ -4,6 +4,7 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.UI.Kit;
 
 namespace Korvanthe.UI.Templates.Framework;
 
@@ -22,28 +23,25 @@ public static class LoadingScreenTemplate
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         var group = root.AddComponent<CanvasGroup>();
 
-        var background = new Node("Background", root);
-        background.Rect.FillParent();
-        var field = background.AddComponent<Image>();
-        field.Color = UITheme.BackgroundDeep;
+        var background = UINodes.Stretch("Background", root);
+        var field = UINodes.AddImage(background, UITheme.BackgroundDeep, takesTouches: true);
 
         Centred(root, "Glow", art.LoadingGlow, new Vector2(1000, 1000));
         Centred(root, "Lantern", art.LoadingLantern, new Vector2(112, 131)).PreserveAspect = true;
         var spinner = Centred(root, "Snake", art.LoadingSnake, new Vector2(320, 320));
 
-        root.AddComponent(new LoadingScreen { background = field, snake = spinner, group = group });
+        var screen = new LoadingScreen();
+        screen.Bind(new LoadingScreenNodes(field, spinner, group));
+        root.AddComponent(screen);
         return root;
     }
 
     /// <summary>A picture a little above the middle of the screen that takes no touches.</summary>
     private static Image Centred(Node root, string name, Sprite sprite, Vector2 size)
     {
-        var node = new Node(name, root);
+        var node = UINodes.Rect(name, root);
         node.Rect.SizeDelta = size;
         node.Rect.AnchoredPosition = new Vector2(0, 60);
-        var image = node.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
+        return UINodes.AddImage(node, Color.White, sprite);
     }
 }

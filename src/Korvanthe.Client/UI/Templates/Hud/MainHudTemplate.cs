@@ -30,21 +30,27 @@ public static class MainHudTemplate
     private static readonly Color GoldColor = Color.FromBytes(0xFF, 0xD3, 0x6B);
     private static readonly Color DiamondColor = Color.FromBytes(0xB8, 0xEE, 0xFF);
 
+    /// <summary>The plate buttons over the battle area, one line each: node name, label, the corner it hangs from, offset and size.</summary>
+    public static readonly IReadOnlyList<(string Name, string Label, Vector2 Anchor, Vector2 Position, Vector2 Size)> BattleAreaButtons =
+    [
+        (MainHudPanel.SpeedButtonName, "x1", Vector2.One, new Vector2(-28, -28), new Vector2(150, 84)),
+        (MainHudPanel.DebugButtonName, "调试", Vector2.One, new Vector2(-28, -124), new Vector2(150, 84)),
+    ];
+
     public static Node Build(Node? parent, HudArt art)
     {
         ArgumentNullException.ThrowIfNull(art);
         var root = new Node(nameof(MainHudPanel), parent);
         root.Rect.FillParent();
 
-        var (battleView, speed, bubble) = BuildBattleArea(root, art);
+        var (battleView, buttons, bubble) = BuildBattleArea(root, art);
         var top = BuildTopInfo(root, art);
         var (traySurface, tabs) = BuildTray(root, art);
 
         var hud = new MainHudPanel { DefaultTab = MainHudPanel.TabKind.Train };
         hud.Bind(new MainHudNodes(
             battleView,
-            speed,
-            UINodes.LabelOf(speed),
+            buttons,
             bubble.Button,
             bubble.Elapsed,
             top.Title,
@@ -58,14 +64,18 @@ public static class MainHudTemplate
         return root;
     }
 
-    private static (BattleView View, Button Speed, (Button Button, TextLabel Elapsed) Bubble) BuildBattleArea(Node root, HudArt art)
+    private static (BattleView View, Dictionary<string, Button> Buttons, (Button Button, TextLabel Elapsed) Bubble) BuildBattleArea(Node root, HudArt art)
     {
         var area = UINodes.Band(MainHudPanel.BattleAreaName, root, HudLayout.TopBarHeight, HudLayout.BattleAreaHeight);
         UINodes.AddImage(UINodes.Stretch("Backdrop", area), Color.White, art.BattleBackdrop);
         var view = BattleViewTemplate.Build(area, HudLayout.BattleAreaHeight);
 
-        var speed = UINodes.PlateButton("SpeedButton", area, Vector2.One, new Vector2(-28, -28), new Vector2(150, 84),
-            InterfaceResources.Art.ButtonPlate, UITheme.SurfaceLight, "x1", UITheme.FontLarge, UITheme.TextPrimary);
+        var buttons = new Dictionary<string, Button>();
+        foreach (var (name, label, anchor, position, size) in BattleAreaButtons)
+        {
+            buttons[name] = UINodes.PlateButton(name, area, anchor, position, size,
+                InterfaceResources.Art.ButtonPlate, UITheme.SurfaceLight, label, UITheme.FontLarge, UITheme.TextPrimary);
+        }
 
         var bubble = UINodes.Place("OfflineBubble", area, new Vector2(0, 1), new Vector2(28, -28), new Vector2(BubbleWidth, BubbleHeight));
         var plate = UINodes.AddImage(bubble, Color.White, art.Bubble, sliced: true, takesTouches: true);
@@ -76,7 +86,7 @@ public static class MainHudTemplate
         var elapsed = UINodes.AddText(UINodes.Place("Elapsed", bubble, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(BubbleWidth - 40, 44)),
             string.Empty, UITheme.FontNormal, UITheme.TextPrimary, BoxAlignment.MiddleCenter, wrap: false);
         bubble.SetActive(false);
-        return (view, speed, (bubbleButton, elapsed));
+        return (view, buttons, (bubbleButton, elapsed));
     }
 
     private static (TextLabel Title, TextLabel Subtitle, TextLabel Level, TextLabel Gold, TextLabel Diamond) BuildTopInfo(Node root, HudArt art)

@@ -9,7 +9,7 @@ using Korvanthe.UI.Templates.Hud;
 namespace Korvanthe.UI.Templates.Pages;
 
 /// <summary>
-/// A tab page that has no content yet: the page window below the main screen's tray (its body "Window/Panel"
+/// A tab page that shows only its title: the page window below the main screen's tray (its body "Window/Panel"
 /// under "Window/Background", kept clear of the tray), the tab's title and a quiet line saying the page is being
 /// prepared. The top of the screen stays free, so the battle shows above the tray.
 /// </summary>

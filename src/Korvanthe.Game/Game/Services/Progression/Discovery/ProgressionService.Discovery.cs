@@ -38,17 +38,7 @@ public sealed partial class ProgressionService
         return seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
     }
 
-    public int DiscoveryCapacity
-    {
-        get
-        {
-            var rules = Rules;
-            var data = Data;
-            int radioSlot = data.camp.radio >= rules.radioSlotLevel ? 1 : 0;
-            return rules.discoveryBaseSlots + radioSlot + CampResearch.Level(data, CampResearch.ParallelDecoding)
-                + CampResearch.Level(data, CampResearch.AdvancedDecoding);
-        }
-    }
+    public int DiscoveryCapacity => Rules.DiscoveryCapacity(Data);
 
     public int DiscoveryQualityWeight(int quality)
     {
@@ -141,7 +131,10 @@ public sealed partial class ProgressionService
                 job.equipment = BuildRelic(rng, quality, special);
                 if (job.equipment == null)
                 {
+                    // The signal goes back, but the roll, the pity counters and the uid stay used: written, so a
+                    // restart does not bring the same roll back.
                     data.signals += rules.discoverySignalCost;
+                    _save.MarkDirty();
                     return GrowthResult.Fail("遗物生成失败。");
                 }
             }

@@ -1,0 +1,52 @@
+using Korvanthe.Engine.Resources;
+using Korvanthe.Game.Config;
+
+namespace Korvanthe.Desktop;
+
+/// <summary>The text of the recording demo's definition: a file named on the command line, or the shipped one.</summary>
+public static class RecordingDemoFile
+{
+    /// <summary>A definition is a few kilobytes; anything far larger is not one.</summary>
+    public const long MaxBytes = 1 << 20;
+
+    public static bool TryRead(string? path, ResourceLoader resources, out string text, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        problem = string.Empty;
+        if (path == null)
+        {
+            if (resources.TryLoadText(RecordingDemoDefinition.ShippedPath, out text))
+            {
+                return true;
+            }
+
+            problem = "[Desktop] 找不到随游戏附带的演示定义（content/" + RecordingDemoDefinition.ShippedPath + ".json）。";
+            return false;
+        }
+
+        text = string.Empty;
+        try
+        {
+            var file = new FileInfo(path);
+            if (!file.Exists)
+            {
+                problem = "[Desktop] 演示定义文件不存在：" + path;
+                return false;
+            }
+
+            if (file.Length > MaxBytes)
+            {
+                problem = "[Desktop] 演示定义文件过大（超过 1 MiB）：" + path;
+                return false;
+            }
+
+            text = File.ReadAllText(file.FullName);
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = "[Desktop] 演示定义文件无法读取：" + path + "（" + error.Message + "）";
+            return false;
+        }
+    }
+}

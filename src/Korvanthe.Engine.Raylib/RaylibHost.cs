@@ -53,6 +53,9 @@ public sealed class RaylibHost : EngineHost, IDisposable
         var window = new RaylibWindow(width, height, title);
         var host = new RaylibHost(window, new RaylibRenderer());
         host.Audio = new Korvanthe.Engine.Audio.AudioMixer(Korvanthe.Engine.Raylib.Audio.RaylibAudioOutput.Open());
+
+        // The window's thread is the game's main thread: awaited work (the cloud backup's) comes back to it.
+        host.MainThread.Install();
         return host;
     }
 

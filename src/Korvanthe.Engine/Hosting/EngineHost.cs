@@ -11,6 +11,7 @@ using Korvanthe.Engine.Scenes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
+using Korvanthe.Platform.Threading;
 
 namespace Korvanthe.Engine.Hosting;
 
@@ -70,6 +71,12 @@ public class EngineHost
     /// <summary>The font labels use when they name none; a metrics-only stand-in until a real one is set.</summary>
     public Font DefaultFont { get; set; } = new("Fallback", new SimpleGlyphSource());
 
+    /// <summary>
+    /// Work that other threads hand back to the main thread, run once a frame before the components update; the
+    /// real window installs it as the main thread's context so awaited tasks resume there.
+    /// </summary>
+    public MainThreadContext MainThread { get; } = new();
+
     /// <summary>The last frame's draw list (kept for tests, captures and the bench).</summary>
     public DrawList Frame { get; } = new();
 
@@ -102,6 +109,7 @@ public class EngineHost
         _window.ReadInput(Input);
         Events.Process(Input);
 
+        MainThread.Pump();
         Scene.RunUpdate();
         Routines.RunFrameStep();
         Scene.RunLateUpdate();

@@ -95,7 +95,7 @@ public sealed class UnitSlotAttackTests
         var slot = stage.Slot("no_such_unit", ally: false);
 
         Assert.Null(slot.ArtInstance);
-        Assert.True(slot.bodyImage!.Enabled);
+        Assert.True(slot.BodyImage!.Enabled);
         Assert.False(slot.QueueProjectileRelease(() => { }, () => { }));
     }
 

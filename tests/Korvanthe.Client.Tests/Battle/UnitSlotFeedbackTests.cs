@@ -82,7 +82,7 @@ public sealed class UnitSlotFeedbackTests
             zombie.PlayHit(10f, false, false, 0.9f, 0f, null, BattleSoundCue.Hit);
             var text = zombie.LiveTexts[^1];
             xs.Add(text.Rect.AnchoredPosition.X);
-            ys.Add(text.Rect.AnchoredPosition.Y - zombie.autoSpawnHeight);
+            ys.Add(text.Rect.AnchoredPosition.Y - zombie.AutoSpawnHeight);
         }
 
         Assert.Equal(new[] { -66f, 0f, 66f, -66f }, xs);
@@ -254,6 +254,6 @@ public sealed class UnitSlotFeedbackTests
         archer.SetHpRatio(0.004f);
 
         Assert.Equal(1f, archer.MaxHp);
-        Assert.Equal("1", archer.hpText!.Text);
+        Assert.Equal("1", archer.HpText!.Text);
     }
 }

@@ -113,14 +113,14 @@ public sealed class ClientFixture : IDisposable
     /// <paramref name="configureScenes"/> may replace the game's scene before it loads. Frames then run until the
     /// loading overlay is gone. <paramref name="debugTools"/> starts it as "--debug" does.
     /// </summary>
-    public GameBootstrap StartGame(Action<SaveData>? seed = null, Action<SceneLoader>? configureScenes = null, bool debugTools = false)
+    public GameBootstrap StartGame(Action<SaveData>? seed = null, Action<SceneLoader>? configureScenes = null, bool debugTools = false, ICloudSaveGateway? cloud = null)
     {
         if (seed != null)
         {
             SeedSave(seed);
         }
 
-        var bootstrap = SeededGame.Start(Host, Folders, null, SaveFiles, configureScenes, Preferences, debugTools)
+        var bootstrap = SeededGame.Start(Host, Folders, null, SaveFiles, configureScenes, Preferences, debugTools, cloud)
             ?? throw new InvalidOperationException("the game's scene has no start-up component");
         // Until the loading overlay has faded and touches reach the game (a failed start-up hides it too).
         Host.Step();

@@ -14,7 +14,7 @@ public sealed class ScriptedBattle : IBattleService
 
     public List<BattleUnit> EnemyList { get; } = new();
 
-    public List<(int Sequence, int ImpactId, bool Landed, int Contact)> Resolutions { get; } = new();
+    public List<(int Sequence, int ImpactId, ImpactOutcome Outcome, int Contact)> Resolutions { get; } = new();
 
     public List<(int Sequence, int AllyIndex, int ImpactId, bool Active)> SweepPhases { get; } = new();
 
@@ -22,13 +22,7 @@ public sealed class ScriptedBattle : IBattleService
 
     public bool TapAccepted { get; set; }
 
-    public IBattleMapDesignProvider? MapDesignProvider { get; private set; }
-
-    public bool ConfirmsImpacts { get; private set; }
-
-    public Func<bool, int, bool>? MovementHold { get; private set; }
-
-    /// <summary>Hook calls in order, as "design", "confirm:True", "hold".</summary>
+    /// <summary>Attach and detach calls of the presentation, in order.</summary>
     public List<string> HookCalls { get; } = new();
 
     public bool IsRunning => Outcome == BattleOutcome.Ongoing;
@@ -53,26 +47,25 @@ public sealed class ScriptedBattle : IBattleService
 
     public BattleReport? LastReport => null;
 
-    public void SetMapDesignProvider(IBattleMapDesignProvider? provider)
+    public IBattlePresentation? Presentation { get; private set; }
+
+    public void AttachPresentation(IBattlePresentation presentation)
     {
-        MapDesignProvider = provider;
-        HookCalls.Add(provider == null ? "design:none" : "design");
+        Presentation = presentation;
+        HookCalls.Add("attach");
     }
 
-    public void SetImpactConfirmation(bool enabled)
+    public void DetachPresentation(IBattlePresentation presentation)
     {
-        ConfirmsImpacts = enabled;
-        HookCalls.Add("confirm:" + enabled);
+        if (ReferenceEquals(Presentation, presentation))
+        {
+            Presentation = null;
+            HookCalls.Add("detach");
+        }
     }
 
-    public void SetMovementHoldProvider(Func<bool, int, bool>? provider)
-    {
-        MovementHold = provider;
-        HookCalls.Add(provider == null ? "hold:none" : "hold");
-    }
-
-    public void ResolveAttackImpact(int battleSequence, int impactId, bool landed, int contactIndex) =>
-        Resolutions.Add((battleSequence, impactId, landed, contactIndex));
+    public void ResolveAttackImpact(int battleSequence, int impactId, ImpactOutcome outcome, int contact = 0) =>
+        Resolutions.Add((battleSequence, impactId, outcome, contact));
 
     public void SetSweepInvulnerability(int battleSequence, int allyIndex, int impactId, bool active) =>
         SweepPhases.Add((battleSequence, allyIndex, impactId, active));

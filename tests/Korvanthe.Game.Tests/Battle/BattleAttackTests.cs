@@ -9,8 +9,9 @@ public class BattleAttackTests
     private static BattleCore Arena(UnitSpec[] allies, UnitSpec[] enemies, bool confirm = false)
         => Build(Base(allies, enemies, confirm), formula: Formula(flatRoll: true));
 
-    private static UnitSpec Sweeper(SwordForm form = SwordForm.None, string id = "a", float speedFactor = 1f)
-        => Unit(id, atk: 100f, spd: 0f, sweepRadius: 2f, sweepMultiplier: 2f, swordForm: form, speedFactor: speedFactor, hp: 5000f);
+    private static UnitSpec Sweeper(SwordForm form = SwordForm.None, string id = "a", float speedFactor = 1f, bool untouchable = false)
+        => Unit(id, atk: 100f, spd: 0f, sweepRadius: 2f, sweepMultiplier: 2f, swordForm: form, speedFactor: speedFactor, hp: 5000f,
+            sweepUntouchable: untouchable);
 
     [Fact]
     public void UnconfirmedSweepStrikesThreeContactsInOneStep()
@@ -285,7 +286,7 @@ public class BattleAttackTests
     [InlineData(2f, 0.64f, 1.1f)]
     public void KikuriSweepIsUntouchableForItsPhaseWhenTheCoreTimesIt(float speedFactor, float from, float until)
     {
-        var core = Arena(new[] { Sweeper(id: "c_kikuri", speedFactor: speedFactor) }, new[] { Unit("e", spd: 0f, hp: 100_000f) });
+        var core = Arena(new[] { Sweeper(id: "c_kikuri", speedFactor: speedFactor, untouchable: true) }, new[] { Unit("e", spd: 0f, hp: 100_000f) });
         var kikuri = core.Allies[0];
         kikuri.AttacksBeforeSweep = 3;
         Act(core, kikuri);
@@ -306,10 +307,25 @@ public class BattleAttackTests
         Assert.Equal(-1f, kikuri.SimulatedSweepFrame);
     }
 
+    [Theory]
+    [InlineData("c_kikuri", false, false)]
+    [InlineData("a", true, true)]
+    public void TheUntouchablePhaseOfASweepComesFromTheUnitsDefinitionNotItsId(string id, bool untouchable, bool phase)
+    {
+        var core = Arena(new[] { Sweeper(id: id, untouchable: untouchable) }, new[] { Unit("e", spd: 0f, hp: 100_000f) }, confirm: true);
+        var sweeper = core.Allies[0];
+        sweeper.AttacksBeforeSweep = 3;
+        var sweep = Act(core, sweeper).Single(e => e.Type == BattleLogType.ActionReady);
+
+        Assert.Equal(phase ? sweep.ImpactId : 0, sweeper.SweepPhaseImpactId);
+        core.SetSweepInvulnerability(0, sweep.ImpactId, true);
+        Assert.Equal(phase, sweeper.BlocksDamage);
+    }
+
     [Fact]
     public void ViewSwitchesTheSweepPhaseOfItsOwnImpactOnly()
     {
-        var core = Arena(new[] { Sweeper(id: "c_kikuri") }, new[] { Unit("e", spd: 0f, hp: 100_000f) }, confirm: true);
+        var core = Arena(new[] { Sweeper(id: "c_kikuri", untouchable: true) }, new[] { Unit("e", spd: 0f, hp: 100_000f) }, confirm: true);
         var kikuri = core.Allies[0];
         kikuri.AttacksBeforeSweep = 3;
         var sweep = Act(core, kikuri).Single(e => e.Type == BattleLogType.ActionReady);

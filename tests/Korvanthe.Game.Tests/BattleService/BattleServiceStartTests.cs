@@ -195,6 +195,43 @@ public class BattleServiceStartTests
         Assert.Equal(2, battle.BattleSequence);
     }
 
+    public static TheoryData<string, string?> StartChecks => new()
+    {
+        { "playable", null },
+        { "missing stage", "第 999 关没有可用的配置，无法开战。" },
+        { "unknown enemies in a base battle", "第 4 关没有可出战的敌人，无法开战。" },
+        { "unknown enemies in a dungeon", "第 4 关没有可出战的敌人，无法开战。" },
+        { "empty line-up", "队伍为空，无法开战。" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartChecks))]
+    public void TheStartCheckAnswersAsTheStartWouldWithoutTouchingTheRunningBattle(string situation, string? refusal)
+    {
+        var config = new StageOverrideConfig(BattleSession.ShippedConfig);
+        config.With(4, config.Variant(4, situation.EndsWith("dungeon", StringComparison.Ordinal) ? "dungeon" : "base", "e_no_such_enemy"));
+        var session = new BattleSession(config);
+        var battle = session.Battle;
+        Assert.True(battle.StartEncounter(3, 0));
+        var seed = battle.LastSeed;
+        if (situation == "empty line-up")
+        {
+            EmptyLineUp(session);
+        }
+
+        int target = situation switch
+        {
+            "playable" => 1,
+            "missing stage" => 999,
+            "empty line-up" => 1,
+            _ => 4,
+        };
+
+        Assert.Equal(refusal, battle.StartRefusal(target, 0));
+        Assert.Equal((3, seed, true), (battle.StageId, battle.LastSeed, battle.IsRunning));
+        Assert.Equal(refusal == null, battle.StartEncounter(target, 0));
+    }
+
     private static void EmptyLineUp(BattleSession session)
     {
         for (int place = 0; place < 3; place++)

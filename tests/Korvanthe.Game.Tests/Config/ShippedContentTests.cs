@@ -51,6 +51,7 @@ public class ShippedContentTests
         Assert.True(kikuri.signInReward);
         Assert.False(kikuri.ownedByDefault);
         Assert.Equal(new[] { "c_kikuri" }, roster.Where(c => c.signInReward).Select(c => c.id));
+        Assert.Equal(new[] { "c_kikuri" }, roster.Where(c => c.sweepUntouchable).Select(c => c.id));
         Assert.Equal(new[] { "c_melee", "c_mage", "c_healer" }, roster.Where(c => c.ownedByDefault).Select(c => c.id));
 
         var starter = roster.First(c => !c.signInReward && (c.job == "输出" || c.job == "melee" || c.job == "dps"));

@@ -28,7 +28,10 @@ public sealed partial class GameBootstrap
             real.Tick(seconds);
         }
 
-        // The cloud backup's automatic check would run here, outside a scene reload; this build has no cloud gateway.
+        if (!IsSwitchingScene)
+        {
+            _cloudSave?.CheckAutomaticBackup((float)Time.RealTimeSinceStartup);
+        }
     }
 
     internal void HandlePause(bool paused)

@@ -21,7 +21,11 @@ public sealed partial class GameBootstrap
 
     public void BeginLocalRestore(string json)
     {
-        // A cloud backup service would refuse here while it is busy; this build has none.
+        if (_cloudSave is { Busy: true })
+        {
+            throw new InvalidOperationException("云存档正在处理，请稍后导入。");
+        }
+
         var save = RequireRealSave();
         var snapshot = save.PreviewLocalSnapshot(json);
         if (!HoldsKnownCharacter(snapshot))

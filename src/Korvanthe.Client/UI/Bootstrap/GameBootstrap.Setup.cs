@@ -64,8 +64,7 @@ public sealed partial class GameBootstrap
         if (!IsRecording)
         {
             ServiceLocator.Register<ILocalSaveRestore>(this);
-
-            // No cloud gateway is installed in this build, so there is no cloud backup service to create or register.
+            CreateCloudBackup((SaveService)save, options);
             ServiceLocator.Register(new GiftCodeService(save, bus, config));
         }
 
@@ -99,6 +98,7 @@ public sealed partial class GameBootstrap
 
         bus.Publish(new SaveLoaded());
         LoadingScreen.Hide();
+        _cloudSave?.ResumeAuthorizedSession();
         if (save is SaveService shown)
         {
             ShowStartupToasts(shown, grantedCores);
@@ -122,6 +122,18 @@ public sealed partial class GameBootstrap
         }
 
         return 0;
+    }
+
+    // Only over the real save, and only when a cloud gateway was installed; otherwise the game has no cloud backup.
+    private void CreateCloudBackup(SaveService save, GameLaunchOptions options)
+    {
+        if (CloudSaveService.CreateGateway?.Invoke() is not { } gateway || GameLauncher.Preferences is not { } preferences)
+        {
+            return;
+        }
+
+        _cloudSave = new CloudSaveService(save, gateway, BeginCloudRestore, preferences, options.Folders.CacheFolder);
+        ServiceLocator.Register(_cloudSave);
     }
 
     private UIRoot FindOrCreateUIRoot()

@@ -54,6 +54,7 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
     private MenuNoticeService? _menuNotices;
     private AchievementService? _achievements;
     private RecordingDemoSequence? _demoSequence;
+    private CloudSaveService? _cloudSave;
     private bool _setupFailed;
 
     /// <summary>Whether a scene without a start-up component gets one after it loads.</summary>
@@ -94,6 +95,7 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
         }
 
         AutoBootInAnyScene = true;
+        CloudSaveService.CreateGateway = null;
     }
 
     /// <summary>Just before the first scene loads: forget any component and follow every later scene load (once).</summary>

@@ -24,6 +24,12 @@ public sealed class GameLaunchOptions
     /// </summary>
     public string? RecordingDemo { get; init; }
 
+    /// <summary>The cloud gateway's factory in place of the platform's (the tests' fake cloud); none leaves the platform's.</summary>
+    public Func<ICloudSaveGateway?>? CloudGateway { get; init; }
+
+    /// <summary>Where the save chooser starts; none means the player's documents folder, else the home folder.</summary>
+    public string? DocumentsFolder { get; init; }
+
     /// <summary>Makes the background track; none means the synthesised wilderness loop, built once per process off the main thread.</summary>
     public Func<Task<AudioClip>>? MusicTrack { get; init; }
 

@@ -3,6 +3,7 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Audio;
 using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Scenes;
+using Korvanthe.Game.Save;
 using Korvanthe.Platform.Preferences;
 using Korvanthe.UI.Templates;
 
@@ -20,6 +21,9 @@ public static class GameLauncher
     /// <summary>The options of the running game; none before the first start.</summary>
     public static GameLaunchOptions? Options { get; private set; }
 
+    /// <summary>The stored preferences of the running game (the cloud backup keeps its marks there).</summary>
+    public static IPreferences? Preferences { get; private set; }
+
     /// <summary>
     /// Starts the game; <paramref name="configureScenes"/> may replace a scene's builder before the first load
     /// (the tests put a broken one in).
@@ -34,6 +38,7 @@ public static class GameLauncher
         GameBootstrap.ResetProcessState();
         InterfaceStartup.Prepare(host, preferences);
         Options = options;
+        Preferences = preferences;
         _music = null;
 
         GameTemplates.Register(host.Resources);
@@ -44,6 +49,10 @@ public static class GameLauncher
         }
 
         GameBootstrap.WatchSceneLoads(host.Scenes);
+
+        // The cloud gateway, when this build has one, is installed before the first scene loads; a test brings its own.
+        CloudSaveService.CreateGateway = options.CloudGateway;
+        Korvanthe.TapTap.TapTapCloudGateway.Install(null);
         host.Scenes.LoadNow(options.RecordingDemo == null ? GameBootstrap.NormalScenePath : GameBootstrap.RecordingScenePath);
         return GameBootstrap.AutoBoot(host.Scene);
     }
@@ -58,6 +67,7 @@ public static class GameLauncher
         UIApplication.Stop();
         ServiceLocator.Clear();
         Options = null;
+        Preferences = null;
         _music = null;
     }
 }

@@ -38,6 +38,7 @@ public static class InterfaceStartup
         UIApplication.Start(host);
         InterfaceResources.Register(host.Resources);
         GameAudioSettings.Load(preferences);
+        Widgets.Hud.HudPreferences.Use(preferences);
         BattlePresentation.Prepare(host);
     }
 }

@@ -47,7 +47,7 @@ public sealed class BattleViewGallerySection : IGallerySection
         var guard = stage.Battle.Allies![0];
         guard.Pos += 7.5f;
         var slot = stage.View!.AllySlots[0];
-        slot.SnapToLocalPosition(new Vector2(guard.Pos * stage.View.cellPixels, slot.Rect.AnchoredPosition.Y));
+        slot.SnapToLocalPosition(new Vector2(guard.Pos * stage.View.CellPixels, slot.Rect.AnchoredPosition.Y));
         stage.View.FollowAlly(2);
         Run(stage, 1.2f);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvanthe.Core.Events;
 using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Game.Battle;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
@@ -122,7 +123,7 @@ public sealed class BattleViewStage
     /// </summary>
     private void ShowChapter(int stageId, int difficulty)
     {
-        if (View?.battlefieldContent?.Node.GetComponent<BackgroundView>() is not { IsBound: false } scenery)
+        if (View?.BattlefieldContent?.Node.GetComponent<BackgroundView>() is not { IsBound: false } scenery)
         {
             return;
         }
@@ -135,6 +136,21 @@ public sealed class BattleViewStage
 
     /// <summary>One frame at 60 per second.</summary>
     public void Step() => Host.Step(1f / 60f);
+
+    /// <summary>
+    /// Fights the started battle at <paramref name="speed"/>, 60 frames a second, until it is decided or has run
+    /// <paramref name="limit"/> battle seconds; through the view when the stage has one, else bare.
+    /// </summary>
+    public BattleOutcome FightToEnd(float speed, float limit)
+    {
+        Battle.SpeedMultiplier = speed;
+        while (Battle.Outcome == BattleOutcome.Ongoing && Battle.Elapsed < limit)
+        {
+            Step();
+        }
+
+        return Battle.Outcome;
+    }
 
     private sealed class BattleTicker : Component
     {

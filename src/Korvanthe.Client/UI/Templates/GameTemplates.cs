@@ -5,10 +5,10 @@ using Korvanthe.UI.Panels.Characters;
 using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Panels.Menus;
-using Korvanthe.UI.Panels.Stages;
 using Korvanthe.UI.Templates.Characters;
 using Korvanthe.UI.Templates.Hud;
 using Korvanthe.UI.Templates.Pages;
+using Korvanthe.UI.Templates.Stages;
 
 namespace Korvanthe.UI.Templates;
 
@@ -30,7 +30,7 @@ public static class GameTemplates
     public static IReadOnlyList<string> PanelPaths { get; } = new[]
     {
         MainHudPath, TrainPagePath, BagPagePath, GachaPagePath, StageListPagePath, SettingsPagePath,
-    }.Concat(Menus.MenuTemplates.PanelPaths).Concat(CharacterTemplates.PanelPaths).ToArray();
+    }.Concat(Menus.MenuTemplates.PanelPaths).Concat(StageScreenTemplates.PanelPaths).Concat(CharacterTemplates.PanelPaths).ToArray();
 
     public static HudArt HudArt => Hud.Value;
 
@@ -41,9 +41,9 @@ public static class GameTemplates
         resources.RegisterTemplate<TrainPanel>(TrainPagePath, TrainTemplate.Build);
         resources.RegisterTemplate<BagPanel>(BagPagePath, parent => EmptyPageTemplate.Build<BagPanel>(parent, "背包", "装备与道具"));
         resources.RegisterTemplate<GachaPanel>(GachaPagePath, parent => EmptyPageTemplate.Build<GachaPanel>(parent, "后勤", "探索、档案、工坊与营地"));
-        resources.RegisterTemplate<StageListPanel>(StageListPagePath, parent => EmptyPageTemplate.Build<StageListPanel>(parent, "副本", "章节与关卡"));
         resources.RegisterTemplate<SettingsPanel>(SettingsPagePath, Menus.SettingsTemplate.BuildPage);
         Menus.MenuTemplates.Register(resources);
+        StageScreenTemplates.Register(resources);
         CharacterTemplates.Register(resources);
     }
 }

@@ -3,7 +3,6 @@ namespace Korvanthe.Game.Battle;
 // The attack step, sweeps, spitter splashes and pools, and the view's impact confirmation.
 public sealed partial class BattleCore
 {
-    private const string KikuriId = "c_kikuri";
     private const int MaxInfectionPools = 8;
     private const float PoolSeconds = 5f;
 
@@ -66,7 +65,7 @@ public sealed partial class BattleCore
         }
 
         int impactId = confirm ? ++_nextImpactId : 0;
-        if (isSweep && isAlly && attacker.Id == KikuriId)
+        if (isSweep && isAlly && attacker.SweepUntouchable)
         {
             attacker.SweepPhaseImpactId = impactId;
             attacker.SimulatedSweepFrame = impactId == 0 ? 0f : -1f;

@@ -74,6 +74,7 @@ public sealed partial class BattleCore
             SweepMultiplier = spec.SweepMultiplier,
             AttackSeconds = spec.AttackSeconds,
             SweepSeconds = spec.SweepSeconds,
+            SweepUntouchable = spec.SweepUntouchable,
             SwordForm = side == BattleSide.Ally ? spec.SwordForm : SwordForm.None,
             Side = side,
             Index = index,

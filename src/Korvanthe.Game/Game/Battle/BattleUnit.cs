@@ -14,6 +14,7 @@ public sealed class BattleUnit
     public float SweepMultiplier;
     public float AttackSeconds;
     public float SweepSeconds;
+    public bool SweepUntouchable;
 
     /// <summary>Battle time before which the gauge is held: the last attack is still playing.</summary>
     public float NextAttackAt;

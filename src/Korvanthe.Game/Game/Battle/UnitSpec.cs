@@ -52,6 +52,7 @@ public readonly record struct UnitSpec
         float sweepMultiplier = 1f,
         float attackSeconds = 0f,
         float sweepSeconds = 0f,
+        bool sweepUntouchable = false,
         float lifeSteal = 0f,
         float woundedLifeSteal = 0f,
         bool hasRefluxSignature = false,
@@ -103,6 +104,7 @@ public readonly record struct UnitSpec
         SweepMultiplier = MathF.Max(1f, sweepMultiplier);
         AttackSeconds = attackSeconds;
         SweepSeconds = sweepSeconds;
+        SweepUntouchable = sweepUntouchable;
         SwordForm = swordForm;
     }
 
@@ -189,6 +191,9 @@ public readonly record struct UnitSpec
     public float SweepMultiplier { get; }
     public float AttackSeconds { get; }
     public float SweepSeconds { get; }
+
+    /// <summary>The unit's sweep has an untouchable middle phase.</summary>
+    public bool SweepUntouchable { get; }
     public SwordForm SwordForm { get; }
 
     /// <summary>The smaller of max and the larger of min and value, so min wins an empty range.</summary>

@@ -17,6 +17,9 @@ public sealed class CharacterDef
     public float sweepMultiplier;
     public float attackSeconds;
     public float sweepSeconds;
+
+    /// <summary>Nothing can hurt the unit during the middle of its sweep, the phase its art marks.</summary>
+    public bool sweepUntouchable;
     public string? job;
     public string? weaponTypeId;
     public int baseHp;

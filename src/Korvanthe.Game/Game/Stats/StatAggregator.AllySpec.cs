@@ -72,6 +72,7 @@ public static partial class StatAggregator
             sweepMultiplier: def.sweepMultiplier,
             attackSeconds: def.attackSeconds,
             sweepSeconds: def.sweepSeconds,
+            sweepUntouchable: def.sweepUntouchable,
             lifeSteal: stats.LifeSteal,
             woundedLifeSteal: woundedLifeSteal,
             hasRefluxSignature: hasRefluxSignature,

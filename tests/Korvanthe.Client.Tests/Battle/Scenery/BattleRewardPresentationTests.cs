@@ -181,7 +181,9 @@ public sealed class BattleRewardPresentationTests
         using var free = new RewardStage();
         free.Rewards.ShowVictory(5, 20f);
         free.Advance(0.5f);
-        var a = 1.2f * free.Rewards.Scale;
+        // The banner follows the viewport's scale, but never shrinks below what keeps its second line readable.
+        var a = free.Rewards.Banner!.Rect.SizeDelta.Y / 92f;
+        Assert.True(a >= 1.2f * free.Rewards.Scale - 1e-4f);
         Assert.Equal(free.Viewport.Rect.WorldBounds.YMax - 145f * a, free.Rewards.Banner!.Rect.WorldPosition.Y, 2);
 
         using var stage = new RewardStage();
@@ -189,7 +191,8 @@ public sealed class BattleRewardPresentationTests
         rewards.ShowVictory(5, 20f);
         rewards.Advance(0.5f);
         var headingBottom = stage.Heading.WorldBounds.YMin;
-        Assert.Equal(headingBottom - 22f * rewards.Scale - 33f * a, rewards.Banner!.Rect.WorldPosition.Y, 2);
+        a = rewards.Banner!.Rect.SizeDelta.Y / 92f;
+        Assert.Equal(headingBottom - 22f * rewards.Scale - 46f * a, rewards.Banner!.Rect.WorldPosition.Y, 2);
         rewards.Dispose();
     }
 

@@ -16,13 +16,13 @@ public sealed class BattleCameraTests
     [Fact]
     public void A_map_no_wider_than_the_viewport_never_scrolls()
     {
-        using var view = new ScriptedViewFixture(configure: v => v.mapScreens = 1f);
+        using var view = new ScriptedViewFixture(configure: v => v.MapScreens = 1f);
         view.Battle.AddAlly("c_mage", pos: 8.5f);
         view.Start(BattleMode.Dungeon);
         view.Host.StepSeconds(2);
 
         Assert.Equal(0f, view.View.Camera.CameraX);
-        Assert.Equal(0f, view.View.battlefieldContent!.AnchoredPosition.X);
+        Assert.Equal(0f, view.View.BattlefieldContent!.AnchoredPosition.X);
     }
 
     [Theory]

@@ -12,14 +12,31 @@ namespace Korvanthe.Client.Tests.Battle.View;
 public sealed class BattleViewEventTests
 {
     [Fact]
-    public void Binding_installs_the_map_design_then_the_confirmation_then_the_movement_hold()
+    public void Binding_attaches_the_view_as_the_battles_presentation_and_destroying_it_detaches_it()
     {
         using var view = new ScriptedViewFixture();
 
-        Assert.Equal(new[] { "design", "confirm:True", "hold" }, view.Battle.HookCalls);
-        Assert.Same(view.View.battlefieldContent!.Node.GetComponentInChildren<DungeonMapDesign>(), view.Battle.MapDesignProvider);
-        Assert.True(view.Battle.ConfirmsImpacts);
-        Assert.False(view.Battle.MovementHold!(true, 5));
+        Assert.Equal(new[] { "attach" }, view.Battle.HookCalls);
+        Assert.Same(view.View, view.Battle.Presentation);
+        Assert.False(view.Battle.Presentation!.HoldsUnitMovement(true, 5));
+
+        view.View.Node.DestroyImmediate();
+        Assert.Equal(new[] { "attach", "detach" }, view.Battle.HookCalls);
+        Assert.Null(view.Battle.Presentation);
+    }
+
+    [Theory]
+    [InlineData(15, 27f, 3, 24f)]
+    [InlineData(45, 27f, 4, 25f)]
+    [InlineData(3, 18f, 0, 10f)]
+    public void The_map_design_is_measured_on_a_battlefield_as_wide_as_the_battle_says(int stageId, float cells, int bossWave, float entry)
+    {
+        using var view = new ScriptedViewFixture();
+
+        Assert.True(view.View.TryGetMapDesign(stageId, cells, out var design));
+        Assert.Equal(cells * view.View.CellPixels, view.View.MapWidth);
+        Assert.Equal(cells, design.EnemyActivityMax, 3);
+        Assert.Equal(entry, design.EnemySpawnPositions[bossWave], 3);
     }
 
     [Fact]
@@ -46,7 +63,7 @@ public sealed class BattleViewEventTests
         var clicks = new List<UnitClicked>();
         view.Bus.Subscribe<UnitClicked>(clicks.Add);
 
-        view.Host.Click(view.View.SlotOf(false, 1)!.clickButton!.Node);
+        view.Host.Click(view.View.SlotOf(false, 1)!.ClickButton!.Node);
 
         Assert.Equal((1, false), (Assert.Single(clicks).Index, clicks[0].IsAlly));
         Assert.Equal(new[] { 1 }, view.Battle.Taps);
@@ -65,7 +82,7 @@ public sealed class BattleViewEventTests
         var clicks = new List<UnitClicked>();
         view.Bus.Subscribe<UnitClicked>(clicks.Add);
 
-        view.Host.Click(view.View.SlotOf(true, 1)!.clickButton!.Node);
+        view.Host.Click(view.View.SlotOf(true, 1)!.ClickButton!.Node);
 
         Assert.Equal((1, true), (Assert.Single(clicks).Index, clicks[0].IsAlly));
         Assert.Empty(view.Battle.Taps);
@@ -106,7 +123,7 @@ public sealed class BattleViewEventTests
 
         view.Bus.Publish(new UnitDied(0, false));
 
-        var content = view.View.battlefieldContent!;
+        var content = view.View.BattlefieldContent!;
         content.TryWorldToLocal(feet, out var expected);
         Assert.Equal(expected - new Vector2(0f, slot.HeightOffset), view.View.LastEnemyDropPoint!.Value, new VectorTolerance(1e-3f));
     }
@@ -152,12 +169,12 @@ public sealed class BattleViewEventTests
         using var view = new ScriptedViewFixture();
         view.Battle.AddAlly("c_mage");
         view.Start(BattleMode.Base, stageId: 12, endlessFloor: floor);
-        Assert.Equal(BattleView.TapHint, view.View.hintLabel!.Text);
+        Assert.Equal(BattleView.TapHint, view.View.HintLabel!.Text);
 
         view.Bus.Publish(new BattleEnded(12, victory, 37.5f, false, 0, null, floor));
 
-        Assert.Equal(hint, view.View.hintLabel.Text);
-        Assert.Equal(victory ? UITheme.Success : UITheme.Danger, view.View.hintLabel.Color);
+        Assert.Equal(hint, view.View.HintLabel.Text);
+        Assert.Equal(victory ? UITheme.Success : UITheme.Danger, view.View.HintLabel.Color);
         Assert.Equal(banner, view.View.BuiltRewardPresentation?.BannerActive ?? false);
     }
 
@@ -180,7 +197,7 @@ public sealed class BattleViewEventTests
 
         Assert.True(slot.BarrierStrip!.Node.ActiveSelf);
         Assert.Equal(2000f, slot.MaxHp);
-        Assert.Equal("Lv.9", slot.levelText!.Text);
+        Assert.Equal("Lv.9", slot.LevelText!.Text);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Korvanthe.Art;
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Game.Battle;
+using Korvanthe.Game.Services;
 using Korvanthe.Platform;
 using Korvanthe.UI.Widgets.Battle;
 
@@ -24,7 +25,7 @@ public sealed class BattleViewImpactTests
         Assert.Empty(view.Battle.Resolutions);
         var flight = view.StepUntil(() => view.Battle.Resolutions.Count > 0, 3);
 
-        Assert.Equal((view.Sequence, 7, true, 0), Assert.Single(view.Battle.Resolutions));
+        Assert.Equal((view.Sequence, 7, ImpactOutcome.Landed, 0), Assert.Single(view.Battle.Resolutions));
         Assert.True(flight > Frame, "the arrow took time to fly");
         Assert.Equal(0, view.View.PendingImpactCount);
     }
@@ -48,9 +49,9 @@ public sealed class BattleViewImpactTests
         view.Act(true, 0, false, 0, impactId: 4);
         view.StepUntil(() => view.Battle.Resolutions.Count > 1, 2);
 
-        var expected = view.View.attackWindup / (battleSpeed * attackSpeed);
+        var expected = view.View.AttackWindup / (battleSpeed * attackSpeed);
         Assert.InRange(waited, expected - 1e-4, expected + Frame + 1e-4);
-        Assert.Equal(new[] { (view.Sequence, 3, true, 0), (view.Sequence, 4, true, 0) }, view.Battle.Resolutions);
+        Assert.Equal(new[] { (view.Sequence, 3, ImpactOutcome.Landed, 0), (view.Sequence, 4, ImpactOutcome.Landed, 0) }, view.Battle.Resolutions);
         Assert.Single(capture.Warnings, w => w.StartsWith("[BattleView] ", StringComparison.Ordinal) && w.Contains("x_unpainted", StringComparison.Ordinal));
     }
 
@@ -67,7 +68,7 @@ public sealed class BattleViewImpactTests
         view.StepUntil(() => view.Battle.Resolutions.Count >= 3, 2);
 
         var s = view.Sequence;
-        Assert.Equal(new[] { (s, 5, true, 0), (s, 5, true, 1), (s, 5, true, 2) }, view.Battle.Resolutions);
+        Assert.Equal(new[] { (s, 5, ImpactOutcome.Landed, 0), (s, 5, ImpactOutcome.Landed, 1), (s, 5, ImpactOutcome.Landed, 2) }, view.Battle.Resolutions);
     }
 
     [Fact]
@@ -85,7 +86,7 @@ public sealed class BattleViewImpactTests
         view.View.SlotOf(true, 1)!.PlayHeal(50f, 1f, 0f, null);
         view.StepUntil(() => view.Battle.Resolutions.Count > 0, 2);
 
-        Assert.Equal((view.Sequence, 11, true, 0), Assert.Single(view.Battle.Resolutions));
+        Assert.Equal((view.Sequence, 11, ImpactOutcome.Landed, 0), Assert.Single(view.Battle.Resolutions));
     }
 
     [Fact]
@@ -101,13 +102,13 @@ public sealed class BattleViewImpactTests
         view.Host.StepFrames(30);
 
         var s = view.Sequence;
-        Assert.Equal(new[] { (s, 21, true, 0), (s, 21, true, 1), (s, 21, true, 2) }, view.Battle.Resolutions);
+        Assert.Equal(new[] { (s, 21, ImpactOutcome.Landed, 0), (s, 21, ImpactOutcome.Landed, 1), (s, 21, ImpactOutcome.Landed, 2) }, view.Battle.Resolutions);
         Assert.Equal((s, 0, 21, true), view.Battle.SweepPhases[0]);
         Assert.Equal((s, 0, 21, false), view.Battle.SweepPhases[^1]);
     }
 
     [Fact]
-    public void A_sweep_whose_sweeper_dies_after_the_first_contact_is_dropped_with_contact_two()
+    public void A_sweep_whose_sweeper_dies_after_the_first_contact_is_reported_dropped()
     {
         using var view = new ScriptedViewFixture();
         view.Battle.AddAlly("c_kikuri").SweepRadius = 1f;
@@ -120,7 +121,7 @@ public sealed class BattleViewImpactTests
         view.Host.StepFrames(120);
 
         var s = view.Sequence;
-        Assert.Equal(new[] { (s, 8, true, 0), (s, 8, false, 2) }, view.Battle.Resolutions);
+        Assert.Equal(new[] { (s, 8, ImpactOutcome.Landed, 0), (s, 8, ImpactOutcome.Dropped, 0) }, view.Battle.Resolutions);
     }
 
     [Fact]
@@ -150,7 +151,7 @@ public sealed class BattleViewImpactTests
         guard.Pos = 2.5f;
         view.StepUntil(() => view.Battle.Resolutions.Count > 0, 2);
 
-        Assert.Equal((view.Sequence, 6, false, 0), Assert.Single(view.Battle.Resolutions));
+        Assert.Equal((view.Sequence, 6, ImpactOutcome.Missed, 0), Assert.Single(view.Battle.Resolutions));
         Assert.Equal(5f, striker.Pos);
     }
 
@@ -158,7 +159,7 @@ public sealed class BattleViewImpactTests
     public void An_action_of_a_unit_that_has_no_slot_lands_after_the_windup_instead_of_being_dropped()
     {
         using var capture = Log.Capture();
-        using var view = new ScriptedViewFixture(configure: v => v.enemyLayouts = null);
+        using var view = new ScriptedViewFixture(configure: v => v.Bind(v.Nodes! with { EnemyLayouts = Array.Empty<SlotSet>() }));
         view.Battle.AddAlly("c_mage");
         view.Battle.AddEnemy("e_zombie");
         view.Start(BattleMode.Base);
@@ -168,9 +169,11 @@ public sealed class BattleViewImpactTests
         view.Act(true, 0, false, 0, impactId: 13);
         view.StepUntil(() => view.Battle.Resolutions.Count >= 2, 2);
 
-        Assert.Contains((view.Sequence, 12, true, 0), view.Battle.Resolutions);
-        Assert.Contains((view.Sequence, 13, true, 0), view.Battle.Resolutions);
+        Assert.Contains((view.Sequence, 12, ImpactOutcome.Landed, 0), view.Battle.Resolutions);
+        Assert.Contains((view.Sequence, 13, ImpactOutcome.Landed, 0), view.Battle.Resolutions);
         Assert.Contains(capture.Warnings, w => w.StartsWith("[BattleView] 敌方没有配置任何站位套", StringComparison.Ordinal));
+        // The line about the slotless unit names it, once, however many of its actions land unseen.
+        Assert.Single(capture.Warnings, w => w.StartsWith("[BattleView] 「e_zombie」（e_zombie）没有槽位", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -189,7 +192,7 @@ public sealed class BattleViewImpactTests
         view.Start(BattleMode.Base);
         view.Host.StepFrames(90);
 
-        Assert.Equal(new[] { (first, 1, false, 0), (first, 2, false, 0) }, view.Battle.Resolutions);
+        Assert.Equal(new[] { (first, 1, ImpactOutcome.Dropped, 0), (first, 2, ImpactOutcome.Dropped, 0) }, view.Battle.Resolutions);
         Assert.Equal(0, view.View.PendingImpactCount);
     }
 
@@ -206,8 +209,8 @@ public sealed class BattleViewImpactTests
 
         view.View.Node.DestroyImmediate();
 
-        Assert.Equal((view.Sequence, 4, false, 0), Assert.Single(view.Battle.Resolutions));
-        Assert.Equal(new[] { "design:none", "confirm:False", "hold:none" }, view.Battle.HookCalls);
+        Assert.Equal((view.Sequence, 4, ImpactOutcome.Dropped, 0), Assert.Single(view.Battle.Resolutions));
+        Assert.Equal(new[] { "detach" }, view.Battle.HookCalls);
     }
 
     [Fact]
@@ -229,8 +232,8 @@ public sealed class BattleViewImpactTests
         var waited = view.StepUntil(() => view.Battle.Resolutions.Count > 1, 2);
         view.StepUntil(() => view.View.Projectiles?.ActiveCount == 0, 2);
 
-        Assert.Equal(new[] { (first, 1, false, 0), (view.Sequence, 10, true, 0) }, view.Battle.Resolutions);
-        Assert.True(waited >= view.View.attackWindup - 1e-4, "the new action waited for its own release, not the old arrow");
+        Assert.Equal(new[] { (first, 1, ImpactOutcome.Dropped, 0), (view.Sequence, 10, ImpactOutcome.Landed, 0) }, view.Battle.Resolutions);
+        Assert.True(waited >= view.View.AttackWindup - 1e-4, "the new action waited for its own release, not the old arrow");
     }
 
     [Fact]
@@ -248,8 +251,12 @@ public sealed class BattleViewImpactTests
         view.StepUntil(() => target.PendingFeedbackCount == 0, 3);
 
         Assert.Empty(view.Battle.Resolutions);
-        Assert.Null(target.PendingHitImpact);
         Assert.Contains(target.LiveTexts, t => t.label!.Text == "40");
+
+        // The arrow's timing was taken by its own hit: a later hit with no action of its own shows at once.
+        view.Bus.Publish(new Korvanthe.Game.Events.UnitDamaged(0, false, 41f, false, 0.92f, false, 0, true, 0, false));
+        Assert.Equal(0, target.PendingFeedbackCount);
+        Assert.Contains(target.LiveTexts, t => t.label!.Text == "41");
     }
 
     [Theory]
@@ -266,8 +273,17 @@ public sealed class BattleViewImpactTests
         var target = view.View.SlotOf(false, 0)!;
 
         view.Act(true, 0, false, 0, impactId: 0);
+        view.Bus.Publish(new Korvanthe.Game.Events.UnitDamaged(0, false, 40f, false, 0.96f, false, 0, true, 0, false));
+        var waited = view.StepUntil(() => target.PendingFeedbackCount == 0, 3);
 
-        var expected = view.View.attackWindup / (MathF.Max(battleSpeed, 0.01f) * MathF.Max(attackSpeed, 0.01f));
-        Assert.Equal(expected, target.PendingHitDelay, 4);
+        var expected = view.View.AttackWindup / (MathF.Max(battleSpeed, 0.01f) * MathF.Max(attackSpeed, 0.01f));
+        if (expected < 3)
+        {
+            Assert.InRange(waited, expected - 1e-4, expected + Frame + 1e-4);
+        }
+        else
+        {
+            Assert.Equal(1, target.PendingFeedbackCount);
+        }
     }
 }

@@ -17,12 +17,13 @@ public sealed class BattleViewPlacementTests
     {
         using var view = new ScriptedViewFixture(configure: v =>
         {
-            var template = v.allyLayouts![0];
-            v.allyLayouts = new[]
+            var template = v.AllyLayouts![0];
+            var sets = new[]
             {
                 new SlotSet { name = "everyone", frontSlots = template.frontSlots, backSlots = template.backSlots },
                 new SlotSet { name = "stage 7", stageIds = new[] { 7 }, frontSlots = template.frontSlots, backSlots = template.backSlots },
             };
+            v.Bind(v.Nodes! with { AllyLayouts = sets });
         });
         view.Battle.AddAlly("c_mage");
         view.Start(BattleMode.Base, stageId);
@@ -37,9 +38,9 @@ public sealed class BattleViewPlacementTests
         RectTransform? lastBack = null;
         using var view = new ScriptedViewFixture(configure: v =>
         {
-            var set = v.allyLayouts![0];
+            var set = v.AllyLayouts![0];
             lastBack = set.backSlots[1];
-            v.allyLayouts = new[] { new SlotSet { frontSlots = new[] { set.frontSlots[0] }, backSlots = new[] { set.backSlots[0], lastBack } } };
+            v.Bind(v.Nodes! with { AllyLayouts = new[] { new SlotSet { frontSlots = new[] { set.frontSlots[0] }, backSlots = new[] { set.backSlots[0], lastBack } } } });
         });
         view.Battle.AddAlly("c_mage");
         view.Battle.AddAlly("c_melee", row: 1);
@@ -57,7 +58,7 @@ public sealed class BattleViewPlacementTests
     [Fact]
     public void Dungeon_slots_stand_at_their_cells_on_the_spawn_markers_height_and_late_enemies_on_the_first_waves()
     {
-        using var view = new ScriptedViewFixture(configure: v => v.dungeonMapDesign = Markers(v.battlefieldContent!.Node));
+        using var view = new ScriptedViewFixture(configure: v => v.DungeonMapDesign = Markers(v.BattlefieldContent!.Node));
         view.Battle.AddAlly("c_mage", pos: 3f);
         view.Battle.AddEnemy("e_zombie", pos: 10f);
         view.Start(BattleMode.Dungeon);
@@ -92,8 +93,8 @@ public sealed class BattleViewPlacementTests
         view.Bus.Publish(new Korvanthe.Game.Events.BattleStarted(1, "测试关卡", BattleMode.Dungeon, 0, 0));
 
         Assert.Equal(2 * 1080f, late.MapWidth);
-        Assert.Equal(2 * 1080f, late.battlefieldContent!.Size.X);
-        var sky = late.battlefieldContent.Node.FindDescendant("Layer_Far")!.Rect;
+        Assert.Equal(2 * 1080f, late.BattlefieldContent!.Size.X);
+        var sky = late.BattlefieldContent.Node.FindDescendant("Layer_Far")!.Rect;
         Assert.Equal(2 * 1080f, sky.Size.X, 1);
     }
 
@@ -169,7 +170,7 @@ public sealed class BattleViewPlacementTests
         view.Battle.AddEnemy("e_zombie", pos: 17f);
         view.Start(BattleMode.Dungeon);
         view.Host.StepSeconds(2);
-        var content = view.View.battlefieldContent!;
+        var content = view.View.BattlefieldContent!;
         Assert.True(content.AnchoredPosition.X < -100f, "the camera scrolled toward the front");
         Assert.True(view.View.OffscreenIndicators?.Root?.ActiveSelf, "the ally left behind has a pin");
 

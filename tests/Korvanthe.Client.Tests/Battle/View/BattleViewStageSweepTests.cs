@@ -46,26 +46,35 @@ public sealed class BattleViewStageSweepTests
         Assert.DoesNotContain(capture.Entries, e => e.Level != LogLevel.Info && e.Message.StartsWith("[BattleView]", StringComparison.Ordinal));
     }
 
-    private static BattleOutcome Fight(int stageId, int difficulty, bool withView, out float seconds)
+    /// <summary>
+    /// A slice of the full sweep the bench runs (three squads at levels 30 and 60 over every stage): the long hard
+    /// stages where allies once stood parked behind the guard, a boss stage on its three-screen map, and the
+    /// swordswoman's sweeps held by the view, each of them decided the same way through the view as bare.
+    /// </summary>
+    [Theory]
+    [InlineData("c_mage,c_melee,c_healer", 30, 14, 1)]
+    [InlineData("c_mage,c_kikuri,c_healer", 60, 17, 1)]
+    [InlineData("c_mage,c_kikuri,c_healer", 30, 30, 0)]
+    [InlineData("c_warden,c_kikuri,c_medic", 60, 15, 0)]
+    [InlineData("c_warden,c_kikuri,c_medic", 30, 22, 1)]
+    public void A_squad_of_the_sweep_is_decided_through_the_view_as_it_is_bare(string squad, int level, int stageId, int difficulty)
+    {
+        var ids = squad.Split(',');
+        var viewed = Fight(stageId, difficulty, withView: true, out var viewedSeconds, level, ids);
+        var bare = Fight(stageId, difficulty, withView: false, out _, level, ids);
+
+        Assert.True(viewed != BattleOutcome.Ongoing, $"stage {stageId} ({difficulty}) stalled through the view at {viewedSeconds:F0} s");
+        Assert.Equal(bare, viewed);
+    }
+
+    private static BattleOutcome Fight(int stageId, int difficulty, bool withView, out float seconds, int level = SquadLevel, string[]? squad = null)
     {
         using var fixture = new BattleViewFixture(withView: withView);
         var stage = fixture.Stage;
-        stage.FieldTeam(SquadLevel, Squad);
+        stage.FieldTeam(level, squad ?? Squad);
         Assert.True(stage.StartBattle(stageId, difficulty));
-        stage.Battle.SpeedMultiplier = Speed;
-        while (stage.Battle.Outcome == BattleOutcome.Ongoing && stage.Battle.Elapsed < StallLimit)
-        {
-            if (withView)
-            {
-                stage.Step();
-            }
-            else
-            {
-                stage.Battle.Tick(1f / 60f);
-            }
-        }
-
+        var outcome = stage.FightToEnd(Speed, StallLimit);
         seconds = stage.Battle.Elapsed;
-        return stage.Battle.Outcome;
+        return outcome;
     }
 }

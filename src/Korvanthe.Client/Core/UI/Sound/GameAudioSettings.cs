@@ -97,8 +97,12 @@ public static class GameAudioSettings
         ChannelsChanged?.Invoke();
     }
 
-    /// <summary>Writes the stored preferences now.</summary>
-    public static void SavePreferences() => _preferences?.Save();
+    /// <summary>Writes the stored preferences now, with a volume not stored yet.</summary>
+    public static void SavePreferences()
+    {
+        Flush();
+        _preferences?.Save();
+    }
 
     /// <summary>Puts the volume on the running host's master listener.</summary>
     public static void ApplyListenerVolume()

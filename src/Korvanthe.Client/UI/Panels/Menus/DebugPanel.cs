@@ -22,7 +22,6 @@ public sealed class DebugPanel : UIPopupPanel
 {
     public const string ResetLabel = "重置存档";
     public const string ResetArmedLabel = "确认重置";
-    public const string OfflineRewardPanelName = "OfflineRewardPanel";
     public const string ResetHintText = "再按一次「确认重置」将清空全部进度，无法撤销";
 
     private DebugPanelNodes _nodes = null!;
@@ -140,16 +139,7 @@ public sealed class DebugPanel : UIPopupPanel
 
     // The offline reward popup belongs to the main screen's widgets; the debug tool finds it by its name, so it
     // opens the popup wherever that screen lives, and does nothing while there is none.
-    private void OpenOfflineReward()
-    {
-        var popup = typeof(DebugPanel).Assembly.GetTypes().FirstOrDefault(t => t.Name == OfflineRewardPanelName && typeof(UIPanel).IsAssignableFrom(t));
-        if (popup == null)
-        {
-            return;
-        }
-
-        typeof(IUIService).GetMethod(nameof(IUIService.Open))!.MakeGenericMethod(popup).Invoke(UI, new object?[] { null });
-    }
+    private void OpenOfflineReward() => UI.Open<Korvanthe.UI.Panels.Hud.OfflineRewardPanel>();
 
     // Any action but the reset itself disarms the reset first.
     private void BindAction(Korvanthe.Engine.Widgets.Button button, Action action) =>

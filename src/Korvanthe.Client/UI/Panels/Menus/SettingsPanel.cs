@@ -38,6 +38,8 @@ public sealed class SettingsPanel : UIPanel
         }
 
         _controls.CloseGift();
+        _controls.CloseCloud();
+        _controls.CloseLocalSave();
         _controls.CloseAchievements();
         _controls.FlushVolume();
         GameAudioSettings.SavePreferences();

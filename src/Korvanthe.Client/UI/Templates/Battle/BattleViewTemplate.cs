@@ -34,7 +34,7 @@ public static class BattleViewTemplate
     private static readonly Vector2[] EnemyBack = { new(725f, -58f), new(895f, -58f), new(555f, -58f) };
 
     /// <summary>The ally slot: the unit slot with a tap target, so a tap on an ally can make the camera follow her.</summary>
-    public static NodeTemplate AllySlotTemplate { get; } = new("AllyUnitSlot", parent => WithTapTarget(UnitSlotTemplate.Build(parent, enemy: false)).Node);
+    public static NodeTemplate AllySlotTemplate { get; } = new("AllyUnitSlot", parent => UnitSlotTemplate.Build(parent, enemy: false, tapTarget: true).Node);
 
     /// <summary>
     /// Builds the view filling <paramref name="area"/> (<paramref name="height"/> pixels high): the clipped viewport,
@@ -48,27 +48,28 @@ public static class BattleViewTemplate
         root.Rect.FillParent();
         var view = new BattleView
         {
-            allySlotTemplate = AllySlotTemplate,
-            enemySlotTemplate = UnitSlotTemplate.EnemyTemplate,
-            artTable = UnitArtLibrary.Table,
-            rewardCoinSprite = RewardPictures.Coin,
+            ArtTable = UnitArtLibrary.Table,
+            RewardCoinSprite = RewardPictures.Coin,
         };
 
-        var mapWidth = UITheme.RefWidth * MathF.Max(view.mapScreens, 1f);
+        var mapWidth = UITheme.RefWidth * MathF.Max(view.MapScreens, 1f);
         var (viewport, content) = BattlefieldFrame.Build(root, new Vector2(UITheme.RefWidth, height), mapWidth);
         viewport.Rect.FillParent();
         ChapterSceneryTemplate.Populate(content, mapWidth, height, area.Scene?.Host.Resources);
-        view.battlefieldContent = content.Rect;
-        view.projectileRoot = content.Rect;
-        view.parallaxFar = content.FindDescendant("Layer_Far")?.Rect;
-        view.parallaxMid = content.FindDescendant("Layer_Mid")?.Rect;
-        view.parallaxNear = content.FindDescendant("Layer_Near")?.Rect;
 
         var anchors = new Node(AnchorsName, content) { Layer = root.Layer };
         anchors.Rect.FillParent();
-        view.allyLayouts = new[] { Layout(anchors, "Allies", AllyFront, AllyBack) };
-        view.enemyLayouts = new[] { Layout(anchors, "Enemies", EnemyFront, EnemyBack) };
-        view.hintLabel = Hint(root);
+        view.Bind(new BattleViewNodes(
+            content.Rect,
+            content.Rect,
+            content.FindDescendant("Layer_Far")?.Rect,
+            content.FindDescendant("Layer_Mid")?.Rect,
+            content.FindDescendant("Layer_Near")?.Rect,
+            Hint(root),
+            new[] { Layout(anchors, "Allies", AllyFront, AllyBack) },
+            new[] { Layout(anchors, "Enemies", EnemyFront, EnemyBack) },
+            AllySlotTemplate,
+            UnitSlotTemplate.EnemyTemplate));
         root.AddComponent(view);
         return view;
     }
@@ -121,16 +122,5 @@ public static class BattleViewTemplate
         label.Overflow = TextOverflow.Ellipsis;
         label.RaycastTarget = false;
         return label;
-    }
-
-    private static UnitSlotView WithTapTarget(UnitSlotView slot)
-    {
-        var tap = new Node("Tap", slot.Node) { Layer = slot.Node.Layer };
-        tap.Rect.FillParent();
-        var target = tap.AddComponent<Image>();
-        target.Color = Color.Clear;
-        slot.clickButton = tap.AddComponent<Button>();
-        slot.clickButton.ColorTint = false;
-        return slot;
     }
 }

@@ -24,7 +24,20 @@ public static class UnitSlotTemplate
     /// <summary>The sort order of the slots' number layers: above the battlefield's own canvas.</summary>
     public const int NumbersSortOrder = 20;
 
+    /// <summary>The name-and-health row: the bar over the name and level.</summary>
+    public static readonly Vector2 HudSize = new(150f, 58f);
+
+    /// <summary>
+    /// Where the row's bottom stands from the slot's top edge: just over the head of a figure of ordinary
+    /// height (about 150 above the feet); the slot raises it for larger figures.
+    /// </summary>
+    public const float HudBaseY = -36f;
+
+    /// <summary>Floating numbers start above the head, not over the face.</summary>
+    public const float NumbersSpawnHeight = 186f;
+
     private static readonly Color BarBack = new(0.07f, 0.06f, 0.12f, 0.85f);
+    private static readonly Color NamePlate = new(0.05f, 0.04f, 0.09f, 0.8f);
 
     public static void Register(ResourceLoader resources)
     {
@@ -37,7 +50,8 @@ public static class UnitSlotTemplate
 
     public static NodeTemplate EnemyTemplate { get; } = new("EnemyUnitSlot", parent => Build(parent, enemy: true).Node);
 
-    public static UnitSlotView Build(Node? parent, bool enemy)
+    /// <summary>Builds a slot; <paramref name="tapTarget"/> (an enemy's always has one) adds the tap target over the whole slot.</summary>
+    public static UnitSlotView Build(Node? parent, bool enemy, bool tapTarget = false)
     {
         var root = new Node(enemy ? "EnemySlot" : "AllySlot", parent);
         root.Rect.SizeDelta = Size;
@@ -52,17 +66,26 @@ public static class UnitSlotTemplate
         // The art's feet stand on the slot's bottom edge.
         var artNode = BottomCentred(new Node("Art", root), new Vector2(UnitPictures.FrameWidth, UnitPictures.FrameHeight), new Vector2(0f, -UnitPictures.FeetInset));
 
+        // The name-and-health row sits just over a figure of ordinary height: the bar on top, the name and level
+        // under it on a dark plate, so that every text reads over any scenery.
         var hud = new Node("Hud", root);
         hud.Rect.AnchorMin = new Vector2(0.5f, 1f);
         hud.Rect.AnchorMax = new Vector2(0.5f, 1f);
         hud.Rect.Pivot = new Vector2(0.5f, 0f);
-        hud.Rect.SizeDelta = new Vector2(170f, 56f);
-        hud.Rect.AnchoredPosition = new Vector2(0f, 4f);
+        hud.Rect.SizeDelta = HudSize;
+        hud.Rect.AnchoredPosition = new Vector2(0f, HudBaseY);
 
-        var name = Label(hud, "Name", new Vector2(0f, 0f), new Vector2(112f, 28f), UITheme.FontTiny + 2, BoxAlignment.MiddleLeft, new Vector2(-29f, 0f));
-        var level = Label(hud, "Level", new Vector2(0f, 0f), new Vector2(58f, 28f), UITheme.FontTiny, BoxAlignment.MiddleRight, new Vector2(56f, 0f));
+        var namePlate = BottomCentred(new Node("NamePlate", hud), new Vector2(166f, 28f), Vector2.Zero);
+        var namePlateImage = namePlate.AddComponent<Image>();
+        namePlateImage.Sprite = BattlePlates.Rounded;
+        namePlateImage.Type = ImageType.Sliced;
+        namePlateImage.Color = NamePlate;
+        namePlateImage.RaycastTarget = false;
 
-        var frame = BottomCentred(new Node("HpFrame", hud), new Vector2(140f, 22f), new Vector2(0f, 30f));
+        var name = Label(hud, "Name", new Vector2(0f, 0f), new Vector2(100f, 28f), UITheme.FontSmall, BoxAlignment.MiddleLeft, new Vector2(-31f, 0f));
+        var level = Label(hud, "Level", new Vector2(0f, 0f), new Vector2(62f, 28f), UITheme.FontSmall, BoxAlignment.MiddleRight, new Vector2(50f, 0f));
+
+        var frame = BottomCentred(new Node("HpFrame", hud), new Vector2(150f, 28f), new Vector2(0f, 30f));
         var frameImage = frame.AddComponent<Image>();
         frameImage.Sprite = BattlePlates.Bar;
         frameImage.Type = ImageType.Sliced;
@@ -82,11 +105,12 @@ public static class UnitSlotTemplate
         fill.Color = enemy ? new Color(0.9f, 0.3f, 0.32f) : new Color(0.36f, 0.86f, 0.5f);
         fill.RaycastTarget = false;
 
-        var hpText = Label(frame, "HpText", Vector2.Zero, new Vector2(140f, 22f), 18, BoxAlignment.MiddleCenter, Vector2.Zero);
+        // The number draws over the fill, the trail and the barrier strip, which the slot adds under the fill later.
+        var hpText = Label(frame, "HpText", Vector2.Zero, new Vector2(150f, 28f), UITheme.FontSmall, BoxAlignment.MiddleCenter, Vector2.Zero);
         hpText.Rect.AnchorMin = Vector2.Zero;
         hpText.Rect.AnchorMax = Vector2.One;
         hpText.Rect.SizeDelta = Vector2.Zero;
-        hpText.Color = UITheme.TextPrimary.WithAlpha(0.9f);
+        hpText.Color = UITheme.TextPrimary;
 
         // Numbers draw in a pass of their own above every unit, so a neighbour's figure never covers them.
         var numbers = new Node("FloatingTextRoot", root);
@@ -96,27 +120,22 @@ public static class UnitSlotTemplate
         numbersCanvas.OverrideSorting = true;
         numbersCanvas.SortOrder = NumbersSortOrder;
 
-        var slot = root.AddComponent<UnitSlotView>();
-        slot.floatingTextRoot = numbers.Rect;
-        slot.hudRoot = hud.Rect;
-        slot.bodyImage = body;
-        slot.artRoot = artNode.Rect;
-        slot.nameText = name;
-        slot.levelText = level;
-        slot.hpFill = fill;
-        slot.hpText = hpText;
-        slot.floatingTextTemplate = FloatingTextTemplate.Template;
-        slot.autoSpawnHeight = 104f;
-        if (enemy)
+        Button? tapButton = null;
+        if (tapTarget || enemy)
         {
             var tap = new Node("Tap", root);
             tap.Rect.FillParent();
             var target = tap.AddComponent<Image>();
             target.Color = Color.Clear;
-            slot.clickButton = tap.AddComponent<Button>();
-            slot.clickButton.ColorTint = false;
+            tapButton = tap.AddComponent<Button>();
+            tapButton.ColorTint = false;
         }
 
+        var slot = root.AddComponent<UnitSlotView>();
+        slot.Bind(new UnitSlotNodes(numbers.Rect, hud.Rect, body, artNode.Rect, name, level, fill, hpText, tapButton));
+        slot.FloatingTextTemplate = FloatingTextTemplate.Template;
+        slot.AutoSpawnHeight = NumbersSpawnHeight;
+        slot.HudBaseY = HudBaseY;
         return slot;
     }
 

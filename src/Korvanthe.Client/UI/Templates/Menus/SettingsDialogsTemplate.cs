@@ -74,7 +74,7 @@ public static class SettingsDialogsTemplate
     }
 
     // A full-size shade over the page that takes every tap, hidden until opened.
-    private static Node Backdrop(Node view, string name, float alpha)
+    public static Node Backdrop(Node view, string name, float alpha)
     {
         var shade = UINodes.Image(name, view, new Color(0, 0.025f, 0.035f, alpha));
         shade.Rect.FillParent();
@@ -83,7 +83,7 @@ public static class SettingsDialogsTemplate
         return shade.Node;
     }
 
-    private static Node Card(Node dialog, string name, float left, float bottom, float right, float top, float edge)
+    public static Node Card(Node dialog, string name, float left, float bottom, float right, float top, float edge)
     {
         var card = UINodes.Image(name, dialog, Ink);
         card.RaycastTarget = true;

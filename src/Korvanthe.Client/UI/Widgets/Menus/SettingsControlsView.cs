@@ -36,6 +36,7 @@ public sealed partial class SettingsControlsView : Component
 
         ServiceLocator.TryGet(out _achievements);
         _nodes = SettingsTemplate.BuildControls(Node, _achievements != null, OnVolume, ToggleEffects, ToggleMusic, OpenGift, OpenAchievements);
+        BuildTransferRows();
         RefreshAudio();
     }
 
@@ -77,7 +78,12 @@ public sealed partial class SettingsControlsView : Component
         }
     }
 
-    protected override void OnDestroy() => CloseGift();
+    protected override void OnDestroy()
+    {
+        CloseGift();
+        StopListeningToCloud();
+        CloseLocalSave();
+    }
 
     private void OnVolume(float value)
     {

@@ -33,6 +33,10 @@ public sealed class SignatureBattleEffect : BattleEffectBase, IBattleDamageModif
     private readonly float _doubleChance;
     private readonly float _doubleMultiplier;
 
+    /// <summary>What the signature does when its owner's hit lands, chosen once from its definition.</summary>
+    private readonly Action<BattleContext, BattleUnit, BattleUnit>? _onHit;
+    private readonly bool _boostsOutgoing;
+
     private int _stacks;
     private float _nextTrigger;
     private bool _emitting;
@@ -61,6 +65,19 @@ public sealed class SignatureBattleEffect : BattleEffectBase, IBattleDamageModif
         _doubleChance = Math.Clamp((def?.doubleChance ?? 0f) * strength, 0f, 1f);
         _doubleMultiplier = MathF.Max(1f, def?.doubleMultiplier ?? 1f);
 
+        _onHit = _id switch
+        {
+            Corrosion => (context, owner, target) => ApplyStackingDot(context, owner, target, StatusKind.Poison),
+            Frostbite => FrostbiteHit,
+            Laceration => LacerationHit,
+            Stasis => StasisHit,
+            Frenzy => (context, owner, _) => ApplyFrenzy(context, owner),
+            DualBlade => (context, owner, _) => ApplyDualBladeCost(context, owner),
+            _ => null,
+        };
+        _boostsOutgoing = _id == DualBlade;
+        ChangesSpeed = _id == Frenzy;
+
         // The key lets an item worn again after a loadout refresh pick up its old state.
         string key = (equipmentUid ?? "") + ":" + _id;
         LoadoutKey = strength > 1f ? key + ":" + strength.ToString(CultureInfo.InvariantCulture) : key;
@@ -71,7 +88,7 @@ public sealed class SignatureBattleEffect : BattleEffectBase, IBattleDamageModif
     public override string Id { get; }
 
     /// <summary>Whether this signature sets its owner's gauge speed multiplier.</summary>
-    public bool ChangesSpeed => _id == Frenzy;
+    public bool ChangesSpeed { get; }
 
     public override void OnAttach(BattleContext context, BattleUnit owner)
     {
@@ -82,7 +99,7 @@ public sealed class SignatureBattleEffect : BattleEffectBase, IBattleDamageModif
 
     public float OutgoingDamage(BattleContext context, BattleUnit owner, BattleUnit target, float damage)
     {
-        if (_id != DualBlade || _emitting)
+        if (!_boostsOutgoing || _emitting)
         {
             return damage;
         }
@@ -105,46 +122,12 @@ public sealed class SignatureBattleEffect : BattleEffectBase, IBattleDamageModif
             return;
         }
 
-        switch (_id)
-        {
-            case Corrosion:
-                ApplyStackingDot(context, owner, target, StatusKind.Poison);
-                break;
-            case Frostbite:
-                // The roll is made on every qualifying hit, so the stream does not depend on the chance.
-                if (context.NextFloat() < _chance)
-                {
-                    context.ApplyControl(target, StatusKind.Freeze, _freezeDuration, owner);
-                }
-
-                ApplyStackingDot(context, owner, target, StatusKind.Frost);
-                break;
-            case Laceration:
-                if (context.LastDamageWasCrit)
-                {
-                    ApplyStackingDot(context, owner, target, StatusKind.Bleed);
-                }
-
-                break;
-            case Stasis:
-                if (context.Elapsed >= _nextTrigger && context.ApplyControl(target, StatusKind.Paralysis, _paralyzeDuration, owner))
-                {
-                    _nextTrigger = context.Elapsed + _cooldown;
-                }
-
-                break;
-            case Frenzy:
-                ApplyFrenzy(context, owner);
-                break;
-            case DualBlade:
-                ApplyDualBladeCost(context, owner);
-                break;
-        }
+        _onHit?.Invoke(context, owner, target);
     }
 
     public override void OnDamaged(BattleContext context, BattleUnit owner, BattleUnit? attacker, float damage)
     {
-        if (_id == Frenzy && owner.IsAlive)
+        if (ChangesSpeed && owner.IsAlive)
         {
             RefreshFrenzySpeed(owner);
         }
@@ -165,6 +148,33 @@ public sealed class SignatureBattleEffect : BattleEffectBase, IBattleDamageModif
         }
 
         owner.SpdMul = multiplier;
+    }
+
+    private void FrostbiteHit(BattleContext context, BattleUnit owner, BattleUnit target)
+    {
+        // The roll is made on every qualifying hit, so the stream does not depend on the chance.
+        if (context.NextFloat() < _chance)
+        {
+            context.ApplyControl(target, StatusKind.Freeze, _freezeDuration, owner);
+        }
+
+        ApplyStackingDot(context, owner, target, StatusKind.Frost);
+    }
+
+    private void LacerationHit(BattleContext context, BattleUnit owner, BattleUnit target)
+    {
+        if (context.LastDamageWasCrit)
+        {
+            ApplyStackingDot(context, owner, target, StatusKind.Bleed);
+        }
+    }
+
+    private void StasisHit(BattleContext context, BattleUnit owner, BattleUnit target)
+    {
+        if (context.Elapsed >= _nextTrigger && context.ApplyControl(target, StatusKind.Paralysis, _paralyzeDuration, owner))
+        {
+            _nextTrigger = context.Elapsed + _cooldown;
+        }
     }
 
     private void ApplyStackingDot(BattleContext context, BattleUnit owner, BattleUnit target, StatusKind kind)

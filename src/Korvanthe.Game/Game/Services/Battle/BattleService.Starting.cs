@@ -29,10 +29,16 @@ public sealed partial class BattleService
         var previousMode = Mode;
         Mode = floor > 0 || forceDungeon || (_stage?.IsDungeon(stageId) ?? false) ? BattleMode.Dungeon : BattleMode.Base;
         BattleMapDesign? design = null;
-        if (Mode == BattleMode.Dungeon && _mapDesignProvider != null)
+        var mapWidth = ResolveMapWidth(stage);
+        var designStage = floor > 0 ? EndlessStageId : stageId;
+        // A handed-out design counts even when the provider found no marker in it.
+        if (Mode == BattleMode.Dungeon && _presentation != null)
         {
-            // A handed-out design counts even when the provider found no marker in it.
-            _mapDesignProvider.TryGetDesign(floor > 0 ? EndlessStageId : stageId, out design);
+            _presentation.TryGetMapDesign(designStage, mapWidth, out design);
+        }
+        else if (Mode == BattleMode.Dungeon && _mapDesignProvider != null)
+        {
+            _mapDesignProvider.TryGetDesign(designStage, out design);
         }
 
         var setup = new BattleSetup
@@ -42,7 +48,7 @@ public sealed partial class BattleService
             Mode = Mode,
             EndlessFloor = floor,
             ConfirmAttackOnImpact = _confirmImpacts,
-            MapWidth = ResolveMapWidth(stage),
+            MapWidth = mapWidth,
         };
         ApplyLayout(setup, stage, design);
         BuildAllies(setup.Allies);

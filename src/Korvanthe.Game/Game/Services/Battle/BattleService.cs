@@ -37,6 +37,7 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle, IDis
     private readonly EndlessService? _endless;
     private readonly AchievementService? _achievements;
     private IBattleMapDesignProvider? _mapDesignProvider;
+    private IBattlePresentation? _presentation;
     private bool _confirmImpacts;
     private Func<bool, int, bool>? _movementHoldProvider;
     private BattleCore? _core;
@@ -154,6 +155,33 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle, IDis
     {
         _movementHoldProvider = provider;
         _core?.SetMovementHoldProvider(provider);
+    }
+
+    public void AttachPresentation(IBattlePresentation presentation)
+    {
+        ArgumentNullException.ThrowIfNull(presentation);
+        _presentation = presentation;
+        SetImpactConfirmation(true);
+        SetMovementHoldProvider(presentation.HoldsUnitMovement);
+    }
+
+    public void DetachPresentation(IBattlePresentation presentation)
+    {
+        if (!ReferenceEquals(_presentation, presentation))
+        {
+            return;
+        }
+
+        _presentation = null;
+        SetImpactConfirmation(false);
+        SetMovementHoldProvider(null);
+    }
+
+    public void ResolveAttackImpact(int battleSequence, int impactId, ImpactOutcome outcome, int contact = 0)
+    {
+        // A missed or dropped attack ends whole: the core reads no contact for it.
+        var landed = outcome == ImpactOutcome.Landed;
+        ResolveAttackImpact(battleSequence, impactId, landed, landed ? contact : 0);
     }
 
     public void ResolveAttackImpact(int battleSequence, int impactId, bool landed, int contactIndex)

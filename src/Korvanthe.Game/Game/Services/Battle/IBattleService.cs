@@ -31,14 +31,17 @@ public interface IBattleService
 
     BattleReport? LastReport { get; }
 
-    void SetMapDesignProvider(IBattleMapDesignProvider? provider);
+    /// <summary>Attaches the presentation that confirms impacts, holds units and designs dungeon maps; it replaces any attached before.</summary>
+    void AttachPresentation(IBattlePresentation presentation);
 
-    void SetImpactConfirmation(bool enabled);
+    /// <summary>Detaches the presentation when it is the one attached: attacks land by themselves again.</summary>
+    void DetachPresentation(IBattlePresentation presentation);
 
-    void SetMovementHoldProvider(Func<bool, int, bool>? provider);
-
-    /// <summary>The view's report that an attack met (or missed) its target; ignored for any battle but the current one.</summary>
-    void ResolveAttackImpact(int battleSequence, int impactId, bool landed, int contactIndex);
+    /// <summary>
+    /// The presentation's report of how an attack held under <paramref name="impactId"/> ended; a sweep's landed
+    /// contacts count from 0 in <paramref name="contact"/>. Ignored for any battle but the current one.
+    /// </summary>
+    void ResolveAttackImpact(int battleSequence, int impactId, ImpactOutcome outcome, int contact = 0);
 
     void SetSweepInvulnerability(int battleSequence, int allyIndex, int impactId, bool active);
 

@@ -52,7 +52,7 @@ public sealed class HudBattleViewTests : IDisposable
 
         Assert.NotNull(enemy);
         taps.Clear();
-        _fixture.Host.Click(enemy.clickButton!.Node);
+        _fixture.Host.Click(enemy.ClickButton!.Node);
 
         Assert.True(clicked > 0, "the view heard the tap");
         Assert.Equal(0, rejected);

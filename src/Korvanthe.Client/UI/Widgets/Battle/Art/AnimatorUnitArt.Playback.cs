@@ -104,6 +104,14 @@ public sealed partial class AnimatorUnitArt
 
         if (!_attackStateSeen)
         {
+            // Another clip replaced the attack before it was ever seen: the art stops waiting for it after the
+            // release time-out, so it cannot hold the unit for ever.
+            if (_attackUnseenFor >= UnseenAttackLimit)
+            {
+                _attackPlaying = false;
+                EndSweepPhase();
+            }
+
             return;
         }
 
@@ -115,6 +123,8 @@ public sealed partial class AnimatorUnitArt
         _attackPlaying = false;
         EndSweepPhase();
     }
+
+    private float UnseenAttackLimit => _releaseTimeout > 0f ? _releaseTimeout : MinimumUnseenAttackLimit;
 
     private bool CanPlaySelected()
     {

@@ -8,10 +8,13 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// the walk switch, and the timing of projectile releases and sweep contacts to the clips' events
 /// "ReleaseProjectile" and "SweepPhase".
 /// </summary>
-public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProjectileReleaseSource, IUnitMovementArt, IAnimationEventReceiver
+public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProjectileReleaseSource, ISweepArt, IUnitMovementArt, IAnimationEventReceiver
 {
     public const string ReleaseEventName = "ReleaseProjectile";
     public const string SweepEventName = "SweepPhase";
+
+    /// <summary>How long an attack no clip ever showed may hold the unit when the art has no release clip to time it by.</summary>
+    private const float MinimumUnseenAttackLimit = 0.25f;
 
     public AnimatorComponent? animator;
     public PlayMode mode = PlayMode.Trigger;
@@ -21,15 +24,14 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
     public string healName = "Heal";
     public string dieName = "Die";
     public string walkingParameter = "IsWalking";
-    public string walkState = "Walk";
 
     private readonly HashSet<int> _attackStates = new();
     private readonly HashSet<int> _availableTriggers = new();
-    private int _idleHash, _attackHash, _sweepHash, _selectedAttackHash, _healHash, _dieHash, _walkingHash, _walkStateHash;
+    private int _idleHash, _attackHash, _sweepHash, _selectedAttackHash, _healHash, _dieHash, _walkingHash;
     private bool _hasWalkingParameter;
     private bool _attackPlaying, _attackStateSeen, _walkAfterAttack;
     private bool _hasReleaseEvent;
-    private float _releaseTimeout, _releaseElapsed;
+    private float _releaseTimeout, _releaseElapsed, _attackUnseenFor;
     private int _contactsRemaining;
     private Action? _releaseProjectile, _cancelProjectile;
     private Action<bool>? _sweepPhase;
@@ -46,6 +48,8 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
     public bool HasPendingRelease => _releaseProjectile != null || _cancelProjectile != null;
 
     public int ContactsRemaining => _contactsRemaining;
+
+    public bool ReleaseCutShort => HasPendingRelease && !_attackPlaying;
 
     public float ReleaseTimeout => _releaseTimeout;
 
@@ -70,7 +74,6 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
         _hasWalkingParameter = false;
         _hasReleaseEvent = false;
         _releaseTimeout = 0f;
-        _walkStateHash = 0;
         var controller = animator?.Controller;
         if (controller == null)
         {
@@ -113,15 +116,6 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
             }
         }
 
-        foreach (var name in new[] { walkState, "walk", "walk01" })
-        {
-            if (!string.IsNullOrEmpty(name) && controller.FindState(name) != null)
-            {
-                _walkStateHash = AnimatorHash.Of(name);
-                break;
-            }
-        }
-
         foreach (var name in new[] { attackName, attackName.ToLowerInvariant(), sweepState })
         {
             if (!string.IsNullOrEmpty(name) && controller.FindState(name) != null)
@@ -137,6 +131,7 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
         _selectedAttackHash = isSweep && _sweepHash != 0 ? _sweepHash : _attackHash;
         CancelProjectile();
         _attackStateSeen = false;
+        _attackUnseenFor = 0f;
         _attackPlaying = _attackStates.Count > 0 && Machine != null && CanPlaySelected();
         _walkAfterAttack = _attackPlaying;
         Fire(_selectedAttackHash);
@@ -199,18 +194,12 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
             return true;
         }
 
+        // The attack is over: the slot, which knows whether the unit really moves, switches the walk on.
         CancelProjectile();
         ResetAttackFlags();
         if (mode == PlayMode.Trigger && _availableTriggers.Contains(_attackHash))
         {
             machine.ResetTrigger(_attackHash);
-        }
-
-        SetMoving(true);
-        if (_walkStateHash != 0)
-        {
-            machine.Play(_walkStateHash);
-            machine.Update(0f);
         }
 
         return true;
@@ -220,7 +209,15 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
     {
     }
 
-    public void OnHeal(float amount) => Fire(_healHash);
+    /// <summary>A heal shows as its effect only while an attack plays, so that the attack's clip (a sweep's too) plays to its end.</summary>
+    public void OnHeal(float amount)
+    {
+        RefreshAttackState();
+        if (!_attackPlaying)
+        {
+            Fire(_healHash);
+        }
+    }
 
     public void OnDeath()
     {
@@ -268,6 +265,11 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
 
     protected override void Update()
     {
+        if (_attackPlaying && !_attackStateSeen)
+        {
+            _attackUnseenFor += Time.UnscaledDeltaTime * MathF.Max(Machine?.Speed ?? 1f, 0.05f);
+        }
+
         RefreshAttackState();
         if (!HasPendingRelease)
         {

@@ -100,6 +100,14 @@ public sealed partial class UnitProjectile : Component
 
         _arrived = arrived;
         _cancelled = cancelled;
+        if (!IsFinite(from) || !IsFinite(to))
+        {
+            // A shot with nowhere to go is over before it starts: the attack is cancelled now, not after a flight.
+            CompleteImpact(false);
+            Recycle();
+            return;
+        }
+
         _launchSound = launchSound;
         _showArrowWind = launchSound == BattleSoundCue.ArrowLaunch;
         _windStarted = false;
@@ -151,6 +159,8 @@ public sealed partial class UnitProjectile : Component
             }
         }
     }
+
+    private static bool IsFinite(Vector2 point) => float.IsFinite(point.X) && float.IsFinite(point.Y);
 
     /// <summary>The pool's action that takes the instance back.</summary>
     public void SetRecycle(Action? recycle) => _recycle = recycle;

@@ -82,20 +82,22 @@ public sealed partial class BattleRewardPresentation
         _bannerMain = StretchedText("VictoryMain", _banner);
         _bannerMain.Color = UITheme.TextPrimary;
         _bannerSub = StretchedText("VictorySub", _banner);
-        _bannerSub.Color = UITheme.TextSecondary;
+        _bannerSub.Color = UITheme.TextPrimary.WithAlpha(0.92f);
         _bannerSub.AutoSize = true;
-        _bannerSub.MinFontSize = 10f;
-        _bannerSub.MaxFontSize = 20f;
+        _bannerSub.MinFontSize = BattleTextStyle.MinFontSize;
+        _bannerSub.MaxFontSize = BattleTextStyle.MinFontSize;
         _bannerSub.Overflow = TextOverflow.Overflow;
         _banner.SetActive(false);
     }
 
     private void LayoutBanner()
     {
-        var a = 1.2f * _scale;
-        var size = new Vector2(460f, 66f) * a;
-        _banner!.Rect.SizeDelta = size;
         var root = _root!.Rect;
+        // The banner follows the viewport's scale, but never so far down that its second line (20 to 22 units
+        // of it) falls under the battle's smallest text on screen.
+        var a = MathF.Max(1.2f * _scale, BattleTextStyle.MinFontSize / 20f * OverlayUnitsPerScreenUnit());
+        var size = new Vector2(540f, 92f) * a;
+        _banner!.Rect.SizeDelta = size;
         var basePoint = Vector2.Zero;
         if (_viewport != null)
         {
@@ -134,10 +136,23 @@ public sealed partial class BattleRewardPresentation
         line.Pivot = new Vector2(0.5f, 0f);
         line.SizeDelta = new Vector2(0f, 2f * a);
         line.AnchoredPosition = Vector2.Zero;
-        PlaceText(_bannerMain!, new Vector2(430f, 34f) * a, new Vector2(0f, 10f * a), 26f * a);
-        PlaceText(_bannerSub!, new Vector2(430f, 24f) * a, new Vector2(0f, -17f * a), 19f * a);
-        _bannerSub!.MinFontSize = 10f * a;
-        _bannerSub.MaxFontSize = 19f * a;
+        // The second line shrinks to fit a long reward list, but never under the battle's smallest text.
+        PlaceText(_bannerMain!, new Vector2(510f, 40f) * a, new Vector2(0f, 16f * a), 30f * a);
+        PlaceText(_bannerSub!, new Vector2(510f, 30f) * a, new Vector2(0f, -22f * a), 22f * a);
+        _bannerSub!.MinFontSize = 20f * a;
+        _bannerSub.MaxFontSize = 22f * a;
+    }
+
+    /// <summary>Overlay units per unit of the screen's canvas, so that a text can be kept readable whatever the overlay's scale.</summary>
+    private float OverlayUnitsPerScreenUnit()
+    {
+        if (_root == null)
+        {
+            return 1f;
+        }
+
+        var unit = (_root.Rect.LocalToWorldPoint(Vector2.UnitX) - _root.Rect.LocalToWorldPoint(Vector2.Zero)).Length();
+        return 1f / MathF.Max(unit, 0.01f);
     }
 
     private static void PlaceText(TextLabel label, Vector2 size, Vector2 position, float fontSize)

@@ -46,9 +46,10 @@ public sealed partial class BattleRewardPresentation
         drop.icon.Color = Color.White;
         var label = drop.label;
         label.Rect.AnchorMin = label.Rect.AnchorMax = label.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        label.Rect.SizeDelta = new Vector2(96f, 24f) * _scale;
-        label.Rect.AnchoredPosition = new Vector2(0f, -23f * _scale);
-        label.FontSize = 20f * _scale;
+        var textScale = MathF.Max(_scale, OverlayUnitsPerScreenUnit());
+        label.Rect.SizeDelta = new Vector2(120f, 30f) * textScale;
+        label.Rect.AnchoredPosition = new Vector2(0f, -26f * textScale);
+        label.FontSize = BattleTextStyle.MinFontSize * textScale;
         label.Color = UITheme.Accent;
         label.Text = index == 0 ? NumberFormat.Short(shownGold) : string.Empty;
         label.Enabled = true;
@@ -67,7 +68,7 @@ public sealed partial class BattleRewardPresentation
         drop.icon.Enabled = sprite != null;
         var label = drop.label;
         CentreSquare(label.Rect, size);
-        label.FontSize = 17f * _scale;
+        label.FontSize = BattleTextStyle.MinFontSize * MathF.Max(_scale, OverlayUnitsPerScreenUnit());
         label.Color = UITheme.QualityColor(equipment.quality);
         label.Alignment = BoxAlignment.MiddleCenter;
         label.Text = sprite != null ? string.Empty : SlotName(equipment.slot);

@@ -49,6 +49,7 @@ public sealed class FloatingText : Component
     private float _laneDrift;
     private float _baseAlpha = 1f;
     private Color _outlineColour;
+    private readonly List<TextLabel> _rim = new(4);
     private bool _remembered;
 
     public bool Playing => _playing;
@@ -107,11 +108,11 @@ public sealed class FloatingText : Component
             label.Material = material;
         }
 
-        if (outline != null)
+        foreach (var rim in _rim)
         {
-            outline.Text = content;
-            outline.FontSize = label.FontSize;
-            outline.Color = _outlineColour.WithAlpha(_outlineColour.A * _baseAlpha);
+            rim.Text = content;
+            rim.FontSize = label.FontSize;
+            rim.Color = _outlineColour.WithAlpha(_outlineColour.A * _baseAlpha);
         }
 
         if (!_playing)
@@ -196,9 +197,9 @@ public sealed class FloatingText : Component
         {
             var alpha = (1f - (t - _activeFadeStart) / MathF.Max(1f - _activeFadeStart, 0.01f)) * _baseAlpha;
             label.Color = label.Color.WithAlpha(alpha);
-            if (outline != null)
+            foreach (var rim in _rim)
             {
-                outline.Color = _outlineColour.WithAlpha(_outlineColour.A * alpha);
+                rim.Color = _outlineColour.WithAlpha(_outlineColour.A * alpha);
             }
         }
     }
@@ -270,6 +271,15 @@ public sealed class FloatingText : Component
         _defaultWordWrapping = label.WordWrap;
         _defaultOverflow = label.Overflow;
         _outlineColour = outline?.Color ?? Color.Black;
+        // The outline and the copies beside it (every other label of the number) draw the number's dark rim.
+        _rim.Clear();
+        foreach (var text in Node.GetComponentsInChildren<TextLabel>(includeInactive: true))
+        {
+            if (!ReferenceEquals(text, label))
+            {
+                _rim.Add(text);
+            }
+        }
     }
 
     private void RestoreLabel()

@@ -13,6 +13,7 @@ public sealed partial class UnitSlotView
 
     private readonly List<IUnitArtReactor> _reactors = new();
     private IProjectileReleaseSource? _projectileReleaseSource;
+    private ISweepArt? _sweepArt;
     private IUnitCombatStance? _combatStance;
     private IUnitMovementArt? _movementArt;
     private ShieldUnitArt? _shieldSoundSource;
@@ -76,6 +77,7 @@ public sealed partial class UnitSlotView
         _combatStance = null;
         _movementArt = null;
         _projectileReleaseSource = null;
+        _sweepArt = null;
         _attackActor = null;
         _attackTarget = null;
         _muzzle = null;
@@ -89,9 +91,9 @@ public sealed partial class UnitSlotView
         _appliedAnimSpeed = -1f;
         if (!spec.IsValid)
         {
-            if (bodyImage != null)
+            if (BodyImage != null)
             {
-                bodyImage.Enabled = true;
+                BodyImage.Enabled = true;
             }
 
             return;
@@ -103,7 +105,7 @@ public sealed partial class UnitSlotView
             if (!_warnedNoParent)
             {
                 _warnedNoParent = true;
-                Log.Warning("[UnitSlotView] 既没绑 Art Root 也没绑 Body Image，外观无处安放。");
+                Log.Warning("[UnitSlotView] " + LogName + "既没绑 Art Root 也没绑 Body Image，外观无处安放。");
             }
 
             return;
@@ -112,13 +114,14 @@ public sealed partial class UnitSlotView
         _keepFacingAnchor = false;
         _artFlip = _artDefaultFlip = flip;
         _artBaseScale = (unitScale > 0f ? unitScale : 1f) * spec.EffectiveScale;
+        PlaceHud();
         _artFacingAnchorX = 0f;
         _artFacingOffset = 0f;
         ArtInstance = spec.Template != null ? BuildFromTemplate(spec.Template, parent) : BuildFromSprite(spec.Sprite!, parent);
         SetArtScale(1f);
-        if (bodyImage != null)
+        if (BodyImage != null)
         {
-            bodyImage.Enabled = false;
+            BodyImage.Enabled = false;
         }
 
         if (ArtInstance != null)
@@ -127,7 +130,7 @@ public sealed partial class UnitSlotView
         }
     }
 
-    private Node? ArtParent() => artRoot != null ? SceneNodeOr(artRoot, ref _warnedArtRoot, "Art Root") : bodyImage?.Node ?? Node;
+    private Node? ArtParent() => ArtRoot != null ? SceneNodeOr(ArtRoot, ref _warnedArtRoot, "Art Root") : BodyImage?.Node ?? Node;
 
     /// <summary>
     /// The node a template field points at when it is part of the scene; a field that points into a stored
@@ -148,7 +151,7 @@ public sealed partial class UnitSlotView
         if (!warned)
         {
             warned = true;
-            Log.Warning("[UnitSlotView] " + fieldName + " 指向模板里的节点（不在场景中），已忽略；清空该字段会把它放在槽位自身下。");
+            Log.Warning("[UnitSlotView] " + LogName + fieldName + " 指向模板里的节点（不在场景中），已忽略；清空该字段会把它放在槽位自身下。");
         }
 
         return Node;
@@ -158,7 +161,7 @@ public sealed partial class UnitSlotView
     {
         var node = template.Instantiate(parent);
         var r = node.Rect;
-        if (stretchTemplateToSlot)
+        if (StretchTemplateToSlot)
         {
             r.AnchorMin = Vector2.Zero;
             r.AnchorMax = Vector2.One;
@@ -175,7 +178,7 @@ public sealed partial class UnitSlotView
             if ((size.X <= 1f || size.Y <= 1f) && !_warnedTinyTemplate)
             {
                 _warnedTinyTemplate = true;
-                Log.Warning("[UnitSlotView] 外观模板的根节点几乎没有尺寸，会一直看不见：请把它的锚点设在中心并给定尺寸，或在槽位模板上勾选拉伸选项。");
+                Log.Warning("[UnitSlotView] " + LogName + "外观模板的根节点几乎没有尺寸，会一直看不见：请把它的锚点设在中心并给定尺寸，或在槽位模板上勾选拉伸选项。");
             }
         }
 
@@ -208,6 +211,7 @@ public sealed partial class UnitSlotView
         {
             _shieldSoundSource ??= reactor as ShieldUnitArt;
             _projectileReleaseSource ??= reactor as IProjectileReleaseSource;
+            _sweepArt ??= reactor as ISweepArt;
             _combatStance ??= reactor as IUnitCombatStance;
             _movementArt ??= reactor as IUnitMovementArt;
             reactor.SetMoving(_isMoving && !_dead);
@@ -219,6 +223,40 @@ public sealed partial class UnitSlotView
         }
 
         _muzzle = art.GetComponentInChildren<ProjectileMuzzle>(includeInactive: true);
+    }
+
+    /// <summary>Height above the feet of the head of a figure drawn at scale 1.</summary>
+    private const float OrdinaryHeadHeight = 150f;
+
+    /// <summary>How far the name-and-health row and the numbers rise over a figure drawn larger (or sink over a smaller one).</summary>
+    private float HeadRise => ArtInstance == null ? 0f : Math.Clamp(_artBaseScale - 1f, -0.4f, 2f) * OrdinaryHeadHeight;
+
+    /// <summary>Lifts the name-and-health row <paramref name="level"/> row heights over its place, clear of a neighbour's.</summary>
+    internal void SetHudLevel(int level)
+    {
+        if (level != HudLevel)
+        {
+            HudLevel = level;
+            PlaceHud();
+        }
+    }
+
+    /// <summary>Moves the name-and-health row sideways, to keep it inside the battlefield's viewport.</summary>
+    internal void SetHudShift(float x)
+    {
+        if (MathF.Abs(x - HudShiftX) > 0.01f)
+        {
+            HudShiftX = x;
+            PlaceHud();
+        }
+    }
+
+    private void PlaceHud()
+    {
+        if (HudRoot != null)
+        {
+            HudRoot.AnchoredPosition = new Vector2(HudShiftX, HudBaseY + HeadRise + HudLevel * SlotLabelSpacing.LiftStep);
+        }
     }
 
     /// <summary>Scales and mirrors the art; a mirrored art whose pivot is off centre keeps its visible centre in place.</summary>

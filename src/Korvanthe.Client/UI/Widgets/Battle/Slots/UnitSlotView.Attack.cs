@@ -58,9 +58,9 @@ public sealed partial class UnitSlotView
         ResetMovementAnimation();
         foreach (var reactor in _reactors)
         {
-            if (reactor is AnimatorUnitArt animated)
+            if (reactor is ISweepArt sweepArt)
             {
-                animated.PlayAttack(isSweep);
+                sweepArt.PlayAttack(isSweep);
             }
             else
             {
@@ -79,14 +79,14 @@ public sealed partial class UnitSlotView
         _projectileReleaseSource != null && _projectileReleaseSource.QueueProjectileRelease(release, cancelled);
 
     public bool QueueSweepContacts(Action contact, Action cancelled, int count) =>
-        _projectileReleaseSource is AnimatorUnitArt art && art.QueueContacts(contact, cancelled, count);
+        _sweepArt != null && _sweepArt.QueueContacts(contact, cancelled, count);
+
+    /// <summary>The art still waits for the release of an attack whose clip something cut short.</summary>
+    public bool AttackReleaseCutShort => _sweepArt is { ReleaseCutShort: true };
 
     public void QueueSweepPhase(Action<bool> changed)
     {
-        if (_projectileReleaseSource is AnimatorUnitArt art)
-        {
-            art.QueueSweepPhase(changed);
-        }
+        _sweepArt?.QueueSweepPhase(changed);
     }
 
     /// <summary>Whether the unit must not walk now (the battle's movement-hold question).</summary>

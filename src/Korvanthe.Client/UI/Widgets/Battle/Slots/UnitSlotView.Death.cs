@@ -64,33 +64,33 @@ public sealed partial class UnitSlotView
             BattleSoundPlayer.Play(_sounds?.defeat ?? BattleSoundCue.None);
         }
 
-        if (bodyImage != null)
+        if (BodyImage != null)
         {
-            var c = bodyImage.Color;
-            bodyImage.Color = new Color(c.R * 0.4f, c.G * 0.4f, c.B * 0.4f, IsAlly ? 0.5f : 0f);
+            var c = BodyImage.Color;
+            BodyImage.Color = new Color(c.R * 0.4f, c.G * 0.4f, c.B * 0.4f, IsAlly ? 0.5f : 0f);
         }
 
-        if (nameText != null)
+        if (NameText != null)
         {
-            nameText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? nameText.Color.A : 0f);
+            NameText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? NameText.Color.A : 0f);
         }
 
-        if (levelText != null)
+        if (LevelText != null)
         {
-            levelText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? levelText.Color.A : 0f);
+            LevelText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? LevelText.Color.A : 0f);
         }
 
-        if (clickButton != null)
+        if (ClickButton != null)
         {
-            clickButton.Interactable = false;
+            ClickButton.Interactable = false;
         }
 
         SetArtAlpha(IsAlly ? 0.35f : 0f);
-        _healthBar.SetRatio(hpFill, hpText, _maxHp, 0f, false, hpDamageHold);
-        _healthBar.ResetBuffer(hpFill);
+        _healthBar.SetRatio(HpFill, HpText, _maxHp, 0f, false, HpDamageHold);
+        _healthBar.ResetBuffer(HpFill);
         if (!IsAlly)
         {
-            var hud = hpFill?.Node.Parent;
+            var hud = HpFill?.Node.Parent;
             if (hud != null && hud != Node)
             {
                 _deathHudRoot = hud;

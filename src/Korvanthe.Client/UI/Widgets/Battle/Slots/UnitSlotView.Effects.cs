@@ -225,7 +225,7 @@ public sealed partial class UnitSlotView
 
     private bool SpawnDeathDissolve()
     {
-        var source = _feedbackArt?.Node.GetComponent<Image>() ?? (bodyImage is { IsActiveAndEnabled: true } ? bodyImage : null);
+        var source = _feedbackArt?.Node.GetComponent<Image>() ?? (BodyImage is { IsActiveAndEnabled: true } ? BodyImage : null);
         if (source?.ActiveSprite == null || _deathDissolve == null)
         {
             return false;
@@ -251,12 +251,12 @@ public sealed partial class UnitSlotView
 
     private void SpawnFloating(string content, Color colour, int size, bool fromClick, bool pop, bool critical)
     {
-        if (floatingTextTemplate == null)
+        if (FloatingTextTemplate == null)
         {
             if (!_warnedNoTemplate)
             {
                 _warnedNoTemplate = true;
-                Log.Warning("[UnitSlotView] 没有绑定飘字模板，伤害数字不会显示。");
+                Log.Warning("[UnitSlotView] " + LogName + "没有绑定飘字模板，伤害数字不会显示。");
             }
 
             return;
@@ -268,7 +268,7 @@ public sealed partial class UnitSlotView
             return;
         }
 
-        var position = new Vector2(0f, autoSpawnHeight);
+        var position = new Vector2(0f, AutoSpawnHeight + HeadRise);
         if (fromClick && _hasClickPosition)
         {
             position = _clickPosition;
@@ -283,16 +283,16 @@ public sealed partial class UnitSlotView
             var lane = now - _lastDamageNumberTime > LaneWindow ? 0 : _damageLaneCursor;
             _damageLaneCursor = (lane + 1) % 3;
             _lastDamageNumberTime = now;
-            offset = new Vector2((lane - 1) * MathF.Max(3f * MathF.Abs(jitter.X), 56f), lane * 26f + (critical ? 12f : 0f));
+            offset = new Vector2((lane - 1) * MathF.Max(3f * MathF.Abs(Jitter.X), 56f), lane * 26f + (critical ? 12f : 0f));
             laneIndex = lane - 1;
         }
         else
         {
-            offset = new Vector2(MovementRandom.Range(-MathF.Abs(jitter.X), MathF.Abs(jitter.X)), MovementRandom.Range(-MathF.Abs(jitter.Y), MathF.Abs(jitter.Y)));
+            offset = new Vector2(MovementRandom.Range(-MathF.Abs(Jitter.X), MathF.Abs(Jitter.X)), MovementRandom.Range(-MathF.Abs(Jitter.Y), MathF.Abs(Jitter.Y)));
         }
 
         _floatingTexts ??= new BattleEffectPool<FloatingText>(Node, static (text, recycle) => text.SetRecycle(recycle), FloatingTextsKept);
-        var number = _floatingTexts.Get(floatingTextTemplate, parent);
+        var number = _floatingTexts.Get(FloatingTextTemplate, parent);
         number.Rect.AnchoredPosition = position + offset;
         number.Play(content, colour, size, pop, critical, laneIndex);
         if (number.Playing && !_liveTexts.Contains(number))
@@ -314,7 +314,7 @@ public sealed partial class UnitSlotView
         }
     }
 
-    private Node? ResolveFloatParent() => SceneNodeOr(floatingTextRoot, ref _warnedFloatRoot, "Floating Text Root") ?? Node;
+    private Node? ResolveFloatParent() => SceneNodeOr(FloatingTextRoot, ref _warnedFloatRoot, "Floating Text Root") ?? Node;
 
     private Vector2 ToSlotSpace(Vector2 world) => Rect.TryWorldToLocal(world, out var local) ? local : world;
 }

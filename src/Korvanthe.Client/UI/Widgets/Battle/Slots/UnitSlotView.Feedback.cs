@@ -63,7 +63,7 @@ public sealed partial class UnitSlotView
         }
 
         UpdateHpRatio(hpRatio, damaged: false);
-        SpawnFloating(NumberTexts.GainText(amount), UITheme.Success, damageFontSize, false, false, false);
+        SpawnFloating(NumberTexts.GainText(amount), UITheme.Success, DamageFontSize, false, false, false);
         if (victim != null)
         {
             var origin = ToSlotSpace(victim.ArtPoint(0.56f));
@@ -162,11 +162,11 @@ public sealed partial class UnitSlotView
         var text = DamageText(damage);
         if (critical)
         {
-            SpawnFloating(critPrefix + text + critSuffix, CriticalColor, critFontSize, fromClick, true, true);
+            SpawnFloating(CritPrefix + text + CritSuffix, CriticalColor, CritFontSize, fromClick, true, true);
         }
         else
         {
-            SpawnFloating(text, fromClick ? UITheme.Primary : UITheme.TextPrimary, damageFontSize, fromClick, true, false);
+            SpawnFloating(text, fromClick ? UITheme.Primary : UITheme.TextPrimary, DamageFontSize, fromClick, true, false);
         }
 
         if (IsAlly)
@@ -189,7 +189,7 @@ public sealed partial class UnitSlotView
             BattleSoundPlayer.Play(BattleSoundCue.Heal);
         }
 
-        SpawnFloating(NumberTexts.GainText(amount), UITheme.Success, damageFontSize, false, false, false);
+        SpawnFloating(NumberTexts.GainText(amount), UITheme.Success, DamageFontSize, false, false, false);
         foreach (var reactor in _reactors)
         {
             reactor.OnHeal(amount);
@@ -215,11 +215,11 @@ public sealed partial class UnitSlotView
 
         _flashTimer = MathF.Max(_flashTimer - dt, 0f);
         var k = Math.Clamp(_flashTimer / FlashDuration, 0f, 1f);
-        if (bodyImage != null && bodyImage.IsActiveAndEnabled)
+        if (BodyImage != null && BodyImage.IsActiveAndEnabled)
         {
             if (!_dead)
             {
-                bodyImage.Color = _bodyTint + (Color.White - _bodyTint) * k;
+                BodyImage.Color = _bodyTint + (Color.White - _bodyTint) * k;
             }
         }
         else if (IsAlly)

@@ -10,7 +10,7 @@ namespace Korvanthe.UI.Widgets.Battle;
 
 public sealed partial class UnitSlotView
 {
-    public static readonly Color BarrierColor = new(0.7f, 0.94f, 1f, 0.9f);
+    public static readonly Color BarrierColor = new(0.7f, 0.94f, 1f, 1f);
     public static readonly Color LastStandPlate = Color.FromBytes(61, 31, 37, 232);
     public static readonly Color LastStandText = Color.FromBytes(255, 205, 172);
 
@@ -31,13 +31,14 @@ public sealed partial class UnitSlotView
         ArgumentNullException.ThrowIfNull(unit);
         SetLevelLabel(unit.Level);
         SetAttackSpeedFactor(unit.SpeedFactor);
-        // A maximum of 0 would make every ratio below infinite; it counts as 1, as at the bind.
-        var maxHp = MathF.Max(unit.MaxHp, 1f);
+        // A maximum of 0 would make every ratio below infinite; it counts as 1, as at the bind. A broken maximum
+        // (NaN or infinite) is ignored and the last good one kept.
+        var maxHp = float.IsFinite(unit.MaxHp) ? MathF.Max(unit.MaxHp, 1f) : _maxHp;
         if (maxHp != _maxHp)
         {
             _maxHp = maxHp;
             SetHpRatio(unit.HpRatio);
-            _healthBar.ResetBuffer(hpFill);
+            _healthBar.ResetBuffer(HpFill);
             SetBarrier(unit.Barrier / _maxHp);
         }
     }
@@ -45,19 +46,28 @@ public sealed partial class UnitSlotView
     /// <summary>Sets the bar without the damage buffer.</summary>
     public void SetHpRatio(float ratio) => UpdateHpRatio(ratio, damaged: false);
 
-    private void UpdateHpRatio(float ratio, bool damaged) => _healthBar.SetRatio(hpFill, hpText, _maxHp, ratio, damaged, hpDamageHold);
+    private void UpdateHpRatio(float ratio, bool damaged) => _healthBar.SetRatio(HpFill, HpText, _maxHp, ratio, damaged, HpDamageHold);
 
     /// <summary>The cyan barrier strip over the upper part of the bar, as a share of maximum health.</summary>
     public void SetBarrier(float ratio)
     {
         ratio = Math.Clamp(float.IsNaN(ratio) ? 0f : ratio, 0f, 1f);
-        if (ratio > 0f && _barrierStrip == null && hpFill != null)
+        if (ratio > 0f && _barrierStrip == null && HpFill != null)
         {
-            var node = new Node("Barrier", hpFill.Node) { Layer = hpFill.Node.Layer };
+            var node = new Node("Barrier", HpFill.Node) { Layer = HpFill.Node.Layer };
             node.Rect.Pivot = new Vector2(0f, 0.5f);
             var image = node.AddComponent<Image>();
             image.Color = BarrierColor;
             image.RaycastTarget = false;
+            // A bright rim along the strip's top edge makes it read as a shield laid over the fill.
+            var edge = new Node("BarrierEdge", node) { Layer = node.Layer };
+            edge.Rect.AnchorMin = new Vector2(0f, 1f);
+            edge.Rect.AnchorMax = Vector2.One;
+            edge.Rect.Pivot = new Vector2(0.5f, 1f);
+            edge.Rect.SizeDelta = new Vector2(0f, 3f);
+            var rim = edge.AddComponent<Image>();
+            rim.Color = Color.White;
+            rim.RaycastTarget = false;
             _barrierStrip = node.Rect;
         }
 
@@ -66,7 +76,7 @@ public sealed partial class UnitSlotView
             return;
         }
 
-        _barrierStrip.AnchorMin = new Vector2(0f, 0.68f);
+        _barrierStrip.AnchorMin = new Vector2(0f, 0.5f);
         _barrierStrip.AnchorMax = new Vector2(ratio, 1f);
         _barrierStrip.OffsetMin = Vector2.Zero;
         _barrierStrip.OffsetMax = Vector2.Zero;
@@ -77,7 +87,7 @@ public sealed partial class UnitSlotView
     public void UpdateLastStand(float remaining)
     {
         var seconds = _dead ? 0 : (int)MathF.Ceiling(MathF.Max(remaining, 0f));
-        if (seconds == _lastStandSeconds || hpText == null)
+        if (seconds == _lastStandSeconds || HpText == null)
         {
             return;
         }
@@ -103,12 +113,12 @@ public sealed partial class UnitSlotView
 
     private void EnsureLastStandBadge()
     {
-        if (_lastStandLabel != null || hpText == null)
+        if (_lastStandLabel != null || HpText == null)
         {
             return;
         }
 
-        var badge = new Node("LastStandStatus", hpText.Node) { Layer = hpText.Node.Layer };
+        var badge = new Node("LastStandStatus", HpText.Node) { Layer = HpText.Node.Layer };
         var r = badge.Rect;
         r.AnchorMin = new Vector2(0.5f, 1f);
         r.AnchorMax = new Vector2(0.5f, 1f);

@@ -58,6 +58,12 @@ public sealed partial class UnitSlotView
     /// <summary>Places the slot at once; from now on it follows its unit's snapshots.</summary>
     public void SnapToLocalPosition(Vector2 localPosition)
     {
+        // A broken position report is ignored: the slot keeps its last good place, and the camera with it.
+        if (!float.IsFinite(localPosition.X) || !float.IsFinite(localPosition.Y))
+        {
+            return;
+        }
+
         _attackActor = null;
         _attackTarget = null;
         _resumeWalking = false;
@@ -77,6 +83,11 @@ public sealed partial class UnitSlotView
     /// <summary>One position snapshot of the unit (pixels along the battlefield).</summary>
     public void SetMoveTargetX(float localX, float snapshotInterval, int knockbackCount, bool rushing, int contactSettleCount)
     {
+        if (!float.IsFinite(localX))
+        {
+            return;
+        }
+
         _lastSnapshotTime = (float)Time.UnscaledTime;
         if (!_hasMoveTarget)
         {
@@ -192,7 +203,7 @@ public sealed partial class UnitSlotView
             {
                 _resumeWalking = false;
                 _movementStartTimer = 0f;
-                _movementIdleTimer = _movementStopDelay = MathF.Max(RandomMovementDelay(walkStopDelayRange), 0.001f);
+                _movementIdleTimer = _movementStopDelay = MathF.Max(RandomMovementDelay(WalkStopDelayRange), 0.001f);
                 SetMoving(true);
             }
             else
@@ -206,7 +217,7 @@ public sealed partial class UnitSlotView
             _stillTime += dt;
         }
 
-        var goal = breakthroughPush && !_contactSettleMove && !IsAlly && !_dead && _queuedBehind && _stillTime > PushSettleDelay
+        var goal = BreakthroughPush && !_contactSettleMove && !IsAlly && !_dead && _queuedBehind && _stillTime > PushSettleDelay
                    && (float)Time.UnscaledTime - _lastSnapshotTime < PushSnapshotFresh
                    && MathF.Abs(_moveCurrent.X - _moveTarget.X) <= PushSettleDistance
             ? 1f
@@ -231,8 +242,8 @@ public sealed partial class UnitSlotView
         {
             if (_movementIdleTimer <= 0f)
             {
-                _movementStartTimer = RandomMovementDelay(walkStartDelayRange);
-                _movementStopDelay = RandomMovementDelay(walkStopDelayRange);
+                _movementStartTimer = RandomMovementDelay(WalkStartDelayRange);
+                _movementStopDelay = RandomMovementDelay(WalkStopDelayRange);
             }
 
             _movementIdleTimer = MathF.Max(_movementStopDelay, 0.001f);

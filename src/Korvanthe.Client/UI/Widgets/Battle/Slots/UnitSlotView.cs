@@ -32,45 +32,79 @@ public sealed partial class UnitSlotView : Component
     public const float PushBlendSpeed = 4f;
 
     /// <summary>How many rows the name and health row is lifted to keep clear of a neighbour's.</summary>
-    internal int HudLevel;
+    /// <summary>How many row heights the name-and-health row is lifted to keep clear of a neighbour's.</summary>
+    internal int HudLevel { get; private set; }
 
-    public Image? bodyImage;
-    public RectTransform? artRoot;
-    public bool stretchTemplateToSlot;
-    public TextLabel? nameText;
-    public TextLabel? levelText;
-    public string levelFormat = "Lv.{0}";
-    public Color nameTextColor = UITheme.TextPrimary;
-    public Color levelTextColor = UITheme.Accent.WithAlpha(0.8f);
-    public Image? hpFill;
-    public TextLabel? hpText;
-    public float hpDamageHold = 0.08f;
-    public float hpDamageDuration = 0.35f;
-    public int damageFontSize = UITheme.FontDamage;
-    public int critFontSize = UITheme.FontDamageCrit;
-    public string critPrefix = "";
-    public string critSuffix = "";
-    public NodeTemplate? floatingTextTemplate;
-    public float autoSpawnHeight = 60f;
-    public Vector2 jitter = new(22f, 12f);
-    public RectTransform? floatingTextRoot;
-    public RectTransform? hudRoot;
-    public Button? clickButton;
-    public bool breakthroughPush = true;
-    public Vector2 walkStartDelayRange = new(0.02f, 0.1f);
-    public Vector2 walkStopDelayRange = new(0.12f, 0.22f);
-    public Color allyTint = new(0.42f, 0.55f, 0.9f, 1f);
-    public Color enemyTint = new(0.72f, 0.35f, 0.42f, 1f);
+    /// <summary>How far the name-and-health row is moved sideways to stay inside the viewport.</summary>
+    internal float HudShiftX { get; private set; }
 
-    /// <summary>Seconds to wait before the next hit shows; the battle view sets it for a hit it does not confirm.</summary>
-    public float PendingHitDelay;
+    /// <summary>Where the name-and-health row's bottom stands from the slot's top edge, for a figure of ordinary size.</summary>
+    public float HudBaseY { get; set; }
 
-    /// <summary>The projectile's impact the next hit waits for; the battle view sets and reads it.</summary>
-    public AttackImpact? PendingHitImpact;
+    private UnitSlotNodes? _nodes;
+
+    /// <summary>The nodes its template built, bound once with <see cref="Bind(UnitSlotNodes)"/>.</summary>
+    public UnitSlotNodes? Nodes => _nodes;
+
+    public Image? BodyImage => _nodes?.BodyImage;
+
+    public RectTransform? ArtRoot => _nodes?.ArtRoot;
+
+    public TextLabel? NameText => _nodes?.NameText;
+
+    public TextLabel? LevelText => _nodes?.LevelText;
+
+    public Image? HpFill => _nodes?.HpFill;
+
+    public TextLabel? HpText => _nodes?.HpText;
+
+    public RectTransform? FloatingTextRoot => _nodes?.FloatingTextRoot;
+
+    public RectTransform? HudRoot => _nodes?.HudRoot;
+
+    public Button? ClickButton => _nodes?.ClickButton;
+
+    public bool StretchTemplateToSlot { get; set; }
+
+    public string LevelFormat { get; set; } = "Lv.{0}";
+
+    public Color NameTextColor { get; set; } = UITheme.TextPrimary;
+
+    public Color LevelTextColor { get; set; } = UITheme.Accent;
+
+    public float HpDamageHold { get; set; } = 0.08f;
+
+    public float HpDamageDuration { get; set; } = 0.35f;
+
+    public int DamageFontSize { get; set; } = UITheme.FontDamage;
+
+    public int CritFontSize { get; set; } = UITheme.FontDamageCrit;
+
+    public string CritPrefix { get; set; } = "";
+
+    public string CritSuffix { get; set; } = "";
+
+    public NodeTemplate? FloatingTextTemplate { get; set; }
+
+    /// <summary>Height above the feet at which floating numbers start, for a figure of ordinary size.</summary>
+    public float AutoSpawnHeight { get; set; } = 60f;
+
+    public Vector2 Jitter { get; set; } = new(22f, 12f);
+
+    public bool BreakthroughPush { get; set; } = true;
+
+    public Vector2 WalkStartDelayRange { get; set; } = new(0.02f, 0.1f);
+
+    public Vector2 WalkStopDelayRange { get; set; } = new(0.12f, 0.22f);
+
+    public Color AllyTint { get; set; } = new(0.42f, 0.55f, 0.9f, 1f);
+
+    public Color EnemyTint { get; set; } = new(0.72f, 0.35f, 0.42f, 1f);
 
     private readonly UnitHealthBar _healthBar = new();
     private RectTransform? _rect;
     private float _maxHp = 1f;
+    private string _displayName = string.Empty;
     private bool _dead;
     private bool _pendingDeath;
     private Action? _clickListener;
@@ -90,46 +124,57 @@ public sealed partial class UnitSlotView : Component
 
     public float MaxHp => _maxHp;
 
+    /// <summary>The unit's name as the slot's log lines begin with it.</summary>
+    private string LogName => "「" + (_displayName.Length > 0 ? _displayName : Node.Name) + "」";
+
     /// <summary>Binds the slot to a unit (name, level, side, index, tap callback, body tint and maximum health).</summary>
+    /// <summary>Takes the nodes its template built; a slot is bound to its nodes once, before its first unit.</summary>
+    public void Bind(UnitSlotNodes nodes)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        _nodes = nodes;
+    }
+
     public void Bind(string displayName, int level, bool isAlly, int index, Action<int>? onClick, Color? tintOverride, float maxHp)
     {
         IsAlly = isAlly;
         Index = index;
+        _displayName = displayName ?? string.Empty;
         _rect = Node.Rect;
-        _maxHp = MathF.Max(maxHp, 1f);
-        _healthBar.SetFaction(hpFill, isAlly, index);
-        _healthBar.SetRatio(hpFill, hpText, _maxHp, 1f, false, hpDamageHold);
-        _healthBar.ResetBuffer(hpFill);
-        if (nameText != null)
+        _maxHp = float.IsFinite(maxHp) ? MathF.Max(maxHp, 1f) : 1f;
+        _healthBar.SetFaction(HpFill, isAlly, index);
+        _healthBar.SetRatio(HpFill, HpText, _maxHp, 1f, false, HpDamageHold);
+        _healthBar.ResetBuffer(HpFill);
+        if (NameText != null)
         {
-            nameText.Text = displayName ?? string.Empty;
+            NameText.Text = displayName ?? string.Empty;
         }
 
         SetLevelLabel(level);
-        _bodyTint = tintOverride ?? (isAlly ? allyTint : enemyTint);
-        if (bodyImage != null)
+        _bodyTint = tintOverride ?? (isAlly ? AllyTint : EnemyTint);
+        if (BodyImage != null)
         {
-            bodyImage.Color = _bodyTint;
+            BodyImage.Color = _bodyTint;
         }
 
-        if (clickButton != null)
+        if (ClickButton != null)
         {
             if (_clickListener != null)
             {
-                clickButton.Clicked.RemoveListener(_clickListener);
+                ClickButton.Clicked.RemoveListener(_clickListener);
                 _clickListener = null;
             }
 
             if (onClick != null)
             {
                 _clickListener = () => onClick(Index);
-                clickButton.Clicked.AddListener(_clickListener);
+                ClickButton.Clicked.AddListener(_clickListener);
             }
         }
         else if (!isAlly && !_warnedNoClickButton)
         {
             _warnedNoClickButton = true;
-            Log.Warning("[UnitSlotView] 敌人槽位未绑定 Click Button，点击伤害不可用。");
+            Log.Warning("[UnitSlotView] " + LogName + "敌人槽位未绑定 Click Button，点击伤害不可用。");
         }
 
         ResetVisual();
@@ -138,11 +183,11 @@ public sealed partial class UnitSlotView : Component
 
     public void SetLevelLabel(int level)
     {
-        if (levelText != null)
+        if (LevelText != null)
         {
-            levelText.Text = string.IsNullOrEmpty(levelFormat)
+            LevelText.Text = string.IsNullOrEmpty(LevelFormat)
                 ? level.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                : string.Format(System.Globalization.CultureInfo.InvariantCulture, levelFormat, level);
+                : string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, level);
         }
     }
 
@@ -158,7 +203,7 @@ public sealed partial class UnitSlotView : Component
             FlushPendingFeedbacks();
         }
 
-        _healthBar.Tick(hpFill, dt, hpDamageDuration);
+        _healthBar.Tick(HpFill, dt, HpDamageDuration);
         RunFlashes(dt);
         AdvanceFloatingTexts(dt);
     }
@@ -173,7 +218,7 @@ public sealed partial class UnitSlotView : Component
         _attackTarget = null;
         _resumeWalking = false;
         ResetMovementAnimation();
-        _healthBar.ResetBuffer(hpFill);
+        _healthBar.ResetBuffer(HpFill);
         _artFlashTimer = 0f;
         _hitFlash?.Clear();
         ClearFeedbackGraphics();
@@ -209,7 +254,7 @@ public sealed partial class UnitSlotView : Component
         _resumeWalking = false;
         _dead = false;
         ResetMovementAnimation();
-        _healthBar.ResetBuffer(hpFill);
+        _healthBar.ResetBuffer(HpFill);
         _flashTimer = 0f;
         _artFlashTimer = 0f;
         _hitFlash?.Clear();
@@ -217,26 +262,24 @@ public sealed partial class UnitSlotView : Component
         _pendingDeath = false;
         CancelPendingImpacts();
         _pendingFeedbacks.Clear();
-        PendingHitDelay = 0f;
-        PendingHitImpact = null;
-        if (nameText != null)
+        if (NameText != null)
         {
-            nameText.Color = nameTextColor;
+            NameText.Color = NameTextColor;
         }
 
-        if (levelText != null)
+        if (LevelText != null)
         {
-            levelText.Color = levelTextColor;
+            LevelText.Color = LevelTextColor;
         }
 
-        if (clickButton != null)
+        if (ClickButton != null)
         {
-            clickButton.Interactable = true;
+            ClickButton.Interactable = true;
         }
 
-        if (bodyImage != null)
+        if (BodyImage != null)
         {
-            bodyImage.Color = _bodyTint;
+            BodyImage.Color = _bodyTint;
         }
 
         SetArtAlpha(1f);
@@ -252,9 +295,6 @@ public sealed partial class UnitSlotView : Component
 
     private void CancelPendingImpacts()
     {
-        var pending = PendingHitImpact;
-        PendingHitImpact = null;
-        pending?.Cancel();
         for (var i = 0; i < _pendingFeedbacks.Count; i++)
         {
             _pendingFeedbacks[i].Impact?.Cancel();

@@ -18,18 +18,19 @@ public sealed partial class BattleView
         _mode = e.Mode;
         _stageId = e.StageId;
         _lastPositionTime = 0f;
-        if (stageLabel != null)
+        if (StageLabel != null)
         {
-            stageLabel.Text = e.EndlessFloor <= 0 ? DisplayFormat.Text("第 {0} 关  ·  {1}", e.StageId, e.StageName) : e.StageName;
+            StageLabel.Text = e.EndlessFloor <= 0 ? DisplayFormat.Text("第 {0} 关  ·  {1}", e.StageId, e.StageName) : e.StageName;
         }
 
-        if (hintLabel != null)
+        if (HintLabel != null)
         {
-            hintLabel.Text = TapHint;
-            hintLabel.Color = UITheme.TextSecondary;
+            HintLabel.Text = TapHint;
+            HintLabel.Color = UITheme.TextSecondary;
         }
 
         Rebuild(e.StageId);
+        _stageMapWidth = 0f;
     }
 
     private void OnBattleEnded(BattleEnded e)
@@ -50,20 +51,20 @@ public sealed partial class BattleView
             ShowVictoryBanner(e.StageId, e.Duration);
         }
 
-        if (hintLabel == null)
+        if (HintLabel == null)
         {
             return;
         }
 
         if (e.Victory)
         {
-            hintLabel.Text = DisplayFormat.Text("胜利 · 耗时 {0:F1} 秒", e.Duration);
-            hintLabel.Color = UITheme.Success;
+            HintLabel.Text = DisplayFormat.Text("胜利 · 耗时 {0:F1} 秒", e.Duration);
+            HintLabel.Color = UITheme.Success;
         }
         else
         {
-            hintLabel.Text = e.EndlessFloor <= 0 ? "失败，自动重试中" : "挑战结束 · 可调整队伍后重试";
-            hintLabel.Color = UITheme.Danger;
+            HintLabel.Text = e.EndlessFloor <= 0 ? "失败，自动重试中" : "挑战结束 · 可调整队伍后重试";
+            HintLabel.Color = UITheme.Danger;
         }
     }
 
@@ -102,14 +103,23 @@ public sealed partial class BattleView
         target.PlayDrain(victim, e.Amount, e.RemainHpRatio, healed is { HasRefluxSignature: true });
     }
 
-    /// <summary>The timing an unconfirmed action left on its target, taken (and cleared) by the hit or heal that follows it.</summary>
-    private static (float Delay, UnitSlotView.AttackImpact? Impact) ConsumePendingHit(UnitSlotView target, bool fromClick)
+    /// <summary>
+    /// The timing an action the battle already applied left for its target's hit or heal: the latest such action
+    /// aimed at the target gives it once, and a tap's hit never waits.
+    /// </summary>
+    private (float Delay, UnitSlotView.AttackImpact? Impact) ConsumePendingHit(UnitSlotView target, bool fromClick)
     {
-        var delay = fromClick ? 0f : target.PendingHitDelay;
-        var impact = fromClick ? null : target.PendingHitImpact;
-        target.PendingHitDelay = 0f;
-        target.PendingHitImpact = null;
-        return (delay, impact);
+        for (var i = _playbacks.Count - 1; i >= 0; i--)
+        {
+            var playback = _playbacks[i];
+            if (playback.HasPendingHit && ReferenceEquals(playback.Target, target))
+            {
+                var hit = playback.TakeHit();
+                return fromClick ? (0f, null) : hit;
+            }
+        }
+
+        return (0f, null);
     }
 
     private void OnUnitBarrierChanged(UnitBarrierChanged e) => SlotOf(e.TargetIsAlly, e.TargetIndex)?.SetBarrier(e.Ratio);

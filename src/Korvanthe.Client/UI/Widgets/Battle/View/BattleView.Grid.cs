@@ -55,7 +55,7 @@ public sealed partial class BattleView
                 settles = unit.ContactSettleCount;
             }
 
-            slot.SetMoveTargetX(record.Pos * cellPixels, interval, knockbacks, rushing, settles);
+            slot.SetMoveTargetX(record.Pos * CellPixels, interval, knockbacks, rushing, settles);
         }
 
         QueueEnemyLanes();
@@ -66,12 +66,12 @@ public sealed partial class BattleView
     {
         var units = isAlly ? _battle?.Allies : _battle?.Enemies;
         var slots = isAlly ? _allySlots : _enemySlots;
-        if (units == null || slots.Count >= units.Count || battlefieldContent == null)
+        if (units == null || slots.Count >= units.Count || BattlefieldContent == null)
         {
             return;
         }
 
-        var template = (isAlly ? allySlotTemplate : enemySlotTemplate) ?? (isAlly ? enemySlotTemplate : allySlotTemplate);
+        var template = (isAlly ? AllySlotTemplate : EnemySlotTemplate) ?? (isAlly ? EnemySlotTemplate : AllySlotTemplate);
         if (template == null)
         {
             return;
@@ -86,7 +86,7 @@ public sealed partial class BattleView
 
         for (var i = slots.Count; i < units.Count; i++)
         {
-            var slot = CreateSlot(template, battlefieldContent.Node, isAlly, i, LeftMiddle);
+            var slot = CreateSlot(template, BattlefieldContent.Node, isAlly, i, LeftMiddle);
             if (slot == null)
             {
                 return;
@@ -125,7 +125,7 @@ public sealed partial class BattleView
                 }
 
                 var gap = slot.MoveTargetX - other.MoveTargetX;
-                if (gap <= -0.2f * cellPixels || gap >= 2f * cellPixels)
+                if (gap <= -0.2f * CellPixels || gap >= 2f * CellPixels)
                 {
                     continue;
                 }

@@ -18,7 +18,7 @@ public sealed partial class BattleView
     /// <summary>Binds the overlay to the battle's hazards at a position report, or hides it when there are none.</summary>
     private void UpdateHazards(float elapsed)
     {
-        if (_battle is not BattleService battle || battlefieldContent?.Node.Parent is not { } viewport)
+        if (_battle is not BattleService battle || BattlefieldContent?.Node.Parent is not { } viewport)
         {
             return;
         }
@@ -36,7 +36,7 @@ public sealed partial class BattleView
         }
 
         _hazards ??= BattleHazardGraphic.Create(viewport.Rect);
-        _hazards.Bind(battlefieldContent, cellPixels, GroundHeight(), pools, elapsed, warn, battle.SpeedMultiplier);
+        _hazards.Bind(BattlefieldContent, CellPixels, GroundHeight(), pools, elapsed, warn, battle.SpeedMultiplier);
     }
 
     /// <summary>The allies' ground in content height: their first anchor, their spawn marker, or the feet of the first grounded living ally.</summary>

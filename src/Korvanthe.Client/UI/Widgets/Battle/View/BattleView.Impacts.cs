@@ -1,6 +1,7 @@
 using Korvanthe.Engine.Resources;
 using Korvanthe.Game.Battle;
 using Korvanthe.Game.Events;
+using Korvanthe.Game.Services;
 using Korvanthe.Platform;
 
 namespace Korvanthe.UI.Widgets.Battle;
@@ -24,7 +25,7 @@ public sealed partial class BattleView
     private readonly List<ActionPlayback> _settling = new();
     private readonly Stack<ActionPlayback> _idlePlaybacks = new();
     private readonly HashSet<string> _loggedTimedUnits = new(StringComparer.Ordinal);
-    private bool _loggedUnseenUnits;
+    private readonly HashSet<string> _loggedUnseenUnits = new(StringComparer.Ordinal);
 
     /// <summary>Actions waiting for their impact (attacks and heals the battle holds under a positive id).</summary>
     public int PendingImpactCount
@@ -72,7 +73,7 @@ public sealed partial class BattleView
             targetToRight = ContentX(target.Rect.WorldPosition) - ContentX(actor.Rect.WorldPosition) >= 0f;
         }
 
-        var template = actor.ProjectileTemplate ?? defaultProjectile;
+        var template = actor.ProjectileTemplate ?? DefaultProjectile;
         actor.PlayAttack(actorUnit, targetUnit, e.ImpactId > 0 && template == null, e.IsSweep, targetToRight);
         Arm(playback, actor, target, template);
     }
@@ -117,8 +118,7 @@ public sealed partial class BattleView
         {
             if (e.ImpactId == 0)
             {
-                target.PendingHitDelay = 0f;
-                target.PendingHitImpact = playback.Impact;
+                playback.LeaveHit(0f);
             }
 
             if (actor.QueueProjectileRelease(playback.ArtRelease, playback.ArtCancel))
@@ -141,8 +141,7 @@ public sealed partial class BattleView
             playback.HoldByArt(1);
             if (!hasImpact)
             {
-                target.PendingHitImpact = playback.Impact;
-                target.PendingHitDelay = 0f;
+                playback.LeaveHit(0f);
             }
 
             return;
@@ -156,7 +155,7 @@ public sealed partial class BattleView
         }
 
         // Already applied by the battle: only the hit waits for the swing.
-        target.PendingHitDelay = delay;
+        playback.LeaveHit(delay, waitForImpact: false);
         playback.Impact.Complete();
     }
 
@@ -172,16 +171,18 @@ public sealed partial class BattleView
             return;
         }
 
-        if (!_loggedUnseenUnits)
+        var e = playback.Action;
+        var unseen = actor == null ? (e.ActorIsAlly, e.ActorIndex) : (e.TargetIsAlly, e.TargetIndex);
+        var (unitName, unitId) = UnitLabel(unseen.Item1, unseen.Item2);
+        if (_loggedUnseenUnits.Add(unitId))
         {
-            _loggedUnseenUnits = true;
-            Log.Warning(Tag + "有单位没有槽位（未搭建或已失效），它们的行动按标称出手时间直接结算，画面上不显示。");
+            Log.Warning(Tag + "「" + unitName + "」（" + unitId + "）没有槽位（未搭建或已失效），涉及它的行动按标称出手时间直接结算，画面上不显示。");
         }
 
         playback.Actor = actor;
         playback.LandsUnseen = true;
         playback.Contacts = SweepContactCount;
-        var delay = actor != null ? FallbackDelay(actor) : attackWindup / MathF.Max(BattleSpeed, 0.01f);
+        var delay = actor != null ? FallbackDelay(actor) : AttackWindup / MathF.Max(BattleSpeed, 0.01f);
         var gap = TimedSweepContactGap / (actor != null ? SpeedScale(actor) : MathF.Max(BattleSpeed, 0.01f));
         playback.StartTimer(Time.UnscaledTime + delay, playback.Action.IsSweep ? gap : 0f);
     }
@@ -217,25 +218,10 @@ public sealed partial class BattleView
         playback.StartTimer(Math.Max(playback.NominalRelease, now), playback.ContactGap);
     }
 
-    /// <summary>The actor's attack clip is no longer playing while its art still waits for the release: something cut it short.</summary>
-    private static bool ClipCutShort(UnitSlotView actor)
-    {
-        var reactors = actor.Reactors;
-        for (var i = 0; i < reactors.Count; i++)
-        {
-            if (reactors[i] is AnimatorUnitArt { HasPendingRelease: true, AttackPlaying: false })
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     /// <summary>Seconds from the attack's start to its release when the art does not time it: the windup over the speeds.</summary>
     private float FallbackDelay(UnitSlotView actor)
     {
-        var windup = actor.AttackWindup > 0f ? actor.AttackWindup : attackWindup;
+        var windup = actor.AttackWindup > 0f ? actor.AttackWindup : AttackWindup;
         return windup / SpeedScale(actor);
     }
 
@@ -244,11 +230,10 @@ public sealed partial class BattleView
     /// <summary>Says once per unit that its actions land by the clock, because its art gives no release event.</summary>
     private void NoteTimedRelease(UnitActed e)
     {
-        var unit = UnitOf(e.ActorIsAlly, e.ActorIndex);
-        var id = unit?.Id ?? (e.ActorIsAlly ? "ally#" : "enemy#") + e.ActorIndex;
+        var (name, id) = UnitLabel(e.ActorIsAlly, e.ActorIndex);
         if (_loggedTimedUnits.Add(id))
         {
-            Log.Warning(Tag + "「" + (unit?.Name ?? id) + "」（" + id + "）的外观没有出手事件，它的行动按标称出手时间结算。");
+            Log.Warning(Tag + "「" + name + "」（" + id + "）的外观没有出手事件，它的行动按标称出手时间结算。");
         }
     }
 
@@ -271,7 +256,7 @@ public sealed partial class BattleView
         }
 
         var speedScale = SpeedScale(actor);
-        var parent = projectileRoot != null ? projectileRoot.Node : Node;
+        var parent = ProjectileRoot != null ? ProjectileRoot.Node : Node;
         _projectiles ??= NewProjectilePool();
         var projectile = _projectiles.Get(playback.Projectile, parent);
         var startWorld = actor.GetMuzzleWorldPosition();
@@ -281,6 +266,7 @@ public sealed partial class BattleView
         var airborne = UnitOf(target.IsAlly, target.Index) is { FlightHeight: > 0f };
         playback.ProjectileHeld = true;
         playback.Launched = true;
+        playback.State = AttackPlaybackState.InFlight;
         projectile.Launch(start, end, delay, speedScale, playback.Arrived, playback.Cancelled, target.Rect, actor.ProjectileLaunchSound, airborne);
     }
 
@@ -296,27 +282,17 @@ public sealed partial class BattleView
         playback.StopTimer();
         if (_battle == null)
         {
+            playback.End(landed ? ImpactOutcome.Landed : ImpactOutcome.Dropped);
             return;
         }
 
         var e = playback.Action;
-        if (!landed)
-        {
-            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, false, e.IsSweep ? 2 : 0);
-        }
-        else if (e.IsSweep)
-        {
-            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, true, 2);
-        }
-        else if (playback.Projectile != null || playback.LandsUnseen)
-        {
-            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, true, 0);
-        }
-        else
-        {
-            var reaches = playback.Actor is { IsDestroyed: false } actor && actor.CanLandMeleeHit();
-            _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, reaches, 0);
-        }
+        var outcome = !landed ? ImpactOutcome.Dropped
+            : e.IsSweep || playback.Projectile != null || playback.LandsUnseen ? ImpactOutcome.Landed
+            : playback.Actor is { IsDestroyed: false } actor && actor.CanLandMeleeHit() ? ImpactOutcome.Landed
+            : ImpactOutcome.Missed;
+        playback.End(outcome);
+        _battle.ResolveAttackImpact(e.BattleSequence, e.ImpactId, outcome, e.IsSweep && landed ? SweepContactCount - 1 : 0);
     }
 
     /// <summary>One contact of a sweep: the first two are confirmed one by one, the third completes the impact.</summary>
@@ -342,7 +318,7 @@ public sealed partial class BattleView
         }
 
         var e = playback.Action;
-        _battle?.ResolveAttackImpact(e.BattleSequence, e.ImpactId, true, SweepContactCount - n);
+        _battle?.ResolveAttackImpact(e.BattleSequence, e.ImpactId, ImpactOutcome.Landed, SweepContactCount - n);
     }
 
     private void SweepPhase(ActionPlayback playback, bool active)
@@ -379,7 +355,7 @@ public sealed partial class BattleView
         for (var i = _playbacks.Count - 1; i >= 0 && i < _playbacks.Count; i--)
         {
             var playback = _playbacks[i];
-            if (playback.ArtHeld && !playback.Impact.Completed && playback.Actor != null && ClipCutShort(playback.Actor))
+            if (playback.ArtHeld && !playback.Impact.Completed && playback.Actor is { AttackReleaseCutShort: true })
             {
                 ArtGaveUp(playback);
             }
@@ -425,6 +401,14 @@ public sealed partial class BattleView
         playback.Begin(e);
         _playbacks.Add(playback);
         return playback;
+    }
+
+    /// <summary>A unit's name and id for the log; the side and index stand in for a unit the battle no longer lists.</summary>
+    private (string Name, string Id) UnitLabel(bool isAlly, int index)
+    {
+        var unit = UnitOf(isAlly, index);
+        var id = string.IsNullOrEmpty(unit?.Id) ? (isAlly ? "ally#" : "enemy#") + index : unit.Id;
+        return (string.IsNullOrEmpty(unit?.Name) ? id : unit.Name, id);
     }
 
     private BattleUnit? UnitOf(bool isAlly, int index)

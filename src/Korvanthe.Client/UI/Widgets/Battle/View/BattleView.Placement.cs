@@ -46,16 +46,16 @@ public sealed partial class BattleView
             return;
         }
 
-        var allyTemplate = allySlotTemplate ?? enemySlotTemplate;
-        var enemyTemplate = enemySlotTemplate ?? allySlotTemplate;
+        var allyTemplate = AllySlotTemplate ?? EnemySlotTemplate;
+        var enemyTemplate = EnemySlotTemplate ?? AllySlotTemplate;
         if (allyTemplate == null || enemyTemplate == null)
         {
             Log.Error(Tag + "没有绑定单位槽位模板，战斗无法显示（战斗本身照常进行）。\n处理：在 Ally Slot Template 或 Enemy Slot Template 上绑定一个带 UnitSlotView 的模板。");
             return;
         }
 
-        _gridMode = _mode == BattleMode.Dungeon && battlefieldContent != null;
-        if (battlefieldContent != null)
+        _gridMode = _mode == BattleMode.Dungeon && BattlefieldContent != null;
+        if (BattlefieldContent != null)
         {
             PrepareBattlefield();
         }
@@ -74,8 +74,8 @@ public sealed partial class BattleView
             }
         }
 
-        ActiveAllyLayout = ChooseLayout(allyLayouts, stageId);
-        ActiveEnemyLayout = ChooseLayout(enemyLayouts, stageId);
+        ActiveAllyLayout = ChooseLayout(AllyLayouts, stageId);
+        ActiveEnemyLayout = ChooseLayout(EnemyLayouts, stageId);
         Place(_battle.Allies, allyTemplate, ActiveAllyLayout, isAlly: true, stageId);
         Place(_battle.Enemies, enemyTemplate, ActiveEnemyLayout, isAlly: false, stageId);
         foreach (var enemy in _enemySlots)
@@ -121,11 +121,12 @@ public sealed partial class BattleView
         // The first battle starts while the screen is being built, before any layout has sized the canvas: the
         // viewport is measured on a laid-out tree, or the map would be fitted to a placeholder size.
         Host?.ForceLayout();
-        var content = battlefieldContent!;
+        var content = BattlefieldContent!;
         var viewport = content.Node.Parent?.Rect;
         _viewportWidth = viewport is { Size.X: > 0f } ? viewport.Size.X : DefaultViewportWidth;
         _viewportHeight = viewport is { Size.Y: > 0f } ? viewport.Size.Y : DefaultViewportHeight;
-        _mapWidth = _viewportWidth * MathF.Max(mapScreens, 1f);
+        // The battle names its map's width before a dungeon battle starts; the view's own screen count stands in otherwise.
+        _mapWidth = _stageMapWidth > 0f ? _stageMapWidth : _viewportWidth * MathF.Max(MapScreens, 1f);
         _mapHeight = content.Size.Y > 0f ? content.Size.Y : _viewportHeight;
         if (viewport != null && viewport.TryWorldToLocal(content.LocalToWorldPoint(content.LocalRect.Center), out var centre))
         {
@@ -141,17 +142,17 @@ public sealed partial class BattleView
         content.SizeDelta = new Vector2(_mapWidth, _mapHeight);
         content.AnchoredPosition = new Vector2(0f, _mapOriginY);
         _contentNormalized = true;
-        battlefieldVisual?.SetActive(true);
-        BattlefieldVisualLayout.Prepare(battlefieldVisual, content, _mapWidth, _mapHeight, parallaxFar, parallaxMid, parallaxNear, _camera);
+        BattlefieldVisual?.SetActive(true);
+        BattlefieldVisualLayout.Prepare(BattlefieldVisual, content, _mapWidth, _mapHeight, ParallaxFar, ParallaxMid, ParallaxNear, _camera);
         _camera.Reset();
     }
 
     private void RestoreBattlefield()
     {
-        battlefieldContent!.AnchoredPosition = new Vector2(0f, _mapOriginY);
-        _camera.ResetParallaxX(parallaxFar);
-        _camera.ResetParallaxX(parallaxMid);
-        _camera.ResetParallaxX(parallaxNear);
+        BattlefieldContent!.AnchoredPosition = new Vector2(0f, _mapOriginY);
+        _camera.ResetParallaxX(ParallaxFar);
+        _camera.ResetParallaxX(ParallaxMid);
+        _camera.ResetParallaxX(ParallaxNear);
     }
 
     private void Place(IReadOnlyList<BattleUnit>? units, NodeTemplate template, SlotSet? set, bool isAlly, int stageId)
@@ -230,7 +231,7 @@ public sealed partial class BattleView
         {
             var unit = units[i];
             var anchor = set == null ? null : NextAnchor(set, unit.Row == 0, ref front, ref back);
-            var slot = CreateSlot(template, battlefieldContent!.Node, isAlly, i, LeftMiddle);
+            var slot = CreateSlot(template, BattlefieldContent!.Node, isAlly, i, LeftMiddle);
             if (slot == null)
             {
                 // A slot's index is its unit's index: the side stops here rather than shift the rest.
@@ -252,10 +253,10 @@ public sealed partial class BattleView
             height = design.ClampActivityVisualY(stageId, height);
         }
 
-        slot.SnapToLocalPosition(new Vector2(unit.Pos * cellPixels, height + slot.HeightOffset));
+        slot.SnapToLocalPosition(new Vector2(unit.Pos * CellPixels, height + slot.HeightOffset));
         PlaceOnShore(slot, unit);
-        var speed = unit.MoveSpeed > 0f ? unit.MoveSpeed : unitMoveSpeed;
-        slot.ConfigureGridMove(cellPixels * speed, cellPixels * knockbackMoveSpeed, cellPixels * knockbackThreshold);
+        var speed = unit.MoveSpeed > 0f ? unit.MoveSpeed : UnitMoveSpeed;
+        slot.ConfigureGridMove(CellPixels * speed, CellPixels * KnockbackMoveSpeed, CellPixels * KnockbackThreshold);
     }
 
     /// <summary>The content height of the set's first anchor (front first), 0 without one.</summary>
@@ -293,12 +294,12 @@ public sealed partial class BattleView
         slot.Bind(unit.Name, unit.Level, isAlly, index, onClick, tint, unit.MaxHp);
         if (_gridMode)
         {
-            slot.SetCombatCueLayer(battlefieldContent);
+            slot.SetCombatCueLayer(BattlefieldContent);
         }
 
-        var spec = loadArt ? UnitArt.Resolve(unit.Id, artTable, Host?.Resources) : UnitArtSpec.Empty;
+        var spec = LoadArt ? UnitArt.Resolve(unit.Id, ArtTable, Host?.Resources) : UnitArtSpec.Empty;
         var flip = spec.IsValid && spec.FlipX;
-        if (!isAlly && autoFlipEnemy)
+        if (!isAlly && AutoFlipEnemy)
         {
             flip = !flip;
         }
@@ -319,7 +320,7 @@ public sealed partial class BattleView
         }
 
         slot.SetAttackSpeedFactor(unit.SpeedFactor);
-        var projectile = slot.ProjectileTemplate ?? defaultProjectile;
+        var projectile = slot.ProjectileTemplate ?? DefaultProjectile;
         if (projectile != null)
         {
             _projectiles ??= NewProjectilePool();
@@ -330,18 +331,18 @@ public sealed partial class BattleView
     /// <summary>The elite spitter stands on the lake's shore line, a little above it, while the lake shows.</summary>
     private void PlaceOnShore(UnitSlotView slot, BattleUnit unit)
     {
-        if (unit.Tactic != BattleTactic.EliteSpitter || battlefieldContent == null)
+        if (unit.Tactic != BattleTactic.EliteSpitter || BattlefieldContent == null)
         {
             return;
         }
 
-        _chapterLake ??= battlefieldContent.Node.GetComponentInChildren<ChapterLake>(includeInactive: true);
+        _chapterLake ??= BattlefieldContent.Node.GetComponentInChildren<ChapterLake>(includeInactive: true);
         if (_chapterLake == null || _chapterLake.IsDestroyed || !_chapterLake.TryGetShorePoint(out var shore))
         {
             return;
         }
 
-        var up = battlefieldContent.LocalToWorldPoint(new Vector2(0f, 14f)) - battlefieldContent.LocalToWorldPoint(Vector2.Zero);
+        var up = BattlefieldContent.LocalToWorldPoint(new Vector2(0f, 14f)) - BattlefieldContent.LocalToWorldPoint(Vector2.Zero);
         slot.RaiseArtToGround(new Vector2(shore.X, shore.Y) + up);
     }
 
@@ -386,7 +387,7 @@ public sealed partial class BattleView
     /// </summary>
     private Vector2 ContentPoint(Vector2 world)
     {
-        var viewport = battlefieldContent?.Node.Parent?.Rect;
+        var viewport = BattlefieldContent?.Node.Parent?.Rect;
         if (viewport == null || !viewport.TryWorldToLocal(world, out var local))
         {
             return world;
@@ -399,7 +400,7 @@ public sealed partial class BattleView
     /// <summary>The x of a world point in the battlefield content's space (the view's own without a content).</summary>
     private float ContentX(Vector2 world)
     {
-        var space = battlefieldContent ?? Rect;
+        var space = BattlefieldContent ?? Rect;
         return space.TryWorldToLocal(world, out var local) ? local.X : world.X;
     }
 

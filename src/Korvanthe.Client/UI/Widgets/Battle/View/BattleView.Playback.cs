@@ -1,5 +1,6 @@
 using Korvanthe.Engine.Resources;
 using Korvanthe.Game.Events;
+using Korvanthe.Game.Services;
 
 namespace Korvanthe.UI.Widgets.Battle;
 
@@ -18,6 +19,8 @@ public sealed partial class BattleView
         private bool _artHeld;
         private int _artContacts;
         private double _timerAt = double.NaN;
+        private float _hitDelay;
+        private bool _hitWaits;
         private float _timerGap;
 
         public ActionPlayback(BattleView view)
@@ -49,6 +52,12 @@ public sealed partial class BattleView
         public Action<bool> PhaseChanged { get; }
 
         public UnitActed Action { get; private set; }
+
+        /// <summary>Where the action stands on its way to its impact.</summary>
+        public AttackPlaybackState State { get; set; }
+
+        /// <summary>An action the battle already applied left its timing for the target's coming hit or heal.</summary>
+        public bool HasPendingHit { get; private set; }
 
         /// <summary>The battle holds this action pending under a positive impact id.</summary>
         public bool HasActionImpact { get; private set; }
@@ -106,6 +115,10 @@ public sealed partial class BattleView
                 Impact = new UnitSlotView.AttackImpact();
             }
 
+            State = AttackPlaybackState.Armed;
+            HasPendingHit = false;
+            _hitDelay = 0f;
+            _hitWaits = false;
             Actor = null;
             Target = null;
             Projectile = null;
@@ -122,6 +135,29 @@ public sealed partial class BattleView
             NominalRelease = 0d;
             ContactGap = 0f;
         }
+
+        /// <summary>Leaves the timing for the target's hit or heal: a delay, and whether it waits for this action's impact.</summary>
+        public void LeaveHit(float delay, bool waitForImpact = true)
+        {
+            HasPendingHit = true;
+            _hitDelay = delay;
+            _hitWaits = waitForImpact;
+        }
+
+        public (float Delay, UnitSlotView.AttackImpact? Impact) TakeHit()
+        {
+            HasPendingHit = false;
+            return (_hitDelay, _hitWaits ? Impact : null);
+        }
+
+        /// <summary>The impact was reported (or could not be): the playback is over.</summary>
+        public void End(ImpactOutcome outcome) =>
+            State = outcome switch
+            {
+                ImpactOutcome.Landed => AttackPlaybackState.Landed,
+                ImpactOutcome.Missed => AttackPlaybackState.Missed,
+                _ => AttackPlaybackState.Dropped,
+            };
 
         /// <summary>The art took the timing over and will call back <paramref name="contacts"/> times, or cancel.</summary>
         public void HoldByArt(int contacts)
@@ -159,6 +195,7 @@ public sealed partial class BattleView
         private void OnArtRelease()
         {
             _artHeld = false;
+            State = AttackPlaybackState.Released;
             if (Projectile != null)
             {
                 _view.Launch(this, 0f);

@@ -41,10 +41,10 @@ public sealed partial class BattleView
 
     private BattleRewardPresentation BuildRewards()
     {
-        var viewport = battlefieldContent?.Node.Parent?.Rect ?? Rect;
+        var viewport = BattlefieldContent?.Node.Parent?.Rect ?? Rect;
         var overlay = Node.GetComponentInParent<Korvanthe.Engine.Layout.Canvas>()?.RootCanvas.Rect ?? viewport;
-        var font = _rewardFont ?? hintLabel?.Font ?? Host?.DefaultFont;
-        return new BattleRewardPresentation(viewport, RewardMapRoot, overlay, _rewardGoldTarget, _rewardBagTarget, rewardCoinSprite, font,
+        var font = _rewardFont ?? HintLabel?.Font ?? Host?.DefaultFont;
+        return new BattleRewardPresentation(viewport, RewardMapRoot, overlay, _rewardGoldTarget, _rewardBagTarget, RewardCoinSprite, font,
             _rewardStageHeading);
     }
 

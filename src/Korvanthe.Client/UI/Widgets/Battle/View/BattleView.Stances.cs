@@ -77,6 +77,6 @@ public sealed partial class BattleView
             return true;
         }
 
-        return MathF.Abs(enemySlot.CurrentLocalX - allySlot.CurrentLocalX) <= (ally.Range + 0.001f) * MathF.Max(cellPixels, 0.001f);
+        return MathF.Abs(enemySlot.CurrentLocalX - allySlot.CurrentLocalX) <= (ally.Range + 0.001f) * MathF.Max(CellPixels, 0.001f);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Korvanthe.Core.Events;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
@@ -18,43 +19,81 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// the reward drops and the victory banner. It answers the battle's three questions of the presentation:
 /// the dungeon map design, the confirmation of impacts, and whether a unit's art holds it in place.
 /// </summary>
-public sealed partial class BattleView : Component
+public sealed partial class BattleView : Component, IBattlePresentation
 {
     public const float DeadSlotHideDelay = 0.8f;
     public const float DefaultViewportWidth = 1080f;
     public const float DefaultViewportHeight = 960f;
     private const string Tag = "[BattleView] ";
 
-    public SlotSet[]? allyLayouts;
-    public SlotSet[]? enemyLayouts;
-    public NodeTemplate? allySlotTemplate;
-    public NodeTemplate? enemySlotTemplate;
-    public UnitArtTable? artTable;
-    public bool loadArt = true;
-    public bool autoFlipEnemy;
-    public TextLabel? stageLabel;
-    public TextLabel? hintLabel;
-    public Sprite? rewardCoinSprite;
-    public NodeTemplate? defaultProjectile;
-    public RectTransform? projectileRoot;
-    public float attackWindup = 0.18f;
-    public RectTransform? battlefieldContent;
-    public Node? battlefieldVisual;
-    public DungeonMapDesign? dungeonMapDesign;
-    public float mapScreens = 2f;
-    public float cellPixels = 120f;
-    public float unitMoveSpeed = 2.5f;
-    public float knockbackMoveSpeed = 8f;
-    public float knockbackThreshold = 0.5f;
-    public float cameraDeadZone = 120f;
-    public float cameraSmoothTime = 0.2f;
-    public BattleOffscreenIndicatorStyle? offscreenIndicatorStyle;
-    public RectTransform? parallaxFar;
-    public RectTransform? parallaxMid;
-    public RectTransform? parallaxNear;
-    public float parallaxFarFactor = 0.15f;
-    public float parallaxMidFactor = 0.4f;
-    public float parallaxNearFactor = 0.75f;
+    private BattleViewNodes? _nodes;
+
+    /// <summary>The nodes its template built, bound once with <see cref="Bind"/>.</summary>
+    public BattleViewNodes? Nodes => _nodes;
+
+    public SlotSet[]? AllyLayouts => _nodes?.AllyLayouts;
+
+    public SlotSet[]? EnemyLayouts => _nodes?.EnemyLayouts;
+
+    public NodeTemplate? AllySlotTemplate => _nodes?.AllySlotTemplate;
+
+    public NodeTemplate? EnemySlotTemplate => _nodes?.EnemySlotTemplate;
+
+    public TextLabel? HintLabel => _nodes?.HintLabel;
+
+    public RectTransform? ProjectileRoot => _nodes?.ProjectileRoot;
+
+    /// <summary>The scrolling battlefield inside its viewport (the viewport is its parent).</summary>
+    public RectTransform? BattlefieldContent => _nodes?.BattlefieldContent;
+
+    public RectTransform? ParallaxFar => _nodes?.ParallaxFar;
+
+    public RectTransform? ParallaxMid => _nodes?.ParallaxMid;
+
+    public RectTransform? ParallaxNear => _nodes?.ParallaxNear;
+
+    public UnitArtTable? ArtTable { get; set; }
+
+    public bool LoadArt { get; set; } = true;
+
+    public bool AutoFlipEnemy { get; set; }
+
+    public TextLabel? StageLabel { get; set; }
+
+    public Sprite? RewardCoinSprite { get; set; }
+
+    public NodeTemplate? DefaultProjectile { get; set; }
+
+    /// <summary>Seconds from an attack's start to its release when the art does not time it.</summary>
+    public float AttackWindup { get; set; } = 0.18f;
+
+    public Node? BattlefieldVisual { get; set; }
+
+    /// <summary>The map design the view hands the battle; the one below the battlefield when unset.</summary>
+    public DungeonMapDesign? DungeonMapDesign { get; set; }
+
+    /// <summary>Map width in viewport widths when the battle does not name its map's width.</summary>
+    public float MapScreens { get; set; } = 2f;
+
+    public float CellPixels { get; set; } = 120f;
+
+    public float UnitMoveSpeed { get; set; } = 2.5f;
+
+    public float KnockbackMoveSpeed { get; set; } = 8f;
+
+    public float KnockbackThreshold { get; set; } = 0.5f;
+
+    public float CameraDeadZone { get; set; } = 120f;
+
+    public float CameraSmoothTime { get; set; } = 0.2f;
+
+    public BattleOffscreenIndicatorStyle? OffscreenIndicatorStyle { get; set; }
+
+    public float ParallaxFarFactor { get; set; } = 0.15f;
+
+    public float ParallaxMidFactor { get; set; } = 0.4f;
+
+    public float ParallaxNearFactor { get; set; } = 0.75f;
 
     private readonly List<UnitSlotView> _allySlots = new();
     private readonly List<UnitSlotView> _enemySlots = new();
@@ -77,13 +116,10 @@ public sealed partial class BattleView : Component
     private float _viewportWidth = DefaultViewportWidth;
     private float _viewportHeight = DefaultViewportHeight;
     private float _mapWidth;
+    private float _stageMapWidth;
     private float _mapHeight;
     private float _mapOriginY;
     private bool _loggedNoBattlefield;
-
-    public IReadOnlyList<SlotSet>? AllyLayouts => allyLayouts;
-
-    public IReadOnlyList<SlotSet>? EnemyLayouts => enemyLayouts;
 
     public SlotSet? ActiveAllyLayout { get; private set; }
 
@@ -109,31 +145,33 @@ public sealed partial class BattleView : Component
     public IBattleMapDesignProvider? MapDesign => _runtimeMapDesign;
 
     /// <summary>The rectangle the battle is seen through: the battlefield's parent, else the view itself.</summary>
-    public RectTransform? ReportViewport => battlefieldContent != null ? battlefieldContent.Node.Parent?.Rect : Rect;
+    public RectTransform? ReportViewport => BattlefieldContent != null ? BattlefieldContent.Node.Parent?.Rect : Rect;
 
     /// <summary>Where reward drops are placed: the scrolling battlefield, else the view itself.</summary>
-    public RectTransform RewardMapRoot => battlefieldContent ?? Rect;
+    public RectTransform RewardMapRoot => BattlefieldContent ?? Rect;
 
     private float BattleSpeed => _battle?.SpeedMultiplier ?? 1f;
+
+    /// <summary>Takes the nodes its template built; bound once, before the view is bound to a battle.</summary>
+    public void Bind(BattleViewNodes nodes)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        _nodes = nodes;
+    }
 
     /// <summary>Binds the view to the battle: installs its hooks in the battle service and follows the battle's events.</summary>
     public void Initialize(IEventBus bus, IBattleService battle)
     {
         _bus = bus;
         _battle = battle;
-        _runtimeMapDesign = dungeonMapDesign;
-        if (_runtimeMapDesign == null && battlefieldContent != null)
+        _runtimeMapDesign = DungeonMapDesign;
+        if (_runtimeMapDesign == null && BattlefieldContent != null)
         {
-            _runtimeMapDesign = battlefieldContent.Node.GetComponent<DungeonMapDesign>()
-                                ?? battlefieldContent.Node.GetComponentInChildren<DungeonMapDesign>(includeInactive: true);
+            _runtimeMapDesign = BattlefieldContent.Node.GetComponent<DungeonMapDesign>()
+                                ?? BattlefieldContent.Node.GetComponentInChildren<DungeonMapDesign>(includeInactive: true);
         }
 
-        if (battle != null)
-        {
-            battle.SetMapDesignProvider(_runtimeMapDesign);
-            battle.SetImpactConfirmation(true);
-            battle.SetMovementHoldProvider(HoldsUnitMovement);
-        }
+        battle?.AttachPresentation(this);
 
         _bag?.Dispose();
         _bag = new SubscriptionBag();
@@ -155,7 +193,23 @@ public sealed partial class BattleView : Component
     }
 
     /// <summary>The portrait of a character from the art table; null without a table or an entry.</summary>
-    public Sprite? PortraitFor(string characterId) => artTable?.Find(characterId)?.portrait;
+    public Sprite? PortraitFor(string characterId) => ArtTable?.Find(characterId)?.portrait;
+
+    /// <summary>
+    /// The battle's question before a dungeon battle starts: the battlefield is laid out at the stage's map width
+    /// first, so that the markers are measured on the map the battle is fought on.
+    /// </summary>
+    public bool TryGetMapDesign(int stageId, float mapWidth, [NotNullWhen(true)] out BattleMapDesign? design)
+    {
+        _stageMapWidth = float.IsFinite(mapWidth) && mapWidth > 0f ? mapWidth * CellPixels : 0f;
+        if (BattlefieldContent != null)
+        {
+            PrepareBattlefield();
+        }
+
+        design = null;
+        return _runtimeMapDesign != null && _runtimeMapDesign.TryGetDesign(stageId, out design);
+    }
 
     /// <summary>The battle's movement-hold question: the unit's art keeps it in place right now.</summary>
     public bool HoldsUnitMovement(bool isAlly, int index) =>
@@ -212,10 +266,10 @@ public sealed partial class BattleView : Component
         var dt = Time.UnscaledDeltaTime;
         if (_gridMode)
         {
-            _camera.Update(battlefieldContent, _allySlots, _viewportWidth, _mapWidth, cameraDeadZone, cameraSmoothTime, BattleSpeed, dt);
-            _camera.ApplyParallaxX(parallaxFar, parallaxFarFactor, battlefieldContent, _viewportWidth);
-            _camera.ApplyParallaxX(parallaxMid, parallaxMidFactor, battlefieldContent, _viewportWidth);
-            _camera.ApplyParallaxX(parallaxNear, parallaxNearFactor, battlefieldContent, _viewportWidth);
+            _camera.Update(BattlefieldContent, _allySlots, _viewportWidth, _mapWidth, CameraDeadZone, CameraSmoothTime, BattleSpeed, dt);
+            _camera.ApplyParallaxX(ParallaxFar, ParallaxFarFactor, BattlefieldContent, _viewportWidth);
+            _camera.ApplyParallaxX(ParallaxMid, ParallaxMidFactor, BattlefieldContent, _viewportWidth);
+            _camera.ApplyParallaxX(ParallaxNear, ParallaxNearFactor, BattlefieldContent, _viewportWidth);
             UpdateOffscreenMarkers();
         }
         else
@@ -223,7 +277,7 @@ public sealed partial class BattleView : Component
             _offscreenIndicators?.Hide();
         }
 
-        _labelSpacing.Apply(_allySlots, _enemySlots);
+        _labelSpacing.Apply(_allySlots, _enemySlots, ReportViewport);
         AdvanceRewards(dt);
     }
 
@@ -245,12 +299,7 @@ public sealed partial class BattleView : Component
         _projectiles?.Dispose();
         _projectiles = null;
         DisposeRewards();
-        if (_battle != null)
-        {
-            _battle.SetMapDesignProvider(null);
-            _battle.SetImpactConfirmation(false);
-            _battle.SetMovementHoldProvider(null);
-        }
+        _battle?.DetachPresentation(this);
     }
 
     /// <summary>Dead enemies stay in view a moment for their dissolve, then their nodes are switched off.</summary>
@@ -284,15 +333,15 @@ public sealed partial class BattleView : Component
 
     private void UpdateOffscreenMarkers()
     {
-        var viewport = battlefieldContent?.Node.Parent?.Rect;
-        if (_battle == null || battlefieldContent == null || viewport == null)
+        var viewport = BattlefieldContent?.Node.Parent?.Rect;
+        if (_battle == null || BattlefieldContent == null || viewport == null)
         {
             _offscreenIndicators?.Hide();
             return;
         }
 
-        offscreenIndicatorStyle ??= Host?.Resources.Load<BattleOffscreenIndicatorStyle>(BattleOffscreenIndicatorStyle.ResourcePath);
+        OffscreenIndicatorStyle ??= Host?.Resources.Load<BattleOffscreenIndicatorStyle>(BattleOffscreenIndicatorStyle.ResourcePath);
         _offscreenIndicators ??= new BattleOffscreenIndicators(FollowAlly);
-        _offscreenIndicators.Update(viewport, _allySlots, _battle.Allies, offscreenIndicatorStyle);
+        _offscreenIndicators.Update(viewport, _allySlots, _battle.Allies, OffscreenIndicatorStyle);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanthe.Engine.Layout;
 
 namespace Korvanthe.UI.Widgets.Battle;
 
@@ -9,7 +10,7 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// </summary>
 internal sealed class SlotLabelSpacing
 {
-    /// <summary>A whole name-and-health row (56) and a little air.</summary>
+    /// <summary>A whole name-and-health row (58) and a little air.</summary>
     public const float LiftStep = 60f;
     public const int MaxLevels = 2;
 
@@ -21,7 +22,11 @@ internal sealed class SlotLabelSpacing
     private readonly List<Vector2> _maxs = new();
     private readonly List<Vector2> _lifts = new();
 
-    public void Apply(IReadOnlyList<UnitSlotView> allies, IReadOnlyList<UnitSlotView> enemies)
+    /// <summary>
+    /// Places the rows: lifted clear of each other and, when <paramref name="viewport"/> is given, moved sideways
+    /// (by at most half their unit's width, so each stays over its own unit) to stay inside it.
+    /// </summary>
+    public void Apply(IReadOnlyList<UnitSlotView> allies, IReadOnlyList<UnitSlotView> enemies, RectTransform? viewport = null)
     {
         _slots.Clear();
         _mins.Clear();
@@ -40,13 +45,38 @@ internal sealed class SlotLabelSpacing
             _mins[i] += _lifts[i] * level;
             _maxs[i] += _lifts[i] * level;
             var slot = _slots[i];
-            if (level != slot.HudLevel)
+            slot.SetHudLevel(level);
+            if (viewport != null)
             {
-                var hud = slot.hudRoot!;
-                hud.AnchoredPosition += new Vector2(0f, (level - slot.HudLevel) * LiftStep);
-                slot.HudLevel = level;
+                KeepInside(slot, i, viewport.WorldBounds);
             }
         }
+    }
+
+    private void KeepInside(UnitSlotView slot, int i, RectF view)
+    {
+        var perUnit = _lifts[i].Length() / LiftStep;
+        if (perUnit <= 0f)
+        {
+            return;
+        }
+
+        // The row's place without its present shift; the gap counted for overlaps is no part of its size.
+        var gap = (_maxs[i].X - _mins[i].X - slot.HudRoot!.LocalRect.Width * perUnit) / 2f;
+        var left = _mins[i].X + gap - slot.HudShiftX * perUnit;
+        var right = _maxs[i].X - gap - slot.HudShiftX * perUnit;
+        var shift = 0f;
+        if (left < view.XMin)
+        {
+            shift = view.XMin - left;
+        }
+        else if (right > view.XMax)
+        {
+            shift = view.XMax - right;
+        }
+
+        var limit = slot.Rect.LocalRect.Width / 2f;
+        slot.SetHudShift(Math.Clamp(shift / perUnit, -limit, limit));
     }
 
     private void Collect(IReadOnlyList<UnitSlotView> slots)
@@ -54,7 +84,7 @@ internal sealed class SlotLabelSpacing
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
-            var hud = slot.hudRoot;
+            var hud = slot.HudRoot;
             if (hud == null || !slot.IsActiveAndEnabled || !hud.Node.ActiveInHierarchy)
             {
                 continue;

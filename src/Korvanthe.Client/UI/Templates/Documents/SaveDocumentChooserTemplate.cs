@@ -1,0 +1,102 @@
+using System.Numerics;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Text;
+using Korvanthe.UI.Kit;
+using Korvanthe.UI.Widgets.Documents;
+
+namespace Korvanthe.UI.Templates.Documents;
+
+/// <summary>The nodes of the save documents' chooser.</summary>
+public sealed record SaveDocumentChooserNodes(
+    Node Root,
+    TextLabel Title,
+    TextLabel Folder,
+    KitButton Up,
+    KitList Entries,
+    TextLabel Empty,
+    KitInputField FileName,
+    TextLabel Message,
+    KitButton Cancel,
+    KitButton Confirm);
+
+/// <summary>
+/// The chooser over the settings page: a dimmed backdrop, a card with the title, the current folder and the
+/// button to go up, the list of folders and save documents, the file name field (exports only), a message line
+/// and the two buttons. Places are fractions of the page.
+/// </summary>
+public static class SaveDocumentChooserTemplate
+{
+    public const string NodeName = "SaveDocumentChooser";
+    public const int RowFont = 32;
+    public const float RowHeight = 84;
+
+    private static readonly Color Backdrop = new(0f, 0.025f, 0.035f, 0.92f);
+    private static readonly Color Card = Color.FromBytes(26, 36, 41);
+    private static readonly Color Edge = Color.FromBytes(224, 194, 139);
+    private static readonly Color Ivory = Color.FromBytes(239, 238, 224);
+
+    public static SaveDocumentChooser Build(Node parent)
+    {
+        var root = UINodes.Rect(NodeName, parent);
+        root.Rect.FillParent();
+        UINodes.AddImage(root, Backdrop, takesTouches: true);
+
+        var card = Fit(UINodes.Image("Card", root, Card).Node, 0.04f, 0.04f, 0.96f, 0.96f);
+        Fit(UINodes.Image("Edge", card, Edge).Node, 0, 0.994f, 1, 1);
+        var title = Fit(UINodes.Text("Title", card, string.Empty, 48, Ivory, BoxAlignment.MiddleLeft, wrap: false), 0.05f, 0.90f, 0.95f, 0.975f);
+        var folder = Fit(UINodes.Text("Folder", card, string.Empty, 28, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft, wrap: false), 0.05f, 0.84f, 0.70f, 0.90f);
+        folder.RichText = false;
+        var up = KitButton.Create("Up", card, "上一级", 30, new Vector2(220, 76), UISoundCue.Navigate);
+        Fit(up.Node, 0.72f, 0.835f, 0.95f, 0.905f);
+
+        var listArea = Fit(UINodes.Rect("ListArea", card), 0.03f, 0.30f, 0.97f, 0.83f);
+        var entries = KitList.Create("Entries", listArea, 200);
+        var empty = Fit(UINodes.Text("Empty", listArea, "这里没有文件夹或存档文件", 30, GrowthUIFactory.Muted, BoxAlignment.MiddleCenter), 0, 0.4f, 1, 0.6f);
+
+        var fileName = KitInputField.Create("FileName", card, new Vector2(900, 84), "文件名", 32);
+        Fit(fileName.Node, 0.05f, 0.20f, 0.95f, 0.28f);
+        fileName.CharacterLimit = 120;
+        var message = Fit(UINodes.Text("Message", card, string.Empty, 30, Edge, BoxAlignment.MiddleLeft), 0.05f, 0.11f, 0.95f, 0.20f);
+        message.RichText = false;
+
+        var cancel = KitButton.Create("Cancel", card, "取消", 34, new Vector2(300, 96), UISoundCue.Back);
+        Fit(cancel.Node, 0.08f, 0.025f, 0.44f, 0.095f);
+        var confirm = KitButton.Create("Confirm", card, "保存", 34, new Vector2(300, 96), UISoundCue.Confirm);
+        Fit(confirm.Node, 0.56f, 0.025f, 0.92f, 0.095f);
+
+        var chooser = new SaveDocumentChooser();
+        chooser.Bind(new SaveDocumentChooserNodes(root, title, folder, up, entries, empty, fileName, message, cancel, confirm));
+        root.AddComponent(chooser);
+        root.SetActive(false);
+        return chooser;
+    }
+
+    /// <summary>One line of the list: a folder to walk into or a save document, named after it.</summary>
+    public static KitButton Row(KitList list, string name, string label, bool folder)
+    {
+        var row = KitButton.Create((folder ? "Folder:" : "File:") + name, list.Content, label, RowFont, new Vector2(0, RowHeight), UISoundCue.Click);
+        row.Label.Alignment = BoxAlignment.MiddleLeft;
+        row.Label.RichText = false;
+        row.Label.Color = folder ? Edge : Ivory;
+        return row;
+    }
+
+    private static T Fit<T>(T component, float left, float bottom, float right, float top) where T : Component
+    {
+        Fit(component.Node, left, bottom, right, top);
+        return component;
+    }
+
+    private static Node Fit(Node node, float left, float bottom, float right, float top)
+    {
+        var rect = node.Rect;
+        rect.AnchorMin = new Vector2(left, bottom);
+        rect.AnchorMax = new Vector2(right, top);
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+        return node;
+    }
+}

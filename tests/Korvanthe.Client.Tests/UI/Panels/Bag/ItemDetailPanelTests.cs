@@ -81,8 +81,12 @@ public sealed class ItemDetailPanelTests : IDisposable
         Click(panel.Nodes.DiscardButton);
         Assert.Equal(("确认丢弃", ItemDetailPanel.DiscardHint), (panel.Nodes.DiscardLabel.Text, panel.Nodes.HintText.Text));
 
+        // The primary action of a piece in the bag opens the character picker over the popup; it goes again.
         panel.OnPrimaryAction();
         Assert.Equal(("丢弃", ""), (panel.Nodes.DiscardLabel.Text, panel.Nodes.HintText.Text));
+        Assert.True(panel.UI.Get<Korvanthe.UI.Panels.Bag.CharacterPickerPanel>()?.IsOpen);
+        panel.UI.Close<Korvanthe.UI.Panels.Bag.CharacterPickerPanel>();
+        _fixture.Host.StepSeconds(0.5);
 
         Click(panel.Nodes.DiscardButton);
         Click(panel.Nodes.DiscardButton);

@@ -82,7 +82,7 @@ public class ShippedBalanceTests
     [InlineData("c_mage", "c_kikuri", "c_healer")]
     public void NoExpeditionRunsForeverOnEitherDifficulty(string first, string second, string third)
     {
-        // Expeditions have no time limit, so a fight nobody can finish would hold the player forever.
+        // A wave nobody can beat loses the battle a time limit after it came in; a fight must never run on.
         var ids = new[] { first, second, third };
         foreach (var stage in Config.Value.AllStages.Where(s => s.waves.Count > 0))
         {

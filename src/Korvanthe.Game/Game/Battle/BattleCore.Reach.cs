@@ -57,14 +57,13 @@ public sealed partial class BattleCore
             return goal;
         }
 
-        float lands = ClampBodyMovement(ally, FinishAllyPass(ally, goal), goal);
-        if (aim != null && aim.IsAlive && ally.CanAttackHeight(aim) && ReachesFrom(ally, aim, lands))
+        bool canHitAim = aim != null && aim.IsAlive && ally.CanAttackHeight(aim);
+        if (canHitAim && ReachesFrom(ally, aim!, ClampBodyMovement(ally, FinishAllyPass(ally, goal), goal)))
         {
             return goal;
         }
 
-        if (!(aim != null && aim.IsAlive && ally.CanAttackHeight(aim) && TryReachSpot(ally, aim, out float spot))
-            && !TryNearestReachSpot(ally, out spot))
+        if (!(canHitAim && TryReachSpot(ally, aim!, out float spot)) && !TryNearestReachSpot(ally, out spot))
         {
             return goal;
         }

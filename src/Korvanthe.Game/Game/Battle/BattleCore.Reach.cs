@@ -52,13 +52,14 @@ public sealed partial class BattleCore
             return goal;
         }
 
-        if ((ally.IsHealer && FindWoundedAlly(true) != null) || SelectTargetDungeon(ally, _enemies) != null)
+        // Cheapest first: the aim in reach now, or where the plan leads; then anything else to act on.
+        bool canHitAim = aim != null && aim.IsAlive && ally.CanAttackHeight(aim);
+        if (canHitAim && (WithinHorizontalRange(ally, aim!) || ReachesFrom(ally, aim!, ClampBodyMovement(ally, FinishAllyPass(ally, goal), goal))))
         {
             return goal;
         }
 
-        bool canHitAim = aim != null && aim.IsAlive && ally.CanAttackHeight(aim);
-        if (canHitAim && ReachesFrom(ally, aim!, ClampBodyMovement(ally, FinishAllyPass(ally, goal), goal)))
+        if ((ally.IsHealer && FindWoundedAlly(true) != null) || SelectTargetDungeon(ally, _enemies) != null)
         {
             return goal;
         }

@@ -16,7 +16,7 @@ namespace Korvanthe.Bench;
 /// defence is fought again and again. Both players behave as one pressing on would: after three defeats in
 /// a row they go back to the last cleared stage, and after every ten farmed victories they try the next.
 /// Prints the stage reached after each hour, the stages lost, and any battle still running after half an
-/// hour of battle time (dungeon battles have no time limit, so such a battle would hold the player).
+/// hour of battle time (a dungeon battle is lost when a wave outlasts the time limit from its spawn, so none should).
 /// </summary>
 public sealed class CampaignBenchmark : IBenchmark
 {

@@ -149,4 +149,30 @@ public class PartialLayoutTests
 
         Assert.Equal(asked + 1, watcher.Asked);
     }
+    [Fact]
+    public void AListLaidOutWithAnOuterOneInTheSameFrameIsStillLaidOutOnItsOwnLater()
+    {
+        var screen = new TestScreen();
+        var outer = Column(screen, "Outer", 0);
+        // A plain node between the two lists, so that a change inside the inner one stops climbing there.
+        var frame = new Node("Frame", outer);
+        frame.AddComponent<LayoutElement>().PreferredHeight = 400;
+        var inner = new Node("Inner", frame);
+        inner.Rect.SizeDelta = new Vector2(300, 400);
+        inner.AddComponent<VerticalLayoutGroup>().ExpandChildHeight = false;
+        var row = Row(inner, "Row", 50);
+        var grown = Row(outer, "Grown", 50);
+        screen.Host.Step();
+
+        // The inner list is marked first, then the outer one that holds it.
+        row.PreferredHeight = 60;
+        grown.PreferredHeight = 70;
+        screen.Host.Step();
+        Assert.Equal(60f, row.Rect.Size.Y);
+
+        row.PreferredHeight = 90;
+        screen.Host.Step();
+
+        Assert.Equal(90f, row.Rect.Size.Y);
+    }
 }

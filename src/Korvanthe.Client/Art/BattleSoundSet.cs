@@ -72,6 +72,20 @@ public static class BattleSoundSet
             .AddNoise(r, 0f, 0.25f, Envelope.Held(30, 120), 0.8f, FilterKind.BandPass, 500f * p, 2200f * p, 1.2f)
             .AddTone(Waveform.Sine, 90f * p, 60f * p, 0.05f, 0.2f, Envelope.Percussive(2, 180), 0.7f));
 
+        // Launch cues of the thrown and fired shots: a glassy flick for a vial, a thump and fizz for the flare,
+        // a wet spit for the glob.
+        Add("VialLaunch", 3, (r, p) => new SoundBuffer(0.18f)
+            .AddNoise(r, 0f, 0.12f, Envelope.Held(15, 70), 0.6f, FilterKind.BandPass, 1400f * p, 3200f * p, 2f)
+            .AddPartials(2600f * p, new[] { (1f, 1f), (1.48f, 0.5f) }, 0.01f, 0.14f, Envelope.Percussive(0.5f, 110), 0.3f));
+
+        Add("FlareLaunch", 2, (r, p) => new SoundBuffer(0.4f)
+            .AddTone(Waveform.Sine, 140f * p, 55f * p, 0f, 0.12f, Envelope.Percussive(1, 90), 1f)
+            .AddNoise(r, 0.01f, 0.36f, Envelope.Held(20, 260), 0.45f, FilterKind.HighPass, 2600f * p));
+
+        Add("GlobLaunch", 3, (r, p) => new SoundBuffer(0.2f)
+            .AddNoise(r, 0f, 0.16f, Envelope.Percussive(6, 120), 0.9f, FilterKind.LowPass, 900f * p, 260f * p, 2.2f)
+            .AddTone(Waveform.Sine, 220f * p, 90f * p, 0f, 0.1f, Envelope.Percussive(2, 80), 0.4f));
+
         Add(ExtendedArrowLaunch, 1, (r, p) => Twang(r, p, 1.2f)
             .AddTone(Waveform.Sine, 2400f, 900f, 0.08f, 1.1f, new Envelope(0.15f, 0f, 0.12f, 0.5f), 1f));
         return clips;

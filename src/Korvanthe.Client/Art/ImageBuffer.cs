@@ -78,6 +78,28 @@ public sealed partial class ImageBuffer
         return this;
     }
 
+    /// <summary>Widens the box (inclusive pixel bounds) to hold every pixel with visible ink.</summary>
+    public void GrowInkBounds(ref int left, ref int top, ref int right, ref int bottom)
+    {
+        for (var y = 0; y < Height; y++)
+        {
+            var row = y * Width * 4;
+            for (var x = 0; x < Width; x++)
+            {
+                if (_pixels[row + x * 4 + 3] > 0.01f)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+            }
+        }
+    }
+
+    /// <summary>A copy of the given rectangle; parts outside this image stay clear.</summary>
+    public ImageBuffer Cut(int x, int y, int width, int height) => new ImageBuffer(width, height).Draw(this, -x, -y);
+
     /// <summary>RGBA bytes, straight alpha, row 0 at the top: the layout of <see cref="Texture2D"/>.</summary>
     public byte[] ToRgba()
     {

@@ -17,6 +17,7 @@ internal sealed class LayoutPass
     private readonly List<ILayoutElement> _elements = new();
     private readonly List<ILayoutController> _controllers = new();
     private readonly List<Node> _roots = new();
+    private readonly List<Node> _kept = new();
     private long _sizesCheckedAt = -1;
 
     public void Run(Scene scene)
@@ -117,8 +118,8 @@ internal sealed class LayoutPass
             }
         }
 
-        // A subtree inside another is laid out with it.
-        var kept = 0;
+        // A subtree inside another is laid out with it. Every mark is cleared afterwards, the dropped roots' too,
+        // or a dropped root would never be taken as a root again.
         for (var i = 0; i < _roots.Count; i++)
         {
             var root = _roots[i];
@@ -130,7 +131,7 @@ internal sealed class LayoutPass
 
             if (!inside)
             {
-                _roots[kept++] = root;
+                _kept.Add(root);
             }
         }
 
@@ -139,7 +140,9 @@ internal sealed class LayoutPass
             _roots[i].LayoutRootMark = false;
         }
 
-        _roots.RemoveRange(kept, _roots.Count - kept);
+        _roots.Clear();
+        _roots.AddRange(_kept);
+        _kept.Clear();
     }
 
     private static bool ArrangesChildren(Node node)

@@ -15,6 +15,7 @@ public class SoundSynthesisTests
     private static readonly string[] BattleCues =
     {
         "Hit", "ProjectileHit", "ShieldHit", "Critical", "Defeat", "MeleeSwing", "ArrowLaunch", "FleshHit", "Heal", "SweepHit",
+        "VialLaunch", "FlareLaunch", "GlobLaunch",
     };
 
     [Fact]

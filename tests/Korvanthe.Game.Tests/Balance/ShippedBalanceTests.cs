@@ -82,7 +82,7 @@ public class ShippedBalanceTests
     [InlineData("c_mage", "c_kikuri", "c_healer")]
     public void NoExpeditionRunsForeverOnEitherDifficulty(string first, string second, string third)
     {
-        // Expeditions have no time limit, so a fight nobody can finish would hold the player forever.
+        // A wave nobody can beat loses the battle a time limit after it came in; a fight must never run on.
         var ids = new[] { first, second, third };
         foreach (var stage in Config.Value.AllStages.Where(s => s.waves.Count > 0))
         {
@@ -92,5 +92,26 @@ public class ShippedBalanceTests
                 Assert.NotEqual((stage.id, hard, BattleOutcome.Ongoing), (stage.id, hard, result.Outcome));
             }
         }
+    }
+
+    /// <summary>
+    /// Every dungeon stage, normal and hard, at levels 30 and 60, for the three squads: no ally stands still,
+    /// ready and out of reach of a living enemy it could hit for more than a second, and every battle ends.
+    /// </summary>
+    [Fact]
+    public void Over_every_stage_no_ally_waits_out_of_reach_and_every_battle_ends()
+    {
+        var config = Config.Value;
+        var battles = StageReachSweep.Squads
+            .SelectMany(squad => new[] { 30, 60 }.SelectMany(level => new[] { false, true }
+                .SelectMany(hard => StageReachSweep.DungeonStages(config).Select(stage => (squad, level, hard, stage)))))
+            .ToList();
+
+        var fights = battles.AsParallel().AsOrdered()
+            .Select(b => StageReachSweep.Run(config, b.stage, b.hard, b.squad, b.level, maxSeconds: 1500f))
+            .ToList();
+
+        Assert.DoesNotContain(fights, f => f.Outcome == BattleOutcome.Ongoing);
+        Assert.DoesNotContain(fights, f => f.WorstWait > 1f);
     }
 }

@@ -26,6 +26,22 @@ internal sealed class ShippedBattle
 
     public Result Run(int stageId, bool hard, BattleMode mode, Squad squad, float maxSeconds, int seed = 11)
     {
+        var core = Build(stageId, hard, mode, squad, seed);
+        while (core.Outcome == BattleOutcome.Ongoing && core.Elapsed < maxSeconds)
+        {
+            core.Tick(0.1f);
+            while (core.TryDequeueLog(out _))
+            {
+            }
+        }
+
+        var health = core.Allies.Sum(a => Math.Max(0f, a.Hp)) / core.Allies.Sum(a => a.MaxHp);
+        return new Result(core.Outcome, core.Elapsed, health);
+    }
+
+    /// <summary>The stage's battle core, built as the game would build it, before its first step.</summary>
+    public BattleCore Build(int stageId, bool hard, BattleMode mode, Squad squad, int seed = 11)
+    {
         var stage = _config.GetStage(stageId, hard) ?? throw new ArgumentException("no stage " + stageId, nameof(stageId));
         var setup = new BattleSetup
         {
@@ -47,17 +63,7 @@ internal sealed class ShippedBattle
             setup.Enemies = stage.enemies.Select(id => Enemy(id, stage, mode)).ToList();
         }
 
-        var core = new BattleCore(setup, _config.Formula, new ClickDef(), seed);
-        while (core.Outcome == BattleOutcome.Ongoing && core.Elapsed < maxSeconds)
-        {
-            core.Tick(0.1f);
-            while (core.TryDequeueLog(out _))
-            {
-            }
-        }
-
-        var health = core.Allies.Sum(a => Math.Max(0f, a.Hp)) / core.Allies.Sum(a => a.MaxHp);
-        return new Result(core.Outcome, core.Elapsed, health);
+        return new BattleCore(setup, _config.Formula, new ClickDef(), seed);
     }
 
     private UnitSpec Ally(string id, Squad squad)

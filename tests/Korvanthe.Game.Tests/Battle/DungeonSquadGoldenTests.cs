@@ -83,9 +83,9 @@ public class DungeonSquadGoldenTests
         });
 
     [Theory]
-    [InlineData(false, 1, BattleOutcome.Victory, 0xC3AE5B03826D0BD1UL)]
-    [InlineData(false, 2, BattleOutcome.Victory, 0x269063F12729ED27UL)]
-    [InlineData(true, 1, BattleOutcome.Victory, 0x21F1263CC9562D17UL)]
+    [InlineData(false, 1, BattleOutcome.Victory, 0x07049328DEA2E1ABUL)]
+    [InlineData(false, 2, BattleOutcome.Victory, 0x014D5642AC9D976BUL)]
+    [InlineData(true, 1, BattleOutcome.Victory, 0xAF88E46D051DFF63UL)]
     public void The_squad_battle_replays_its_pinned_log(bool confirm, int seed, BattleOutcome outcome, ulong hash)
     {
         var core = Build(Squad(confirm), seed);

@@ -26,10 +26,10 @@ public class GoldenLogTests
     [InlineData("base", 1, BattleOutcome.Victory, 0xF7D48E0D358A98AFUL)]
     [InlineData("base", 2, BattleOutcome.Victory, 0xD88BE3198DD6A9F1UL)]
     [InlineData("base-confirm", 1, BattleOutcome.Victory, 0x9697E1DAD20CA741UL)]
-    [InlineData("dungeon", 1, BattleOutcome.Defeat, 0x53304E7161FFD9DDUL)]
-    [InlineData("dungeon", 2, BattleOutcome.Defeat, 0x06C29CA5CD8D6A0BUL)]
-    [InlineData("dungeon-confirm", 1, BattleOutcome.Defeat, 0x7A9FFB61D127CE32UL)]
-    [InlineData("endless", 1, BattleOutcome.Defeat, 0xC3171B79B4483B63UL)]
+    [InlineData("dungeon", 1, BattleOutcome.Victory, 0xBF3BE87C8B6433A6UL)]
+    [InlineData("dungeon", 2, BattleOutcome.Victory, 0x216FD212EBB03D49UL)]
+    [InlineData("dungeon-confirm", 1, BattleOutcome.Victory, 0xFE515C0301BD4187UL)]
+    [InlineData("endless", 1, BattleOutcome.Defeat, 0xC315738146093648UL)]
     public void SeededBattleReplaysItsPinnedLog(string name, int seed, BattleOutcome outcome, ulong hash)
     {
         var core = Build(SetupFor(name), seed);

@@ -297,13 +297,18 @@ public static class AllyFigures
             .Taper(h.Head + new Vector2(-14f, 4f), 5f, h.Head + new Vector2(-18f, 36f), 3f, hair)
             .Polygon(new[] { h.Head + new Vector2(-20f, 38f), h.Head + new Vector2(-12f, 42f), h.Head + new Vector2(-22f, 46f) }, White);
         // Flare launcher tube on the shoulder, kicking back as it fires.
-        var kick = p.Strike > 0f ? (1f - p.Strike) * 4f : 0f;
-        var back = h.Shoulder + new Vector2(-18f - kick, 0f);
-        var mouth = h.Shoulder + new Vector2(34f - kick, -10f);
+        // Raised to aim through the wind-up, then a hard recoil with the flash and its smoke as it fires.
+        var kick = p.Strike > 0f ? (1f - p.Strike * 0.5f) * 12f : 0f;
+        var aim = -10f - 8f * p.Windup;
+        var back = h.Shoulder + new Vector2(-18f - kick, 2f);
+        var mouth = h.Shoulder + new Vector2(34f - kick, aim);
         s.Capsule(back, mouth, 7f, new Color(0.3f, 0.32f, 0.3f)).Capsule(mouth, mouth + new Vector2(4f, -1f), 8f, new Color(0.95f, 0.45f, 0.25f));
-        if (p.Strike is > 0f and < 0.5f)
+        if (p.Strike > 0f)
         {
-            s.Disc(mouth + new Vector2(14f, -3f), 9f, new Color(1f, 0.7f, 0.3f, 0.8f));
+            var flash = 14f * (1f - 0.6f * p.Strike) + 4f;
+            s.Disc(mouth + new Vector2(16f, -3f), flash, new Color(1f, 0.72f, 0.3f, 0.85f))
+                .Disc(mouth + new Vector2(16f, -3f), flash * 0.5f, new Color(1f, 0.95f, 0.7f, 0.9f))
+                .Disc(back + new Vector2(-10f, -4f), 6f + 8f * p.Strike, new Color(0.8f, 0.8f, 0.78f, 0.5f));
         }
 
         h.Arm(h.Shoulder + new Vector2(16f, 4f), key, back: false);

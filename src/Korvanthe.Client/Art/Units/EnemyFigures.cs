@@ -273,8 +273,9 @@ public static class EnemyFigures
     private static void Spitter(Sketch s, FigurePose p, Color c)
     {
         var hip = new Vector2(0f, -54f + p.Bob);
-        var shoulder = hip + new Vector2(14f, -38f);
-        var head = shoulder + new Vector2(14f, -12f - 6f * p.Windup);
+        // Reared back while the sac fills, the head thrown forward as it spits; a hit rocks the whole body.
+        var shoulder = hip + new Vector2(14f + 50f * p.Lean - 8f * p.Windup, -38f);
+        var head = shoulder + new Vector2(14f + 14f * p.Strike, -12f - 8f * p.Windup + 5f * p.Strike);
         var swing = MathF.Sin(p.Step) * p.Stride;
         s.Capsule(hip, new Vector2(-8f - swing, -5f), 7f, Shade(c))
             .Capsule(hip, new Vector2(8f + swing, -5f), 7f, c)
@@ -286,11 +287,12 @@ public static class EnemyFigures
         s.Disc(head + new Vector2(4f, 16f), sac, Lime)
             .Disc(head + new Vector2(0f, 13f), sac * 0.4f, Light(Lime, 0.4f))
             .Disc(head, 13f, c)
-            .Box(head + new Vector2(8f, 8f + 4f * p.Strike), new Vector2(18f, 8f), 3f, Shade(c))
+            .Box(head + new Vector2(8f, 8f + 9f * p.Strike), new Vector2(18f, 8f), 3f, Shade(c))
             .Disc(head + new Vector2(6f, -3f), 2.5f, Lime);
-        if (p.Strike is > 0f and < 0.7f)
+        if (p.Strike is > 0f and < 0.95f)
         {
-            s.Disc(head + new Vector2(24f, 8f), 5f, Lime.WithAlpha(0.9f));
+            s.Disc(head + new Vector2(26f, 8f), 8f, Lime.WithAlpha(0.9f))
+                .Disc(head + new Vector2(16f, 9f), 4f, Lime.WithAlpha(0.7f));
         }
     }
 

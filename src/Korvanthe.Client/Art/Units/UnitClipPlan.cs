@@ -18,10 +18,12 @@ public sealed record UnitClipPlan(string Name, float Length, bool Loop, FigurePo
         var plans = new List<UnitClipPlan>
         {
             new("Idle", 1.2f, true, MakeFrames(4, i => new FigurePose(Bob: 1.6f * (1f - MathF.Cos(MathF.Tau * i / 4f)) * 0.5f, Glow: 0.5f + 0.5f * MathF.Sin(MathF.Tau * i / 4f), Step: MathF.Tau * i / 4f)), None),
-            new("Walk", 0.5f, true, MakeFrames(4, i => new FigurePose(Bob: -2f * MathF.Abs(MathF.Sin(MathF.Tau * i / 4f)), Step: MathF.Tau * i / 4f, Stride: 10f, Lean: 0.05f)), None),
-            new("Attack", AttackLength, false, MakeFrames(5, i => new FigurePose(Attack: new[] { 0.18f, 0.4f, 0.55f, 0.8f, 1f }[i], Shield: shield ? 1f : 0f, Lean: 0.04f * i)),
+            new("Walk", 0.5f, true, MakeFrames(4, i => new FigurePose(Bob: -3.5f * MathF.Abs(MathF.Sin(MathF.Tau * i / 4f)), Step: MathF.Tau * i / 4f, Stride: 14f, Lean: 0.09f)), None),
+            // Drawn back through the wind-up, thrown forward at the strike, so that even a small weapon's swing reads.
+            new("Attack", AttackLength, false, MakeFrames(5, i => new FigurePose(Attack: new[] { 0.18f, 0.4f, 0.55f, 0.8f, 1f }[i], Shield: shield ? 1f : 0f,
+                Lean: new[] { -0.06f, -0.12f, 0.08f, 0.2f, 0.14f }[i], Bob: new[] { 0f, 1.5f, -1f, -2.5f, -1.5f }[i])),
                 new[] { (ReleaseEvent, AttackRelease, 0) }),
-            new("Hit", 0.2f, false, MakeFrames(2, i => new FigurePose(Lean: -0.14f + 0.07f * i, Bob: 2f - i)), None),
+            new("Hit", 0.2f, false, MakeFrames(2, i => new FigurePose(Lean: -0.26f + 0.12f * i, Bob: 4f - 2f * i)), None),
             new("Die", 0.6f, false, MakeFrames(4, i => new FigurePose(Fall: new[] { 0.2f, 0.5f, 0.82f, 1f }[i])), None),
         };
         if (!shield)

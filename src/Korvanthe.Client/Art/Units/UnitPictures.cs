@@ -18,13 +18,18 @@ public static class UnitPictures
 
     public static bool IsAlly(string id) => id.StartsWith("c_", StringComparison.Ordinal);
 
+    /// <summary>One pose in the fixed frame, the feet at its bottom centre; a pose reaching past the frame is cut.</summary>
     public static ImageBuffer Render(string id, FigurePose pose, float pixelScale = 1f, int seed = 1)
     {
         var width = (int)MathF.Ceiling(FrameWidth * pixelScale);
         var height = (int)MathF.Ceiling(FrameHeight * pixelScale);
+        return Render(id, pose, pixelScale, seed, width, height, new Vector2(width * 0.5f, height - FeetInset * pixelScale));
+    }
+
+    private static ImageBuffer Render(string id, FigurePose pose, float pixelScale, int seed, int width, int height, Vector2 feet)
+    {
         var ally = IsAlly(id);
         var image = new ImageBuffer(width, height);
-        var feet = new Vector2(width * 0.5f, height - FeetInset * pixelScale);
         var hover = ally ? 0f : EnemyFigures.Hover(id);
         var fall = pose.Fall;
         var shadowScale = pixelScale * (hover > 0f ? 0.6f : 1f) * (1f - 0.3f * fall);
@@ -49,4 +54,49 @@ public static class UnitPictures
         var blinkedOut = id == "c_kikuri" && pose.Spin > 4.5f;
         return image.Draw(body, 0, 0, opacity: blinkedOut ? 0.3f : 1f);
     }
+
+    // Room around the fixed frame, in art units, for poses that reach past it: a fall lies at full length
+    // behind the feet and sinks a little, a lunge reaches far ahead.
+    private const int PadSide = 110;
+    private const int PadTop = 20;
+    private const int PadBottom = 70;
+
+    /// <summary>
+    /// Every pose of a unit drawn with room to spare, then all cut to the one box that holds every pose whole, so
+    /// that no frame clips and all frames share their size and feet point.
+    /// </summary>
+    public static TrimmedFrames RenderTrimmed(string id, IReadOnlyList<FigurePose> poses, float pixelScale, int seed)
+    {
+        var width = (int)MathF.Ceiling((FrameWidth + 2 * PadSide) * pixelScale);
+        var height = (int)MathF.Ceiling((FrameHeight + PadTop + PadBottom) * pixelScale);
+        var feet = new Vector2(width * 0.5f, height - (FeetInset + PadBottom) * pixelScale);
+        var drawn = new ImageBuffer[poses.Count];
+        int left = width, top = height, right = -1, bottom = -1;
+        for (var i = 0; i < poses.Count; i++)
+        {
+            drawn[i] = Render(id, poses[i], pixelScale, seed + i, width, height, feet);
+            drawn[i].GrowInkBounds(ref left, ref top, ref right, ref bottom);
+        }
+
+        // Never narrower than the feet's own spot in the fixed frame, so a unit whose poses all fit keeps it.
+        left = Math.Max(0, Math.Min(left, (int)(feet.X - FrameWidth * 0.5f * pixelScale)) - 2);
+        right = Math.Min(width - 1, Math.Max(right, (int)MathF.Ceiling(feet.X + FrameWidth * 0.5f * pixelScale)) + 2);
+        top = Math.Max(0, top - 2);
+        bottom = Math.Min(height - 1, Math.Max(bottom, (int)MathF.Ceiling(feet.Y + FeetInset * pixelScale)) + 2);
+        var frames = new ImageBuffer[poses.Count];
+        for (var i = 0; i < poses.Count; i++)
+        {
+            frames[i] = drawn[i].Cut(left, top, right - left + 1, bottom - top + 1);
+        }
+
+        var size = new Vector2(right - left + 1, bottom - top + 1) / pixelScale;
+        var feetInFrame = new Vector2(feet.X - left, bottom + 1 - feet.Y) / pixelScale;
+        return new TrimmedFrames(frames, size, feetInFrame);
+    }
 }
+
+/// <summary>
+/// A unit's frames cut to the box of all its poses: the box's size and the feet point, measured from the box's
+/// bottom-left corner, both in art units.
+/// </summary>
+public sealed record TrimmedFrames(ImageBuffer[] Frames, Vector2 Size, Vector2 Feet);

@@ -7,6 +7,7 @@ using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Panels.Menus;
 using Korvanthe.UI.Panels.Stages;
 using Korvanthe.UI.Templates.Bag;
+using Korvanthe.UI.Templates.Characters;
 using Korvanthe.UI.Templates.Hud;
 using Korvanthe.UI.Templates.Pages;
 using Korvanthe.UI.Templates.Stages;
@@ -32,7 +33,7 @@ public static class GameTemplates
     public static IReadOnlyList<string> PanelPaths { get; } = new[]
     {
         MainHudPath, TrainPagePath, BagPagePath, GachaPagePath, StageListPagePath, SettingsPagePath, CharacterPickerPath,
-    }.Concat(Menus.MenuTemplates.PanelPaths).Concat(StageScreenTemplates.PanelPaths).ToArray();
+    }.Concat(Menus.MenuTemplates.PanelPaths).Concat(StageScreenTemplates.PanelPaths).Concat(CharacterTemplates.PanelPaths).ToArray();
 
     public static HudArt HudArt => Hud.Value;
 
@@ -40,7 +41,7 @@ public static class GameTemplates
     {
         ArgumentNullException.ThrowIfNull(resources);
         resources.RegisterTemplate<MainHudPanel>(MainHudPath, parent => MainHudTemplate.Build(parent, HudArt));
-        resources.RegisterTemplate<TrainPanel>(TrainPagePath, parent => EmptyPageTemplate.Build<TrainPanel>(parent, "角色", "训练、升级与编队"));
+        resources.RegisterTemplate<TrainPanel>(TrainPagePath, TrainTemplate.Build);
         resources.RegisterTemplate<BagPanel>(BagPagePath, BagPanelTemplate.Build);
         resources.RegisterTemplate<CharacterPickerPanel>(CharacterPickerPath, CharacterPickerTemplate.Build);
         BagResources.Register(resources);
@@ -48,5 +49,6 @@ public static class GameTemplates
         resources.RegisterTemplate<SettingsPanel>(SettingsPagePath, Menus.SettingsTemplate.BuildPage);
         Menus.MenuTemplates.Register(resources);
         StageScreenTemplates.Register(resources);
+        CharacterTemplates.Register(resources);
     }
 }

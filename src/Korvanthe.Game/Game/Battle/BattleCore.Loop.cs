@@ -73,6 +73,16 @@ public sealed partial class BattleCore
                 return;
             }
 
+            // A wave still unbeaten after a base battle's time limit from its spawn loses the battle, so
+            // that a fight nobody can finish (a flier out of every reach, a healer outhealing its attacker)
+            // still ends. On the deep endless floors the limit counts from the first acid rain instead when
+            // that comes later, so the rain has its time.
+            if (Elapsed - TimeLimitStart >= _formula.battleTimeLimit)
+            {
+                Finish(BattleOutcome.Defeat);
+                return;
+            }
+
             _snapshotTimer += dt;
             if (_snapshotTimer >= PositionSnapshotInterval)
             {
@@ -168,6 +178,8 @@ public sealed partial class BattleCore
                 _allyPasses.RemoveAt(i);
             }
         }
+
+        PruneReachOverlaps();
 
         UpdateWaves(dt);
         UpdateTactics();

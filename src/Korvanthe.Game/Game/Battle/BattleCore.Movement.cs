@@ -200,7 +200,7 @@ public partial class BattleCore
 
     internal bool CanWalkPastAlly(BattleUnit mover, BattleUnit other, float goal, float gap)
     {
-        if (IsGuardExchange(mover, other))
+        if (IsGuardExchange(mover, other) || IsReachOverlap(mover, other))
         {
             return true;
         }
@@ -284,12 +284,12 @@ public partial class BattleCore
 
     internal bool IsAllyPassing(BattleUnit a, BattleUnit b)
     {
-        if (_allyPasses.Count == 0 && _guardExchange.Guard == null)
+        if (_allyPasses.Count == 0 && _guardExchange.Guard == null && _reachOverlaps.Count == 0)
         {
             return false;
         }
 
-        if (IsGuardExchange(a, b))
+        if (IsGuardExchange(a, b) || IsReachOverlapEitherWay(a, b))
         {
             return true;
         }

@@ -51,12 +51,15 @@ public partial class BattleCore
             goal = MathF.Min(goal, WaveSpawnApproachPosition(waves[_nextWaveIndex], ally));
         }
 
+        BattleUnit? aim = march;
+        bool holdsAfterPush = false;
         if (ally.IsGate)
         {
             BattleUnit? guardTarget = ally == gate ? gateTarget : SelectGuardMarchTarget(ally);
+            aim = guardTarget;
             if (guardTarget != null)
             {
-                bool holdsAfterPush = guardTarget.LastKnockbackSource == ally && guardTarget.KnockbackCooldown > 0f;
+                holdsAfterPush = guardTarget.LastKnockbackSource == ally && guardTarget.KnockbackCooldown > 0f;
                 goal = holdsAfterPush || WithinHorizontalRange(ally, guardTarget)
                     ? ally.Pos
                     : ContactApproachPosition(ally, guardTarget);
@@ -106,7 +109,8 @@ public partial class BattleCore
             }
         }
 
-        return goal;
+        // A guard waiting out the immunity of the target it knocked back holds on purpose, and briefly.
+        return ally == _flankSupport || holdsAfterPush ? goal : KeepInReach(ally, aim, goal);
     }
 
     private static float PlanFighterGoal(BattleUnit ally, BattleUnit? march, BattleUnit? gate, float goal)

@@ -302,13 +302,16 @@ public sealed partial class BattleCore
         }
     }
 
+    /// <summary>Endless floors of 100 and deeper rain acid from <see cref="AcidRainAt"/> on.</summary>
+    private bool HasAcidRain => Mode == BattleMode.Dungeon && _setup.EndlessFloor >= 100;
+
     /// <summary>
     /// Acid rain on deep endless floors and the infection pools of elite spitters. Acid rain grows by half a
     /// percent per full 20 seconds past its start, up to 5%. False when neither was due, so nothing happened.
     /// </summary>
     private bool TickHazards()
     {
-        bool acidDue = Mode == BattleMode.Dungeon && _setup.EndlessFloor >= 100 && Elapsed + 0.001f >= _nextAcidTick;
+        bool acidDue = HasAcidRain && Elapsed + 0.001f >= _nextAcidTick;
         float acidRatio = 0f;
         if (acidDue)
         {

@@ -18,7 +18,19 @@ public sealed partial class BattleCore
         => gate != null && mover != null && gate.IsGate && mover.Blockable
            && mover.TacticState != BattleTacticState.RageDash && gate.BlockHeight >= mover.FlightHeight;
 
-    public static bool WithinHorizontalRange(BattleUnit attacker, BattleUnit target) => attacker.Range >= MathF.Abs(target.Pos - attacker.Pos);
+    /// <summary>
+    /// As far as the attacker's range, and always a body of its own lane that it stands against: a short reach
+    /// never keeps a unit from hitting a wide body it is held at.
+    /// </summary>
+    public static bool WithinHorizontalRange(BattleUnit attacker, BattleUnit target) => ReachesFrom(attacker, target, attacker.Pos);
+
+    /// <summary>Whether the attacker would have the target within horizontal reach standing at the position.</summary>
+    internal static bool ReachesFrom(BattleUnit attacker, BattleUnit target, float position)
+    {
+        float distance = MathF.Abs(target.Pos - position);
+        return attacker.Range >= distance
+            || (attacker.SharesBodyLane(target) && distance <= ContactGap(attacker, target) + PositionTolerance);
+    }
 
     public static bool InRange(BattleUnit attacker, BattleUnit target) => attacker.CanAttackHeight(target) && WithinHorizontalRange(attacker, target);
 

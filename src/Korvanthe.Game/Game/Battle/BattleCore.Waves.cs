@@ -3,6 +3,19 @@ namespace Korvanthe.Game.Battle;
 // Dungeon waves: when the next wave's countdown starts, who triggered it and where it spawns.
 public sealed partial class BattleCore
 {
+    // Battle time of the latest wave spawn (the start counts as one): a dungeon battle gives each wave the
+    // base battles' time limit from its spawn.
+    private float _lastWaveSpawnAt;
+
+    /// <summary>Battle time at which the latest wave spawned, 0 until a later wave than the opening one.</summary>
+    public float LastWaveSpawnAt => _lastWaveSpawnAt;
+
+    /// <summary>
+    /// Battle time from which a dungeon battle's time limit runs: the latest wave spawn, or the first acid rain
+    /// on an endless floor that has it when that is later.
+    /// </summary>
+    public float TimeLimitStart => HasAcidRain ? MathF.Max(_lastWaveSpawnAt, AcidRainAt) : _lastWaveSpawnAt;
+
     private void UpdateWaves(float dt)
     {
         var waves = _setup.Waves;
@@ -39,6 +52,7 @@ public sealed partial class BattleCore
             if (_waveCountdown <= 0f)
             {
                 SpawnWave(waves[_nextWaveIndex], _waveAdvanceActor, true);
+                _lastWaveSpawnAt = Elapsed;
                 _nextWaveIndex++;
                 _waveCountdown = -1f;
                 _waveAdvanceActor = null;

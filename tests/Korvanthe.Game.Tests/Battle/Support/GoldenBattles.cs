@@ -29,10 +29,10 @@ internal static class GoldenBattles
             }, 13f, 0f),
             new WaveSpec(new List<UnitSpec>
             {
-                Unit("bat", "flyer", hp: 600f * enemyHpScale, atk: 75f, spd: 120f, moveSpeed: 2.2f, flightHeight: 1f,
-                    tactic: BattleTactic.SmartFlight, range: 1.2f),
                 Unit("rager", "melee", hp: 1400f * enemyHpScale, atk: 110f, def: 20f, spd: 95f, moveSpeed: 1.4f,
                     tactic: BattleTactic.RageAmbush, knockback: 0.3f),
+                Unit("bat", "flyer", hp: 600f * enemyHpScale, atk: 75f, spd: 120f, moveSpeed: 2.2f, flightHeight: 1f,
+                    tactic: BattleTactic.SmartFlight, range: 1.2f),
             }, 15f, 1.5f),
             new WaveSpec(new List<UnitSpec>
             {

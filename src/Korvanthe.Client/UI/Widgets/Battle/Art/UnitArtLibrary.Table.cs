@@ -67,7 +67,14 @@ public static partial class UnitArtLibrary
         }
         else
         {
-            profile.launch = projectile == ArrowPath ? BattleSoundCue.ArrowLaunch : BattleSoundCue.None;
+            profile.launch = projectile switch
+            {
+                ArrowPath => BattleSoundCue.ArrowLaunch,
+                VialPath => BattleSoundCue.VialLaunch,
+                FlarePath => BattleSoundCue.FlareLaunch,
+                GlobPath => BattleSoundCue.GlobLaunch,
+                _ => BattleSoundCue.None,
+            };
             profile.impact = BattleSoundCue.ProjectileHit;
         }
 

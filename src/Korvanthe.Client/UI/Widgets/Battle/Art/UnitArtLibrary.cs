@@ -78,8 +78,12 @@ public static partial class UnitArtLibrary
         root.Rect.SizeDelta = new Vector2(UnitPictures.FrameWidth, UnitPictures.FrameHeight);
         var animatorComponent = root.AddComponent<AnimatorComponent>();
         animatorComponent.Controller = sheet.Controller;
+        // Frames are cut to the unit's poses: the body is placed by its feet, so they stand where the fixed frame's did.
         var bodyNode = new Node("Body", root);
-        bodyNode.Rect.FillParent();
+        bodyNode.Rect.AnchorMin = bodyNode.Rect.AnchorMax = new Vector2(0.5f, 0f);
+        bodyNode.Rect.Pivot = Vector2.Zero;
+        bodyNode.Rect.SizeDelta = sheet.FrameSize;
+        bodyNode.Rect.AnchoredPosition = new Vector2(-sheet.Feet.X, UnitPictures.FeetInset - sheet.Feet.Y);
         var body = bodyNode.AddComponent<Image>();
         body.RaycastTarget = false;
         body.Sprite = sheet.FirstFrame;

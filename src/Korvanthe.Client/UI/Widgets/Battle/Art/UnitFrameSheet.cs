@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvanthe.Art;
 using Korvanthe.Engine.Animation;
 using Korvanthe.Engine.Graphics;
@@ -7,9 +8,12 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// <summary>One unit's pose frames in one texture, by state, and the animator controller that plays them.</summary>
 public sealed class UnitFrameSheet
 {
-    private UnitFrameSheet(string id, Texture2D texture, IReadOnlyList<(string State, Sprite[] Frames)> states, AnimatorController controller)
+    private UnitFrameSheet(string id, Texture2D texture, IReadOnlyList<(string State, Sprite[] Frames)> states, AnimatorController controller,
+        Vector2 frameSize, Vector2 feet)
     {
         Id = id;
+        FrameSize = frameSize;
+        Feet = feet;
         Texture = texture;
         States = states;
         Controller = controller;
@@ -24,6 +28,12 @@ public sealed class UnitFrameSheet
     public AnimatorController Controller { get; }
 
     public Sprite FirstFrame => States[0].Frames[0];
+
+    /// <summary>The size of every frame in art units: the box that holds all the unit's poses.</summary>
+    public Vector2 FrameSize { get; }
+
+    /// <summary>The feet point in a frame, in art units from its bottom-left corner.</summary>
+    public Vector2 Feet { get; }
 
     public Sprite[] FramesOf(string state)
     {
@@ -49,11 +59,13 @@ public sealed class UnitFrameSheet
             seed = seed * 31 + id2;
         }
 
+        var trimmed = UnitPictures.RenderTrimmed(id, plans.SelectMany(p => p.Frames).ToArray(), scale, seed);
+        var drawn = 0;
         foreach (var plan in plans)
         {
             for (var i = 0; i < plan.Frames.Length; i++)
             {
-                builder.Add(id + " " + plan.Name + " " + i, UnitPictures.Render(id, plan.Frames[i], scale, seed + i));
+                builder.Add(id + " " + plan.Name + " " + i, trimmed.Frames[drawn++]);
             }
         }
 
@@ -66,7 +78,7 @@ public sealed class UnitFrameSheet
             next += plan.Frames.Length;
         }
 
-        return new UnitFrameSheet(id, texture, states, BuildController(id, plans));
+        return new UnitFrameSheet(id, texture, states, BuildController(id, plans), trimmed.Size, trimmed.Feet);
     }
 
     private static AnimatorController BuildController(string id, IReadOnlyList<UnitClipPlan> plans)

@@ -14,4 +14,7 @@ public enum BattleSoundCue
     FleshHit = 7,
     Heal = 8,
     SweepHit = 9,
+    VialLaunch = 10,
+    FlareLaunch = 11,
+    GlobLaunch = 12,
 }

@@ -40,7 +40,9 @@ public sealed partial class BattleSoundPlayer
 
         if (now - _lastAction >= SharedLimit)
         {
-            if (TryPlay(BattleSoundCue.ArrowLaunch, _normalVoice, now) || TryPlay(BattleSoundCue.MeleeSwing, _normalVoice, now))
+            if (TryPlay(BattleSoundCue.ArrowLaunch, _normalVoice, now) || TryPlay(BattleSoundCue.VialLaunch, _normalVoice, now)
+                || TryPlay(BattleSoundCue.FlareLaunch, _normalVoice, now) || TryPlay(BattleSoundCue.GlobLaunch, _normalVoice, now)
+                || TryPlay(BattleSoundCue.MeleeSwing, _normalVoice, now))
             {
                 _lastAction = now;
                 _normalVoice = (_normalVoice + 1) % 3;

@@ -15,7 +15,7 @@ namespace Korvanthe.UI.Widgets.Battle;
 public sealed partial class BattleSoundPlayer : Component
 {
     public const int VoiceCount = 9;
-    public const int CueCount = 10;
+    public const int CueCount = 13;
     public const float SharedLimit = 0.085f;
     public const float StaleRequest = 0.15f;
     public const float TailFade = 0.025f;

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Text;
+using Korvanthe.UI.Kit;
+
+namespace Korvanthe.UI.Widgets.Bag;
+
+public sealed partial class ItemSlotView
+{
+    public const string LockBadgeName = "LockedBadge";
+    public const string WornCaption = "已穿戴";
+
+    private TextLabel? _ownerBadge;
+    private TextLabel? _lockBadge;
+
+    public TextLabel? OwnerBadge => _ownerBadge;
+
+    public TextLabel? LockBadge => _lockBadge;
+
+    /// <summary>The bag's markers: the long-press action, the wearer's badge (null for none) and the lock badge.</summary>
+    public void SetBagMarkers(string? owner, bool locked, Action? onHold)
+    {
+        var nodes = Nodes;
+        UILongPress.Bind(nodes.Button, onHold, _uid);
+        if (owner != null)
+        {
+            _ownerBadge ??= nodes.EquippedMarker.GetComponentInChildren<TextLabel>(includeInactive: true);
+            if (_ownerBadge != null)
+            {
+                _ownerBadge.Text = owner == WornCaption ? WornCaption : WornCaption + " " + owner;
+                _ownerBadge.WordWrap = false;
+                _ownerBadge.AutoSize = true;
+                _ownerBadge.MinFontSize = 24;
+                _ownerBadge.MaxFontSize = 26;
+                var rect = _ownerBadge.Rect;
+                rect.AnchorMin = new Vector2(0, 1);
+                rect.AnchorMax = new Vector2(1, 1);
+                // Room for the lock badge at the right when the piece is locked too.
+                rect.OffsetMin = new Vector2(8, -40);
+                rect.OffsetMax = new Vector2(locked ? -34 : -7, -5);
+            }
+        }
+
+        if (locked && _lockBadge == null)
+        {
+            _lockBadge = GrowthUIFactory.CreateText(Node, LockBadgeName, "锁", 25, GrowthUIFactory.Gold, BoxAlignment.MiddleCenter);
+            var rect = _lockBadge.Rect;
+            rect.AnchorMin = Vector2.One;
+            rect.AnchorMax = Vector2.One;
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.SizeDelta = new Vector2(28, 32);
+            rect.AnchoredPosition = new Vector2(-16, -18);
+            _lockBadge.RaycastTarget = false;
+        }
+        else if (_lockBadge != null)
+        {
+            _lockBadge.Node.SetActive(locked);
+        }
+    }
+}

@@ -90,6 +90,29 @@ internal sealed class PlayThrough
     /// <summary>Gold as the HUD last showed it, for the checks after the restart.</summary>
     public long Gold { get; private set; }
 
+    /// <summary>The 角色 tab: the shown character levelled once for gold by its level-up button.</summary>
+    public (string Id, int Level) LevelACharacter()
+    {
+        _fixture.Host.ClickNamed("TrainButton");
+        _fixture.Host.StepSeconds(0.5);
+        var train = ClientFixture.Service<IUIService>().Get<TrainPanel>()!;
+        var characters = ClientFixture.Service<ICharacterService>();
+        var id = train.SelectedId!;
+        var level = characters.Get(id)!.level;
+        var cost = characters.GetLevelUpCost(id);
+        Assert.Equal(TrainTexts.Level(level), train.Nodes.CharacterLevelText.Text);
+        Assert.Equal(TrainTexts.LevelUpLabel(cost), train.Nodes.LevelUpLabel.Text);
+        var gold = Player.Gold;
+
+        _fixture.Host.ClickNamed("LevelUpButton");
+        _fixture.Host.StepFrames(2);
+
+        Assert.Equal(TrainTexts.Level(level + 1), train.Nodes.CharacterLevelText.Text);
+        Assert.Equal(gold - cost, Player.Gold);
+        GoldShown();
+        return (id, level + 1);
+    }
+
     /// <summary>The bag tab: the first piece found on the category tabs, equipped on the shown character by the detail pane's button.</summary>
     public string EquipADroppedPiece()
     {

@@ -28,6 +28,7 @@ public sealed class PlayThroughTests : IDisposable
         play.FirstStart();
         play.WinThreeStages();
         play.ClaimFiveHoursAway();
+        var levelled = play.LevelACharacter();
         var piece = play.EquipADroppedPiece();
         play.ClaimTheFirstGoalAndSignIn();
         var stage = play.EnterStageFromTheList(2);
@@ -41,6 +42,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.True(saved.player.gold >= play.Gold, "the gold of the session is kept");
         Assert.Equal(play.Diamonds, saved.player.diamond);
         Assert.Empty(saved.pendingOfflineRewards);
+        Assert.True(saved.characters.Single(c => c.id == levelled.Id).level >= levelled.Level);
         var worn = Assert.Single(saved.inventory, p => p.uid == piece);
         Assert.False(string.IsNullOrEmpty(worn.equippedBy));
         Assert.True(saved.handbook.mainClaimed >= 1);

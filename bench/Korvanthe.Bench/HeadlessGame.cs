@@ -19,7 +19,7 @@ public sealed class HeadlessGame
         Click = new ClickService(save, Bus, config, Player, Stage);
         Equipment = new EquipmentService(save, Bus, config);
         Characters = new CharacterService(save, Bus, config, Player);
-        var progression = new ProgressionService(save, Bus, config, Player, Characters, Equipment, null, Stage);
+        var progression = Progression = new ProgressionService(save, Bus, config, Player, Characters, Equipment, null, Stage);
         _ = new RewardService(config, Bus, Player, Equipment, save, progression);
         _ = new OnlineSupplyService(save, config, Equipment, Bus, progression);
         var endless = new EndlessService(save, config, Equipment, Bus);
@@ -41,4 +41,6 @@ public sealed class HeadlessGame
     public CharacterService Characters { get; }
 
     public BattleService Battle { get; }
+
+    public ProgressionService Progression { get; }
 }

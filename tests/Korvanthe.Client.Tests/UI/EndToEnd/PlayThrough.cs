@@ -1,24 +1,24 @@
 using Korvanthe.Client.Tests.Support;
+using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
 using Korvanthe.Core.Utils;
+using Korvanthe.Engine.Input;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
+using Korvanthe.Engine.Widgets;
+using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
-using Korvanthe.Engine.Input;
-using Korvanthe.Engine.Widgets;
-using Korvanthe.UI.Kit;
-using BagPanel = Korvanthe.UI.Panels.Bag.BagPanel;
-using Korvanthe.Core.Services;
-using Korvanthe.Game.Config;
 using Korvanthe.UI.Bootstrap;
+using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Characters;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Panels.Menus;
 using Korvanthe.UI.Panels.Stages;
 using Korvanthe.UI.Widgets.Documents;
-using Korvanthe.UI.Widgets.Menus;
 using Korvanthe.UI.Widgets.Hud;
+using Korvanthe.UI.Widgets.Menus;
+using BagPanel = Korvanthe.UI.Panels.Bag.BagPanel;
 
 namespace Korvanthe.Client.Tests.UI.EndToEnd;
 

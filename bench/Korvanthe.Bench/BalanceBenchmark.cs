@@ -1,5 +1,4 @@
 using Korvanthe.Game.Config;
-using Korvanthe.Game.Equipment;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Services;
 using Korvanthe.Platform.Content;
@@ -30,7 +29,7 @@ public sealed class BalanceBenchmark : IBenchmark
         using var folder = new BenchFolder("balance");
         var save = folder.NewSave(config);
         var game = new HeadlessGame(save, config);
-        var spender = new Spender(game, config);
+        var spender = new Spender(game);
         var farmed = 0;
         var lostInARow = 0;
         game.Bus.Subscribe<BattleEnded>(e =>
@@ -102,12 +101,9 @@ public sealed class BalanceBenchmark : IBenchmark
     private sealed class Spender
     {
         private readonly HeadlessGame _game;
-        private readonly IConfigService _config;
-
-        public Spender(HeadlessGame game, IConfigService config)
+        public Spender(HeadlessGame game)
         {
             _game = game;
-            _config = config;
         }
 
         public int Levels { get; private set; }
@@ -145,18 +141,7 @@ public sealed class BalanceBenchmark : IBenchmark
                 spent = true;
             }
 
-            foreach (var id in team)
-            {
-                var best = EquipmentLoadoutOptimizer.BestFor(_config.GetCharacter(id), characters.Get(id), id, _game.Equipment.Inventory,
-                    characters.Progression, _config.Growth.combat, _config.Equipment.slots.Count, item => item.equippedBy);
-                foreach (var item in best.Items)
-                {
-                    if (item != null && item.equippedBy != id && _game.Equipment.Equip(item.uid!, id))
-                    {
-                        Equipped++;
-                    }
-                }
-            }
+            Equipped += _game.WearBestPieces(team);
 
             return spent;
         }

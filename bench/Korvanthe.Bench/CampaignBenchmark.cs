@@ -1,7 +1,6 @@
 using Korvanthe.Core.Events;
 using Korvanthe.Game.Battle;
 using Korvanthe.Game.Config;
-using Korvanthe.Game.Equipment;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
@@ -119,14 +118,12 @@ public sealed class CampaignBenchmark : IBenchmark
 
     private sealed class Campaign
     {
-        private readonly IConfigService _config;
         private readonly HeadlessGame _game;
         private int _farmed;
         private int _lostInARow;
 
         public Campaign(SaveService save, IConfigService config, bool grows)
         {
-            _config = config;
             _game = new HeadlessGame(save, config);
             _game.Bus.Subscribe<BattleEnded>(e =>
             {
@@ -201,19 +198,7 @@ public sealed class CampaignBenchmark : IBenchmark
                 click.Upgrade();
             }
 
-            var equipment = _game.Equipment;
-            foreach (var id in team)
-            {
-                var best = EquipmentLoadoutOptimizer.BestFor(_config.GetCharacter(id), characters.Get(id), id, equipment.Inventory,
-                    characters.Progression, _config.Growth.combat, _config.Equipment.slots.Count, item => item.equippedBy);
-                foreach (var item in best.Items)
-                {
-                    if (item != null && item.equippedBy != id)
-                    {
-                        equipment.Equip(item.uid!, id);
-                    }
-                }
-            }
+            _game.WearBestPieces(team);
         }
     }
 }

@@ -1,5 +1,6 @@
 using Korvanthe.Core.Events;
 using Korvanthe.Game.Config;
+using Korvanthe.Game.Equipment;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
 
@@ -11,8 +12,11 @@ public sealed class HeadlessGame
     /// <summary>The reward rolls are pinned, so the figures repeat from run to run.</summary>
     public const int RewardSeed = 20261226;
 
+    private readonly IConfigService _config;
+
     public HeadlessGame(SaveService save, IConfigService config)
     {
+        _config = config;
         (save.Data.battleRewards ??= new BattleRewardData()).randomSeed = RewardSeed;
         Player = new PlayerService(save, Bus, config);
         Stage = new StageService(save, Bus, config);
@@ -43,4 +47,24 @@ public sealed class HeadlessGame
     public BattleService Battle { get; }
 
     public ProgressionService Progression { get; }
+
+    /// <summary>Wears the best loadout on each of <paramref name="team"/>, as the bag's auto-equip does; returns the pieces put on.</summary>
+    public int WearBestPieces(IEnumerable<string> team)
+    {
+        var worn = 0;
+        foreach (var id in team)
+        {
+            var best = EquipmentLoadoutOptimizer.BestFor(_config.GetCharacter(id), Characters.Get(id), id, Equipment.Inventory,
+                Characters.Progression, _config.Growth.combat, _config.Equipment.slots.Count, item => item.equippedBy);
+            foreach (var item in best.Items)
+            {
+                if (item != null && item.equippedBy != id && Equipment.Equip(item.uid!, id))
+                {
+                    worn++;
+                }
+            }
+        }
+
+        return worn;
+    }
 }

@@ -4,6 +4,7 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
+using Korvanthe.Client.Tests.UI.Panels.Stages;
 using Korvanthe.Platform;
 using Xunit.Abstractions;
 
@@ -103,14 +104,7 @@ public sealed class AutoRepeatSoakTests : IDisposable
     // A campaign into the second chapter with a full line-up strong enough to win on and move through new stages.
     private static void MidCampaign(SaveData data)
     {
-        data.stage.maxCleared = 12;
-        data.stage.currentStage = 13;
-        data.stage.EnsureSize(12);
-        for (var stage = 1; stage <= 12; stage++)
-        {
-            data.stage.clearCounts[stage] = 1;
-        }
-
+        StageSaves.Cleared(12)(data);
         foreach (var character in data.characters)
         {
             character.level = 40;

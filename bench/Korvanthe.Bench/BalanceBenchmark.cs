@@ -56,6 +56,8 @@ public sealed class BalanceBenchmark : IBenchmark
         var clearsPerHour = new int[Hours];
         var lastCleared = save.Data.stage.maxCleared;
         double lastClearAt = 0, longestWithoutClear = 0, idleSince = -1, longestIdle = 0;
+        int wallStage = 0;
+        string idleWhy = "none";
         for (var frame = 0; frame < framesPerHour * Hours; frame++)
         {
             save.Tick(FrameSeconds);
@@ -65,7 +67,11 @@ public sealed class BalanceBenchmark : IBenchmark
             {
                 clearsPerHour[frame / framesPerHour] += save.Data.stage.maxCleared - lastCleared;
                 lastCleared = save.Data.stage.maxCleared;
-                longestWithoutClear = Math.Max(longestWithoutClear, now - lastClearAt);
+                if (now - lastClearAt > longestWithoutClear)
+                {
+                    (longestWithoutClear, wallStage) = (now - lastClearAt, lastCleared);
+                }
+
                 lastClearAt = now;
             }
 
@@ -74,9 +80,14 @@ public sealed class BalanceBenchmark : IBenchmark
                 continue;
             }
 
+            var gold = game.Player.Gold;
             if (spender.Spend())
             {
-                longestIdle = Math.Max(longestIdle, idleSince < 0 ? 0 : now - idleSince);
+                if (idleSince >= 0 && now - idleSince > longestIdle)
+                {
+                    (longestIdle, idleWhy) = (now - idleSince, $"{gold} gold against a cheapest level of {spender.CheapestLevel()} and a tap upgrade of {game.Click.UpgradeCost}");
+                }
+
                 idleSince = -1;
             }
             else if (idleSince < 0 && game.Player.Gold > 0)
@@ -86,7 +97,11 @@ public sealed class BalanceBenchmark : IBenchmark
         }
 
         var end = Hours * 3600.0;
-        longestWithoutClear = Math.Max(longestWithoutClear, end - lastClearAt);
+        if (end - lastClearAt > longestWithoutClear)
+        {
+            (longestWithoutClear, wallStage) = (end - lastClearAt, save.Data.stage.maxCleared);
+        }
+
         longestIdle = Math.Max(longestIdle, idleSince < 0 ? 0 : end - idleSince);
         for (var hour = 0; hour < Hours; hour++)
         {
@@ -94,6 +109,8 @@ public sealed class BalanceBenchmark : IBenchmark
         }
 
         report.Figure("longest stretch without a new clear", longestWithoutClear / 60, $"min (goal under 60; stage {save.Data.stage.maxCleared} cleared at the end)");
+        report.Note($"the longest stretch without a clear ended past stage {wallStage}, with a line-up of {game.Characters.Team.Count(id => id.Length > 0)}");
+        report.Note($"the longest stretch of idle gold ended at {idleWhy}");
         report.Figure("longest stretch of gold that bought nothing", longestIdle / 60, $"min (goal under 10; {spender.Levels} levels, {spender.Taps} tap upgrades, {spender.Breakthroughs} breakthroughs, {spender.Equipped} pieces worn)");
     }
 
@@ -113,6 +130,8 @@ public sealed class BalanceBenchmark : IBenchmark
         public int Breakthroughs { get; private set; }
 
         public int Equipped { get; private set; }
+
+        public long CheapestLevel() => _game.Characters.Team.Where(id => id.Length > 0).Select(_game.Characters.GetLevelUpCost).DefaultIfEmpty(0).Min();
 
         /// <summary>One pass over the line-up; true when any gold was spent.</summary>
         public bool Spend()

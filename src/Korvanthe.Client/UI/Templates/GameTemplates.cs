@@ -6,6 +6,7 @@ using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Panels.Menus;
 using Korvanthe.UI.Panels.Stages;
+using Korvanthe.UI.Templates.Hub;
 using Korvanthe.UI.Templates.Hud;
 using Korvanthe.UI.Templates.Pages;
 
@@ -39,7 +40,7 @@ public static class GameTemplates
         resources.RegisterTemplate<MainHudPanel>(MainHudPath, parent => MainHudTemplate.Build(parent, HudArt));
         resources.RegisterTemplate<TrainPanel>(TrainPagePath, parent => EmptyPageTemplate.Build<TrainPanel>(parent, "角色", "训练、升级与编队"));
         resources.RegisterTemplate<BagPanel>(BagPagePath, parent => EmptyPageTemplate.Build<BagPanel>(parent, "背包", "装备与道具"));
-        resources.RegisterTemplate<GachaPanel>(GachaPagePath, parent => EmptyPageTemplate.Build<GachaPanel>(parent, "后勤", "探索、档案、工坊与营地"));
+        resources.RegisterTemplate<GachaPanel>(GachaPagePath, GachaPanelTemplate.Build);
         resources.RegisterTemplate<StageListPanel>(StageListPagePath, parent => EmptyPageTemplate.Build<StageListPanel>(parent, "副本", "章节与关卡"));
         resources.RegisterTemplate<SettingsPanel>(SettingsPagePath, parent => EmptyPageTemplate.Build<SettingsPanel>(parent, "设置", "声音、存档与兑换码"));
     }

@@ -3,6 +3,7 @@ using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Hub;
+using Korvanthe.UI.Templates.Hub.Workshop;
 
 namespace Korvanthe.UI.Templates.Hub;
 
@@ -16,7 +17,7 @@ public static class GrowthHubPages
     [
         new(GrowthHubView.PageDiscovery, "探索", "DiscoveryTab", "DiscoveryPage", Pending),
         new(GrowthHubView.PageArchive, "档案", "ArchiveTab", "ArchivePage", Pending),
-        new(GrowthHubView.PageWorkshop, "工坊", "WorkshopTab", "WorkshopPage", Pending),
+        new(GrowthHubView.PageWorkshop, "工坊", "WorkshopTab", "WorkshopPage", WorkshopPageTemplate.Build),
         new(GrowthHubView.PageCamp, "营地", "CampTab", "CampPage", Pending),
     ];
 

@@ -30,7 +30,7 @@ public static class HubGallerySaves
         growth.cores = 18;
         growth.signals = 7;
         growth.camp.workshop = 3;
-        growth.equipmentEssence = [0, 0, 40, 12, 3];
+        growth.equipmentEssence = [0, 0, 40, 40, 3];
         Consumables.Add(growth, ConsumableKind.ForgeOil);
         Consumables.Add(growth, ConsumableKind.ForgeOil);
         Consumables.Add(growth, ConsumableKind.Calibration);

@@ -24,9 +24,9 @@ public sealed class HubGallerySection : IGallerySection
         yield return new GalleryShot("hub-page-archive", stage => Page(stage, GrowthHubView.PageArchive), Frames, [.. Shell, "ArchivePage"]);
         yield return new GalleryShot("hub-page-workshop", stage => Page(stage, GrowthHubView.PageWorkshop), Frames, [.. Shell, "WorkshopPage", "Inventory", "Pager"]);
         yield return new GalleryShot("hub-page-camp", stage => Page(stage, GrowthHubView.PageCamp), Frames, [.. Shell, "CampPage"]);
-        yield return new GalleryShot("hub-workshop-enhance", stage => Operation(stage, WorkshopPage.OperationEnhance, 0), Frames, ["SelectedEquipment", "Enhancement", "Enhance"]);
-        yield return new GalleryShot("hub-workshop-refine", stage => Operation(stage, WorkshopPage.OperationRefine, 0.4f), Frames, ["Refinement", "Affixes", "Refine"]);
-        yield return new GalleryShot("hub-workshop-transfer", stage => Operation(stage, WorkshopPage.OperationTransfer, 0.4f), Frames, ["Transfer", "Targets", "ConfirmTransfer"]);
+        yield return new GalleryShot("hub-workshop-enhance", stage => Operation(stage, WorkshopPage.OperationEnhance, 1f), Frames, ["SelectedEquipment", "Enhancement", "Enhance"]);
+        yield return new GalleryShot("hub-workshop-refine", stage => Operation(stage, WorkshopPage.OperationRefine, 0.55f), Frames, ["Refinement", "Affixes", "Refine"]);
+        yield return new GalleryShot("hub-workshop-transfer", stage => Operation(stage, WorkshopPage.OperationTransfer, 0.6f), Frames, ["Transfer", "Targets", "ConfirmTransfer"]);
         yield return new GalleryShot("hub-workshop-forge", stage => Operation(stage, WorkshopPage.OperationForge, -1), Frames, ["Forge", "ForgeBench", "NormalForge"]);
         yield return new GalleryShot("hub-workshop-crafting", Crafting, Frames, ["Slots0", "Sets", "CraftSummary", "Craft"]);
         yield return new GalleryShot("hub-forge-mid-swing", MidSwing, 1, ["ForgeBench", "Hammer", "Marker"]);
@@ -47,7 +47,7 @@ public sealed class HubGallerySection : IGallerySection
         }
 
         var ui = ServiceLocator.Get<IUIService>();
-        ui.Open<GachaPanel>();
+        ui.Get<MainHudPanel>()?.SwitchTab<GachaPanel>();
         Steps(host, 20);
         return ui.Get<GachaPanel>()?.GrowthHub ?? throw new InvalidOperationException("[HubGallerySection] 后勤页没有成长中枢。");
     }
@@ -75,6 +75,7 @@ public sealed class HubGallerySection : IGallerySection
         var workshop = OpenBow(stage.Host, stage.DataFolder, operation);
         if (scroll >= 0)
         {
+            // The operation's card below the item's card.
             workshop.Hub.Nodes.ChromeScroll.VerticalNormalizedPosition = 1f - scroll;
         }
     }
@@ -93,7 +94,7 @@ public sealed class HubGallerySection : IGallerySection
     // The hammer on its way down, 0.08 s after a tap with the marker near the gold centre.
     private static void MidSwing(GalleryStage stage)
     {
-        var workshop = OpenBow(stage.Host, stage.DataFolder, WorkshopPage.OperationForge);
+        var workshop = OpenBench(stage);
         var timing = workshop.Nodes.Forge.Timing;
         while (timing.Accuracy < 0.9f)
         {
@@ -107,14 +108,31 @@ public sealed class HubGallerySection : IGallerySection
     // Quick strikes build the combo; the picture is taken a few frames after the last one.
     private static void Struck(GalleryStage stage, bool success, bool broke, int combo)
     {
-        var workshop = OpenBow(stage.Host, stage.DataFolder, WorkshopPage.OperationForge);
+        var workshop = OpenBench(stage);
         var timing = workshop.Nodes.Forge.Timing;
         for (var i = 0; i < combo; i++)
         {
             var last = i == combo - 1;
-            timing.Swing(() => timing.Impact(!last || success, last && broke, false, null, false));
-            Steps(stage.Host, last ? 10 : 24);
+            timing.Swing(() =>
+            {
+                timing.Impact(!last || success, last && broke, false, null, false);
+                if (last && broke)
+                {
+                    // The page's rebuild after a break shows the piece broken on the anvil.
+                    timing.Bind(HubGallerySaves.BowUid, EquipmentIconTable.Resolve(workshop.Hub.Equipment!.GetByUid(HubGallerySaves.BowUid)), true, false, false);
+                }
+            });
+            Steps(stage.Host, last ? 13 : 24);
         }
+    }
+
+    // The forge with the bench scrolled to the top of the list, its rail and hint in view.
+    private static WorkshopPage OpenBench(GalleryStage stage)
+    {
+        var workshop = OpenBow(stage.Host, stage.DataFolder, WorkshopPage.OperationForge);
+        var scroll = workshop.Hub.Nodes.ChromeScroll;
+        scroll.VerticalNormalizedPosition = Math.Max(0f, scroll.VerticalNormalizedPosition - 0.05f);
+        return workshop;
     }
 
     private static void Steps(EngineHost host, int frames)

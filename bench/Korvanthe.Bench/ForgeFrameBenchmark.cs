@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Raylib;
 using Korvanthe.Engine.Rendering;
@@ -45,8 +44,8 @@ public sealed class ForgeFrameBenchmark : IBenchmark
                 }
             }
 
-            Measure(report, "forge page, anvil still", host, () => { });
-            Measure(report, "forge page, mid-swing", host, Swinging);
+            InterfaceFrameBenchmark.Measure(report, "forge page, anvil still", host, () => { }, Warmup, Measured);
+            InterfaceFrameBenchmark.Measure(report, "forge page, mid-swing", host, Swinging, Warmup, Measured);
             report.Note($"last frame: {host.Frame.GraphicCount} graphics in {host.Frame.Batches.Count} batches, combo {timing.Combo}, {timing.Light.SparkCount} sparks");
         }
         finally
@@ -55,33 +54,5 @@ public sealed class ForgeFrameBenchmark : IBenchmark
             Korvanthe.Core.UI.UIApplication.Stop();
             Korvanthe.Core.Services.ServiceLocator.Clear();
         }
-    }
-
-    private static void Measure(BenchReport report, string what, HeadlessHost host, Action change)
-    {
-        for (var i = 0; i < Warmup; i++)
-        {
-            change();
-            host.Step(1f / 60f);
-        }
-
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var process = Process.GetCurrentProcess();
-        var cpuBefore = process.TotalProcessorTime;
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Measured; i++)
-        {
-            change();
-            host.Step(1f / 60f);
-        }
-
-        watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        process.Refresh();
-        report.Figure(what + ": frame time", watch.Elapsed.TotalMilliseconds / Measured, "ms");
-        report.Figure(what + ": process CPU per frame", (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Measured, "ms");
-        report.Figure(what + ": allocated per frame", bytes / (double)Measured, "bytes");
     }
 }

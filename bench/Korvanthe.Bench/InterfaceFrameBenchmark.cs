@@ -74,9 +74,10 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
         report.Note($"last frame: {host.Frame.GraphicCount} graphics in {host.Frame.Batches.Count} batches");
     }
 
-    private static void Measure(BenchReport report, string what, HeadlessHost host, Action change)
+    /// <summary>CPU time, wall time and bytes allocated per headless frame of <paramref name="change"/> after a warm-up.</summary>
+    internal static void Measure(BenchReport report, string what, HeadlessHost host, Action change, int warmup = Warmup, int measured = Measured)
     {
-        for (var i = 0; i < Warmup; i++)
+        for (var i = 0; i < warmup; i++)
         {
             change();
             host.Step(1f / 60f);
@@ -89,7 +90,7 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
         var cpuBefore = process.TotalProcessorTime;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         watch.Start();
-        for (var i = 0; i < Measured; i++)
+        for (var i = 0; i < measured; i++)
         {
             change();
             host.Step(1f / 60f);
@@ -99,8 +100,8 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         process.Refresh();
         var cpu = process.TotalProcessorTime - cpuBefore;
-        report.Figure(what + ": frame time", watch.Elapsed.TotalMilliseconds / Measured, "ms");
-        report.Figure(what + ": process CPU per frame", cpu.TotalMilliseconds / Measured, "ms");
-        report.Figure(what + ": allocated per frame", bytes / (double)Measured, "bytes");
+        report.Figure(what + ": frame time", watch.Elapsed.TotalMilliseconds / measured, "ms");
+        report.Figure(what + ": process CPU per frame", cpu.TotalMilliseconds / measured, "ms");
+        report.Figure(what + ": allocated per frame", bytes / (double)measured, "bytes");
     }
 }

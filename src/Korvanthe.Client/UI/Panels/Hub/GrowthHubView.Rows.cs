@@ -1,5 +1,5 @@
-using Korvanthe.Core.Utils;
 using Korvanthe.Core.UI;
+using Korvanthe.Core.Utils;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Widgets;
 
@@ -113,6 +113,17 @@ public sealed partial class GrowthHubView
         {
             next.Interactable = page < pages - 1;
         }
+    }
+
+    /// <summary>
+    /// The slice of a paged list of <paramref name="count"/> rows that page <paramref name="page"/> shows,
+    /// <see cref="PageSize"/> at a time; the page is clamped to the pages there are.
+    /// </summary>
+    public static (int First, int End) PageSlice(int count, ref int page)
+    {
+        page = Math.Clamp(page, 0, Math.Max(count - 1, 0) / PageSize);
+        var first = page * PageSize;
+        return (first, Math.Min(count, first + PageSize));
     }
 
     /// <summary>The rows of one parent and template, handed out in order since the last clear.</summary>

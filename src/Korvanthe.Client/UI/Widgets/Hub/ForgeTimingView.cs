@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Input;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
@@ -207,6 +208,12 @@ public sealed partial class ForgeTimingView : Component
         if (_marker != null)
         {
             _marker.Rect.AnchoredPosition = new Vector2((Position - 0.5f) * 184f, 0);
+        }
+
+        // On the desktop the space bar strikes as a tap on the anvil does, while the bench is shown.
+        if (_strike is { Interactable: true } && Host?.Input.WasPressed(Key.Space) == true)
+        {
+            _strike.Clicked.Invoke();
         }
 
         if (_onContact != null && now - _started >= ContactTime)

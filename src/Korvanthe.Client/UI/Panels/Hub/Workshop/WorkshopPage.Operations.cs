@@ -232,9 +232,7 @@ public sealed partial class WorkshopPage
             return;
         }
 
-        _targetPage = Math.Clamp(_targetPage, 0, (candidates.Count - 1) / GrowthHubView.PageSize);
-        var first = _targetPage * GrowthHubView.PageSize;
-        var end = Math.Min(candidates.Count, first + GrowthHubView.PageSize);
+        var (first, end) = GrowthHubView.PageSlice(candidates.Count, ref _targetPage);
         for (var i = first; i < end; i++)
         {
             var candidate = candidates[i];

@@ -200,9 +200,7 @@ public sealed partial class WorkshopPage : Component, IGrowthHubPage
             return;
         }
 
-        _inventoryPage = Math.Clamp(_inventoryPage, 0, (bag.Count - 1) / GrowthHubView.PageSize);
-        var first = _inventoryPage * GrowthHubView.PageSize;
-        var end = Math.Min(bag.Count, first + GrowthHubView.PageSize);
+        var (first, end) = GrowthHubView.PageSlice(bag.Count, ref _inventoryPage);
         for (var i = first; i < end; i++)
         {
             var item = bag[i];

@@ -59,6 +59,18 @@ public sealed class ForgePageTests : IDisposable
     }
 
     [Fact]
+    public void TheSpaceBarStrikesLikeATapOnTheAnvil()
+    {
+        var (page, record) = Forge(HubGallerySaves.SpareBowUid);
+
+        _fixture.Host.PressKey(Korvanthe.Engine.Input.Key.Space);
+        Assert.True(page.Nodes.Forge.Timing.ContactPending);
+        _fixture.Host.StepSeconds(0.2);
+
+        Assert.Equal(ForgeMode.Normal, Assert.Single(record.CallsOf(nameof(IProgressionService.Forge)))[1]);
+    }
+
+    [Fact]
     public void QuickStrikesBuildTheComboThroughTheService()
     {
         var (page, _) = Forge(HubGallerySaves.SpareBowUid);

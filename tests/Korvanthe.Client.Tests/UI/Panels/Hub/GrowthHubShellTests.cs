@@ -7,6 +7,7 @@ using Korvanthe.Game.Services;
 using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hud;
+using Korvanthe.UI.Templates.Hub;
 
 namespace Korvanthe.Client.Tests.UI.Panels.Hub;
 
@@ -119,6 +120,31 @@ public sealed class GrowthHubShellTests : IDisposable
     }
 
     [Fact]
+    public void SeveralEventsInOneFrameRebuildThePageOnce()
+    {
+        OpenHub();
+        var counting = new CountingPage[GrowthHubView.PageCount];
+        var pages = GrowthHubPages.All.Select(p => p with
+        {
+            Build = node => counting[p.Page] = node.AddComponent<CountingPage>(),
+        }).ToList();
+        var canvas = _fixture.NewCanvas("SecondHub");
+        var (hub, _) = GrowthHubTemplate.Build(ClientFixture.Child(canvas, "GrowthHub", 1000, 800), pages);
+        hub.Initialize(ClientFixture.Service<IProgressionService>(), ClientFixture.Service<Korvanthe.Game.Config.IConfigService>(),
+            null, null, null, null);
+        hub.Show(GrowthHubView.PageCamp);
+        var before = counting[GrowthHubView.PageCamp].Builds;
+
+        hub.MarkChanged();
+        hub.MarkResourcesChanged();
+        hub.MarkChanged();
+        _fixture.Host.StepFrames(3);
+
+        Assert.Equal(before + 1, counting[GrowthHubView.PageCamp].Builds);
+        Assert.Equal(0, counting[GrowthHubView.PageDiscovery].Builds);
+    }
+
+    [Fact]
     public void AFailedReportShowsTheDangerColourAndAWarningToast()
     {
         var hub = OpenHub();
@@ -193,6 +219,15 @@ public sealed class GrowthHubShellTests : IDisposable
     {
         var hub = OpenHub();
         Assert.Equal("未知角色", hub.CharacterName(id));
+    }
+
+    private sealed class CountingPage : Component, IGrowthHubPage
+    {
+        public int Builds { get; private set; }
+
+        public void Attach(GrowthHubView hub) => Assert.NotNull(hub);
+
+        public void Build() => Builds++;
     }
 
     private GrowthHubView OpenHub()

@@ -59,6 +59,36 @@ public sealed class ForgePageTests : IDisposable
     }
 
     [Fact]
+    public void OverLimitTemperingOffTheGoldZoneIsRefusedAndOnItSwings()
+    {
+        var (page, _) = Forge(HubGallerySaves.BowUid, save =>
+        {
+            var bow = save.inventory[0];
+            bow.enhancement = 10;
+            bow.attunement = 3;
+            bow.craftsmanship = 1.3f;
+            save.stage.EnsureHardSize(45);
+            save.stage.hardClearCounts[45] = 1;
+        });
+        var timing = page.Nodes.Forge.Timing;
+        Assert.StartsWith("过限淬炼 · 第 1 段", Label(page.Nodes.Forge.ExtremeForge));
+
+        // A sixth of a second after the reset the marker is at 0.225 of the rail: accuracy 0.45.
+        timing.ResetStrike();
+        _fixture.Host.StepFrames(10);
+        Assert.True(timing.Accuracy < 0.7f);
+        page.ExecuteForge(ForgeMode.Extreme);
+        Assert.False(timing.ContactPending);
+        Assert.Equal(WorkshopPage.OverLimitRefusal, page.Hub.Nodes.ChromeMessage.Text);
+        Assert.Contains(WorkshopPage.OverLimitRefusal, _fixture.Toasts());
+
+        // A third of a second: accuracy 0.9, in the gold zone.
+        _fixture.Host.StepFrames(10);
+        page.ExecuteForge(ForgeMode.Extreme);
+        Assert.True(timing.ContactPending);
+    }
+
+    [Fact]
     public void TheSpaceBarStrikesLikeATapOnTheAnvil()
     {
         var (page, record) = Forge(HubGallerySaves.SpareBowUid);

@@ -1,8 +1,3 @@
-using Korvanthe.Engine.Hosting;
-using Korvanthe.Engine.Raylib;
-using Korvanthe.Engine.Rendering;
-using Korvanthe.Engine.Resources;
-using Korvanthe.Platform.Content;
 using Korvanthe.UI.Bootstrap;
 using Korvanthe.UI.Gallery.Hub;
 using Korvanthe.UI.Panels.Hub.Workshop;
@@ -26,9 +21,7 @@ public sealed class ForgeFrameBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var host = new HeadlessHost(1080, 1920);
-        host.Resources = new ResourceLoader(ContentFolder.FindDefault(), new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
-        host.DefaultFont = host.Resources.LoadFont("Fonts/Silver SDF") ?? host.DefaultFont;
+        var host = InterfaceFrameBenchmark.NewScreenHost();
         using var folder = new BenchFolder(Name);
         Directory.CreateDirectory(folder.Folders.DataFolder);
         try

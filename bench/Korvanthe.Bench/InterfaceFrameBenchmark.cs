@@ -27,9 +27,7 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var host = new HeadlessHost(1080, 1920);
-        host.Resources = new ResourceLoader(ContentFolder.FindDefault(), new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
-        host.DefaultFont = host.Resources.LoadFont("Fonts/Silver SDF") ?? host.DefaultFont;
+        var host = NewScreenHost();
         using var folder = new BenchFolder(Name);
         Directory.CreateDirectory(folder.Folders.DataFolder);
         new FrameworkGallerySection().Shots().Single(s => s.Name == "ui-tabs-strip").Build(new GalleryStage(host, folder.Folders.DataFolder));
@@ -72,6 +70,15 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
         Measure(report, "toasts", host, Toasts);
         Measure(report, "toasts and tab switches", host, TabsAndToasts);
         report.Note($"last frame: {host.Frame.GraphicCount} graphics in {host.Frame.Batches.Count} batches");
+    }
+
+    /// <summary>A headless host at the reference size over the content's resources and the shipped font, as screens run.</summary>
+    internal static HeadlessHost NewScreenHost()
+    {
+        var host = new HeadlessHost(1080, 1920);
+        host.Resources = new ResourceLoader(ContentFolder.FindDefault(), new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
+        host.DefaultFont = host.Resources.LoadFont("Fonts/Silver SDF") ?? host.DefaultFont;
+        return host;
     }
 
     /// <summary>CPU time, wall time and bytes allocated per headless frame of <paramref name="change"/> after a warm-up.</summary>

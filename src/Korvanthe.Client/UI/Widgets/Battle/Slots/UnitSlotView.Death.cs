@@ -64,21 +64,12 @@ public sealed partial class UnitSlotView
             BattleSoundPlayer.Play(_sounds?.defeat ?? BattleSoundCue.None);
         }
 
-        if (BodyImage != null)
-        {
-            var c = BodyImage.Color;
-            BodyImage.Color = new Color(c.R * 0.4f, c.G * 0.4f, c.B * 0.4f, IsAlly ? 0.5f : 0f);
-        }
+        var c = BodyImage.Color;
+        BodyImage.Color = new Color(c.R * 0.4f, c.G * 0.4f, c.B * 0.4f, IsAlly ? 0.5f : 0f);
 
-        if (NameText != null)
-        {
-            NameText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? NameText.Color.A : 0f);
-        }
+        NameText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? NameText.Color.A : 0f);
 
-        if (LevelText != null)
-        {
-            LevelText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? LevelText.Color.A : 0f);
-        }
+        LevelText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? LevelText.Color.A : 0f);
 
         if (ClickButton != null)
         {
@@ -90,7 +81,7 @@ public sealed partial class UnitSlotView
         _healthBar.ResetBuffer(HpFill);
         if (!IsAlly)
         {
-            var hud = HpFill?.Node.Parent;
+            var hud = HpFill.Node.Parent;
             if (hud != null && hud != Node)
             {
                 _deathHudRoot = hud;

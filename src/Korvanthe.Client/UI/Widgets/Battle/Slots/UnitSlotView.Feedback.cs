@@ -215,7 +215,7 @@ public sealed partial class UnitSlotView
 
         _flashTimer = MathF.Max(_flashTimer - dt, 0f);
         var k = Math.Clamp(_flashTimer / FlashDuration, 0f, 1f);
-        if (BodyImage != null && BodyImage.IsActiveAndEnabled)
+        if (BodyImage.IsActiveAndEnabled)
         {
             if (!_dead)
             {

@@ -52,7 +52,7 @@ public sealed partial class UnitSlotView
     public void SetBarrier(float ratio)
     {
         ratio = Math.Clamp(float.IsNaN(ratio) ? 0f : ratio, 0f, 1f);
-        if (ratio > 0f && _barrierStrip == null && HpFill != null)
+        if (ratio > 0f && _barrierStrip == null)
         {
             var node = new Node("Barrier", HpFill.Node) { Layer = HpFill.Node.Layer };
             node.Rect.Pivot = new Vector2(0f, 0.5f);
@@ -87,7 +87,7 @@ public sealed partial class UnitSlotView
     public void UpdateLastStand(float remaining)
     {
         var seconds = _dead ? 0 : (int)MathF.Ceiling(MathF.Max(remaining, 0f));
-        if (seconds == _lastStandSeconds || HpText == null)
+        if (seconds == _lastStandSeconds)
         {
             return;
         }
@@ -113,7 +113,7 @@ public sealed partial class UnitSlotView
 
     private void EnsureLastStandBadge()
     {
-        if (_lastStandLabel != null || HpText == null)
+        if (_lastStandLabel != null)
         {
             return;
         }

@@ -41,28 +41,36 @@ public sealed partial class UnitSlotView : Component
     /// <summary>Where the name-and-health row's bottom stands from the slot's top edge, for a figure of ordinary size.</summary>
     public float HudBaseY { get; set; }
 
-    private UnitSlotNodes? _nodes;
+    private readonly UnitSlotNodes _nodes;
 
-    /// <summary>The nodes its template built, bound once with <see cref="Bind(UnitSlotNodes)"/>.</summary>
-    public UnitSlotNodes? Nodes => _nodes;
+    /// <summary>A slot over the nodes its template built; they are its own for its whole life.</summary>
+    public UnitSlotView(UnitSlotNodes nodes)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        _nodes = nodes;
+    }
 
-    public Image? BodyImage => _nodes?.BodyImage;
+    /// <summary>The nodes its template built.</summary>
+    public UnitSlotNodes Nodes => _nodes;
 
-    public RectTransform? ArtRoot => _nodes?.ArtRoot;
+    public Image BodyImage => _nodes.BodyImage;
 
-    public TextLabel? NameText => _nodes?.NameText;
+    public RectTransform ArtRoot => _nodes.ArtRoot;
 
-    public TextLabel? LevelText => _nodes?.LevelText;
+    public TextLabel NameText => _nodes.NameText;
 
-    public Image? HpFill => _nodes?.HpFill;
+    public TextLabel LevelText => _nodes.LevelText;
 
-    public TextLabel? HpText => _nodes?.HpText;
+    public Image HpFill => _nodes.HpFill;
 
-    public RectTransform? FloatingTextRoot => _nodes?.FloatingTextRoot;
+    public TextLabel HpText => _nodes.HpText;
 
-    public RectTransform? HudRoot => _nodes?.HudRoot;
+    public RectTransform FloatingTextRoot => _nodes.FloatingTextRoot;
 
-    public Button? ClickButton => _nodes?.ClickButton;
+    public RectTransform HudRoot => _nodes.HudRoot;
+
+    /// <summary>The tap target; an ally slot built outside the battle view has none, since nothing taps it.</summary>
+    public Button? ClickButton => _nodes.ClickButton;
 
     public bool StretchTemplateToSlot { get; set; }
 
@@ -108,7 +116,7 @@ public sealed partial class UnitSlotView : Component
     private bool _dead;
     private bool _pendingDeath;
     private Action? _clickListener;
-    private bool _warnedNoClickButton, _warnedArtRoot, _warnedFloatRoot, _warnedTinyTemplate, _warnedNoTemplate, _warnedNoParent;
+    private bool _warnedNoClickButton, _warnedTinyTemplate, _warnedNoTemplate;
 
     public int Index { get; private set; }
 
@@ -128,13 +136,6 @@ public sealed partial class UnitSlotView : Component
     private string LogName => "「" + (_displayName.Length > 0 ? _displayName : Node.Name) + "」";
 
     /// <summary>Binds the slot to a unit (name, level, side, index, tap callback, body tint and maximum health).</summary>
-    /// <summary>Takes the nodes its template built; a slot is bound to its nodes once, before its first unit.</summary>
-    public void Bind(UnitSlotNodes nodes)
-    {
-        ArgumentNullException.ThrowIfNull(nodes);
-        _nodes = nodes;
-    }
-
     public void Bind(string displayName, int level, bool isAlly, int index, Action<int>? onClick, Color? tintOverride, float maxHp)
     {
         IsAlly = isAlly;
@@ -145,17 +146,11 @@ public sealed partial class UnitSlotView : Component
         _healthBar.SetFaction(HpFill, isAlly, index);
         _healthBar.SetRatio(HpFill, HpText, _maxHp, 1f, false, HpDamageHold);
         _healthBar.ResetBuffer(HpFill);
-        if (NameText != null)
-        {
-            NameText.Text = displayName ?? string.Empty;
-        }
+        NameText.Text = displayName ?? string.Empty;
 
         SetLevelLabel(level);
         _bodyTint = tintOverride ?? (isAlly ? AllyTint : EnemyTint);
-        if (BodyImage != null)
-        {
-            BodyImage.Color = _bodyTint;
-        }
+        BodyImage.Color = _bodyTint;
 
         if (ClickButton != null)
         {
@@ -183,12 +178,9 @@ public sealed partial class UnitSlotView : Component
 
     public void SetLevelLabel(int level)
     {
-        if (LevelText != null)
-        {
-            LevelText.Text = string.IsNullOrEmpty(LevelFormat)
-                ? level.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                : string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, level);
-        }
+        LevelText.Text = string.IsNullOrEmpty(LevelFormat)
+            ? level.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, level);
     }
 
     public void SetAttackSpeedFactor(float factor) => _attackSpeedFactor = factor > 0f ? factor : 1f;
@@ -262,25 +254,16 @@ public sealed partial class UnitSlotView : Component
         _pendingDeath = false;
         CancelPendingImpacts();
         _pendingFeedbacks.Clear();
-        if (NameText != null)
-        {
-            NameText.Color = NameTextColor;
-        }
+        NameText.Color = NameTextColor;
 
-        if (LevelText != null)
-        {
-            LevelText.Color = LevelTextColor;
-        }
+        LevelText.Color = LevelTextColor;
 
         if (ClickButton != null)
         {
             ClickButton.Interactable = true;
         }
 
-        if (BodyImage != null)
-        {
-            BodyImage.Color = _bodyTint;
-        }
+        BodyImage.Color = _bodyTint;
 
         SetArtAlpha(1f);
         _keepFacingAnchor = false;

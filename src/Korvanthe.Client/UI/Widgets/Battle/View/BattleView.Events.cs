@@ -23,11 +23,8 @@ public sealed partial class BattleView
             StageLabel.Text = e.EndlessFloor <= 0 ? DisplayFormat.Text("第 {0} 关  ·  {1}", e.StageId, e.StageName) : e.StageName;
         }
 
-        if (HintLabel != null)
-        {
-            HintLabel.Text = TapHint;
-            HintLabel.Color = UITheme.TextSecondary;
-        }
+        HintLabel.Text = TapHint;
+        HintLabel.Color = UITheme.TextSecondary;
 
         Rebuild(e.StageId);
         _stageMapWidth = 0f;
@@ -49,11 +46,6 @@ public sealed partial class BattleView
         if (e.Victory && e.EndlessFloor == 0)
         {
             ShowVictoryBanner(e.StageId, e.Duration);
-        }
-
-        if (HintLabel == null)
-        {
-            return;
         }
 
         if (e.Victory)

@@ -66,12 +66,12 @@ public sealed partial class BattleView
     {
         var units = isAlly ? _battle?.Allies : _battle?.Enemies;
         var slots = isAlly ? _allySlots : _enemySlots;
-        if (units == null || slots.Count >= units.Count || BattlefieldContent == null)
+        if (units == null || slots.Count >= units.Count)
         {
             return;
         }
 
-        var template = (isAlly ? AllySlotTemplate : EnemySlotTemplate) ?? (isAlly ? EnemySlotTemplate : AllySlotTemplate);
+        var template = isAlly ? AllySlotTemplate : EnemySlotTemplate;
         if (template == null)
         {
             return;

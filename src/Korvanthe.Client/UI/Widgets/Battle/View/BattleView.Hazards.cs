@@ -18,7 +18,7 @@ public sealed partial class BattleView
     /// <summary>Binds the overlay to the battle's hazards at a position report, or hides it when there are none.</summary>
     private void UpdateHazards(float elapsed)
     {
-        if (_battle is not BattleService battle || BattlefieldContent?.Node.Parent is not { } viewport)
+        if (_battle is not BattleService battle)
         {
             return;
         }
@@ -35,7 +35,7 @@ public sealed partial class BattleView
             return;
         }
 
-        _hazards ??= BattleHazardGraphic.Create(viewport.Rect);
+        _hazards ??= BattleHazardGraphic.Create(Viewport);
         _hazards.Bind(BattlefieldContent, CellPixels, GroundHeight(), pools, elapsed, warn, battle.SpeedMultiplier);
     }
 

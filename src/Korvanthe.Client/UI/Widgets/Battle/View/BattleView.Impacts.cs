@@ -256,7 +256,7 @@ public sealed partial class BattleView
         }
 
         var speedScale = SpeedScale(actor);
-        var parent = ProjectileRoot != null ? ProjectileRoot.Node : Node;
+        var parent = ProjectileRoot.Node;
         _projectiles ??= NewProjectilePool();
         var projectile = _projectiles.Get(playback.Projectile, parent);
         var startWorld = actor.GetMuzzleWorldPosition();

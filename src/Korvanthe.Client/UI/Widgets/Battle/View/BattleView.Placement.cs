@@ -46,28 +46,13 @@ public sealed partial class BattleView
             return;
         }
 
-        var allyTemplate = AllySlotTemplate ?? EnemySlotTemplate;
-        var enemyTemplate = EnemySlotTemplate ?? AllySlotTemplate;
-        if (allyTemplate == null || enemyTemplate == null)
-        {
-            Log.Error(Tag + "没有绑定单位槽位模板，战斗无法显示（战斗本身照常进行）。\n处理：在 Ally Slot Template 或 Enemy Slot Template 上绑定一个带 UnitSlotView 的模板。");
-            return;
-        }
-
-        _gridMode = _mode == BattleMode.Dungeon && BattlefieldContent != null;
-        if (BattlefieldContent != null)
-        {
-            PrepareBattlefield();
-        }
+        var allyTemplate = AllySlotTemplate;
+        var enemyTemplate = EnemySlotTemplate;
+        _gridMode = _mode == BattleMode.Dungeon;
+        PrepareBattlefield();
 
         if (!_gridMode)
         {
-            if (_mode == BattleMode.Dungeon && !_loggedNoBattlefield)
-            {
-                _loggedNoBattlefield = true;
-                Log.Info(Tag + "本场是副本战斗，但没有配置「战场内容容器」—— 单位会像基地一样摆在手摆站位点里（不走位、镜头不滚动），不影响战斗。\n想要走位：在战斗区节点下建一个比取景框宽的节点（取景框 = 它的父节点），拖到 Battlefield Content 字段。");
-            }
-
             if (_contentNormalized)
             {
                 RestoreBattlefield();
@@ -331,7 +316,7 @@ public sealed partial class BattleView
     /// <summary>The elite spitter stands on the lake's shore line, a little above it, while the lake shows.</summary>
     private void PlaceOnShore(UnitSlotView slot, BattleUnit unit)
     {
-        if (unit.Tactic != BattleTactic.EliteSpitter || BattlefieldContent == null)
+        if (unit.Tactic != BattleTactic.EliteSpitter)
         {
             return;
         }
@@ -387,8 +372,8 @@ public sealed partial class BattleView
     /// </summary>
     private Vector2 ContentPoint(Vector2 world)
     {
-        var viewport = BattlefieldContent?.Node.Parent?.Rect;
-        if (viewport == null || !viewport.TryWorldToLocal(world, out var local))
+        var viewport = Viewport;
+        if (!viewport.TryWorldToLocal(world, out var local))
         {
             return world;
         }
@@ -397,10 +382,10 @@ public sealed partial class BattleView
         return new Vector2(_viewportWidth / 2f + (local.X - centre.X), local.Y - centre.Y - _mapOriginY);
     }
 
-    /// <summary>The x of a world point in the battlefield content's space (the view's own without a content).</summary>
+    /// <summary>The x of a world point in the battlefield content's space.</summary>
     private float ContentX(Vector2 world)
     {
-        var space = BattlefieldContent ?? Rect;
+        var space = BattlefieldContent;
         return space.TryWorldToLocal(world, out var local) ? local.X : world.X;
     }
 

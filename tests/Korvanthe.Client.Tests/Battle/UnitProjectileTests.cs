@@ -152,8 +152,8 @@ public sealed class UnitProjectileTests
         using var stage = new BattleStageFixture();
         var shot = Make(stage, Trajectory.Straight, speed: 1000f);
         var sprite = UnitArtLibrary.Portrait("c_melee");
-        shot.animatedImage = shot.Node.AddComponent<Korvanthe.Engine.Graphics.Image>();
-        shot.launchFrames = Enumerable.Repeat(sprite, 6).ToArray();
+        shot.AnimatedImage = shot.Node.AddComponent<Korvanthe.Engine.Graphics.Image>();
+        shot.LaunchFrames = Enumerable.Repeat(sprite, 6).ToArray();
         shot.Launch(Vector2.Zero, new Vector2(900f, 0f), 0f, 1f, null, null, null, BattleSoundCue.None, false);
 
         shot.Advance(0.19f);

@@ -17,7 +17,7 @@ internal sealed partial class AttackPlayback
         }
         else
         {
-            _impact.Complete();
+            Resolve(landed: true);
         }
     }
 
@@ -52,7 +52,7 @@ internal sealed partial class AttackPlayback
         _fellBack = true;
         if (!HasActionImpact || !Usable(Actor) || Actor!.IsDead)
         {
-            _impact.Cancel();
+            Resolve(landed: false);
             return;
         }
 
@@ -78,7 +78,7 @@ internal sealed partial class AttackPlayback
         var target = Target;
         if (!_owner.CanLaunch || !Usable(actor) || !Usable(target) || actor!.IsDead || _projectile == null)
         {
-            _impact.Cancel();
+            Resolve(landed: false);
             return;
         }
 
@@ -91,13 +91,13 @@ internal sealed partial class AttackPlayback
     private void OnArrived()
     {
         _projectileHeld = false;
-        _impact.Complete();
+        Resolve(landed: true);
     }
 
     private void OnProjectileLost()
     {
         _projectileHeld = false;
-        _impact.Cancel();
+        Resolve(landed: false);
     }
 
     /// <summary>One contact of a sweep: the first two are reported one by one, the third completes the impact.</summary>
@@ -110,7 +110,7 @@ internal sealed partial class AttackPlayback
 
         if (!_landsUnseen && (Actor is not { } actor || !Usable(actor) || actor.IsDead))
         {
-            _impact.Cancel();
+            Resolve(landed: false);
             return;
         }
 
@@ -122,7 +122,7 @@ internal sealed partial class AttackPlayback
         var n = _contacts--;
         if (n <= 1)
         {
-            _impact.Complete();
+            Resolve(landed: true);
             return;
         }
 
@@ -140,12 +140,25 @@ internal sealed partial class AttackPlayback
     }
 
     /// <summary>
-    /// The impact resolved: not landed is dropped; a sweep's last contact, an arrow and an unseen action land as
-    /// the battle decided; a swing lands only if its target is still within reach.
+    /// Resolves the impact once. The battle hears of a pending action: not landed is dropped; a sweep's last
+    /// contact, an arrow and an unseen action land as the battle decided; a swing lands only if its target is
+    /// still within reach. An action the battle already applied only releases the hit that waits on it.
     /// </summary>
-    private void OnResolved(bool landed)
+    private void Resolve(bool landed)
     {
+        if (_impact.Completed)
+        {
+            return;
+        }
+
+        _impact.Resolve(landed);
         _timerAt = double.NaN;
+        if (!HasActionImpact)
+        {
+            MoveTo(landed ? AttackPlaybackState.Landed : AttackPlaybackState.Dropped);
+            return;
+        }
+
         var e = Action;
         var outcome = !landed ? ImpactOutcome.Dropped
             : e.IsSweep || _projectile != null || _landsUnseen ? ImpactOutcome.Landed

@@ -22,7 +22,6 @@ internal sealed partial class AttackPlayback
     private readonly Action _arrived;
     private readonly Action _cancelled;
     private readonly Action<bool> _phaseChanged;
-    private readonly Action<bool> _resolved;
     private UnitSlotView.AttackImpact _impact;
     private NodeTemplate? _projectile;
     private bool _artHeld;
@@ -44,8 +43,7 @@ internal sealed partial class AttackPlayback
     public AttackPlayback(IAttackPlaybackOwner owner)
     {
         _owner = owner;
-        _resolved = OnResolved;
-        _ownImpact = new UnitSlotView.AttackImpact(_resolved);
+        _ownImpact = new UnitSlotView.AttackImpact();
         _impact = _ownImpact;
         _artRelease = OnArtRelease;
         _artCancel = OnArtCancel;
@@ -67,7 +65,10 @@ internal sealed partial class AttackPlayback
     /// <summary>An action the battle already applied left its timing for the target's coming hit or heal.</summary>
     public bool HasPendingHit => _hasPendingHit;
 
-    /// <summary>The action's impact: its own, reused, for a pending action; a fresh one the target's hit may wait on otherwise.</summary>
+    /// <summary>
+    /// The action's impact: its own, reused, for a pending action; for one the battle already applied, a fresh one
+    /// that the target's hit may wait on (and keep after the playback is put away).
+    /// </summary>
     public UnitSlotView.AttackImpact Impact => _impact;
 
     /// <summary>Resolved, and no art, projectile or phase still holds a callback of it.</summary>
@@ -85,7 +86,7 @@ internal sealed partial class AttackPlayback
         HasActionImpact = action.ImpactId > 0;
         if (HasActionImpact)
         {
-            _ownImpact.Reset(_resolved);
+            _ownImpact.Reset();
             _impact = _ownImpact;
         }
         else
@@ -192,7 +193,7 @@ internal sealed partial class AttackPlayback
 
         // Already applied by the battle: only the hit waits for the swing.
         LeaveHit(releaseDelay, waitForImpact: false);
-        _impact.Complete();
+        Resolve(landed: true);
     }
 
     /// <summary>
@@ -203,7 +204,7 @@ internal sealed partial class AttackPlayback
     {
         if (!HasActionImpact)
         {
-            _impact.Complete();
+            Resolve(landed: true);
             return;
         }
 
@@ -239,7 +240,7 @@ internal sealed partial class AttackPlayback
             {
                 _timerAt = double.NaN;
                 MoveTo(AttackPlaybackState.Released);
-                _impact.Complete();
+                Resolve(landed: true);
             }
         }
     }
@@ -250,7 +251,7 @@ internal sealed partial class AttackPlayback
         _timerAt = double.NaN;
         if (HasActionImpact)
         {
-            _impact.Cancel();
+            Resolve(landed: false);
         }
     }
 

@@ -13,7 +13,7 @@ public sealed class UnitProjectileTests
     {
         var node = new Node("Shot", stage.Field);
         node.SetActive(active);
-        var projectile = new UnitProjectile { trajectory = trajectory, speed = speed, arcHeight = arcHeight };
+        var projectile = new UnitProjectile { Trajectory = trajectory, Speed = speed, ArcHeight = arcHeight };
         node.AddComponent(projectile);
         return projectile;
     }
@@ -169,7 +169,7 @@ public sealed class UnitProjectileTests
         var template = new NodeTemplate("Hidden shot", parent =>
         {
             var node = new Node("Hidden", parent);
-            node.AddComponent(new UnitProjectile { trajectory = Trajectory.Straight, speed = 2000f });
+            node.AddComponent(new UnitProjectile { Trajectory = Trajectory.Straight, Speed = 2000f });
             node.SetActive(false);
             return node;
         });

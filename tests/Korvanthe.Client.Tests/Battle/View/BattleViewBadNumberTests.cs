@@ -60,7 +60,7 @@ public sealed class BattleViewBadNumberTests
     public void A_projectile_with_a_broken_target_is_cancelled_at_once(float x, float y)
     {
         using var stage = new BattleStageFixture();
-        var shot = new UnitProjectile { speed = 600f };
+        var shot = new UnitProjectile { Speed = 600f };
         new Node("Shot", stage.Field).AddComponent(shot);
         int landed = 0, cancelled = 0;
 

@@ -49,8 +49,8 @@ public sealed class BattleViewBadNumberTests
         slot.UpdateLiveStats(unit);
 
         Assert.Equal(800f, slot.MaxHp);
-        Assert.DoesNotContain("NaN", slot.HpText!.Text, StringComparison.Ordinal);
-        Assert.DoesNotContain("∞", slot.HpText!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("NaN", slot.Nodes.HpText.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("∞", slot.Nodes.HpText.Text, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -91,12 +91,12 @@ public sealed partial class UnitSlotView
         _appliedAnimSpeed = -1f;
         if (!spec.IsValid)
         {
-            BodyImage.Enabled = true;
+            _nodes.BodyImage.Enabled = true;
 
             return;
         }
 
-        var parent = ArtRoot.Node;
+        var parent = _nodes.ArtRoot.Node;
         _keepFacingAnchor = false;
         _artFlip = _artDefaultFlip = flip;
         _artBaseScale = (unitScale > 0f ? unitScale : 1f) * spec.EffectiveScale;
@@ -105,7 +105,7 @@ public sealed partial class UnitSlotView
         _artFacingOffset = 0f;
         ArtInstance = spec.Template != null ? BuildFromTemplate(spec.Template, parent) : BuildFromSprite(spec.Sprite!, parent);
         SetArtScale(1f);
-        BodyImage.Enabled = false;
+        _nodes.BodyImage.Enabled = false;
 
         if (ArtInstance != null)
         {
@@ -209,7 +209,7 @@ public sealed partial class UnitSlotView
 
     private void PlaceHud()
     {
-        HudRoot.AnchoredPosition = new Vector2(HudShiftX, HudBaseY + HeadRise + HudLevel * SlotLabelSpacing.LiftStep);
+        _nodes.HudRoot.AnchoredPosition = new Vector2(HudShiftX, HudBaseY + HeadRise + HudLevel * SlotLabelSpacing.LiftStep);
     }
 
     /// <summary>Scales and mirrors the art; a mirrored art whose pivot is off centre keeps its visible centre in place.</summary>

@@ -225,7 +225,7 @@ public sealed partial class UnitSlotView
 
     private bool SpawnDeathDissolve()
     {
-        var source = _feedbackArt?.Node.GetComponent<Image>() ?? (BodyImage.IsActiveAndEnabled ? BodyImage : null);
+        var source = _feedbackArt?.Node.GetComponent<Image>() ?? (_nodes.BodyImage.IsActiveAndEnabled ? _nodes.BodyImage : null);
         if (source?.ActiveSprite == null || _deathDissolve == null)
         {
             return false;
@@ -309,7 +309,7 @@ public sealed partial class UnitSlotView
         }
     }
 
-    private Node ResolveFloatParent() => FloatingTextRoot.Node;
+    private Node ResolveFloatParent() => _nodes.FloatingTextRoot.Node;
 
     private Vector2 ToSlotSpace(Vector2 world) => Rect.TryWorldToLocal(world, out var local) ? local : world;
 }

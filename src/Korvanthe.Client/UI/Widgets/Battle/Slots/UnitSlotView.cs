@@ -53,25 +53,6 @@ public sealed partial class UnitSlotView : Component
     /// <summary>The nodes its template built.</summary>
     public UnitSlotNodes Nodes => _nodes;
 
-    public Image BodyImage => _nodes.BodyImage;
-
-    public RectTransform ArtRoot => _nodes.ArtRoot;
-
-    public TextLabel NameText => _nodes.NameText;
-
-    public TextLabel LevelText => _nodes.LevelText;
-
-    public Image HpFill => _nodes.HpFill;
-
-    public TextLabel HpText => _nodes.HpText;
-
-    public RectTransform FloatingTextRoot => _nodes.FloatingTextRoot;
-
-    public RectTransform HudRoot => _nodes.HudRoot;
-
-    /// <summary>The tap target; an ally slot built outside the battle view has none, since nothing taps it.</summary>
-    public Button? ClickButton => _nodes.ClickButton;
-
     public bool StretchTemplateToSlot { get; set; }
 
     public string LevelFormat { get; set; } = "Lv.{0}";
@@ -143,27 +124,27 @@ public sealed partial class UnitSlotView : Component
         _displayName = displayName ?? string.Empty;
         _rect = Node.Rect;
         _maxHp = float.IsFinite(maxHp) ? MathF.Max(maxHp, 1f) : 1f;
-        _healthBar.SetFaction(HpFill, isAlly, index);
-        _healthBar.SetRatio(HpFill, HpText, _maxHp, 1f, false, HpDamageHold);
-        _healthBar.ResetBuffer(HpFill);
-        NameText.Text = displayName ?? string.Empty;
+        _healthBar.SetFaction(_nodes.HpFill, isAlly, index);
+        _healthBar.SetRatio(_nodes.HpFill, _nodes.HpText, _maxHp, 1f, false, HpDamageHold);
+        _healthBar.ResetBuffer(_nodes.HpFill);
+        _nodes.NameText.Text = displayName ?? string.Empty;
 
         SetLevelLabel(level);
         _bodyTint = tintOverride ?? (isAlly ? AllyTint : EnemyTint);
-        BodyImage.Color = _bodyTint;
+        _nodes.BodyImage.Color = _bodyTint;
 
-        if (ClickButton != null)
+        if (_nodes.ClickButton != null)
         {
             if (_clickListener != null)
             {
-                ClickButton.Clicked.RemoveListener(_clickListener);
+                _nodes.ClickButton.Clicked.RemoveListener(_clickListener);
                 _clickListener = null;
             }
 
             if (onClick != null)
             {
                 _clickListener = () => onClick(Index);
-                ClickButton.Clicked.AddListener(_clickListener);
+                _nodes.ClickButton.Clicked.AddListener(_clickListener);
             }
         }
         else if (!isAlly && !_warnedNoClickButton)
@@ -178,7 +159,7 @@ public sealed partial class UnitSlotView : Component
 
     public void SetLevelLabel(int level)
     {
-        LevelText.Text = string.IsNullOrEmpty(LevelFormat)
+        _nodes.LevelText.Text = string.IsNullOrEmpty(LevelFormat)
             ? level.ToString(System.Globalization.CultureInfo.InvariantCulture)
             : string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, level);
     }
@@ -195,7 +176,7 @@ public sealed partial class UnitSlotView : Component
             FlushPendingFeedbacks();
         }
 
-        _healthBar.Tick(HpFill, dt, HpDamageDuration);
+        _healthBar.Tick(_nodes.HpFill, dt, HpDamageDuration);
         RunFlashes(dt);
         AdvanceFloatingTexts(dt);
     }
@@ -210,7 +191,7 @@ public sealed partial class UnitSlotView : Component
         _attackTarget = null;
         _resumeWalking = false;
         ResetMovementAnimation();
-        _healthBar.ResetBuffer(HpFill);
+        _healthBar.ResetBuffer(_nodes.HpFill);
         _artFlashTimer = 0f;
         _hitFlash?.Clear();
         ClearFeedbackGraphics();
@@ -246,7 +227,7 @@ public sealed partial class UnitSlotView : Component
         _resumeWalking = false;
         _dead = false;
         ResetMovementAnimation();
-        _healthBar.ResetBuffer(HpFill);
+        _healthBar.ResetBuffer(_nodes.HpFill);
         _flashTimer = 0f;
         _artFlashTimer = 0f;
         _hitFlash?.Clear();
@@ -254,16 +235,16 @@ public sealed partial class UnitSlotView : Component
         _pendingDeath = false;
         CancelPendingImpacts();
         _pendingFeedbacks.Clear();
-        NameText.Color = NameTextColor;
+        _nodes.NameText.Color = NameTextColor;
 
-        LevelText.Color = LevelTextColor;
+        _nodes.LevelText.Color = LevelTextColor;
 
-        if (ClickButton != null)
+        if (_nodes.ClickButton != null)
         {
-            ClickButton.Interactable = true;
+            _nodes.ClickButton.Interactable = true;
         }
 
-        BodyImage.Color = _bodyTint;
+        _nodes.BodyImage.Color = _bodyTint;
 
         SetArtAlpha(1f);
         _keepFacingAnchor = false;

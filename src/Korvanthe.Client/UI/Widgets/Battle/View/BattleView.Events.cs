@@ -23,8 +23,8 @@ public sealed partial class BattleView
             StageLabel.Text = e.EndlessFloor <= 0 ? DisplayFormat.Text("第 {0} 关  ·  {1}", e.StageId, e.StageName) : e.StageName;
         }
 
-        HintLabel.Text = TapHint;
-        HintLabel.Color = UITheme.TextSecondary;
+        _nodes.HintLabel.Text = TapHint;
+        _nodes.HintLabel.Color = UITheme.TextSecondary;
 
         Rebuild(e.StageId);
         _stageMapWidth = 0f;
@@ -50,13 +50,13 @@ public sealed partial class BattleView
 
         if (e.Victory)
         {
-            HintLabel.Text = DisplayFormat.Text("胜利 · 耗时 {0:F1} 秒", e.Duration);
-            HintLabel.Color = UITheme.Success;
+            _nodes.HintLabel.Text = DisplayFormat.Text("胜利 · 耗时 {0:F1} 秒", e.Duration);
+            _nodes.HintLabel.Color = UITheme.Success;
         }
         else
         {
-            HintLabel.Text = e.EndlessFloor <= 0 ? "失败，自动重试中" : "挑战结束 · 可调整队伍后重试";
-            HintLabel.Color = UITheme.Danger;
+            _nodes.HintLabel.Text = e.EndlessFloor <= 0 ? "失败，自动重试中" : "挑战结束 · 可调整队伍后重试";
+            _nodes.HintLabel.Color = UITheme.Danger;
         }
     }
 

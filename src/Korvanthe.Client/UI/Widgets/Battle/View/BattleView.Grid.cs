@@ -71,7 +71,7 @@ public sealed partial class BattleView
             return;
         }
 
-        var template = isAlly ? AllySlotTemplate : EnemySlotTemplate;
+        var template = isAlly ? _nodes.AllySlotTemplate : _nodes.EnemySlotTemplate;
         if (template == null)
         {
             return;
@@ -86,7 +86,7 @@ public sealed partial class BattleView
 
         for (var i = slots.Count; i < units.Count; i++)
         {
-            var slot = CreateSlot(template, BattlefieldContent.Node, isAlly, i, LeftMiddle);
+            var slot = CreateSlot(template, _nodes.BattlefieldContent.Node, isAlly, i, LeftMiddle);
             if (slot == null)
             {
                 return;

@@ -35,8 +35,8 @@ public sealed partial class BattleView
             return;
         }
 
-        _hazards ??= BattleHazardGraphic.Create(Viewport);
-        _hazards.Bind(BattlefieldContent, CellPixels, GroundHeight(), pools, elapsed, warn, battle.SpeedMultiplier);
+        _hazards ??= BattleHazardGraphic.Create(_nodes.Viewport);
+        _hazards.Bind(_nodes.BattlefieldContent, CellPixels, GroundHeight(), pools, elapsed, warn, battle.SpeedMultiplier);
     }
 
     /// <summary>The allies' ground in content height: their first anchor, their spawn marker, or the feet of the first grounded living ally.</summary>

@@ -116,7 +116,7 @@ public sealed partial class BattleView : IAttackPlaybackOwner
 
     void IAttackPlaybackOwner.LaunchProjectile(NodeTemplate template, UnitSlotView actor, UnitSlotView target, float delay, Action arrived, Action cancelled)
     {
-        var parent = ProjectileRoot.Node;
+        var parent = _nodes.ProjectileRoot.Node;
         _projectiles ??= NewProjectilePool();
         var projectile = _projectiles.Get(template, parent);
         var startWorld = actor.GetMuzzleWorldPosition();

@@ -46,8 +46,8 @@ public sealed partial class BattleView
             return;
         }
 
-        var allyTemplate = AllySlotTemplate;
-        var enemyTemplate = EnemySlotTemplate;
+        var allyTemplate = _nodes.AllySlotTemplate;
+        var enemyTemplate = _nodes.EnemySlotTemplate;
         _gridMode = _mode == BattleMode.Dungeon;
         PrepareBattlefield();
 
@@ -59,8 +59,8 @@ public sealed partial class BattleView
             }
         }
 
-        ActiveAllyLayout = ChooseLayout(AllyLayouts, stageId);
-        ActiveEnemyLayout = ChooseLayout(EnemyLayouts, stageId);
+        ActiveAllyLayout = ChooseLayout(_nodes.AllyLayouts, stageId);
+        ActiveEnemyLayout = ChooseLayout(_nodes.EnemyLayouts, stageId);
         Place(_battle.Allies, allyTemplate, ActiveAllyLayout, isAlly: true, stageId);
         Place(_battle.Enemies, enemyTemplate, ActiveEnemyLayout, isAlly: false, stageId);
         foreach (var enemy in _enemySlots)
@@ -106,7 +106,7 @@ public sealed partial class BattleView
         // The first battle starts while the screen is being built, before any layout has sized the canvas: the
         // viewport is measured on a laid-out tree, or the map would be fitted to a placeholder size.
         Host?.ForceLayout();
-        var content = BattlefieldContent!;
+        var content = _nodes.BattlefieldContent!;
         var viewport = content.Node.Parent?.Rect;
         _viewportWidth = viewport is { Size.X: > 0f } ? viewport.Size.X : DefaultViewportWidth;
         _viewportHeight = viewport is { Size.Y: > 0f } ? viewport.Size.Y : DefaultViewportHeight;
@@ -128,16 +128,16 @@ public sealed partial class BattleView
         content.AnchoredPosition = new Vector2(0f, _mapOriginY);
         _contentNormalized = true;
         BattlefieldVisual?.SetActive(true);
-        BattlefieldVisualLayout.Prepare(BattlefieldVisual, content, _mapWidth, _mapHeight, ParallaxFar, ParallaxMid, ParallaxNear, _camera);
+        BattlefieldVisualLayout.Prepare(BattlefieldVisual, content, _mapWidth, _mapHeight, _nodes.ParallaxFar, _nodes.ParallaxMid, _nodes.ParallaxNear, _camera);
         _camera.Reset();
     }
 
     private void RestoreBattlefield()
     {
-        BattlefieldContent!.AnchoredPosition = new Vector2(0f, _mapOriginY);
-        _camera.ResetParallaxX(ParallaxFar);
-        _camera.ResetParallaxX(ParallaxMid);
-        _camera.ResetParallaxX(ParallaxNear);
+        _nodes.BattlefieldContent!.AnchoredPosition = new Vector2(0f, _mapOriginY);
+        _camera.ResetParallaxX(_nodes.ParallaxFar);
+        _camera.ResetParallaxX(_nodes.ParallaxMid);
+        _camera.ResetParallaxX(_nodes.ParallaxNear);
     }
 
     private void Place(IReadOnlyList<BattleUnit>? units, NodeTemplate template, SlotSet? set, bool isAlly, int stageId)
@@ -216,7 +216,7 @@ public sealed partial class BattleView
         {
             var unit = units[i];
             var anchor = set == null ? null : NextAnchor(set, unit.Row == 0, ref front, ref back);
-            var slot = CreateSlot(template, BattlefieldContent!.Node, isAlly, i, LeftMiddle);
+            var slot = CreateSlot(template, _nodes.BattlefieldContent!.Node, isAlly, i, LeftMiddle);
             if (slot == null)
             {
                 // A slot's index is its unit's index: the side stops here rather than shift the rest.
@@ -279,7 +279,7 @@ public sealed partial class BattleView
         slot.Bind(unit.Name, unit.Level, isAlly, index, onClick, tint, unit.MaxHp);
         if (_gridMode)
         {
-            slot.SetCombatCueLayer(BattlefieldContent);
+            slot.SetCombatCueLayer(_nodes.BattlefieldContent);
         }
 
         var spec = LoadArt ? UnitArt.Resolve(unit.Id, ArtTable, Host?.Resources) : UnitArtSpec.Empty;
@@ -321,13 +321,13 @@ public sealed partial class BattleView
             return;
         }
 
-        _chapterLake ??= BattlefieldContent.Node.GetComponentInChildren<ChapterLake>(includeInactive: true);
+        _chapterLake ??= _nodes.BattlefieldContent.Node.GetComponentInChildren<ChapterLake>(includeInactive: true);
         if (_chapterLake == null || _chapterLake.IsDestroyed || !_chapterLake.TryGetShorePoint(out var shore))
         {
             return;
         }
 
-        var up = BattlefieldContent.LocalToWorldPoint(new Vector2(0f, 14f)) - BattlefieldContent.LocalToWorldPoint(Vector2.Zero);
+        var up = _nodes.BattlefieldContent.LocalToWorldPoint(new Vector2(0f, 14f)) - _nodes.BattlefieldContent.LocalToWorldPoint(Vector2.Zero);
         slot.RaiseArtToGround(new Vector2(shore.X, shore.Y) + up);
     }
 
@@ -372,7 +372,7 @@ public sealed partial class BattleView
     /// </summary>
     private Vector2 ContentPoint(Vector2 world)
     {
-        var viewport = Viewport;
+        var viewport = _nodes.Viewport;
         if (!viewport.TryWorldToLocal(world, out var local))
         {
             return world;
@@ -385,7 +385,7 @@ public sealed partial class BattleView
     /// <summary>The x of a world point in the battlefield content's space.</summary>
     private float ContentX(Vector2 world)
     {
-        var space = BattlefieldContent;
+        var space = _nodes.BattlefieldContent;
         return space.TryWorldToLocal(world, out var local) ? local.X : world.X;
     }
 

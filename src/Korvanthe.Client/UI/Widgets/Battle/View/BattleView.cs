@@ -41,30 +41,6 @@ public sealed partial class BattleView : Component, IBattlePresentation
     /// <summary>The nodes its template built.</summary>
     public BattleViewNodes Nodes => _nodes;
 
-    public SlotSet[] AllyLayouts => _nodes.AllyLayouts;
-
-    public SlotSet[] EnemyLayouts => _nodes.EnemyLayouts;
-
-    public NodeTemplate AllySlotTemplate => _nodes.AllySlotTemplate;
-
-    public NodeTemplate EnemySlotTemplate => _nodes.EnemySlotTemplate;
-
-    public TextLabel HintLabel => _nodes.HintLabel;
-
-    public RectTransform ProjectileRoot => _nodes.ProjectileRoot;
-
-    /// <summary>The scrolling battlefield inside its viewport.</summary>
-    public RectTransform BattlefieldContent => _nodes.BattlefieldContent;
-
-    /// <summary>The clipped rectangle the battle is seen through; the battlefield scrolls inside it.</summary>
-    public RectTransform Viewport => _nodes.Viewport;
-
-    public RectTransform ParallaxFar => _nodes.ParallaxFar;
-
-    public RectTransform ParallaxMid => _nodes.ParallaxMid;
-
-    public RectTransform ParallaxNear => _nodes.ParallaxNear;
-
     public UnitArtTable? ArtTable { get; set; }
 
     public bool LoadArt { get; set; } = true;
@@ -157,10 +133,10 @@ public sealed partial class BattleView : Component, IBattlePresentation
     public IBattleMapDesignProvider? MapDesign => _runtimeMapDesign;
 
     /// <summary>The rectangle the battle is seen through.</summary>
-    public RectTransform ReportViewport => Viewport;
+    public RectTransform ReportViewport => _nodes.Viewport;
 
     /// <summary>Where reward drops are placed: the scrolling battlefield.</summary>
-    public RectTransform RewardMapRoot => BattlefieldContent;
+    public RectTransform RewardMapRoot => _nodes.BattlefieldContent;
 
     private float BattleSpeed => _battle?.SpeedMultiplier ?? 1f;
 
@@ -179,8 +155,8 @@ public sealed partial class BattleView : Component, IBattlePresentation
         _runtimeMapDesign = DungeonMapDesign;
         if (_runtimeMapDesign == null)
         {
-            _runtimeMapDesign = BattlefieldContent.Node.GetComponent<DungeonMapDesign>()
-                                ?? BattlefieldContent.Node.GetComponentInChildren<DungeonMapDesign>(includeInactive: true);
+            _runtimeMapDesign = _nodes.BattlefieldContent.Node.GetComponent<DungeonMapDesign>()
+                                ?? _nodes.BattlefieldContent.Node.GetComponentInChildren<DungeonMapDesign>(includeInactive: true);
         }
 
         battle?.AttachPresentation(this);
@@ -275,10 +251,10 @@ public sealed partial class BattleView : Component, IBattlePresentation
         var dt = Time.UnscaledDeltaTime;
         if (_gridMode)
         {
-            _camera.Update(BattlefieldContent, _allySlots, _viewportWidth, _mapWidth, CameraDeadZone, CameraSmoothTime, BattleSpeed, dt);
-            _camera.ApplyParallaxX(ParallaxFar, ParallaxFarFactor, BattlefieldContent, _viewportWidth);
-            _camera.ApplyParallaxX(ParallaxMid, ParallaxMidFactor, BattlefieldContent, _viewportWidth);
-            _camera.ApplyParallaxX(ParallaxNear, ParallaxNearFactor, BattlefieldContent, _viewportWidth);
+            _camera.Update(_nodes.BattlefieldContent, _allySlots, _viewportWidth, _mapWidth, CameraDeadZone, CameraSmoothTime, BattleSpeed, dt);
+            _camera.ApplyParallaxX(_nodes.ParallaxFar, ParallaxFarFactor, _nodes.BattlefieldContent, _viewportWidth);
+            _camera.ApplyParallaxX(_nodes.ParallaxMid, ParallaxMidFactor, _nodes.BattlefieldContent, _viewportWidth);
+            _camera.ApplyParallaxX(_nodes.ParallaxNear, ParallaxNearFactor, _nodes.BattlefieldContent, _viewportWidth);
             UpdateOffscreenMarkers();
         }
         else
@@ -342,7 +318,7 @@ public sealed partial class BattleView : Component, IBattlePresentation
 
     private void UpdateOffscreenMarkers()
     {
-        var viewport = Viewport;
+        var viewport = _nodes.Viewport;
         if (_battle == null)
         {
             _offscreenIndicators?.Hide();

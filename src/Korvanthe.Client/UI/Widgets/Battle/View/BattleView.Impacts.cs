@@ -6,10 +6,10 @@ using Korvanthe.Platform;
 
 namespace Korvanthe.UI.Widgets.Battle;
 
-// Each action the battle decides is played on the actor's slot; its impact is confirmed back to the battle
-// when the art releases the projectile and it lands, when the swing connects, or at each of a sweep's three
-// contacts. An actor whose art cannot time the release (no art, or a slot that was never built) still lands
-// its action at the attack's nominal release time, so a battle never waits for an event that cannot come.
+// Each action the battle decides is played on the actor's slot and handed to an attack playback, which times
+// its release, sends its projectile and reports its impact; the view answers the playback's few needs (the clock,
+// the projectile pool, the battle it reports to). An action that no slot can show still lands at the attack's
+// nominal release time, so a battle never waits for an event that cannot come.
 public sealed partial class BattleView : IAttackPlaybackOwner
 {
     /// <summary>Contacts of a sweep, as the battle counts them.</summary>

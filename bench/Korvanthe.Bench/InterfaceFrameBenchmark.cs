@@ -27,9 +27,7 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var host = new HeadlessHost(1080, 1920);
-        host.Resources = new ResourceLoader(ContentFolder.FindDefault(), new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
-        host.DefaultFont = host.Resources.LoadFont("Fonts/Silver SDF") ?? host.DefaultFont;
+        var host = NewScreenHost();
         using var folder = new BenchFolder(Name);
         Directory.CreateDirectory(folder.Folders.DataFolder);
         new FrameworkGallerySection().Shots().Single(s => s.Name == "ui-tabs-strip").Build(new GalleryStage(host, folder.Folders.DataFolder));
@@ -74,9 +72,19 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
         report.Note($"last frame: {host.Frame.GraphicCount} graphics in {host.Frame.Batches.Count} batches");
     }
 
-    private static void Measure(BenchReport report, string what, HeadlessHost host, Action change)
+    /// <summary>A headless host at the reference size over the content's resources and the shipped font, as screens run.</summary>
+    internal static HeadlessHost NewScreenHost()
     {
-        for (var i = 0; i < Warmup; i++)
+        var host = new HeadlessHost(1080, 1920);
+        host.Resources = new ResourceLoader(ContentFolder.FindDefault(), new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
+        host.DefaultFont = host.Resources.LoadFont("Fonts/Silver SDF") ?? host.DefaultFont;
+        return host;
+    }
+
+    /// <summary>CPU time, wall time and bytes allocated per headless frame of <paramref name="change"/> after a warm-up.</summary>
+    internal static void Measure(BenchReport report, string what, HeadlessHost host, Action change, int warmup = Warmup, int measured = Measured)
+    {
+        for (var i = 0; i < warmup; i++)
         {
             change();
             host.Step(1f / 60f);
@@ -89,7 +97,7 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
         var cpuBefore = process.TotalProcessorTime;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         watch.Start();
-        for (var i = 0; i < Measured; i++)
+        for (var i = 0; i < measured; i++)
         {
             change();
             host.Step(1f / 60f);
@@ -99,8 +107,8 @@ public sealed class InterfaceFrameBenchmark : IBenchmark
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         process.Refresh();
         var cpu = process.TotalProcessorTime - cpuBefore;
-        report.Figure(what + ": frame time", watch.Elapsed.TotalMilliseconds / Measured, "ms");
-        report.Figure(what + ": process CPU per frame", cpu.TotalMilliseconds / Measured, "ms");
-        report.Figure(what + ": allocated per frame", bytes / (double)Measured, "bytes");
+        report.Figure(what + ": frame time", watch.Elapsed.TotalMilliseconds / measured, "ms");
+        report.Figure(what + ": process CPU per frame", cpu.TotalMilliseconds / measured, "ms");
+        report.Figure(what + ": allocated per frame", bytes / (double)measured, "bytes");
     }
 }

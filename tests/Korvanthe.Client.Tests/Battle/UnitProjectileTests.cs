@@ -13,7 +13,7 @@ public sealed class UnitProjectileTests
     {
         var node = new Node("Shot", stage.Field);
         node.SetActive(active);
-        var projectile = new UnitProjectile { trajectory = trajectory, speed = speed, arcHeight = arcHeight };
+        var projectile = new UnitProjectile { Trajectory = trajectory, Speed = speed, ArcHeight = arcHeight };
         node.AddComponent(projectile);
         return projectile;
     }
@@ -152,8 +152,8 @@ public sealed class UnitProjectileTests
         using var stage = new BattleStageFixture();
         var shot = Make(stage, Trajectory.Straight, speed: 1000f);
         var sprite = UnitArtLibrary.Portrait("c_melee");
-        shot.animatedImage = shot.Node.AddComponent<Korvanthe.Engine.Graphics.Image>();
-        shot.launchFrames = Enumerable.Repeat(sprite, 6).ToArray();
+        shot.AnimatedImage = shot.Node.AddComponent<Korvanthe.Engine.Graphics.Image>();
+        shot.LaunchFrames = Enumerable.Repeat(sprite, 6).ToArray();
         shot.Launch(Vector2.Zero, new Vector2(900f, 0f), 0f, 1f, null, null, null, BattleSoundCue.None, false);
 
         shot.Advance(0.19f);
@@ -169,7 +169,7 @@ public sealed class UnitProjectileTests
         var template = new NodeTemplate("Hidden shot", parent =>
         {
             var node = new Node("Hidden", parent);
-            node.AddComponent(new UnitProjectile { trajectory = Trajectory.Straight, speed = 2000f });
+            node.AddComponent(new UnitProjectile { Trajectory = Trajectory.Straight, Speed = 2000f });
             node.SetActive(false);
             return node;
         });

@@ -95,7 +95,7 @@ public sealed class UnitSlotAttackTests
         var slot = stage.Slot("no_such_unit", ally: false);
 
         Assert.Null(slot.ArtInstance);
-        Assert.True(slot.BodyImage!.Enabled);
+        Assert.True(slot.Nodes.BodyImage.Enabled);
         Assert.False(slot.QueueProjectileRelease(() => { }, () => { }));
     }
 

@@ -254,6 +254,6 @@ public sealed class UnitSlotFeedbackTests
         archer.SetHpRatio(0.004f);
 
         Assert.Equal(1f, archer.MaxHp);
-        Assert.Equal("1", archer.HpText!.Text);
+        Assert.Equal("1", archer.Nodes.HpText.Text);
     }
 }

@@ -123,7 +123,7 @@ public sealed class BattleViewStage
     /// </summary>
     private void ShowChapter(int stageId, int difficulty)
     {
-        if (View?.BattlefieldContent?.Node.GetComponent<BackgroundView>() is not { IsBound: false } scenery)
+        if (View?.Nodes.BattlefieldContent.Node.GetComponent<BackgroundView>() is not { IsBound: false } scenery)
         {
             return;
         }

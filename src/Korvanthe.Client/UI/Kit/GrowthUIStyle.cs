@@ -46,8 +46,20 @@ public sealed class GrowthUIStyle
     public static GrowthUIStyle Drawn()
     {
         var plates = Plates.Value;
-        return new GrowthUIStyle { button = plates[0], primaryButton = plates[1], card = plates[2] };
+        var forge = Forge.Value;
+        return new GrowthUIStyle
+        {
+            button = plates[0], primaryButton = plates[1], card = plates[2],
+            forgeBackdrop = forge[0], forgeAnvil = forge[1], forgeHammer = forge[2], forgeHotHammer = forge[3],
+        };
     }
+
+    private static readonly Lazy<Sprite[]> Forge = new(() => new SpriteSheetBuilder(1024)
+        .Add("ForgeBackdrop", ForgeArt.Backdrop())
+        .Add("ForgeAnvil", ForgeArt.Anvil())
+        .Add("ForgeHammer", ForgeArt.Hammer())
+        .Add("ForgeHotHammer", ForgeArt.HotHammer())
+        .Build("ForgeBench").Sprites);
 
     // Drawn once per process and shared by every style made from them.
     private static readonly Lazy<Sprite[]> Plates = new(() => new SpriteSheetBuilder(1024)

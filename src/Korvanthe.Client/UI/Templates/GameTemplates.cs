@@ -8,6 +8,7 @@ using Korvanthe.UI.Panels.Menus;
 using Korvanthe.UI.Panels.Stages;
 using Korvanthe.UI.Templates.Bag;
 using Korvanthe.UI.Templates.Characters;
+using Korvanthe.UI.Templates.Hub;
 using Korvanthe.UI.Templates.Hud;
 using Korvanthe.UI.Templates.Pages;
 using Korvanthe.UI.Templates.Stages;
@@ -45,7 +46,7 @@ public static class GameTemplates
         resources.RegisterTemplate<BagPanel>(BagPagePath, BagPanelTemplate.Build);
         resources.RegisterTemplate<CharacterPickerPanel>(CharacterPickerPath, CharacterPickerTemplate.Build);
         BagResources.Register(resources);
-        resources.RegisterTemplate<GachaPanel>(GachaPagePath, parent => EmptyPageTemplate.Build<GachaPanel>(parent, "后勤", "探索、档案、工坊与营地"));
+        resources.RegisterTemplate<GachaPanel>(GachaPagePath, GachaPanelTemplate.Build);
         resources.RegisterTemplate<SettingsPanel>(SettingsPagePath, Menus.SettingsTemplate.BuildPage);
         Menus.MenuTemplates.Register(resources);
         StageScreenTemplates.Register(resources);

@@ -22,7 +22,7 @@ public sealed class BattleCameraTests
         view.Host.StepSeconds(2);
 
         Assert.Equal(0f, view.View.Camera.CameraX);
-        Assert.Equal(0f, view.View.BattlefieldContent!.AnchoredPosition.X);
+        Assert.Equal(0f, view.View.Nodes.BattlefieldContent.AnchoredPosition.X);
     }
 
     [Theory]

@@ -31,7 +31,7 @@ public sealed class BattleTextReadabilityTests
         var canvas = fixture.Canvas.Rect;
         // Canvas pixels per world unit, measured on the root canvas (1080 wide).
         var perWorld = 1080f / canvas.WorldBounds.Width;
-        var viewport = view.ReportViewport!.WorldBounds;
+        var viewport = view.ReportViewport.WorldBounds;
         var checkedTexts = 0;
         foreach (var label in view.Node.GetComponentsInChildren<TextLabel>())
         {
@@ -49,7 +49,7 @@ public sealed class BattleTextReadabilityTests
         Assert.True(checkedTexts >= 6, "the slots' names, levels and health numbers were checked");
         foreach (var slot in view.AllySlots.Concat(view.EnemySlots).Where(s => s.Node.ActiveInHierarchy && !s.IsDead))
         {
-            var row = slot.HudRoot!.WorldBounds;
+            var row = slot.Nodes.HudRoot.WorldBounds;
             var body = slot.Rect.WorldBounds;
             if (body.Center.X < viewport.XMin || body.Center.X > viewport.XMax)
             {

@@ -49,8 +49,8 @@ public sealed class BattleViewBadNumberTests
         slot.UpdateLiveStats(unit);
 
         Assert.Equal(800f, slot.MaxHp);
-        Assert.DoesNotContain("NaN", slot.HpText!.Text, StringComparison.Ordinal);
-        Assert.DoesNotContain("∞", slot.HpText!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("NaN", slot.Nodes.HpText.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("∞", slot.Nodes.HpText.Text, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class BattleViewBadNumberTests
     public void A_projectile_with_a_broken_target_is_cancelled_at_once(float x, float y)
     {
         using var stage = new BattleStageFixture();
-        var shot = new UnitProjectile { speed = 600f };
+        var shot = new UnitProjectile { Speed = 600f };
         new Node("Shot", stage.Field).AddComponent(shot);
         int landed = 0, cancelled = 0;
 

@@ -63,7 +63,7 @@ public sealed class BattleViewEventTests
         var clicks = new List<UnitClicked>();
         view.Bus.Subscribe<UnitClicked>(clicks.Add);
 
-        view.Host.Click(view.View.SlotOf(false, 1)!.ClickButton!.Node);
+        view.Host.Click(view.View.SlotOf(false, 1)!.Nodes.ClickButton!.Node);
 
         Assert.Equal((1, false), (Assert.Single(clicks).Index, clicks[0].IsAlly));
         Assert.Equal(new[] { 1 }, view.Battle.Taps);
@@ -82,7 +82,7 @@ public sealed class BattleViewEventTests
         var clicks = new List<UnitClicked>();
         view.Bus.Subscribe<UnitClicked>(clicks.Add);
 
-        view.Host.Click(view.View.SlotOf(true, 1)!.ClickButton!.Node);
+        view.Host.Click(view.View.SlotOf(true, 1)!.Nodes.ClickButton!.Node);
 
         Assert.Equal((1, true), (Assert.Single(clicks).Index, clicks[0].IsAlly));
         Assert.Empty(view.Battle.Taps);
@@ -123,7 +123,7 @@ public sealed class BattleViewEventTests
 
         view.Bus.Publish(new UnitDied(0, false));
 
-        var content = view.View.BattlefieldContent!;
+        var content = view.View.Nodes.BattlefieldContent;
         content.TryWorldToLocal(feet, out var expected);
         Assert.Equal(expected - new Vector2(0f, slot.HeightOffset), view.View.LastEnemyDropPoint!.Value, new VectorTolerance(1e-3f));
     }
@@ -169,12 +169,12 @@ public sealed class BattleViewEventTests
         using var view = new ScriptedViewFixture();
         view.Battle.AddAlly("c_mage");
         view.Start(BattleMode.Base, stageId: 12, endlessFloor: floor);
-        Assert.Equal(BattleView.TapHint, view.View.HintLabel!.Text);
+        Assert.Equal(BattleView.TapHint, view.View.Nodes.HintLabel.Text);
 
         view.Bus.Publish(new BattleEnded(12, victory, 37.5f, false, 0, null, floor));
 
-        Assert.Equal(hint, view.View.HintLabel.Text);
-        Assert.Equal(victory ? UITheme.Success : UITheme.Danger, view.View.HintLabel.Color);
+        Assert.Equal(hint, view.View.Nodes.HintLabel.Text);
+        Assert.Equal(victory ? UITheme.Success : UITheme.Danger, view.View.Nodes.HintLabel.Color);
         Assert.Equal(banner, view.View.BuiltRewardPresentation?.BannerActive ?? false);
     }
 
@@ -197,7 +197,7 @@ public sealed class BattleViewEventTests
 
         Assert.True(slot.BarrierStrip!.Node.ActiveSelf);
         Assert.Equal(2000f, slot.MaxHp);
-        Assert.Equal("Lv.9", slot.LevelText!.Text);
+        Assert.Equal("Lv.9", slot.Nodes.LevelText.Text);
     }
 
     [Fact]

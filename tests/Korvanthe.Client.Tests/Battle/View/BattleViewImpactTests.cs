@@ -159,7 +159,7 @@ public sealed class BattleViewImpactTests
     public void An_action_of_a_unit_that_has_no_slot_lands_after_the_windup_instead_of_being_dropped()
     {
         using var capture = Log.Capture();
-        using var view = new ScriptedViewFixture(configure: v => v.Bind(v.Nodes! with { EnemyLayouts = Array.Empty<SlotSet>() }));
+        using var view = new ScriptedViewFixture(configure: v => v.Bind(v.Nodes with { EnemyLayouts = Array.Empty<SlotSet>() }));
         view.Battle.AddAlly("c_mage");
         view.Battle.AddEnemy("e_zombie");
         view.Start(BattleMode.Base);

@@ -17,19 +17,19 @@ public sealed class BattleViewPlacementTests
     {
         using var view = new ScriptedViewFixture(configure: v =>
         {
-            var template = v.AllyLayouts![0];
+            var template = v.Nodes.AllyLayouts[0];
             var sets = new[]
             {
                 new SlotSet { name = "everyone", frontSlots = template.frontSlots, backSlots = template.backSlots },
                 new SlotSet { name = "stage 7", stageIds = new[] { 7 }, frontSlots = template.frontSlots, backSlots = template.backSlots },
             };
-            v.Bind(v.Nodes! with { AllyLayouts = sets });
+            v.Bind(v.Nodes with { AllyLayouts = sets });
         });
         view.Battle.AddAlly("c_mage");
         view.Start(BattleMode.Base, stageId);
 
         Assert.Equal(expected, view.View.ActiveAllyLayout!.name);
-        Assert.False(view.View.AllyLayouts![0].Matches(stageId));
+        Assert.False(view.View.Nodes.AllyLayouts[0].Matches(stageId));
     }
 
     [Fact]
@@ -38,9 +38,9 @@ public sealed class BattleViewPlacementTests
         RectTransform? lastBack = null;
         using var view = new ScriptedViewFixture(configure: v =>
         {
-            var set = v.AllyLayouts![0];
+            var set = v.Nodes.AllyLayouts[0];
             lastBack = set.backSlots[1];
-            v.Bind(v.Nodes! with { AllyLayouts = new[] { new SlotSet { frontSlots = new[] { set.frontSlots[0] }, backSlots = new[] { set.backSlots[0], lastBack } } } });
+            v.Bind(v.Nodes with { AllyLayouts = new[] { new SlotSet { frontSlots = new[] { set.frontSlots[0] }, backSlots = new[] { set.backSlots[0], lastBack } } } });
         });
         view.Battle.AddAlly("c_mage");
         view.Battle.AddAlly("c_melee", row: 1);
@@ -58,7 +58,7 @@ public sealed class BattleViewPlacementTests
     [Fact]
     public void Dungeon_slots_stand_at_their_cells_on_the_spawn_markers_height_and_late_enemies_on_the_first_waves()
     {
-        using var view = new ScriptedViewFixture(configure: v => v.DungeonMapDesign = Markers(v.BattlefieldContent!.Node));
+        using var view = new ScriptedViewFixture(configure: v => v.DungeonMapDesign = Markers(v.Nodes.BattlefieldContent.Node));
         view.Battle.AddAlly("c_mage", pos: 3f);
         view.Battle.AddEnemy("e_zombie", pos: 10f);
         view.Start(BattleMode.Dungeon);
@@ -93,8 +93,8 @@ public sealed class BattleViewPlacementTests
         view.Bus.Publish(new Korvanthe.Game.Events.BattleStarted(1, "测试关卡", BattleMode.Dungeon, 0, 0));
 
         Assert.Equal(2 * 1080f, late.MapWidth);
-        Assert.Equal(2 * 1080f, late.BattlefieldContent!.Size.X);
-        var sky = late.BattlefieldContent.Node.FindDescendant("Layer_Far")!.Rect;
+        Assert.Equal(2 * 1080f, late.Nodes.BattlefieldContent.Size.X);
+        var sky = late.Nodes.BattlefieldContent.Node.FindDescendant("Layer_Far")!.Rect;
         Assert.Equal(2 * 1080f, sky.Size.X, 1);
     }
 
@@ -170,7 +170,7 @@ public sealed class BattleViewPlacementTests
         view.Battle.AddEnemy("e_zombie", pos: 17f);
         view.Start(BattleMode.Dungeon);
         view.Host.StepSeconds(2);
-        var content = view.View.BattlefieldContent!;
+        var content = view.View.Nodes.BattlefieldContent;
         Assert.True(content.AnchoredPosition.X < -100f, "the camera scrolled toward the front");
         Assert.True(view.View.OffscreenIndicators?.Root?.ActiveSelf, "the ally left behind has a pin");
 

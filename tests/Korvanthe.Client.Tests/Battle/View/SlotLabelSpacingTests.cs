@@ -18,19 +18,19 @@ public sealed class SlotLabelSpacingTests
         var left = stage.Slot("c_melee", ally: true, 0, new Vector2(300f, 400f));
         var right = stage.Slot("c_mage", ally: true, 1, new Vector2(300f + apart, 400f));
         var spacing = new SlotLabelSpacing();
-        var restY = right.HudRoot!.AnchoredPosition.Y;
+        var restY = right.Nodes.HudRoot.AnchoredPosition.Y;
 
         spacing.Apply(new[] { left, right }, Array.Empty<UnitSlotView>());
 
         Assert.Equal(0, left.HudLevel);
         Assert.Equal(lifted, right.HudLevel);
-        Assert.Equal(restY + lifted * SlotLabelSpacing.LiftStep, right.HudRoot.AnchoredPosition.Y);
+        Assert.Equal(restY + lifted * SlotLabelSpacing.LiftStep, right.Nodes.HudRoot.AnchoredPosition.Y);
 
         right.Rect.AnchoredPosition += new Vector2(600f, 0f);
         stage.Host.ForceLayout();
         spacing.Apply(new[] { left, right }, Array.Empty<UnitSlotView>());
 
         Assert.Equal(0, right.HudLevel);
-        Assert.Equal(restY, right.HudRoot.AnchoredPosition.Y);
+        Assert.Equal(restY, right.Nodes.HudRoot.AnchoredPosition.Y);
     }
 }

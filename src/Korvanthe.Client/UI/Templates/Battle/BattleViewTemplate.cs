@@ -46,33 +46,35 @@ public static class BattleViewTemplate
         ArgumentNullException.ThrowIfNull(area);
         var root = new Node(ViewName, area) { Layer = area.Layer };
         root.Rect.FillParent();
-        var view = new BattleView
-        {
-            ArtTable = UnitArtLibrary.Table,
-            RewardCoinSprite = RewardPictures.Coin,
-        };
-
-        var mapWidth = UITheme.RefWidth * MathF.Max(view.MapScreens, 1f);
+        var mapWidth = UITheme.RefWidth * BattleView.DefaultMapScreens;
         var (viewport, content) = BattlefieldFrame.Build(root, new Vector2(UITheme.RefWidth, height), mapWidth);
         viewport.Rect.FillParent();
         ChapterSceneryTemplate.Populate(content, mapWidth, height, area.Scene?.Host.Resources);
 
         var anchors = new Node(AnchorsName, content) { Layer = root.Layer };
         anchors.Rect.FillParent();
-        view.Bind(new BattleViewNodes(
+        var view = new BattleView(new BattleViewNodes(
+            viewport.Rect,
             content.Rect,
             content.Rect,
-            content.FindDescendant("Layer_Far")?.Rect,
-            content.FindDescendant("Layer_Mid")?.Rect,
-            content.FindDescendant("Layer_Near")?.Rect,
+            SceneryLayer(content, "Layer_Far"),
+            SceneryLayer(content, "Layer_Mid"),
+            SceneryLayer(content, "Layer_Near"),
             Hint(root),
             new[] { Layout(anchors, "Allies", AllyFront, AllyBack) },
             new[] { Layout(anchors, "Enemies", EnemyFront, EnemyBack) },
             AllySlotTemplate,
-            UnitSlotTemplate.EnemyTemplate));
+            UnitSlotTemplate.EnemyTemplate))
+        {
+            ArtTable = UnitArtLibrary.Table,
+            RewardCoinSprite = RewardPictures.Coin,
+        };
         root.AddComponent(view);
         return view;
     }
+
+    private static RectTransform SceneryLayer(Node content, string name) =>
+        content.FindDescendant(name)?.Rect ?? throw new InvalidOperationException("[BattleViewTemplate] the chapter scenery has no " + name + ".");
 
     private static SlotSet Layout(Node anchors, string name, Vector2[] front, Vector2[] back) => new()
     {

@@ -42,7 +42,7 @@ public sealed class HudBattleViewTests : IDisposable
         Assert.NotEmpty(view.EnemySlots);
 
         // The first wave walks in from beyond the right edge of the view.
-        var viewport = view.ReportViewport!.WorldBounds;
+        var viewport = view.ReportViewport.WorldBounds;
         UnitSlotView? enemy = null;
         for (var frame = 0; frame < 600 && enemy == null; frame++)
         {
@@ -52,7 +52,7 @@ public sealed class HudBattleViewTests : IDisposable
 
         Assert.NotNull(enemy);
         taps.Clear();
-        _fixture.Host.Click(enemy.ClickButton!.Node);
+        _fixture.Host.Click(enemy.Nodes.ClickButton!.Node);
 
         Assert.True(clicked > 0, "the view heard the tap");
         Assert.Equal(0, rejected);

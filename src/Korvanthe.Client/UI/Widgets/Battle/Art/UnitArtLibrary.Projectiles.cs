@@ -38,21 +38,21 @@ public static partial class UnitArtLibrary
         image.RaycastTarget = false;
         var projectile = new UnitProjectile
         {
-            body = bodyNode.Rect,
-            rotateToDirection = rotate,
-            trajectory = trajectory,
-            arcHeight = arcHeight,
-            speed = speed,
-            groundImpact = ground,
-            animatedImage = image,
-            flightFrames = flight(frames),
-            impactFrames = impact(frames),
-            animationFrameRate = 24f,
-            frameScale = 1f,
+            Body = bodyNode.Rect,
+            RotateToDirection = rotate,
+            Trajectory = trajectory,
+            ArcHeight = arcHeight,
+            Speed = speed,
+            GroundImpact = ground,
+            AnimatedImage = image,
+            FlightFrames = flight(frames),
+            ImpactFrames = impact(frames),
+            AnimationFrameRate = 24f,
+            FrameScale = 1f,
         };
         root.AddComponent(projectile);
-        image.Sprite = projectile.flightFrames[0];
-        bodyNode.Rect.SizeDelta = projectile.flightFrames[0].PixelRect.Size;
+        image.Sprite = projectile.FlightFrames[0];
+        bodyNode.Rect.SizeDelta = projectile.FlightFrames[0].PixelRect.Size;
         return root;
     });
 

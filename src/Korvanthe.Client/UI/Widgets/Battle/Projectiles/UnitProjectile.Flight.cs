@@ -11,14 +11,14 @@ public sealed partial class UnitProjectile
         var d = _target - _from;
         var clamped = Math.Clamp(t, 0f, 1f);
         var lift = MathF.Sin(MathF.PI * t);
-        return new Vector2(_from.X + clamped * d.X, _from.Y + MathF.Min(t * t, 1f) * d.Y + arcHeight * lift * lift);
+        return new Vector2(_from.X + clamped * d.X, _from.Y + MathF.Min(t * t, 1f) * d.Y + ArcHeight * lift * lift);
     }
 
     /// <summary>The derivative of <see cref="ArcPosition"/>: horizontal at the start.</summary>
     public Vector2 ArcTangent(float t)
     {
         var d = _target - _from;
-        return new Vector2(d.X, 2f * t * d.Y + MathF.PI * arcHeight * MathF.Sin(2f * MathF.PI * t));
+        return new Vector2(d.X, 2f * t * d.Y + MathF.PI * ArcHeight * MathF.Sin(2f * MathF.PI * t));
     }
 
     private void EnsureSetup()
@@ -30,8 +30,8 @@ public sealed partial class UnitProjectile
 
         _setup = true;
         _rect = Rect;
-        body ??= _rect;
-        _defaultBodyRotation = body.RotationZ;
+        Body ??= _rect;
+        _defaultBodyRotation = Body.RotationZ;
         _visibility = Node.GetOrAddComponent<CanvasGroup>();
         _visibleAlpha = _visibility.Alpha;
     }
@@ -60,20 +60,20 @@ public sealed partial class UnitProjectile
             return;
         }
 
-        if (!landed || !HasFrames(impactFrames))
+        if (!landed || !HasFrames(ImpactFrames))
         {
             Recycle();
             return;
         }
 
-        if (groundImpact && body != null)
+        if (GroundImpact && Body != null)
         {
-            body.RotationZ = _defaultBodyRotation;
+            Body.RotationZ = _defaultBodyRotation;
         }
 
         _impactPlaying = true;
         _phaseTime = 0f;
-        ShowFrame(impactFrames, 0f, loop: false);
+        ShowFrame(ImpactFrames, 0f, loop: false);
     }
 
     private void CompleteImpact(bool landed)
@@ -99,16 +99,16 @@ public sealed partial class UnitProjectile
 
     private static bool HasFrames(Sprite[]? frames) => frames is { Length: > 0 };
 
-    private float PhaseDuration(Sprite[]? frames) => (frames?.Length ?? 0) / MathF.Max(animationFrameRate, 1f);
+    private float PhaseDuration(Sprite[]? frames) => (frames?.Length ?? 0) / MathF.Max(AnimationFrameRate, 1f);
 
     private void ShowFrame(Sprite[]? frames, float time, bool loop)
     {
-        if (!HasFrames(frames) || animatedImage == null)
+        if (!HasFrames(frames) || AnimatedImage == null)
         {
             return;
         }
 
-        var index = (int)MathF.Floor(MathF.Max(animationFrameRate, 1f) * time);
+        var index = (int)MathF.Floor(MathF.Max(AnimationFrameRate, 1f) * time);
         index = loop ? index % frames!.Length : Math.Min(index, frames!.Length - 1);
         var sprite = frames[Math.Max(index, 0)];
         if (sprite == null || ReferenceEquals(sprite, _displayedFrame))
@@ -117,24 +117,24 @@ public sealed partial class UnitProjectile
         }
 
         _displayedFrame = sprite;
-        animatedImage.Sprite = sprite;
-        animatedImage.PreserveAspect = true;
-        if (groundImpact)
+        AnimatedImage.Sprite = sprite;
+        AnimatedImage.PreserveAspect = true;
+        if (GroundImpact)
         {
-            animatedImage.Rect.Pivot = new Vector2(0.5f, 0f);
+            AnimatedImage.Rect.Pivot = new Vector2(0.5f, 0f);
         }
 
-        animatedImage.Rect.SizeDelta = sprite.PixelRect.Size * MathF.Max(frameScale, 0.001f);
+        AnimatedImage.Rect.SizeDelta = sprite.PixelRect.Size * MathF.Max(FrameScale, 0.001f);
     }
 
     private void Face(Vector2 direction)
     {
-        if (!rotateToDirection || body == null || direction.LengthSquared() < 1e-4f)
+        if (!RotateToDirection || Body == null || direction.LengthSquared() < 1e-4f)
         {
             return;
         }
 
-        body.RotationZ = MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI) + rotationOffset;
+        Body.RotationZ = MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI) + RotationOffset;
     }
 
     private void PlayLaunchSound()
@@ -153,7 +153,7 @@ public sealed partial class UnitProjectile
 
     private void StartArrowWind()
     {
-        if (_windStarted || !_showArrowWind || body == null)
+        if (_windStarted || !_showArrowWind || Body == null)
         {
             return;
         }
@@ -164,12 +164,12 @@ public sealed partial class UnitProjectile
         var node = wind.Node;
         node.SetActive(true);
         var r = node.Rect;
-        var bodyRect = body.LocalRect;
-        r.AnchorMin = body.Pivot;
-        r.AnchorMax = body.Pivot;
-        var pivotPoint = bodyRect.Min + bodyRect.Size * body.Pivot;
+        var bodyRect = Body.LocalRect;
+        r.AnchorMin = Body.Pivot;
+        r.AnchorMax = Body.Pivot;
+        var pivotPoint = bodyRect.Min + bodyRect.Size * Body.Pivot;
         r.AnchoredPosition = new Vector2(bodyRect.XMax, bodyRect.Y + bodyRect.Height * 0.5f) - pivotPoint;
-        r.RotationZ = -rotationOffset;
+        r.RotationZ = -RotationOffset;
         wind.Begin(MathF.Max(bodyRect.Width, 32f));
     }
 

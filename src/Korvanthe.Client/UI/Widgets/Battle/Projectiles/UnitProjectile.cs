@@ -12,21 +12,37 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// </summary>
 public sealed partial class UnitProjectile : Component
 {
-    public RectTransform? body;
-    public bool rotateToDirection = true;
-    public float rotationOffset;
-    public Trajectory trajectory = Trajectory.Arc;
-    public bool adaptArcToTarget = true;
-    public bool groundImpact;
-    public float arcHeight;
-    public float speed = 2400f;
-    public float maxLifetime = 2f;
-    public Image? animatedImage;
-    public Sprite[] launchFrames = Array.Empty<Sprite>();
-    public Sprite[] flightFrames = Array.Empty<Sprite>();
-    public Sprite[] impactFrames = Array.Empty<Sprite>();
-    public float animationFrameRate = 30f;
-    public float frameScale = 0.3f;
+    /// <summary>The part that turns with the flight; the projectile's own rect when unset.</summary>
+    public RectTransform? Body { get; set; }
+
+    public bool RotateToDirection { get; set; } = true;
+
+    public float RotationOffset { get; set; }
+
+    public Trajectory Trajectory { get; set; } = Trajectory.Arc;
+
+    public bool AdaptArcToTarget { get; set; } = true;
+
+    /// <summary>It lands at the target's feet instead of its centre.</summary>
+    public bool GroundImpact { get; set; }
+
+    public float ArcHeight { get; set; }
+
+    public float MaxLifetime { get; set; } = 2f;
+
+    public Image? AnimatedImage { get; set; }
+
+    public Sprite[] LaunchFrames { get; set; } = Array.Empty<Sprite>();
+
+    public Sprite[] FlightFrames { get; set; } = Array.Empty<Sprite>();
+
+    public Sprite[] ImpactFrames { get; set; } = Array.Empty<Sprite>();
+
+    public float AnimationFrameRate { get; set; } = 30f;
+
+    public float FrameScale { get; set; } = 0.3f;
+
+    private float _speed = 2400f;
 
     private RectTransform _rect = null!;
     private Vector2 _from;
@@ -59,9 +75,12 @@ public sealed partial class UnitProjectile : Component
     private bool _windStarted;
     private bool _setup;
 
-    public float Speed => MathF.Max(speed, 1f);
-
-    public bool GroundImpact => groundImpact;
+    /// <summary>Canvas pixels a second, at least 1.</summary>
+    public float Speed
+    {
+        get => MathF.Max(_speed, 1f);
+        set => _speed = value;
+    }
 
     public bool Flying => _flying;
 
@@ -117,7 +136,7 @@ public sealed partial class UnitProjectile : Component
         _followTarget = target != null;
         _displayedFrame = null;
         _targetLocalOffset = Vector2.Zero;
-        if (groundImpact && target != null && Node.Parent != null
+        if (GroundImpact && target != null && Node.Parent != null
             && target.TryWorldToLocal(Node.Parent.Rect.LocalToWorldPoint(to), out var local))
         {
             _targetLocalOffset = local;
@@ -127,11 +146,11 @@ public sealed partial class UnitProjectile : Component
         _animationSpeedScale = MathF.Max(speedScale, 0.01f);
         _scaledSpeed = _animationSpeedScale * Speed;
         _impactPlaying = false;
-        _launching = HasFrames(launchFrames);
+        _launching = HasFrames(LaunchFrames);
         _from = from;
         _target = to;
-        _flightTrajectory = trajectory;
-        if (trajectory == Trajectory.Arc && adaptArcToTarget && (airborneTarget || to.Y > from.Y + 0.01f))
+        _flightTrajectory = Trajectory;
+        if (Trajectory == Trajectory.Arc && AdaptArcToTarget && (airborneTarget || to.Y > from.Y + 0.01f))
         {
             _flightTrajectory = Trajectory.Straight;
         }
@@ -143,12 +162,12 @@ public sealed partial class UnitProjectile : Component
         _flying = true;
         _visibility.Alpha = _delay > 0f ? 0f : _visibleAlpha;
         PlaceAt(from);
-        if (body != null)
+        if (Body != null)
         {
-            body.RotationZ = _defaultBodyRotation;
+            Body.RotationZ = _defaultBodyRotation;
         }
 
-        ShowFrame(_launching ? launchFrames : flightFrames, 0f, loop: !_launching);
+        ShowFrame(_launching ? LaunchFrames : FlightFrames, 0f, loop: !_launching);
         Face(_flightTrajectory == Trajectory.Arc ? ArcTangent(0f) : to - from);
         if (_delay <= 0f)
         {
@@ -169,12 +188,12 @@ public sealed partial class UnitProjectile : Component
     public void PrewarmVisuals(bool arrowWind)
     {
         EnsureSetup();
-        if (!arrowWind || _arrowWind != null || body == null)
+        if (!arrowWind || _arrowWind != null || Body == null)
         {
             return;
         }
 
-        var node = new Node("ArrowWind", body.Node) { Layer = Node.Layer };
+        var node = new Node("ArrowWind", Body.Node) { Layer = Node.Layer };
         node.SetActive(false);
         node.Rect.SizeDelta = new Vector2(220f, 80f);
         _arrowWind = node.AddComponent<ArrowWindGraphic>();
@@ -201,13 +220,13 @@ public sealed partial class UnitProjectile : Component
         if (_impactPlaying)
         {
             _phaseTime += dt * _animationSpeedScale;
-            if (_phaseTime >= PhaseDuration(impactFrames))
+            if (_phaseTime >= PhaseDuration(ImpactFrames))
             {
                 Recycle();
             }
             else
             {
-                ShowFrame(impactFrames, _phaseTime, loop: false);
+                ShowFrame(ImpactFrames, _phaseTime, loop: false);
             }
 
             return;
@@ -219,7 +238,7 @@ public sealed partial class UnitProjectile : Component
         }
 
         _elapsed += dt;
-        if (_elapsed > maxLifetime)
+        if (_elapsed > MaxLifetime)
         {
             Finish(false);
             return;
@@ -255,21 +274,21 @@ public sealed partial class UnitProjectile : Component
         if (_launching)
         {
             _phaseTime += dt * _animationSpeedScale;
-            var duration = PhaseDuration(launchFrames);
+            var duration = PhaseDuration(LaunchFrames);
             if (_phaseTime < duration)
             {
-                ShowFrame(launchFrames, _phaseTime, loop: false);
+                ShowFrame(LaunchFrames, _phaseTime, loop: false);
                 return;
             }
 
             dt = (_phaseTime - duration) / _animationSpeedScale;
             _phaseTime = 0f;
             _launching = false;
-            ShowFrame(flightFrames, 0f, loop: true);
+            ShowFrame(FlightFrames, 0f, loop: true);
         }
 
         _phaseTime += dt * _animationSpeedScale;
-        ShowFrame(flightFrames, _phaseTime, loop: true);
+        ShowFrame(FlightFrames, _phaseTime, loop: true);
         StartArrowWind();
         _arrowWind?.Advance(dt * _animationSpeedScale);
         if (_flightTrajectory == Trajectory.Arc)

@@ -91,26 +91,12 @@ public sealed partial class UnitSlotView
         _appliedAnimSpeed = -1f;
         if (!spec.IsValid)
         {
-            if (BodyImage != null)
-            {
-                BodyImage.Enabled = true;
-            }
+            _nodes.BodyImage.Enabled = true;
 
             return;
         }
 
-        var parent = ArtParent();
-        if (parent == null)
-        {
-            if (!_warnedNoParent)
-            {
-                _warnedNoParent = true;
-                Log.Warning("[UnitSlotView] " + LogName + "既没绑 Art Root 也没绑 Body Image，外观无处安放。");
-            }
-
-            return;
-        }
-
+        var parent = _nodes.ArtRoot.Node;
         _keepFacingAnchor = false;
         _artFlip = _artDefaultFlip = flip;
         _artBaseScale = (unitScale > 0f ? unitScale : 1f) * spec.EffectiveScale;
@@ -119,42 +105,12 @@ public sealed partial class UnitSlotView
         _artFacingOffset = 0f;
         ArtInstance = spec.Template != null ? BuildFromTemplate(spec.Template, parent) : BuildFromSprite(spec.Sprite!, parent);
         SetArtScale(1f);
-        if (BodyImage != null)
-        {
-            BodyImage.Enabled = false;
-        }
+        _nodes.BodyImage.Enabled = false;
 
         if (ArtInstance != null)
         {
             CollectArt(ArtInstance);
         }
-    }
-
-    private Node? ArtParent() => ArtRoot != null ? SceneNodeOr(ArtRoot, ref _warnedArtRoot, "Art Root") : BodyImage?.Node ?? Node;
-
-    /// <summary>
-    /// The node a template field points at when it is part of the scene; a field that points into a stored
-    /// template is ignored (with one warning per slot) and the slot itself stands in.
-    /// </summary>
-    private Node? SceneNodeOr(RectTransform? field, ref bool warned, string fieldName)
-    {
-        if (field == null)
-        {
-            return null;
-        }
-
-        if (field.Node.Scene != null)
-        {
-            return field.Node;
-        }
-
-        if (!warned)
-        {
-            warned = true;
-            Log.Warning("[UnitSlotView] " + LogName + fieldName + " 指向模板里的节点（不在场景中），已忽略；清空该字段会把它放在槽位自身下。");
-        }
-
-        return Node;
     }
 
     private Node? BuildFromTemplate(NodeTemplate template, Node parent)
@@ -253,10 +209,7 @@ public sealed partial class UnitSlotView
 
     private void PlaceHud()
     {
-        if (HudRoot != null)
-        {
-            HudRoot.AnchoredPosition = new Vector2(HudShiftX, HudBaseY + HeadRise + HudLevel * SlotLabelSpacing.LiftStep);
-        }
+        _nodes.HudRoot.AnchoredPosition = new Vector2(HudShiftX, HudBaseY + HeadRise + HudLevel * SlotLabelSpacing.LiftStep);
     }
 
     /// <summary>Scales and mirrors the art; a mirrored art whose pivot is off centre keeps its visible centre in place.</summary>

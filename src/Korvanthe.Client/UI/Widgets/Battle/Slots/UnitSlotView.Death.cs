@@ -64,33 +64,24 @@ public sealed partial class UnitSlotView
             BattleSoundPlayer.Play(_sounds?.defeat ?? BattleSoundCue.None);
         }
 
-        if (BodyImage != null)
-        {
-            var c = BodyImage.Color;
-            BodyImage.Color = new Color(c.R * 0.4f, c.G * 0.4f, c.B * 0.4f, IsAlly ? 0.5f : 0f);
-        }
+        var c = _nodes.BodyImage.Color;
+        _nodes.BodyImage.Color = new Color(c.R * 0.4f, c.G * 0.4f, c.B * 0.4f, IsAlly ? 0.5f : 0f);
 
-        if (NameText != null)
-        {
-            NameText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? NameText.Color.A : 0f);
-        }
+        _nodes.NameText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? _nodes.NameText.Color.A : 0f);
 
-        if (LevelText != null)
-        {
-            LevelText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? LevelText.Color.A : 0f);
-        }
+        _nodes.LevelText.Color = UITheme.TextDisabled.WithAlpha(IsAlly ? _nodes.LevelText.Color.A : 0f);
 
-        if (ClickButton != null)
+        if (_nodes.ClickButton != null)
         {
-            ClickButton.Interactable = false;
+            _nodes.ClickButton.Interactable = false;
         }
 
         SetArtAlpha(IsAlly ? 0.35f : 0f);
-        _healthBar.SetRatio(HpFill, HpText, _maxHp, 0f, false, HpDamageHold);
-        _healthBar.ResetBuffer(HpFill);
+        _healthBar.SetRatio(_nodes.HpFill, _nodes.HpText, _maxHp, 0f, false, HpDamageHold);
+        _healthBar.ResetBuffer(_nodes.HpFill);
         if (!IsAlly)
         {
-            var hud = HpFill?.Node.Parent;
+            var hud = _nodes.HpFill.Node.Parent;
             if (hud != null && hud != Node)
             {
                 _deathHudRoot = hud;

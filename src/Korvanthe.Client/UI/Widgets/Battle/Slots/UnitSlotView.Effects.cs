@@ -47,7 +47,7 @@ public sealed partial class UnitSlotView
     public void SetClickPosition(Vector2 screenPosition)
     {
         var parent = ResolveFloatParent();
-        if (parent != null && parent.Rect.ScreenPointToLocal(screenPosition, out var local))
+        if (parent.Rect.ScreenPointToLocal(screenPosition, out var local))
         {
             _clickPosition = local;
             _hasClickPosition = true;
@@ -208,9 +208,9 @@ public sealed partial class UnitSlotView
             origin = FeedbackBase() + new Vector2(0f, 0.53f * ArtHeight()) - 8f * Vector2.Normalize(direction);
         }
 
-        if (fromClick && _hasClickPosition && ResolveFloatParent() is { } parent)
+        if (fromClick && _hasClickPosition)
         {
-            origin = ToSlotSpace(parent.Rect.LocalToWorldPoint(_clickPosition));
+            origin = ToSlotSpace(ResolveFloatParent().Rect.LocalToWorldPoint(_clickPosition));
         }
 
         _bloodBurst!.Emit(origin, direction);
@@ -225,7 +225,7 @@ public sealed partial class UnitSlotView
 
     private bool SpawnDeathDissolve()
     {
-        var source = _feedbackArt?.Node.GetComponent<Image>() ?? (BodyImage is { IsActiveAndEnabled: true } ? BodyImage : null);
+        var source = _feedbackArt?.Node.GetComponent<Image>() ?? (_nodes.BodyImage.IsActiveAndEnabled ? _nodes.BodyImage : null);
         if (source?.ActiveSprite == null || _deathDissolve == null)
         {
             return false;
@@ -263,11 +263,6 @@ public sealed partial class UnitSlotView
         }
 
         var parent = ResolveFloatParent();
-        if (parent == null)
-        {
-            return;
-        }
-
         var position = new Vector2(0f, AutoSpawnHeight + HeadRise);
         if (fromClick && _hasClickPosition)
         {
@@ -314,7 +309,7 @@ public sealed partial class UnitSlotView
         }
     }
 
-    private Node? ResolveFloatParent() => SceneNodeOr(FloatingTextRoot, ref _warnedFloatRoot, "Floating Text Root") ?? Node;
+    private Node ResolveFloatParent() => _nodes.FloatingTextRoot.Node;
 
     private Vector2 ToSlotSpace(Vector2 world) => Rect.TryWorldToLocal(world, out var local) ? local : world;
 }

@@ -215,11 +215,11 @@ public sealed partial class UnitSlotView
 
         _flashTimer = MathF.Max(_flashTimer - dt, 0f);
         var k = Math.Clamp(_flashTimer / FlashDuration, 0f, 1f);
-        if (BodyImage != null && BodyImage.IsActiveAndEnabled)
+        if (_nodes.BodyImage.IsActiveAndEnabled)
         {
             if (!_dead)
             {
-                BodyImage.Color = _bodyTint + (Color.White - _bodyTint) * k;
+                _nodes.BodyImage.Color = _bodyTint + (Color.White - _bodyTint) * k;
             }
         }
         else if (IsAlly)

@@ -38,7 +38,7 @@ public sealed partial class UnitSlotView
         {
             _maxHp = maxHp;
             SetHpRatio(unit.HpRatio);
-            _healthBar.ResetBuffer(HpFill);
+            _healthBar.ResetBuffer(_nodes.HpFill);
             SetBarrier(unit.Barrier / _maxHp);
         }
     }
@@ -46,15 +46,15 @@ public sealed partial class UnitSlotView
     /// <summary>Sets the bar without the damage buffer.</summary>
     public void SetHpRatio(float ratio) => UpdateHpRatio(ratio, damaged: false);
 
-    private void UpdateHpRatio(float ratio, bool damaged) => _healthBar.SetRatio(HpFill, HpText, _maxHp, ratio, damaged, HpDamageHold);
+    private void UpdateHpRatio(float ratio, bool damaged) => _healthBar.SetRatio(_nodes.HpFill, _nodes.HpText, _maxHp, ratio, damaged, HpDamageHold);
 
     /// <summary>The cyan barrier strip over the upper part of the bar, as a share of maximum health.</summary>
     public void SetBarrier(float ratio)
     {
         ratio = Math.Clamp(float.IsNaN(ratio) ? 0f : ratio, 0f, 1f);
-        if (ratio > 0f && _barrierStrip == null && HpFill != null)
+        if (ratio > 0f && _barrierStrip == null)
         {
-            var node = new Node("Barrier", HpFill.Node) { Layer = HpFill.Node.Layer };
+            var node = new Node("Barrier", _nodes.HpFill.Node) { Layer = _nodes.HpFill.Node.Layer };
             node.Rect.Pivot = new Vector2(0f, 0.5f);
             var image = node.AddComponent<Image>();
             image.Color = BarrierColor;
@@ -87,7 +87,7 @@ public sealed partial class UnitSlotView
     public void UpdateLastStand(float remaining)
     {
         var seconds = _dead ? 0 : (int)MathF.Ceiling(MathF.Max(remaining, 0f));
-        if (seconds == _lastStandSeconds || HpText == null)
+        if (seconds == _lastStandSeconds)
         {
             return;
         }
@@ -113,12 +113,12 @@ public sealed partial class UnitSlotView
 
     private void EnsureLastStandBadge()
     {
-        if (_lastStandLabel != null || HpText == null)
+        if (_lastStandLabel != null)
         {
             return;
         }
 
-        var badge = new Node("LastStandStatus", HpText.Node) { Layer = HpText.Node.Layer };
+        var badge = new Node("LastStandStatus", _nodes.HpText.Node) { Layer = _nodes.HpText.Node.Layer };
         var r = badge.Rect;
         r.AnchorMin = new Vector2(0.5f, 1f);
         r.AnchorMax = new Vector2(0.5f, 1f);

@@ -41,28 +41,17 @@ public sealed partial class UnitSlotView : Component
     /// <summary>Where the name-and-health row's bottom stands from the slot's top edge, for a figure of ordinary size.</summary>
     public float HudBaseY { get; set; }
 
-    private UnitSlotNodes? _nodes;
+    private readonly UnitSlotNodes _nodes;
 
-    /// <summary>The nodes its template built, bound once with <see cref="Bind(UnitSlotNodes)"/>.</summary>
-    public UnitSlotNodes? Nodes => _nodes;
+    /// <summary>A slot over the nodes its template built; they are its own for its whole life.</summary>
+    public UnitSlotView(UnitSlotNodes nodes)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        _nodes = nodes;
+    }
 
-    public Image? BodyImage => _nodes?.BodyImage;
-
-    public RectTransform? ArtRoot => _nodes?.ArtRoot;
-
-    public TextLabel? NameText => _nodes?.NameText;
-
-    public TextLabel? LevelText => _nodes?.LevelText;
-
-    public Image? HpFill => _nodes?.HpFill;
-
-    public TextLabel? HpText => _nodes?.HpText;
-
-    public RectTransform? FloatingTextRoot => _nodes?.FloatingTextRoot;
-
-    public RectTransform? HudRoot => _nodes?.HudRoot;
-
-    public Button? ClickButton => _nodes?.ClickButton;
+    /// <summary>The nodes its template built.</summary>
+    public UnitSlotNodes Nodes => _nodes;
 
     public bool StretchTemplateToSlot { get; set; }
 
@@ -108,7 +97,7 @@ public sealed partial class UnitSlotView : Component
     private bool _dead;
     private bool _pendingDeath;
     private Action? _clickListener;
-    private bool _warnedNoClickButton, _warnedArtRoot, _warnedFloatRoot, _warnedTinyTemplate, _warnedNoTemplate, _warnedNoParent;
+    private bool _warnedNoClickButton, _warnedTinyTemplate, _warnedNoTemplate;
 
     public int Index { get; private set; }
 
@@ -128,13 +117,6 @@ public sealed partial class UnitSlotView : Component
     private string LogName => "「" + (_displayName.Length > 0 ? _displayName : Node.Name) + "」";
 
     /// <summary>Binds the slot to a unit (name, level, side, index, tap callback, body tint and maximum health).</summary>
-    /// <summary>Takes the nodes its template built; a slot is bound to its nodes once, before its first unit.</summary>
-    public void Bind(UnitSlotNodes nodes)
-    {
-        ArgumentNullException.ThrowIfNull(nodes);
-        _nodes = nodes;
-    }
-
     public void Bind(string displayName, int level, bool isAlly, int index, Action<int>? onClick, Color? tintOverride, float maxHp)
     {
         IsAlly = isAlly;
@@ -142,33 +124,27 @@ public sealed partial class UnitSlotView : Component
         _displayName = displayName ?? string.Empty;
         _rect = Node.Rect;
         _maxHp = float.IsFinite(maxHp) ? MathF.Max(maxHp, 1f) : 1f;
-        _healthBar.SetFaction(HpFill, isAlly, index);
-        _healthBar.SetRatio(HpFill, HpText, _maxHp, 1f, false, HpDamageHold);
-        _healthBar.ResetBuffer(HpFill);
-        if (NameText != null)
-        {
-            NameText.Text = displayName ?? string.Empty;
-        }
+        _healthBar.SetFaction(_nodes.HpFill, isAlly, index);
+        _healthBar.SetRatio(_nodes.HpFill, _nodes.HpText, _maxHp, 1f, false, HpDamageHold);
+        _healthBar.ResetBuffer(_nodes.HpFill);
+        _nodes.NameText.Text = displayName ?? string.Empty;
 
         SetLevelLabel(level);
         _bodyTint = tintOverride ?? (isAlly ? AllyTint : EnemyTint);
-        if (BodyImage != null)
-        {
-            BodyImage.Color = _bodyTint;
-        }
+        _nodes.BodyImage.Color = _bodyTint;
 
-        if (ClickButton != null)
+        if (_nodes.ClickButton != null)
         {
             if (_clickListener != null)
             {
-                ClickButton.Clicked.RemoveListener(_clickListener);
+                _nodes.ClickButton.Clicked.RemoveListener(_clickListener);
                 _clickListener = null;
             }
 
             if (onClick != null)
             {
                 _clickListener = () => onClick(Index);
-                ClickButton.Clicked.AddListener(_clickListener);
+                _nodes.ClickButton.Clicked.AddListener(_clickListener);
             }
         }
         else if (!isAlly && !_warnedNoClickButton)
@@ -183,12 +159,9 @@ public sealed partial class UnitSlotView : Component
 
     public void SetLevelLabel(int level)
     {
-        if (LevelText != null)
-        {
-            LevelText.Text = string.IsNullOrEmpty(LevelFormat)
-                ? level.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                : string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, level);
-        }
+        _nodes.LevelText.Text = string.IsNullOrEmpty(LevelFormat)
+            ? level.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, level);
     }
 
     public void SetAttackSpeedFactor(float factor) => _attackSpeedFactor = factor > 0f ? factor : 1f;
@@ -203,7 +176,7 @@ public sealed partial class UnitSlotView : Component
             FlushPendingFeedbacks();
         }
 
-        _healthBar.Tick(HpFill, dt, HpDamageDuration);
+        _healthBar.Tick(_nodes.HpFill, dt, HpDamageDuration);
         RunFlashes(dt);
         AdvanceFloatingTexts(dt);
     }
@@ -218,7 +191,7 @@ public sealed partial class UnitSlotView : Component
         _attackTarget = null;
         _resumeWalking = false;
         ResetMovementAnimation();
-        _healthBar.ResetBuffer(HpFill);
+        _healthBar.ResetBuffer(_nodes.HpFill);
         _artFlashTimer = 0f;
         _hitFlash?.Clear();
         ClearFeedbackGraphics();
@@ -254,7 +227,7 @@ public sealed partial class UnitSlotView : Component
         _resumeWalking = false;
         _dead = false;
         ResetMovementAnimation();
-        _healthBar.ResetBuffer(HpFill);
+        _healthBar.ResetBuffer(_nodes.HpFill);
         _flashTimer = 0f;
         _artFlashTimer = 0f;
         _hitFlash?.Clear();
@@ -262,25 +235,16 @@ public sealed partial class UnitSlotView : Component
         _pendingDeath = false;
         CancelPendingImpacts();
         _pendingFeedbacks.Clear();
-        if (NameText != null)
+        _nodes.NameText.Color = NameTextColor;
+
+        _nodes.LevelText.Color = LevelTextColor;
+
+        if (_nodes.ClickButton != null)
         {
-            NameText.Color = NameTextColor;
+            _nodes.ClickButton.Interactable = true;
         }
 
-        if (LevelText != null)
-        {
-            LevelText.Color = LevelTextColor;
-        }
-
-        if (ClickButton != null)
-        {
-            ClickButton.Interactable = true;
-        }
-
-        if (BodyImage != null)
-        {
-            BodyImage.Color = _bodyTint;
-        }
+        _nodes.BodyImage.Color = _bodyTint;
 
         SetArtAlpha(1f);
         _keepFacingAnchor = false;

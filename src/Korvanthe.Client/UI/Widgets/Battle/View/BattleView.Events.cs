@@ -23,11 +23,8 @@ public sealed partial class BattleView
             StageLabel.Text = e.EndlessFloor <= 0 ? DisplayFormat.Text("第 {0} 关  ·  {1}", e.StageId, e.StageName) : e.StageName;
         }
 
-        if (HintLabel != null)
-        {
-            HintLabel.Text = TapHint;
-            HintLabel.Color = UITheme.TextSecondary;
-        }
+        _nodes.HintLabel.Text = TapHint;
+        _nodes.HintLabel.Color = UITheme.TextSecondary;
 
         Rebuild(e.StageId);
         _stageMapWidth = 0f;
@@ -51,20 +48,15 @@ public sealed partial class BattleView
             ShowVictoryBanner(e.StageId, e.Duration);
         }
 
-        if (HintLabel == null)
-        {
-            return;
-        }
-
         if (e.Victory)
         {
-            HintLabel.Text = DisplayFormat.Text("胜利 · 耗时 {0:F1} 秒", e.Duration);
-            HintLabel.Color = UITheme.Success;
+            _nodes.HintLabel.Text = DisplayFormat.Text("胜利 · 耗时 {0:F1} 秒", e.Duration);
+            _nodes.HintLabel.Color = UITheme.Success;
         }
         else
         {
-            HintLabel.Text = e.EndlessFloor <= 0 ? "失败，自动重试中" : "挑战结束 · 可调整队伍后重试";
-            HintLabel.Color = UITheme.Danger;
+            _nodes.HintLabel.Text = e.EndlessFloor <= 0 ? "失败，自动重试中" : "挑战结束 · 可调整队伍后重试";
+            _nodes.HintLabel.Color = UITheme.Danger;
         }
     }
 
@@ -79,7 +71,7 @@ public sealed partial class BattleView
         var attacker = e.FromClick ? null : SlotOf(e.AttackerIsAlly, e.AttackerIndex);
         var cue = e.IsSweep ? BattleSoundCue.SweepHit : attacker?.ProjectileHitSound ?? BattleSoundCue.Hit;
         Vector2? direction = attacker == null ? null : target.Rect.WorldPosition - attacker.Rect.WorldPosition;
-        var (delay, impact) = e.ImpactId > 0 ? (0f, null) : ConsumePendingHit(target, e.FromClick);
+        var (delay, impact) = e.ImpactId > 0 ? (0f, null) : Playbacks.TakeHit(target, e.FromClick);
         target.PlayHit(e.Damage, e.IsCrit, e.FromClick, e.RemainHpRatio, delay, impact, cue, direction);
     }
 
@@ -93,7 +85,7 @@ public sealed partial class BattleView
 
         if (e.DrainedUnitIndex < 0)
         {
-            var (delay, impact) = e.ImpactId > 0 ? (0f, null) : ConsumePendingHit(target, fromClick: false);
+            var (delay, impact) = e.ImpactId > 0 ? (0f, null) : Playbacks.TakeHit(target, fromClick: false);
             target.PlayHeal(e.Amount, e.RemainHpRatio, delay, impact);
             return;
         }
@@ -101,25 +93,6 @@ public sealed partial class BattleView
         var healed = UnitOf(e.TargetIsAlly, e.TargetIndex);
         var victim = SlotOf(!e.TargetIsAlly, e.DrainedUnitIndex);
         target.PlayDrain(victim, e.Amount, e.RemainHpRatio, healed is { HasRefluxSignature: true });
-    }
-
-    /// <summary>
-    /// The timing an action the battle already applied left for its target's hit or heal: the latest such action
-    /// aimed at the target gives it once, and a tap's hit never waits.
-    /// </summary>
-    private (float Delay, UnitSlotView.AttackImpact? Impact) ConsumePendingHit(UnitSlotView target, bool fromClick)
-    {
-        for (var i = _playbacks.Count - 1; i >= 0; i--)
-        {
-            var playback = _playbacks[i];
-            if (playback.HasPendingHit && ReferenceEquals(playback.Target, target))
-            {
-                var hit = playback.TakeHit();
-                return fromClick ? (0f, null) : hit;
-            }
-        }
-
-        return (0f, null);
     }
 
     private void OnUnitBarrierChanged(UnitBarrierChanged e) => SlotOf(e.TargetIsAlly, e.TargetIndex)?.SetBarrier(e.Ratio);

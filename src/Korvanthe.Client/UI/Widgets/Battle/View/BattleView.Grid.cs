@@ -66,12 +66,12 @@ public sealed partial class BattleView
     {
         var units = isAlly ? _battle?.Allies : _battle?.Enemies;
         var slots = isAlly ? _allySlots : _enemySlots;
-        if (units == null || slots.Count >= units.Count || BattlefieldContent == null)
+        if (units == null || slots.Count >= units.Count)
         {
             return;
         }
 
-        var template = (isAlly ? AllySlotTemplate : EnemySlotTemplate) ?? (isAlly ? EnemySlotTemplate : AllySlotTemplate);
+        var template = isAlly ? _nodes.AllySlotTemplate : _nodes.EnemySlotTemplate;
         if (template == null)
         {
             return;
@@ -86,7 +86,7 @@ public sealed partial class BattleView
 
         for (var i = slots.Count; i < units.Count; i++)
         {
-            var slot = CreateSlot(template, BattlefieldContent.Node, isAlly, i, LeftMiddle);
+            var slot = CreateSlot(template, _nodes.BattlefieldContent.Node, isAlly, i, LeftMiddle);
             if (slot == null)
             {
                 return;

@@ -18,7 +18,7 @@ public sealed partial class BattleView
     /// <summary>Binds the overlay to the battle's hazards at a position report, or hides it when there are none.</summary>
     private void UpdateHazards(float elapsed)
     {
-        if (_battle is not BattleService battle || BattlefieldContent?.Node.Parent is not { } viewport)
+        if (_battle is not BattleService battle)
         {
             return;
         }
@@ -35,8 +35,8 @@ public sealed partial class BattleView
             return;
         }
 
-        _hazards ??= BattleHazardGraphic.Create(viewport.Rect);
-        _hazards.Bind(BattlefieldContent, CellPixels, GroundHeight(), pools, elapsed, warn, battle.SpeedMultiplier);
+        _hazards ??= BattleHazardGraphic.Create(_nodes.Viewport);
+        _hazards.Bind(_nodes.BattlefieldContent, CellPixels, GroundHeight(), pools, elapsed, warn, battle.SpeedMultiplier);
     }
 
     /// <summary>The allies' ground in content height: their first anchor, their spawn marker, or the feet of the first grounded living ally.</summary>

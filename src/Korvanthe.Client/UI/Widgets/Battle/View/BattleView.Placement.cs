@@ -46,36 +46,21 @@ public sealed partial class BattleView
             return;
         }
 
-        var allyTemplate = AllySlotTemplate ?? EnemySlotTemplate;
-        var enemyTemplate = EnemySlotTemplate ?? AllySlotTemplate;
-        if (allyTemplate == null || enemyTemplate == null)
-        {
-            Log.Error(Tag + "没有绑定单位槽位模板，战斗无法显示（战斗本身照常进行）。\n处理：在 Ally Slot Template 或 Enemy Slot Template 上绑定一个带 UnitSlotView 的模板。");
-            return;
-        }
-
-        _gridMode = _mode == BattleMode.Dungeon && BattlefieldContent != null;
-        if (BattlefieldContent != null)
-        {
-            PrepareBattlefield();
-        }
+        var allyTemplate = _nodes.AllySlotTemplate;
+        var enemyTemplate = _nodes.EnemySlotTemplate;
+        _gridMode = _mode == BattleMode.Dungeon;
+        PrepareBattlefield();
 
         if (!_gridMode)
         {
-            if (_mode == BattleMode.Dungeon && !_loggedNoBattlefield)
-            {
-                _loggedNoBattlefield = true;
-                Log.Info(Tag + "本场是副本战斗，但没有配置「战场内容容器」—— 单位会像基地一样摆在手摆站位点里（不走位、镜头不滚动），不影响战斗。\n想要走位：在战斗区节点下建一个比取景框宽的节点（取景框 = 它的父节点），拖到 Battlefield Content 字段。");
-            }
-
             if (_contentNormalized)
             {
                 RestoreBattlefield();
             }
         }
 
-        ActiveAllyLayout = ChooseLayout(AllyLayouts, stageId);
-        ActiveEnemyLayout = ChooseLayout(EnemyLayouts, stageId);
+        ActiveAllyLayout = ChooseLayout(_nodes.AllyLayouts, stageId);
+        ActiveEnemyLayout = ChooseLayout(_nodes.EnemyLayouts, stageId);
         Place(_battle.Allies, allyTemplate, ActiveAllyLayout, isAlly: true, stageId);
         Place(_battle.Enemies, enemyTemplate, ActiveEnemyLayout, isAlly: false, stageId);
         foreach (var enemy in _enemySlots)
@@ -121,7 +106,7 @@ public sealed partial class BattleView
         // The first battle starts while the screen is being built, before any layout has sized the canvas: the
         // viewport is measured on a laid-out tree, or the map would be fitted to a placeholder size.
         Host?.ForceLayout();
-        var content = BattlefieldContent!;
+        var content = _nodes.BattlefieldContent!;
         var viewport = content.Node.Parent?.Rect;
         _viewportWidth = viewport is { Size.X: > 0f } ? viewport.Size.X : DefaultViewportWidth;
         _viewportHeight = viewport is { Size.Y: > 0f } ? viewport.Size.Y : DefaultViewportHeight;
@@ -143,16 +128,16 @@ public sealed partial class BattleView
         content.AnchoredPosition = new Vector2(0f, _mapOriginY);
         _contentNormalized = true;
         BattlefieldVisual?.SetActive(true);
-        BattlefieldVisualLayout.Prepare(BattlefieldVisual, content, _mapWidth, _mapHeight, ParallaxFar, ParallaxMid, ParallaxNear, _camera);
+        BattlefieldVisualLayout.Prepare(BattlefieldVisual, content, _mapWidth, _mapHeight, _nodes.ParallaxFar, _nodes.ParallaxMid, _nodes.ParallaxNear, _camera);
         _camera.Reset();
     }
 
     private void RestoreBattlefield()
     {
-        BattlefieldContent!.AnchoredPosition = new Vector2(0f, _mapOriginY);
-        _camera.ResetParallaxX(ParallaxFar);
-        _camera.ResetParallaxX(ParallaxMid);
-        _camera.ResetParallaxX(ParallaxNear);
+        _nodes.BattlefieldContent!.AnchoredPosition = new Vector2(0f, _mapOriginY);
+        _camera.ResetParallaxX(_nodes.ParallaxFar);
+        _camera.ResetParallaxX(_nodes.ParallaxMid);
+        _camera.ResetParallaxX(_nodes.ParallaxNear);
     }
 
     private void Place(IReadOnlyList<BattleUnit>? units, NodeTemplate template, SlotSet? set, bool isAlly, int stageId)
@@ -231,7 +216,7 @@ public sealed partial class BattleView
         {
             var unit = units[i];
             var anchor = set == null ? null : NextAnchor(set, unit.Row == 0, ref front, ref back);
-            var slot = CreateSlot(template, BattlefieldContent!.Node, isAlly, i, LeftMiddle);
+            var slot = CreateSlot(template, _nodes.BattlefieldContent!.Node, isAlly, i, LeftMiddle);
             if (slot == null)
             {
                 // A slot's index is its unit's index: the side stops here rather than shift the rest.
@@ -294,7 +279,7 @@ public sealed partial class BattleView
         slot.Bind(unit.Name, unit.Level, isAlly, index, onClick, tint, unit.MaxHp);
         if (_gridMode)
         {
-            slot.SetCombatCueLayer(BattlefieldContent);
+            slot.SetCombatCueLayer(_nodes.BattlefieldContent);
         }
 
         var spec = LoadArt ? UnitArt.Resolve(unit.Id, ArtTable, Host?.Resources) : UnitArtSpec.Empty;
@@ -331,18 +316,18 @@ public sealed partial class BattleView
     /// <summary>The elite spitter stands on the lake's shore line, a little above it, while the lake shows.</summary>
     private void PlaceOnShore(UnitSlotView slot, BattleUnit unit)
     {
-        if (unit.Tactic != BattleTactic.EliteSpitter || BattlefieldContent == null)
+        if (unit.Tactic != BattleTactic.EliteSpitter)
         {
             return;
         }
 
-        _chapterLake ??= BattlefieldContent.Node.GetComponentInChildren<ChapterLake>(includeInactive: true);
+        _chapterLake ??= _nodes.BattlefieldContent.Node.GetComponentInChildren<ChapterLake>(includeInactive: true);
         if (_chapterLake == null || _chapterLake.IsDestroyed || !_chapterLake.TryGetShorePoint(out var shore))
         {
             return;
         }
 
-        var up = BattlefieldContent.LocalToWorldPoint(new Vector2(0f, 14f)) - BattlefieldContent.LocalToWorldPoint(Vector2.Zero);
+        var up = _nodes.BattlefieldContent.LocalToWorldPoint(new Vector2(0f, 14f)) - _nodes.BattlefieldContent.LocalToWorldPoint(Vector2.Zero);
         slot.RaiseArtToGround(new Vector2(shore.X, shore.Y) + up);
     }
 
@@ -387,8 +372,8 @@ public sealed partial class BattleView
     /// </summary>
     private Vector2 ContentPoint(Vector2 world)
     {
-        var viewport = BattlefieldContent?.Node.Parent?.Rect;
-        if (viewport == null || !viewport.TryWorldToLocal(world, out var local))
+        var viewport = _nodes.Viewport;
+        if (!viewport.TryWorldToLocal(world, out var local))
         {
             return world;
         }
@@ -397,10 +382,10 @@ public sealed partial class BattleView
         return new Vector2(_viewportWidth / 2f + (local.X - centre.X), local.Y - centre.Y - _mapOriginY);
     }
 
-    /// <summary>The x of a world point in the battlefield content's space (the view's own without a content).</summary>
+    /// <summary>The x of a world point in the battlefield content's space.</summary>
     private float ContentX(Vector2 world)
     {
-        var space = BattlefieldContent ?? Rect;
+        var space = _nodes.BattlefieldContent;
         return space.TryWorldToLocal(world, out var local) ? local.X : world.X;
     }
 

@@ -41,9 +41,9 @@ public sealed partial class BattleView
 
     private BattleRewardPresentation BuildRewards()
     {
-        var viewport = BattlefieldContent?.Node.Parent?.Rect ?? Rect;
+        var viewport = _nodes.Viewport;
         var overlay = Node.GetComponentInParent<Korvanthe.Engine.Layout.Canvas>()?.RootCanvas.Rect ?? viewport;
-        var font = _rewardFont ?? HintLabel?.Font ?? Host?.DefaultFont;
+        var font = _rewardFont ?? _nodes.HintLabel.Font ?? Host?.DefaultFont;
         return new BattleRewardPresentation(viewport, RewardMapRoot, overlay, _rewardGoldTarget, _rewardBagTarget, RewardCoinSprite, font,
             _rewardStageHeading);
     }

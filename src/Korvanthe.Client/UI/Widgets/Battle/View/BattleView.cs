@@ -26,31 +26,20 @@ public sealed partial class BattleView : Component, IBattlePresentation
     public const float DefaultViewportHeight = 960f;
     private const string Tag = "[BattleView] ";
 
-    private BattleViewNodes? _nodes;
+    /// <summary>Viewport widths of a map when the battle does not name its map's width.</summary>
+    public const float DefaultMapScreens = 2f;
 
-    /// <summary>The nodes its template built, bound once with <see cref="Bind"/>.</summary>
-    public BattleViewNodes? Nodes => _nodes;
+    private BattleViewNodes _nodes;
 
-    public SlotSet[]? AllyLayouts => _nodes?.AllyLayouts;
+    /// <summary>A view over the nodes its template built.</summary>
+    public BattleView(BattleViewNodes nodes)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        _nodes = nodes;
+    }
 
-    public SlotSet[]? EnemyLayouts => _nodes?.EnemyLayouts;
-
-    public NodeTemplate? AllySlotTemplate => _nodes?.AllySlotTemplate;
-
-    public NodeTemplate? EnemySlotTemplate => _nodes?.EnemySlotTemplate;
-
-    public TextLabel? HintLabel => _nodes?.HintLabel;
-
-    public RectTransform? ProjectileRoot => _nodes?.ProjectileRoot;
-
-    /// <summary>The scrolling battlefield inside its viewport (the viewport is its parent).</summary>
-    public RectTransform? BattlefieldContent => _nodes?.BattlefieldContent;
-
-    public RectTransform? ParallaxFar => _nodes?.ParallaxFar;
-
-    public RectTransform? ParallaxMid => _nodes?.ParallaxMid;
-
-    public RectTransform? ParallaxNear => _nodes?.ParallaxNear;
+    /// <summary>The nodes its template built.</summary>
+    public BattleViewNodes Nodes => _nodes;
 
     public UnitArtTable? ArtTable { get; set; }
 
@@ -73,7 +62,7 @@ public sealed partial class BattleView : Component, IBattlePresentation
     public DungeonMapDesign? DungeonMapDesign { get; set; }
 
     /// <summary>Map width in viewport widths when the battle does not name its map's width.</summary>
-    public float MapScreens { get; set; } = 2f;
+    public float MapScreens { get; set; } = DefaultMapScreens;
 
     public float CellPixels { get; set; } = 120f;
 
@@ -119,7 +108,6 @@ public sealed partial class BattleView : Component, IBattlePresentation
     private float _stageMapWidth;
     private float _mapHeight;
     private float _mapOriginY;
-    private bool _loggedNoBattlefield;
 
     public SlotSet? ActiveAllyLayout { get; private set; }
 
@@ -144,15 +132,15 @@ public sealed partial class BattleView : Component, IBattlePresentation
 
     public IBattleMapDesignProvider? MapDesign => _runtimeMapDesign;
 
-    /// <summary>The rectangle the battle is seen through: the battlefield's parent, else the view itself.</summary>
-    public RectTransform? ReportViewport => BattlefieldContent != null ? BattlefieldContent.Node.Parent?.Rect : Rect;
+    /// <summary>The rectangle the battle is seen through.</summary>
+    public RectTransform ReportViewport => _nodes.Viewport;
 
-    /// <summary>Where reward drops are placed: the scrolling battlefield, else the view itself.</summary>
-    public RectTransform RewardMapRoot => BattlefieldContent ?? Rect;
+    /// <summary>Where reward drops are placed: the scrolling battlefield.</summary>
+    public RectTransform RewardMapRoot => _nodes.BattlefieldContent;
 
     private float BattleSpeed => _battle?.SpeedMultiplier ?? 1f;
 
-    /// <summary>Takes the nodes its template built; bound once, before the view is bound to a battle.</summary>
+    /// <summary>Puts other nodes in the place of the template's (other anchor sets, say) before the view is bound to a battle.</summary>
     public void Bind(BattleViewNodes nodes)
     {
         ArgumentNullException.ThrowIfNull(nodes);
@@ -165,10 +153,10 @@ public sealed partial class BattleView : Component, IBattlePresentation
         _bus = bus;
         _battle = battle;
         _runtimeMapDesign = DungeonMapDesign;
-        if (_runtimeMapDesign == null && BattlefieldContent != null)
+        if (_runtimeMapDesign == null)
         {
-            _runtimeMapDesign = BattlefieldContent.Node.GetComponent<DungeonMapDesign>()
-                                ?? BattlefieldContent.Node.GetComponentInChildren<DungeonMapDesign>(includeInactive: true);
+            _runtimeMapDesign = _nodes.BattlefieldContent.Node.GetComponent<DungeonMapDesign>()
+                                ?? _nodes.BattlefieldContent.Node.GetComponentInChildren<DungeonMapDesign>(includeInactive: true);
         }
 
         battle?.AttachPresentation(this);
@@ -202,10 +190,7 @@ public sealed partial class BattleView : Component, IBattlePresentation
     public bool TryGetMapDesign(int stageId, float mapWidth, [NotNullWhen(true)] out BattleMapDesign? design)
     {
         _stageMapWidth = float.IsFinite(mapWidth) && mapWidth > 0f ? mapWidth * CellPixels : 0f;
-        if (BattlefieldContent != null)
-        {
-            PrepareBattlefield();
-        }
+        PrepareBattlefield();
 
         design = null;
         return _runtimeMapDesign != null && _runtimeMapDesign.TryGetDesign(stageId, out design);
@@ -266,10 +251,10 @@ public sealed partial class BattleView : Component, IBattlePresentation
         var dt = Time.UnscaledDeltaTime;
         if (_gridMode)
         {
-            _camera.Update(BattlefieldContent, _allySlots, _viewportWidth, _mapWidth, CameraDeadZone, CameraSmoothTime, BattleSpeed, dt);
-            _camera.ApplyParallaxX(ParallaxFar, ParallaxFarFactor, BattlefieldContent, _viewportWidth);
-            _camera.ApplyParallaxX(ParallaxMid, ParallaxMidFactor, BattlefieldContent, _viewportWidth);
-            _camera.ApplyParallaxX(ParallaxNear, ParallaxNearFactor, BattlefieldContent, _viewportWidth);
+            _camera.Update(_nodes.BattlefieldContent, _allySlots, _viewportWidth, _mapWidth, CameraDeadZone, CameraSmoothTime, BattleSpeed, dt);
+            _camera.ApplyParallaxX(_nodes.ParallaxFar, ParallaxFarFactor, _nodes.BattlefieldContent, _viewportWidth);
+            _camera.ApplyParallaxX(_nodes.ParallaxMid, ParallaxMidFactor, _nodes.BattlefieldContent, _viewportWidth);
+            _camera.ApplyParallaxX(_nodes.ParallaxNear, ParallaxNearFactor, _nodes.BattlefieldContent, _viewportWidth);
             UpdateOffscreenMarkers();
         }
         else
@@ -333,8 +318,8 @@ public sealed partial class BattleView : Component, IBattlePresentation
 
     private void UpdateOffscreenMarkers()
     {
-        var viewport = BattlefieldContent?.Node.Parent?.Rect;
-        if (_battle == null || BattlefieldContent == null || viewport == null)
+        var viewport = _nodes.Viewport;
+        if (_battle == null)
         {
             _offscreenIndicators?.Hide();
             return;

@@ -62,7 +62,7 @@ internal sealed class SlotLabelSpacing
         }
 
         // The row's place without its present shift; the gap counted for overlaps is no part of its size.
-        var gap = (_maxs[i].X - _mins[i].X - slot.HudRoot!.LocalRect.Width * perUnit) / 2f;
+        var gap = (_maxs[i].X - _mins[i].X - slot.Nodes.HudRoot.LocalRect.Width * perUnit) / 2f;
         var left = _mins[i].X + gap - slot.HudShiftX * perUnit;
         var right = _maxs[i].X - gap - slot.HudShiftX * perUnit;
         var shift = 0f;
@@ -84,8 +84,8 @@ internal sealed class SlotLabelSpacing
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
-            var hud = slot.HudRoot;
-            if (hud == null || !slot.IsActiveAndEnabled || !hud.Node.ActiveInHierarchy)
+            var hud = slot.Nodes.HudRoot;
+            if (!slot.IsActiveAndEnabled || !hud.Node.ActiveInHierarchy)
             {
                 continue;
             }

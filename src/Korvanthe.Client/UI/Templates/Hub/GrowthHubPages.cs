@@ -1,0 +1,36 @@
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.UI.Kit;
+using Korvanthe.UI.Panels.Hub;
+using Korvanthe.UI.Templates.Hub.Workshop;
+
+namespace Korvanthe.UI.Templates.Hub;
+
+/// <summary>
+/// The hub's four pages, by page number: the tab's label and node name, the page node's name, and the builder
+/// that fills the page node and returns its page component. A page plugs in by replacing its builder here.
+/// </summary>
+public static class GrowthHubPages
+{
+    public static readonly IReadOnlyList<GrowthHubPage> All =
+    [
+        new(GrowthHubView.PageDiscovery, "探索", "DiscoveryTab", "DiscoveryPage", Pending),
+        new(GrowthHubView.PageArchive, "档案", "ArchiveTab", "ArchivePage", Pending),
+        new(GrowthHubView.PageWorkshop, "工坊", "WorkshopTab", "WorkshopPage", WorkshopPageTemplate.Build),
+        new(GrowthHubView.PageCamp, "营地", "CampTab", "CampPage", Pending),
+    ];
+
+    /// <summary>A page that only says it is being prepared.</summary>
+    public static IGrowthHubPage Pending(Node page)
+    {
+        var line = UINodes.Text("Pending", page, string.Empty, UITheme.FontNormal, UITheme.TextDisabled, BoxAlignment.MiddleCenter, wrap: false);
+        UINodes.Layout(line.Node, 120);
+        var view = page.AddComponent<PendingHubPage>();
+        view.Bind(line);
+        return view;
+    }
+}
+
+/// <summary>One page of the hub: its number, tab label and tab node, page node, and the builder of its insides.</summary>
+public sealed record GrowthHubPage(int Page, string TabLabel, string TabName, string NodeName, Func<Node, IGrowthHubPage> Build);

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Input;
+using Korvanthe.Engine.Layout;
+using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Text;
+using Korvanthe.Engine.Widgets;
+using Korvanthe.UI.Kit;
+
+namespace Korvanthe.UI.Widgets.Hub;
+
+/// <summary>
+/// The forge's anvil scene and timing rail. A marker swings over a rail with a gold centre; a tap on the scene
+/// starts the hammer, and 0.12 s later, at contact, the pending action runs with the accuracy the tap had. The
+/// view knows nothing of the forge: it is told what to run at contact and, afterwards, what the strike did.
+/// All timing is on the frame loop's unscaled time, so neither the battle speed nor the frame rate changes it.
+/// </summary>
+public sealed partial class ForgeTimingView : Component
+{
+    public const float ContactTime = 0.12f;
+    public const float RecoveryTime = 0.32f;
+    public const float ComboWindow = 1.25f;
+    public const float ContactAngle = 38f;
+    public const float RestDrop = 12f;
+    public const float MarkerSpeed = 1.35f;
+    public const float FrameWidth = 640f;
+    public const float FrameHeight = 412f;
+    public const int MaxCombo = 6;
+
+    public static readonly Vector2 ItemPosition = new(-20, -31);
+    public static readonly Vector2 HammerFace = new(0.08571429f, 0.5592592f);
+    private static readonly Vector2 HammerPivot = new(0.88f, 0.12f);
+    private static readonly Vector2 SceneRest = new(0, 26);
+
+    private Node? _frame;
+    private Node? _scene;
+    private Node? _hammer;
+    private Node? _marker;
+    private Image? _item;
+    private Image? _hot;
+    private Image? _signature;
+    private Image? _wash;
+    private TextLabel? _hint;
+    private TextLabel? _signatureTitle;
+    private Button? _strike;
+    private ForgeImpactLight? _light;
+    private Vector2 _gripFromImpact;
+    private Action? _onContact;
+    private string? _uid;
+    private double _phaseOrigin;
+    private double _started = double.NegativeInfinity;
+    private double _lastImpact = double.NegativeInfinity;
+    private double _awakenedAt = double.NegativeInfinity;
+    private float _force;
+    private int _combo;
+    private bool _broken;
+
+    public bool IsInitialized => _frame != null;
+
+    /// <summary>The marker's phase, 0..2: one sweep there and back.</summary>
+    public float Phase => PhaseAt(Now);
+
+    /// <summary>Where the marker is on the rail, 0 at the left end, 1 at the right.</summary>
+    public float Position => PositionOf(Phase);
+
+    /// <summary>How close the marker is to the gold centre: 1 at the centre, 0 at either end.</summary>
+    public float Accuracy => AccuracyOf(Position);
+
+    public bool ContactPending => _onContact != null;
+
+    public int Combo => _combo;
+
+    public float Force => _force;
+
+    public string? BoundUid => _uid;
+
+    public Button StrikeButton => _strike ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+
+    public Node Hammer => _hammer ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+
+    public Node Marker => _marker ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+
+    public Node SceneNode => _scene ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+
+    public ForgeImpactLight Light => _light ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+
+    public TextLabel Hint => _hint ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+
+    public TextLabel SignatureTitle => _signatureTitle ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+
+    private double Now => Host?.Clock.UnscaledTime ?? 0d;
+
+    public static float PositionOf(float phase)
+    {
+        var p = phase - 2f * MathF.Floor(phase / 2f);
+        return 1f - MathF.Abs(Math.Clamp(p, 0f, 2f) - 1f);
+    }
+
+    public static float AccuracyOf(float position) => 1f - 2f * MathF.Abs(position - 0.5f);
+
+    /// <summary>Builds the scene and the rail; <paramref name="strike"/> runs when the player taps the scene.</summary>
+    public void Initialize(Action strike)
+    {
+        ArgumentNullException.ThrowIfNull(strike);
+        if (_frame == null)
+        {
+            Build();
+        }
+
+        _strike!.Clicked.RemoveAllListeners();
+        _strike.Clicked.AddListener(strike);
+        ResetStrike();
+        FitFrame();
+    }
+
+    /// <summary>Shows an item and whether the forge can strike it now.</summary>
+    public void Bind(string? uid, Sprite? equipment, bool broken, bool available, bool empowerSignature)
+    {
+        if (uid != _uid || (_broken && !broken))
+        {
+            ResetStrike();
+        }
+
+        _uid = uid;
+        _broken = broken;
+        if (_item != null && _signature != null)
+        {
+            _item.Sprite = equipment;
+            _item.PreserveAspect = true;
+            _item.Enabled = equipment != null;
+            _item.Color = broken ? new Color(0.55f, 0.43f, 0.43f, 1f) : Color.White;
+            _signature.Sprite = equipment;
+        }
+
+        if (_strike != null)
+        {
+            _strike.Interactable = available;
+        }
+
+        if (_hint != null)
+        {
+            _hint.Text = broken ? "装备已损坏 · 可修复或重铸"
+                : available ? (empowerSignature ? "点击砧面强化异名 · 瞄准金区" : "点击砧面普通锻造 · 瞄准金区")
+                : (empowerSignature ? "当前无法强化异名" : "普通锻造暂不可用");
+        }
+    }
+
+    /// <summary>
+    /// Starts the hammer; <paramref name="contact"/> runs at contact. Refused while inactive, broken, already
+    /// swinging, or within the recoil of the last swing.
+    /// </summary>
+    public bool Swing(Action contact)
+    {
+        ArgumentNullException.ThrowIfNull(contact);
+        var now = Now;
+        if (!IsActiveAndEnabled || _broken || _onContact != null || now - _started < RecoveryTime)
+        {
+            return false;
+        }
+
+        _started = now;
+        _onContact = contact;
+        return true;
+    }
+
+    /// <summary>Drops a pending contact, resets the combo and puts the marker at the start of the rail.</summary>
+    public void ResetStrike()
+    {
+        _onContact = null;
+        _awakenedAt = double.NegativeInfinity;
+        _lastImpact = double.NegativeInfinity;
+        _started = double.NegativeInfinity;
+        _combo = 0;
+        _phaseOrigin = Now;
+        if (_frame != null)
+        {
+            Animate(Now);
+        }
+    }
+
+    /// <summary>Scales the 640 x 412 frame to fit the view.</summary>
+    public void FitFrame()
+    {
+        if (_frame == null)
+        {
+            return;
+        }
+
+        var size = Rect.Size;
+        var scale = MathF.Min(size.X / FrameWidth, size.Y / FrameHeight);
+        if (scale <= 0 || float.IsNaN(scale))
+        {
+            scale = 1f;
+        }
+
+        _frame.Rect.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (_frame == null)
+        {
+            return;
+        }
+
+        var now = Now;
+        if (_marker != null)
+        {
+            _marker.Rect.AnchoredPosition = new Vector2((Position - 0.5f) * 184f, 0);
+        }
+
+        // On the desktop the space bar strikes as a tap on the anvil does, while the bench is shown.
+        if (_strike is { Interactable: true } && Host?.Input.WasPressed(Key.Space) == true)
+        {
+            _strike.Clicked.Invoke();
+        }
+
+        if (_onContact != null && now - _started >= ContactTime)
+        {
+            var action = _onContact;
+            _onContact = null;
+            _started = now - ContactTime;
+            action();
+        }
+
+        Animate(now);
+    }
+
+    protected override void OnDisable() => ResetStrike();
+
+    protected override void OnRectSizeChanged() => FitFrame();
+
+    private float PhaseAt(double now)
+    {
+        var phase = (float)((now - _phaseOrigin) * MarkerSpeed % 2d);
+        return Math.Clamp(phase, 0f, 2f);
+    }
+}

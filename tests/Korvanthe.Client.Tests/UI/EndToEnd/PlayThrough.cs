@@ -12,6 +12,8 @@ using Korvanthe.Game.Services;
 using Korvanthe.UI.Bootstrap;
 using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Characters;
+using Korvanthe.UI.Panels.Hub;
+using Korvanthe.UI.Panels.Hub.Workshop;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Panels.Menus;
 using Korvanthe.UI.Panels.Stages;
@@ -54,7 +56,7 @@ internal sealed class PlayThrough
         _fixture.Host.ClickNamed("SpeedButton");
         Assert.Equal("x3", Text("SpeedButton", "Label"));
 
-        StepUntil(() => Text("StageTitle").StartsWith("第 4 关  ", StringComparison.Ordinal), seconds: 600, "three stages won");
+        StepUntil(() => StageShown() == 4, seconds: 600, "three stages won");
         var stages = ClientFixture.Service<IStageService>();
         Assert.All(new[] { 1, 2, 3 }, id => Assert.True(stages.GetClearCount(id) >= 1));
     }
@@ -142,6 +144,33 @@ internal sealed class PlayThrough
         Assert.Equal("卸下装备", bag.Detail.Nodes.EquipLabel.Text);
         Assert.Equal(bag.Detail.Target, ClientFixture.Service<IEquipmentService>().GetByUid(piece.uid!)!.equippedBy);
         return piece.uid!;
+    }
+
+    /// <summary>The 后勤 tab's workshop: the worn piece picked from the inventory, the forge opened and the anvil struck once.</summary>
+    public ForgeAttemptRecord StrikeTheForge(string uid)
+    {
+        // The forge opens with the fifth stage's clear: the battle plays on until the HUD has moved past it.
+        StepUntil(() => StageShown() > ForgeOpensAfterStage, seconds: 600, "the fifth stage won");
+        _fixture.Host.ClickNamed("GachaButton");
+        _fixture.Host.StepSeconds(0.5);
+        var hub = ClientFixture.Service<IUIService>().Get<GachaPanel>()!.GrowthHub!;
+        _fixture.Host.ClickNamed("WorkshopTab");
+        _fixture.Host.StepSeconds(0.5);
+        var page = hub.FindPage<WorkshopPage>()!;
+        var card = _fixture.Host.FindNamed("Equipment" + uid) ?? throw new InvalidOperationException("the workshop lists no card for the worn piece");
+        _fixture.Host.Click(card.Find("Identity/Select")!);
+        _fixture.Host.Step();
+        _fixture.Host.ClickNamed("Operation" + WorkshopPage.OperationForge);
+        _fixture.Host.StepSeconds(0.5);
+        Assert.True(page.Nodes.Forge.Timing.Node.ActiveInHierarchy, "the forge's anvil is shown");
+
+        _fixture.Host.Click(page.Nodes.Forge.Timing.StrikeButton.Node);
+        _fixture.Host.StepSeconds(0.5);
+
+        var strike = page.LastForgeStrike ?? throw new InvalidOperationException("the strike forged nothing: " + hub.Nodes.ChromeMessage.Text);
+        Assert.Equal(uid, strike.uid);
+        Assert.NotEqual(string.Empty, hub.Nodes.ChromeMessage.Text);
+        return strike;
     }
 
     /// <summary>The handbook at the battle area's edge: the first main goal claimed, then the first day of the sign-in.</summary>
@@ -295,6 +324,15 @@ internal sealed class PlayThrough
     private static IPlayerService Player => ClientFixture.Service<IPlayerService>();
 
     private static string Label(Button button) => GrowthUIFactory.LabelOf(button)!.Text;
+
+    private const int ForgeOpensAfterStage = 5;
+
+    /// <summary>The stage number in the HUD's title ("第 7 关  ...").</summary>
+    public int StageShown()
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(Text("StageTitle"), "^第 (\\d+) 关");
+        return match.Success ? int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+    }
 
     public void StepUntil(Func<bool> done, double seconds, string what)
     {

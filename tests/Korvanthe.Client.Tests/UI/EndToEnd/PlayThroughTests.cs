@@ -30,6 +30,7 @@ public sealed class PlayThroughTests : IDisposable
         play.ClaimFiveHoursAway();
         var levelled = play.LevelACharacter();
         var piece = play.EquipADroppedPiece();
+        var strike = play.StrikeTheForge(piece);
         play.ClaimTheFirstGoalAndSignIn();
         var stage = play.EnterStageFromTheList(2);
         play.RedeemTheGiftCode();
@@ -45,6 +46,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.True(saved.characters.Single(c => c.id == levelled.Id).level >= levelled.Level);
         var worn = Assert.Single(saved.inventory, p => p.uid == piece);
         Assert.False(string.IsNullOrEmpty(worn.equippedBy));
+        Assert.Contains(saved.growth.forgeAttempts, a => a.attemptId == strike.attemptId && a.uid == piece);
         Assert.True(saved.handbook.mainClaimed >= 1);
         Assert.Equal(1, saved.handbook.welcomeSignInCount);
         Assert.Single(saved.redeemedCodes);

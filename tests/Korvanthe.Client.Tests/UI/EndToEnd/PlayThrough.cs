@@ -2,6 +2,7 @@ using Korvanthe.Client.Tests.Support;
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
 using Korvanthe.Core.Utils;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Input;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
@@ -205,6 +206,28 @@ internal sealed class PlayThrough
         Assert.False(handbook.IsShown);
         GoldShown();
     }
+
+    /// <summary>The online supply chest held a moment and dragged to another place over the battle; returns where it came to rest.</summary>
+    public System.Numerics.Vector2 DragTheSupplyChest()
+    {
+        var chest = SupplyChest();
+        var before = chest.Normalized;
+        var start = HeadlessHost.CentreOf(chest.Node);
+        _fixture.Host.PointerDown(start);
+        _fixture.Host.StepSeconds(0.3);
+        Assert.True(chest.IsDragging, "a held chest follows the pointer");
+        var target = start + new System.Numerics.Vector2(-240, -160);
+        _fixture.Host.MovePointerHeld(start + new System.Numerics.Vector2(-120, -80));
+        _fixture.Host.MovePointerHeld(target);
+        _fixture.Host.PointerUp(target);
+
+        Assert.False(chest.IsDragging);
+        Assert.NotEqual(before, chest.Normalized);
+        return chest.Normalized;
+    }
+
+    public static OnlineSupplyWidget SupplyChest() =>
+        ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Node.FindChild(OnlineSupplyWidget.NodeName)!.GetComponent<OnlineSupplyWidget>()!;
 
     /// <summary>The 副本 tab: another stage picked and entered, the confirmation of the switch first dismissed by the back key.</summary>
     public int EnterStageFromTheList(int stage)

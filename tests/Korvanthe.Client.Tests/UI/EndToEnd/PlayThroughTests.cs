@@ -32,6 +32,7 @@ public sealed class PlayThroughTests : IDisposable
         var piece = play.EquipADroppedPiece();
         var strike = play.StrikeTheForge(piece);
         play.ClaimTheFirstGoalAndSignIn();
+        var chest = play.DragTheSupplyChest();
         var stage = play.EnterStageFromTheList(2);
         play.RedeemTheGiftCode();
         play.ExportAndImport(Path.GetFullPath(Path.Combine(_fixture.Folders.DataFolder, "..", "documents")));
@@ -51,6 +52,8 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(1, saved.handbook.welcomeSignInCount);
         Assert.Single(saved.redeemedCodes);
         Assert.True(File.Exists(Path.Combine(_fixture.Folders.DataFolder, SaveService.FileName + ".before-local-import")));
+
+        Assert.Equal(chest, PlayThrough.SupplyChest().Normalized);
 
         // The second run goes on playing from there.
         _fixture.Host.StepSeconds(2);

@@ -1,10 +1,10 @@
 using Korvanthe.Client.Tests.Support;
+using Korvanthe.Client.Tests.UI.Panels.Stages;
 using Korvanthe.Core.Events;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
-using Korvanthe.Client.Tests.UI.Panels.Stages;
 using Korvanthe.Platform;
 using Xunit.Abstractions;
 

@@ -1,17 +1,14 @@
 using Korvanthe.Client.Tests.Support;
-using Korvanthe.Core.UI;
-using Korvanthe.Core.Utils;
-using Korvanthe.Engine.Text;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
-using Korvanthe.UI.Panels.Hud;
-using Korvanthe.UI.Widgets.Hud;
 
 namespace Korvanthe.Client.Tests.UI.EndToEnd;
 
 /// <summary>
-/// A new player's first session played only through the screens: clicks by node name, the back key and frames
-/// stepped at 60 per second, from an empty data folder to a second start that finds everything kept.
+/// A new player's first session played only through the screens: clicks by node name, a drag, the back key,
+/// typed text and frames stepped at 60 per second, from an empty data folder through battles, the time away,
+/// growth, the bag, the forge, the handbook, the stage list, the gift code and a save export and import, to a
+/// second start that finds everything kept.
 /// </summary>
 [Collection(ClientCollection.Name)]
 public sealed class PlayThroughTests : IDisposable

@@ -14,10 +14,10 @@ public static class GrowthHubPages
 {
     public static readonly IReadOnlyList<GrowthHubPage> All =
     [
-        new(GrowthHubView.PageDiscovery, "探索", "DiscoveryTab", "DiscoveryPage", Pending),
-        new(GrowthHubView.PageArchive, "档案", "ArchiveTab", "ArchivePage", Pending),
+        new(GrowthHubView.PageDiscovery, "探索", "DiscoveryTab", "DiscoveryPage", DiscoveryPageTemplate.Build),
+        new(GrowthHubView.PageArchive, "档案", "ArchiveTab", "ArchivePage", ArchivePageTemplate.Build),
         new(GrowthHubView.PageWorkshop, "工坊", "WorkshopTab", "WorkshopPage", Pending),
-        new(GrowthHubView.PageCamp, "营地", "CampTab", "CampPage", Pending),
+        new(GrowthHubView.PageCamp, "营地", "CampTab", "CampPage", CampPageTemplate.Build),
     ];
 
     /// <summary>A page that only says it is being prepared.</summary>

@@ -47,11 +47,11 @@ public static class GachaPanelTemplate
         var pity = Line(recruiting, "PityText", 140, UITheme.TextSecondary);
         var result = Line(recruiting, "ResultText", 200, UITheme.TextPrimary);
         result.WordWrap = true;
-        UINodes.SetRect(result.Node, 0, 200, 1032, 220);
-        var pullOne = KitButton.Create("PullOneButton", recruiting, "招募一次", UITheme.FontNormal, new Vector2(440, 96), UISoundCue.Confirm);
-        UINodes.SetRect(pullOne.Node, 40, 460, 440, 96);
-        var pullTen = KitButton.Create("PullTenButton", recruiting, "招募十次", UITheme.FontNormal, new Vector2(440, 96), UISoundCue.Confirm);
-        UINodes.SetRect(pullTen.Node, 552, 460, 440, 96);
+        UINodes.SetRect(result.Node, 0, 200, 1032, 440);
+        var pullOne = KitButton.Create("PullOneButton", recruiting, "招募一次", UITheme.FontNormal, new Vector2(440, 110), UISoundCue.Confirm);
+        UINodes.SetRect(pullOne.Node, 40, 680, 440, 110);
+        var pullTen = KitButton.Create("PullTenButton", recruiting, "招募十次", UITheme.FontNormal, new Vector2(440, 110), UISoundCue.Confirm);
+        UINodes.SetRect(pullTen.Node, 552, 680, 440, 110);
         recruiting.SetActive(!withHub);
 
         var panel = new GachaPanel();

@@ -57,7 +57,8 @@ public sealed partial class GachaPanel
         Nodes.PullTenButton.Interactable = diamonds >= _gacha.TenCost;
     }
 
-    private void Pull(int count)
+    /// <summary>Recruits one or ten; a refusal toasts the recruiting service's own reason.</summary>
+    public void Pull(int count)
     {
         if (_gacha == null)
         {

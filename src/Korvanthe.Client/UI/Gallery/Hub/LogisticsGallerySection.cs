@@ -48,10 +48,10 @@ public sealed class LogisticsGallerySection : IGallerySection
         var growth = hub.Growth!;
         growth.StartDiscovery(0);
         growth.StartDiscovery(1);
-        growth.StartDiscovery(0);
         var jobs = growth.Data.jobs;
-        growth.UseBeacon(jobs[0].uid);
-        growth.UseBeacon(jobs[1].uid);
+
+        // The queue shows the search still running beside the finished relic; a claim finishes its own job first.
+        growth.UseBeacon(jobs[claim < 0 ? 1 : claim].uid);
         hub.Rebuild(false);
         if (claim >= 0)
         {

@@ -10,9 +10,9 @@ using Korvanthe.UI.Panels.Hub.Discovery;
 namespace Korvanthe.UI.Templates.Hub;
 
 /// <summary>
-/// The discovery page in its list layout: the focus button, a card per job kind ("SearchCard", "RelicCard")
-/// with "Identity/Icon", "Action/Cost" and the start button, the queue header and the job rows ("Jobs"), and
-/// the odds section ("Probability").
+/// The discovery page in its list layout: the focus button, the queue header and the job rows ("Jobs"), a card
+/// per job kind ("SearchCard", "RelicCard") with "Identity/Icon", "Action/Cost" and the start button, and the
+/// odds section ("Probability").
 /// </summary>
 public static class DiscoveryPageTemplate
 {
@@ -23,13 +23,14 @@ public static class DiscoveryPageTemplate
         ArgumentNullException.ThrowIfNull(page);
         var focus = GrowthUIFactory.CreateButton(page, "DiscoveryFocus", "搜救目标：均衡", UITheme.FontNormal, new Vector2(0, 76), null, UISoundCue.Click);
         UINodes.Layout(focus.Node, 76);
-        var search = Card(page, "SearchCard", "搜救档案", "寻回角色档案，装备后提升角色资质。", "Search");
-        var relic = Card(page, "RelicCard", "遗物鉴定", "鉴定遗物，获得一件装备。", "Relic");
 
+        // The queue comes first, so running and finished jobs are in view when the page opens.
         var queue = UINodes.Text("Queue", page, string.Empty, UITheme.FontNormal, GrowthUIFactory.Gold, BoxAlignment.MiddleLeft, wrap: false);
         UINodes.Layout(queue.Node, 48);
         var jobs = UINodes.Rect("Jobs", page);
         UINodes.Vertical(jobs, 12, new Padding(0, 0, 0, 0));
+        var search = Card(page, "SearchCard", "搜救档案", "寻回角色档案，装备后提升角色资质。", "Search");
+        var relic = Card(page, "RelicCard", "遗物鉴定", "鉴定遗物，获得一件装备。", "Relic");
 
         var probability = KitCard.Create("Probability", page).Node;
         var toggle = GrowthUIFactory.CreateButton(probability, "ProbabilityToggle", "查看概率与信号来源", UITheme.FontNormal, new Vector2(0, 72), null, UISoundCue.Click);

@@ -48,11 +48,11 @@ public static class GachaPanelTemplate
         var result = Line(recruiting, "ResultText", 200, UITheme.TextPrimary);
         result.WordWrap = true;
         result.FontSize = 26;
-        UINodes.SetRect(result.Node, 0, 156, 1032, 400);
-        var pullOne = KitButton.Create("PullOneButton", recruiting, "招募一次", UITheme.FontNormal, new Vector2(440, 100), UISoundCue.Confirm);
-        UINodes.SetRect(pullOne.Node, 40, 566, 440, 100);
-        var pullTen = KitButton.Create("PullTenButton", recruiting, "招募十次", UITheme.FontNormal, new Vector2(440, 100), UISoundCue.Confirm);
-        UINodes.SetRect(pullTen.Node, 552, 566, 440, 100);
+        UINodes.SetRect(result.Node, 0, 150, 1032, 392);
+        var pullOne = KitButton.Create("PullOneButton", recruiting, "招募一次", UITheme.FontNormal, new Vector2(440, 112), UISoundCue.Confirm);
+        UINodes.SetRect(pullOne.Node, 40, 552, 440, 112);
+        var pullTen = KitButton.Create("PullTenButton", recruiting, "招募十次", UITheme.FontNormal, new Vector2(440, 112), UISoundCue.Confirm);
+        UINodes.SetRect(pullTen.Node, 552, 552, 440, 112);
         recruiting.SetActive(!withHub);
 
         var panel = new GachaPanel();

@@ -1,18 +1,18 @@
+using Korvanthe.Core.Events;
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Hosting;
-using Korvanthe.Game.Save;
-using Korvanthe.Game.Services;
-using Korvanthe.Platform;
-using Korvanthe.UI.Panels.Hub;
-using Korvanthe.UI.Panels.Hub.Archive;
-using Korvanthe.UI.Panels.Hub.Camp;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Resources;
 using Korvanthe.Game.Config;
-using Korvanthe.Core.Events;
+using Korvanthe.Game.Save;
+using Korvanthe.Game.Services;
+using Korvanthe.Platform;
 using Korvanthe.Platform.Preferences;
 using Korvanthe.UI.Bootstrap;
+using Korvanthe.UI.Panels.Hub;
+using Korvanthe.UI.Panels.Hub.Archive;
+using Korvanthe.UI.Panels.Hub.Camp;
 using Korvanthe.UI.Templates.Hub;
 
 namespace Korvanthe.UI.Gallery.Hub;

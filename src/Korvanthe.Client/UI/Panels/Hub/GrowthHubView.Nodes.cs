@@ -1,4 +1,3 @@
-using Korvanthe.Platform;
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Colors;
@@ -8,6 +7,7 @@ using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
+using Korvanthe.Platform;
 
 namespace Korvanthe.UI.Panels.Hub;
 

@@ -1,5 +1,5 @@
-using Korvanthe.Core.Utils;
 using Korvanthe.Core.UI;
+using Korvanthe.Core.Utils;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Widgets;
 

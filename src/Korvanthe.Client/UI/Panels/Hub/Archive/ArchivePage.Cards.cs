@@ -10,16 +10,7 @@ public sealed partial class ArchivePage
     public const string SalvagePrompt = "再次点击回收，获得手册与零件";
 
     /// <summary>The trait's line; an unknown id is named as it stands.</summary>
-    public static string Trait(string? id) => id switch
-    {
-        "steady" => "沉稳 · 提高防御",
-        "swift" => "迅捷 · 提高攻速",
-        "vampire" => "汲取 · 命中时回复生命",
-        "unyielding" => "不屈 · 每场战斗一次致命保护",
-        "mender" => "修复 · 提高治疗效果",
-        "riposte" => "反击 · 受击时反伤",
-        _ => "特性 · " + id,
-    };
+    public static string Trait(string? id) => RecordTraits.Describe(id) ?? "特性 · " + id;
 
     /// <summary>The three bonuses over the trait, as the dialogs compare records.</summary>
     public static string RecordComparison(CharacterRecord record)

@@ -108,11 +108,11 @@ public sealed partial class ArchivePage : Component, IGrowthHubPage
             _ => "按资质评分从高到低排序",
         } + "\n评分为三项资质之和，特性单独比较";
 
-        SetActive(Nodes.Empty, list.Count == 0);
-        SetActive(Nodes.Records, list.Count > 0);
+        PageNodes.SetActive(Nodes.Empty, list.Count == 0);
+        PageNodes.SetActive(Nodes.Records, list.Count > 0);
         if (list.Count == 0)
         {
-            SetActive(Nodes.Pager, false);
+            PageNodes.SetActive(Nodes.Pager, false);
             return;
         }
 
@@ -161,14 +161,6 @@ public sealed partial class ArchivePage : Component, IGrowthHubPage
         {
             Hub.Nodes.ChromeScroll.StopMovement();
             Hub.Nodes.ChromeScroll.VerticalNormalizedPosition = 1f;
-        }
-    }
-
-    private static void SetActive(Node node, bool active)
-    {
-        if (node.ActiveSelf != active)
-        {
-            node.SetActive(active);
         }
     }
 

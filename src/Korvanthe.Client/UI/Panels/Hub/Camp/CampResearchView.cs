@@ -106,9 +106,9 @@ public sealed class CampResearchView
     public void Refresh()
     {
         var inMenu = Category < 0;
-        SetActive(Menu, inMenu);
-        SetActive(Back, !inMenu);
-        SetActive(Diamonds.Node, !inMenu);
+        PageNodes.SetActive(Menu, inMenu);
+        PageNodes.SetActive(Back, !inMenu);
+        PageNodes.SetActive(Diamonds.Node, !inMenu);
         if (!inMenu)
         {
             Diamonds.Text = "持有钻石  " + NumberFormat.Short(_player?.Diamond ?? 0);
@@ -116,7 +116,7 @@ public sealed class CampResearchView
 
         for (var i = 0; i < _facility.Count; i++)
         {
-            SetActive(_facility[i], Category == i + 2);
+            PageNodes.SetActive(_facility[i], Category == i + 2);
         }
 
         var visible = VisibleResearch;
@@ -127,7 +127,7 @@ public sealed class CampResearchView
                 continue;
             }
 
-            SetActive(_rows[r], r < visible.Count);
+            PageNodes.SetActive(_rows[r], r < visible.Count);
             if (r < visible.Count)
             {
                 RefreshRow(_rows[r], visible[r]);
@@ -159,13 +159,5 @@ public sealed class CampResearchView
         upgrade.Interactable = interactable;
         var shortOfDiamonds = cost.Diamond > 0 && (_player == null || _player.Diamond < cost.Diamond);
         GrowthHubView.SetLabel(upgrade, atMax ? "已满级" : !open ? "待解锁" : interactable ? "升级研究" : shortOfDiamonds ? "钻石不足" : "资源不足");
-    }
-
-    private static void SetActive(Node node, bool active)
-    {
-        if (node.ActiveSelf != active)
-        {
-            node.SetActive(active);
-        }
     }
 }

@@ -105,8 +105,8 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
         var jobs = data.jobs;
         var beacons = Beacons;
         var listed = jobs.Count > 0;
-        SetActive(Nodes.Queue.Node, listed);
-        SetActive(Nodes.Jobs, listed);
+        PageNodes.SetActive(Nodes.Queue.Node, listed);
+        PageNodes.SetActive(Nodes.Jobs, listed);
         if (listed)
         {
             var queue = DisplayFormat.Text("解码队列   {0}/{1}", jobs.Count, capacity);
@@ -214,14 +214,6 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
     private static long Remaining(DiscoveryJob job) => Math.Max(0, job.readyAtUnix - Now);
 
     private static string Clock(string format, long secs) => DisplayFormat.Text(format, secs / 60, secs % 60);
-
-    private static void SetActive(Node node, bool active)
-    {
-        if (node.ActiveSelf != active)
-        {
-            node.SetActive(active);
-        }
-    }
 
     /// <summary>A row of the job list: its job, info text and button.</summary>
     public sealed record JobRow(DiscoveryJob Job, TextLabel? Info, Button? Button);

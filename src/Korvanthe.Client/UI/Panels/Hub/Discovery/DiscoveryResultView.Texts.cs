@@ -9,16 +9,7 @@ namespace Korvanthe.UI.Panels.Hub.Discovery;
 public sealed partial class DiscoveryResultView
 {
     /// <summary>The trait's line on the card; an unknown or missing trait reads as a plain found record.</summary>
-    public static string Trait(string? id) => id switch
-    {
-        "steady" => "沉稳 · 提高防御",
-        "swift" => "迅捷 · 提高攻速",
-        "vampire" => "汲取 · 命中时回复生命",
-        "unyielding" => "不屈 · 每场战斗一次致命保护",
-        "mender" => "修复 · 提高治疗效果",
-        "riposte" => "反击 · 受击时反伤",
-        _ => "幸存者档案已找回。",
-    };
+    public static string Trait(string? id) => RecordTraits.Describe(id) ?? "幸存者档案已找回。";
 
     private void ShowItem(EquipmentInstance item, bool inBag)
     {

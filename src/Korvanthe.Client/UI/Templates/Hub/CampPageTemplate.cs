@@ -18,6 +18,9 @@ public static class CampPageTemplate
         for (var i = 0; i < facilities.Length; i++)
         {
             facilities[i] = Card(page, "Facility" + i);
+
+            // Only research rows are numbered; a facility's name starts at the card's edge.
+            facilities[i].Find("Identity/Number")!.SetActive(false);
         }
 
         var view = new CampPage();

@@ -188,4 +188,29 @@ public sealed class DiscoveryPageTests : IDisposable
         hub.SelectPage(GrowthHubView.PageDiscovery);
         Assert.True(root.Find("Probability/Odds")!.ActiveSelf, "stays open across page switches");
     }
+
+    [Theory]
+    [InlineData(7, 4, "steady", "沉稳 · 提高防御")]
+    [InlineData(-1, 0, "", "幸存者档案已找回。")]
+    [InlineData(2, 2, "no-such-trait", "幸存者档案已找回。")]
+    public void TheResultCardClampsTheQualityAndNamesTheTrait(int quality, int shown, string trait, string line)
+    {
+        var hub = Open(_fixture);
+        var card = Page(hub).Result!;
+        var record = Record("r", "c_unknown_one", quality);
+        record.traitId = trait;
+
+        card.Show(new DiscoveryJob { uid = "d", kind = 0, record = record });
+
+        Assert.Equal(Korvanthe.Core.UI.UITheme.QualityName(shown), card.Nodes.Quality.Text);
+        Assert.Equal(Korvanthe.Core.UI.UITheme.QualityColor(shown), card.Nodes.Accent.Color);
+        Assert.Equal("幸存者 · 档案", card.Nodes.ItemName.Text);
+        Assert.EndsWith(line, card.Nodes.Details.Text);
+        Assert.False(card.Nodes.Artwork.Enabled);
+
+        // An incomplete job leaves the card as it was.
+        card.Hide();
+        card.Show(new DiscoveryJob { uid = "e", kind = 0 });
+        Assert.False(card.IsShowing);
+    }
 }

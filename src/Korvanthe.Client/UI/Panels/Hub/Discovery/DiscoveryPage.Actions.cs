@@ -109,7 +109,8 @@ public sealed partial class DiscoveryPage
             Math.Max(0, rules.rarePity - data.rarePityCounter),
             Math.Max(0, rules.epicPity - data.epicPityCounter),
             Math.Max(0, rules.legendaryPity - data.legendaryPityCounter));
-        GrowthHubView.SetLabel(Nodes.ProbabilityToggle, ProbabilitiesExpanded ? "收起概率与说明" : "查看概率与信号来源");
+        GrowthHubView.SetLabel(Nodes.ProbabilityToggle, ProbabilitiesExpanded ? "收起概率与说明" : Overview ? "概率与保底说明" : "查看概率与信号来源");
+        PageNodes.SetActive(Nodes.Pity.Node, !Overview || ProbabilitiesExpanded);
         PageNodes.SetActive(Nodes.Odds.Node, ProbabilitiesExpanded);
         PageNodes.SetActive(Nodes.Source.Node, ProbabilitiesExpanded);
         if (!ProbabilitiesExpanded)

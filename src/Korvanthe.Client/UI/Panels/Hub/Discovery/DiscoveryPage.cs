@@ -66,6 +66,11 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
             ProbabilitiesExpanded = !ProbabilitiesExpanded;
             Hub.Rebuild(true);
         });
+        if (Overview)
+        {
+            AttachOverview();
+        }
+
         _result = DiscoveryResultTemplate.Build(hub.Node);
         _result.Initialize(hub.Config!, hub.Art, ViewResult);
     }
@@ -87,6 +92,11 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
         {
             UpdateJob(row);
         }
+
+        if (Overview)
+        {
+            RefreshOverview();
+        }
     }
 
     public void Build()
@@ -104,7 +114,7 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
         var capacity = Growth.DiscoveryCapacity;
         var jobs = data.jobs;
         var beacons = Beacons;
-        var listed = jobs.Count > 0;
+        var listed = jobs.Count > 0 && (!Overview || beacons > 0);
         PageNodes.SetActive(Nodes.Queue.Node, listed);
         PageNodes.SetActive(Nodes.Jobs, listed);
         if (listed)
@@ -118,6 +128,12 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
             Nodes.Queue.Text = queue;
             foreach (var job in jobs)
             {
+                // The overview's cards claim finished jobs; its list only offers beacons for running ones.
+                if (Overview && Remaining(job) == 0)
+                {
+                    continue;
+                }
+
                 if (!AddRow(job))
                 {
                     break;
@@ -127,6 +143,11 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
 
         ConfigureCard(Nodes.SearchCard, 0, capacity);
         ConfigureCard(Nodes.RelicCard, 1, capacity);
+        if (Overview)
+        {
+            RefreshOverview();
+        }
+
         BuildProbabilities();
     }
 
@@ -182,7 +203,7 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
     private void ConfigureCard(Node card, int kind, int capacity)
     {
         var iconSlot = kind == 0 ? 1 : 0;
-        var icon = GrowthHubView.Picture(card, "Identity/Icon");
+        var icon = Overview ? null : GrowthHubView.Picture(card, "Identity/Icon");
         if (icon != null)
         {
             icon.Sprite = EquipmentIconTable.Resolve(iconSlot);

@@ -1,10 +1,8 @@
 using Korvanthe.Client.Tests.Support;
-using Korvanthe.Core.UI;
 using Korvanthe.Core.Utils;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hub.Discovery;
-using Korvanthe.UI.Templates;
 using Korvanthe.UI.Templates.Hub;
 using static Korvanthe.Client.Tests.UI.Panels.Hub.HubPageDriver;
 
@@ -23,12 +21,7 @@ public sealed class DiscoveryOverviewTests : IDisposable
         // The hub with its discovery page in the overview layout, in place before the game's scene loads.
         var pages = GrowthHubPages.All.Select(p => p.Page == GrowthHubView.PageDiscovery
             ? p with { Build = page => DiscoveryPageTemplate.Build(page, overview: true) } : p).ToList();
-        _fixture.SeedSave(save => Seed(save, signals, beacons));
-        _fixture.StartGame(null, _ => _fixture.Host.Resources.RegisterTemplate<GachaPanel>(GameTemplates.GachaPagePath,
-            parent => GachaPanelTemplate.Build(parent, withHub: true, pages)));
-        _fixture.Host.ClickNamed("GachaButton");
-        _fixture.Host.StepSeconds(0.5);
-        return ClientFixture.Service<IUIService>().Get<GachaPanel>()!.GrowthHub!;
+        return OpenTab(_fixture, parent => GachaPanelTemplate.Build(parent, withHub: true, pages), save => Seed(save, signals, beacons)).GrowthHub!;
     }
 
     [Fact]

@@ -29,6 +29,17 @@ public static class HubPageDriver
         return hub;
     }
 
+    /// <summary>Starts the game with the 后勤 tab built by <paramref name="template"/> (in place before the scene loads) and opens it.</summary>
+    public static GachaPanel OpenTab(ClientFixture fixture, Func<Node?, Node> template, Action<SaveData>? seed = null)
+    {
+        fixture.StartGame(seed, _ => fixture.Host.Resources.RegisterTemplate<GachaPanel>(Korvanthe.UI.Templates.GameTemplates.GachaPagePath, template));
+        fixture.Host.ClickNamed("GachaButton");
+        fixture.Host.StepSeconds(0.5);
+        var panel = ClientFixture.Service<IUIService>().Get<GachaPanel>();
+        Assert.NotNull(panel);
+        return panel;
+    }
+
     public static IProgressionService Growth => ClientFixture.Service<IProgressionService>();
 
     /// <summary>Submits the button at <paramref name="path"/> (refused when hidden or not interactable) and steps a frame.</summary>

@@ -3,7 +3,6 @@ using Korvanthe.Core.UI;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Panels.Hub;
-using Korvanthe.UI.Templates;
 using Korvanthe.UI.Templates.Hub;
 
 namespace Korvanthe.Client.Tests.UI.Panels.Hub;
@@ -16,17 +15,8 @@ public sealed class PlainRecruitingTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    private GachaPanel OpenWithoutHub(Action<SaveData>? seed = null)
-    {
-        // The tab's template without a hub, in place before the game's scene loads its panels.
-        _fixture.StartGame(seed, _ => _fixture.Host.Resources.RegisterTemplate<GachaPanel>(GameTemplates.GachaPagePath,
-            parent => GachaPanelTemplate.Build(parent, withHub: false)));
-        _fixture.Host.ClickNamed("GachaButton");
-        _fixture.Host.StepSeconds(0.5);
-        var panel = ClientFixture.Service<IUIService>().Get<GachaPanel>();
-        Assert.NotNull(panel);
-        return panel;
-    }
+    private GachaPanel OpenWithoutHub(Action<SaveData>? seed = null) =>
+        HubPageDriver.OpenTab(_fixture, parent => GachaPanelTemplate.Build(parent, withHub: false), seed);
 
     [Fact]
     public void WithoutAHubTheTabRecruitsAndListsTheLatestPullInOrder()

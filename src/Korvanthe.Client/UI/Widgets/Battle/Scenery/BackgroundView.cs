@@ -51,7 +51,8 @@ public sealed partial class BackgroundView : Component
 
     /// <summary>
     /// Supplies the layers with the drawn chapters they show; without it the layers hold all their pictures.
-    /// Set after the view has shown a chapter, it fills the layers for that chapter at once.
+    /// Setting it fills the layers at once for the chapter shown, or for the first chapter until the view is bound,
+    /// so the layers have pictures to fit to from the start.
     /// </summary>
     public ChapterSceneryLoader? SceneryLoader
     {
@@ -59,9 +60,9 @@ public sealed partial class BackgroundView : Component
         set
         {
             _sceneryLoader = value;
-            if (_currentChapter >= 0 && _layers.Count > 0)
+            if (_layers.Count > 0)
             {
-                SetLayers(_currentChapter, force: true);
+                SetLayers(Math.Max(_currentChapter, 0), force: true);
             }
         }
     }

@@ -20,6 +20,27 @@ public class TextLabelTests
     }
 
     [Fact]
+    public void CharactersSetFromASpanLayOutLikeTheStringAndAStringSetAfterwardsReplacesThem()
+    {
+        var screen = new TestScreen();
+        var simple = TestScreen.SimpleFont();
+        var label = Label(screen, "12", 400, 100, 32, simple);
+
+        // A span equal to the string shown is no change; a longer one is laid out from the span itself.
+        label.SetText("12".AsSpan());
+        label.SetText("<b>1.5k</b>".AsSpan());
+        screen.Layout();
+        Assert.Equal("1.5k", label.ShownText);
+        Assert.Equal("<b>1.5k</b>", label.Text);
+
+        // A string equal to the one the span left behind still replaces the span's characters.
+        label.SetText("999".AsSpan());
+        label.Text = "<b>1.5k</b>";
+        screen.Layout();
+        Assert.Equal("1.5k", label.ShownText);
+    }
+
+    [Fact]
     public void ChineseWrapsBetweenAnyTwoCharactersButKeepsClosingPunctuationOnTheLine()
     {
         var screen = new TestScreen();

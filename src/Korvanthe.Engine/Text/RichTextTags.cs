@@ -20,7 +20,7 @@ public static class RichTextTags
     [ThreadStatic]
     private static Stack<Color32>? _marks;
 
-    public static void Parse(string text, bool rich, Color baseColor, float baseSize, List<StyledChar> into)
+    public static void Parse(ReadOnlySpan<char> text, bool rich, Color baseColor, float baseSize, List<StyledChar> into)
     {
         into.Clear();
         var colors = _colors ??= new Stack<Color>();
@@ -39,8 +39,9 @@ public static class RichTextTags
             var ch = text[i];
             if (rich && ch == '<')
             {
-                var close = text.IndexOf('>', i + 1);
-                if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1), ref color, ref size, ref alpha, ref bold, ref noBreak, colors, sizes, marks, baseColor, baseSize, out var position))
+                var close = text[(i + 1)..].IndexOf('>');
+                close = close < 0 ? -1 : close + i + 1;
+                if (close > i && TryApplyTag(text.Slice(i + 1, close - i - 1), ref color, ref size, ref alpha, ref bold, ref noBreak, colors, sizes, marks, baseColor, baseSize, out var position))
                 {
                     if (position.HasValue)
                     {

@@ -19,8 +19,8 @@ public sealed partial class TextLabel
         var size = _autoSize ? _maxFontSize : _fontSize;
         lock (font)
         {
-            font.Prepare(_text);
-            RichTextTags.Parse(_text, _richText, Color, size, _measure.Chars);
+            font.Prepare(Content);
+            RichTextTags.Parse(Content, _richText, Color, size, _measure.Chars);
             _measure.Run(font, width, float.PositiveInfinity, wrap, TextOverflow.Overflow, _lineSpacing, size);
         }
     }
@@ -40,9 +40,9 @@ public sealed partial class TextLabel
         _layoutFont = font;
         lock (font)
         {
-            font.Prepare(_text);
+            font.Prepare(Content);
             _usedSize = _autoSize ? BestFitSize(font, size) : _fontSize;
-            RichTextTags.Parse(_text, _richText, Color, _usedSize, _layout.Chars);
+            RichTextTags.Parse(Content, _richText, Color, _usedSize, _layout.Chars);
             _layout.Run(font, size.X, size.Y, _wordWrap, _overflow, _lineSpacing, _usedSize);
             font.Prepare("\u2026");
             PlaceCharacters(font);
@@ -58,7 +58,7 @@ public sealed partial class TextLabel
         while (low <= high)
         {
             var mid = (low + high) / 2;
-            RichTextTags.Parse(_text, _richText, Color, mid, _measure.Chars);
+            RichTextTags.Parse(Content, _richText, Color, mid, _measure.Chars);
             _measure.Run(font, box.X, box.Y, _wordWrap, TextOverflow.Overflow, _lineSpacing, mid);
             if (!_measure.Overflows)
             {

@@ -16,6 +16,8 @@ public sealed partial class TextLabel : Graphic, ILayoutElement
     private readonly List<TextCharacter> _characters = new();
     private readonly List<int> _characterStyles = new();
     private string _text = string.Empty;
+    private char[]? _chars;
+    private int _charCount = -1;
     private Font? _font;
     private float _fontSize = 32f;
     private BoxAlignment _alignment = BoxAlignment.UpperLeft;
@@ -38,9 +40,55 @@ public sealed partial class TextLabel : Graphic, ILayoutElement
 
     public string Text
     {
-        get => _text;
-        set => Change(ref _text, value ?? string.Empty);
+        get
+        {
+            if (_charCount >= 0)
+            {
+                _text = new string(_chars.AsSpan(0, _charCount));
+                _charCount = -1;
+            }
+
+            return _text;
+        }
+
+        set
+        {
+            value ??= string.Empty;
+            if (_charCount >= 0)
+            {
+                _charCount = -1;
+                _text = value;
+                Changed();
+                return;
+            }
+
+            Change(ref _text, value);
+        }
     }
+
+    /// <summary>
+    /// Shows these characters without making a string of them: a number written into a span each frame (a unit's
+    /// health, a counter) costs nothing when it has not changed and nothing on the heap when it has.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Content))
+        {
+            return;
+        }
+
+        if (_chars == null || _chars.Length < text.Length)
+        {
+            _chars = new char[Math.Max(text.Length, 16)];
+        }
+
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        Changed();
+    }
+
+    /// <summary>The characters shown, wherever they are kept.</summary>
+    private ReadOnlySpan<char> Content => _charCount >= 0 ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
 
     /// <summary>The font; null uses the host's default font.</summary>
     public Font? Font
@@ -254,6 +302,11 @@ public sealed partial class TextLabel : Graphic, ILayoutElement
         }
 
         field = value;
+        Changed();
+    }
+
+    private void Changed()
+    {
         Invalidate();
         SetVerticesDirty();
         SetLayoutDirty();

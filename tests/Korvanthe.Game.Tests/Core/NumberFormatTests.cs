@@ -32,6 +32,10 @@ public class NumberFormatTests
     public void ShortWritesTheUnitTexts(double value, string expected)
     {
         Assert.Equal(expected, NumberFormat.Short(value));
+        Span<char> into = stackalloc char[16];
+        Assert.True(NumberFormat.TryShort(value, into, out var written));
+        Assert.Equal(expected, into[..written].ToString());
+        Assert.False(NumberFormat.TryShort(value, into[..(expected.Length - 1)], out _));
     }
 
     [Theory]

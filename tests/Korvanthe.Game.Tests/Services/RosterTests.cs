@@ -141,6 +141,7 @@ public sealed class RosterTests
 
         Assert.False(world.Gacha.Pull(count));
 
+        Assert.Equal(count is 1 or 10 ? GachaService.ShortOfDiamondsMessage : GachaService.BadCountMessage, world.Gacha.LastMessage);
         Assert.Equal(diamonds, world.Player.Diamond);
         Assert.Equal(0, world.Data.gacha.totalPulls);
         Assert.Empty(world.Characters.Owned);
@@ -200,6 +201,7 @@ public sealed class RosterTests
         Assert.False(world.Gacha.Pull(1));
 
         Assert.Contains(log.Lines, line => line.Contains("[GachaService] 角色池为空，无法招募。", StringComparison.Ordinal));
+        Assert.Equal(GachaService.EmptyPoolMessage, world.Gacha.LastMessage);
         Assert.Equal(100, world.Player.Diamond);
     }
 

@@ -11,24 +11,104 @@ public static class ChapterSceneryArt
 {
     public const int ChapterCount = 3;
 
-    private static readonly Dictionary<(int, int, int), ChapterLayers> Cache = new();
+    private static readonly Dictionary<(int, int, int), Entry> Cache = new();
     private static readonly Lazy<Sprite> VignettePicture = new(DrawVignette);
     private static readonly Lazy<Sprite> LampPicture = new(DrawLamp);
 
-    /// <summary>The layers of a chapter (0 to 2) for a battlefield of this width and height.</summary>
-    public static ChapterLayers Layers(int chapter, float mapWidth, float viewHeight)
+    /// <summary>The layers of a chapter (0 to 2) for a battlefield of this width and height, drawn now unless already drawn or being drawn.</summary>
+    public static ChapterLayers Layers(int chapter, float mapWidth, float viewHeight) => EntryOf(chapter, mapWidth, viewHeight, lease: false).Layers.Value;
+
+    /// <summary>Starts drawing a chapter's layers on a worker thread unless they are drawn or being drawn.</summary>
+    public static void Prepare(int chapter, float mapWidth, float viewHeight) => Start(EntryOf(chapter, mapWidth, viewHeight, lease: false));
+
+    /// <summary>
+    /// Holds a chapter's layers for a view that shows or will soon show them and starts drawing them on a worker;
+    /// every hold is given back through <see cref="Return"/>.
+    /// </summary>
+    public static void Hold(int chapter, float mapWidth, float viewHeight) => Start(EntryOf(chapter, mapWidth, viewHeight, lease: true));
+
+    /// <summary>
+    /// Gives back a hold; the last one releases the chapter's pictures (a later use draws them again), so a chapter
+    /// no view shows costs no memory.
+    /// </summary>
+    public static void Return(int chapter, float mapWidth, float viewHeight)
     {
-        chapter = Math.Clamp(chapter, 0, ChapterCount - 1);
-        var key = (chapter, (int)MathF.Round(mapWidth), (int)MathF.Round(viewHeight));
+        Entry? dropped = null;
         lock (Cache)
         {
-            if (!Cache.TryGetValue(key, out var layers))
+            var key = KeyOf(chapter, mapWidth, viewHeight);
+            if (Cache.TryGetValue(key, out var entry) && --entry.Holds <= 0)
             {
-                layers = Painter(chapter, key.Item2, key.Item3).Paint("chapter " + (chapter + 1));
-                Cache[key] = layers;
+                Cache.Remove(key);
+                dropped = entry;
+            }
+        }
+
+        if (dropped != null)
+        {
+            // A drawing still under way is released by the worker once it ends, so it never waits here.
+            dropped.Released = true;
+            if (dropped.Layers.IsValueCreated)
+            {
+                ReleasePictures(dropped.Layers.Value);
+            }
+        }
+    }
+
+    /// <summary>Whether a chapter's layers for this size are drawn or being drawn and kept.</summary>
+    public static bool IsKept(int chapter, float mapWidth, float viewHeight)
+    {
+        lock (Cache)
+        {
+            return Cache.ContainsKey(KeyOf(chapter, mapWidth, viewHeight));
+        }
+    }
+
+    private static (int, int, int) KeyOf(int chapter, float mapWidth, float viewHeight) =>
+        (Math.Clamp(chapter, 0, ChapterCount - 1), (int)MathF.Round(mapWidth), (int)MathF.Round(viewHeight));
+
+    private static Entry EntryOf(int chapter, float mapWidth, float viewHeight, bool lease)
+    {
+        var key = KeyOf(chapter, mapWidth, viewHeight);
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(key, out var entry))
+            {
+                entry = new Entry(key);
+                Cache[key] = entry;
             }
 
-            return layers;
+            if (lease)
+            {
+                entry.Holds++;
+            }
+
+            return entry;
+        }
+    }
+
+    private static void Start(Entry entry)
+    {
+        if (entry.Layers.IsValueCreated || Interlocked.Exchange(ref entry.Started, 1) != 0)
+        {
+            return;
+        }
+
+        _ = Task.Run(() =>
+        {
+            var layers = entry.Layers.Value;
+            if (entry.Released)
+            {
+                ReleasePictures(layers);
+            }
+        });
+    }
+
+    private static void ReleasePictures(ChapterLayers layers)
+    {
+        foreach (var sprite in new[] { layers.Sky, layers.Far, layers.Mid, layers.Near, layers.Ground, layers.Bank, layers.BaseProps, layers.DungeonProps, layers.BaseLights })
+        {
+            sprite?.Texture.Release();
         }
     }
 
@@ -73,5 +153,20 @@ public static class ChapterSceneryArt
         c.Box(lx - 5.5f, ly - 8f, 11f, 16f, lit, 2f);
         c.Disc(lx, ly, 4f, new Color(1f, 0.97f, 0.85f, 1f));
         return c.ToSprite("pier lamp");
+    }
+
+    /// <summary>One chapter's layers at one size: drawn once by whoever asks first, held by the views that show them.</summary>
+    private sealed class Entry
+    {
+        public Entry((int Chapter, int Width, int Height) key) =>
+            Layers = new Lazy<ChapterLayers>(() => Painter(key.Chapter, key.Width, key.Height).Paint("chapter " + (key.Chapter + 1)), LazyThreadSafetyMode.ExecutionAndPublication);
+
+        public Lazy<ChapterLayers> Layers { get; }
+
+        public int Holds { get; set; }
+
+        public int Started;
+
+        public volatile bool Released;
     }
 }

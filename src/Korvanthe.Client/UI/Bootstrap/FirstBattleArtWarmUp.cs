@@ -1,16 +1,21 @@
+using Korvanthe.Art;
+using Korvanthe.Core.UI;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
+using Korvanthe.UI.Templates.Hud;
 using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.UI.Bootstrap;
 
 /// <summary>
 /// Starts drawing the figures of the battle the main screen will open with (the line-up, or the characters
-/// owned by default for a new player, and the current stage's enemies) on worker threads, one figure each,
+/// owned by default for a new player, and the current stage's enemies) and the current chapter's scenery on worker threads, one figure each,
 /// while the rest of the start-up runs; the battle view then finds them drawn or waits for the one it needs.
 /// </summary>
 public static class FirstBattleArtWarmUp
 {
+    private const int StagesPerChapter = 15;
+
     public static Task Start(IConfigService config, SaveData save)
     {
         ArgumentNullException.ThrowIfNull(config);
@@ -32,7 +37,9 @@ public static class FirstBattleArtWarmUp
             }
         }
 
-        var stage = config.GetStage(save.stage?.currentStage ?? 1);
+        var stageId = save.stage?.currentStage ?? 1;
+        var stage = config.GetStage(stageId);
+        PrepareScenery(stage is { chapterId: > 0 } ? stage.chapterId - 1 : (Math.Max(stageId, 1) - 1) / StagesPerChapter);
         if (stage != null)
         {
             foreach (var enemy in stage.enemies)
@@ -53,6 +60,10 @@ public static class FirstBattleArtWarmUp
         ids.RemoveAll(id => !known.Contains(id));
         return Task.Run(() => Parallel.ForEach(ids, id => _ = UnitArtLibrary.SheetOf(id)));
     }
+
+    /// <summary>The main screen's battlefield is two screens wide and as high as the HUD's battle area.</summary>
+    private static void PrepareScenery(int chapter) =>
+        ChapterSceneryArt.Prepare(chapter, UITheme.RefWidth * 2f, HudLayout.BattleAreaHeight);
 
     private static void Add(List<string> ids, string? id)
     {

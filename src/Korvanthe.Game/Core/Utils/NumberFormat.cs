@@ -27,28 +27,55 @@ public static class NumberFormat
 
     public static string Short(double value)
     {
+        // Room for the widest double written out whole.
+        Span<char> text = stackalloc char[MaxShortLength];
+        TryShort(value, text, out var written);
+        return new string(text[..written]);
+    }
+
+    /// <summary>The most characters <see cref="Short(double)"/> can give (a double's every digit and a suffix).</summary>
+    public const int MaxShortLength = 320;
+
+    /// <summary>Writes the short text of a value into <paramref name="into"/> without making a string; false when it does not fit.</summary>
+    public static bool TryShort(double value, Span<char> into, out int written)
+    {
+        written = 0;
+
         // NaN compares with nothing; show it as nothing rather than as "NaNz" on a screen. Negative zero
         // would otherwise keep its sign through the rounding down.
         if (double.IsNaN(value) || value == 0d)
         {
-            return "0";
+            return Put("0", into, ref written);
         }
 
         if (double.IsInfinity(value))
         {
-            return value > 0 ? Infinite : "-" + Infinite;
+            return (value > 0 || Put("-", into, ref written)) && Put(Infinite, into, ref written);
         }
 
         if (value < 0)
         {
             // A small negative value rounds down to nothing: "0", never "-0".
-            var magnitude = Short(-value);
-            return magnitude == "0" ? magnitude : "-" + magnitude;
+            if (into.IsEmpty || !TryShort(-value, into[1..], out var magnitude))
+            {
+                return false;
+            }
+
+            if (magnitude == 1 && into[1] == '0')
+            {
+                into[0] = '0';
+                written = 1;
+                return true;
+            }
+
+            into[0] = '-';
+            written = magnitude + 1;
+            return true;
         }
 
         if (value < 1_000d)
         {
-            return Whole(value);
+            return Whole(value, into, ref written);
         }
 
         foreach (var unit in UnitTable)
@@ -62,17 +89,38 @@ public static class NumberFormat
             if (quotient < 10d)
             {
                 double tenths = Math.Floor(quotient * 10d) / 10d;
-                string text = tenths != Math.Floor(tenths)
-                    ? tenths.ToString("0.0", CultureInfo.InvariantCulture)
-                    : tenths.ToString("0", CultureInfo.InvariantCulture);
-                return text + unit.Suffix;
+                var format = tenths != Math.Floor(tenths) ? "0.0" : "0";
+                if (!tenths.TryFormat(into, out written, format, CultureInfo.InvariantCulture))
+                {
+                    return false;
+                }
+            }
+            else if (!Whole(quotient, into, ref written))
+            {
+                return false;
             }
 
-            return Whole(quotient) + unit.Suffix;
+            return Put(unit.Suffix, into, ref written);
         }
 
-        return Whole(value);
+        return Whole(value, into, ref written);
     }
 
-    private static string Whole(double value) => Math.Floor(value).ToString("0", CultureInfo.InvariantCulture);
+    private static bool Whole(double value, Span<char> into, ref int written)
+    {
+        var done = Math.Floor(value).TryFormat(into[written..], out var count, "0", CultureInfo.InvariantCulture);
+        written += count;
+        return done;
+    }
+
+    private static bool Put(string text, Span<char> into, ref int written)
+    {
+        if (!text.AsSpan().TryCopyTo(into[written..]))
+        {
+            return false;
+        }
+
+        written += text.Length;
+        return true;
+    }
 }

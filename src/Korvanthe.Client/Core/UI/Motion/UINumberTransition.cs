@@ -74,7 +74,7 @@ public sealed class UINumberTransition : Component
         _displayed = _target;
         if (_label != null)
         {
-            _label.Text = NumberFormat.Short(_target);
+            NumberLabel.ShowShort(_label, _target);
         }
     }
 
@@ -108,7 +108,7 @@ public sealed class UINumberTransition : Component
         _displayed = _from + (_target - _from) * UIMotion.Progress(_elapsed, Duration);
         if (_label != null)
         {
-            _label.Text = NumberFormat.Short(Math.Floor(_displayed));
+            NumberLabel.ShowShort(_label, Math.Floor(_displayed));
         }
     }
 }

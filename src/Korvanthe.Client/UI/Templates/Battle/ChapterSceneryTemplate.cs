@@ -24,26 +24,23 @@ public static class ChapterSceneryTemplate
     public static BackgroundView Populate(Node content, float mapWidth, float viewHeight, ResourceLoader? resources)
     {
         ArgumentNullException.ThrowIfNull(content);
-        var chapters = new ChapterLayers[ChapterSceneryArt.ChapterCount];
-        for (var i = 0; i < chapters.Length; i++)
-        {
-            chapters[i] = ChapterSceneryArt.Layers(i, mapWidth, viewHeight);
-        }
-
+        // Chapters are drawn when shown (or asked for ahead), not here: each layer is sized from the layout.
+        var loader = new ChapterSceneryLoader(mapWidth, viewHeight);
         var scenery = new Node(SceneryName, content) { Layer = content.Layer };
         scenery.Rect.FillParent();
         var fade = scenery.AddComponent<CanvasGroup>();
         fade.BlocksInput = false;
         fade.Interactable = false;
 
-        Stretched(scenery, "Layer_Sky", chapters.Select(c => (Sprite?)c.Sky).ToArray());
-        OnMap(scenery, "Layer_Far", SceneryLayout.FarBottom * viewHeight, chapters.Select(c => (Sprite?)c.Far).ToArray());
-        OnMap(scenery, "Layer_Mid", SceneryLayout.MidBottom * viewHeight, chapters.Select(c => (Sprite?)c.Mid).ToArray());
-        OnMap(scenery, "Layer_Near", SceneryLayout.NearBottom * viewHeight, chapters.Select(c => (Sprite?)c.Near).ToArray());
-        OnMap(scenery, "Layer_Ground", 0f, chapters.Select(c => (Sprite?)c.Ground).ToArray());
-        var bank = OnMap(scenery, "Layer_Bank", SceneryLayout.Shore * viewHeight, chapters.Select(c => c.Bank).ToArray(), hideUnlisted: true);
-        var camp = OnMap(scenery, "Props_Base", SceneryLayout.PropsBottom * viewHeight, chapters.Select(c => (Sprite?)c.BaseProps).ToArray());
-        var expedition = OnMap(scenery, "Props_Dungeon", SceneryLayout.PropsBottom * viewHeight, chapters.Select(c => (Sprite?)c.DungeonProps).ToArray());
+        var sky = Stretched(scenery, "Layer_Sky", Array.Empty<Sprite?>());
+        loader.Add(sky, c => c.Sky);
+        OnMap(loader, scenery, "Layer_Far", SceneryLayout.FarBottom, SceneryLayout.FarHeight, viewHeight, c => c.Far);
+        OnMap(loader, scenery, "Layer_Mid", SceneryLayout.MidBottom, SceneryLayout.MidHeight, viewHeight, c => c.Mid);
+        OnMap(loader, scenery, "Layer_Near", SceneryLayout.NearBottom, SceneryLayout.NearHeight, viewHeight, c => c.Near);
+        OnMap(loader, scenery, "Layer_Ground", 0f, SceneryLayout.GroundHeight, viewHeight, c => c.Ground);
+        var bank = OnMap(loader, scenery, "Layer_Bank", SceneryLayout.Shore, SceneryLayout.BankHeight, viewHeight, c => c.Bank, hideUnlisted: true);
+        var camp = OnMap(loader, scenery, "Props_Base", SceneryLayout.PropsBottom, SceneryLayout.PropsHeight, viewHeight, c => c.BaseProps);
+        var expedition = OnMap(loader, scenery, "Props_Dungeon", SceneryLayout.PropsBottom, SceneryLayout.PropsHeight, viewHeight, c => c.DungeonProps);
         var lamp = Lamp(scenery, viewHeight);
 
         var lake = scenery.AddComponent<ChapterLake>();
@@ -53,12 +50,13 @@ public static class ChapterSceneryTemplate
         lake.surfaceShader = resources?.Load<Shader>(SurfaceShaderPath);
 
         // Camp lights glow by their own light: they stand outside the lake's lighting, over the darkened scenery.
-        var lights = OnMap(content, "Props_BaseLights", SceneryLayout.PropsBottom * viewHeight, chapters.Select(c => c.BaseLights).ToArray(), hideUnlisted: true);
+        var lights = OnMap(loader, content, "Props_BaseLights", SceneryLayout.PropsBottom, SceneryLayout.PropsHeight, viewHeight, c => c.BaseLights, hideUnlisted: true);
         Stretched(content, "Layer_Overlay", new Sprite?[] { ChapterSceneryArt.Vignette });
         DungeonMapTemplate.Build(content, viewHeight);
 
         var view = content.AddComponent<BackgroundView>();
         view.fadeGroup = fade;
+        view.SceneryLoader = loader;
         view.baseOnlyObjects = new Node?[] { camp.Node, lights.Node };
         view.dungeonOnlyObjects = new Node?[] { expedition.Node };
         view.windLeavesSettings = resources?.Load<WindLeavesSettings>(WindLeavesSettings.ResourcePath);
@@ -72,16 +70,21 @@ public static class ChapterSceneryTemplate
         return layer;
     }
 
-    private static BackgroundLayer OnMap(Node parent, string name, float bottom, Sprite?[] sprites, bool hideUnlisted = false)
+    /// <summary>A layer along the battlefield's width, <paramref name="bottom"/> and <paramref name="height"/> given as fractions of its height.</summary>
+    private static BackgroundLayer OnMap(ChapterSceneryLoader loader, Node parent, string name, float bottom, float height, float viewHeight, Func<ChapterLayers, Sprite?> pick, bool hideUnlisted = false)
     {
-        var layer = NewLayer(parent, name, sprites, BackgroundFit.MapWidth, hideUnlisted);
+        var layer = NewLayer(parent, name, Array.Empty<Sprite?>(), BackgroundFit.MapWidth, hideUnlisted);
+        loader.Add(layer, pick);
         var rect = layer.Node.Rect;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(0f, bottom);
-        var first = sprites.FirstOrDefault(s => s != null);
-        rect.SizeDelta = first == null ? Vector2.Zero : first.Size;
+        rect.AnchoredPosition = new Vector2(0f, bottom * viewHeight);
+
+        // The size of the drawn picture, which the chapters share, known before any chapter is drawn.
+        rect.SizeDelta = new Vector2(PictureSize(loader.MapWidth), PictureSize(height * viewHeight));
         return layer;
     }
+
+    private static float PictureSize(float units) => Math.Max(1, (int)MathF.Round(units * SceneryLayout.PixelsPerUnit));
 
     private static BackgroundLayer Lamp(Node parent, float viewHeight)
     {

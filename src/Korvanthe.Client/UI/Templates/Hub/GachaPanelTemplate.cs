@@ -42,16 +42,17 @@ public static class GachaPanelTemplate
 
         var recruiting = UINodes.Stretch("Recruiting", main);
         var title = UINodes.Text("Title", recruiting, "招募", UITheme.FontTitle, UITheme.TextPrimary, BoxAlignment.MiddleCenter, wrap: false);
-        UINodes.SetRect(title.Node, 0, 0, 1032, 70);
-        diamonds ??= Line(recruiting, "DiamondText", 80, UITheme.Accent);
-        var pity = Line(recruiting, "PityText", 140, UITheme.TextSecondary);
+        UINodes.SetRect(title.Node, 0, 0, 1032, 60);
+        diamonds ??= Line(recruiting, "DiamondText", 62, UITheme.Accent);
+        var pity = Line(recruiting, "PityText", 108, UITheme.TextSecondary);
         var result = Line(recruiting, "ResultText", 200, UITheme.TextPrimary);
         result.WordWrap = true;
-        UINodes.SetRect(result.Node, 0, 200, 1032, 220);
-        var pullOne = KitButton.Create("PullOneButton", recruiting, "招募一次", UITheme.FontNormal, new Vector2(440, 96), UISoundCue.Confirm);
-        UINodes.SetRect(pullOne.Node, 40, 460, 440, 96);
-        var pullTen = KitButton.Create("PullTenButton", recruiting, "招募十次", UITheme.FontNormal, new Vector2(440, 96), UISoundCue.Confirm);
-        UINodes.SetRect(pullTen.Node, 552, 460, 440, 96);
+        result.FontSize = 26;
+        UINodes.SetRect(result.Node, 0, 150, 1032, 392);
+        var pullOne = KitButton.Create("PullOneButton", recruiting, "招募一次", UITheme.FontNormal, new Vector2(440, 112), UISoundCue.Confirm);
+        UINodes.SetRect(pullOne.Node, 40, 552, 440, 112);
+        var pullTen = KitButton.Create("PullTenButton", recruiting, "招募十次", UITheme.FontNormal, new Vector2(440, 112), UISoundCue.Confirm);
+        UINodes.SetRect(pullTen.Node, 552, 552, 440, 112);
         recruiting.SetActive(!withHub);
 
         var panel = new GachaPanel();

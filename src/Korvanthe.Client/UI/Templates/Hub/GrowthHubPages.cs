@@ -1,7 +1,4 @@
-using Korvanthe.Core.UI;
-using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
-using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Templates.Hub.Workshop;
 
@@ -15,21 +12,11 @@ public static class GrowthHubPages
 {
     public static readonly IReadOnlyList<GrowthHubPage> All =
     [
-        new(GrowthHubView.PageDiscovery, "探索", "DiscoveryTab", "DiscoveryPage", Pending),
-        new(GrowthHubView.PageArchive, "档案", "ArchiveTab", "ArchivePage", Pending),
+        new(GrowthHubView.PageDiscovery, "探索", "DiscoveryTab", "DiscoveryPage", DiscoveryPageTemplate.Build),
+        new(GrowthHubView.PageArchive, "档案", "ArchiveTab", "ArchivePage", ArchivePageTemplate.Build),
         new(GrowthHubView.PageWorkshop, "工坊", "WorkshopTab", "WorkshopPage", WorkshopPageTemplate.Build),
-        new(GrowthHubView.PageCamp, "营地", "CampTab", "CampPage", Pending),
+        new(GrowthHubView.PageCamp, "营地", "CampTab", "CampPage", CampPageTemplate.Build),
     ];
-
-    /// <summary>A page that only says it is being prepared.</summary>
-    public static IGrowthHubPage Pending(Node page)
-    {
-        var line = UINodes.Text("Pending", page, string.Empty, UITheme.FontNormal, UITheme.TextDisabled, BoxAlignment.MiddleCenter, wrap: false);
-        UINodes.Layout(line.Node, 120);
-        var view = page.AddComponent<PendingHubPage>();
-        view.Bind(line);
-        return view;
-    }
 }
 
 /// <summary>One page of the hub: its number, tab label and tab node, page node, and the builder of its insides.</summary>

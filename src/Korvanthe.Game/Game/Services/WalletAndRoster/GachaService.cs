@@ -37,24 +37,36 @@ public sealed class GachaService : IGachaService
 
     private GachaData Gacha => _save.Data.gacha ??= new GachaData();
 
+    public const string BadCountMessage = "招募次数只能是 1 或 10。";
+    public const string EmptyPoolMessage = "角色池为空，无法招募。";
+    public const string ShortOfDiamondsMessage = "钻石不足";
+    public const string DoneMessage = "招募完成";
+
+    public string LastMessage { get; private set; } = "";
+
     public bool Pull(int count)
     {
         if (count is not (1 or 10))
         {
+            LastMessage = BadCountMessage;
             return false;
         }
 
         var pool = BuildPool();
         if (pool.Count == 0)
         {
-            Log.Error("[GachaService] 角色池为空，无法招募。");
+            LastMessage = EmptyPoolMessage;
+            Log.Error("[GachaService] " + EmptyPoolMessage);
             return false;
         }
 
         if (!_player.SpendDiamond(count == 1 ? SingleCost : TenCost))
         {
+            LastMessage = ShortOfDiamondsMessage;
             return false;
         }
+
+        LastMessage = DoneMessage;
 
         var gacha = Gacha;
         for (int i = 0; i < count; i++)

@@ -13,4 +13,7 @@ public interface IGachaService
 
     /// <summary>One or ten pulls; any other count is refused.</summary>
     bool Pull(int count);
+
+    /// <summary>What the last pull came to: why it was refused, or that it went through; empty before any pull.</summary>
+    string LastMessage { get; }
 }

@@ -38,10 +38,15 @@ public sealed partial class BackgroundView
         }
 
         _bus = bus;
-        _stageSubscription = bus.Subscribe<CurrentStageChanged>(e => ApplyChapter(ChapterOf(e.StageId), instant: false));
+        _stageSubscription = bus.Subscribe<CurrentStageChanged>(e =>
+        {
+            ApplyChapter(ChapterOf(e.StageId), instant: false);
+            PrepareAhead(e.StageId);
+        });
         _modeSubscription = bus.Subscribe<BattleStarted>(OnBattleStarted);
         ServiceLocator.TryGet<IStageService>(out var stages);
         var stageId = stages?.CurrentStageId ?? 1;
+        PrepareAhead(stageId);
         bool dungeon;
         if (ServiceLocator.TryGet<IBattleService>(out var battle) && battle.StageId > 0)
         {
@@ -72,6 +77,16 @@ public sealed partial class BackgroundView
         }
 
         ShowObjects(dungeon);
+    }
+
+    /// <summary>On a chapter's last stage, starts drawing the next chapter's scenery so the move to it finds it ready.</summary>
+    private void PrepareAhead(int stageId)
+    {
+        var next = ChapterOf(stageId + 1);
+        if (_sceneryLoader != null && next != ChapterOf(stageId))
+        {
+            _sceneryLoader.PrepareAhead(next);
+        }
     }
 
     private void OnBattleStarted(BattleStarted e)

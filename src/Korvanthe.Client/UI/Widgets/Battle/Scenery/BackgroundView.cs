@@ -21,6 +21,8 @@ public sealed partial class BackgroundView : Component
     /// <summary>The group whose alpha fades the layers during a chapter change; optional.</summary>
     public CanvasGroup? fadeGroup;
 
+    private ChapterSceneryLoader? _sceneryLoader;
+
     public float fadeDuration = 0.35f;
     public Node?[] baseOnlyObjects = Array.Empty<Node?>();
     public Node?[] dungeonOnlyObjects = Array.Empty<Node?>();
@@ -46,6 +48,24 @@ public sealed partial class BackgroundView : Component
     private float _fadeTimer;
 
     public int CurrentChapter => _currentChapter;
+
+    /// <summary>
+    /// Supplies the layers with the drawn chapters they show; without it the layers hold all their pictures.
+    /// Setting it fills the layers at once for the chapter shown, or for the first chapter until the view is bound,
+    /// so the layers have pictures to fit to from the start.
+    /// </summary>
+    public ChapterSceneryLoader? SceneryLoader
+    {
+        get => _sceneryLoader;
+        set
+        {
+            _sceneryLoader = value;
+            if (_layers.Count > 0)
+            {
+                SetLayers(Math.Max(_currentChapter, 0), force: true);
+            }
+        }
+    }
 
     /// <summary>The chapter waiting for the middle of a fade, -1 when none.</summary>
     public int PendingChapter => _pendingChapter;
@@ -106,6 +126,8 @@ public sealed partial class BackgroundView : Component
         Unbind();
     }
 
+    protected override void OnDestroy() => _sceneryLoader?.ReleaseAll();
+
     /// <summary>Every background layer below the view, inactive ones included, then the extra layers not yet among them.</summary>
     private void CollectLayers()
     {
@@ -147,6 +169,7 @@ public sealed partial class BackgroundView : Component
         }
 
         _currentChapter = chapter;
+        _sceneryLoader?.Prepare(chapter);
         if (Running && !instant && fadeDuration > 0f && fadeGroup != null)
         {
             _pendingChapter = chapter;
@@ -164,6 +187,7 @@ public sealed partial class BackgroundView : Component
 
     private void SetLayers(int chapter, bool force)
     {
+        _sceneryLoader?.Show(chapter);
         foreach (var layer in _layers)
         {
             if (layer != null && !layer.IsDestroyed)
@@ -171,6 +195,8 @@ public sealed partial class BackgroundView : Component
                 layer.SetChapter(chapter, force);
             }
         }
+
+        _sceneryLoader?.Shown(chapter);
     }
 
     private void UpdateFade(float deltaTime)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanthe.Core.UI;
 using Korvanthe.Core.Utils;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Nodes;
@@ -59,7 +60,7 @@ public sealed partial class UnitHealthBar
         RefreshHpDamageFill(hpFill);
         if (hpText != null)
         {
-            hpText.Text = NumberFormat.Short(ratio > 0f ? MathF.Max(ratio * maxHp, 1f) : 0f);
+            NumberLabel.ShowShort(hpText, ratio > 0f ? MathF.Max(ratio * maxHp, 1f) : 0f);
         }
     }
 

@@ -1,0 +1,68 @@
+using Korvanthe.Art;
+using Korvanthe.Client.Tests.Support;
+using Korvanthe.Game.Events;
+using Korvanthe.UI.Widgets.Battle;
+
+namespace Korvanthe.Client.Tests.Battle.Scenery;
+
+[Collection(BattleStageCollection.Name)]
+public sealed class ChapterSceneryLoaderTests
+{
+    // A size no other battlefield uses, so the shared pictures of other tests never count here.
+    private const float Width = 1000f;
+    private const float Height = 500f;
+
+    [Fact]
+    public void A_battlefield_keeps_only_the_chapter_it_shows_and_the_one_asked_for_ahead_and_releases_the_rest()
+    {
+        using var field = new SceneryField();
+        var layer = field.Layer("Layer_Far");
+        var loader = new ChapterSceneryLoader(Width, Height);
+        loader.Add(layer, c => c.Far);
+
+        loader.PrepareAhead(1);
+        Show(loader, layer, 0);
+        Assert.Equal(new[] { 0, 1 }, loader.HeldChapters);
+        var road = layer.layerImage!.Sprite!;
+        Assert.Same(ChapterSceneryArt.Layers(0, Width, Height).Far, road);
+
+        Show(loader, layer, 1);
+        Assert.Equal(new[] { 1 }, loader.HeldChapters);
+        Assert.True(road.Texture.IsReleased);
+        Assert.False(ChapterSceneryArt.IsKept(0, Width, Height));
+        Assert.False(layer.layerImage.Sprite!.Texture.IsReleased);
+
+        // A chapter shown again after its release is drawn anew, not handed back released.
+        Show(loader, layer, 0);
+        Assert.False(layer.layerImage.Sprite!.Texture.IsReleased);
+
+        loader.ReleaseAll();
+        Assert.Empty(loader.HeldChapters);
+        Assert.False(ChapterSceneryArt.IsKept(0, Width, Height));
+        Assert.False(ChapterSceneryArt.IsKept(1, Width, Height));
+    }
+
+    [Fact]
+    public void The_running_scenery_lets_go_of_the_chapter_it_left()
+    {
+        using var field = new SceneryField(withServices: true);
+        var services = field.Services!;
+        services.Battle.StartBattle(services.Stages.CurrentStageId);
+        field.Step();
+        var road = field.Layer("Layer_Far").layerImage!.Sprite!;
+
+        services.Bus.Publish(new CurrentStageChanged(16));
+        field.Step(30);
+
+        Assert.Equal(new[] { 1 }, field.View.SceneryLoader!.HeldChapters);
+        Assert.Null(field.Layer("Layer_Far").chapterSprites[0]);
+        Assert.NotSame(road, field.Layer("Layer_Far").layerImage!.Sprite);
+    }
+
+    private static void Show(ChapterSceneryLoader loader, BackgroundLayer layer, int chapter)
+    {
+        loader.Show(chapter);
+        layer.SetChapter(chapter, force: true);
+        loader.Shown(chapter);
+    }
+}

@@ -14,6 +14,7 @@ using Korvanthe.UI.Bootstrap;
 using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Characters;
 using Korvanthe.UI.Panels.Hub;
+using Korvanthe.UI.Panels.Hub.Discovery;
 using Korvanthe.UI.Panels.Hub.Workshop;
 using Korvanthe.UI.Panels.Hud;
 using Korvanthe.UI.Panels.Menus;
@@ -172,6 +173,32 @@ internal sealed class PlayThrough
         Assert.Equal(uid, strike.uid);
         Assert.NotEqual(string.Empty, hub.Nodes.ChromeMessage.Text);
         return strike;
+    }
+
+    /// <summary>
+    /// The 后勤 tab's discovery page: a search started once the battles have brought the signals it costs
+    /// (the page's button turns usable by itself); the job's row counts down its remaining time.
+    /// </summary>
+    public string StartADiscoveryJob()
+    {
+        _fixture.Host.ClickNamed("GachaButton");
+        _fixture.Host.StepSeconds(0.5);
+        var hub = ClientFixture.Service<IUIService>().Get<GachaPanel>()!.GrowthHub!;
+        _fixture.Host.ClickNamed("DiscoveryTab");
+        _fixture.Host.StepSeconds(0.5);
+        var root = hub.Nodes.DiscoveryPage;
+        var search = root.Find("SearchCard/Action/Search")!.GetComponent<Button>()!;
+        StepUntil(() => search.Interactable, seconds: 900, "signals enough for a search");
+
+        _fixture.Host.Click(search.Node);
+        _fixture.Host.Step();
+
+        var page = (DiscoveryPage)hub.PageView(GrowthHubView.PageDiscovery)!;
+        var row = Assert.Single(page.Rows);
+        Assert.Contains("剩余", row.Info!.Text);
+        Assert.StartsWith("解码队列   1/", root.Find("Queue")!.GetComponent<TextLabel>()!.Text);
+        var job = Assert.Single(ClientFixture.Service<ISaveService>().Data.growth.jobs);
+        return job.uid!;
     }
 
     /// <summary>The handbook at the battle area's edge: the first main goal claimed, then the first day of the sign-in.</summary>

@@ -7,7 +7,7 @@ namespace Korvanthe.Client.Tests.UI.EndToEnd;
 /// <summary>
 /// A new player's first session played only through the screens: clicks by node name, a drag, the back key,
 /// typed text and frames stepped at 60 per second, from an empty data folder through battles, the time away,
-/// growth, the bag, the forge, the handbook, the stage list, the gift code and a save export and import, to a
+/// growth, the bag, the forge, a discovery job, the handbook, the stage list, the gift code and a save export and import, to a
 /// second start that finds everything kept.
 /// </summary>
 [Collection(ClientCollection.Name)]
@@ -28,6 +28,7 @@ public sealed class PlayThroughTests : IDisposable
         var levelled = play.LevelACharacter();
         var piece = play.EquipADroppedPiece();
         var strike = play.StrikeTheForge(piece);
+        var job = play.StartADiscoveryJob();
         play.ClaimTheFirstGoalAndSignIn();
         var chest = play.DragTheSupplyChest();
         var stage = play.EnterStageFromTheList(2);
@@ -45,6 +46,7 @@ public sealed class PlayThroughTests : IDisposable
         var worn = Assert.Single(saved.inventory, p => p.uid == piece);
         Assert.False(string.IsNullOrEmpty(worn.equippedBy));
         Assert.Contains(saved.growth.forgeAttempts, a => a.attemptId == strike.attemptId && a.uid == piece);
+        Assert.Contains(saved.growth.jobs, j => j.uid == job);
         Assert.True(saved.handbook.mainClaimed >= 1);
         Assert.Equal(1, saved.handbook.welcomeSignInCount);
         Assert.Single(saved.redeemedCodes);

@@ -7,8 +7,8 @@ namespace Korvanthe.Bench;
 
 /// <summary>
 /// A new player's first eight hours at the normal speed, spending as a player does on the screens and through
-/// the calls they make: the train tab's level-up and tap upgrade, the ascend view's breakthrough and the bag's
-/// best loadout, tried every few seconds of play. It presses on as the campaign bench's player does (back to
+/// the calls they make: the train tab's level-up and tap upgrade, the ascend view's breakthrough, the skills view's
+/// upgrades, the camp page's facilities and research and the bag's best loadout, tried every few seconds of play. It presses on as the campaign bench's player does (back to
 /// the last cleared stage after three defeats, the next stage after ten farmed victories). Prints the new
 /// clears of each hour, the longest stretch without a new clear, and the longest stretch in which the player
 /// held gold that bought nothing (no level, tap upgrade or breakthrough it could pay for).
@@ -111,13 +111,20 @@ public sealed class BalanceBenchmark : IBenchmark
         report.Figure("longest stretch without a new clear", longestWithoutClear / 60, $"min (goal under 60; stage {save.Data.stage.maxCleared} cleared at the end)");
         report.Note($"the longest stretch without a clear ended past stage {wallStage}, with a line-up of {game.Characters.Team.Count(id => id.Length > 0)}");
         report.Note($"the longest stretch of idle gold ended at {idleWhy}");
-        report.Figure("longest stretch of gold that bought nothing", longestIdle / 60, $"min (goal under 10; {spender.Levels} levels, {spender.Taps} tap upgrades, {spender.Breakthroughs} breakthroughs, {spender.Equipped} pieces worn)");
+        report.Figure("longest stretch of gold that bought nothing", longestIdle / 60, $"min (goal under 10; {spender.Levels} levels, {spender.Taps} tap upgrades, {spender.Breakthroughs} breakthroughs, {spender.Camp} camp steps, {spender.SkillSteps} skill steps, {spender.Equipped} pieces worn)");
     }
 
     /// <summary>What the screens let a player buy, bought while it can be paid for.</summary>
     private sealed class Spender
     {
+        private const int CampFacilities = 3;
+        private const int ResearchLines = 22;
+        private const int Skills = 3;
+
         private readonly HeadlessGame _game;
+        private int _camp;
+        private int _skills;
+
         public Spender(HeadlessGame game)
         {
             _game = game;
@@ -130,6 +137,20 @@ public sealed class BalanceBenchmark : IBenchmark
         public int Breakthroughs { get; private set; }
 
         public int Equipped { get; private set; }
+
+        public int Camp => _camp;
+
+        public int SkillSteps => _skills;
+
+        private static bool Count(bool success, ref int counter)
+        {
+            if (success)
+            {
+                counter++;
+            }
+
+            return success;
+        }
 
         public long CheapestLevel() => _game.Characters.Team.Where(id => id.Length > 0).Select(_game.Characters.GetLevelUpCost).DefaultIfEmpty(0).Min();
 
@@ -158,6 +179,26 @@ public sealed class BalanceBenchmark : IBenchmark
             {
                 Taps++;
                 spent = true;
+            }
+
+            // The camp page's facilities and research lines and the skills view's upgrades, one step each per pass.
+            var growth = _game.Progression;
+            for (var facility = 0; facility < CampFacilities; facility++)
+            {
+                spent |= Count(growth.UpgradeFacility(facility).Success, ref _camp);
+            }
+
+            for (var line = 0; line < ResearchLines; line++)
+            {
+                spent |= Count(growth.UpgradeResearch(line).Success, ref _camp);
+            }
+
+            foreach (var id in team)
+            {
+                for (var skill = 0; skill < Skills; skill++)
+                {
+                    spent |= Count(growth.UpgradeSkill(id, skill).Success, ref _skills);
+                }
             }
 
             Equipped += _game.WearBestPieces(team);

@@ -44,26 +44,34 @@ internal enum TapTapRegionType
 /// <summary>The initialisation options the gateway sets; every other option keeps the SDK's default.</summary>
 internal sealed class TapTapSdkOptions
 {
-    public string clientId = "";
-    public string clientToken = "";
-    public TapTapRegionType region;
-    public int screenOrientation;
-    public bool enableLog;
+    public string ClientId { get; init; } = "";
+
+    public string ClientToken { get; init; } = "";
+
+    public TapTapRegionType Region { get; init; }
+
+    public int ScreenOrientation { get; init; }
+
+    public bool EnableLog { get; init; }
 }
 
 internal sealed class TapTapAccount
 {
-    public string? openId;
+    public string? OpenId { get; init; }
 }
 
 /// <summary>One archive of the signed-in account as the SDK lists it.</summary>
 internal sealed class ArchiveData
 {
-    public string? Uuid;
-    public string? FileId;
-    public string? Name;
-    public string? Summary;
-    public long ModifiedTime;
+    public string? Uuid { get; init; }
+
+    public string? FileId { get; init; }
+
+    public string? Name { get; init; }
+
+    public string? Summary { get; init; }
+
+    public long ModifiedTime { get; init; }
 }
 
 /// <summary>What is stored with an upload beside its file.</summary>

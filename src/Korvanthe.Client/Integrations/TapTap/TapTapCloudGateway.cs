@@ -52,13 +52,13 @@ internal sealed class TapTapCloudGateway : ICloudSaveGateway
     public async Task<string?> GetCurrentAccountAsync()
     {
         await InitializeAsync();
-        return (await _sdk.GetCurrentTapAccount())?.openId;
+        return (await _sdk.GetCurrentTapAccount())?.OpenId;
     }
 
     public async Task<string?> LoginAsync()
     {
         await InitializeAsync();
-        return (await _sdk.LoginWithScopes(LoginScopes))?.openId;
+        return (await _sdk.LoginWithScopes(LoginScopes))?.OpenId;
     }
 
     public void Logout() => _sdk.Logout();
@@ -123,11 +123,11 @@ internal sealed class TapTapCloudGateway : ICloudSaveGateway
         var callback = new Initialization();
         var options = new TapTapSdkOptions
         {
-            clientId = _clientId,
-            clientToken = _clientToken,
-            region = TapTapRegionType.CN,
-            screenOrientation = 0,
-            enableLog = false,
+            ClientId = _clientId,
+            ClientToken = _clientToken,
+            Region = TapTapRegionType.CN,
+            ScreenOrientation = 0,
+            EnableLog = false,
         };
         _sdk.Init(options);
         _sdk.AddInitCallback(callback);

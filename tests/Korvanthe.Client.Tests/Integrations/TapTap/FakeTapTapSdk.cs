@@ -69,6 +69,6 @@ internal sealed class FakeTapTapSdk : ITapTapSdk
     private Task<TapTapAccount?> Account(string call)
     {
         Calls.Add(call);
-        return Task.FromResult(OpenId == null ? null : new TapTapAccount { openId = OpenId });
+        return Task.FromResult(OpenId == null ? null : new TapTapAccount { OpenId = OpenId });
     }
 }

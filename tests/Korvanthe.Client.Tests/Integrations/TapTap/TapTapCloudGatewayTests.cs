@@ -48,7 +48,7 @@ public sealed class TapTapCloudGatewayTests : IDisposable
         Assert.Equal("open-1", await gateway!.LoginAsync());
 
         var options = Assert.Single(_sdk.Inits);
-        Assert.Equal(("abcdefghijklmnopqr", "token", TapTapRegionType.CN, 0, false), (options.clientId, options.clientToken, options.region, options.screenOrientation, options.enableLog));
+        Assert.Equal(("abcdefghijklmnopqr", "token", TapTapRegionType.CN, 0, false), (options.ClientId, options.ClientToken, options.Region, options.ScreenOrientation, options.EnableLog));
         Assert.Equal(new[] { "Init", "AddInitCallback", "RemoveInitCallback", "LoginWithScopes:basic_info" }, _sdk.Calls);
     }
 

@@ -25,7 +25,7 @@ public sealed class StartupFailurePlate : Component
     public const int MaxDetailLength = 160;
 
     /// <summary>Above the loading overlay.</summary>
-    public const int SortOrder = LoadingScreenTemplate.SortOrder + 10;
+    public const int SortOrder = UISortOrder.StartupFailure;
 
     private TextLabel _detail = null!;
     private TextLabel _saveLine = null!;

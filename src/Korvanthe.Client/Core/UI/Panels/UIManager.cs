@@ -27,8 +27,11 @@ public sealed partial class UIManager : Component, IUIService
     /// <summary>The canvas the layers are drawn by.</summary>
     public Canvas? RootCanvas { get; set; }
 
+    /// <summary>How far above the root canvas the popup layer sorts: above the battle's numbers and drops.</summary>
+    public const int PopupSortOffset = UISortOrder.Popups - UISortOrder.Interface;
+
     /// <summary>How far above the root canvas the toasts sort: above every dialog's own canvas.</summary>
-    public const int ToastSortOffset = 500;
+    public const int ToastSortOffset = UISortOrder.Toasts - UISortOrder.Interface;
 
     public Node? HudRoot => LayerRoot(UILayer.HUD);
 
@@ -81,12 +84,11 @@ public sealed partial class UIManager : Component, IUIService
             _layerRoots[layer] = UINode.Create(layer.ToString(), safeArea.Node).FullScreen().Node;
         }
 
-        // Toasts get a canvas of their own, sorted above the root canvas and above the dialogs that sort their own
-        // canvases over the battle's numbers, so they draw above everything but the loading overlay.
+        // Popups and toasts draw in passes of their own above the root canvas, so that nothing the battle draws over
+        // its units (numbers, drops, the banner) shows through them; toasts above every window but the loading overlay.
+        SortAbove(_layerRoots[UILayer.Popup], PopupSortOffset);
         _toastRoot = _layerRoots[UILayer.Toast];
-        var toastCanvas = _toastRoot.AddComponent<Canvas>();
-        toastCanvas.OverrideSorting = true;
-        toastCanvas.SortOrder = RootCanvas.SortOrder + ToastSortOffset;
+        SortAbove(_toastRoot, ToastSortOffset);
 
         _templates = uiRoot != null ? uiRoot.BuildRegistry() : new Dictionary<Type, NodeTemplate>();
         if (_templates.Count == 0)
@@ -96,6 +98,13 @@ public sealed partial class UIManager : Component, IUIService
         }
 
         // The host's event system always dispatches pointer input, so there is no dispatcher to add here.
+    }
+
+    private void SortAbove(Node layerRoot, int offset)
+    {
+        var canvas = layerRoot.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortOrder = RootCanvas!.SortOrder + offset;
     }
 
     public Node? LayerRoot(UILayer layer) => _layerRoots.TryGetValue(layer, out var root) ? root : null;

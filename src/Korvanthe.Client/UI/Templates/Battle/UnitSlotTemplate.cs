@@ -21,8 +21,8 @@ public static class UnitSlotTemplate
     public const string FloatingTextPath = "UI/Battle/FloatingText";
     public static readonly Vector2 Size = new(160f, 200f);
 
-    /// <summary>The sort order of the slots' number layers: above the battlefield's own canvas.</summary>
-    public const int NumbersSortOrder = 20;
+    /// <summary>The sort order of the slots' number layers: above the battlefield's own canvas, below every window.</summary>
+    public const int NumbersSortOrder = UISortOrder.BattleOverlay;
 
     /// <summary>The name-and-health row: the bar over the name and level.</summary>
     public static readonly Vector2 HudSize = new(150f, 58f);

@@ -15,7 +15,7 @@ namespace Korvanthe.UI.Templates.Framework;
 public static class LoadingScreenTemplate
 {
     /// <summary>Above the interface's canvas and its toasts.</summary>
-    public const int SortOrder = 1000;
+    public const int SortOrder = UISortOrder.Loading;
 
     public static Node Build(Node? parent, InterfaceArt art)
     {

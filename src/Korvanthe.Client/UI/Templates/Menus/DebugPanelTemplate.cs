@@ -44,10 +44,6 @@ public static class DebugPanelTemplate
     {
         var root = new Node(nameof(DebugPanel), parent);
         root.Rect.FillParent();
-        // Above the battle's numbers, like the other dialogs over the battle.
-        var canvas = root.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
-        canvas.SortOrder = EndlessChallengeTemplate.SortOrder;
         var backdrop = UINodes.Image("Backdrop", root, new Color(0, 0.025f, 0.035f, 0.72f));
         backdrop.Rect.FillParent();
         backdrop.RaycastTarget = true;

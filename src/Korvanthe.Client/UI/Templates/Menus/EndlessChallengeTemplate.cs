@@ -35,7 +35,7 @@ public static class EndlessChallengeTemplate
 {
     public const string RootName = "EndlessChallenge";
     public const string RidgePath = "UI/EndlessRidge";
-    public const int SortOrder = 150;
+    public const int SortOrder = UISortOrder.Dialogs;
     public const float CardWidth = 860;
     public const float CardHeight = 750;
     public const float BodyWidth = 780;

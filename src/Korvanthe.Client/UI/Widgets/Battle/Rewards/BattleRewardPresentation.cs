@@ -305,6 +305,14 @@ public sealed partial class BattleRewardPresentation : IDisposable
         _rootGroup.Alpha = 1f;
         _rootGroup.BlocksInput = false;
         _rootGroup.Interactable = false;
+        // Drops fly over the main screen's counters but under every window opened over the battle.
+        if (_overlayParent?.Node.GetComponentInParent<Canvas>() != null)
+        {
+            var canvas = _root.AddComponent<Canvas>();
+            canvas.OverrideSorting = true;
+            canvas.SortOrder = UISortOrder.BattleOverlay;
+        }
+
         _root.SetActive(false);
     }
 

@@ -29,6 +29,11 @@ public sealed partial class UnitSlotView
     private float _movementStartTimer;
     private float _movementIdleTimer;
     private float _movementStopDelay;
+    private Vector2 _spreadGoal;
+    private Vector2 _spreadOffset;
+
+    /// <summary>How quickly a drawn offset settles on its goal: most of the way within a few frames.</summary>
+    public const float SpreadSettleRate = 14f;
 
     /// <summary>The presentation-only source of the walk delays; never the battle's generator.</summary>
     public IRandomSource MovementRandom { get; set; } = PresentationRandom.Shared;
@@ -46,6 +51,23 @@ public sealed partial class UnitSlotView
     public float SnapshotWalkSpeed => _snapshotWalkSpeedPx;
 
     public float PushOffset { get; private set; }
+
+    /// <summary>
+    /// Where the slot is drawn off its unit's place to stand clear of allies on the same spot (the view decides);
+    /// the unit's place, the camera and the engagement checks never see it.
+    /// </summary>
+    public Vector2 SpreadOffset => _spreadOffset;
+
+    public Vector2 SpreadGoal => _spreadGoal;
+
+    /// <summary>The offset the slot eases its drawn position toward, over a few frames.</summary>
+    public void SetSpreadGoal(Vector2 goal)
+    {
+        if (float.IsFinite(goal.X) && float.IsFinite(goal.Y))
+        {
+            _spreadGoal = goal;
+        }
+    }
 
     public void ConfigureGridMove(float walkSpeedPx, float knockSpeedPx, float knockThresholdPx)
     {
@@ -76,6 +98,8 @@ public sealed partial class UnitSlotView
         _knockbackMove = false;
         _contactSettleMove = false;
         _snapshotRush = false;
+        _spreadGoal = _spreadOffset = Vector2.Zero;
+        PushOffset = 0f;
         ResetMovementAnimation();
         Rect.AnchoredPosition = localPosition;
     }
@@ -159,9 +183,12 @@ public sealed partial class UnitSlotView
             return;
         }
 
+        // The drawn offset settles even while the art holds the unit in place (an attack at the front).
+        EaseSpread(dt);
         var gap = _moveTarget.X - _moveCurrent.X;
         if (!_contactSettleMove && !_knockbackMove && MathF.Abs(gap) > 0.01f && HoldsOrdinaryMovement())
         {
+            ApplyDrawnPosition();
             return;
         }
 
@@ -226,7 +253,25 @@ public sealed partial class UnitSlotView
         _pushPhase += PushSpeed * dt;
         var wobble = MathF.Sin(_pushPhase);
         PushOffset = _pushBlend > 0f ? -PushAmplitude * _pushBlend * wobble * wobble : 0f;
-        var drawn = new Vector2(_moveCurrent.X + PushOffset, _moveCurrent.Y);
+        ApplyDrawnPosition();
+    }
+
+    private void EaseSpread(float dt)
+    {
+        var toGoal = _spreadGoal - _spreadOffset;
+        if (toGoal.LengthSquared() < 1e-6f)
+        {
+            _spreadOffset = _spreadGoal;
+            return;
+        }
+
+        _spreadOffset += toGoal * (1f - MathF.Exp(-SpreadSettleRate * MathF.Max(dt, 0f)));
+    }
+
+    /// <summary>The unit's place plus the wobble and the spread, written only when it moved.</summary>
+    private void ApplyDrawnPosition()
+    {
+        var drawn = new Vector2(_moveCurrent.X + PushOffset, _moveCurrent.Y) + _spreadOffset;
         if (Vector2.DistanceSquared(drawn, _appliedVisual) >= 1e-10f)
         {
             _appliedVisual = drawn;

@@ -52,7 +52,8 @@ public sealed partial class BattleView
         {
             if (!slot.IsDestroyed && !slot.IsDead && slot.HeightOffset <= 0f)
             {
-                return ContentPoint(slot.GroundImpactPosition).Y;
+                // The ground under the unit's place, not under a figure drawn a step back from a crowd.
+                return ContentPoint(slot.GroundImpactPosition).Y - slot.SpreadOffset.Y;
             }
         }
 

@@ -41,6 +41,7 @@ public sealed partial class BattleView
         DestroySlots(_enemySlots);
         _dyingSlots.Clear();
         _dyingTimers.Clear();
+        _crowdSpread.Reset();
         if (_battle == null)
         {
             return;

@@ -88,6 +88,7 @@ public sealed partial class BattleView : Component, IBattlePresentation
     private readonly List<UnitSlotView> _enemySlots = new();
     private readonly List<UnitSlotView> _dyingSlots = new();
     private readonly SlotLabelSpacing _labelSpacing = new();
+    private readonly AllyCrowdSpread _crowdSpread = new();
     private readonly List<float> _dyingTimers = new();
     private readonly Dictionary<int, int> _combatTargets = new();
     private readonly BattleCameraController _camera = new();
@@ -256,6 +257,7 @@ public sealed partial class BattleView : Component, IBattlePresentation
             _camera.ApplyParallaxX(_nodes.ParallaxMid, ParallaxMidFactor, _nodes.BattlefieldContent, _viewportWidth);
             _camera.ApplyParallaxX(_nodes.ParallaxNear, ParallaxNearFactor, _nodes.BattlefieldContent, _viewportWidth);
             UpdateOffscreenMarkers();
+            _crowdSpread.Apply(_allySlots);
         }
         else
         {

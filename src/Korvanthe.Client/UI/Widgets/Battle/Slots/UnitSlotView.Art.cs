@@ -187,15 +187,23 @@ public sealed partial class UnitSlotView
     /// <summary>How far the name-and-health row and the numbers rise over a figure drawn larger (or sink over a smaller one).</summary>
     private float HeadRise => ArtInstance == null ? 0f : Math.Clamp(_artBaseScale - 1f, -0.4f, 2f) * OrdinaryHeadHeight;
 
-    /// <summary>Lifts the name-and-health row <paramref name="level"/> row heights over its place, clear of a neighbour's.</summary>
-    internal void SetHudLevel(int level)
+    /// <summary>
+    /// Lifts the name-and-health row <paramref name="lift"/> units over its place, clear of the rows of
+    /// <paramref name="level"/> neighbours (steps of half a unit, so rows of one height stack a row apart exactly).
+    /// </summary>
+    internal void SetHudLift(int level, float lift)
     {
-        if (level != HudLevel)
+        lift = MathF.Round(MathF.Max(lift, 0f) * 2f) / 2f;
+        if (level != HudLevel || MathF.Abs(lift - HudLift) > 0.01f)
         {
             HudLevel = level;
+            HudLift = lift;
             PlaceHud();
         }
     }
+
+    /// <summary>How far the row stands over its place, clear of its neighbours'.</summary>
+    internal float HudLift { get; private set; }
 
     /// <summary>Moves the name-and-health row sideways, to keep it inside the battlefield's viewport.</summary>
     internal void SetHudShift(float x)
@@ -209,7 +217,7 @@ public sealed partial class UnitSlotView
 
     private void PlaceHud()
     {
-        _nodes.HudRoot.AnchoredPosition = new Vector2(HudShiftX, HudBaseY + HeadRise + HudLevel * SlotLabelSpacing.LiftStep);
+        _nodes.HudRoot.AnchoredPosition = new Vector2(HudShiftX, HudBaseY + HeadRise + HudLift);
     }
 
     /// <summary>Scales and mirrors the art; a mirrored art whose pivot is off centre keeps its visible centre in place.</summary>

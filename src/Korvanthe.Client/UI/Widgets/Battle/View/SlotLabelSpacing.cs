@@ -4,9 +4,11 @@ using Korvanthe.Engine.Layout;
 namespace Korvanthe.UI.Widgets.Battle;
 
 /// <summary>
-/// Keeps the name and health rows of units standing close together from covering each other: going left to
-/// right, a row that would overlap one already placed is lifted by a row's height, at most
-/// <see cref="MaxLevels"/> times. Runs every frame without allocating, and moves a row only when its level changes.
+/// Keeps the name and health rows of units standing close together from covering each other: going from the
+/// lowest row up and left to right, a row that would overlap one already placed is lifted just clear of it (a
+/// row's height for rows of one height), at most <see cref="MaxLevels"/> times. Rows of figures drawn a step back
+/// from a crowd start higher and so need less. Runs every frame without allocating, and moves a row only when its
+/// lift changes.
 /// </summary>
 internal sealed class SlotLabelSpacing
 {
@@ -21,6 +23,7 @@ internal sealed class SlotLabelSpacing
     private readonly List<Vector2> _mins = new();
     private readonly List<Vector2> _maxs = new();
     private readonly List<Vector2> _lifts = new();
+    private readonly List<float> _heights = new();
 
     /// <summary>
     /// Places the rows: lifted clear of each other and, when <paramref name="viewport"/> is given, moved sideways
@@ -32,20 +35,28 @@ internal sealed class SlotLabelSpacing
         _mins.Clear();
         _maxs.Clear();
         _lifts.Clear();
+        _heights.Clear();
         Collect(allies);
         Collect(enemies);
         for (var i = 0; i < _slots.Count; i++)
         {
+            var slot = _slots[i];
+            var perUnit = _lifts[i].Length() / LiftStep;
+            var up = perUnit > 0f ? _lifts[i] / (perUnit * LiftStep) : Vector2.Zero;
+            var gap = MathF.Max(LiftStep - slot.Nodes.HudRoot.LocalRect.Height, 0f) * perUnit;
+            var raised = 0f;
             var level = 0;
-            while (level < MaxLevels && OverlapsPlaced(i, _mins[i] + _lifts[i] * level, _maxs[i] + _lifts[i] * level))
+            while (level < MaxLevels && perUnit > 0f && FirstOverlap(i, _mins[i] + up * raised, _maxs[i] + up * raised) is var j && j >= 0)
             {
+                // Just clear of the row it met, by the same air rows of one height keep between them.
+                var clear = up.Y >= 0f ? _maxs[j].Y - _mins[i].Y : _maxs[i].Y - _mins[j].Y;
+                raised = MathF.Max(raised, clear + gap);
                 level++;
             }
 
-            _mins[i] += _lifts[i] * level;
-            _maxs[i] += _lifts[i] * level;
-            var slot = _slots[i];
-            slot.SetHudLevel(level);
+            _mins[i] += up * raised;
+            _maxs[i] += up * raised;
+            slot.SetHudLift(level, perUnit > 0f ? raised / perUnit : 0f);
             if (viewport != null)
             {
                 KeepInside(slot, i, viewport.WorldBounds);
@@ -95,12 +106,17 @@ internal sealed class SlotLabelSpacing
             var b = hud.LocalToWorldPoint(rect.Max);
             var lift = hud.LocalToWorldPoint(new Vector2(0f, LiftStep)) - hud.LocalToWorldPoint(Vector2.Zero);
             var gap = new Vector2((hud.LocalToWorldPoint(new Vector2(SideGap, 0f)) - hud.LocalToWorldPoint(Vector2.Zero)).Length() * 0.5f, 0f);
-            var min = Vector2.Min(a, b) - lift * slot.HudLevel - gap;
-            var max = Vector2.Max(a, b) - lift * slot.HudLevel + gap;
+            var placed = lift * (slot.HudLift / LiftStep);
+            var min = Vector2.Min(a, b) - placed - gap;
+            var max = Vector2.Max(a, b) - placed + gap;
 
-            // Kept in order of their left edges, so rows are placed left to right.
+            // Kept in order from the lowest row up, then of their left edges: a figure drawn a step back from a
+            // crowd has its row over the front one's.
+            var up = lift.LengthSquared() > 0f ? Vector2.Normalize(lift) : Vector2.Zero;
+            var height = Vector2.Dot(min + max, up) * 0.5f;
+            var tolerance = 2f * lift.Length() / LiftStep;
             var at = _slots.Count;
-            while (at > 0 && _mins[at - 1].X > min.X)
+            while (at > 0 && (_heights[at - 1] > height + tolerance || (MathF.Abs(_heights[at - 1] - height) <= tolerance && _mins[at - 1].X > min.X)))
             {
                 at--;
             }
@@ -109,19 +125,21 @@ internal sealed class SlotLabelSpacing
             _mins.Insert(at, min);
             _maxs.Insert(at, max);
             _lifts.Insert(at, lift);
+            _heights.Insert(at, height);
         }
     }
 
-    private bool OverlapsPlaced(int count, Vector2 min, Vector2 max)
+    /// <summary>The first row placed before <paramref name="count"/> that the box overlaps, or -1.</summary>
+    private int FirstOverlap(int count, Vector2 min, Vector2 max)
     {
         for (var j = 0; j < count; j++)
         {
-            if (min.X < _maxs[j].X && _mins[j].X < max.X && min.Y < _maxs[j].Y && _mins[j].Y < max.Y)
+            if (min.X < _maxs[j].X && _mins[j].X < max.X && min.Y < _maxs[j].Y - 0.01f && _mins[j].Y + 0.01f < max.Y)
             {
-                return true;
+                return j;
             }
         }
 
-        return false;
+        return -1;
     }
 }

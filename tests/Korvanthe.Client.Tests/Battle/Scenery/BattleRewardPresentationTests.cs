@@ -31,7 +31,18 @@ public sealed class BattleRewardPresentationTests
         {
             Assert.Equal(NumberFormat.Short(gold), drops[0].label.Text);
             Assert.All(drops.Where(d => d.isCoin).Skip(1), d => Assert.Equal("", d.label.Text));
+
+            // The amount sits on a dark plate, drawn under it and wider than the text, so it reads over any scenery.
+            var plate = drops[0].labelPlate;
+            Assert.True(plate.Enabled);
+            Assert.True(plate.Node.SiblingIndex < drops[0].label.Node.SiblingIndex);
+            Assert.True(plate.Color.A >= 0.75f && plate.Color.R < 0.2f);
+            Assert.Equal(drops[0].label.Rect.AnchoredPosition, plate.Rect.AnchoredPosition);
+            Assert.InRange(plate.Rect.SizeDelta.X, drops[0].label.PreferredWidth + 1f, drops[0].label.Rect.SizeDelta.X + 40f);
         }
+
+        // Coins without an amount, and the piece, have no plate.
+        Assert.All(drops.Where(d => d.label.Text.Length == 0), d => Assert.False(d.labelPlate.Enabled));
     }
 
     [Fact]

@@ -37,7 +37,6 @@ public static class UnitSlotTemplate
     public const float NumbersSpawnHeight = 186f;
 
     private static readonly Color BarBack = new(0.07f, 0.06f, 0.12f, 0.85f);
-    private static readonly Color NamePlate = new(0.05f, 0.04f, 0.09f, 0.8f);
 
     public static void Register(ResourceLoader resources)
     {
@@ -79,7 +78,7 @@ public static class UnitSlotTemplate
         var namePlateImage = namePlate.AddComponent<Image>();
         namePlateImage.Sprite = BattlePlates.Rounded;
         namePlateImage.Type = ImageType.Sliced;
-        namePlateImage.Color = NamePlate;
+        namePlateImage.Color = BattleTextStyle.PlateColor;
         namePlateImage.RaycastTarget = false;
 
         var name = Label(hud, "Name", new Vector2(0f, 0f), new Vector2(100f, 28f), UITheme.FontSmall, BoxAlignment.MiddleLeft, new Vector2(-31f, 0f));

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvanthe.Client.Tests.Support;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Layout;
 using Korvanthe.Game.Battle;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Services;
@@ -88,6 +90,37 @@ public sealed class HudBattleViewTests : IDisposable
 
         Assert.True(Vector2.Distance(coinEnd, Centre(hud.Nodes.GoldText.Rect)) < 12f, $"the coin ended at {coinEnd}");
         Assert.True(Vector2.Distance(pieceEnd, Centre(hud.Nodes.BagButton.Rect)) < 12f, $"the piece ended at {pieceEnd}");
+    }
+
+    [Fact]
+    public void EveryWindowOpenedOverTheBattleDrawsAboveItsNumbersDropsAndBanner()
+    {
+        _fixture.SeedSave(HudGallerySection.VeteranSquad);
+        _fixture.StartGame();
+        var view = View();
+        _fixture.Host.StepSeconds(1.0);
+        var ui = GameBootstrap.Instance!.UI!;
+        var rewardsRoot = view.RewardPresentation.Root!;
+        view.RewardPresentation.ShowVictory(1, 10f);
+        var popup = ui.Open<OfflineRewardPanel>()!;
+        ui.Toast("提示", false);
+        _fixture.Host.Step();
+
+        var passes = new List<Canvas>();
+        _fixture.Host.Scene.GetCanvasPasses(passes);
+        var battlePasses = view.AllySlots.Concat(view.EnemySlots)
+            .Select(s => s.Nodes.FloatingTextRoot.Node.GetComponent<Canvas>()!.DrawingCanvas)
+            .Append(rewardsRoot.GetComponent<Canvas>()!.DrawingCanvas)
+            .Select(c => passes.IndexOf(c))
+            .ToList();
+        var battle = passes.IndexOf(view.Node.GetComponentInParent<Canvas>()!.DrawingCanvas);
+        var popups = passes.IndexOf(popup.Node.GetComponentInParent<Canvas>()!.DrawingCanvas);
+        var toasts = passes.IndexOf(ui.LayerRoot(UILayer.Toast)!.GetComponent<Canvas>()!);
+
+        // The numbers and drops draw over the battle's own units, and every window over them.
+        Assert.All(battlePasses, p => Assert.InRange(p, battle + 1, popups - 1));
+        Assert.True(toasts > popups, "toasts draw above the popups");
+        Assert.Equal(ui.LayerRoot(UILayer.Popup), popup.Node.Parent);
     }
 
     private BattleView View() => _fixture.Host.Scene.FindComponent<BattleView>() ?? throw new InvalidOperationException("the main screen has no battle view");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Korvanthe.Art;
 using Korvanthe.Core.UI;
 using Korvanthe.Core.Utils;
 using Korvanthe.Engine.Graphics;
@@ -25,6 +26,7 @@ public sealed partial class BattleRewardPresentation
         public UIFoilEffect? foil;
         public DropAura aura = null!;
         public TextLabel label = null!;
+        public Image labelPlate = null!;
         public bool active;
         public bool isCoin;
         public int quality;
@@ -53,6 +55,7 @@ public sealed partial class BattleRewardPresentation
         label.Color = UITheme.Accent;
         label.Text = index == 0 ? NumberFormat.Short(shownGold) : string.Empty;
         label.Enabled = true;
+        PlateUnder(drop, label.Text.Length > 0, textScale);
         Place(drop, source, offset);
         ConfigureFinish(drop, 4, size);
     }
@@ -73,8 +76,25 @@ public sealed partial class BattleRewardPresentation
         label.Alignment = BoxAlignment.MiddleCenter;
         label.Text = sprite != null ? string.Empty : SlotName(equipment.slot);
         label.Enabled = sprite == null;
+        drop.labelPlate.Enabled = false;
         Place(drop, source, offset);
         ConfigureFinish(drop, equipment.quality, size);
+    }
+
+    /// <summary>The amount's dark plate, as wide as the text with a little air, so the number reads over any scenery.</summary>
+    private static void PlateUnder(Drop drop, bool shown, float textScale)
+    {
+        var plate = drop.labelPlate;
+        plate.Enabled = shown;
+        if (!shown)
+        {
+            return;
+        }
+
+        var label = drop.label.Rect;
+        plate.Rect.AnchorMin = plate.Rect.AnchorMax = plate.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        plate.Rect.SizeDelta = new Vector2(drop.label.PreferredWidth + 20f * textScale, label.SizeDelta.Y);
+        plate.Rect.AnchoredPosition = label.AnchoredPosition;
     }
 
     /// <summary>A drop made ready for a new item: a new sequence number, its square size, unit scale, no frame.</summary>
@@ -135,9 +155,14 @@ public sealed partial class BattleRewardPresentation
         var frame = StretchedImage("DropFrame", go);
         frame.Enabled = false;
         var icon = StretchedImage("DropIcon", go);
+        var plate = StretchedImage("DropLabelPlate", go);
+        plate.Sprite = BattlePlates.Rounded;
+        plate.Type = ImageType.Sliced;
+        plate.Color = BattleTextStyle.PlateColor;
+        plate.Enabled = false;
         var label = StretchedText("DropLabel", go);
         go.SetActive(false);
-        return new Drop { go = go, rect = go.Rect, group = group, frame = frame, icon = icon, aura = aura, label = label };
+        return new Drop { go = go, rect = go.Rect, group = group, frame = frame, icon = icon, aura = aura, label = label, labelPlate = plate };
     }
 
     private void Place(Drop drop, Vector2 source, float offset)

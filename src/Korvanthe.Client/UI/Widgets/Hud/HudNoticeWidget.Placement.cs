@@ -5,25 +5,30 @@ namespace Korvanthe.UI.Widgets.Hud;
 
 public sealed partial class HudNoticeWidget
 {
+    /// <summary>Half the community entrance's height, and the air kept between it and the handbook above it.</summary>
+    public const float EntranceHalfHeight = 38f;
+
+    public const float EntranceGap = 4f;
+
     /// <summary>
-    /// The community entrance's centre in the HUD's space: under the handbook entrance's column, halfway up from
-    /// the handbook to just below the offline bag, kept 40 units inside the area.
+    /// The community entrance's centre in the HUD's space: in the handbook entrance's column, just under it in the
+    /// battle area's bottom corner, kept 40 units inside the area. That corner lies below every unit's feet, so
+    /// the entrance never covers a name row (which stands over a head); above the handbook it did at the camp's
+    /// low back row.
     /// </summary>
-    public static Vector2 EntrancePosition(RectF area, RectF? handbook, RectF? offline)
+    public static Vector2 EntrancePosition(RectF area, RectF? handbook)
     {
-        float left, bottom, height, half;
+        float left, bottom, half;
         if (handbook is { } book)
         {
-            (left, bottom, height, half) = (book.XMin, book.YMin, book.Height, book.Width / 2f);
+            (left, bottom, half) = (book.XMin, book.YMin, book.Width / 2f);
         }
         else
         {
-            (left, bottom, height, half) = (area.XMin + 14f, area.YMin + 0.18f * area.Height, 105f, 56f);
+            (left, bottom, half) = (area.XMin + 14f, area.YMin + 0.18f * area.Height, 56f);
         }
 
-        var limit = offline?.YMin ?? area.YMin + 0.55f * area.Height;
-        var top = bottom + height;
-        var y = top + (limit - 23f - top) / 2f;
+        var y = bottom - EntranceGap - EntranceHalfHeight;
         if (y < area.YMin + 40f)
         {
             y = area.YMin + 40f;

@@ -29,7 +29,6 @@ public sealed partial class HudNoticeWidget : Component
     private RectTransform? _viewport;
     private RectTransform? _area;
     private RectTransform? _handbook;
-    private RectTransform? _offline;
     private Node? _entrance;
     private RectTransform? _hint;
     private RectTransform? _community;
@@ -57,7 +56,6 @@ public sealed partial class HudNoticeWidget : Component
         widget._viewport = viewport;
         widget._area = HudWidgetSpace.Child(hud, "Battlearea");
         widget._handbook = (widget._area?.Node ?? hud).FindChild("HandbookEntrance")?.Rect;
-        widget._offline = HudWidgetSpace.Child(hud, OfflineRewardWidget.NodeName);
         if ((HudPreferences.Store?.GetInt(HiddenKey) ?? 0) == 0)
         {
             widget.BuildEntrance();
@@ -162,8 +160,7 @@ public sealed partial class HudNoticeWidget : Component
         var space = _hud.Rect;
         var area = _area != null ? HudWidgetSpace.Bounds(_area, space) : space.LocalRect;
         RectF? handbook = _handbook is { Node.IsDestroyed: false } ? HudWidgetSpace.Bounds(_handbook, space) : null;
-        RectF? offline = _offline is { Node.IsDestroyed: false } ? HudWidgetSpace.Bounds(_offline, space) : null;
-        HudWidgetSpace.SetLocalPosition(_entrance!.Rect, EntrancePosition(area, handbook, offline));
+        HudWidgetSpace.SetLocalPosition(_entrance!.Rect, EntrancePosition(area, handbook));
     }
 
     private void Show(RectTransform panel, Vector2 size)

@@ -30,6 +30,43 @@ public sealed class BattleGallerySection : IGallerySection
         yield return new GalleryShot("battle-enemies-idle", s => Lineup(s, EnemyFigures.Ids, attack: false, "感染者 · 待机"), 20);
         yield return new GalleryShot("battle-enemies-attack", s => Lineup(s, EnemyFigures.Ids, attack: true, "感染者 · 攻击"), 20);
         yield return new GalleryShot("battle-units-midfight", BattleMidfightScene.Build, BattleMidfightScene.Frames);
+        yield return new GalleryShot("battle-elite-spitter", EliteSpitter, 20);
+    }
+
+    /// <summary>The spitter and its elite side by side, at rest and spitting: one creature, the elite tinted lime with its shading kept.</summary>
+    private static void EliteSpitter(GalleryStage stage)
+    {
+        UnitArtLibrary.Register(stage.Host.Resources);
+        BattleBackdrop.Build(stage.Root);
+        Heading(stage.Root, "腐吐者 · 精英");
+        for (var i = 0; i < 4; i++)
+        {
+            var elite = i % 2 == 1;
+            var cell = new Node("Cell_" + i, stage.Root);
+            cell.Rect.AnchorMin = cell.Rect.AnchorMax = new Vector2(0f, 1f);
+            cell.Rect.Pivot = new Vector2(0.5f, 0f);
+            cell.Rect.SizeDelta = new Vector2(540f, 760f);
+            cell.Rect.AnchoredPosition = new Vector2(270f + 540f * (i % 2), -200f - 760f * (i / 2 + 1));
+            var art = UnitArtLibrary.TemplateOf("e_spitter").Instantiate(cell);
+            art.Rect.AnchorMin = art.Rect.AnchorMax = new Vector2(0.5f, 0f);
+            art.Rect.Pivot = new Vector2(0.5f, 0f);
+            art.Rect.LocalScale = new Vector3(2.6f, 2.6f, 1f);
+            art.Rect.AnchoredPosition = new Vector2(0f, 70f - UnitPictures.FeetInset * 2.6f);
+            if (i >= 2)
+            {
+                var machine = art.GetComponent<AnimatorComponent>()!.Animator!;
+                machine.Play("Attack", 0.3f);
+                machine.Speed = 0f;
+                art.GetComponent<UnitFigureFrames>()!.Refresh();
+            }
+
+            if (elite)
+            {
+                BattleView.TintAsElite(art);
+            }
+
+            NamePlate(cell, elite ? "精英腐吐者" : "腐吐者");
+        }
     }
 
     private static readonly string[] Allies = AllyFigures.Ids.Where(id => id != "c_radio").ToArray();

@@ -60,15 +60,8 @@ public sealed class SceneryViewport
         return slot;
     }
 
-    /// <summary>The elite spitter's look: the spitter's art in acid lime.</summary>
-    public static void TintAsElite(UnitSlotView slot)
-    {
-        var image = slot.ArtInstance?.GetComponentInChildren<Image>(includeInactive: true);
-        if (image != null)
-        {
-            image.Color = new Color(0.7137255f, 0.972549f, 0.42352942f, 1f);
-        }
-    }
+    /// <summary>The elite spitter's look: the spitter's art tinted acid lime, as the battle tints it.</summary>
+    public static void TintAsElite(UnitSlotView slot) => BattleView.TintAsElite(slot.ArtInstance);
 
     private static void Register(ResourceLoader resources)
     {

@@ -15,8 +15,27 @@ namespace Korvanthe.UI.Widgets.Battle;
 // of a dungeon battle at the units' simulated positions.
 public sealed partial class BattleView
 {
-    /// <summary>The elite spitter's lime tint over the shared spitter art.</summary>
+    /// <summary>The elite spitter's acid lime, the hue its tint leans the shared spitter art toward.</summary>
     public static readonly Color EliteSpitterTint = new(0.7137255f, 0.972549f, 0.42352942f, 1f);
+
+    /// <summary>
+    /// How far the elite's art is tinted toward <see cref="EliteSpitterTint"/>. The tint multiplies the art's
+    /// colours: at full strength the pale body takes the lime of its throat sac and the two read as one flat
+    /// blob; part of the way the body turns lime while the sac, the shadow band and the outline stay apart.
+    /// </summary>
+    public const float EliteTintStrength = 0.55f;
+
+    /// <summary>The colour the elite's art is drawn with: white part of the way to the elite's lime.</summary>
+    public static Color EliteArtColor => Color.Lerp(Color.White, EliteSpitterTint, EliteTintStrength);
+
+    /// <summary>Tints the first image of an art (its body) as the elite's.</summary>
+    public static void TintAsElite(Node? art)
+    {
+        if (art?.GetComponentInChildren<Image>(includeInactive: true) is { } image)
+        {
+            image.Color = EliteArtColor;
+        }
+    }
 
     /// <summary>Extra slots beyond the last anchor stand this many anchor widths apart.</summary>
     public const float OverflowStep = 0.72f;
@@ -293,11 +312,7 @@ public sealed partial class BattleView
         slot.ApplyArt(spec, flip, unit.Scale);
         if (unit.Tactic == BattleTactic.EliteSpitter && slot.ArtInstance != null)
         {
-            var image = slot.ArtInstance.GetComponentInChildren<Image>(includeInactive: true);
-            if (image != null)
-            {
-                image.Color = EliteSpitterTint;
-            }
+            TintAsElite(slot.ArtInstance);
 
             if (ServiceLocator.TryGet<IConfigService>(out var config))
             {

@@ -19,19 +19,25 @@ public sealed class BattleViewGallerySection : IGallerySection
     private const float AreaTop = 520f;
     private static readonly string[] Squad = { "c_mage", "c_melee", "c_healer" };
 
+    /// <summary>The melee fighters that pass each other and crowd onto one spot at the front.</summary>
+    private static readonly string[] FrontLine = { "c_warden", "c_kikuri", "c_melee" };
+
     public IEnumerable<GalleryShot> Shots()
     {
         yield return new GalleryShot("battle-view-base", s => Fight(s, 3, 0, 40, 2.6f, "基地防守 · 第 3 关", "小队守在营地的站位上，敌人从右侧逼近；每次攻击要等箭矢落下、挥砍命中才结算伤害。"), 1);
         yield return new GalleryShot("battle-view-dungeon", s => Fight(s, 16, 0, 40, 9.5f, "副本推进 · 第 16 关", "镜头跟着队伍前沿滚动，远山、中景与近景按各自的视差跟随。"), 1);
+        yield return new GalleryShot("battle-view-crowded-front",
+            s => Fight(s, 16, 0, 40, 5f, "前线拥挤 · 第 16 关", "三名近战队员挤在同一处时，后面的人退后半步、站高一层，名字与血条各自一行。", FrontLine), 1);
         yield return new GalleryShot("battle-view-offscreen-marker", OffscreenMarker, 1);
         yield return new GalleryShot("battle-view-hud-live", HudOverLiveBattle, 420);
     }
 
-    private static BattleViewStage Fight(GalleryStage gallery, int stageId, int difficulty, int level, float seconds, string title, string caption)
+    private static BattleViewStage Fight(GalleryStage gallery, int stageId, int difficulty, int level, float seconds, string title, string caption,
+        string[]? squad = null)
     {
         Frame(gallery.Root, title, caption);
         var stage = NewStage(gallery, stageId);
-        stage.FieldTeam(level, Squad);
+        stage.FieldTeam(level, squad ?? Squad);
         stage.StartBattle(stageId, difficulty);
         Run(stage, seconds);
         return stage;

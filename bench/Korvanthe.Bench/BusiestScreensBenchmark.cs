@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using Korvanthe.Core.Services;
+using Korvanthe.Core.UI;
+using Korvanthe.Engine.Hosting;
+using Korvanthe.Game.Save;
+using Korvanthe.Platform.Preferences;
+using Korvanthe.UI.Bootstrap;
+using Korvanthe.UI.Gallery;
+using Korvanthe.UI.Gallery.Bag;
+using Korvanthe.UI.Gallery.Hub;
+using Korvanthe.UI.Gallery.Menus;
+using Korvanthe.UI.Panels.Bag;
+using Korvanthe.UI.Panels.Characters;
+using Korvanthe.UI.Panels.Hub;
+using Korvanthe.UI.Panels.Hub.Workshop;
+using Korvanthe.UI.Panels.Hud;
+using Korvanthe.UI.Panels.Menus;
+using Korvanthe.UI.Panels.Stages;
+using Korvanthe.UI.Widgets.Hub;
+
+namespace Korvanthe.Bench;
+
+/// <summary>
+/// Every screen of the game over its running battle, headless at 1080x1920: the HUD with each tab's page open
+/// (the bag holding 500 pieces, each page of the hub, the forge standing still and mid-swing), the handbook and
+/// the endless dialog. One game from one save (a squad past stage 35 with the endless challenge open, a stocked
+/// workshop and 500 pieces more in the bag). Per screen, after a warm-up: wall time, process CPU and bytes
+/// allocated per frame; and the cost of one bag page turn. `BENCH_ALLOCATIONS=1` names what each screen's frames
+/// allocate; `BENCH_SCREENS=bag,forge` measures only the screens whose names hold one of the words.
+/// </summary>
+public sealed class BusiestScreensBenchmark : IBenchmark
+{
+    private const int Pieces = 500;
+    private const int Warmup = 300;
+    private const int Measured = 1200;
+    private const int StrikeEvery = 20;
+    private const int TurnEvery = 30;
+    private const double GoalMs = 2;
+
+    public string Name => "busiest-screens";
+
+    public void Run(BenchReport report)
+    {
+        var host = InterfaceFrameBenchmark.NewScreenHost();
+        using var folder = new BenchFolder(Name);
+        var filter = (Environment.GetEnvironmentVariable("BENCH_SCREENS") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var tracing = Environment.GetEnvironmentVariable("BENCH_ALLOCATIONS") == "1";
+        try
+        {
+            SeededGame.Start(host, folder.Folders, Seed, preferences: new PreferenceStore(folder.Folders.ConfigFolder));
+            for (var frame = 0; frame < 300 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+            {
+                host.Step(1f / 60f);
+            }
+
+            host.StepFrames(60);
+            var ui = ServiceLocator.Get<IUIService>();
+            var hud = ui.Get<MainHudPanel>() ?? throw new InvalidOperationException("[busiest-screens] no main screen");
+            var results = new List<(string Screen, double Ms, double Bytes)>();
+
+            void Screen(string name, Action open, Action? change = null, Action? close = null)
+            {
+                if (filter.Length > 0 && !filter.Any(f => name.Contains(f, StringComparison.OrdinalIgnoreCase)))
+                {
+                    return;
+                }
+
+                open();
+                var (ms, bytes) = Measure(report, name, host, change ?? (() => { }), tracing);
+                results.Add((name, ms, bytes));
+                close?.Invoke();
+                host.StepFrames(30);
+            }
+
+            Screen("HUD, 角色 tab", () => hud.SwitchTab<TrainPanel>());
+            Screen("HUD, 背包 tab, 500 pieces", () => hud.SwitchTab<BagPanel>(BagPanel.Armour));
+            var bag = ui.Get<BagPanel>();
+            if (bag != null)
+            {
+                var frame = 0;
+                var pages = bag.TotalPages;
+                Screen("HUD, 背包 tab, a page turn every half second", () => hud.SwitchTab<BagPanel>(BagPanel.Armour), () =>
+                {
+                    if (++frame % TurnEvery == 0)
+                    {
+                        bag.TurnPage(bag.Page < pages ? 1 : 1 - pages);
+                    }
+                });
+                PageTurn(report, host, bag);
+            }
+
+            Screen("HUD, 副本 tab (stage list)", () => hud.SwitchTab<StageListPanel>());
+            foreach (var (page, label) in new[] { (GrowthHubView.PageDiscovery, "discovery"), (GrowthHubView.PageArchive, "archive"), (GrowthHubView.PageWorkshop, "workshop"), (GrowthHubView.PageCamp, "camp") })
+            {
+                Screen("HUD, 后勤 tab, hub " + label, () =>
+                {
+                    hud.SwitchTab<GachaPanel>();
+                    host.StepFrames(2);
+                    ui.Get<GachaPanel>()?.GrowthHub?.SelectPage(page);
+                });
+            }
+
+            ForgeTimingView? timing = null;
+            Action openForge = () =>
+            {
+                hud.SwitchTab<GachaPanel>();
+                host.StepFrames(2);
+                var hub = ui.Get<GachaPanel>()!.GrowthHub!;
+                hub.ShowWorkshop(0, null);
+                var workshop = hub.FindPage<WorkshopPage>()!;
+                workshop.SelectItem(HubGallerySaves.BowUid);
+                workshop.SelectOperation(WorkshopPage.OperationForge);
+                timing = workshop.Nodes.Forge.Timing;
+            };
+            Screen("HUD, 后勤 tab, forge, anvil still", openForge);
+            var strikes = 0;
+            Screen("HUD, 后勤 tab, forge mid-swing", openForge, () =>
+            {
+                if (++strikes % StrikeEvery == 0)
+                {
+                    timing?.Swing(() => timing.Impact(true, false, false, null, false));
+                }
+            });
+            Screen("HUD, 设置 tab", () => hud.SwitchTab<SettingsPanel>());
+            Screen("handbook over the 角色 tab", () =>
+            {
+                hud.SwitchTab<TrainPanel>();
+                hud.Handbook?.Open();
+            }, close: () => hud.Handbook?.Close());
+            Screen("endless dialog over the 角色 tab", () =>
+            {
+                hud.SwitchTab<TrainPanel>();
+                hud.ShowEndlessMenu();
+            }, close: () => hud.EndlessDialog?.Close());
+
+            if (results.Count > 0)
+            {
+                var slowest = results.MaxBy(r => r.Ms);
+                var hungriest = results.MaxBy(r => r.Bytes);
+                report.Note(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"busiest: {slowest.Screen} at {slowest.Ms:0.000} ms per frame ({(slowest.Ms < GoalMs ? "within" : "over")} the goal of {GoalMs} ms); most allocating: {hungriest.Screen} at {hungriest.Bytes:0.#} B per frame (goal 0)"));
+            }
+
+            report.Note($"load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
+        }
+        finally
+        {
+            GameLauncher.Stop();
+            UIApplication.Stop();
+            ServiceLocator.Clear();
+        }
+    }
+
+    /// <summary>A squad past stage 35 with a stocked workshop, the endless challenge open and 500 pieces more in the bag.</summary>
+    private static void Seed(SaveData data)
+    {
+        HubGallerySaves.Workshop(data);
+        MenuSaves.Endless(57)(data);
+        data.stage.currentStage = 36;
+        BagSeeds.Mixed(data, Pieces);
+    }
+
+    private static (double Ms, double Bytes) Measure(BenchReport report, string what, HeadlessHost host, Action change, bool tracing)
+    {
+        for (var i = 0; i < Warmup; i++)
+        {
+            change();
+            host.Step(1f / 60f);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var trace = tracing ? new AllocationTrace { Recording = true } : null;
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < Measured; i++)
+        {
+            change();
+            host.Step(1f / 60f);
+        }
+
+        watch.Stop();
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)Measured;
+        process.Refresh();
+        var ms = watch.Elapsed.TotalMilliseconds / Measured;
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Measured;
+        report.Note(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{what}: {ms:0.000} ms per frame, CPU {cpu:0.000} ms, {bytes:0.#} B per frame; {host.Frame.GraphicCount} graphics in {host.Frame.Batches.Count} batches"));
+        if (trace != null)
+        {
+            trace.Recording = false;
+            foreach (var (type, samples) in trace.Top(8))
+            {
+                report.Note($"  allocation samples of {type}: {samples}");
+            }
+        }
+
+        return (ms, bytes);
+    }
+
+    /// <summary>Mean time and bytes of one page turn with the layout it causes, away from the frame around it.</summary>
+    private static void PageTurn(BenchReport report, HeadlessHost host, BagPanel bag)
+    {
+        var pages = bag.TotalPages;
+        void Turn()
+        {
+            bag.TurnPage(bag.Page < pages ? 1 : 1 - pages);
+            host.ForceLayout();
+        }
+
+        for (var i = 0; i < 40; i++)
+        {
+            Turn();
+            host.Step(1f / 60f);
+        }
+
+        double total = 0;
+        long bytes = 0;
+        const int turns = 200;
+        for (var i = 0; i < turns; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            Turn();
+            total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            host.Step(1f / 60f);
+        }
+
+        report.Note(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"one bag page turn ({pages} pages of {bag.SlotsPerPage}): {total / turns:0.000} ms and {bytes / turns} B, with its layout"));
+    }
+}

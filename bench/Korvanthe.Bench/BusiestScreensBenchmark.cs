@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Korvanthe.Core.Events;
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Hosting;
+using Korvanthe.Game.Events;
 using Korvanthe.Game.Save;
 using Korvanthe.Platform.Preferences;
 using Korvanthe.UI.Bootstrap;
@@ -160,6 +162,10 @@ public sealed class BusiestScreensBenchmark : IBenchmark
         BagSeeds.Mixed(data, Pieces);
     }
 
+    /// <summary>
+    /// Wall time, process CPU and bytes per frame of <paramref name="change"/> after a warm-up; the bytes of the
+    /// frames in which a new encounter started (its unit slots are built then) are also given apart.
+    /// </summary>
     private static (double Ms, double Bytes) Measure(BenchReport report, string what, HeadlessHost host, Action change, bool tracing)
     {
         for (var i = 0; i < Warmup; i++)
@@ -168,26 +174,44 @@ public sealed class BusiestScreensBenchmark : IBenchmark
             host.Step(1f / 60f);
         }
 
+        var starts = 0;
+        using var started = ServiceLocator.Get<IEventBus>().Subscribe<BattleStarted>(_ => starts++);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         using var trace = tracing ? new AllocationTrace { Recording = true } : null;
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Measured; i++)
+        long bytes = 0, startBytes = 0;
+        int allocating = 0, startFrames = 0;
+        var ticks = 0L;
+
+        // The runtime samples about one allocation in 100 KB: a traced run needs many more frames to name them.
+        var measured = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var frames) ? frames : tracing ? Measured * 10 : Measured;
+        for (var i = 0; i < measured; i++)
         {
+            var startsBefore = starts;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
             change();
             host.Step(1f / 60f);
+            ticks += Stopwatch.GetTimestamp() - start;
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += frameBytes;
+            allocating += frameBytes > 0 ? 1 : 0;
+            if (starts != startsBefore)
+            {
+                startFrames++;
+                startBytes += frameBytes;
+            }
         }
 
-        watch.Stop();
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)Measured;
         process.Refresh();
-        var ms = watch.Elapsed.TotalMilliseconds / Measured;
-        var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Measured;
+        var ms = ticks * 1000.0 / Stopwatch.Frequency / measured;
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / measured;
+        var perFrame = bytes / (double)measured;
+        var others = measured - startFrames;
         report.Note(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{what}: {ms:0.000} ms per frame, CPU {cpu:0.000} ms, {bytes:0.#} B per frame; {host.Frame.GraphicCount} graphics in {host.Frame.Batches.Count} batches"));
+            $"{what}: {ms:0.000} ms per frame, CPU {cpu:0.000} ms, {perFrame:0.#} B per frame ({allocating} of {measured} frames allocate; {startFrames} encounter starts, {startBytes / Math.Max(startFrames, 1) / 1024.0:0.#} KB each; the other frames {(bytes - startBytes) / (double)Math.Max(others, 1):0.#} B each); {host.Frame.GraphicCount} graphics in {host.Frame.Batches.Count} batches"));
         if (trace != null)
         {
             trace.Recording = false;
@@ -197,7 +221,7 @@ public sealed class BusiestScreensBenchmark : IBenchmark
             }
         }
 
-        return (ms, bytes);
+        return (ms, perFrame);
     }
 
     /// <summary>Mean time and bytes of one page turn with the layout it causes, away from the frame around it.</summary>

@@ -62,4 +62,16 @@ public class DeviceClockTests
         var before = DeviceUptime.Milliseconds;
         Assert.True(DeviceUptime.Milliseconds >= before);
     }
+
+    [Fact]
+    public void TheBootClockReadsWhatTheUptimeFileSays()
+    {
+        if (!OperatingSystem.IsLinux() || !DeviceUptime.TryBootClock(out var clock))
+        {
+            return;
+        }
+
+        var file = DeviceUptime.ParseProcUptime(File.ReadAllText("/proc/uptime"));
+        Assert.InRange(clock - file, -1000, 1000);
+    }
 }

@@ -21,4 +21,15 @@ public static class NumberLabel
             label.Text = NumberFormat.Short(value);
         }
     }
+
+    /// <summary>Shows a whole number as the format helper writes it ("1234").</summary>
+    public static void ShowWhole(TextLabel label, long value)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        Span<char> text = stackalloc char[24];
+        if (value.TryFormat(text, out var written, default, DisplayFormat.Culture))
+        {
+            label.SetText(text[..written]);
+        }
+    }
 }

@@ -163,14 +163,12 @@ public sealed class BattleEffectPool<T> : IDisposable
         }
     }
 
-    private TemplatePool PoolOf(NodeTemplate template)
-    {
-        if (_pools.TryGetValue(template, out var pool))
-        {
-            return pool;
-        }
+    private TemplatePool PoolOf(NodeTemplate template) => _pools.TryGetValue(template, out var pool) ? pool : NewPool(template);
 
-        pool = new TemplatePool();
+    // Apart from the lookup, so that a frame that finds its pool allocates no closure.
+    private TemplatePool NewPool(NodeTemplate template)
+    {
+        var pool = new TemplatePool();
         var captured = pool;
         pool.Pool = new ObjectPool<T>(
             () => Create(template, captured),

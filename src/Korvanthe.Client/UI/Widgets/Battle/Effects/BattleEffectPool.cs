@@ -60,6 +60,9 @@ public sealed class BattleEffectPool<T> : IDisposable
         return instance;
     }
 
+    /// <summary>Stops counting an instance as out, for one destroyed with the node it was shown under.</summary>
+    public void Forget(T instance) => _active.Remove(instance);
+
     /// <summary>Makes sure at least <paramref name="count"/> instances exist and every idle one has been prepared.</summary>
     public void Prewarm(NodeTemplate? template, int count, Action<T>? prepare = null)
     {

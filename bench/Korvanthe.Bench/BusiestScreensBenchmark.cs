@@ -26,13 +26,14 @@ namespace Korvanthe.Bench;
 /// Every screen of the game over its running battle, headless at 1080x1920: the HUD with each tab's page open
 /// (the bag holding 500 pieces, each page of the hub, the forge standing still and mid-swing), the handbook and
 /// the endless dialog. One game from one save (a squad past stage 35 with the endless challenge open, a stocked
-/// workshop and 500 pieces more in the bag). Per screen, after a warm-up: wall time, process CPU and bytes
+/// workshop and 500 pieces more in the bag), played for a minute first. Per screen, after a warm-up: wall time, process CPU and bytes
 /// allocated per frame; and the cost of one bag page turn. `BENCH_ALLOCATIONS=1` names what each screen's frames
 /// allocate; `BENCH_SCREENS=bag,forge` measures only the screens whose names hold one of the words.
 /// </summary>
 public sealed class BusiestScreensBenchmark : IBenchmark
 {
     private const int Pieces = 500;
+    private const int PlayFirst = 3600;
     private const int Warmup = 300;
     private const int Measured = 1200;
     private const int StrikeEvery = 20;
@@ -55,9 +56,12 @@ public sealed class BusiestScreensBenchmark : IBenchmark
                 host.Step(1f / 60f);
             }
 
-            host.StepFrames(60);
             var ui = ServiceLocator.Get<IUIService>();
             var hud = ui.Get<MainHudPanel>() ?? throw new InvalidOperationException("[busiest-screens] no main screen");
+
+            // A minute of play first, over a few encounters, so the pools of the battle have settled.
+            hud.SwitchTab<TrainPanel>();
+            host.StepFrames(PlayFirst);
             var results = new List<(string Screen, double Ms, double Bytes)>();
 
             void Screen(string name, Action open, Action? change = null, Action? close = null)
@@ -76,18 +80,21 @@ public sealed class BusiestScreensBenchmark : IBenchmark
 
             Screen("HUD, 角色 tab", () => hud.SwitchTab<TrainPanel>());
             Screen("HUD, 背包 tab, 500 pieces", () => hud.SwitchTab<BagPanel>(BagPanel.Armour));
-            var bag = ui.Get<BagPanel>();
+            BagPanel? bag = null;
+            var turns = 0;
+            Screen("HUD, 背包 tab, a page turn every half second", () =>
+            {
+                hud.SwitchTab<BagPanel>(BagPanel.Armour);
+                bag = ui.Get<BagPanel>();
+            }, () =>
+            {
+                if (++turns % TurnEvery == 0 && bag != null)
+                {
+                    bag.TurnPage(bag.Page < bag.TotalPages ? 1 : 1 - bag.TotalPages);
+                }
+            });
             if (bag != null)
             {
-                var frame = 0;
-                var pages = bag.TotalPages;
-                Screen("HUD, 背包 tab, a page turn every half second", () => hud.SwitchTab<BagPanel>(BagPanel.Armour), () =>
-                {
-                    if (++frame % TurnEvery == 0)
-                    {
-                        bag.TurnPage(bag.Page < pages ? 1 : 1 - pages);
-                    }
-                });
                 PageTurn(report, host, bag);
             }
 

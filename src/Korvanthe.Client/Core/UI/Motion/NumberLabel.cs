@@ -22,14 +22,18 @@ public static class NumberLabel
         }
     }
 
-    /// <summary>Shows a whole number as the format helper writes it ("1234").</summary>
-    public static void ShowWhole(TextLabel label, long value)
+    /// <summary>Shows a whole number as the format helper writes it ("1234"), after a short prefix ("Lv.").</summary>
+    public static void ShowWhole(TextLabel label, long value, ReadOnlySpan<char> prefix = default)
     {
         ArgumentNullException.ThrowIfNull(label);
-        Span<char> text = stackalloc char[24];
-        if (value.TryFormat(text, out var written, default, DisplayFormat.Culture))
+        Span<char> text = stackalloc char[48];
+        if (prefix.Length <= 24 && prefix.TryCopyTo(text) && value.TryFormat(text[prefix.Length..], out var written, default, DisplayFormat.Culture))
         {
-            label.SetText(text[..written]);
+            label.SetText(text[..(prefix.Length + written)]);
+        }
+        else
+        {
+            label.Text = string.Concat(prefix, DisplayFormat.Number(value));
         }
     }
 }

@@ -231,36 +231,43 @@ public sealed class BusiestScreensBenchmark : IBenchmark
         return (ms, perFrame);
     }
 
-    /// <summary>Mean time and bytes of one page turn with the layout it causes, away from the frame around it.</summary>
+    /// <summary>
+    /// Mean time and bytes of one page turn: the turn, then the frame that redraws the page (its cells, the chosen
+    /// piece's details, the layout), less an idle frame of the same screen.
+    /// </summary>
     private static void PageTurn(BenchReport report, HeadlessHost host, BagPanel bag)
     {
         var pages = bag.TotalPages;
-        void Turn()
-        {
-            bag.TurnPage(bag.Page < pages ? 1 : 1 - pages);
-            host.ForceLayout();
-        }
-
-        for (var i = 0; i < 40; i++)
-        {
-            Turn();
-            host.Step(1f / 60f);
-        }
-
-        double total = 0;
-        long bytes = 0;
         const int turns = 200;
-        for (var i = 0; i < turns; i++)
+        double turnMs = 0, idleMs = 0;
+        long turnBytes = 0, idleBytes = 0;
+        for (var i = 0; i < 40 + turns; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            Turn();
-            total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            host.Step(1f / 60f);
+            var (ms, bytes) = Timed(() =>
+            {
+                bag.TurnPage(bag.Page < pages ? 1 : 1 - pages);
+                host.Step(1f / 60f);
+            });
+            var (idle, idleAllocated) = Timed(() => host.Step(1f / 60f));
+            if (i >= 40)
+            {
+                turnMs += ms;
+                turnBytes += bytes;
+                idleMs += idle;
+                idleBytes += idleAllocated;
+            }
         }
 
         report.Note(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"one bag page turn ({pages} pages of {bag.SlotsPerPage}): {total / turns:0.000} ms and {bytes / turns} B, with its layout"));
+            $"one bag page turn ({pages} pages of {bag.SlotsPerPage}), with the frame that redraws it, less an idle frame: {(turnMs - idleMs) / turns:0.000} ms and {(turnBytes - idleBytes) / turns} B"));
+    }
+
+    private static (double Ms, long Bytes) Timed(Action work)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        work();
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return (ms, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -13,7 +13,7 @@ public static class MeshBufferPool<T>
 {
     public const int SmallestSize = 16;
 
-    /// <summary>At most this many bytes of idle buffers are kept for each size.</summary>
+    /// <summary>At most this many bytes of idle buffers are kept for each size; a larger buffer is left to the collector.</summary>
     public const int BytesKeptPerSize = 512 * 1024;
 
     private const int Sizes = 20;
@@ -68,7 +68,8 @@ public static class MeshBufferPool<T>
             return;
         }
 
-        var limit = Math.Max(1, BytesKeptPerSize / (buffer.Length * Unsafe.SizeOf<T>()));
+        // A buffer past the bound on its own is never kept: one huge mesh must not pin its memory.
+        var limit = BytesKeptPerSize / (buffer.Length * Unsafe.SizeOf<T>());
         lock (Idle)
         {
             if (Idle[bucket].Count < limit)

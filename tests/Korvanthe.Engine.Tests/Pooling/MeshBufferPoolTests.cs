@@ -51,7 +51,11 @@ public class MeshBufferPoolTests
         }
 
         Assert.Equal(bound, MeshBufferPool<Probe>.IdleCount);
+
+        // One buffer bigger than the whole bound is never kept.
         MeshBufferPool<Probe>.Trim();
+        MeshBufferPool<Probe>.Return(new Probe[1 << 17]);
+        Assert.Equal(0, MeshBufferPool<Probe>.IdleCount);
     }
 
     [Fact]

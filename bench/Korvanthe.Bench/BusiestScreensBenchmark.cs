@@ -259,7 +259,7 @@ public sealed class BusiestScreensBenchmark : IBenchmark
         }
 
         report.Note(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"one bag page turn ({pages} pages of {bag.SlotsPerPage}), with the frame that redraws it, less an idle frame: {(turnMs - idleMs) / turns:0.000} ms and {(turnBytes - idleBytes) / turns} B"));
+            $"one bag page turn ({pages} pages of {bag.SlotsPerPage}), with the frame that redraws it, less an idle frame: {(turnMs - idleMs) / turns:0.000} ms and {(turnBytes - idleBytes) / turns} B (the idle frames {idleBytes / turns} B)"));
     }
 
     private static (double Ms, long Bytes) Timed(Action work)

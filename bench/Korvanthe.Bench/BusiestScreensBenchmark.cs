@@ -78,11 +78,11 @@ public sealed class BusiestScreensBenchmark : IBenchmark
                 host.StepFrames(30);
             }
 
-            Screen("HUD, 角色 tab", () => hud.SwitchTab<TrainPanel>());
-            Screen("HUD, 背包 tab, 500 pieces", () => hud.SwitchTab<BagPanel>(BagPanel.Armour));
+            Screen("characters (角色 tab)", () => hud.SwitchTab<TrainPanel>());
+            Screen("bag (背包 tab), 500 pieces", () => hud.SwitchTab<BagPanel>(BagPanel.Armour));
             BagPanel? bag = null;
             var turns = 0;
-            Screen("HUD, 背包 tab, a page turn every half second", () =>
+            Screen("bag (背包 tab), a page turn every half second", () =>
             {
                 hud.SwitchTab<BagPanel>(BagPanel.Armour);
                 bag = ui.Get<BagPanel>();
@@ -98,10 +98,10 @@ public sealed class BusiestScreensBenchmark : IBenchmark
                 PageTurn(report, host, bag);
             }
 
-            Screen("HUD, 副本 tab (stage list)", () => hud.SwitchTab<StageListPanel>());
+            Screen("stage list (副本 tab)", () => hud.SwitchTab<StageListPanel>());
             foreach (var (page, label) in new[] { (GrowthHubView.PageDiscovery, "discovery"), (GrowthHubView.PageArchive, "archive"), (GrowthHubView.PageWorkshop, "workshop"), (GrowthHubView.PageCamp, "camp") })
             {
-                Screen("HUD, 后勤 tab, hub " + label, () =>
+                Screen("hub " + label + " (后勤 tab)", () =>
                 {
                     hud.SwitchTab<GachaPanel>();
                     host.StepFrames(2);
@@ -121,22 +121,22 @@ public sealed class BusiestScreensBenchmark : IBenchmark
                 workshop.SelectOperation(WorkshopPage.OperationForge);
                 timing = workshop.Nodes.Forge.Timing;
             };
-            Screen("HUD, 后勤 tab, forge, anvil still", openForge);
+            Screen("forge, anvil still (后勤 tab)", openForge);
             var strikes = 0;
-            Screen("HUD, 后勤 tab, forge mid-swing", openForge, () =>
+            Screen("forge mid-swing (后勤 tab)", openForge, () =>
             {
                 if (++strikes % StrikeEvery == 0)
                 {
                     timing?.Swing(() => timing.Impact(true, false, false, null, false));
                 }
             });
-            Screen("HUD, 设置 tab", () => hud.SwitchTab<SettingsPanel>());
-            Screen("handbook over the 角色 tab", () =>
+            Screen("settings (设置 tab)", () => hud.SwitchTab<SettingsPanel>());
+            Screen("handbook over the characters tab", () =>
             {
                 hud.SwitchTab<TrainPanel>();
                 hud.Handbook?.Open();
             }, close: () => hud.Handbook?.Close());
-            Screen("endless dialog over the 角色 tab", () =>
+            Screen("endless dialog over the characters tab", () =>
             {
                 hud.SwitchTab<TrainPanel>();
                 hud.ShowEndlessMenu();

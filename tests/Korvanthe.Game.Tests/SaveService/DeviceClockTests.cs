@@ -66,11 +66,12 @@ public class DeviceClockTests
     [Fact]
     public void TheBootClockReadsWhatTheUptimeFileSays()
     {
-        if (!OperatingSystem.IsLinux() || !DeviceUptime.TryBootClock(out var clock))
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
         {
             return;
         }
 
+        Assert.True(DeviceUptime.TryBootClock(out var clock));
         var file = DeviceUptime.ParseProcUptime(File.ReadAllText("/proc/uptime"));
         Assert.InRange(clock - file, -1000, 1000);
     }

@@ -56,7 +56,14 @@ public sealed class BagSlotView : Component
         nodes.Icon.Sprite = icon;
         nodes.Icon.Color = Color.White;
         nodes.Icon.Enabled = icon != null;
-        nodes.Level.Text = item != null ? "Lv." + item.level : string.Empty;
+        if (item != null)
+        {
+            NumberLabel.ShowWhole(nodes.Level, item.level, "Lv.");
+        }
+        else
+        {
+            nodes.Level.Text = string.Empty;
+        }
         nodes.Level.Color = item != null ? UITheme.QualityColor(item.quality) : UITheme.TextDisabled;
         nodes.EmptyHint.SetActive(item == null);
         if (pulse)

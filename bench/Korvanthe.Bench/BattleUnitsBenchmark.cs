@@ -49,17 +49,18 @@ public sealed class BattleUnitsBenchmark : IBenchmark
         }
 
         using var trace = Environment.GetEnvironmentVariable("BENCH_ALLOCATIONS") == "1" ? new AllocationTrace { Recording = true } : null;
+        var measured = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var frames) ? frames : Measured;
         var (seconds, bytes) = BenchReport.Measure(() =>
         {
-            for (var i = 0; i < Measured; i++)
+            for (var i = 0; i < measured; i++)
             {
                 fight.Frame();
                 host.Step();
             }
         });
         report.Note($"13 units: {fight.Attacks} attacks, {fight.Projectiles} projectiles, {fight.Hits} hits and {fight.Heals} heals in the measured and warm-up frames; {host.Frame.GraphicCount} graphics drawn in the last frame");
-        report.Figure("frame (headless, CPU)", seconds * 1e3 / Measured, "ms");
-        report.Figure("allocated per frame", (double)bytes / Measured, "B");
+        report.Figure("frame (headless, CPU)", seconds * 1e3 / measured, "ms");
+        report.Figure("allocated per frame", (double)bytes / measured, "B");
         if (trace != null)
         {
             trace.Recording = false;
@@ -84,6 +85,7 @@ public sealed class BattleUnitsBenchmark : IBenchmark
         private readonly List<(UnitSlotView Slot, BattleUnit Unit, float Beat)> _units = new();
         private readonly BattleEffectPool<UnitProjectile> _pool;
         private readonly UnitSlotView.AttackImpact[] _impacts = new UnitSlotView.AttackImpact[64];
+        private readonly (Action Complete, Action Cancel)[] _impactActions = new (Action, Action)[64];
         private readonly Action[] _launchers = new Action[13];
         private readonly Action _noop = static () => { };
         private float _time;
@@ -96,7 +98,8 @@ public sealed class BattleUnitsBenchmark : IBenchmark
             _pool = new BattleEffectPool<UnitProjectile>(field, static (p, r) => p.SetRecycle(r), 32);
             for (var i = 0; i < _impacts.Length; i++)
             {
-                _impacts[i] = new UnitSlotView.AttackImpact();
+                var impact = _impacts[i] = new UnitSlotView.AttackImpact();
+                _impactActions[i] = (impact.Complete, impact.Cancel);
             }
 
             for (var i = 0; i < 13; i++)
@@ -168,11 +171,12 @@ public sealed class BattleUnitsBenchmark : IBenchmark
         {
             var slot = _units[attacker].Slot;
             var target = Target(attacker).Slot;
+            var ring = _nextImpact;
             var impact = NextImpact();
             var projectile = _pool.Get(slot.ProjectileTemplate!, _field);
             _field.Rect.TryWorldToLocal(slot.GetMuzzleWorldPosition(), out var from);
             _field.Rect.TryWorldToLocal(target.ArtPoint(0.5f), out var to);
-            projectile.Launch(from, to, 0f, 1f, impact.Complete, impact.Cancel, target.Rect, slot.ProjectileLaunchSound, false);
+            projectile.Launch(from, to, 0f, 1f, _impactActions[ring].Complete, _impactActions[ring].Cancel, target.Rect, slot.ProjectileLaunchSound, false);
             Projectiles++;
             if (attacker == 2)
             {
@@ -195,7 +199,7 @@ public sealed class BattleUnitsBenchmark : IBenchmark
 
         private float Ratio() => 0.2f + 0.8f * (1f - Hits % 50 / 50f);
 
-        /// <summary>Impacts are reused round the ring, so the fight itself allocates nothing.</summary>
+        /// <summary>Impacts (and the actions that resolve them) are reused round the ring, so the fight itself allocates nothing.</summary>
         private UnitSlotView.AttackImpact NextImpact()
         {
             var impact = _impacts[_nextImpact];

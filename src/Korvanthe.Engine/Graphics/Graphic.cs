@@ -172,4 +172,11 @@ public abstract class Graphic : Component
     protected internal override void OnRectSizeChanged() => SetVerticesDirty();
 
     protected internal override void OnParentChanged() => SetVerticesDirty();
+
+    internal override void ReleaseBuffers()
+    {
+        // Whatever still holds the graphic reads an empty mesh; the next fill takes buffers again.
+        _meshDirty = false;
+        _mesh.Release();
+    }
 }

@@ -6,13 +6,14 @@ namespace Korvanthe.Engine.Graphics;
 /// <summary>
 /// The vertices and triangles a graphic fills for itself, in its rectangle's local space. A mesh may
 /// switch texture part-way (text spread over several atlas pages); each run of triangles remembers
-/// its texture. Mesh modifiers read and rewrite vertices in place. Buffers are kept between rebuilds.
+/// its texture. Mesh modifiers read and rewrite vertices in place. Buffers are kept between rebuilds, taken
+/// from the <see cref="MeshBufferPool{T}"/> on first use and given back when the graphic is destroyed.
 /// </summary>
 public sealed class MeshBuilder
 {
-    private Vertex[] _vertices = new Vertex[16];
-    private int[] _indices = new int[24];
-    private readonly List<MeshSegment> _segments = new();
+    private Vertex[] _vertices = [];
+    private int[] _indices = [];
+    private readonly List<MeshSegment> _segments = new(1);
     private int _vertexCount;
     private int _indexCount;
     private Texture? _currentTexture;
@@ -56,6 +57,26 @@ public sealed class MeshBuilder
         _textureSet = false;
     }
 
+    /// <summary>
+    /// Empties the mesh and gives its buffers back to the pool, for a graphic that is gone; a later fill
+    /// takes new ones.
+    /// </summary>
+    public void Release()
+    {
+        Clear();
+        if (_vertices.Length > 0)
+        {
+            MeshBufferPool<Vertex>.Return(_vertices);
+            _vertices = [];
+        }
+
+        if (_indices.Length > 0)
+        {
+            MeshBufferPool<int>.Return(_indices);
+            _indices = [];
+        }
+    }
+
     /// <summary>Triangles added from now on sample this texture instead of the graphic's own.</summary>
     public void SetTexture(Texture? texture)
     {
@@ -87,7 +108,7 @@ public sealed class MeshBuilder
     {
         if (_vertexCount == _vertices.Length)
         {
-            Array.Resize(ref _vertices, _vertices.Length * 2);
+            _vertices = MeshBufferPool<Vertex>.Grow(_vertices, _vertexCount + 1, _vertexCount);
         }
 
         _vertices[_vertexCount] = vertex;
@@ -101,7 +122,7 @@ public sealed class MeshBuilder
     {
         if (_indexCount + 3 > _indices.Length)
         {
-            Array.Resize(ref _indices, _indices.Length * 2);
+            _indices = MeshBufferPool<int>.Grow(_indices, _indexCount + 3, _indexCount);
         }
 
         _indices[_indexCount++] = a;

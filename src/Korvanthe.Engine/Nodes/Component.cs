@@ -221,5 +221,12 @@ public abstract class Component
         {
             Log.Error("[Component] destroying " + GetType().Name + " on " + Node.Path + ": " + error);
         }
+
+        ReleaseBuffers();
+    }
+
+    /// <summary>Gives engine-owned buffers back once the destroy hooks ran (a subclass's hook may still read them).</summary>
+    internal virtual void ReleaseBuffers()
+    {
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Korvanthe.Platform.Clock;
 
@@ -6,9 +7,14 @@ namespace Korvanthe.Platform.Clock;
 /// Uptime that keeps counting while the machine sleeps: /proc/uptime on Linux (the boot-time clock),
 /// the tick count on Windows. Other systems have none here and the caller falls back to a stopwatch.
 /// </summary>
-public static class DeviceUptime
+public static partial class DeviceUptime
 {
     private const string ProcUptime = "/proc/uptime";
+
+    // The clock /proc/uptime reads; asked directly, it costs no file and no allocation (the game asks while it runs).
+    private const int ClockBootTime = 7;
+
+    private static bool _bootClockFailed;
 
     public static bool IsAvailable => OperatingSystem.IsWindows() || (OperatingSystem.IsLinux() && File.Exists(ProcUptime));
 
@@ -24,7 +30,7 @@ public static class DeviceUptime
 
             if (OperatingSystem.IsLinux())
             {
-                return ParseProcUptime(File.ReadAllText(ProcUptime));
+                return TryBootClock(out var milliseconds) ? milliseconds : ParseProcUptime(File.ReadAllText(ProcUptime));
             }
 
             throw new PlatformNotSupportedException("No uptime that counts sleep on this system.");
@@ -44,5 +50,42 @@ public static class DeviceUptime
         }
 
         return (long)decimal.Truncate(seconds * 1000m);
+    }
+
+    /// <summary>The boot-time clock in whole milliseconds, where the C library gives it (64-bit Linux).</summary>
+    public static bool TryBootClock(out long milliseconds)
+    {
+        milliseconds = 0;
+        if (_bootClockFailed || !OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
+        {
+            return false;
+        }
+
+        try
+        {
+            if (clock_gettime(ClockBootTime, out var time) != 0 || time.Seconds < 0)
+            {
+                _bootClockFailed = true;
+                return false;
+            }
+
+            milliseconds = time.Seconds * 1000 + time.Nanoseconds / 1_000_000;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _bootClockFailed = true;
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", SetLastError = false)]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
     }
 }

@@ -256,4 +256,40 @@ public sealed class UnitSlotFeedbackTests
         Assert.Equal(1f, archer.MaxHp);
         Assert.Equal("1", archer.Nodes.HpText.Text);
     }
+
+    [Fact]
+    public void Slots_sharing_one_pool_of_numbers_hand_them_on_and_never_count_another_slots_number()
+    {
+        using var stage = new BattleStageFixture();
+        var numbers = new BattleEffectPool<FloatingText>(stage.Field, static (text, recycle) => text.SetRecycle(recycle), 8);
+        var first = stage.Slot("e_zombie", ally: false);
+        first.ShareFloatingTexts(numbers);
+        first.PlayHit(30f, false, false, 0.9f, 0f, null, BattleSoundCue.Hit);
+        var shown = Assert.Single(first.LiveTexts);
+
+        // The encounter ends with the number still rising: it goes back before its slot is destroyed.
+        first.ReturnFloatingTexts();
+        first.Node.Destroy();
+        stage.Host.Step();
+        Assert.False(shown.IsDestroyed);
+
+        var next = stage.Slot("e_zombie", ally: false, 1);
+        var other = stage.Slot("e_zombie", ally: false, 2, new Vector2(500f, 800f));
+        next.ShareFloatingTexts(numbers);
+        other.ShareFloatingTexts(numbers);
+        next.PlayHit(40f, false, false, 0.9f, 0f, null, BattleSoundCue.Hit);
+        Assert.Same(shown, Assert.Single(next.LiveTexts));
+        Assert.Equal("40", shown.label!.Text);
+
+        // Once it has finished, the other slot may show it; the first no longer counts it as its own.
+        stage.StepUntil(() => !shown.Playing);
+        other.PlayHit(50f, false, false, 0.9f, 0f, null, BattleSoundCue.Hit);
+        Assert.Same(shown, Assert.Single(other.LiveTexts));
+        stage.Host.Step();
+        Assert.Empty(next.LiveTexts);
+        next.ReturnFloatingTexts();
+        Assert.True(shown.Playing);
+        Assert.Equal(1, numbers.CountAll(next.FloatingTextTemplate!));
+    }
 }
+

@@ -62,4 +62,17 @@ public class DeviceClockTests
         var before = DeviceUptime.Milliseconds;
         Assert.True(DeviceUptime.Milliseconds >= before);
     }
+
+    [Fact]
+    public void TheBootClockReadsWhatTheUptimeFileSays()
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
+        {
+            return;
+        }
+
+        Assert.True(DeviceUptime.TryBootClock(out var clock));
+        var file = DeviceUptime.ParseProcUptime(File.ReadAllText("/proc/uptime"));
+        Assert.InRange(clock - file, -1000, 1000);
+    }
 }

@@ -40,6 +40,13 @@ public sealed class BackgroundViewTests
         Assert.True(LakeAppearance.Night);
         Assert.False(field.Layer("Props_Base").Node.ActiveSelf);
         Assert.True(field.Layer("Props_Dungeon").Node.ActiveSelf);
+
+        // The content's last stage has no chapter after it to draw ahead, and asks for no stage past the end.
+        using var log = Log.Capture();
+        services.Bus.Publish(new CurrentStageChanged(services.Config.MaxStageId));
+        field.Step(30);
+        Assert.Equal(2, field.View.CurrentChapter);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

@@ -21,4 +21,19 @@ public static class NumberLabel
             label.Text = NumberFormat.Short(value);
         }
     }
+
+    /// <summary>Shows a whole number as the format helper writes it ("1234"), after a short prefix ("Lv.").</summary>
+    public static void ShowWhole(TextLabel label, long value, ReadOnlySpan<char> prefix = default)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        Span<char> text = stackalloc char[48];
+        if (prefix.Length <= 24 && prefix.TryCopyTo(text) && value.TryFormat(text[prefix.Length..], out var written, default, DisplayFormat.Culture))
+        {
+            label.SetText(text[..(prefix.Length + written)]);
+        }
+        else
+        {
+            label.Text = string.Concat(prefix, DisplayFormat.Number(value));
+        }
+    }
 }

@@ -109,10 +109,12 @@ public sealed partial class BagPanel
 
     private int CountCategoryItems()
     {
+        // By index: the page count is asked on every turn, and an enumerator through the interface is boxed.
         var count = 0;
-        foreach (var item in _equipment!.Inventory)
+        var inventory = _equipment!.Inventory;
+        for (var i = 0; i < inventory.Count; i++)
         {
-            if (MatchesCategory(item))
+            if (MatchesCategory(inventory[i]))
             {
                 count++;
             }

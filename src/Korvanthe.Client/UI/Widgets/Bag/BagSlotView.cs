@@ -19,16 +19,12 @@ public sealed class BagSlotView : Component
 
     private BagSlotNodes? _nodes;
     private Action? _onClick;
-    private bool _hasBinding;
-    private string? _uid;
-    private string? _equippedBy;
-    private int _level;
-    private int _quality;
+    private ShownPiece _shown;
 
     public BagSlotNodes Nodes => _nodes ?? throw new InvalidOperationException("[BagSlotView] 格子还没有绑定节点。");
 
     /// <summary>The uid of the piece shown, or null for a consumable or an empty cell.</summary>
-    public string? Uid => _uid;
+    public string? Uid => _shown.Uid;
 
     public bool IsSelected => Nodes.SelectedMarker.ActiveSelf;
 
@@ -46,20 +42,11 @@ public sealed class BagSlotView : Component
     {
         var nodes = Nodes;
         nodes.EquippedMarker.SetActive(item is { IsEquipped: true });
-        var changed = item != null
-            ? _uid != item.uid || _equippedBy != item.equippedBy || _level != item.level || _quality != item.quality
-            : _uid != null || _equippedBy != null || _level != 0 || _quality != 0;
-        var pulse = changed && animateChange && (_hasBinding || item != null);
+        var changed = _shown.Take(item, animateChange, out var pulse);
         if (changed)
         {
             UIElementFeedback.Cancel(nodes.Frame);
         }
-
-        _uid = item?.uid;
-        _equippedBy = item?.equippedBy;
-        _level = item?.level ?? 0;
-        _quality = item?.quality ?? 0;
-        _hasBinding = true;
 
         nodes.Caption.Text = caption ?? string.Empty;
         // A piece of a set names its slot in the set colour, so sets stand out on the page.
@@ -69,7 +56,14 @@ public sealed class BagSlotView : Component
         nodes.Icon.Sprite = icon;
         nodes.Icon.Color = Color.White;
         nodes.Icon.Enabled = icon != null;
-        nodes.Level.Text = item != null ? "Lv." + item.level : string.Empty;
+        if (item != null)
+        {
+            NumberLabel.ShowWhole(nodes.Level, item.level, "Lv.");
+        }
+        else
+        {
+            nodes.Level.Text = string.Empty;
+        }
         nodes.Level.Color = item != null ? UITheme.QualityColor(item.quality) : UITheme.TextDisabled;
         nodes.EmptyHint.SetActive(item == null);
         if (pulse)
@@ -106,7 +100,7 @@ public sealed class BagSlotView : Component
     public void SetBagMarkers(string? owner, bool locked, Action? onHold)
     {
         var nodes = Nodes;
-        UILongPress.Bind(nodes.Button, onHold, _uid);
+        UILongPress.Bind(nodes.Button, onHold, _shown.Uid);
         if (owner != null)
         {
             nodes.OwnerBadge.Text = owner;

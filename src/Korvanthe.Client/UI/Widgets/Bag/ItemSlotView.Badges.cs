@@ -22,7 +22,7 @@ public sealed partial class ItemSlotView
     public void SetBagMarkers(string? owner, bool locked, Action? onHold)
     {
         var nodes = Nodes;
-        UILongPress.Bind(nodes.Button, onHold, _uid);
+        UILongPress.Bind(nodes.Button, onHold, _shown.Uid);
         if (owner != null)
         {
             _ownerBadge ??= nodes.EquippedMarker.GetComponentInChildren<TextLabel>(includeInactive: true);

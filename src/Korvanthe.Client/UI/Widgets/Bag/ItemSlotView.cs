@@ -19,13 +19,9 @@ public sealed partial class ItemSlotView : Component
 
     private ItemSlotNodes? _nodes;
     private Action? _onClick;
+    private ShownPiece _shown;
     private Button? _boundButton;
     private Action? _handleClick;
-    private bool _hasBinding;
-    private string? _uid;
-    private string? _equippedBy;
-    private int _level;
-    private int _quality;
     private Sprite? _fallbackIcon;
     private bool _iconCaptured;
 
@@ -41,7 +37,7 @@ public sealed partial class ItemSlotView : Component
     public int PulseCount { get; private set; }
 
     /// <summary>The uid of the shown item, or null for an empty slot.</summary>
-    public string? ShownUid => _uid;
+    public string? ShownUid => _shown.Uid;
 
     public void Bind(ItemSlotNodes nodes)
     {
@@ -55,20 +51,11 @@ public sealed partial class ItemSlotView : Component
         var nodes = Nodes;
         EnsureSurface();
         nodes.EquippedMarker.SetActive(item != null && item.IsEquipped);
-        var changed = item != null
-            ? _uid != item.uid || _equippedBy != item.equippedBy || _level != item.level || _quality != item.quality
-            : _uid != null || _equippedBy != null || _level != 0 || _quality != 0;
-        var pulse = changed && animateChange && (_hasBinding || item != null);
+        var changed = _shown.Take(item, animateChange, out var pulse);
         if (changed)
         {
             UIElementFeedback.Cancel(nodes.Frame);
         }
-
-        _uid = item?.uid;
-        _equippedBy = item?.equippedBy;
-        _level = item?.level ?? 0;
-        _quality = item?.quality ?? 0;
-        _hasBinding = true;
 
         nodes.NameText.Text = label ?? "";
         if (OverrideTextColor)

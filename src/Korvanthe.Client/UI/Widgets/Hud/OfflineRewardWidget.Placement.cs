@@ -9,8 +9,8 @@ public sealed partial class OfflineRewardWidget
     private const float SupplyGap = 12f;
 
     /// <summary>
-    /// Where the bag's centre goes in the HUD's space: low in the band over the battle, on the side away from
-    /// the supply chest, and above or below the chest when they would still overlap.
+    /// Where the bag's centre goes in the HUD's space: at the top of the band over the battle, above the units'
+    /// name rows, at the left or just beside the supply chest; below the chest when there is no room beside it.
     /// </summary>
     /// <param name="supply">The supply chest's centre and size, when it is shown.</param>
     public static Vector2 Place(RectF area, RectF hud, RectF? tray, RectF? info, Vector2 size, RectF? supply)
@@ -24,21 +24,25 @@ public sealed partial class OfflineRewardWidget
         var maxX = Math.Max(minX, area.XMax - mw);
 
         var x = minX;
-        var y = minY + (maxY - minY) * 0.58f;
-        if (supply is { } chest)
+        var y = maxY;
+        if (supply is { } chest && Overlaps(x, y, size, chest))
         {
             var p = chest.Center;
-            if (p.X < (minX + maxX) / 2f)
+            var beside = p.X < (minX + maxX) / 2f
+                ? chest.XMax + SupplyGap + size.X / 2f
+                : chest.XMin - SupplyGap - size.X / 2f;
+            x = Math.Clamp(beside, minX, maxX);
+            if (Overlaps(x, y, size, chest))
             {
-                x = maxX;
-            }
-
-            if (Math.Abs(x - p.X) < mw + chest.Width / 2f + SupplyGap && Math.Abs(y - p.Y) < mh + chest.Height / 2f + SupplyGap)
-            {
+                x = minX;
                 y = p.Y < (minY + maxY) / 2f ? maxY : minY;
             }
         }
 
         return new Vector2(x, y);
     }
+
+    private static bool Overlaps(float x, float y, Vector2 size, RectF chest) =>
+        Math.Abs(x - chest.Center.X) < (size.X + chest.Width) / 2f + SupplyGap
+        && Math.Abs(y - chest.Center.Y) < (size.Y + chest.Height) / 2f + SupplyGap;
 }

@@ -5,8 +5,11 @@ namespace Korvanthe.UI.Widgets.Hud;
 
 public sealed partial class OnlineSupplyWidget
 {
-    /// <summary>Where the chest stands on a first run: the right edge of the allowed area, 58 % of its height up.</summary>
-    public static readonly Vector2 DefaultNormalized = new(1f, 0.58f);
+    /// <summary>
+    /// Where the chest stands on a first run: the top left of the allowed area, in the sky over the allies. Lower
+    /// on the right it would sit on the enemies' name rows, which stand at that height in this window's battle.
+    /// </summary>
+    public static readonly Vector2 DefaultNormalized = new(0f, 1f);
 
     /// <summary>
     /// The rectangle the chest's centre may lie in, in the HUD's space: the band over the battle, less the

@@ -128,7 +128,14 @@ public sealed partial class OnlineSupplyWidget : Component
         _parts.CountText.Node.SetActive(n > 0);
         _parts.CountBadge?.SetActive(n > 0);
         _parts.ProgressText?.Node.SetActive(false);
-        _parts.CountText.Text = n < 100 ? DisplayFormat.Number(n) : "99+";
+        if (n < 100)
+        {
+            NumberLabel.ShowWhole(_parts.CountText, n);
+        }
+        else
+        {
+            _parts.CountText.Text = "99+";
+        }
         _parts.Ring.Show(_shown, n > 0, n);
     }
 

@@ -1,6 +1,7 @@
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Game.Config;
+using Korvanthe.Game.Services;
 using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hub.Camp;
@@ -87,11 +88,15 @@ public sealed class CampPageTests : IDisposable
         Assert.All(research.Rows, row => Assert.False(row.ActiveSelf));
         Assert.False(research.Back.ActiveSelf);
 
+        ClientFixture.Service<IPlayerService>().AddDiamond(1500);
         Press(_fixture, root, "ResearchDepartments/Department4");
         Assert.True(root.Find("Facility2")!.ActiveSelf);
         Assert.False(root.Find("Facility0")!.ActiveSelf);
         Assert.Equal(["09", "10", "11", "12", "22"], research.Rows.Select(r => Text(r, "Identity/Number")));
-        Assert.StartsWith("持有钻石", research.Diamonds.Text);
+        // The whole number, not the short form the HUD uses: the player is weighing exact prices here.
+        var diamonds = ClientFixture.Service<IPlayerService>().Diamond;
+        Assert.True(diamonds >= 1500);
+        Assert.Equal("持有钻石  " + diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), research.Diamonds.Text);
 
         Press(_fixture, root, "ResearchBack");
         Assert.Equal(-1, research.Category);

@@ -120,17 +120,20 @@ public sealed class OfflineRewardWidgetTests : IDisposable
         var area = new RectF(-540, 80, 1080, 640);
         var size = new Vector2(150, 132);
 
-        // Without a chest: the left edge, 58 % up the band.
+        // Without a chest: the top left of the band, over the units' name rows.
         var free = OfflineRewardWidget.Place(area, hud, null, null, size, null);
         var minY = 80 + 66 + 16 + 34;
         var maxY = 720 - 66 - 16;
-        Assert.Equal(new Vector2(-540 + 91, minY + (maxY - minY) * 0.58f), free);
+        Assert.Equal(new Vector2(-540 + 91, maxY), free);
 
-        // A chest on the left sends the bag right; a chest still in the way sends it to the band's far end.
-        Assert.Equal(540 - 91, OfflineRewardWidget.Place(area, hud, null, null, size, new RectF(-500, 300, 100, 100)).X);
+        // A chest in the top left puts the bag just beside it; a chest elsewhere leaves the bag where it was.
+        Assert.Equal(new Vector2(-440 + 12 + 75, maxY), OfflineRewardWidget.Place(area, hud, null, null, size, new RectF(-540, 560, 100, 100)));
+        Assert.Equal(free, OfflineRewardWidget.Place(area, hud, null, null, size, new RectF(400, 560, 100, 100)));
+
+        // No room beside the chest: the bag goes to the band's other end.
         var narrow = new RectF(0, 80, 400, 640);
-        var blocked = OfflineRewardWidget.Place(narrow, hud, null, null, size, new RectF(140, 300, 100, 100));
-        Assert.Equal(new Vector2(400 - 91, maxY), blocked);
+        var blocked = OfflineRewardWidget.Place(narrow, hud, null, null, size, new RectF(40, 560, 200, 100));
+        Assert.Equal(new Vector2(91, minY), blocked);
 
         // An area too small for the bag collapses to its minimum corner.
         var tiny = new RectF(0, 0, 100, 100);

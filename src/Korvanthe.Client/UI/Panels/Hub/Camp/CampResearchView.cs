@@ -111,7 +111,7 @@ public sealed class CampResearchView
         PageNodes.SetActive(Diamonds.Node, !inMenu);
         if (!inMenu)
         {
-            Diamonds.Text = "持有钻石  " + NumberFormat.Short(_player?.Diamond ?? 0);
+            Diamonds.Text = "持有钻石  " + (_player?.Diamond ?? 0).ToString(DisplayFormat.Culture);
         }
 
         for (var i = 0; i < _facility.Count; i++)

@@ -60,6 +60,9 @@ public sealed class BattleEffectPool<T> : IDisposable
         return instance;
     }
 
+    /// <summary>Stops counting an instance as out, for one destroyed with the node it was shown under.</summary>
+    public void Forget(T instance) => _active.Remove(instance);
+
     /// <summary>Makes sure at least <paramref name="count"/> instances exist and every idle one has been prepared.</summary>
     public void Prewarm(NodeTemplate? template, int count, Action<T>? prepare = null)
     {
@@ -163,14 +166,12 @@ public sealed class BattleEffectPool<T> : IDisposable
         }
     }
 
-    private TemplatePool PoolOf(NodeTemplate template)
-    {
-        if (_pools.TryGetValue(template, out var pool))
-        {
-            return pool;
-        }
+    private TemplatePool PoolOf(NodeTemplate template) => _pools.TryGetValue(template, out var pool) ? pool : NewPool(template);
 
-        pool = new TemplatePool();
+    // Apart from the lookup, so that a frame that finds its pool allocates no closure.
+    private TemplatePool NewPool(NodeTemplate template)
+    {
+        var pool = new TemplatePool();
         var captured = pool;
         pool.Pool = new ObjectPool<T>(
             () => Create(template, captured),

@@ -82,6 +82,12 @@ public sealed partial class BackgroundView
     /// <summary>On a chapter's last stage, starts drawing the next chapter's scenery so the move to it finds it ready.</summary>
     private void PrepareAhead(int stageId)
     {
+        // The content's last stage has no next chapter; asking for the stage after it would log a missing stage.
+        if (ServiceLocator.TryGet<IConfigService>(out var config) && stageId >= config.MaxStageId)
+        {
+            return;
+        }
+
         var next = ChapterOf(stageId + 1);
         if (_sceneryLoader != null && next != ChapterOf(stageId))
         {

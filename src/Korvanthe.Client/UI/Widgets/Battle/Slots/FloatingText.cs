@@ -54,6 +54,9 @@ public sealed class FloatingText : Component
 
     public bool Playing => _playing;
 
+    /// <summary>Who shows this number now; cleared when it finishes, so a number from a pool that several slots share is only ever one's.</summary>
+    public object? Owner { get; set; }
+
     public bool Critical => _critical;
 
     public float LaneDrift => _laneDrift;
@@ -227,6 +230,7 @@ public sealed class FloatingText : Component
     public void Finish()
     {
         _playing = false;
+        Owner = null;
         RestoreLabel();
         Rect.LocalScale = _restScale;
         if (_recycle != null)

@@ -19,6 +19,7 @@ public sealed partial class UnitSlotView
     private CombatCueGraphic? _combatCue;
     private RectTransform? _cueLayer;
     private BattleEffectPool<FloatingText>? _floatingTexts;
+    private bool _floatingTextsShared;
     private readonly List<FloatingText> _liveTexts = new(FloatingTextsKept);
     private int _damageLaneCursor;
     private float _lastDamageNumberTime = float.NegativeInfinity;
@@ -42,6 +43,43 @@ public sealed partial class UnitSlotView
     public CombatCueGraphic Cue => _combatCue ??= CombatCueGraphic.Create(Rect, _cueLayer);
 
     public void SetCombatCueLayer(RectTransform? layer) => _cueLayer = layer;
+
+    /// <summary>
+    /// Takes numbers from a pool that outlives the slot (the battle view's), so the slots of a new encounter
+    /// make none of their own; the numbers still on screen go back to it in <see cref="ReturnFloatingTexts"/>.
+    /// </summary>
+    public void ShareFloatingTexts(BattleEffectPool<FloatingText> pool)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        if (ReferenceEquals(pool, _floatingTexts))
+        {
+            return;
+        }
+
+        ReturnFloatingTexts();
+        if (!_floatingTextsShared)
+        {
+            _floatingTexts?.Dispose();
+        }
+
+        _floatingTexts = pool;
+        _floatingTextsShared = true;
+    }
+
+    /// <summary>Ends the numbers this slot shows and gives them back to their pool; called before the slot is destroyed.</summary>
+    public void ReturnFloatingTexts()
+    {
+        for (var i = _liveTexts.Count - 1; i >= 0; i--)
+        {
+            var text = _liveTexts[i];
+            if (!text.IsDestroyed && ReferenceEquals(text.Owner, this))
+            {
+                text.Finish();
+            }
+        }
+
+        _liveTexts.Clear();
+    }
 
     /// <summary>Where the player tapped, so the next tap's blood and number appear there.</summary>
     public void SetClickPosition(Vector2 screenPosition)
@@ -231,14 +269,7 @@ public sealed partial class UnitSlotView
             return false;
         }
 
-        var lowest = int.MaxValue;
-        foreach (var graphic in new Component?[] { _bloodBurst, _contactFeedback, _accentBurst })
-        {
-            if (graphic != null)
-            {
-                lowest = Math.Min(lowest, graphic.Node.SiblingIndex);
-            }
-        }
+        var lowest = Math.Min(SiblingIndexOf(_bloodBurst), Math.Min(SiblingIndexOf(_contactFeedback), SiblingIndexOf(_accentBurst)));
 
         if (lowest != int.MaxValue)
         {
@@ -288,6 +319,7 @@ public sealed partial class UnitSlotView
 
         _floatingTexts ??= new BattleEffectPool<FloatingText>(Node, static (text, recycle) => text.SetRecycle(recycle), FloatingTextsKept);
         var number = _floatingTexts.Get(FloatingTextTemplate, parent);
+        number.Owner = this;
         number.Rect.AnchoredPosition = position + offset;
         number.Play(content, colour, size, pop, critical, laneIndex);
         if (number.Playing && !_liveTexts.Contains(number))
@@ -302,7 +334,7 @@ public sealed partial class UnitSlotView
         for (var i = _liveTexts.Count - 1; i >= 0; i--)
         {
             var text = _liveTexts[i];
-            if (text.IsDestroyed || !text.Playing)
+            if (text.IsDestroyed || !text.Playing || !ReferenceEquals(text.Owner, this))
             {
                 _liveTexts.RemoveAt(i);
             }
@@ -310,6 +342,8 @@ public sealed partial class UnitSlotView
     }
 
     private Node ResolveFloatParent() => _nodes.FloatingTextRoot.Node;
+
+    private static int SiblingIndexOf(Component? graphic) => graphic?.Node.SiblingIndex ?? int.MaxValue;
 
     private Vector2 ToSlotSpace(Vector2 world) => Rect.TryWorldToLocal(world, out var local) ? local : world;
 }

@@ -205,7 +205,21 @@ public sealed partial class UnitSlotView : Component
             _shieldSoundSource.AttackStarted -= PlaySwingSound;
         }
 
-        _floatingTexts?.Dispose();
+        if (_floatingTextsShared)
+        {
+            // Numbers still under this slot went with it; the shared pool stops counting them as out.
+            foreach (var text in _liveTexts)
+            {
+                _floatingTexts?.Forget(text);
+            }
+
+            _liveTexts.Clear();
+        }
+        else
+        {
+            _floatingTexts?.Dispose();
+        }
+
         _floatingTexts = null;
         if (_combatCue != null && _cueLayer != null && !_combatCue.Node.IsDestroyed)
         {

@@ -50,6 +50,12 @@ public sealed partial class BattleView
     private Action<int>? _enemyTap;
     private ChapterLake? _chapterLake;
 
+    /// <summary>Idle numbers kept for the whole battlefield (a slot alone keeps 16).</summary>
+    private const int FloatingTextsKept = 64;
+
+    // Every slot's numbers come from here, so the slots of each new encounter reuse those of the last.
+    private BattleEffectPool<FloatingText>? _floatingTexts;
+
     /// <summary>Builds the slots of a new battle, after forgetting everything of the last one.</summary>
     public void Rebuild(int stageId)
     {
@@ -114,6 +120,7 @@ public sealed partial class BattleView
         {
             if (!slot.Node.IsDestroyed)
             {
+                slot.ReturnFloatingTexts();
                 slot.Node.Destroy();
             }
         }
@@ -297,6 +304,7 @@ public sealed partial class BattleView
         Color? tint = !string.IsNullOrEmpty(unit.ColorHex) && HtmlColor.TryParse(unit.ColorHex, out var parsed) ? parsed : null;
         var onClick = isAlly ? _allyTap ??= i => OnSlotTapped(i, true) : _enemyTap ??= i => OnSlotTapped(i, false);
         slot.Bind(unit.Name, unit.Level, isAlly, index, onClick, tint, unit.MaxHp);
+        slot.ShareFloatingTexts(_floatingTexts ??= new BattleEffectPool<FloatingText>(Node, static (text, recycle) => text.SetRecycle(recycle), FloatingTextsKept));
         if (_gridMode)
         {
             slot.SetCombatCueLayer(_nodes.BattlefieldContent);

@@ -285,6 +285,8 @@ public sealed partial class BattleView : Component, IBattlePresentation
         CancelAttackImpacts();
         _projectiles?.Dispose();
         _projectiles = null;
+        _floatingTexts?.Dispose();
+        _floatingTexts = null;
         DisposeRewards();
         _battle?.DetachPresentation(this);
     }

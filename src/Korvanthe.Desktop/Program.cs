@@ -6,6 +6,8 @@ using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
 
 // The window opens the game; "--widget-demo" and "--rendering-demo" show the engine's demos instead.
+StartupTrace.Begin();
+StartupTrace.Record("runtime start", 0);
 var options = DesktopOptions.Parse(args);
 if (options.Error != null)
 {
@@ -32,8 +34,15 @@ catch (DirectoryNotFoundException error)
 // The resources and the font need no window: they load on a worker while the window opens.
 // The interface's pictures and cues are drawn on workers meanwhile; a failure there surfaces where they are used.
 _ = Korvanthe.UI.Bootstrap.ArtWarmUp.Start();
+var playsGame = options.GalleryFolder == null && !args.Contains("--rendering-demo") && !args.Contains("--widget-demo");
+var tables = playsGame ? Task.Run(() =>
+{
+    using var phase = StartupTrace.Measure("content tables read ahead");
+    return new Korvanthe.Game.Config.ConfigService(content);
+}) : null;
 var loading = Task.Run(() =>
 {
+    using var phase = StartupTrace.Measure("resources and font");
     var resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
     return (Resources: resources, Font: resources.LoadFont("Fonts/Silver SDF"));
 });
@@ -50,7 +59,9 @@ catch (InvalidOperationException error)
 }
 
 using var host = opened;
+var waitStart = StartupTrace.Now;
 var loaded = loading.GetAwaiter().GetResult();
+StartupTrace.Record("wait for resources", waitStart);
 host.Resources = loaded.Resources;
 host.DefaultFont = loaded.Font ?? host.DefaultFont;
 if (options.GalleryFolder != null)
@@ -60,7 +71,14 @@ if (options.GalleryFolder != null)
 
 if (options.ReportStartup)
 {
-    host.FirstFrameShown += () => StartupReport.Print(StartupReport.SinceProcessStart());
+    host.FirstFrameShown += () =>
+    {
+        StartupReport.Print(StartupReport.SinceProcessStart());
+        foreach (var line in StartupTrace.TakeLines())
+        {
+            Console.WriteLine(line);
+        }
+    };
 }
 
 // "--rendering-demo" shows materials, render targets, captures and an animated figure; "--widget-demo" the widgets.
@@ -76,4 +94,4 @@ if (args.Contains("--widget-demo"))
     return host.Run(options.Frames, options.ScreenshotPath);
 }
 
-return GameRun.Run(host, args, options);
+return GameRun.Run(host, args, options, tables);

@@ -50,9 +50,13 @@ public sealed class RaylibHost : EngineHost, IDisposable
 
     public static RaylibHost Open(int width = DefaultWidth, int height = DefaultHeight, string title = "Korvanthe")
     {
+        var start = StartupTrace.Now;
         var window = new RaylibWindow(width, height, title);
+        StartupTrace.Record("window", start);
         var host = new RaylibHost(window, new RaylibRenderer());
+        start = StartupTrace.Now;
         host.Audio = new Korvanthe.Engine.Audio.AudioMixer(Korvanthe.Engine.Raylib.Audio.RaylibAudioOutput.Open());
+        StartupTrace.Record("audio device", start);
 
         // The window's thread is the game's main thread: awaited work (the cloud backup's) comes back to it.
         host.MainThread.Install();
@@ -70,9 +74,11 @@ public sealed class RaylibHost : EngineHost, IDisposable
         var count = 0;
         while (!CloseRequested && (frames == null || count < frames.Value))
         {
+            var start = StartupTrace.Now;
             RunFrame(count == 0 ? 1f / 60f : Math.Clamp(_window.FrameTime, 0f, MaxFrameSeconds));
             if (count == 0)
             {
+                StartupTrace.Record("first frame", start);
                 FirstFrameShown?.Invoke();
                 FirstFrameShown = null;
             }

@@ -17,9 +17,6 @@ public sealed class InterfaceArt
         TabInitial = plates[4];
         TabPressed = plates[5];
         TabSelected = plates[6];
-        LoadingGlow = plates[7];
-        LoadingSnake = plates[8];
-        LoadingLantern = plates[9];
         EquipmentIcons = icons;
     }
 
@@ -37,12 +34,6 @@ public sealed class InterfaceArt
 
     public Sprite TabSelected { get; }
 
-    public Sprite LoadingGlow { get; }
-
-    public Sprite LoadingSnake { get; }
-
-    public Sprite LoadingLantern { get; }
-
     /// <summary>The slot's own icon has an empty type id; the weapon types have theirs.</summary>
     public IReadOnlyList<(int Slot, string TypeId, Sprite Sprite)> EquipmentIcons { get; }
 
@@ -56,9 +47,6 @@ public sealed class InterfaceArt
             .Add("TabInitial", InterfacePlates.TabInitial(), InterfacePlates.TabBorder)
             .Add("TabPressed", InterfacePlates.TabPressed(), InterfacePlates.TabBorder)
             .Add("TabSelected", InterfacePlates.TabSelected(), InterfacePlates.TabBorder)
-            .Add("LoadingGlow", InterfacePlates.LoadingGlow())
-            .Add("LoadingSnake", InterfacePlates.Snake())
-            .Add("LoadingLantern", InterfacePlates.Lantern())
             .Build("InterfacePlates");
 
         var glyphs = EquipmentIconArt.All();

@@ -57,6 +57,9 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
     private CloudSaveService? _cloudSave;
     private bool _setupFailed;
 
+    // Every service is built and the game runs; a staged start-up is still building until then.
+    private bool _setupDone;
+
     /// <summary>Whether a scene without a start-up component gets one after it loads.</summary>
     public static bool AutoBootInAnyScene { get; set; } = true;
 

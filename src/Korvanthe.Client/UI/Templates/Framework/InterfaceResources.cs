@@ -35,9 +35,16 @@ public static class InterfaceResources
         resources.Register<Sprite>(UIToastStack.SuccessPlatePath, art.ToastSuccess);
         resources.Register<Sprite>(UIToastStack.WarningPlatePath, art.ToastWarning);
         resources.Register(EquipmentIconTable.ResourcePath, IconTable(art));
-        resources.RegisterTemplate<LoadingScreen>(LoadingScreen.ResourcePath, parent => LoadingScreenTemplate.Build(parent, art));
+        RegisterLoadingScreen(resources);
         resources.Register(UISoundTheme.ResourcePath, UISoundTheme.FromClips(Cues.Value));
         resources.Register(GrowthUIFactory.StylePath, GrowthUIStyle.Drawn());
+    }
+
+    /// <summary>The loading screen's template alone: its pictures are few and drawn apart, so it can show before the rest is ready.</summary>
+    public static void RegisterLoadingScreen(ResourceLoader resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        resources.RegisterTemplate<LoadingScreen>(LoadingScreen.ResourcePath, parent => LoadingScreenTemplate.Build(parent, LoadingArt.Shared));
     }
 
     private static EquipmentIconTable IconTable(InterfaceArt art)

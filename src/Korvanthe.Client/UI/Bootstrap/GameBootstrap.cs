@@ -75,6 +75,9 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
     /// <summary>A scene reload is under way: restores are refused, the cloud check and the offline settlement wait.</summary>
     public bool IsSwitchingScene { get; set; }
 
+    /// <summary>Every service is built and the game runs (a staged start-up builds over several frames).</summary>
+    public bool IsBuilt => _setupDone;
+
     /// <summary>The start-up ran into an error and shows the failure plate; nothing of the game runs.</summary>
     public bool SetupFailed => _setupFailed;
 

@@ -33,7 +33,7 @@ catch (DirectoryNotFoundException error)
 
 // The resources and the font need no window: they load on a worker while the window opens.
 // The interface's pictures and cues are drawn on workers meanwhile; a failure there surfaces where they are used.
-_ = Korvanthe.UI.Bootstrap.ArtWarmUp.Start();
+_ = Korvanthe.UI.Bootstrap.ArtWarmUp.StartLoadingArt();
 var playsGame = options.GalleryFolder == null && !args.Contains("--rendering-demo") && !args.Contains("--widget-demo");
 var tables = playsGame ? Task.Run(() =>
 {
@@ -50,7 +50,8 @@ var loading = Task.Run(() =>
 RaylibHost opened;
 try
 {
-    opened = RaylibHost.Open();
+    // The game's first frame shows only the loading screen, which makes no sound.
+    opened = RaylibHost.Open(audioAfterFirstFrame: playsGame);
 }
 catch (InvalidOperationException error)
 {
@@ -59,6 +60,18 @@ catch (InvalidOperationException error)
 }
 
 using var host = opened;
+
+// The game's first frame needs none of the interface's other pictures: they are drawn once it is shown, so the
+// workers leave the cores to the window meanwhile.
+if (playsGame)
+{
+    host.FirstFrameShown += () => Korvanthe.UI.Bootstrap.ArtWarmUp.Start();
+}
+else
+{
+    _ = Korvanthe.UI.Bootstrap.ArtWarmUp.Start();
+}
+
 var waitStart = StartupTrace.Now;
 var loaded = loading.GetAwaiter().GetResult();
 StartupTrace.Record("wait for resources", waitStart);

@@ -39,6 +39,8 @@ public sealed class InterfaceArt
 
     public static InterfaceArt Build()
     {
+        // The two atlases have nothing in common: they are drawn side by side.
+        var icons = Task.Run(BuildIcons);
         var (_, plates) = new SpriteSheetBuilder(1024)
             .Add("ToastSuccess", InterfacePlates.Toast(Color.FromBytes(0x3D, 0xD6, 0x8C)), InterfacePlates.ToastBorder, InterfacePlates.ToastPixelsPerUnit)
             .Add("ToastWarning", InterfacePlates.Toast(Color.FromBytes(0xE5, 0x48, 0x4D)), InterfacePlates.ToastBorder, InterfacePlates.ToastPixelsPerUnit)
@@ -48,7 +50,11 @@ public sealed class InterfaceArt
             .Add("TabPressed", InterfacePlates.TabPressed(), InterfacePlates.TabBorder)
             .Add("TabSelected", InterfacePlates.TabSelected(), InterfacePlates.TabBorder)
             .Build("InterfacePlates");
+        return new InterfaceArt(plates, icons.GetAwaiter().GetResult());
+    }
 
+    private static (int, string, Sprite)[] BuildIcons()
+    {
         var glyphs = EquipmentIconArt.All();
         var sheet = new SpriteSheetBuilder(1024);
         foreach (var (slot, typeId, image) in glyphs)
@@ -63,6 +69,6 @@ public sealed class InterfaceArt
             icons[i] = (glyphs[i].Slot, glyphs[i].TypeId, iconSprites[i]);
         }
 
-        return new InterfaceArt(plates, icons);
+        return icons;
     }
 }

@@ -1,3 +1,4 @@
+using Korvanthe.Art;
 using Korvanthe.Platform;
 using Korvanthe.UI.Templates;
 using Korvanthe.UI.Templates.Bag;
@@ -19,7 +20,12 @@ public static class ArtWarmUp
     /// <summary>The warm-up under way or done; none when this process started none.</summary>
     public static Task? Running { get; private set; }
 
-    public static Task Start() => Running = Task.Run(() => Parallel.Invoke(
+    /// <summary>The loading screen's pictures, on a worker of their own: the first frame shows them.</summary>
+    public static Task StartLoadingArt() => Task.Run(Timed("loading art", () => _ = LoadingArt.Shared));
+
+    public static Task Start()
+    {
+        return Running = Task.Run(() => Parallel.Invoke(
         Timed("interface art", InterfaceResources.WarmUp),
         Timed("hud art", () => _ = GameTemplates.HudArt),
         Timed("unit art library", UnitArtLibrary.WarmUp),
@@ -27,6 +33,7 @@ public static class ArtWarmUp
         Timed("stage screen art", () => _ = StageScreenTemplates.Art),
         Timed("menu art", MenuTemplates.WarmUp),
         Timed("bag pictures", BagResources.WarmUp)));
+    }
 
     private static Action Timed(string name, Action work) => () =>
     {

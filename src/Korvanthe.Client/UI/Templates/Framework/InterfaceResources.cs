@@ -21,12 +21,7 @@ public static class InterfaceResources
     public static InterfaceArt Art => Pictures.Value;
 
     /// <summary>Draws the pictures and synthesises the cues now (any thread), so a later register finds them ready.</summary>
-    public static void WarmUp()
-    {
-        _ = Pictures.Value;
-        _ = Cues.Value;
-        _ = GrowthUIStyle.Drawn();
-    }
+    public static void WarmUp() => Parallel.Invoke(() => _ = Pictures.Value, () => _ = Cues.Value, () => _ = GrowthUIStyle.Drawn());
 
     public static void Register(ResourceLoader resources)
     {

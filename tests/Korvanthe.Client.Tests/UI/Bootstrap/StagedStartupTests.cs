@@ -104,4 +104,25 @@ public sealed class StagedStartupTests : IDisposable
         _fixture.Host.NotifyQuit();
         Assert.Equal(0, _fixture.SaveFiles.Writes);
     }
+
+    [Fact]
+    public void AnImportAfterAStagedStartRebuildsTheGameFromTheRestoredFile()
+    {
+        _fixture.StartStagedGame();
+        var old = _fixture.StepUntilBuilt()!;
+        var exported = ((SaveService)ClientFixture.Service<ISaveService>()).ExportLocalSnapshot();
+        ClientFixture.Service<IPlayerService>().AddGold(5_000);
+        ClientFixture.Service<ISaveService>().Save();
+
+        old.BeginLocalRestore(exported);
+        _fixture.Host.StepFrames(4);
+        var current = _fixture.StepUntilBuilt();
+
+        // The new start-up reads the restored file, not what the launch read ahead for the first one.
+        Assert.NotNull(current);
+        Assert.NotSame(old, current);
+        Assert.True(current!.IsBuilt);
+        Assert.Equal(NewPlayerSetup.StarterGold, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.Contains("存档已导入。", _fixture.Toasts());
+    }
 }

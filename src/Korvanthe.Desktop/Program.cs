@@ -31,15 +31,21 @@ catch (DirectoryNotFoundException error)
     return 1;
 }
 
-// The resources and the font need no window: they load on a worker while the window opens.
-// The interface's pictures and cues are drawn on workers meanwhile; a failure there surfaces where they are used.
-_ = Korvanthe.UI.Bootstrap.ArtWarmUp.StartLoadingArt();
-var playsGame = options.GalleryFolder == null && !args.Contains("--rendering-demo") && !args.Contains("--widget-demo");
-var tables = playsGame ? Task.Run(() =>
+// The resources and the font need no window: they load on a worker while the window opens, and for the game so
+// do the content tables and the loading screen's pictures. The engine's demos draw none of the game's art.
+var showsDemo = args.Contains("--rendering-demo") || args.Contains("--widget-demo");
+var playsGame = options.GalleryFolder == null && !showsDemo;
+Task<Korvanthe.Game.Config.ConfigService>? tables = null;
+if (playsGame)
 {
-    using var phase = StartupTrace.Measure("content tables read ahead");
-    return new Korvanthe.Game.Config.ConfigService(content);
-}) : null;
+    _ = Korvanthe.UI.Bootstrap.ArtWarmUp.StartLoadingArt();
+    tables = Task.Run(() =>
+    {
+        using var phase = StartupTrace.Measure("content tables read ahead");
+        return new Korvanthe.Game.Config.ConfigService(content);
+    });
+}
+
 var loading = Task.Run(() =>
 {
     using var phase = StartupTrace.Measure("resources and font");
@@ -61,13 +67,8 @@ catch (InvalidOperationException error)
 
 using var host = opened;
 
-// The game's first frame needs none of the interface's other pictures: they are drawn once it is shown, so the
-// workers leave the cores to the window meanwhile.
-if (playsGame)
-{
-    host.FirstFrameShown += () => Korvanthe.UI.Bootstrap.ArtWarmUp.Start();
-}
-else
+// The gallery's pictures are drawn on workers at once; a failure there surfaces where they are used.
+if (options.GalleryFolder != null)
 {
     _ = Korvanthe.UI.Bootstrap.ArtWarmUp.Start();
 }
@@ -92,6 +93,13 @@ if (options.ReportStartup)
             Console.WriteLine(line);
         }
     };
+}
+
+// The game's first frame needs none of the interface's other pictures: they are drawn on workers once it is
+// shown, so the workers leave the cores to the window until then.
+if (playsGame)
+{
+    host.FirstFrameShown += () => Korvanthe.UI.Bootstrap.ArtWarmUp.Start();
 }
 
 // "--rendering-demo" shows materials, render targets, captures and an animated figure; "--widget-demo" the widgets.

@@ -39,11 +39,11 @@ public sealed class UnitFrameTrimTests
         Assert.True(trimmed.Feet.Y >= UnitPictures.FeetInset);
     }
 
-    /// <summary>A unit's poses are drawn side by side: every draw of them, even two at once, gives the same pictures.</summary>
+    /// <summary>The start-up draws figures on several workers at once: every draw of a unit, even two at once, gives the same pictures.</summary>
     [Theory]
     [InlineData("c_mage")]
     [InlineData("e_boss_butcher")]
-    public void Poses_drawn_side_by_side_give_the_same_pictures_every_time(string id)
+    public void Drawing_a_unit_on_two_workers_at_once_gives_the_same_pictures_every_time(string id)
     {
         var poses = UnitClipPlan.For(id).SelectMany(p => p.Frames).ToArray();
         var scale = UnitArtLibrary.PixelScaleOf(id);

@@ -71,12 +71,10 @@ public static class UnitPictures
         var height = (int)MathF.Ceiling((FrameHeight + PadTop + PadBottom) * pixelScale);
         var feet = new Vector2(width * 0.5f, height - (FeetInset + PadBottom) * pixelScale);
         var drawn = new ImageBuffer[poses.Count];
-        // Each pose is drawn from its own seed, so drawing them side by side on the idle cores gives the same
-        // pictures as one after another: the first battle waits for its figures.
-        Parallel.For(0, poses.Count, i => drawn[i] = Render(id, poses[i], pixelScale, seed + i, width, height, feet));
         int left = width, top = height, right = -1, bottom = -1;
         for (var i = 0; i < poses.Count; i++)
         {
+            drawn[i] = Render(id, poses[i], pixelScale, seed + i, width, height, feet);
             drawn[i].GrowInkBounds(ref left, ref top, ref right, ref bottom);
         }
 

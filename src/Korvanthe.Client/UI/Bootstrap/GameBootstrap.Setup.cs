@@ -105,7 +105,7 @@ public sealed partial class GameBootstrap
             StartupTrace.Record("save read", phase);
         }
 
-        var firstBattleArt = FirstBattleArtWarmUp.Start(config, save.Data);
+        var firstBattleArt = readAhead?.FirstBattleArt ?? FirstBattleArtWarmUp.Start(config, save.Data);
         ServiceLocator.Register<ISaveService>(save);
         if (!IsRecording)
         {

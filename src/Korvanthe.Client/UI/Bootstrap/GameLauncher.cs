@@ -107,16 +107,17 @@ public static class GameLauncher
     {
         var tables = options.PreloadedTables?.GetAwaiter().GetResult() ?? new ConfigService(host.Resources.Source);
         SaveService? save = null;
+        Task? figures = null;
         if (options.RecordingDemo == null)
         {
             using var phase = StartupTrace.Measure("save read ahead");
             options.Folders.EnsureExist();
             save = new SaveService(options.Folders, tables, options.SaveFiles);
             save.Load();
-            _ = FirstBattleArtWarmUp.Start(tables, save.Data);
+            figures = FirstBattleArtWarmUp.Start(tables, save.Data);
         }
 
-        _readAhead = new StartupReadAhead(tables, save);
+        _readAhead = new StartupReadAhead(tables, save, figures);
     }
 
     /// <summary>The background track of this process, started on first use.</summary>

@@ -54,6 +54,8 @@ public sealed class FirstFrameBenchmark : IBenchmark
                 publishedBare.Add(Start(published, folder, headless, "--bare-window"));
                 publishedGame.Add(Start(published, folder, headless, "--report-startup --frames 1"));
             }
+
+            Directory.Delete(Path.GetDirectoryName(published)!, recursive: true);
         }
 
         report.Note($"{Runs} fresh starts of each, taking turns; medians" + (headless ? " (under xvfb-run)" : ""));
@@ -83,7 +85,14 @@ public sealed class FirstFrameBenchmark : IBenchmark
             return null;
         }
 
-        var output = Path.Combine(Path.GetTempPath(), "korvanthe-bench-published");
+        // A folder of this run's own: an earlier build left in a shared one would be measured in its place
+        // (publishing copies only files newer than those already there).
+        var output = Path.Combine(Path.GetTempPath(), "korvanthe-bench-published-" + Environment.ProcessId);
+        if (Directory.Exists(output))
+        {
+            Directory.Delete(output, recursive: true);
+        }
+
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

@@ -1,4 +1,5 @@
 using Korvanthe.Engine.Raylib;
+using Korvanthe.Game.Config;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Preferences;
 using Korvanthe.UI.Bootstrap;
@@ -8,12 +9,12 @@ namespace Korvanthe.Desktop;
 /// <summary>
 /// The game in the window: the user's folders ("--data-dir" and KORVANTHE_DATA_DIR move the saves; the start-up
 /// creates them, so a folder that cannot be made shows the failure plate), the start-up,
-/// the frames until the window closes (or for "--frames N"), and the quit notice, which writes a save that is due
+/// built behind the loading screen over the first frames, the frames until the window closes (or for "--frames N"), and the quit notice, which writes a save that is due
 /// before the window goes away.
 /// </summary>
 public static class GameRun
 {
-    public static int Run(RaylibHost host, IReadOnlyList<string> args, DesktopOptions options)
+    public static int Run(RaylibHost host, IReadOnlyList<string> args, DesktopOptions options, Task<ConfigService>? tables = null)
     {
         var folders = AppFolders.ForCurrentUser(args);
         string? recordingDemo = null;
@@ -24,7 +25,13 @@ public static class GameRun
         }
 
         var preferences = new PreferenceStore(folders.ConfigFolder);
-        GameLauncher.Start(host, preferences, new GameLaunchOptions(folders) { RecordingDemo = recordingDemo, DebugTools = options.DebugTools });
+        GameLauncher.Start(host, preferences, new GameLaunchOptions(folders)
+        {
+            RecordingDemo = recordingDemo,
+            DebugTools = options.DebugTools,
+            StagedStartup = true,
+            PreloadedTables = tables,
+        });
         var probe = options.ReportStartup ? new StartupProbe(host, options.MemoryAfterSeconds) : null;
         var code = host.Run(options.Frames, options.ScreenshotPath);
         host.NotifyQuit();

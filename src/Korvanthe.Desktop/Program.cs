@@ -6,6 +6,8 @@ using Korvanthe.Platform;
 using Korvanthe.Platform.Content;
 
 // The window opens the game; "--widget-demo" and "--rendering-demo" show the engine's demos instead.
+StartupTrace.Begin();
+StartupTrace.Record("runtime start", 0);
 var options = DesktopOptions.Parse(args);
 if (options.Error != null)
 {
@@ -29,11 +31,24 @@ catch (DirectoryNotFoundException error)
     return 1;
 }
 
-// The resources and the font need no window: they load on a worker while the window opens.
-// The interface's pictures and cues are drawn on workers meanwhile; a failure there surfaces where they are used.
-_ = Korvanthe.UI.Bootstrap.ArtWarmUp.Start();
+// The resources and the font need no window: they load on a worker while the window opens, and for the game so
+// do the content tables and the loading screen's pictures. The engine's demos draw none of the game's art.
+var showsDemo = args.Contains("--rendering-demo") || args.Contains("--widget-demo");
+var playsGame = options.GalleryFolder == null && !showsDemo;
+Task<Korvanthe.Game.Config.ConfigService>? tables = null;
+if (playsGame)
+{
+    _ = Korvanthe.UI.Bootstrap.ArtWarmUp.StartLoadingArt();
+    tables = Task.Run(() =>
+    {
+        using var phase = StartupTrace.Measure("content tables read ahead");
+        return new Korvanthe.Game.Config.ConfigService(content);
+    });
+}
+
 var loading = Task.Run(() =>
 {
+    using var phase = StartupTrace.Measure("resources and font");
     var resources = new ResourceLoader(content, new RaylibGlyphSourceFactory(), new RaylibImageDecoder()).AddAssetLoaders();
     return (Resources: resources, Font: resources.LoadFont("Fonts/Silver SDF"));
 });
@@ -41,7 +56,8 @@ var loading = Task.Run(() =>
 RaylibHost opened;
 try
 {
-    opened = RaylibHost.Open();
+    // The game's first frame shows only the loading screen, which makes no sound.
+    opened = RaylibHost.Open(audioAfterFirstFrame: playsGame);
 }
 catch (InvalidOperationException error)
 {
@@ -50,7 +66,16 @@ catch (InvalidOperationException error)
 }
 
 using var host = opened;
+
+// The gallery's pictures are drawn on workers at once; a failure there surfaces where they are used.
+if (options.GalleryFolder != null)
+{
+    _ = Korvanthe.UI.Bootstrap.ArtWarmUp.Start();
+}
+
+var waitStart = StartupTrace.Now;
 var loaded = loading.GetAwaiter().GetResult();
+StartupTrace.Record("wait for resources", waitStart);
 host.Resources = loaded.Resources;
 host.DefaultFont = loaded.Font ?? host.DefaultFont;
 if (options.GalleryFolder != null)
@@ -60,7 +85,21 @@ if (options.GalleryFolder != null)
 
 if (options.ReportStartup)
 {
-    host.FirstFrameShown += () => StartupReport.Print(StartupReport.SinceProcessStart());
+    host.FirstFrameShown += () =>
+    {
+        StartupReport.Print(StartupReport.SinceProcessStart());
+        foreach (var line in StartupTrace.TakeLines())
+        {
+            Console.WriteLine(line);
+        }
+    };
+}
+
+// The game's first frame needs none of the interface's other pictures: they are drawn on workers once it is
+// shown, so the workers leave the cores to the window until then.
+if (playsGame)
+{
+    host.FirstFrameShown += () => Korvanthe.UI.Bootstrap.ArtWarmUp.Start();
 }
 
 // "--rendering-demo" shows materials, render targets, captures and an animated figure; "--widget-demo" the widgets.
@@ -76,4 +115,4 @@ if (args.Contains("--widget-demo"))
     return host.Run(options.Frames, options.ScreenshotPath);
 }
 
-return GameRun.Run(host, args, options);
+return GameRun.Run(host, args, options, tables);

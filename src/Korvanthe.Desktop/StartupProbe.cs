@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Hosting;
+using Korvanthe.Platform;
 using Korvanthe.UI.Bootstrap;
 
 namespace Korvanthe.Desktop;
@@ -34,6 +35,11 @@ public sealed class StartupProbe
             ? string.Format(CultureInfo.InvariantCulture, "[Startup] first interactive frame {0:0} ms after process start", ms)
             : "[Startup] no interactive frame was reached";
         Console.WriteLine(line);
+        foreach (var phase in StartupTrace.TakeLines())
+        {
+            Console.WriteLine(phase);
+        }
+
         if (_residentBytes is { } bytes)
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "[Startup] resident memory after {0:0} s of play: {1:0.0} MB (peak {2:0.0} MB)",

@@ -24,6 +24,7 @@ public sealed class RaylibHost : EngineHost, IDisposable
     private readonly RaylibWindow _window;
     private readonly RaylibRenderer _renderer;
     private double _lastShown = double.NegativeInfinity;
+    private bool _audioAfterFirstFrame;
 
     private RaylibHost(RaylibWindow window, RaylibRenderer renderer)
         : this(window, renderer, new Rendering.MaterialRenderer(renderer))
@@ -48,15 +49,35 @@ public sealed class RaylibHost : EngineHost, IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    public static RaylibHost Open(int width = DefaultWidth, int height = DefaultHeight, string title = "Korvanthe")
+    /// <summary>
+    /// Opens the window. With <paramref name="audioAfterFirstFrame"/> the sound device (whose probing can take a
+    /// while, and on a machine without a card fails slowly) is opened once the first frame is on the screen; until
+    /// then the host is silent, so nothing may make a sound in the first frame.
+    /// </summary>
+    public static RaylibHost Open(int width = DefaultWidth, int height = DefaultHeight, string title = "Korvanthe", bool audioAfterFirstFrame = false)
     {
+        var start = StartupTrace.Now;
         var window = new RaylibWindow(width, height, title);
+        StartupTrace.Record("window", start);
         var host = new RaylibHost(window, new RaylibRenderer());
-        host.Audio = new Korvanthe.Engine.Audio.AudioMixer(Korvanthe.Engine.Raylib.Audio.RaylibAudioOutput.Open());
+        host._audioAfterFirstFrame = audioAfterFirstFrame;
+        if (!audioAfterFirstFrame)
+        {
+            host.OpenAudio();
+        }
 
         // The window's thread is the game's main thread: awaited work (the cloud backup's) comes back to it.
         host.MainThread.Install();
         return host;
+    }
+
+    private void OpenAudio()
+    {
+        var start = StartupTrace.Now;
+        var silent = Audio;
+        Audio = new Korvanthe.Engine.Audio.AudioMixer(Korvanthe.Engine.Raylib.Audio.RaylibAudioOutput.Open());
+        silent.Dispose();
+        StartupTrace.Record("audio device", start);
     }
 
     /// <summary>Runs once the first frame is on the screen.</summary>
@@ -70,11 +91,18 @@ public sealed class RaylibHost : EngineHost, IDisposable
         var count = 0;
         while (!CloseRequested && (frames == null || count < frames.Value))
         {
+            var start = StartupTrace.Now;
             RunFrame(count == 0 ? 1f / 60f : Math.Clamp(_window.FrameTime, 0f, MaxFrameSeconds));
             if (count == 0)
             {
+                StartupTrace.Record("first frame", start);
                 FirstFrameShown?.Invoke();
                 FirstFrameShown = null;
+                if (_audioAfterFirstFrame)
+                {
+                    _audioAfterFirstFrame = false;
+                    OpenAudio();
+                }
             }
 
             count++;

@@ -17,9 +17,6 @@ public sealed class InterfaceArt
         TabInitial = plates[4];
         TabPressed = plates[5];
         TabSelected = plates[6];
-        LoadingGlow = plates[7];
-        LoadingSnake = plates[8];
-        LoadingLantern = plates[9];
         EquipmentIcons = icons;
     }
 
@@ -37,17 +34,13 @@ public sealed class InterfaceArt
 
     public Sprite TabSelected { get; }
 
-    public Sprite LoadingGlow { get; }
-
-    public Sprite LoadingSnake { get; }
-
-    public Sprite LoadingLantern { get; }
-
     /// <summary>The slot's own icon has an empty type id; the weapon types have theirs.</summary>
     public IReadOnlyList<(int Slot, string TypeId, Sprite Sprite)> EquipmentIcons { get; }
 
     public static InterfaceArt Build()
     {
+        // The two atlases have nothing in common: they are drawn side by side.
+        var icons = Task.Run(BuildIcons);
         var (_, plates) = new SpriteSheetBuilder(1024)
             .Add("ToastSuccess", InterfacePlates.Toast(Color.FromBytes(0x3D, 0xD6, 0x8C)), InterfacePlates.ToastBorder, InterfacePlates.ToastPixelsPerUnit)
             .Add("ToastWarning", InterfacePlates.Toast(Color.FromBytes(0xE5, 0x48, 0x4D)), InterfacePlates.ToastBorder, InterfacePlates.ToastPixelsPerUnit)
@@ -56,11 +49,12 @@ public sealed class InterfaceArt
             .Add("TabInitial", InterfacePlates.TabInitial(), InterfacePlates.TabBorder)
             .Add("TabPressed", InterfacePlates.TabPressed(), InterfacePlates.TabBorder)
             .Add("TabSelected", InterfacePlates.TabSelected(), InterfacePlates.TabBorder)
-            .Add("LoadingGlow", InterfacePlates.LoadingGlow())
-            .Add("LoadingSnake", InterfacePlates.Snake())
-            .Add("LoadingLantern", InterfacePlates.Lantern())
             .Build("InterfacePlates");
+        return new InterfaceArt(plates, icons.GetAwaiter().GetResult());
+    }
 
+    private static (int, string, Sprite)[] BuildIcons()
+    {
         var glyphs = EquipmentIconArt.All();
         var sheet = new SpriteSheetBuilder(1024);
         foreach (var (slot, typeId, image) in glyphs)
@@ -75,6 +69,6 @@ public sealed class InterfaceArt
             icons[i] = (glyphs[i].Slot, glyphs[i].TypeId, iconSprites[i]);
         }
 
-        return new InterfaceArt(plates, icons);
+        return icons;
     }
 }

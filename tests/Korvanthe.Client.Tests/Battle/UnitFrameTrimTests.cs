@@ -38,4 +38,27 @@ public sealed class UnitFrameTrimTests
         Assert.True(trimmed.Feet.X >= UnitPictures.FrameWidth * 0.5f && trimmed.Size.X - trimmed.Feet.X >= UnitPictures.FrameWidth * 0.5f);
         Assert.True(trimmed.Feet.Y >= UnitPictures.FeetInset);
     }
+
+    /// <summary>The start-up draws figures on several workers at once: every draw of a unit, even two at once, gives the same pictures.</summary>
+    [Theory]
+    [InlineData("c_mage")]
+    [InlineData("e_boss_butcher")]
+    public void Drawing_a_unit_on_two_workers_at_once_gives_the_same_pictures_every_time(string id)
+    {
+        var poses = UnitClipPlan.For(id).SelectMany(p => p.Frames).ToArray();
+        var scale = UnitArtLibrary.PixelScaleOf(id);
+
+        var drawn = new[] { 0, 1 }.AsParallel().Select(_ => UnitPictures.RenderTrimmed(id, poses, scale, 5)).ToArray();
+        var once = UnitPictures.RenderTrimmed(id, poses, scale, 5);
+
+        foreach (var other in drawn)
+        {
+            Assert.Equal(once.Size, other.Size);
+            Assert.Equal(once.Feet, other.Feet);
+            for (var i = 0; i < poses.Length; i++)
+            {
+                Assert.Equal(once.Frames[i].ToRgba(), other.Frames[i].ToRgba());
+            }
+        }
+    }
 }

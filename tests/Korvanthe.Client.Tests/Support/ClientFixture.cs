@@ -132,6 +132,39 @@ public sealed class ClientFixture : IDisposable
         return GameBootstrap.Instance ?? bootstrap;
     }
 
+    /// <summary>
+    /// The game started as the window starts it: the loading screen at once and the game built behind it over the
+    /// frames that follow, which <see cref="StepUntilBuilt"/> runs. Nothing is stepped here.
+    /// </summary>
+    public void StartStagedGame(Action<SaveData>? seed = null, Action<SceneLoader>? configureScenes = null)
+    {
+        if (seed != null)
+        {
+            SeedSave(seed);
+        }
+
+        Assert.Null(SeededGame.Start(Host, Folders, null, SaveFiles, configureScenes, Preferences, staged: true));
+    }
+
+    /// <summary>Frames until a staged start-up has built the game (or failed) and the loading overlay is gone; the start-up component, if any.</summary>
+    public GameBootstrap? StepUntilBuilt()
+    {
+        // The workers draw in real time while the headless frames are instant: the frames go on until they are done.
+        var deadline = DateTime.UtcNow.AddMinutes(2);
+        while (GameBootstrap.Instance is not { IsBuilt: true } and not { SetupFailed: true }
+            && Host.FindNamed(StartupFailurePlate.NodeName) == null && DateTime.UtcNow < deadline)
+        {
+            Host.Step();
+        }
+
+        for (var frame = 0; frame < 120 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        {
+            Host.Step();
+        }
+
+        return GameBootstrap.Instance;
+    }
+
     /// <summary>The recording demo started from a definition's text, with frames run until the loading overlay is gone.</summary>
     public GameBootstrap StartRecordingDemo(string definition)
     {

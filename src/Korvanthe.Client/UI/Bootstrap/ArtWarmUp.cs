@@ -1,6 +1,11 @@
+using Korvanthe.Art;
+using Korvanthe.Platform;
 using Korvanthe.UI.Templates;
+using Korvanthe.UI.Templates.Bag;
 using Korvanthe.UI.Templates.Battle;
 using Korvanthe.UI.Templates.Framework;
+using Korvanthe.UI.Templates.Menus;
+using Korvanthe.UI.Templates.Stages;
 using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.UI.Bootstrap;
@@ -12,9 +17,27 @@ namespace Korvanthe.UI.Bootstrap;
 /// </summary>
 public static class ArtWarmUp
 {
-    public static Task Start() => Task.Run(() => Parallel.Invoke(
-        InterfaceResources.WarmUp,
-        () => _ = GameTemplates.HudArt,
-        UnitArtLibrary.WarmUp,
-        () => _ = SceneryResources.WindLeaves));
+    /// <summary>The warm-up under way or done; none when this process started none.</summary>
+    public static Task? Running { get; private set; }
+
+    /// <summary>The loading screen's pictures, on a worker of their own: the first frame shows them.</summary>
+    public static Task StartLoadingArt() => Task.Run(Timed("loading art", () => _ = LoadingArt.Shared));
+
+    public static Task Start()
+    {
+        return Running = Task.Run(() => Parallel.Invoke(
+        Timed("interface art", InterfaceResources.WarmUp),
+        Timed("hud art", () => _ = GameTemplates.HudArt),
+        Timed("unit art library", UnitArtLibrary.WarmUp),
+        Timed("wind leaves", () => _ = SceneryResources.WindLeaves),
+        Timed("stage screen art", () => _ = StageScreenTemplates.Art),
+        Timed("menu art", MenuTemplates.WarmUp),
+        Timed("bag pictures", BagResources.WarmUp)));
+    }
+
+    private static Action Timed(string name, Action work) => () =>
+    {
+        using var phase = StartupTrace.Measure(name);
+        work();
+    };
 }

@@ -2,6 +2,7 @@ using Korvanthe.Art;
 using Korvanthe.Core.UI;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
+using Korvanthe.Platform;
 using Korvanthe.UI.Templates.Hud;
 using Korvanthe.UI.Widgets.Battle;
 
@@ -58,7 +59,15 @@ public static class FirstBattleArtWarmUp
 
         var known = new HashSet<string>(UnitArtLibrary.BattleUnitIds, StringComparer.Ordinal);
         ids.RemoveAll(id => !known.Contains(id));
-        return Task.Run(() => Parallel.ForEach(ids, id => _ = UnitArtLibrary.SheetOf(id)));
+        return Task.Run(() =>
+        {
+            using var phase = StartupTrace.Measure("first battle's figures");
+            Parallel.ForEach(ids, id =>
+            {
+                using var figure = StartupTrace.Measure("figure " + id);
+                _ = UnitArtLibrary.SheetOf(id);
+            });
+        });
     }
 
     /// <summary>The main screen's battlefield is two screens wide and as high as the HUD's battle area.</summary>

@@ -15,7 +15,7 @@ public sealed partial class GameBootstrap
 
     private void StepFrame()
     {
-        if (_battle == null || _supplyPaused)
+        if (_battle == null || _supplyPaused || !_setupDone)
         {
             return;
         }
@@ -48,7 +48,7 @@ public sealed partial class GameBootstrap
 
         _supplyPaused = paused;
         _onlineSupply?.SetForeground(!_supplyPaused && !_supplyUnfocused);
-        if (_instance != this || IsSwitchingScene || IsRecording || _offline == null)
+        if (_instance != this || IsSwitchingScene || IsRecording || _offline == null || !_setupDone)
         {
             return;
         }
@@ -72,11 +72,11 @@ public sealed partial class GameBootstrap
         _onlineSupply?.SetForeground(focused && !_supplyPaused);
     }
 
-    // A pause has saved already, and a start-up that failed writes nothing.
+    // A pause has saved already, and a start-up that failed (or is still building) writes nothing.
     internal void HandleQuit()
     {
         GameAudioSettings.Flush();
-        if (_instance != this || _supplyPaused || _setupFailed)
+        if (_instance != this || _supplyPaused || _setupFailed || !_setupDone)
         {
             return;
         }

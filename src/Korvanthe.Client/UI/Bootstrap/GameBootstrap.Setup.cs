@@ -2,6 +2,7 @@ using Korvanthe.Core.Events;
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
 using Korvanthe.Core.Utils;
+using Korvanthe.Engine.Routines;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Save;
@@ -24,9 +25,18 @@ public sealed partial class GameBootstrap
         }
 
         _instance = this;
+        if (GameLauncher.Options is { StagedStartup: true })
+        {
+            StartRoutine(StagedSetup());
+            return;
+        }
+
         try
         {
-            Setup();
+            // All at once: the waits are for a staged start-up; here whatever they wait for is simply waited for.
+            foreach (var _ in Setup())
+            {
+            }
         }
         catch (Exception error)
         {
@@ -34,10 +44,36 @@ public sealed partial class GameBootstrap
         }
     }
 
+    // The same steps one after another over frames, behind the loading screen, waiting without stopping the frames.
+    private IEnumerator<object?> StagedSetup()
+    {
+        using var steps = Setup().GetEnumerator();
+        while (true)
+        {
+            object? wait;
+            try
+            {
+                if (!steps.MoveNext())
+                {
+                    yield break;
+                }
+
+                wait = steps.Current;
+            }
+            catch (Exception error)
+            {
+                FailSetup(error);
+                yield break;
+            }
+
+            yield return wait;
+        }
+    }
+
     // Every object of the game, in the order the services need each other. A window has no screen to keep
     // awake or rotate, and the host paces the frames, so the phone's frame-rate and orientation settings have
     // nothing to do here.
-    private void Setup()
+    private IEnumerable<object?> Setup()
     {
         var host = Host ?? throw new InvalidOperationException("[Bootstrap] 启动组件不在运行中的场景里。");
         var options = GameLauncher.Options ?? throw new InvalidOperationException("[Bootstrap] 游戏还没有启动参数（数据目录）。");
@@ -51,15 +87,25 @@ public sealed partial class GameBootstrap
         _bus = bus;
         ServiceLocator.Register<IEventBus>(bus);
 
-        var tables = new ConfigService(host.Resources.Source);
-        var (config, save) = IsRecording ? CreateDemo(tables) : (tables, new SaveService(options.Folders, tables, options.SaveFiles));
+        var phase = StartupTrace.Now;
+        var readAhead = GameLauncher.TakeReadAhead();
+        var tables = readAhead?.Tables ?? new ConfigService(host.Resources.Source);
+        var (config, save) = IsRecording ? CreateDemo(tables) : (tables, readAhead?.Save ?? new SaveService(options.Folders, tables, options.SaveFiles));
         _config = config;
         _save = save;
         ServiceLocator.Register<IConfigService>(config);
         bus.Publish(new ConfigLoaded(config.AllStages.Count, config.AllCharacters.Count));
+        StartupTrace.Record("content tables", phase);
 
-        save.Load();
-        _ = FirstBattleArtWarmUp.Start(config, save.Data);
+        // A staged launch has read the save already, from the same folder and over the same tables.
+        if (save != readAhead?.Save)
+        {
+            phase = StartupTrace.Now;
+            save.Load();
+            StartupTrace.Record("save read", phase);
+        }
+
+        var firstBattleArt = readAhead?.FirstBattleArt ?? FirstBattleArtWarmUp.Start(config, save.Data);
         ServiceLocator.Register<ISaveService>(save);
         if (!IsRecording)
         {
@@ -71,12 +117,17 @@ public sealed partial class GameBootstrap
         _menuNotices = new MenuNoticeService(save, bus);
         ServiceLocator.Register(_menuNotices);
 
+        yield return null;
+        phase = StartupTrace.Now;
         var uiRoot = FindOrCreateUIRoot();
         LoadingScreen.SetTemplate(uiRoot.LoadingScreenTemplate);
         LoadingScreen.Show();
         _ui = UIManager.Create(bus, uiRoot);
         ServiceLocator.Register<IUIService>(_ui);
+        StartupTrace.Record("loading screen", phase);
 
+        yield return null;
+        phase = StartupTrace.Now;
         BuildServices(config, save, bus);
         if (config is RecordingDemoConfig demo)
         {
@@ -90,13 +141,23 @@ public sealed partial class GameBootstrap
         NewPlayerSetup.EnsureDefaultCharacters(config, _characters!);
         var grantedCores = save is SaveService real ? SettleTimeAway(real) : SimulateDemoTimeAway();
 
+        StartupTrace.Record("services", phase);
+
+        // The main screen's battle shows the figures the workers are drawing.
+        yield return null;
+        phase = StartupTrace.Now;
+        yield return new WaitUntil(() => firstBattleArt.IsCompleted);
+        StartupTrace.Record("wait for the first battle's figures", phase);
+        phase = StartupTrace.Now;
         _ui.Open<MainHudPanel>();
+        StartupTrace.Record("main screen", phase);
         if (!IsRecording)
         {
             StartMusic();
         }
 
         bus.Publish(new SaveLoaded());
+        _setupDone = true;
         LoadingScreen.Hide();
         _cloudSave?.ResumeAuthorizedSession();
         if (save is SaveService shown)

@@ -57,6 +57,9 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
     private CloudSaveService? _cloudSave;
     private bool _setupFailed;
 
+    // Every service is built and the game runs; a staged start-up is still building until then.
+    private bool _setupDone;
+
     /// <summary>Whether a scene without a start-up component gets one after it loads.</summary>
     public static bool AutoBootInAnyScene { get; set; } = true;
 
@@ -71,6 +74,9 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
 
     /// <summary>A scene reload is under way: restores are refused, the cloud check and the offline settlement wait.</summary>
     public bool IsSwitchingScene { get; set; }
+
+    /// <summary>Every service is built and the game runs (a staged start-up builds over several frames).</summary>
+    public bool IsBuilt => _setupDone;
 
     /// <summary>The start-up ran into an error and shows the failure plate; nothing of the game runs.</summary>
     public bool SetupFailed => _setupFailed;

@@ -1,4 +1,5 @@
 using Korvanthe.Engine.Audio;
+using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
 using Korvanthe.Platform;
 
@@ -32,6 +33,16 @@ public sealed class GameLaunchOptions
 
     /// <summary>Makes the background track; none means the synthesised wilderness loop, built once per process off the main thread.</summary>
     public Func<Task<AudioClip>>? MusicTrack { get; init; }
+
+    /// <summary>
+    /// The start puts up the loading screen at once and builds the game behind it over the frames that follow,
+    /// waiting for pictures drawn on workers without stopping the frames (the window's start-up); otherwise
+    /// the game is built before the start returns.
+    /// </summary>
+    public bool StagedStartup { get; init; }
+
+    /// <summary>The content tables read ahead on a worker, for the first start-up to take instead of reading them; none reads them there.</summary>
+    public Task<ConfigService>? PreloadedTables { get; init; }
 
     /// <summary>The tools of whoever builds and tests the game: the main screen's debug button and its panel.</summary>
     public bool DebugTools { get; init; }

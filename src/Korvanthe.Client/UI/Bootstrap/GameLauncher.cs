@@ -3,9 +3,12 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Audio;
 using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Scenes;
+using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
+using Korvanthe.Platform;
 using Korvanthe.Platform.Preferences;
 using Korvanthe.UI.Templates;
+using Korvanthe.UI.Templates.Framework;
 
 namespace Korvanthe.UI.Bootstrap;
 
@@ -17,6 +20,7 @@ namespace Korvanthe.UI.Bootstrap;
 public static class GameLauncher
 {
     private static Task<AudioClip>? _music;
+    private static StartupReadAhead? _readAhead;
 
     /// <summary>The options of the running game; none before the first start.</summary>
     public static GameLaunchOptions? Options { get; private set; }
@@ -26,7 +30,8 @@ public static class GameLauncher
 
     /// <summary>
     /// Starts the game; <paramref name="configureScenes"/> may replace a scene's builder before the first load
-    /// (the tests put a broken one in).
+    /// (the tests put a broken one in). With <see cref="GameLaunchOptions.StagedStartup"/> only the loading screen
+    /// is put up here and the game builds itself behind it over the next frames: nothing is returned then.
     /// </summary>
     public static GameBootstrap? Start(EngineHost host, IPreferences preferences, GameLaunchOptions options, Action<SceneLoader>? configureScenes = null)
     {
@@ -34,13 +39,33 @@ public static class GameLauncher
         ArgumentNullException.ThrowIfNull(preferences);
         ArgumentNullException.ThrowIfNull(options);
 
+        var start = StartupTrace.Now;
         ServiceLocator.ResetOnPlay();
         GameBootstrap.ResetProcessState();
-        InterfaceStartup.Prepare(host, preferences);
         Options = options;
         Preferences = preferences;
         _music = null;
+        _readAhead = null;
+        if (options.StagedStartup)
+        {
+            UIApplication.Start(host);
+            InterfaceResources.RegisterLoadingScreen(host.Resources);
+            LoadingScreen.Show();
+            StagedLaunch.Begin(host, preferences, options, configureScenes);
+            StartupTrace.Record("loading screen up", start);
+            return null;
+        }
 
+        InterfaceStartup.Prepare(host, preferences);
+        StartupTrace.Record("interface prepared", start);
+        RegisterGame(host, options, configureScenes);
+        return LoadGameScene(host, options);
+    }
+
+    /// <summary>The game's templates and scenes registered and the scene loads watched.</summary>
+    internal static void RegisterGame(EngineHost host, GameLaunchOptions options, Action<SceneLoader>? configureScenes)
+    {
+        using var phase = StartupTrace.Measure("templates and scenes registered");
         GameTemplates.Register(host.Resources);
         if (host.Scenes is SceneLoader loader)
         {
@@ -49,12 +74,50 @@ public static class GameLauncher
         }
 
         GameBootstrap.WatchSceneLoads(host.Scenes);
+    }
 
+    /// <summary>The game's scene loaded; its start-up component builds the game (at once, or over frames when staged).</summary>
+    internal static GameBootstrap? LoadGameScene(EngineHost host, GameLaunchOptions options)
+    {
         // The cloud gateway, when this build has one, is installed before the first scene loads; a test brings its own.
         CloudSaveService.CreateGateway = options.CloudGateway;
         Korvanthe.TapTap.TapTapCloudGateway.Install(null);
+        using var phase = StartupTrace.Measure("scene loaded");
         host.Scenes.LoadNow(options.RecordingDemo == null ? GameBootstrap.NormalScenePath : GameBootstrap.RecordingScenePath);
         return GameBootstrap.AutoBoot(host.Scene);
+    }
+
+    /// <summary>
+    /// What a staged launch read before the game's scene loaded, for the first start-up component to take: a
+    /// later start-up in this process (a reload) reads everything afresh.
+    /// </summary>
+    internal static StartupReadAhead? TakeReadAhead()
+    {
+        var readAhead = _readAhead;
+        _readAhead = null;
+        return readAhead;
+    }
+
+    /// <summary>
+    /// The tables (those read ahead on a worker, else read now) and, for the real save, the save read from its
+    /// folder, with the first battle's figures started on workers: the long pole of a start-up, begun before the
+    /// interface is registered.
+    /// </summary>
+    internal static void ReadAhead(EngineHost host, GameLaunchOptions options)
+    {
+        var tables = options.PreloadedTables?.GetAwaiter().GetResult() ?? new ConfigService(host.Resources.Source);
+        SaveService? save = null;
+        Task? figures = null;
+        if (options.RecordingDemo == null)
+        {
+            using var phase = StartupTrace.Measure("save read ahead");
+            options.Folders.EnsureExist();
+            save = new SaveService(options.Folders, tables, options.SaveFiles);
+            save.Load();
+            figures = FirstBattleArtWarmUp.Start(tables, save.Data);
+        }
+
+        _readAhead = new StartupReadAhead(tables, save, figures);
     }
 
     /// <summary>The background track of this process, started on first use.</summary>
@@ -69,5 +132,6 @@ public static class GameLauncher
         Options = null;
         Preferences = null;
         _music = null;
+        _readAhead = null;
     }
 }

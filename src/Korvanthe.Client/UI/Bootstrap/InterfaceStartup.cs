@@ -36,6 +36,17 @@ public static class InterfaceStartup
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(preferences);
         UIApplication.Start(host);
+        RegisterResources(host, preferences);
+    }
+
+    /// <summary>
+    /// The second half of <see cref="Prepare"/>, for a start-up that has shown its loading screen already: the
+    /// resources registered and the audio choices read.
+    /// </summary>
+    public static void RegisterResources(EngineHost host, IPreferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(preferences);
         InterfaceResources.Register(host.Resources);
         GameAudioSettings.Load(preferences);
         Widgets.Hud.HudPreferences.Use(preferences);

@@ -38,7 +38,8 @@ public static class SeededGame
 
     /// <summary>Starts the game in <paramref name="host"/> over the save in <paramref name="folders"/>, seeding one first when asked.</summary>
     public static GameBootstrap? Start(EngineHost host, AppFolders folders, Action<SaveData>? seed = null, ISaveFileOperations? saveFiles = null,
-        Action<Korvanthe.Engine.Scenes.SceneLoader>? configureScenes = null, IPreferences? preferences = null, bool debugTools = false, ICloudSaveGateway? cloud = null)
+        Action<Korvanthe.Engine.Scenes.SceneLoader>? configureScenes = null, IPreferences? preferences = null, bool debugTools = false, ICloudSaveGateway? cloud = null,
+        bool staged = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (seed != null)
@@ -46,7 +47,14 @@ public static class SeededGame
             WriteSave(folders, host.Resources.Source, seed);
         }
 
-        var options = new GameLaunchOptions(folders) { SaveFiles = saveFiles, MusicTrack = SilentTrack, DebugTools = debugTools, CloudGateway = cloud == null ? null : () => cloud };
+        var options = new GameLaunchOptions(folders)
+        {
+            SaveFiles = saveFiles,
+            MusicTrack = SilentTrack,
+            DebugTools = debugTools,
+            CloudGateway = cloud == null ? null : () => cloud,
+            StagedStartup = staged,
+        };
         return GameLauncher.Start(host, preferences ?? new PreferenceStore(folders.ConfigFolder), options, configureScenes);
     }
 

@@ -115,6 +115,27 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.InRange(Screen.Nodes!.Snake.Rect.RotationZ, 295f, 300f); // 60 degrees clockwise
     }
 
+    /// <summary>A stepped turn leaves the frames between its steps unchanged, so the window need not draw them again.</summary>
+    [Theory]
+    [InlineData(12f, 12)]
+    [InlineData(0f, 60)]
+    public void TheSpinnerTurnsInStepsOrSmoothly(float stepsPerSecond, int picturesInASecond)
+    {
+        LoadingScreen.SetTemplate(Template(1, true, 0.3f));
+        LoadingScreen.Show();
+        Screen.TurnStepsPerSecond = stepsPerSecond;
+        var shown = new HashSet<float>();
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _client.Host.StepFrames(1);
+            shown.Add(Screen.Nodes!.Snake.Rect.RotationZ);
+        }
+
+        Assert.Equal(picturesInASecond, shown.Count);
+        Assert.InRange(Screen.Nodes!.Snake.Rect.RotationZ, 239.9f, 240.1f); // a third of a turn clockwise
+    }
+
     [Fact]
     public void WithoutAUsableTemplateTheGameGoesOnWithoutAnOverlay()
     {

@@ -40,6 +40,13 @@ public sealed class LoadingScreen : Component
     /// <summary>Negative turns clockwise.</summary>
     public float RotationDegreesPerSecond { get; set; } = -120f;
 
+    /// <summary>
+    /// How many times a second the spinner's turn moves on; 0 turns it smoothly. Between two steps the frames
+    /// show the same picture, and the window does not draw an unchanged picture again: the overlay then costs
+    /// little while the game builds itself behind it on the same cores.
+    /// </summary>
+    public float TurnStepsPerSecond { get; set; } = 12f;
+
     public float FadeOutSeconds { get; set; } = 0.3f;
 
     public float MinimumVisibleSeconds { get; set; } = 0.2f;
@@ -120,7 +127,13 @@ public sealed class LoadingScreen : Component
             var r = _rotation + delta * RotationDegreesPerSecond;
             r -= MathF.Floor(r / 360f) * 360f;
             _rotation = Math.Clamp(r, 0f, 360f);
-            snake.Rect.RotationZ = _rotation;
+            var step = TurnStepsPerSecond > 0f ? MathF.Abs(RotationDegreesPerSecond) / TurnStepsPerSecond : 0f;
+            // A hair over the step so the float sum of the frames' turns lands on the step it has reached.
+            var shown = step > 0f ? MathF.Floor((_rotation + 0.001f) / step) * step : _rotation;
+            if (shown != snake.Rect.RotationZ)
+            {
+                snake.Rect.RotationZ = shown;
+            }
         }
 
         if (Frames.Length > 1 && FramesPerSecond > 0f)

@@ -14,6 +14,9 @@ public static class BagResources
 
     public static BagArt Art => Pictures.Value;
 
+    /// <summary>Draws the pictures now (any thread), so a later register finds them ready.</summary>
+    public static void WarmUp() => _ = ConsumablePictures.Value;
+
     public static void Register(ResourceLoader resources)
     {
         ArgumentNullException.ThrowIfNull(resources);

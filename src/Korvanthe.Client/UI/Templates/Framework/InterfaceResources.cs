@@ -21,12 +21,7 @@ public static class InterfaceResources
     public static InterfaceArt Art => Pictures.Value;
 
     /// <summary>Draws the pictures and synthesises the cues now (any thread), so a later register finds them ready.</summary>
-    public static void WarmUp()
-    {
-        _ = Pictures.Value;
-        _ = Cues.Value;
-        _ = GrowthUIStyle.Drawn();
-    }
+    public static void WarmUp() => Parallel.Invoke(() => _ = Pictures.Value, () => _ = Cues.Value, () => _ = GrowthUIStyle.Drawn());
 
     public static void Register(ResourceLoader resources)
     {
@@ -35,9 +30,16 @@ public static class InterfaceResources
         resources.Register<Sprite>(UIToastStack.SuccessPlatePath, art.ToastSuccess);
         resources.Register<Sprite>(UIToastStack.WarningPlatePath, art.ToastWarning);
         resources.Register(EquipmentIconTable.ResourcePath, IconTable(art));
-        resources.RegisterTemplate<LoadingScreen>(LoadingScreen.ResourcePath, parent => LoadingScreenTemplate.Build(parent, art));
+        RegisterLoadingScreen(resources);
         resources.Register(UISoundTheme.ResourcePath, UISoundTheme.FromClips(Cues.Value));
         resources.Register(GrowthUIFactory.StylePath, GrowthUIStyle.Drawn());
+    }
+
+    /// <summary>The loading screen's template alone: its pictures are few and drawn apart, so it can show before the rest is ready.</summary>
+    public static void RegisterLoadingScreen(ResourceLoader resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        resources.RegisterTemplate<LoadingScreen>(LoadingScreen.ResourcePath, parent => LoadingScreenTemplate.Build(parent, LoadingArt.Shared));
     }
 
     private static EquipmentIconTable IconTable(InterfaceArt art)

@@ -17,7 +17,7 @@ public static class LoadingScreenTemplate
     /// <summary>Above the interface's canvas and its toasts.</summary>
     public const int SortOrder = UISortOrder.Loading;
 
-    public static Node Build(Node? parent, InterfaceArt art)
+    public static Node Build(Node? parent, LoadingArt art)
     {
         var root = new Node(LoadingScreen.NodeName, parent);
         root.AddComponent<Canvas>().SortOrder = SortOrder;
@@ -26,9 +26,9 @@ public static class LoadingScreenTemplate
         var background = UINodes.Stretch("Background", root);
         var field = UINodes.AddImage(background, UITheme.BackgroundDeep, takesTouches: true);
 
-        Centred(root, "Glow", art.LoadingGlow, new Vector2(1000, 1000));
-        Centred(root, "Lantern", art.LoadingLantern, new Vector2(112, 131)).PreserveAspect = true;
-        var spinner = Centred(root, "Snake", art.LoadingSnake, new Vector2(320, 320));
+        Centred(root, "Glow", art.Glow, new Vector2(1000, 1000));
+        Centred(root, "Lantern", art.Lantern, new Vector2(112, 131)).PreserveAspect = true;
+        var spinner = Centred(root, "Snake", art.Snake, new Vector2(320, 320));
 
         var screen = new LoadingScreen();
         screen.Bind(new LoadingScreenNodes(field, spinner, group));

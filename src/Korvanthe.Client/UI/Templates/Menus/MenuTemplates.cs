@@ -21,6 +21,9 @@ public static class MenuTemplates
     /// <summary>The small book that stands in when a frame is missing.</summary>
     public static Sprite? HandbookIcon => Art.Value.HandbookIcon;
 
+    /// <summary>Draws the pictures now (any thread), so a later register finds them ready.</summary>
+    public static void WarmUp() => _ = Art.Value;
+
     public static void Register(ResourceLoader resources)
     {
         ArgumentNullException.ThrowIfNull(resources);

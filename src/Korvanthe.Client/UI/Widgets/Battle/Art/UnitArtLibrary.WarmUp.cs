@@ -10,11 +10,6 @@ public static partial class UnitArtLibrary
     /// </summary>
     public static void WarmUp()
     {
-        foreach (var id in AllyFigures.Ids)
-        {
-            _ = Portrait(id);
-        }
-
-        _ = SoundTheme.Value;
+        Parallel.Invoke(() => Parallel.ForEach(AllyFigures.Ids, id => _ = Portrait(id)), () => _ = SoundTheme.Value);
     }
 }

@@ -46,6 +46,11 @@ public sealed partial class MemoryTourBenchmark : IBenchmark
                 $"(committed {minute.Groups[4].Value} MB), stage {minute.Groups[5].Value}");
         }
 
+        foreach (Match device in DeviceLine().Matches(output))
+        {
+            report.Note($"minute {device.Groups[1].Value}, on the device: {device.Groups[2].Value}");
+        }
+
         if (EndLine().Match(output) is { Success: true } end)
         {
             report.Figure($"resident memory after {seconds} s", double.Parse(end.Groups[1].Value, CultureInfo.InvariantCulture), "MB");
@@ -94,6 +99,9 @@ public sealed partial class MemoryTourBenchmark : IBenchmark
 
     [GeneratedRegex(@"\[Startup\] minute (\d+): resident ([\d.]+) MB, managed heap ([\d.]+) MB \(committed ([\d.]+) MB\), stage (\d+)")]
     private static partial Regex MinuteLine();
+
+    [GeneratedRegex(@"\[Startup\] minute (\d+) device: (.*)")]
+    private static partial Regex DeviceLine();
 
     [GeneratedRegex(@"resident memory after \d+ s of play: ([\d.]+) MB \(peak ([\d.]+) MB\)")]
     private static partial Regex EndLine();

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvanthe.Core.UI;
 using Korvanthe.Core.Services;
-using Korvanthe.Engine.Hosting;
+using Korvanthe.Engine.Raylib;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Bootstrap;
 
@@ -16,7 +16,7 @@ namespace Korvanthe.Desktop;
 /// </summary>
 public sealed class StartupProbe
 {
-    private readonly EngineHost _host;
+    private readonly RaylibHost _host;
     private readonly double? _memoryAfter;
     private double? _interactiveMs;
     private double? _interactiveRealTime;
@@ -24,7 +24,7 @@ public sealed class StartupProbe
     private long _peakBytes;
     private int _minutesReported;
 
-    public StartupProbe(EngineHost host, double? memoryAfterSeconds = null)
+    public StartupProbe(RaylibHost host, double? memoryAfterSeconds = null)
     {
         _host = host;
         _memoryAfter = memoryAfterSeconds;
@@ -88,5 +88,6 @@ public sealed class StartupProbe
             "[Startup] minute {0}: resident {1:0.0} MB, managed heap {2:0.0} MB (committed {3:0.0} MB), stage {4}",
             _minutesReported, residentBytes / 1048576.0, GC.GetTotalMemory(forceFullCollection: false) / 1048576.0,
             heap.TotalCommittedBytes / 1048576.0, stage));
+        Console.WriteLine("[Startup] minute " + _minutesReported.ToString(CultureInfo.InvariantCulture) + " device: " + DeviceMemoryReport.Describe(_host));
     }
 }

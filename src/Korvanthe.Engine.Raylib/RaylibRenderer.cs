@@ -109,6 +109,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return texture.RendererData is RaylibTextureHandle handle ? handle.Gpu.Id : Rlgl.GetTextureIdDefault();
     }
 
+    /// <summary>What the device holds for each uploaded texture still alive: its name, size and whether it has smaller levels.</summary>
+    public IEnumerable<(string Name, int Width, int Height, bool Mipmapped)> UploadedTextures()
+    {
+        foreach (var (texture, handle) in _uploaded)
+        {
+            if (handle.Gpu.Id != 0)
+            {
+                yield return (texture.TryGetTarget(out var live) ? live.Name : string.Empty, handle.Gpu.Width, handle.Gpu.Height, handle.Gpu.Mipmaps > 1);
+            }
+        }
+    }
+
     public void Dispose()
     {
         foreach (var (texture, handle) in _uploaded)

@@ -20,8 +20,9 @@ public sealed class UnitFrameTrimTests
 
         var trimmed = UnitPictures.RenderTrimmed(id, poses, scale, 5);
 
-        foreach (var frame in trimmed.Frames)
+        for (var i = 0; i < trimmed.Count; i++)
         {
+            var frame = trimmed.Frame(i);
             Assert.Equal((int)MathF.Round(trimmed.Size.X * scale), frame.Width);
             for (var x = 0; x < frame.Width; x++)
             {

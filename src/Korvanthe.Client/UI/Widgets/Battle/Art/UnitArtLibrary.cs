@@ -59,9 +59,9 @@ public static partial class UnitArtLibrary
 
     /// <summary>The unit's frames by state at the window's art scale, drawn on first use.</summary>
     public static UnitFrameSheet SheetOf(string id) =>
-        Sheets.GetOrAdd((id, ArtResolution.Scale), static key => new Lazy<UnitFrameSheet>(() => UnitFrameSheet.Draw(key.Id, key.Scale), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        Touch(Sheets.GetOrAdd((id, ArtResolution.Scale), static key => new Lazy<UnitFrameSheet>(() => UnitFrameSheet.Draw(key.Id, key.Scale), LazyThreadSafetyMode.ExecutionAndPublication)).Value);
 
-    /// <summary>The units whose frames are drawn (or being drawn) at some scale.</summary>
+    /// <summary>The units whose frames are drawn (or being drawn) and kept, at some scale.</summary>
     public static IEnumerable<string> DrawnUnits => Sheets.Keys.Select(k => k.Id).Distinct(StringComparer.Ordinal);
 
     /// <summary>
@@ -87,11 +87,11 @@ public static partial class UnitArtLibrary
     private static void ForgetOtherScales()
     {
         var scale = ArtResolution.Scale;
-        foreach (var key in Sheets.Keys)
+        foreach (var (key, lazy) in Sheets)
         {
-            if (key.Scale != scale)
+            if (key.Scale != scale && Sheets.TryRemove(key, out _) && lazy.IsValueCreated)
             {
-                Sheets.TryRemove(key, out _);
+                Retire(lazy.Value);
             }
         }
     }
@@ -110,6 +110,7 @@ public static partial class UnitArtLibrary
     {
         var sheet = SheetOf(id);
         var root = new Node("Unit_" + id, parent);
+        AddFigure(root, sheet);
         root.Rect.SizeDelta = new Vector2(UnitPictures.FrameWidth, UnitPictures.FrameHeight);
         var animatorComponent = root.AddComponent<AnimatorComponent>();
         animatorComponent.Controller = sheet.Controller;

@@ -24,6 +24,15 @@ public sealed class UnitFrameSheet
     /// <summary>The screen scale the frames were drawn for.</summary>
     public float ScreenScale { get; private init; } = 1f;
 
+    /// <summary>The last battle (by the library's count) whose figures asked for this sheet.</summary>
+    internal int LastBattle { get; set; }
+
+    /// <summary>Figures alive that show this sheet.</summary>
+    internal int LiveFigures { get; set; }
+
+    /// <summary>Out of the library's cache: the texture goes once no figure shows it.</summary>
+    internal bool Retired { get; set; }
+
     public Texture2D Texture { get; }
 
     public IReadOnlyList<(string State, Sprite[] Frames)> States { get; }

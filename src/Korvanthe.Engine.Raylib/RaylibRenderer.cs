@@ -255,6 +255,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Frees the GPU copies of textures released (or no longer referenced) since they were uploaded.</summary>
     private void CollectReleased()
     {
+        var freed = false;
         for (var i = _uploaded.Count - 1; i >= 0; i--)
         {
             var (texture, handle) = _uploaded[i];
@@ -265,6 +266,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
             Free(texture, handle);
             _uploaded.RemoveAt(i);
+            freed = true;
+        }
+
+        if (freed)
+        {
+            NativeHeap.ReturnFreePages();
         }
     }
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Korvanthe.Core.UI;
 using Korvanthe.Core.Services;
+using Korvanthe.Core.UI;
 using Korvanthe.Engine.Raylib;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Bootstrap;

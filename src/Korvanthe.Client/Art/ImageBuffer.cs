@@ -79,23 +79,7 @@ public sealed partial class ImageBuffer
     }
 
     /// <summary>Widens the box (inclusive pixel bounds) to hold every pixel with visible ink.</summary>
-    public void GrowInkBounds(ref int left, ref int top, ref int right, ref int bottom)
-    {
-        for (var y = 0; y < Height; y++)
-        {
-            var row = y * Width * 4;
-            for (var x = 0; x < Width; x++)
-            {
-                if (_pixels[row + x * 4 + 3] > 0.01f)
-                {
-                    left = Math.Min(left, x);
-                    right = Math.Max(right, x);
-                    top = Math.Min(top, y);
-                    bottom = Math.Max(bottom, y);
-                }
-            }
-        }
-    }
+    public void GrowInkBounds(ref int left, ref int top, ref int right, ref int bottom) => GrowBounds(0.01f, ref left, ref top, ref right, ref bottom);
 
     /// <summary>A copy of the given rectangle; parts outside this image stay clear.</summary>
     public ImageBuffer Cut(int x, int y, int width, int height) => new ImageBuffer(width, height).Draw(this, -x, -y);
@@ -145,12 +129,18 @@ public sealed partial class ImageBuffer
     public PixelBox? AnyInkBounds()
     {
         int left = Width, top = Height, right = -1, bottom = -1;
+        GrowBounds(0f, ref left, ref top, ref right, ref bottom);
+        return right < 0 ? null : new PixelBox(left, top, right - left + 1, bottom - top + 1);
+    }
+
+    private void GrowBounds(float alphaAbove, ref int left, ref int top, ref int right, ref int bottom)
+    {
         for (var y = 0; y < Height; y++)
         {
             var row = y * Width * 4;
             for (var x = 0; x < Width; x++)
             {
-                if (_pixels[row + x * 4 + 3] > 0f)
+                if (_pixels[row + x * 4 + 3] > alphaAbove)
                 {
                     left = Math.Min(left, x);
                     right = Math.Max(right, x);
@@ -159,8 +149,6 @@ public sealed partial class ImageBuffer
                 }
             }
         }
-
-        return right < 0 ? null : new PixelBox(left, top, right - left + 1, bottom - top + 1);
     }
 
     /// <summary>The picture as a texture; drawn art is never read back, so the window keeps it only on the device.</summary>

@@ -10,13 +10,7 @@ namespace Korvanthe.Client.Tests.Art;
 [Collection(BattleStageCollection.Name)]
 public sealed class ArtResolutionTests : IDisposable
 {
-    // Every test leaves the scale where the canvas-sized hosts of the other tests expect it.
-    public void Dispose()
-    {
-        var host = new HeadlessHost();
-        ArtResolution.Attach(host);
-        ArtResolution.Detach(host);
-    }
+    public void Dispose() => CanvasArtScale.Restore();
 
     [Theory]
     [InlineData(0.5f, 0.5f)]

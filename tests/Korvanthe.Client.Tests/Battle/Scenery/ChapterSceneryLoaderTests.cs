@@ -96,9 +96,7 @@ public sealed class ChapterSceneryLoaderTests
         }
         finally
         {
-            var host = new Korvanthe.Engine.Hosting.HeadlessHost();
-            ArtResolution.Attach(host);
-            ArtResolution.Detach(host);
+            CanvasArtScale.Restore();
         }
     }
 

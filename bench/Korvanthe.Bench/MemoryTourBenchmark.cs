@@ -11,7 +11,7 @@ namespace Korvanthe.Bench;
 /// strong line-up stands a few stages before the end of the first chapter, so auto-repeat wins its way through the
 /// chapter changes (each one draws the next chapter's scenery and lets the old one go). Prints the resident memory,
 /// the managed heap and the stage each minute. BENCH_MEMORY_SECONDS shortens the stretch (600 by default);
-/// BENCH_MEMORY_STAGE moves the first stage (11 by default). Needs xvfb-run; takes as long as the stretch.
+/// BENCH_MEMORY_STAGE moves the first stage (14 by default). Needs xvfb-run; takes as long as the stretch.
 /// </summary>
 public sealed partial class MemoryTourBenchmark : IBenchmark
 {
@@ -20,7 +20,7 @@ public sealed partial class MemoryTourBenchmark : IBenchmark
     public void Run(BenchReport report)
     {
         var seconds = Setting("BENCH_MEMORY_SECONDS", 600);
-        var firstStage = Setting("BENCH_MEMORY_STAGE", 11);
+        var firstStage = Setting("BENCH_MEMORY_STAGE", 14);
         var root = StartupBenchmark.FindRepositoryRoot();
         if (root == null || !StartupBenchmark.Build(root, report))
         {

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
-using Korvanthe.Engine.Hosting;
+using Korvanthe.Engine.Raylib;
+using Korvanthe.Game.Services;
 using Korvanthe.Platform;
 using Korvanthe.UI.Bootstrap;
 
@@ -10,18 +12,20 @@ namespace Korvanthe.Desktop;
 /// <summary>
 /// Watches the frames for "--report-startup": the first frame drawn with the game built and the loading overlay
 /// gone (touches reach the game from then on), and the resident memory after a stretch of play, after which the
-/// window closes.
+/// window closes. During that stretch a line each minute gives the resident memory, the managed heap and the stage
+/// being fought, so a long run shows where the memory goes as the battles move through the chapters.
 /// </summary>
 public sealed class StartupProbe
 {
-    private readonly EngineHost _host;
+    private readonly RaylibHost _host;
     private readonly double? _memoryAfter;
     private double? _interactiveMs;
     private double? _interactiveRealTime;
     private long? _residentBytes;
     private long _peakBytes;
+    private int _minutesReported;
 
-    public StartupProbe(EngineHost host, double? memoryAfterSeconds = null)
+    public StartupProbe(RaylibHost host, double? memoryAfterSeconds = null)
     {
         _host = host;
         _memoryAfter = memoryAfterSeconds;
@@ -67,11 +71,29 @@ public sealed class StartupProbe
         {
             using var process = Process.GetCurrentProcess();
             _peakBytes = Math.Max(_peakBytes, process.WorkingSet64);
-            if (_host.Clock.RealTimeSinceStartup - _interactiveRealTime >= after)
+            var played = _host.Clock.RealTimeSinceStartup - _interactiveRealTime!.Value;
+            if (played >= (_minutesReported + 1) * 60.0)
+            {
+                _minutesReported++;
+                ReportMinute(process.WorkingSet64);
+            }
+
+            if (played >= after)
             {
                 _residentBytes = process.WorkingSet64;
                 _host.RequestClose();
             }
         }
+    }
+
+    private void ReportMinute(long residentBytes)
+    {
+        var heap = GC.GetGCMemoryInfo();
+        var stage = ServiceLocator.TryGet<IStageService>(out var stages) ? stages.CurrentStageId : 0;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "[Startup] minute {0}: resident {1:0.0} MB, managed heap {2:0.0} MB (committed {3:0.0} MB), stage {4}",
+            _minutesReported, residentBytes / 1048576.0, GC.GetTotalMemory(forceFullCollection: false) / 1048576.0,
+            heap.TotalCommittedBytes / 1048576.0, stage));
+        Console.WriteLine("[Startup] minute " + _minutesReported.ToString(CultureInfo.InvariantCulture) + " device: " + DeviceMemoryReport.Describe(_host));
     }
 }

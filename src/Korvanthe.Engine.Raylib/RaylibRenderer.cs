@@ -109,6 +109,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return texture.RendererData is RaylibTextureHandle handle ? handle.Gpu.Id : Rlgl.GetTextureIdDefault();
     }
 
+    /// <summary>What the device holds for each uploaded texture still alive: its name, size and whether it has smaller levels.</summary>
+    public IEnumerable<(string Name, int Width, int Height, bool Mipmapped)> UploadedTextures()
+    {
+        foreach (var (texture, handle) in _uploaded)
+        {
+            if (handle.Gpu.Id != 0)
+            {
+                yield return (texture.TryGetTarget(out var live) ? live.Name : string.Empty, handle.Gpu.Width, handle.Gpu.Height, handle.Gpu.Mipmaps > 1);
+            }
+        }
+    }
+
     public void Dispose()
     {
         foreach (var (texture, handle) in _uploaded)
@@ -243,6 +255,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Frees the GPU copies of textures released (or no longer referenced) since they were uploaded.</summary>
     private void CollectReleased()
     {
+        var freed = false;
         for (var i = _uploaded.Count - 1; i >= 0; i--)
         {
             var (texture, handle) = _uploaded[i];
@@ -253,6 +266,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
             Free(texture, handle);
             _uploaded.RemoveAt(i);
+            freed = true;
+        }
+
+        if (freed)
+        {
+            NativeHeap.ReturnFreePages();
         }
     }
 

@@ -43,6 +43,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepBigBlocksApart();
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
         {

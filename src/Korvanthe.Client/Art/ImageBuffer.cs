@@ -79,23 +79,7 @@ public sealed partial class ImageBuffer
     }
 
     /// <summary>Widens the box (inclusive pixel bounds) to hold every pixel with visible ink.</summary>
-    public void GrowInkBounds(ref int left, ref int top, ref int right, ref int bottom)
-    {
-        for (var y = 0; y < Height; y++)
-        {
-            var row = y * Width * 4;
-            for (var x = 0; x < Width; x++)
-            {
-                if (_pixels[row + x * 4 + 3] > 0.01f)
-                {
-                    left = Math.Min(left, x);
-                    right = Math.Max(right, x);
-                    top = Math.Min(top, y);
-                    bottom = Math.Max(bottom, y);
-                }
-            }
-        }
-    }
+    public void GrowInkBounds(ref int left, ref int top, ref int right, ref int bottom) => GrowBounds(0.01f, ref left, ref top, ref right, ref bottom);
 
     /// <summary>A copy of the given rectangle; parts outside this image stay clear.</summary>
     public ImageBuffer Cut(int x, int y, int width, int height) => new ImageBuffer(width, height).Draw(this, -x, -y);
@@ -104,21 +88,67 @@ public sealed partial class ImageBuffer
     public byte[] ToRgba()
     {
         var bytes = new byte[Width * Height * 4];
-        for (var i = 0; i < _pixels.Length; i += 4)
-        {
-            var a = Math.Clamp(_pixels[i + 3], 0f, 1f);
-            if (a <= 0f)
-            {
-                continue;
-            }
-
-            bytes[i] = ToByte(_pixels[i] / a);
-            bytes[i + 1] = ToByte(_pixels[i + 1] / a);
-            bytes[i + 2] = ToByte(_pixels[i + 2] / a);
-            bytes[i + 3] = ToByte(a);
-        }
-
+        WriteRgba(bytes, Width, 0, 0, new PixelBox(0, 0, Width, Height));
         return bytes;
+    }
+
+    /// <summary>
+    /// Writes the picture as straight-alpha RGBA into a larger picture's bytes (<paramref name="targetWidth"/>
+    /// pixels a row), its top-left corner at (<paramref name="x"/>, <paramref name="y"/>), keeping only the pixels
+    /// that fall inside <paramref name="clip"/> (in the target's pixels). What it leaves out stays as it was.
+    /// </summary>
+    public void WriteRgba(byte[] target, int targetWidth, int x, int y, PixelBox clip)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var targetHeight = target.Length / 4 / Math.Max(targetWidth, 1);
+        var top = Math.Max(Math.Max(clip.Y, y), 0);
+        var bottom = Math.Min(Math.Min(clip.Y + clip.Height, y + Height), targetHeight);
+        var left = Math.Max(Math.Max(clip.X, x), 0);
+        var right = Math.Min(Math.Min(clip.X + clip.Width, x + Width), targetWidth);
+        for (var ty = top; ty < bottom; ty++)
+        {
+            var from = ((ty - y) * Width + (left - x)) * 4;
+            var to = (ty * targetWidth + left) * 4;
+            for (var tx = left; tx < right; tx++, from += 4, to += 4)
+            {
+                var a = Math.Clamp(_pixels[from + 3], 0f, 1f);
+                if (a <= 0f)
+                {
+                    continue;
+                }
+
+                target[to] = ToByte(_pixels[from] / a);
+                target[to + 1] = ToByte(_pixels[from + 1] / a);
+                target[to + 2] = ToByte(_pixels[from + 2] / a);
+                target[to + 3] = ToByte(a);
+            }
+        }
+    }
+
+    /// <summary>The smallest box (x, y, width, height in pixels) that holds every pixel with any ink; none for a clear picture.</summary>
+    public PixelBox? AnyInkBounds()
+    {
+        int left = Width, top = Height, right = -1, bottom = -1;
+        GrowBounds(0f, ref left, ref top, ref right, ref bottom);
+        return right < 0 ? null : new PixelBox(left, top, right - left + 1, bottom - top + 1);
+    }
+
+    private void GrowBounds(float alphaAbove, ref int left, ref int top, ref int right, ref int bottom)
+    {
+        for (var y = 0; y < Height; y++)
+        {
+            var row = y * Width * 4;
+            for (var x = 0; x < Width; x++)
+            {
+                if (_pixels[row + x * 4 + 3] > alphaAbove)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+            }
+        }
     }
 
     /// <summary>The picture as a texture; drawn art is never read back, so the window keeps it only on the device.</summary>

@@ -27,6 +27,9 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
     private GlProgram? _default;
     private MaterialProperties? _globals;
 
+    /// <summary>The sizes of the render targets' framebuffers the device holds.</summary>
+    public IEnumerable<(int Width, int Height)> RenderTargetSizes => _targets.Sizes;
+
     public MaterialRenderer(RaylibRenderer plain)
     {
         _plain = plain ?? throw new ArgumentNullException(nameof(plain));

@@ -41,6 +41,9 @@ internal sealed class RenderTargetTextures : IDisposable
         return gpu;
     }
 
+    /// <summary>The sizes of the framebuffers made so far and not yet freed.</summary>
+    public IEnumerable<(int Width, int Height)> Sizes => _targets.Select(t => (t.Gpu.Texture.Width, t.Gpu.Texture.Height));
+
     /// <summary>Frees the framebuffers of released targets.</summary>
     public void Collect()
     {

@@ -32,4 +32,24 @@ public class SpriteSheetBuilderTests
         Assert.True(sprites[2].PixelRect.YMax <= sprites[1].PixelRect.YMin);
         Assert.Throws<ArgumentException>(() => new SpriteSheetBuilder(maxWidth: 50).Add("wide", new ImageBuffer(60, 5)));
     }
+
+    [Fact]
+    public void A_picture_placed_in_a_larger_frame_by_its_ink_matches_the_whole_frame_and_loses_what_lies_past_it()
+    {
+        // A soft disc that runs past the frame's left edge: the frame must cut it exactly as the whole drawing did.
+        var whole = new ImageBuffer(40, 30);
+        whole.FillDisc(new Vector2(4f, 12f), 9f, new Color(0.8f, 0.3f, 0.1f, 0.7f), softness: 3f);
+        whole.FillDisc(new Vector2(30f, 20f), 5f, new Color(0.1f, 0.5f, 0.9f, 1f));
+        var frame = whole.Cut(2, 0, 36, 30);
+        var box = whole.AnyInkBounds()!.Value;
+        var ink = whole.Cut(box.X, box.Y, box.Width, box.Height);
+
+        var (expected, _) = new SpriteSheetBuilder(64).Add("frame", frame).Build();
+        var (actual, sprites) = new SpriteSheetBuilder(64).AddInBox("frame", ink, 36, 30, box.X - 2, box.Y).Build();
+
+        Assert.Equal(expected.Pixels, actual.Pixels);
+        Assert.Equal(new Vector2(36, 30), sprites[0].PixelRect.Size);
+        Assert.True(box.X < 2, "the ink should reach past the frame's left edge");
+        Assert.Null(new ImageBuffer(5, 5).AnyInkBounds());
+    }
 }

@@ -20,8 +20,9 @@ public sealed class UnitFrameTrimTests
 
         var trimmed = UnitPictures.RenderTrimmed(id, poses, scale, 5);
 
-        foreach (var frame in trimmed.Frames)
+        for (var i = 0; i < trimmed.Count; i++)
         {
+            var frame = trimmed.Frame(i);
             Assert.Equal((int)MathF.Round(trimmed.Size.X * scale), frame.Width);
             for (var x = 0; x < frame.Width; x++)
             {
@@ -57,7 +58,7 @@ public sealed class UnitFrameTrimTests
             Assert.Equal(once.Feet, other.Feet);
             for (var i = 0; i < poses.Length; i++)
             {
-                Assert.Equal(once.Frames[i].ToRgba(), other.Frames[i].ToRgba());
+                Assert.Equal(once.Frame(i).ToRgba(), other.Frame(i).ToRgba());
             }
         }
     }

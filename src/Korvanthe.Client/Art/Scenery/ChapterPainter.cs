@@ -22,6 +22,9 @@ public abstract class ChapterPainter
 
     public float ViewHeight { get; }
 
+    /// <summary>The layers' pixels per battlefield unit; the sizes the layers take do not depend on it.</summary>
+    public float PixelsPerUnit { get; init; } = SceneryLayout.PixelsPerUnit;
+
     public ChapterLayers Paint(string name) => new(
         Sky().ToSprite(name + " sky"),
         Far().ToSprite(name + " far"),
@@ -36,7 +39,7 @@ public abstract class ChapterPainter
     /// <summary>A height in a layer's units for a fraction of the battlefield, the layer starting at <paramref name="bottom"/>.</summary>
     protected float At(float fraction, float bottom) => (fraction - bottom) * ViewHeight;
 
-    protected SceneryCanvas Layer(float heightFraction) => new(MapWidth, heightFraction * ViewHeight, SceneryLayout.PixelsPerUnit);
+    protected SceneryCanvas Layer(float heightFraction) => new(MapWidth, heightFraction * ViewHeight, PixelsPerUnit);
 
     /// <summary>The sky: a small gradient stretched over the whole battlefield.</summary>
     protected virtual SceneryCanvas Sky()

@@ -4,39 +4,43 @@ using Korvanthe.Engine.Graphics;
 namespace Korvanthe.Art;
 
 /// <summary>
-/// The drawn scenery of the three chapters, made once per battlefield size at first use and shared: each
-/// chapter's layers, the soft vignette over all of them and the lamp post of the lake's pier.
+/// The drawn scenery of the three chapters, made once per battlefield size and pixel density at first use and
+/// shared: each chapter's layers, the soft vignette over all of them and the lamp post of the lake's pier. A
+/// density of 0 (the default) means the one the window's art scale asks for.
 /// </summary>
 public static class ChapterSceneryArt
 {
     public const int ChapterCount = 3;
 
-    private static readonly Dictionary<(int, int, int), Entry> Cache = new();
+    private static readonly Dictionary<(int, int, int, int), Entry> Cache = new();
     private static readonly Lazy<Sprite> VignettePicture = new(DrawVignette);
     private static readonly Lazy<Sprite> LampPicture = new(DrawLamp);
 
     /// <summary>The layers of a chapter (0 to 2) for a battlefield of this width and height, drawn now unless already drawn or being drawn.</summary>
-    public static ChapterLayers Layers(int chapter, float mapWidth, float viewHeight) => EntryOf(chapter, mapWidth, viewHeight, lease: false).Layers.Value;
+    public static ChapterLayers Layers(int chapter, float mapWidth, float viewHeight, float pixelsPerUnit = 0f) =>
+        EntryOf(chapter, mapWidth, viewHeight, pixelsPerUnit, lease: false).Layers.Value;
 
     /// <summary>Starts drawing a chapter's layers on a worker thread unless they are drawn or being drawn.</summary>
-    public static void Prepare(int chapter, float mapWidth, float viewHeight) => Start(EntryOf(chapter, mapWidth, viewHeight, lease: false));
+    public static void Prepare(int chapter, float mapWidth, float viewHeight, float pixelsPerUnit = 0f) =>
+        Start(EntryOf(chapter, mapWidth, viewHeight, pixelsPerUnit, lease: false));
 
     /// <summary>
     /// Holds a chapter's layers for a view that shows or will soon show them and starts drawing them on a worker;
     /// every hold is given back through <see cref="Return"/>.
     /// </summary>
-    public static void Hold(int chapter, float mapWidth, float viewHeight) => Start(EntryOf(chapter, mapWidth, viewHeight, lease: true));
+    public static void Hold(int chapter, float mapWidth, float viewHeight, float pixelsPerUnit = 0f) =>
+        Start(EntryOf(chapter, mapWidth, viewHeight, pixelsPerUnit, lease: true));
 
     /// <summary>
     /// Gives back a hold; the last one releases the chapter's pictures (a later use draws them again), so a chapter
     /// no view shows costs no memory.
     /// </summary>
-    public static void Return(int chapter, float mapWidth, float viewHeight)
+    public static void Return(int chapter, float mapWidth, float viewHeight, float pixelsPerUnit = 0f)
     {
         Entry? dropped = null;
         lock (Cache)
         {
-            var key = KeyOf(chapter, mapWidth, viewHeight);
+            var key = KeyOf(chapter, mapWidth, viewHeight, pixelsPerUnit);
             if (Cache.TryGetValue(key, out var entry) && --entry.Holds <= 0)
             {
                 Cache.Remove(key);
@@ -56,20 +60,34 @@ public static class ChapterSceneryArt
     }
 
     /// <summary>Whether a chapter's layers for this size are drawn or being drawn and kept.</summary>
-    public static bool IsKept(int chapter, float mapWidth, float viewHeight)
+    public static bool IsKept(int chapter, float mapWidth, float viewHeight, float pixelsPerUnit = 0f)
     {
         lock (Cache)
         {
-            return Cache.ContainsKey(KeyOf(chapter, mapWidth, viewHeight));
+            return Cache.ContainsKey(KeyOf(chapter, mapWidth, viewHeight, pixelsPerUnit));
         }
     }
 
-    private static (int, int, int) KeyOf(int chapter, float mapWidth, float viewHeight) =>
-        (Math.Clamp(chapter, 0, ChapterCount - 1), (int)MathF.Round(mapWidth), (int)MathF.Round(viewHeight));
-
-    private static Entry EntryOf(int chapter, float mapWidth, float viewHeight, bool lease)
+    /// <summary>Whether a chapter's layers for this size are drawn and ready to show without waiting.</summary>
+    public static bool IsDrawn(int chapter, float mapWidth, float viewHeight, float pixelsPerUnit = 0f)
     {
-        var key = KeyOf(chapter, mapWidth, viewHeight);
+        lock (Cache)
+        {
+            return Cache.TryGetValue(KeyOf(chapter, mapWidth, viewHeight, pixelsPerUnit), out var entry) && entry.Layers.IsValueCreated;
+        }
+    }
+
+    /// <summary>The pixels per unit that a density of 0 stands for: what the window's art scale asks for now.</summary>
+    public static float CurrentPixelsPerUnit => SceneryLayout.PixelsPerUnitFor(ArtResolution.Scale);
+
+    // The density is kept in thousandths, so the same float from two callers always finds the same drawing.
+    private static (int, int, int, int) KeyOf(int chapter, float mapWidth, float viewHeight, float pixelsPerUnit) =>
+        (Math.Clamp(chapter, 0, ChapterCount - 1), (int)MathF.Round(mapWidth), (int)MathF.Round(viewHeight),
+            (int)MathF.Round((pixelsPerUnit > 0f ? pixelsPerUnit : CurrentPixelsPerUnit) * 1000f));
+
+    private static Entry EntryOf(int chapter, float mapWidth, float viewHeight, float pixelsPerUnit, bool lease)
+    {
+        var key = KeyOf(chapter, mapWidth, viewHeight, pixelsPerUnit);
         lock (Cache)
         {
             if (!Cache.TryGetValue(key, out var entry))
@@ -118,11 +136,11 @@ public static class ChapterSceneryArt
     /// <summary>The pier's lamp post; its light point lies 58 % across and 77 % up the picture.</summary>
     public static Sprite Lamp => LampPicture.Value;
 
-    private static ChapterPainter Painter(int chapter, float mapWidth, float viewHeight) => chapter switch
+    private static ChapterPainter Painter(int chapter, float mapWidth, float viewHeight, float pixelsPerUnit) => chapter switch
     {
-        0 => new RoadPainter(mapWidth, viewHeight),
-        1 => new HillsPainter(mapWidth, viewHeight),
-        _ => new LakePainter(mapWidth, viewHeight),
+        0 => new RoadPainter(mapWidth, viewHeight) { PixelsPerUnit = pixelsPerUnit },
+        1 => new HillsPainter(mapWidth, viewHeight) { PixelsPerUnit = pixelsPerUnit },
+        _ => new LakePainter(mapWidth, viewHeight) { PixelsPerUnit = pixelsPerUnit },
     };
 
     private static Sprite DrawVignette()
@@ -158,8 +176,9 @@ public static class ChapterSceneryArt
     /// <summary>One chapter's layers at one size: drawn once by whoever asks first, held by the views that show them.</summary>
     private sealed class Entry
     {
-        public Entry((int Chapter, int Width, int Height) key) =>
-            Layers = new Lazy<ChapterLayers>(() => Painter(key.Chapter, key.Width, key.Height).Paint("chapter " + (key.Chapter + 1)), LazyThreadSafetyMode.ExecutionAndPublication);
+        public Entry((int Chapter, int Width, int Height, int Density) key) =>
+            Layers = new Lazy<ChapterLayers>(() => Painter(key.Chapter, key.Width, key.Height, key.Density / 1000f).Paint("chapter " + (key.Chapter + 1)),
+                LazyThreadSafetyMode.ExecutionAndPublication);
 
         public Lazy<ChapterLayers> Layers { get; }
 

@@ -21,8 +21,17 @@ public static class SceneryLayout
     public const float PropsBottom = 0.22f;
     public const float PropsHeight = 0.36f;
 
-    /// <summary>Scenery pixels per battlefield unit: art is drawn a little under screen size and scaled up.</summary>
+    /// <summary>
+    /// The most scenery pixels per battlefield unit: on a window that shows the canvas at its full size the art is
+    /// drawn a little under screen size and scaled up; soft hills and haze lose nothing by it.
+    /// </summary>
     public const float PixelsPerUnit = 0.62f;
+
+    /// <summary>
+    /// Scenery pixels per battlefield unit for a window that shows the canvas at <paramref name="artScale"/>: the
+    /// screen's own pixels, never more than <see cref="PixelsPerUnit"/>.
+    /// </summary>
+    public static float PixelsPerUnitFor(float artScale) => MathF.Min(PixelsPerUnit, artScale);
 
     /// <summary>The lamp post on the pier, in battlefield units; its light point is 58 % across and 77 % up.</summary>
     public const float LampX = 780f;

@@ -23,10 +23,16 @@ public static class UnitPictures
     {
         var width = (int)MathF.Ceiling(FrameWidth * pixelScale);
         var height = (int)MathF.Ceiling(FrameHeight * pixelScale);
-        return Render(id, pose, pixelScale, seed, width, height, new Vector2(width * 0.5f, height - FeetInset * pixelScale));
+        return Render(id, pose, pixelScale, OutlineWidth(pixelScale, 1f), seed, width, height, new Vector2(width * 0.5f, height - FeetInset * pixelScale));
     }
 
-    private static ImageBuffer Render(string id, FigurePose pose, float pixelScale, int seed, int width, int height, Vector2 feet)
+    /// <summary>
+    /// The ink's width in pixels: 3 px on a figure drawn at the art's size, a little more on the big ones drawn
+    /// larger, and as much less as the screen shows the art smaller, so it looks the same at every window size.
+    /// </summary>
+    private static float OutlineWidth(float artScale, float screenScale) => 3f * MathF.Max(1f, artScale * 0.8f) * screenScale;
+
+    private static ImageBuffer Render(string id, FigurePose pose, float pixelScale, float outline, int seed, int width, int height, Vector2 feet)
     {
         var ally = IsAlly(id);
         var image = new ImageBuffer(width, height);
@@ -47,7 +53,7 @@ public static class UnitPictures
             EnemyFigures.Draw(id, sketch, pose);
         }
 
-        body.Outline(3f * MathF.Max(1f, pixelScale * 0.8f), FigurePalette.Outline)
+        body.Outline(outline, FigurePalette.Outline)
             .Rim(new Vector2(-1, -1), 1f, Color.White.WithAlpha(0.35f))
             .Grain(new SeededRandom(seed), 0.015f);
         // The swordswoman's sweep leaves only an afterimage while she is out of reach.
@@ -63,19 +69,30 @@ public static class UnitPictures
 
     /// <summary>
     /// Every pose of a unit drawn with room to spare, then all cut to the one box that holds every pose whole, so
-    /// that no frame clips and all frames share their size and feet point.
+    /// that no frame clips and all frames share their size and feet point. <paramref name="artScale"/> draws big
+    /// units big; <paramref name="screenScale"/> is how much smaller than the art the screen shows it, which only
+    /// the pixels follow (sizes come back in art units). Each pose is kept as its inked part only, never as the
+    /// whole padded drawing, so a figure with many poses costs the memory of their ink.
     /// </summary>
-    public static TrimmedFrames RenderTrimmed(string id, IReadOnlyList<FigurePose> poses, float pixelScale, int seed)
+    public static TrimmedFrames RenderTrimmed(string id, IReadOnlyList<FigurePose> poses, float artScale, int seed, float screenScale = 1f)
     {
+        var pixelScale = artScale * screenScale;
+        var outline = OutlineWidth(artScale, screenScale);
         var width = (int)MathF.Ceiling((FrameWidth + 2 * PadSide) * pixelScale);
         var height = (int)MathF.Ceiling((FrameHeight + PadTop + PadBottom) * pixelScale);
         var feet = new Vector2(width * 0.5f, height - (FeetInset + PadBottom) * pixelScale);
-        var drawn = new ImageBuffer[poses.Count];
+        var ink = new ImageBuffer?[poses.Count];
+        var boxes = new PixelBox[poses.Count];
         int left = width, top = height, right = -1, bottom = -1;
         for (var i = 0; i < poses.Count; i++)
         {
-            drawn[i] = Render(id, poses[i], pixelScale, seed + i, width, height, feet);
-            drawn[i].GrowInkBounds(ref left, ref top, ref right, ref bottom);
+            var drawn = Render(id, poses[i], pixelScale, outline, seed + i, width, height, feet);
+            drawn.GrowInkBounds(ref left, ref top, ref right, ref bottom);
+            if (drawn.AnyInkBounds() is { } box)
+            {
+                ink[i] = drawn.Cut(box.X, box.Y, box.Width, box.Height);
+                boxes[i] = box;
+            }
         }
 
         // Never narrower than the feet's own spot in the fixed frame, so a unit whose poses all fit keeps it.
@@ -83,20 +100,31 @@ public static class UnitPictures
         right = Math.Min(width - 1, Math.Max(right, (int)MathF.Ceiling(feet.X + FrameWidth * 0.5f * pixelScale)) + 2);
         top = Math.Max(0, top - 2);
         bottom = Math.Min(height - 1, Math.Max(bottom, (int)MathF.Ceiling(feet.Y + FeetInset * pixelScale)) + 2);
-        var frames = new ImageBuffer[poses.Count];
-        for (var i = 0; i < poses.Count; i++)
+        for (var i = 0; i < boxes.Length; i++)
         {
-            frames[i] = drawn[i].Cut(left, top, right - left + 1, bottom - top + 1);
+            boxes[i] = boxes[i] with { X = boxes[i].X - left, Y = boxes[i].Y - top };
         }
 
         var size = new Vector2(right - left + 1, bottom - top + 1) / pixelScale;
         var feetInFrame = new Vector2(feet.X - left, bottom + 1 - feet.Y) / pixelScale;
-        return new TrimmedFrames(frames, size, feetInFrame);
+        return new TrimmedFrames(ink, boxes, right - left + 1, bottom - top + 1, size, feetInFrame, pixelScale);
     }
 }
 
 /// <summary>
-/// A unit's frames cut to the box of all its poses: the box's size and the feet point, measured from the box's
-/// bottom-left corner, both in art units.
+/// A unit's frames cut to the box of all its poses (<see cref="BoxWidth"/> by <see cref="BoxHeight"/> pixels at
+/// <see cref="PixelScale"/> pixels per art unit): each frame's ink and where its top-left corner lies in the box
+/// (ink past the box is cut), the box's size and the feet point, measured from the box's bottom-left corner, both
+/// in art units.
 /// </summary>
-public sealed record TrimmedFrames(ImageBuffer[] Frames, Vector2 Size, Vector2 Feet);
+public sealed record TrimmedFrames(ImageBuffer?[] Ink, PixelBox[] InkBoxes, int BoxWidth, int BoxHeight, Vector2 Size, Vector2 Feet, float PixelScale)
+{
+    public int Count => Ink.Length;
+
+    /// <summary>One frame drawn whole in its box.</summary>
+    public ImageBuffer Frame(int index)
+    {
+        var frame = new ImageBuffer(BoxWidth, BoxHeight);
+        return Ink[index] is { } ink ? frame.Draw(ink, InkBoxes[index].X, InkBoxes[index].Y) : frame;
+    }
+}

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvanthe.Art;
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Game.Events;
@@ -57,6 +58,46 @@ public sealed class ChapterSceneryLoaderTests
         Assert.Equal(new[] { 1 }, field.View.SceneryLoader!.HeldChapters);
         Assert.Null(field.Layer("Layer_Far").chapterSprites[0]);
         Assert.NotSame(road, field.Layer("Layer_Far").layerImage!.Sprite);
+    }
+
+    [Fact]
+    public void A_window_that_grows_gets_its_scenery_drawn_again_at_the_new_scale_in_the_same_room()
+    {
+        using var field = new SceneryField(windowWidth: 540f);
+        try
+        {
+            var far = field.Layer("Layer_Far");
+            var before = far.layerImage!.Sprite!;
+            var size = far.Node.Rect.Size;
+            Assert.Equal(0.5f, field.View.SceneryLoader!.DensityOf(0));
+            Assert.Equal(MathF.Round(2160f * 0.5f), before.Texture.Width);
+
+            field.Stage.Host.Window.FrameSize = new Vector2(1080f, 1920f);
+            field.Step(40);
+            // The old pictures stay shown until the new ones are drawn on a worker.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (far.layerImage.Sprite == before && waited.Elapsed.TotalSeconds < 60)
+            {
+                Assert.False(before.Texture.IsReleased);
+                Thread.Sleep(5);
+                field.Step();
+            }
+
+            var after = far.layerImage.Sprite!;
+            Assert.NotSame(before, after);
+            Assert.Equal(MathF.Round(2160f * SceneryLayout.PixelsPerUnit), after.Texture.Width);
+            Assert.True(before.Texture.IsReleased);
+            Assert.False(after.Texture.IsReleased);
+            Assert.Equal(SceneryLayout.PixelsPerUnit, field.View.SceneryLoader.DensityOf(0));
+            Assert.False(ChapterSceneryArt.IsKept(0, 2160f, 960f, 0.5f));
+            field.Step();
+            Assert.Equal(size.X, far.Node.Rect.Size.X, 1f);
+            Assert.Equal(size.Y, far.Node.Rect.Size.Y, 1f);
+        }
+        finally
+        {
+            CanvasArtScale.Restore();
+        }
     }
 
     private static void Show(ChapterSceneryLoader loader, BackgroundLayer layer, int chapter)

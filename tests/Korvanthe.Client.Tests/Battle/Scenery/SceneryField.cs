@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanthe.Art;
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
@@ -10,14 +11,22 @@ namespace Korvanthe.Client.Tests.Battle.Scenery;
 
 /// <summary>
 /// The shipped chapter scenery on a two-screen battlefield content inside a clipped 1080 x 960 viewport, on the
-/// battle stage fixture's host; optionally with the game's services registered before the scenery is built.
+/// battle stage fixture's host; optionally with the game's services registered before the scenery is built, and
+/// in a window narrower than the canvas (the art then drawn at that window's scale).
 /// </summary>
 internal sealed class SceneryField : IDisposable
 {
-    public SceneryField(bool withServices = false, float frameSeconds = 1f / 60f)
+    public SceneryField(bool withServices = false, float frameSeconds = 1f / 60f, float windowWidth = 1080f)
     {
         LakeAppearance.Reset();
         Stage = new BattleStageFixture(frameSeconds);
+        if (windowWidth != 1080f)
+        {
+            Stage.Host.Window.FrameSize = new Vector2(windowWidth, windowWidth * 16f / 9f);
+            Stage.Host.Step();
+            ArtResolution.Attach(Stage.Host);
+        }
+
         SceneryResources.Register(Stage.Host.Resources);
         if (withServices)
         {

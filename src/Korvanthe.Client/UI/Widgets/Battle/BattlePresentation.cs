@@ -1,3 +1,4 @@
+using Korvanthe.Art;
 using Korvanthe.Engine.Hosting;
 using Korvanthe.UI.Templates.Battle;
 
@@ -5,7 +6,8 @@ namespace Korvanthe.UI.Widgets.Battle;
 
 /// <summary>
 /// The battle presentation's share of start-up: its process-wide state (the effect scheduler, the battle sound
-/// player, the night of the last encounter) is cleared and bound to the host, and the unit art, projectiles,
+/// player, the night of the last encounter) is cleared and bound to the host, the art scale follows the host's
+/// window, and the unit art, projectiles,
 /// portraits, the slot templates, the battle sound theme, the scenery's leaves and the off-screen pins' style are
 /// registered with the host's resources.
 /// </summary>
@@ -18,6 +20,8 @@ public static class BattlePresentation
         BattleSoundPlayer.ResetStatics();
         BattleSoundPlayer.Attach(host);
         UnitArt.ClearCache();
+        ArtResolution.Attach(host);
+        UnitArtLibrary.FollowArtScale();
         UnitArtLibrary.Register(host.Resources);
         UnitSlotTemplate.Register(host.Resources);
         LakeAppearance.Reset();

@@ -17,7 +17,7 @@ public static partial class UnitArtLibrary
 {
     public const string PortraitRoot = "Portraits/";
 
-    private static readonly ConcurrentDictionary<string, Lazy<UnitFrameSheet>> Sheets = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<(string Id, float Scale), Lazy<UnitFrameSheet>> Sheets = new();
     private static readonly Lazy<UnitArtTable> SharedTable = new(BuildTable);
 
     /// <summary>Every unit with battle art: the squad (not the portrait-only radio operator) and the infected.</summary>
@@ -57,9 +57,44 @@ public static partial class UnitArtLibrary
 
     public static NodeTemplate TemplateOf(string id) => Templates.GetOrAdd(id, static key => new NodeTemplate("Unit_" + key, parent => Build(key, parent)));
 
-    /// <summary>The unit's frames by state, drawn on first use.</summary>
+    /// <summary>The unit's frames by state at the window's art scale, drawn on first use.</summary>
     public static UnitFrameSheet SheetOf(string id) =>
-        Sheets.GetOrAdd(id, static key => new Lazy<UnitFrameSheet>(() => UnitFrameSheet.Draw(key), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        Touch(Sheets.GetOrAdd((id, ArtResolution.Scale), static key => new Lazy<UnitFrameSheet>(() => UnitFrameSheet.Draw(key.Id, key.Scale), LazyThreadSafetyMode.ExecutionAndPublication)).Value);
+
+    /// <summary>The units whose frames are drawn (or being drawn) and kept, at some scale.</summary>
+    public static IEnumerable<string> DrawnUnits => Sheets.Keys.Select(k => k.Id).Distinct(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Follows the art scale: once the window grows past the scale the figures were drawn at, the sheets drawn at
+    /// another scale are let go (figures already on the field keep theirs until they leave, and the renderer frees
+    /// them once nothing holds them), and the units that had sheets are drawn again at the new scale on workers,
+    /// so the next battle finds them ready.
+    /// </summary>
+    public static void FollowArtScale()
+    {
+        ArtResolution.Grew -= Redraw;
+        ArtResolution.Grew += Redraw;
+        ForgetOtherScales();
+    }
+
+    private static void Redraw(float scale)
+    {
+        var units = DrawnUnits.ToList();
+        ForgetOtherScales();
+        _ = Task.Run(() => Parallel.ForEach(units, id => _ = SheetOf(id)));
+    }
+
+    private static void ForgetOtherScales()
+    {
+        var scale = ArtResolution.Scale;
+        foreach (var (key, lazy) in Sheets)
+        {
+            if (key.Scale != scale && Sheets.TryRemove(key, out _) && lazy.IsValueCreated)
+            {
+                Retire(lazy.Value);
+            }
+        }
+    }
 
     /// <summary>How many pixels a frame has per unit of the art's rectangle: big units are drawn big, never upscaled.</summary>
     public static float PixelScaleOf(string id) => id switch
@@ -75,6 +110,7 @@ public static partial class UnitArtLibrary
     {
         var sheet = SheetOf(id);
         var root = new Node("Unit_" + id, parent);
+        AddFigure(root, sheet);
         root.Rect.SizeDelta = new Vector2(UnitPictures.FrameWidth, UnitPictures.FrameHeight);
         var animatorComponent = root.AddComponent<AnimatorComponent>();
         animatorComponent.Controller = sheet.Controller;

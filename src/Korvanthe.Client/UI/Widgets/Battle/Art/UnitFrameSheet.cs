@@ -21,6 +21,18 @@ public sealed class UnitFrameSheet
 
     public string Id { get; }
 
+    /// <summary>The screen scale the frames were drawn for.</summary>
+    public float ScreenScale { get; private init; } = 1f;
+
+    /// <summary>The last battle (by the library's count) whose figures asked for this sheet.</summary>
+    internal int LastBattle { get; set; }
+
+    /// <summary>Figures alive that show this sheet.</summary>
+    internal int LiveFigures { get; set; }
+
+    /// <summary>Out of the library's cache: the texture goes once no figure shows it.</summary>
+    internal bool Retired { get; set; }
+
     public Texture2D Texture { get; }
 
     public IReadOnlyList<(string State, Sprite[] Frames)> States { get; }
@@ -48,10 +60,16 @@ public sealed class UnitFrameSheet
         return Array.Empty<Sprite>();
     }
 
-    public static UnitFrameSheet Draw(string id)
+    /// <summary>
+    /// Draws the unit's frames for a screen that shows the art at <paramref name="screenScale"/> of its size: the
+    /// pixels follow the screen, while the sprites keep their size in art units (their pixels per unit go down with
+    /// the scale), so a figure takes the same room at every scale.
+    /// </summary>
+    public static UnitFrameSheet Draw(string id, float screenScale = 1f)
     {
         var plans = UnitClipPlan.For(id);
         var scale = UnitArtLibrary.PixelScaleOf(id);
+        var pixelsPerUnit = 100f * screenScale;
         var builder = new SpriteSheetBuilder(2048);
         var seed = 17;
         foreach (var id2 in id)
@@ -59,13 +77,14 @@ public sealed class UnitFrameSheet
             seed = seed * 31 + id2;
         }
 
-        var trimmed = UnitPictures.RenderTrimmed(id, plans.SelectMany(p => p.Frames).ToArray(), scale, seed);
+        var trimmed = UnitPictures.RenderTrimmed(id, plans.SelectMany(p => p.Frames).ToArray(), scale, seed, screenScale);
         var drawn = 0;
         foreach (var plan in plans)
         {
-            for (var i = 0; i < plan.Frames.Length; i++)
+            for (var i = 0; i < plan.Frames.Length; i++, drawn++)
             {
-                builder.Add(id + " " + plan.Name + " " + i, trimmed.Frames[drawn++]);
+                var box = trimmed.InkBoxes[drawn];
+                builder.AddInBox(id + " " + plan.Name + " " + i, trimmed.Ink[drawn], trimmed.BoxWidth, trimmed.BoxHeight, box.X, box.Y, pixelsPerUnit: pixelsPerUnit);
             }
         }
 
@@ -78,7 +97,7 @@ public sealed class UnitFrameSheet
             next += plan.Frames.Length;
         }
 
-        return new UnitFrameSheet(id, texture, states, BuildController(id, plans), trimmed.Size, trimmed.Feet);
+        return new UnitFrameSheet(id, texture, states, BuildController(id, plans), trimmed.Size, trimmed.Feet) { ScreenScale = screenScale };
     }
 
     private static AnimatorController BuildController(string id, IReadOnlyList<UnitClipPlan> plans)

@@ -113,6 +113,31 @@ public sealed partial class BackgroundView : Component
         TryBind();
         UpdateNightBackdrop(Time.UnscaledDeltaTime);
         UpdateFade(Time.UnscaledDeltaTime);
+        FollowArtScale();
+    }
+
+    /// <summary>Draws the scenery again when the window grows, and shows the new pictures once drawn (not mid-fade).</summary>
+    private void FollowArtScale()
+    {
+        var loader = _sceneryLoader;
+        if (loader == null || _pendingChapter >= 0)
+        {
+            return;
+        }
+
+        loader.FollowArtScale();
+        if (!loader.TakeRedrawn(out var chapter))
+        {
+            return;
+        }
+
+        foreach (var layer in _layers)
+        {
+            if (layer != null && !layer.IsDestroyed)
+            {
+                layer.SetChapter(chapter, force: true);
+            }
+        }
     }
 
     protected override void OnDisable()

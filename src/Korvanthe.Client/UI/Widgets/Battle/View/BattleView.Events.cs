@@ -12,6 +12,7 @@ public sealed partial class BattleView
 
     private void OnBattleStarted(BattleStarted e)
     {
+        UnitArtLibrary.BeginBattle();
         ClearHazards();
         ClearRewards();
         _hasEnemyDropPoint = false;

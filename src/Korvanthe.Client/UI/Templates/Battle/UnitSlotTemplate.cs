@@ -130,7 +130,7 @@ public static class UnitSlotTemplate
             tapButton.ColorTint = false;
         }
 
-        var slot = root.AddComponent(new UnitSlotView(new UnitSlotNodes(numbers.Rect, hud.Rect, body, artNode.Rect, name, level, fill, hpText, tapButton)));
+        var slot = root.AddComponent(new UnitSlotView(new UnitSlotNodes(numbers.Rect, hud.Rect, body, artNode.Rect, namePlate.Rect, name, level, fill, hpText, tapButton)));
         slot.FloatingTextTemplate = FloatingTextTemplate.Template;
         slot.AutoSpawnHeight = NumbersSpawnHeight;
         slot.HudBaseY = HudBaseY;

@@ -15,6 +15,7 @@ public sealed record UnitSlotNodes(
     RectTransform HudRoot,
     Image BodyImage,
     RectTransform ArtRoot,
+    RectTransform NamePlate,
     TextLabel NameText,
     TextLabel LevelText,
     Image HpFill,

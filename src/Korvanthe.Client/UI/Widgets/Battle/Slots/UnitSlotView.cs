@@ -93,6 +93,7 @@ public sealed partial class UnitSlotView : Component
     private readonly UnitHealthBar _healthBar = new();
     private RectTransform? _rect;
     private float _maxHp = 1f;
+    private int _shownLevel = int.MinValue;
     private string _displayName = string.Empty;
     private bool _dead;
     private bool _pendingDeath;
@@ -129,6 +130,7 @@ public sealed partial class UnitSlotView : Component
         _healthBar.ResetBuffer(_nodes.HpFill);
         _nodes.NameText.Text = displayName ?? string.Empty;
 
+        _shownLevel = int.MinValue;
         SetLevelLabel(level);
         _bodyTint = tintOverride ?? (isAlly ? AllyTint : EnemyTint);
         _nodes.BodyImage.Color = _bodyTint;
@@ -159,9 +161,16 @@ public sealed partial class UnitSlotView : Component
 
     public void SetLevelLabel(int level)
     {
+        if (level == _shownLevel)
+        {
+            return;
+        }
+
+        _shownLevel = level;
         _nodes.LevelText.Text = string.IsNullOrEmpty(LevelFormat)
             ? level.ToString(System.Globalization.CultureInfo.InvariantCulture)
             : string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, level);
+        NameRowFit.Fit(_nodes.NamePlate, _nodes.NameText, _nodes.LevelText);
     }
 
     public void SetAttackSpeedFactor(float factor) => _attackSpeedFactor = factor > 0f ? factor : 1f;

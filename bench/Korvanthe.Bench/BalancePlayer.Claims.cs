@@ -25,12 +25,12 @@ internal sealed partial class BalancePlayer
     /// <summary>What waits to be taken: the supply chest, the handbook's goals and sign-in, finished jobs and idle cards; then new jobs and pulls.</summary>
     private void Claim()
     {
-        while (_game.Supply.ReadyCount > 0 && _game.Supply.Claim().Success)
+        while (!Skips("supply") && _game.Supply.ReadyCount > 0 && _game.Supply.Claim().Success)
         {
             Supplies++;
         }
 
-        while (_handbook.MainReady && _handbook.ClaimMain())
+        while (!Skips("goals") && _handbook.MainReady && _handbook.ClaimMain())
         {
             Goals++;
         }
@@ -57,7 +57,11 @@ internal sealed partial class BalancePlayer
             }
         }
 
-        RunJobs(growth);
+        if (!Skips("jobs"))
+        {
+            RunJobs(growth);
+        }
+
         while (_game.Player.Diamond >= _gacha.SingleCost && _gacha.Pull(1))
         {
             Pulls++;

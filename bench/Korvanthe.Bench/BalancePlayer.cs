@@ -25,6 +25,8 @@ internal sealed partial class BalancePlayer
     private readonly HandbookService _handbook;
     private readonly GachaService _gacha;
     private readonly Func<long> _clock;
+    // Names of habits to leave out (BALANCE_SKIP=enhance,forge,...), to see what each is worth.
+    private static readonly string[] Skipped = (Environment.GetEnvironmentVariable("BALANCE_SKIP") ?? "").Split(',');
     private int _camp;
     private int _skills;
 
@@ -69,6 +71,11 @@ internal sealed partial class BalancePlayer
                 Breakthroughs++;
             }
 
+            if (Skips("talents"))
+            {
+                continue;
+            }
+
             _game.Progression.SelectSpecialization(id, 1);
             for (var talent = 0; talent < Talents && _game.Progression.AvailableTalentPoints(id) > 0; talent++)
             {
@@ -77,7 +84,11 @@ internal sealed partial class BalancePlayer
         }
 
         Equipped += _game.WearBestPieces(team);
-        _game.Progression.DismantleMany(_game.Progression.SelectDismantle(new(JunkQualities, int.MaxValue, includeEnhanced: false, includeSpecialized: false)));
+        if (!Skips("dismantle"))
+        {
+            _game.Progression.DismantleMany(_game.Progression.SelectDismantle(new(JunkQualities, int.MaxValue, includeEnhanced: false, includeSpecialized: false)));
+        }
+
         var gold = _game.Player.Gold;
         Grow(team);
         return _game.Player.Gold < gold;
@@ -125,6 +136,11 @@ internal sealed partial class BalancePlayer
     private void WorkOn(string? uid)
     {
         var growth = _game.Progression;
+        if (Skips("enhance"))
+        {
+            return;
+        }
+
         if (_game.Equipment.GetByUid(uid) is { forgeBroken: true })
         {
             growth.RepairForge(uid, null);
@@ -133,6 +149,11 @@ internal sealed partial class BalancePlayer
         while (growth.Enhance(uid).Success)
         {
             Enhancements++;
+        }
+
+        if (Skips("forge"))
+        {
+            return;
         }
 
         var quote = growth.GetForgeQuote(uid, ForgeMode.Normal, 0, ForgeTiming);
@@ -145,6 +166,8 @@ internal sealed partial class BalancePlayer
             }
         }
     }
+
+    internal static bool Skips(string habit) => Array.IndexOf(Skipped, habit) >= 0;
 
     private static void Count(bool success, ref int counter)
     {

@@ -54,7 +54,7 @@ internal sealed class BalanceRoute
         var normal = cleared + 1;
         var hard = _stage.HardMaxCleared + 1;
         var normalOpen = normal <= _lastStage && _stage.IsEncounterUnlocked(normal, 0);
-        var hardOpen = hard <= _lastStage && _stage.IsEncounterUnlocked(hard, 1);
+        var hardOpen = !BalancePlayer.Skips("hard") && hard <= _lastStage && _stage.IsEncounterUnlocked(hard, 1);
         var tryHard = hardOpen && (_hardNext || !normalOpen);
         if (tryHard || normalOpen)
         {

@@ -9,7 +9,7 @@ namespace Korvanthe.Bench;
 /// <summary>A new player's game without screens: every service the battle service talks to, in start-up order, over one save.</summary>
 public sealed class HeadlessGame
 {
-    /// <summary>The reward rolls are pinned, so the figures repeat from run to run.</summary>
+    /// <summary>The reward and growth rolls are pinned, so the figures repeat from run to run.</summary>
     public const int RewardSeed = 20261226;
 
     private readonly IConfigService _config;
@@ -19,6 +19,7 @@ public sealed class HeadlessGame
     {
         _config = config;
         (save.Data.battleRewards ??= new BattleRewardData()).randomSeed = RewardSeed;
+        (save.Data.growth ??= new GrowthData()).randomSeed = RewardSeed;
         Player = new PlayerService(save, Bus, config);
         Stage = new StageService(save, Bus, config);
         Click = new ClickService(save, Bus, config, Player, Stage);

@@ -9,7 +9,7 @@ namespace Korvanthe.Bench;
 internal sealed class BalanceLog
 {
     private readonly HeadlessGame _game;
-    private readonly List<(double At, int Stage, int Difficulty)> _clears = new();
+    private readonly List<(double At, int Stage, int Difficulty, int Level)> _clears = new();
     private readonly List<string> _hours = new();
 
     public BalanceLog(HeadlessGame game)
@@ -21,7 +21,7 @@ internal sealed class BalanceLog
     {
         if (e.FirstClear)
         {
-            _clears.Add((now, e.StageId, difficulty));
+            _clears.Add((now, e.StageId, difficulty, _game.Characters.Team.Select(id => _game.Characters.Get(id)?.level ?? 0).DefaultIfEmpty(0).Min()));
         }
     }
 
@@ -48,7 +48,7 @@ internal sealed class BalanceLog
 
         double last = 0, longest = 0;
         var wall = "the start";
-        foreach (var (at, stage, difficulty) in _clears.Append((end, 0, -1)))
+        foreach (var (at, stage, difficulty, _) in _clears.Append((end, 0, -1, 0)))
         {
             if (at - last > longest)
             {
@@ -61,12 +61,12 @@ internal sealed class BalanceLog
 
         report.Figure("longest stretch without a new clear", longest / 60, $"min (goal under 60; it ended with {wall})");
         var times = new StringBuilder();
-        foreach (var (at, stage, difficulty) in _clears)
+        foreach (var (at, stage, difficulty, level) in _clears)
         {
-            times.Append(CultureInfo.InvariantCulture, $"{(difficulty == 1 ? "H" : "")}{stage}@{at / 60:0} ");
+            times.Append(CultureInfo.InvariantCulture, $"{(difficulty == 1 ? "H" : "")}{stage}@{at / 60:0}L{level} ");
         }
 
-        report.Note("first clears (stage@minute): " + times.ToString().TrimEnd());
+        report.Note("first clears (stage@minute, lowest level of the line-up): " + times.ToString().TrimEnd());
     }
 
     private int TeamPower()

@@ -35,6 +35,7 @@ public sealed class BalanceBenchmark : IBenchmark
         var player = new BalancePlayer(game, handbook, new GachaService(save, config, game.Characters, game.Player), Clock);
         var route = new BalanceRoute(game.Stage, config.MaxStageId, () => save.Data.stage.maxCleared);
         var log = new BalanceLog(game);
+        game.Bus.Subscribe<BattleEnded>(log.Walls.OnBattleEnded);
         game.Bus.Subscribe<BattleEnded>(route.OnBattleEnded);
         game.Bus.Subscribe<StageCleared>(e => log.OnStageCleared(e, _now, game.Stage.Difficulty));
 
@@ -82,5 +83,6 @@ public sealed class BalanceBenchmark : IBenchmark
             + $"{player.SkillSteps} skill steps, {player.Equipped} pieces worn, {player.Enhancements} enhancements, {player.ForgeStrikes} forge strikes)");
         report.Note($"claimed {player.Supplies} supply parcels, {player.Goals} handbook goals and sign-ins, {player.Jobs} discovery jobs, {player.IdleCards} idle cards; "
             + $"{player.Pulls} recruit pulls, {player.LineUpChanges} line-up changes; {game.Player.Diamond} diamonds left");
+        report.Note("gold spent on " + string.Join(", ", player.Spent.OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value}")));
     }
 }

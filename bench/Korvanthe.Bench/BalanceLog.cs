@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Korvanthe.Game.Events;
-using Korvanthe.Game.Stats;
 
 namespace Korvanthe.Bench;
 
@@ -15,13 +14,17 @@ internal sealed class BalanceLog
     public BalanceLog(HeadlessGame game)
     {
         _game = game;
+        Walls = new BalanceWalls(game);
     }
+
+    public BalanceWalls Walls { get; }
 
     public void OnStageCleared(StageCleared e, double now, int difficulty)
     {
         if (e.FirstClear)
         {
             _clears.Add((now, e.StageId, difficulty, _game.Characters.Team.Select(id => _game.Characters.Get(id)?.level ?? 0).DefaultIfEmpty(0).Min()));
+            Walls.OnFirstClear(e.StageId, difficulty, now);
         }
     }
 
@@ -33,7 +36,7 @@ internal sealed class BalanceLog
         var levels = string.Join('/', _game.Characters.Team.Select(id => _game.Characters.Get(id)?.level ?? 0));
         var next = cleared < _game.Config.MaxStageId ? _game.Config.GetStage(cleared + 1)?.recommendPower ?? 0 : 0;
         _hours.Add(string.Create(CultureInfo.InvariantCulture,
-            $"stage {cleared}, hard {stage.HardMaxCleared}, levels {levels}, power {TeamPower()} against {next} recommended for stage {cleared + 1}, {_game.Player.Gold} gold"));
+            $"stage {cleared}, hard {stage.HardMaxCleared}, levels {levels}, power {Walls.TeamPower()} against {next} recommended for stage {cleared + 1}, {_game.Player.Gold} gold"));
     }
 
     public void Report(BenchReport report, double end)
@@ -67,15 +70,9 @@ internal sealed class BalanceLog
         }
 
         report.Note("first clears (stage@minute, lowest level of the line-up): " + times.ToString().TrimEnd());
-    }
-
-    private int TeamPower()
-    {
-        var specs = _game.Characters.Team
-            .Select(id => (Def: _game.Config.GetCharacter(id), Data: _game.Characters.Get(id), Id: id))
-            .Where(c => c.Def != null && c.Data != null)
-            .Select(c => StatAggregator.BuildAllySpec(c.Def!, c.Data!, _game.Equipment.CollectEquipped(c.Id), _game.Characters.Progression,
-                _game.Config.Growth.combat, _game.Config.Equipment));
-        return _game.Config.CalculatePower(specs);
+        foreach (var stretch in Walls.Walls)
+        {
+            report.Note("wall: " + stretch);
+        }
     }
 }

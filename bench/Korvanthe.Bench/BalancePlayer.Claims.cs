@@ -59,7 +59,7 @@ internal sealed partial class BalancePlayer
 
         if (!Skips("jobs"))
         {
-            RunJobs(growth);
+            Track("discovery", () => RunJobs(growth));
         }
 
         while (_game.Player.Diamond >= _gacha.SingleCost && _gacha.Pull(1))

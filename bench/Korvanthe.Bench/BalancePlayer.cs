@@ -1,3 +1,4 @@
+using Korvanthe.Game.Events;
 using Korvanthe.Game.Services;
 
 namespace Korvanthe.Bench;
@@ -17,6 +18,10 @@ internal sealed partial class BalancePlayer
     // The bag's batch dismantle with the two lowest qualities ticked.
     private const int JunkQualities = 0b11;
 
+    // The share of the gold earned that goes to anything but levels; without it every cheap step would eat the
+    // savings for the next level, and the line-up would stop levelling at the first wall.
+    private const double SideShare = 0.5;
+
     // A forge strike is only worth its price and the risk of a crack when it is likely to land.
     private const float ForgeChanceWorthIt = 0.6f;
     private const float ForgeTiming = 0.8f;
@@ -29,6 +34,9 @@ internal sealed partial class BalancePlayer
     private static readonly string[] Skipped = (Environment.GetEnvironmentVariable("BALANCE_SKIP") ?? "").Split(',');
     private int _camp;
     private int _skills;
+    private double _sideBudget;
+    private int _breakthroughs;
+    private long _trackedFrom;
 
     public BalancePlayer(HeadlessGame game, HandbookService handbook, GachaService gacha, Func<long> clock)
     {
@@ -36,13 +44,17 @@ internal sealed partial class BalancePlayer
         _handbook = handbook;
         _gacha = gacha;
         _clock = clock;
+        game.Bus.Subscribe<GoldChanged>(e => _sideBudget += SideShare * Math.Max(0, e.Delta));
     }
+
+    /// <summary>Gold spent on each kind of purchase so far.</summary>
+    public Dictionary<string, long> Spent { get; } = new();
 
     public int Levels { get; private set; }
 
     public int Taps { get; private set; }
 
-    public int Breakthroughs { get; private set; }
+    public int Breakthroughs => _breakthroughs;
 
     public int Equipped { get; private set; }
 
@@ -66,10 +78,7 @@ internal sealed partial class BalancePlayer
         var team = Team;
         foreach (var id in team)
         {
-            if (_game.Progression.Breakthrough(id).Success)
-            {
-                Breakthroughs++;
-            }
+            Track("breakthroughs", () => Count(_game.Progression.Breakthrough(id).Success, ref _breakthroughs));
 
             if (Skips("talents"))
             {
@@ -97,38 +106,71 @@ internal sealed partial class BalancePlayer
     private void Grow(List<string> team)
     {
         var characters = _game.Characters;
-        while (team.Count > 0 && characters.LevelUp(team.OrderBy(id => characters.Get(id)?.level ?? int.MaxValue).First()))
+        _sideBudget = Math.Min(_sideBudget, _game.Player.Gold);
+        Track("levels", side: false, buy: () =>
         {
-            Levels++;
-        }
+            string Lowest() => team.OrderBy(id => characters.Get(id)?.level ?? int.MaxValue).First();
+            while (team.Count > 0 && characters.GetLevelUpCost(Lowest()) <= _game.Player.Gold - _sideBudget && characters.LevelUp(Lowest()))
+            {
+                Levels++;
+            }
+        });
 
-        while (_game.Click.CanUpgrade && _game.Click.UpgradeCost <= _game.Player.Gold && _game.Click.Upgrade())
+        // Everything else is bought from the side budget only.
+        Track("taps", () =>
         {
-            Taps++;
-        }
+            while (_game.Click.CanUpgrade && Affords(_game.Click.UpgradeCost) && _game.Click.Upgrade())
+            {
+                Taps++;
+            }
+        });
 
         var growth = _game.Progression;
-        for (var facility = 0; facility < CampFacilities; facility++)
+        Track("camp and research", () =>
         {
-            Count(growth.UpgradeFacility(facility).Success, ref _camp);
-        }
-
-        for (var line = 0; line < ResearchLines; line++)
-        {
-            Count(growth.UpgradeResearch(line).Success, ref _camp);
-        }
-
-        foreach (var id in team)
-        {
-            for (var skill = 0; skill < Skills; skill++)
+            for (var facility = 0; facility < CampFacilities; facility++)
             {
-                Count(growth.UpgradeSkill(id, skill).Success, ref _skills);
+                Count(Affords(growth.FacilityCost(facility).Gold) && growth.UpgradeFacility(facility).Success, ref _camp);
             }
-        }
 
-        foreach (var piece in team.SelectMany(_game.Equipment.CollectEquipped).ToList())
+            for (var line = 0; line < ResearchLines; line++)
+            {
+                Count(Affords(growth.ResearchCost(line).Gold) && growth.UpgradeResearch(line).Success, ref _camp);
+            }
+        });
+
+        Track("skills", () =>
         {
-            WorkOn(piece.uid);
+            foreach (var id in team)
+            {
+                for (var skill = 0; skill < Skills; skill++)
+                {
+                    Count(Affords(growth.SkillCost(id, skill).Gold) && growth.UpgradeSkill(id, skill).Success, ref _skills);
+                }
+            }
+        });
+
+        Track("workshop", () =>
+        {
+            foreach (var piece in team.SelectMany(_game.Equipment.CollectEquipped).ToList())
+            {
+                WorkOn(piece.uid);
+            }
+        });
+    }
+
+    // What the purchase being tracked has spent so far counts against the budget too.
+    private bool Affords(long gold) => gold <= _sideBudget - (_trackedFrom - _game.Player.Gold);
+
+    private void Track(string what, Action buy, bool side = true)
+    {
+        var before = _trackedFrom = _game.Player.Gold;
+        buy();
+        var spent = before - _game.Player.Gold;
+        Spent[what] = Spent.GetValueOrDefault(what) + spent;
+        if (side)
+        {
+            _sideBudget = Math.Max(0, _sideBudget - spent);
         }
     }
 
@@ -146,7 +188,7 @@ internal sealed partial class BalancePlayer
             growth.RepairForge(uid, null);
         }
 
-        while (growth.Enhance(uid).Success)
+        while (Affords(growth.EnhancementCost(uid).Gold) && growth.Enhance(uid).Success)
         {
             Enhancements++;
         }
@@ -157,7 +199,7 @@ internal sealed partial class BalancePlayer
         }
 
         var quote = growth.GetForgeQuote(uid, ForgeMode.Normal, 0, ForgeTiming);
-        if (quote is { CanOperate: true, Affordable: true } && quote.Chance >= ForgeChanceWorthIt)
+        if (quote is { CanOperate: true, Affordable: true } && quote.Chance >= ForgeChanceWorthIt && Affords(quote.Resources.Gold))
         {
             var oil = Consumables.Count(growth.Data, ConsumableKind.ForgeOil) > 0;
             if (growth.Forge(uid, ForgeMode.Normal, 0, ForgeTiming, null, oil).Success)

@@ -4,8 +4,8 @@ using Korvanthe.Game.Services;
 namespace Korvanthe.Bench;
 
 /// <summary>
-/// What the screens let a new player buy, bought while it can be paid for: the train tab's level-up and tap
-/// upgrade, the ascend view's breakthrough, the skills view's upgrades, routes and talents, the camp page's
+/// What the screens let a new player buy, bought while it can be paid for (half of the income kept for the next
+/// level, the other half for everything else): the train tab's level-up and tap upgrade, the ascend view's breakthrough, the skills view's upgrades, routes and talents, the camp page's
 /// facilities and research, the bag's best loadout and batch dismantle, and the workshop's enhancement and forge.
 /// </summary>
 internal sealed partial class BalancePlayer

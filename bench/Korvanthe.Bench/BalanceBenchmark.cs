@@ -31,6 +31,13 @@ public sealed class BalanceBenchmark : IBenchmark
         var save = folder.NewSave(config);
         long Clock() => StartUnix + (long)_now;
         var game = new HeadlessGame(save, config, Clock);
+
+        // Another pinned seed (BALANCE_SEED=n) shows how much of a figure is the luck of one run's rolls.
+        if (int.TryParse(Environment.GetEnvironmentVariable("BALANCE_SEED"), out var seed) && seed != 0)
+        {
+            (save.Data.battleRewards.randomSeed, save.Data.growth.randomSeed) = (seed, seed);
+        }
+
         using var handbook = new HandbookService(save, game.Player, game.Bus, Clock, config.Handbook, game.Characters);
         var player = new BalancePlayer(game, handbook, new GachaService(save, config, game.Characters, game.Player), Clock);
         var route = new BalanceRoute(game.Stage, config.MaxStageId, () => save.Data.stage.maxCleared);

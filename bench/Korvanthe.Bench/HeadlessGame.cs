@@ -9,23 +9,25 @@ namespace Korvanthe.Bench;
 /// <summary>A new player's game without screens: every service the battle service talks to, in start-up order, over one save.</summary>
 public sealed class HeadlessGame
 {
-    /// <summary>The reward rolls are pinned, so the figures repeat from run to run.</summary>
+    /// <summary>The reward and growth rolls are pinned, so the figures repeat from run to run.</summary>
     public const int RewardSeed = 20261226;
 
     private readonly IConfigService _config;
 
-    public HeadlessGame(SaveService save, IConfigService config)
+    /// <param name="clock">Unix seconds of "now" for discovery jobs; by default the UTC clock.</param>
+    public HeadlessGame(SaveService save, IConfigService config, Func<long>? clock = null)
     {
         _config = config;
         (save.Data.battleRewards ??= new BattleRewardData()).randomSeed = RewardSeed;
+        (save.Data.growth ??= new GrowthData()).randomSeed = RewardSeed;
         Player = new PlayerService(save, Bus, config);
         Stage = new StageService(save, Bus, config);
         Click = new ClickService(save, Bus, config, Player, Stage);
         Equipment = new EquipmentService(save, Bus, config);
         Characters = new CharacterService(save, Bus, config, Player);
-        var progression = Progression = new ProgressionService(save, Bus, config, Player, Characters, Equipment, null, Stage);
+        var progression = Progression = new ProgressionService(save, Bus, config, Player, Characters, Equipment, clock, Stage);
         _ = new RewardService(config, Bus, Player, Equipment, save, progression);
-        _ = new OnlineSupplyService(save, config, Equipment, Bus, progression);
+        Supply = new OnlineSupplyService(save, config, Equipment, Bus, progression);
         var endless = new EndlessService(save, config, Equipment, Bus);
         Battle = new BattleService(config, Bus, Characters, Click, Player, Stage, Equipment, endless, new AchievementService(save, null));
         NewPlayerSetup.Apply(config, Player, Characters, grantStarterCharacter: true);
@@ -33,6 +35,8 @@ public sealed class HeadlessGame
     }
 
     public IEventBus Bus { get; } = new EventBus();
+
+    public IConfigService Config => _config;
 
     public PlayerService Player { get; }
 
@@ -47,6 +51,9 @@ public sealed class HeadlessGame
     public BattleService Battle { get; }
 
     public ProgressionService Progression { get; }
+
+    /// <summary>The supply chest, filled by the battles' time; nothing claims it unless a caller does.</summary>
+    public OnlineSupplyService Supply { get; }
 
     /// <summary>Wears the best loadout on each of <paramref name="team"/>, as the bag's auto-equip does; returns the pieces put on.</summary>
     public int WearBestPieces(IEnumerable<string> team)

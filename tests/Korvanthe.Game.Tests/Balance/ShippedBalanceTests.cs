@@ -6,8 +6,9 @@ namespace Korvanthe.Game.Tests.Balance;
 
 /// <summary>
 /// Whole battles over the shipped tables. The reference squad is the player the stages are authored for:
-/// a level that rises with the campaign, breakthroughs when they open, and gear from the stage itself
-/// (精良 in chapter 1, 稀有 in chapter 2, 史诗 in chapter 3) with some enhancement.
+/// a level that rises with the campaign (a third above the recommended power's trio, for the skills, talents and
+/// camp it does not model), breakthroughs when they open, and gear from the stage itself (稀有 in chapter 1,
+/// 史诗 in chapter 2, 传说 in chapter 3), well enhanced.
 /// </summary>
 public class ShippedBalanceTests
 {
@@ -19,11 +20,11 @@ public class ShippedBalanceTests
 
     private static ShippedBattle.Squad Reference(int stage, string[] ids)
     {
-        var level = stage <= 15 ? 1f + 0.8f * (stage - 1) : stage <= 30 ? 12.2f + 0.9f * (stage - 15) : 25.7f + 0.9f * (stage - 30);
+        var level = 1.3f * (stage <= 15 ? 1f + 0.8f * (stage - 1) : stage <= 30 ? 12.2f + 0.9f * (stage - 15) : 25.7f + 0.9f * (stage - 30));
         var rounded = Math.Max(1, (int)MathF.Round(level));
         var breakthrough = new[] { (5, 5), (10, 15), (20, 30), (28, 45) }.Count(g => rounded >= g.Item1 && stage > g.Item2);
-        var quality = stage <= 1 ? -1 : stage <= 15 ? 1 : stage <= 30 ? 2 : 3;
-        var enhancement = stage < 5 ? 0 : stage <= 15 ? 3 : stage <= 30 ? 6 : 9;
+        var quality = stage <= 1 ? -1 : stage <= 15 ? 2 : stage <= 30 ? 3 : 4;
+        var enhancement = stage < 5 ? 0 : stage <= 15 ? 6 : stage <= 30 ? 9 : 10;
         return new ShippedBattle.Squad(ids, rounded, breakthrough, quality, Math.Max(1, stage - 2), enhancement);
     }
 

@@ -26,9 +26,11 @@ public static class GameRun
         var preferences = new PreferenceStore(folders.ConfigFolder);
         GameLauncher.Start(host, preferences, new GameLaunchOptions(folders) { RecordingDemo = recordingDemo, DebugTools = options.DebugTools });
         var probe = options.ReportStartup ? new StartupProbe(host, options.MemoryAfterSeconds) : null;
+        var frameCpu = options.FrameCpuFrames is { } measured ? new FrameCpuProbe(host, measured) : null;
         var code = host.Run(options.Frames, options.ScreenshotPath);
         host.NotifyQuit();
         probe?.Report();
+        frameCpu?.Report();
         return code;
     }
 }

@@ -27,6 +27,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public bool HasTarget => _hasTarget;
 
+    /// <summary>Where the frame's draw calls, clears and filled pixels are counted.</summary>
+    public Rendering.RenderCounters Counters { get; set; } = new();
+
     /// <summary>Drawing of one batch by a material-aware path; returns false to fall back to the default path.</summary>
     public Func<DrawList, DrawBatch, bool>? DrawBatchOverride { get; set; }
 
@@ -49,6 +52,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.BeginTextureMode(_target);
         var clear = frame.ClearColor.ToColor32();
         RL.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        Counters.FramesDrawn++;
+        Counters.Clears++;
         // Meshes come with either winding (mirrored nodes flip it); interface drawing never culls.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -146,6 +151,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Counters.DrawCalls++;
+        Counters.AddTriangles(batch, vertices, indices, System.Numerics.Vector2.One);
     }
 
     private RaylibTextureHandle Upload(EngineTexture2D texture)

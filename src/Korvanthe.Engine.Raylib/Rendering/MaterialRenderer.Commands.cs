@@ -30,16 +30,19 @@ public sealed partial class MaterialRenderer
             };
             var gpu = _targets.Framebuffer(target);
             Bind(gpu.Id, target.Width, target.Height);
+            Counters.TargetBinds++;
             switch (command.Kind)
             {
                 case RenderCommandKind.Clear:
                     var c = command.Color.ToColor32();
                     Rlgl.ClearColor(c.R, c.G, c.B, c.A);
                     Rlgl.ClearScreenBuffers();
+                    Counters.Clears++;
                     break;
                 case RenderCommandKind.Blit when source.Id != 0:
                     var flip = command.Source!.RowsFromTop;
                     Blit(target, source, flip ? new RectF(0, 1, 1, -1) : new RectF(0, 0, 1, 1), command.Material, command.Block, globals);
+                    Counters.Blits++;
                     break;
                 case RenderCommandKind.CaptureScreen when source.Id != 0:
                     Blit(target, source, command.Region, null, null, globals);
@@ -48,6 +51,8 @@ public sealed partial class MaterialRenderer
                     Rlgl.ClearColor(0, 0, 0, 255);
                     Rlgl.ClearScreenBuffers();
                     Rlgl.ColorMask(true, true, true, true);
+                    Counters.Captures++;
+                    Counters.Clears++;
                     break;
                 case RenderCommandKind.DrawList when command.List != null:
                     DrawList(command.List, command.List.Globals ?? globals, target.ViewRect, target.Width, target.Height);
@@ -85,6 +90,12 @@ public sealed partial class MaterialRenderer
         _stream.Draw(0, 6);
         Rlgl.EnableColorBlend();
         DrawCalls++;
+        Counters.DrawCalls++;
+        if (Counters.Enabled)
+        {
+            Counters.PixelsFilled += w * (double)h;
+            Counters.AddSource("into " + target.Name, material?.Name, w * (double)h);
+        }
     }
 
     private static void Bind(uint framebuffer, int width, int height)

@@ -90,7 +90,7 @@ public sealed partial class StartupBenchmark : IBenchmark
         return stdout.Result + stderr.Result;
     }
 
-    private static bool Build(string root, BenchReport report)
+    internal static bool Build(string root, BenchReport report)
     {
         var start = new ProcessStartInfo("dotnet", "build -c Release -v q --nologo src/Korvanthe.Desktop")
         {
@@ -114,7 +114,7 @@ public sealed partial class StartupBenchmark : IBenchmark
         return process.ExitCode == 0;
     }
 
-    private static string? FindRepositoryRoot()
+    internal static string? FindRepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

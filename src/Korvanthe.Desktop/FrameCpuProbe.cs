@@ -92,6 +92,8 @@ public sealed class FrameCpuProbe
                     _lines.Add(string.Format(CultureInfo.InvariantCulture, "[FrameCpu]   {0:0.000} layers  {1}", pixels / n / screen, source));
                 }
 
+                var regions = _host.RaylibRenderer.Damage.Regions;
+                _lines.Add("[FrameCpu]   the last frame drew again: " + string.Join(", ", regions.Select(r => string.Format(CultureInfo.InvariantCulture, "{0:0},{1:0} {2:0}x{3:0}", r.X, r.Y, r.Width, r.Height))));
                 c.Enabled = false;
                 _phase = 3;
                 _host.RequestClose();

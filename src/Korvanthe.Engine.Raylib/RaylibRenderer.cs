@@ -1,4 +1,5 @@
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
 using Raylib_cs;
 using EngineTexture = Korvanthe.Engine.Graphics.Texture;
 using EngineTexture2D = Korvanthe.Engine.Graphics.Texture2D;
@@ -21,11 +22,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
     private bool _drewFrame;
+    private readonly DrawListDamage _damage = new();
 
     /// <summary>The finished frame; valid after <see cref="Render"/>.</summary>
     public RenderTexture2D Target => _target;
 
     public bool HasTarget => _hasTarget;
+
+    /// <summary>The parts of the kept picture the last frame drew again.</summary>
+    public DrawListDamage Damage => _damage;
 
     /// <summary>Where the frame's draw calls, clears and filled pixels are counted.</summary>
     public Rendering.RenderCounters Counters { get; set; } = new();
@@ -45,46 +50,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(DrawList frame)
     {
+        if (_pendingMipmaps.Count > 0)
+        {
+            // The textures gain their smaller levels now, so every pixel may change.
+            _damage.Forget();
+        }
+
         MakePendingMipmaps();
         var width = Math.Max(1, (int)MathF.Round(frame.ScreenSize.X));
         var height = Math.Max(1, (int)MathF.Round(frame.ScreenSize.Y));
         EnsureTarget(width, height);
+        _damage.Update(frame);
         RL.BeginTextureMode(_target);
-        var clear = frame.ClearColor.ToColor32();
-        RL.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
-        Counters.FramesDrawn++;
-        Counters.Clears++;
         // Meshes come with either winding (mirrored nodes flip it); interface drawing never culls.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        var scissor = false;
-        var batches = frame.Batches;
-        for (var b = 0; b < batches.Count; b++)
+        Counters.FramesDrawn++;
+        var regions = _damage.Regions;
+        for (var r = 0; r < regions.Count; r++)
         {
-            var batch = batches[b];
-            if (batch.Clipped != scissor || batch.Clipped)
-            {
-                Rlgl.DrawRenderBatchActive();
-                if (batch.Clipped)
-                {
-                    var c = batch.Clip;
-                    Rlgl.EnableScissorTest();
-                    Rlgl.Scissor((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
-                }
-                else
-                {
-                    Rlgl.DisableScissorTest();
-                }
-
-                scissor = batch.Clipped;
-            }
-
-            if (DrawBatchOverride != null && DrawBatchOverride(frame, batch))
-            {
-                continue;
-            }
-
-            DrawDefault(frame, batch, height);
+            DrawRegion(frame, regions[r], height);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -93,6 +78,65 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.EndTextureMode();
         CollectReleased();
         _drewFrame = true;
+    }
+
+    /// <summary>
+    /// Draws the frame again inside one changed region of the kept picture: the region is cleared and every batch
+    /// that reaches into it is drawn, cut to it; the pixels outside keep what the last frames drew.
+    /// </summary>
+    private void DrawRegion(DrawList frame, RectF region, int height)
+    {
+        var clear = frame.ClearColor.ToColor32();
+        Scissor(region);
+        RL.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        Counters.Clears++;
+        var scissor = region;
+        var batches = frame.Batches;
+        var bounds = _damage.BatchBounds;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (!bounds[b].Overlaps(region))
+            {
+                continue;
+            }
+
+            var cut = batch.Clipped ? ScissorRect(batch.Clip).Intersect(region) : region;
+            if (cut.Width <= 0 || cut.Height <= 0)
+            {
+                continue;
+            }
+
+            if (cut != scissor)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Scissor(cut);
+                scissor = cut;
+            }
+
+            Counters.FrameCut = cut;
+            if (DrawBatchOverride == null || !DrawBatchOverride(frame, batch))
+            {
+                DrawDefault(frame, batch, height);
+            }
+        }
+
+        Counters.FrameCut = null;
+        if (Counters.Enabled)
+        {
+            Counters.PixelsFilled += region.Width * (double)region.Height;
+            Counters.AddSource("(clear)", null, region.Width * (double)region.Height);
+        }
+    }
+
+    /// <summary>The whole pixels a clip rectangle's scissor covers.</summary>
+    private static RectF ScissorRect(RectF clip) =>
+        RectF.FromMinMax(MathF.Floor(clip.XMin), MathF.Floor(clip.YMin), MathF.Floor(clip.XMin) + MathF.Ceiling(clip.Width), MathF.Floor(clip.YMin) + MathF.Ceiling(clip.Height));
+
+    private static void Scissor(RectF rect)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
     }
 
     /// <summary>
@@ -286,6 +330,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _target = RL.LoadRenderTexture(width, height);
+        _damage.Forget();
         RL.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
         _hasTarget = true;
     }

@@ -48,7 +48,10 @@ public sealed unsafe partial class MaterialRenderer
                 Rlgl.DisableScissorTest();
             }
 
+            // Counted as the target's viewport cuts it.
+            Counters.FrameCut = batch.Clipped ? batch.Clip.Intersect(view) : view;
             DrawRun(list, batch, globals, view, new Vector2(targetWidth / view.Width, targetHeight / view.Height));
+            Counters.FrameCut = null;
         }
 
         Rlgl.DisableScissorTest();

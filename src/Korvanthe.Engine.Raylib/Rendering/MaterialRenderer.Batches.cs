@@ -24,8 +24,18 @@ public sealed unsafe partial class MaterialRenderer
         Rlgl.DrawRenderBatchActive();
         var width = MathF.Max(1f, MathF.Round(frame.ScreenSize.X));
         var height = MathF.Max(1f, MathF.Round(frame.ScreenSize.Y));
+        var premultiplied = batch.Texture is Korvanthe.Engine.Rendering.RenderTarget { PremultipliedAlpha: true };
+        if (premultiplied)
+        {
+            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        }
+
         DrawRun(frame, batch, _globals, new RectF(0, 0, width, height), Vector2.One);
         RestorePlainState();
+        if (premultiplied)
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
         return true;
     }
 
@@ -50,7 +60,18 @@ public sealed unsafe partial class MaterialRenderer
 
             // Counted as the target's viewport cuts it.
             Counters.FrameCut = batch.Clipped ? batch.Clip.Intersect(view) : view;
+            var premultiplied = batch.Texture is Korvanthe.Engine.Rendering.RenderTarget { PremultipliedAlpha: true };
+            if (premultiplied)
+            {
+                BlendInto(premultipliedSource: true);
+            }
+
             DrawRun(list, batch, globals, view, new Vector2(targetWidth / view.Width, targetHeight / view.Height));
+            if (premultiplied)
+            {
+                BlendInto(premultipliedSource: false);
+            }
+
             Counters.FrameCut = null;
         }
 

@@ -106,8 +106,17 @@ public sealed partial class MaterialRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableScissorTest();
         Rlgl.EnableColorBlend();
-        // Colour blends by alpha; alpha itself accumulates as coverage, so a target keeps a true alpha to composite with.
-        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        BlendInto(premultipliedSource: false);
+    }
+
+    /// <summary>
+    /// How a target blends what is drawn into it: colour by alpha (or as it is, for a source whose colour is
+    /// already multiplied by its alpha); alpha itself accumulates as coverage, so a target keeps a true alpha to
+    /// composite with.
+    /// </summary>
+    private static void BlendInto(bool premultipliedSource)
+    {
+        Rlgl.SetBlendFactorsSeparate(premultipliedSource ? One : SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 

@@ -99,6 +99,47 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>Appends everything another list draws, in its order, after what this one holds.</summary>
+    public void AppendList(DrawList other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        var vertexBase = VertexCount;
+        other.Vertices.CopyTo(ReserveVertices(other.VertexCount));
+        var indexBase = IndexCount;
+        AddIndices(other.Indices, vertexBase);
+        var batches = other.Batches;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            var end = IndexCount;
+            IndexCount = indexBase + batch.IndexStart + batch.IndexCount;
+            AddBatch(batch.Material, batch.PropertyBlock, batch.Texture, batch.Clipped, batch.Clip, indexBase + batch.IndexStart, batch.ExtraChannels);
+            IndexCount = end;
+        }
+
+        GraphicCount += other.GraphicCount;
+        CulledCount += other.CulledCount;
+    }
+
+    /// <summary>Appends one unclipped white quad over <paramref name="rect"/> (pixels, y up) showing all of <paramref name="texture"/>.</summary>
+    public void AppendQuad(RectF rect, Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var vertexBase = VertexCount;
+        var quad = ReserveVertices(4);
+        var white = Color32.White;
+        quad[0] = new Vertex(new Vector2(rect.XMin, rect.YMin), white, new Vector2(0, 0));
+        quad[1] = new Vertex(new Vector2(rect.XMin, rect.YMax), white, new Vector2(0, 1));
+        quad[2] = new Vertex(new Vector2(rect.XMax, rect.YMax), white, new Vector2(1, 1));
+        quad[3] = new Vertex(new Vector2(rect.XMax, rect.YMin), white, new Vector2(1, 0));
+        var start = IndexCount;
+        AddIndices(QuadIndices, vertexBase);
+        AddBatch(null, null, texture, false, default, start, false);
+        GraphicCount++;
+    }
+
+    private static readonly int[] QuadIndices = { 0, 1, 2, 2, 3, 0 };
+
     /// <summary>Room for <paramref name="count"/> more vertices; returns the span to fill.</summary>
     internal Span<Vertex> ReserveVertices(int count)
     {

@@ -24,6 +24,12 @@ public sealed class RenderTarget : Texture
     /// </summary>
     public RectF? Projection { get; set; }
 
+    /// <summary>
+    /// Its colours are already multiplied by their alpha, as layers drawn over a transparent clear leave them, so
+    /// drawing it blends it as it is instead of weighing its colour by its alpha a second time.
+    /// </summary>
+    public bool PremultipliedAlpha { get; init; }
+
     /// <summary>A framebuffer stores its bottom row first.</summary>
     public override bool RowsFromTop => false;
 

@@ -116,6 +116,12 @@ public sealed partial class ChapterLake
 
     private void SetLighting(RectF view, Vector3 lampPoint, float flicker)
     {
+        // By day the lamp lights nothing: a still value keeps the lit scenery from counting as changed every frame.
+        if (_night <= 0f)
+        {
+            flicker = 1f;
+        }
+
         var lightView = new Vector4(view.XMin, view.YMin, 1f / view.Height, _night);
         var lightLamp = new Vector4(lampPoint.X * view.Width / view.Height, lampPoint.Y, lampPoint.Z, flicker);
         // World to viewport for an unturned viewport: scale and offset per axis.

@@ -197,13 +197,25 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     private void Show(RaylibRenderer renderer)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
+        var covers = renderer.HasTarget && _letterbox.X <= 0 && _letterbox.Y <= 0
+                     && _letterbox.XMax >= RL.GetScreenWidth() && _letterbox.YMax >= RL.GetScreenHeight();
+        if (!covers)
+        {
+            // Only the bars beside the frame need the black: a frame that fills the window overdraws every pixel.
+            RL.ClearBackground(Raylib_cs.Color.Black);
+        }
+
         if (renderer.HasTarget)
         {
             var texture = renderer.Target.Texture;
             var source = new Rectangle(0, 0, texture.Width, -texture.Height);
             var dest = new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height);
+            // The finished frame replaces what is under it: copied without blending, so nothing is read back.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
 
         RL.EndDrawing();

@@ -61,6 +61,8 @@ public sealed partial class ChapterLake
         var node = new Node(SurfaceNodeName, Node) { Layer = Node.Layer };
         node.Rect.AnchorMin = node.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
         node.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        // The water moves every frame: it is drawn on its own, over the still scenery's picture.
+        node.AddComponent<LiveLayer>();
         _surface = node.AddComponent<RawImage>();
         _surface.Material = _surfaceMaterial;
         _surface.RaycastTarget = false;

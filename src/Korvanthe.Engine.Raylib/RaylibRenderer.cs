@@ -67,9 +67,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         Counters.FramesDrawn++;
         var regions = _damage.Regions;
+        Span<RectF> around = stackalloc RectF[4];
         for (var r = 0; r < regions.Count; r++)
         {
-            DrawRegion(frame, regions[r], height);
+            var region = regions[r];
+            if (!FindCover(frame, region, out var cover, out var covered))
+            {
+                DrawRegion(frame, region, height, 0, clear: true);
+                continue;
+            }
+
+            // Under a solid picture nothing earlier shows: there the region starts at that picture, with no clear.
+            var count = Around(region, covered, around);
+            for (var a = 0; a < count; a++)
+            {
+                DrawRegion(frame, around[a], height, 0, clear: true);
+            }
+
+            DrawRegion(frame, covered, height, cover, clear: false);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -84,16 +99,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Draws the frame again inside one changed region of the kept picture: the region is cleared and every batch
     /// that reaches into it is drawn, cut to it; the pixels outside keep what the last frames drew.
     /// </summary>
-    private void DrawRegion(DrawList frame, RectF region, int height)
+    private void DrawRegion(DrawList frame, RectF region, int height, int firstBatch, bool clear)
     {
-        var clear = frame.ClearColor.ToColor32();
         Scissor(region);
-        RL.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
-        Counters.Clears++;
+        if (clear)
+        {
+            var colour = frame.ClearColor.ToColor32();
+            RL.ClearBackground(new Raylib_cs.Color(colour.R, colour.G, colour.B, colour.A));
+            Counters.Clears++;
+            if (Counters.Enabled)
+            {
+                Counters.PixelsFilled += region.Width * (double)region.Height;
+                Counters.AddSource("(clear)", null, region.Width * (double)region.Height);
+            }
+        }
+
         var scissor = region;
         var batches = frame.Batches;
         var bounds = _damage.BatchBounds;
-        for (var b = 0; b < batches.Count; b++)
+        for (var b = firstBatch; b < batches.Count; b++)
         {
             var batch = batches[b];
             if (!bounds[b].Overlaps(region))
@@ -122,11 +146,72 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         Counters.FrameCut = null;
-        if (Counters.Enabled)
+    }
+
+    /// <summary>
+    /// The solid picture (a composition known to be solid, drawn plainly as one rectangle) that hides the most of
+    /// <paramref name="region"/>, and the whole pixels of the region it hides; false when none hides any.
+    /// </summary>
+    private bool FindCover(DrawList frame, RectF region, out int cover, out RectF covered)
+    {
+        cover = -1;
+        covered = default;
+        var best = 0f;
+        var batches = frame.Batches;
+        var bounds = _damage.BatchBounds;
+        for (var b = 0; b < batches.Count; b++)
         {
-            Counters.PixelsFilled += region.Width * (double)region.Height;
-            Counters.AddSource("(clear)", null, region.Width * (double)region.Height);
+            var batch = batches[b];
+            if (batch.Texture is not Korvanthe.Engine.Rendering.RenderTarget { IsOpaque: true } || batch.Material != null
+                || !bounds[b].Overlaps(region) || !frame.TrySolidRectangle(batch, out var rect))
+            {
+                continue;
+            }
+
+            if (batch.Clipped)
+            {
+                rect = rect.Intersect(batch.Clip);
+            }
+
+            // Only pixels whose centres the rectangle holds are surely its own.
+            var inner = RectF.FromMinMax(MathF.Ceiling(rect.XMin), MathF.Ceiling(rect.YMin), MathF.Floor(rect.XMax), MathF.Floor(rect.YMax)).Intersect(region);
+            var area = inner.Width * inner.Height;
+            if (area > best)
+            {
+                best = area;
+                cover = b;
+                covered = inner;
+            }
         }
+
+        return cover >= 0;
+    }
+
+    /// <summary>The parts of <paramref name="region"/> outside <paramref name="inner"/> (which lies within it), as up to four rectangles.</summary>
+    private static int Around(RectF region, RectF inner, Span<RectF> parts)
+    {
+        var count = 0;
+        if (inner.YMax < region.YMax)
+        {
+            parts[count++] = RectF.FromMinMax(region.XMin, inner.YMax, region.XMax, region.YMax);
+        }
+
+        if (inner.YMin > region.YMin)
+        {
+            parts[count++] = RectF.FromMinMax(region.XMin, region.YMin, region.XMax, inner.YMin);
+        }
+
+        if (inner.XMin > region.XMin)
+        {
+            parts[count++] = RectF.FromMinMax(region.XMin, inner.YMin, inner.XMin, inner.YMax);
+        }
+
+        if (inner.XMax < region.XMax)
+        {
+            parts[count++] = RectF.FromMinMax(inner.XMax, inner.YMin, region.XMax, inner.YMax);
+        }
+
+        return count;
     }
 
     /// <summary>The whole pixels a clip rectangle's scissor covers.</summary>

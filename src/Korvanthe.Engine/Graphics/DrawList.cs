@@ -138,6 +138,61 @@ public sealed class DrawList
         GraphicCount++;
     }
 
+    /// <summary>The batch is two triangles making one upright rectangle with solid vertex colours; its rectangle.</summary>
+    public bool TrySolidRectangle(in DrawBatch batch, out RectF rect)
+    {
+        rect = default;
+        if (batch.IndexCount != 6)
+        {
+            return false;
+        }
+
+        var vertices = Vertices;
+        var indices = Indices;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = batch.IndexStart; i < batch.IndexStart + 6; i++)
+        {
+            var v = vertices[indices[i]];
+            if (v.Color.A != 255)
+            {
+                return false;
+            }
+
+            min = Vector2.Min(min, v.Position);
+            max = Vector2.Max(max, v.Position);
+        }
+
+        // Every corner sits on the box's edges in both directions, so the two triangles are the box itself.
+        for (var i = batch.IndexStart; i < batch.IndexStart + 6; i++)
+        {
+            var p = vertices[indices[i]].Position;
+            if ((p.X != min.X && p.X != max.X) || (p.Y != min.Y && p.Y != max.Y))
+            {
+                return false;
+            }
+        }
+
+        rect = RectF.FromMinMax(min, max);
+        return rect.Width > 0 && rect.Height > 0 && TwoTrianglesCover(batch, rect);
+    }
+
+    private bool TwoTrianglesCover(in DrawBatch batch, RectF rect)
+    {
+        var vertices = Vertices;
+        var indices = Indices;
+        double area = 0;
+        for (var i = batch.IndexStart; i < batch.IndexStart + 6; i += 3)
+        {
+            var a = vertices[indices[i]].Position;
+            var b = vertices[indices[i + 1]].Position;
+            var c = vertices[indices[i + 2]].Position;
+            area += Math.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y))) * 0.5;
+        }
+
+        return Math.Abs(area - (rect.Width * (double)rect.Height)) < 0.01 * rect.Width * rect.Height;
+    }
+
     private static readonly int[] QuadIndices = { 0, 1, 2, 2, 3, 0 };
 
     /// <summary>Room for <paramref name="count"/> more vertices; returns the span to fill.</summary>

@@ -126,6 +126,7 @@ public sealed class ComposedRun
 
             _bounds = bounds;
             _target.Projection = bounds;
+            _target.IsOpaque = FirstLayerCovers(List, bounds);
             _work.Reset();
             _work.Clear(_target, Color.Clear);
             _work.Draw(List, _target);
@@ -144,6 +145,32 @@ public sealed class ComposedRun
         _target = null;
         IsComposed = false;
         _shown.Forget();
+    }
+
+    /// <summary>
+    /// Whether the run's first layer alone fills every pixel of <paramref name="bounds"/> solidly: one rectangle of a
+    /// solid texture with solid vertex colours, drawn plainly or through a shader that keeps alpha.
+    /// </summary>
+    internal static bool FirstLayerCovers(DrawList list, RectF bounds)
+    {
+        if (list.Batches.Count == 0)
+        {
+            return false;
+        }
+
+        var first = list.Batches[0];
+        if (first.Texture is not Texture2D { IsOpaque: true } || (first.Material != null && first.Material.Shader is not { KeepsAlpha: true })
+            || !list.TrySolidRectangle(first, out var rect))
+        {
+            return false;
+        }
+
+        if (first.Clipped)
+        {
+            rect = rect.Intersect(first.Clip);
+        }
+
+        return rect.XMin <= bounds.XMin && rect.YMin <= bounds.YMin && rect.XMax >= bounds.XMax && rect.YMax >= bounds.YMax;
     }
 
     /// <summary>The whole pixels the run's triangles reach, each cut to its batch's clip and to the screen.</summary>

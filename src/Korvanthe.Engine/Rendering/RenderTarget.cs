@@ -30,6 +30,9 @@ public sealed class RenderTarget : Texture
     /// </summary>
     public bool PremultipliedAlpha { get; init; }
 
+    /// <summary>Whoever draws it knows that every pixel it holds is solid: drawn as it is, it hides what is under it.</summary>
+    public bool IsOpaque { get; set; }
+
     /// <summary>A framebuffer stores its bottom row first.</summary>
     public override bool RowsFromTop => false;
 

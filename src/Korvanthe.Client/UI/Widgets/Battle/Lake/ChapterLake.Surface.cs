@@ -48,6 +48,12 @@ public sealed partial class ChapterLake
         _captureMaterial = new Material("Lake Capture", captureShader);
         _surfaceMaterial = new Material("Lake Surface", surfaceShader);
         var light = Host?.Resources.Load<Shader>(ActorLightShaderPath);
+        if (light != null)
+        {
+            // The lighting only tints: a solid layer stays solid under it.
+            light.KeepsAlpha = true;
+        }
+
         _actorLightMaterial = light != null && (Host?.Graphics.IsSupported(light) ?? true) ? new Material("Lake Actor Light", light) : null;
         _commands = new CommandBuffer("Chapter 3 lake reflection");
 

@@ -133,7 +133,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
             if (cut != scissor)
             {
-                Rlgl.DrawRenderBatchActive();
                 Scissor(cut);
                 scissor = cut;
             }
@@ -218,8 +217,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static RectF ScissorRect(RectF clip) =>
         RectF.FromMinMax(MathF.Floor(clip.XMin), MathF.Floor(clip.YMin), MathF.Floor(clip.XMin) + MathF.Ceiling(clip.Width), MathF.Floor(clip.YMin) + MathF.Ceiling(clip.Height));
 
+    /// <summary>Cuts the drawing to a rectangle; what Raylib's batch still holds is drawn first, under the cut it was meant for.</summary>
     private static void Scissor(RectF rect)
     {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
     }

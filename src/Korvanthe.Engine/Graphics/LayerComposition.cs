@@ -102,7 +102,8 @@ public sealed class ComposedRun
     {
         work = null;
         var changed = _shown.Update(List);
-        _changedFrames = changed ? _changedFrames + 1 : 0;
+        // The first picture is no change: only changes after it count towards drawing the run plainly.
+        _changedFrames = changed && _target != null ? _changedFrames + 1 : 0;
         if (List.IndexCount == 0 || (changed && _changedFrames >= LayerComposition.ChangesBeforePlain && _target != null))
         {
             IsComposed = false;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Korvanthe.Game.Save;
@@ -67,7 +66,7 @@ public sealed partial class BattleCpuBenchmark : IBenchmark
                         SeededGame.WriteSave(folder.Folders, ContentFolder.FindDefault(), seed);
                     }
 
-                    var output = RunGame(program, folder);
+                    var output = StartupBenchmark.RunGame(program, folder, "--report-frame-cpu " + Frames.ToString(CultureInfo.InvariantCulture));
                     if (CpuLine().Match(output) is not { Success: true } line)
                     {
                         report.Note(label + ", " + scene + ": no figure\n" + output);
@@ -112,28 +111,6 @@ public sealed partial class BattleCpuBenchmark : IBenchmark
         {
             character.level = 60;
         }
-    }
-
-    private static string RunGame(string program, BenchFolder folder)
-    {
-        var start = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--data-dir", folder.Folders.DataFolder, "--report-frame-cpu", Frames.ToString(CultureInfo.InvariantCulture) })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["KORVANTHE_CONFIG_DIR"] = folder.Folders.ConfigFolder;
-        start.Environment["KORVANTHE_CACHE_DIR"] = folder.Folders.CacheFolder;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        return stdout.Result + stderr.Result;
     }
 
     private static string LoadAverage() =>

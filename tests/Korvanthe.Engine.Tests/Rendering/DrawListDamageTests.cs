@@ -9,27 +9,25 @@ public class DrawListDamageTests
     private const string ClockShader = "uniform vec4 _Time;\nuniform sampler2D _MainTex;\nvoid main() {}";
     private const string StillShader = "uniform sampler2D _MainTex;\nuniform vec4 _Tint;\nvoid main() {}";
 
-    /// <summary>Three images side by side in one row of the 1080x1920 screen: shaded on the left, plain in the middle, textured on the right.</summary>
+    /// <summary>The snapshot tests' screen (shaded, plain and textured images side by side in one row), with the damage of each frame.</summary>
     public sealed class Stage
     {
+        private readonly DrawListSnapshotTests.Stage _screen;
+
         internal Stage(string fragment = StillShader)
         {
-            Plain = Screen.AddImage("Plain");
-            Textured = Screen.AddImage("Textured", position: new Vector2(300, 0));
-            Textured.Sprite = Sprite.FromTexture(Texture);
-            Shaded = Screen.AddImage("Shaded", position: new Vector2(-300, 0));
-            Shaded.Material = new Material("Shaded", new Shader("Shaded", null, fragment));
+            _screen = new DrawListSnapshotTests.Stage(fragment);
         }
 
-        internal TestScreen Screen { get; } = new();
+        internal TestScreen Screen => _screen.Screen;
 
-        public Texture2D Texture { get; } = new(4, 4);
+        public Texture2D Texture => _screen.Texture;
 
-        public Image Plain { get; }
+        public Image Plain => _screen.Plain;
 
-        public Image Textured { get; }
+        public Image Textured => _screen.Textured;
 
-        public Image Shaded { get; }
+        public Image Shaded => _screen.Shaded;
 
         public DrawListDamage Damage { get; } = new();
 
@@ -52,10 +50,10 @@ public class DrawListDamageTests
     public static TheoryData<string, Action<Stage>, float> Changes => new()
     {
         { "a colour changed", s => s.Plain.Color = new Color(1f, 0f, 0f), 0 },
-        { "a texture's pixels changed", s => { s.Texture.SetPixel(0, 0, new Color32(255, 0, 0, 255)); s.Texture.Apply(); }, 300 },
-        { "a texture was released", s => s.Texture.Release(), 300 },
-        { "a material value changed", s => s.Shaded.Material!.Properties.SetColor("_Tint", new Color(0f, 1f, 0f)), -300 },
-        { "a global the shader reads changed", s => s.Screen.Host.Graphics.Globals.SetColor("_Tint", new Color(0f, 0f, 1f)), -300 },
+        { "a texture's pixels changed", s => { s.Texture.SetPixel(0, 0, new Color32(255, 0, 0, 255)); s.Texture.Apply(); }, 200 },
+        { "a texture was released", s => s.Texture.Release(), 200 },
+        { "a material value changed", s => s.Shaded.Material!.Properties.SetColor("_Tint", new Color(0f, 1f, 0f)), -200 },
+        { "a global the shader reads changed", s => s.Screen.Host.Graphics.Globals.SetColor("_Tint", new Color(0f, 0f, 1f)), -200 },
         { "an image was hidden", s => s.Plain.Node.SetActive(false), 0 },
     };
 
@@ -71,7 +69,7 @@ public class DrawListDamageTests
         change(stage);
         var regions = stage.Step();
         Assert.True(Covers(regions, Pixels(changedAt)), what + ": the changed image is drawn again");
-        foreach (var still in new[] { -300f, 0f, 300f }.Where(x => x != changedAt))
+        foreach (var still in new[] { -200f, 0f, 200f }.Where(x => x != changedAt))
         {
             Assert.False(Touches(regions, Pixels(still)), what + ": the image at " + still + " stays as it was");
         }
@@ -89,7 +87,7 @@ public class DrawListDamageTests
         var regions = stage.Step();
         Assert.True(Covers(regions, Pixels(0)));
         Assert.True(Covers(regions, Pixels(0, 400)));
-        Assert.False(Touches(regions, Pixels(300)));
+        Assert.False(Touches(regions, Pixels(200)));
     }
 
     [Fact]
@@ -113,7 +111,7 @@ public class DrawListDamageTests
         for (var i = 0; i < 3; i++)
         {
             var regions = stage.Step();
-            Assert.True(Covers(regions, Pixels(-300)));
+            Assert.True(Covers(regions, Pixels(-200)));
             Assert.False(Touches(regions, Pixels(0)));
         }
     }

@@ -19,6 +19,7 @@ namespace Korvanthe.Engine.Raylib;
 public sealed class RaylibWindow : IHostWindow, IDisposable
 {
     private const int FramesPerSecond = 60;
+    private const int SrcAlpha = 0x0302, Zero = 0, FuncAdd = 0x8006;
     private const double FrameSeconds = 1.0 / FramesPerSecond;
 
     private readonly Vector2 _reference;
@@ -210,12 +211,12 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
             var texture = renderer.Target.Texture;
             var source = new Rectangle(0, 0, texture.Width, -texture.Height);
             var dest = new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height);
-            // The finished frame replaces what is under it: copied without blending, so nothing is read back.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
+            // The frame shows as it would blended over black (its colour weighed by its alpha), written over what is
+            // under it, so nothing needs clearing or reading back.
+            Rlgl.SetBlendFactors(SrcAlpha, Zero, FuncAdd);
+            Rlgl.SetBlendMode(BlendMode.Custom);
             RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
         }
 
         RL.EndDrawing();

@@ -24,17 +24,18 @@ public sealed unsafe partial class MaterialRenderer
         Rlgl.DrawRenderBatchActive();
         var width = MathF.Max(1f, MathF.Round(frame.ScreenSize.X));
         var height = MathF.Max(1f, MathF.Round(frame.ScreenSize.Y));
-        var premultiplied = batch.Texture is Korvanthe.Engine.Rendering.RenderTarget { PremultipliedAlpha: true };
-        if (premultiplied)
+        // A picture that holds what the frame would show there replaces what is under it.
+        var replaces = batch.Texture is Korvanthe.Engine.Rendering.RenderTarget { IsOpaque: true };
+        if (replaces)
         {
-            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            Rlgl.DisableColorBlend();
         }
 
         DrawRun(frame, batch, _globals, new RectF(0, 0, width, height), Vector2.One);
         RestorePlainState();
-        if (premultiplied)
+        if (replaces)
         {
-            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableColorBlend();
         }
         return true;
     }
@@ -60,17 +61,7 @@ public sealed unsafe partial class MaterialRenderer
 
             // Counted as the target's viewport cuts it.
             Counters.FrameCut = batch.Clipped ? batch.Clip.Intersect(view) : view;
-            var premultiplied = batch.Texture is Korvanthe.Engine.Rendering.RenderTarget { PremultipliedAlpha: true };
-            if (premultiplied)
-            {
-                BlendInto(premultipliedSource: true);
-            }
-
             DrawRun(list, batch, globals, view, new Vector2(targetWidth / view.Width, targetHeight / view.Height));
-            if (premultiplied)
-            {
-                BlendInto(premultipliedSource: false);
-            }
 
             Counters.FrameCut = null;
         }

@@ -29,7 +29,7 @@ public sealed partial class MaterialRenderer
                 _ => default,
             };
             var gpu = _targets.Framebuffer(target);
-            Bind(gpu.Id, target.Width, target.Height);
+            Bind(gpu.Id, target.Width, target.Height, target.ScreenAlpha);
             Counters.TargetBinds++;
             switch (command.Kind)
             {
@@ -98,7 +98,7 @@ public sealed partial class MaterialRenderer
         }
     }
 
-    private static void Bind(uint framebuffer, int width, int height)
+    private static void Bind(uint framebuffer, int width, int height, bool screenAlpha)
     {
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, width, height);
@@ -106,17 +106,16 @@ public sealed partial class MaterialRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableScissorTest();
         Rlgl.EnableColorBlend();
-        BlendInto(premultipliedSource: false);
+        BlendInto(screenAlpha);
     }
 
     /// <summary>
-    /// How a target blends what is drawn into it: colour by alpha (or as it is, for a source whose colour is
-    /// already multiplied by its alpha); alpha itself accumulates as coverage, so a target keeps a true alpha to
-    /// composite with.
+    /// How a target blends what is drawn into it: colour by alpha; alpha itself accumulates as coverage, so a target
+    /// keeps a true alpha to composite with, or (<paramref name="screenAlpha"/>) weighs it by alpha as the frame does.
     /// </summary>
-    private static void BlendInto(bool premultipliedSource)
+    private static void BlendInto(bool screenAlpha)
     {
-        Rlgl.SetBlendFactorsSeparate(premultipliedSource ? One : SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, screenAlpha ? SrcAlpha : One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 

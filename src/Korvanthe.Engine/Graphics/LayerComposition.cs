@@ -112,8 +112,10 @@ public sealed class ComposedRun
 
         if (changed || !IsComposed || _target == null)
         {
+            // Only a run whose first layer fills it solidly makes a picture that stands for the layers exactly: what
+            // the frame held under it no longer shows through, so the picture can replace it.
             var bounds = PixelBounds(List);
-            if (bounds.Width < 1 || bounds.Height < 1)
+            if (bounds.Width < 1 || bounds.Height < 1 || !FirstLayerCovers(List, bounds))
             {
                 IsComposed = false;
                 return false;
@@ -122,12 +124,12 @@ public sealed class ComposedRun
             if (_target == null || _target.Width != (int)bounds.Width || _target.Height != (int)bounds.Height)
             {
                 _target?.Release();
-                _target = new RenderTarget((int)bounds.Width, (int)bounds.Height, _name, TextureFilter.Point) { PremultipliedAlpha = true };
+                _target = new RenderTarget((int)bounds.Width, (int)bounds.Height, _name, TextureFilter.Point) { ScreenAlpha = true };
             }
 
             _bounds = bounds;
             _target.Projection = bounds;
-            _target.IsOpaque = FirstLayerCovers(List, bounds);
+            _target.IsOpaque = true;
             _work.Reset();
             _work.Clear(_target, Color.Clear);
             _work.Draw(List, _target);

@@ -25,12 +25,15 @@ public sealed class RenderTarget : Texture
     public RectF? Projection { get; set; }
 
     /// <summary>
-    /// Its colours are already multiplied by their alpha, as layers drawn over a transparent clear leave them, so
-    /// drawing it blends it as it is instead of weighing its colour by its alpha a second time.
+    /// What is drawn into it blends its alpha as the frame itself does (alpha weighed by alpha), so layers drawn over
+    /// a solid first layer leave exactly the colour and alpha the frame would hold had it drawn them itself.
     /// </summary>
-    public bool PremultipliedAlpha { get; init; }
+    public bool ScreenAlpha { get; init; }
 
-    /// <summary>Whoever draws it knows that every pixel it holds is solid: drawn as it is, it hides what is under it.</summary>
+    /// <summary>
+    /// Whoever draws it knows that it holds what the frame would show there, over everything earlier: drawn, it
+    /// replaces the pixels under it.
+    /// </summary>
     public bool IsOpaque { get; set; }
 
     /// <summary>A framebuffer stores its bottom row first.</summary>

@@ -95,16 +95,17 @@ public class LayerCompositionTests
         field.Step();
         var runs = field.Composition.Runs;
         Assert.Equal(2, runs.Count);
-        Assert.All(runs, r => Assert.True(r.IsComposed));
-        Assert.Equal(new Texture?[] { runs[0].Target, field.Leaves.MainTexture, runs[1].Target }, field.Drawn);
-        Assert.Equal(4, field.Device.Commands.Count);
+        Assert.True(runs[0].IsComposed);
+        Assert.False(runs[1].IsComposed, "the fence alone does not fill its run, so it is drawn plainly");
+        Assert.Equal(new Texture?[] { runs[0].Target, field.Leaves.MainTexture, field.Fence.MainTexture }, field.Drawn);
+        Assert.Equal(2, field.Device.Commands.Count);
         Assert.Equal(field.Host.Frame.ScreenSize.X / 1080f * 400f, runs[0].Target!.Width, 0);
 
         field.Leaves.Node.Rect.AnchoredPosition = new Vector2(30, 0);
         field.Step();
         Assert.Empty(field.Device.Commands);
-        Assert.Equal(new Texture?[] { runs[0].Target, field.Leaves.MainTexture, runs[1].Target }, field.Drawn);
-        Assert.All(runs, r => Assert.Equal(1, r.Compositions));
+        Assert.Equal(new Texture?[] { runs[0].Target, field.Leaves.MainTexture, field.Fence.MainTexture }, field.Drawn);
+        Assert.Equal(1, runs[0].Compositions);
     }
 
     [Fact]
@@ -123,7 +124,7 @@ public class LayerCompositionTests
         field.Hill.Node.Rect.AnchoredPosition = new Vector2(20, 0);
         field.Step();
         Assert.False(first.IsComposed, "a second change in a row draws the layers themselves");
-        Assert.Equal(new Texture?[] { field.Sky.MainTexture, field.Hill.MainTexture, field.Leaves.MainTexture, field.Composition.Runs[1].Target }, field.Drawn);
+        Assert.Equal(new Texture?[] { field.Sky.MainTexture, field.Hill.MainTexture, field.Leaves.MainTexture, field.Fence.MainTexture }, field.Drawn);
 
         field.Step();
         Assert.True(first.IsComposed, "held still, it is one picture again");
@@ -134,14 +135,21 @@ public class LayerCompositionTests
     [InlineData(255, 1f, true)]
     [InlineData(254, 1f, false)]
     [InlineData(255, 0.5f, false)]
-    public void APictureIsSolidOnlyWhenItsFirstLayerIsSolidAndCoversIt(byte skyAlpha, float groupAlpha, bool solid)
+    public void OnlyARunWhoseFirstLayerFillsItSolidlyBecomesAPicture(byte skyAlpha, float groupAlpha, bool composed)
     {
         var field = new Field(skyAlpha: skyAlpha);
         field.Sky.Color = new Color(1f, 1f, 1f, groupAlpha);
         field.Step();
-        Assert.Equal(solid, field.Composition.Runs[0].Target!.IsOpaque);
-        Assert.True(field.Composition.Runs[0].Target!.PremultipliedAlpha);
-        Assert.False(field.Composition.Runs[1].Target!.IsOpaque, "the fence does not cover its run alone");
+        var run = field.Composition.Runs[0];
+        Assert.Equal(composed, run.IsComposed);
+        if (composed)
+        {
+            Assert.True(run.Target!.IsOpaque && run.Target.ScreenAlpha);
+        }
+        else
+        {
+            Assert.Contains(field.Sky.MainTexture, field.Drawn);
+        }
     }
 
     [Fact]

@@ -63,6 +63,7 @@ public sealed partial class StartupBenchmark : IBenchmark
         }
     }
 
+    /// <summary>Runs the game under xvfb-run in the bench's folders with the start-up report and <paramref name="arguments"/>; its whole output.</summary>
     internal static string RunGame(string program, BenchFolder folder, string arguments)
     {
         var start = new ProcessStartInfo("xvfb-run")

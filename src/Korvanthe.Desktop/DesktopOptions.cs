@@ -9,7 +9,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: Korvanthe [--frames N] [--screenshot PATH] [--gallery DIR] [--gallery-filter TEXT] [--data-dir PATH]\n" +
         "                 [--report-startup] [--report-memory-after S] [--widget-demo] [--rendering-demo] [--bare-window]\n" +
-        "                 [--recording-demo [PATH]] [--debug]";
+        "                 [--recording-demo [PATH]] [--debug] [--report-frame-cpu N]";
 
     public int? Frames { get; private set; }
 
@@ -32,6 +32,9 @@ public sealed class DesktopOptions
 
     /// <summary>"--report-memory-after S": with the start-up report, also the resident memory after S seconds of play.</summary>
     public double? MemoryAfterSeconds { get; private set; }
+
+    /// <summary>"--report-frame-cpu N": measure the process's CPU time over N settled frames of play, report it and exit.</summary>
+    public int? FrameCpuFrames { get; private set; }
 
     /// <summary>"--bare-window": open a plain window, show one empty frame, report its time and exit (the start-up's floor).</summary>
     public bool BareWindow { get; private set; }
@@ -140,6 +143,16 @@ public sealed class DesktopOptions
                         i++;
                     }
 
+                    break;
+                case "--report-frame-cpu":
+                    if (next == null || !int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out var measured) || measured <= 0)
+                    {
+                        options.Error = "--report-frame-cpu needs a positive whole number of frames";
+                        return options.WithUsage();
+                    }
+
+                    options.FrameCpuFrames = measured;
+                    i++;
                     break;
                 case "--bare-window":
                     options.BareWindow = true;

@@ -33,9 +33,11 @@ public static class GameRun
             PreloadedTables = tables,
         });
         var probe = options.ReportStartup ? new StartupProbe(host, options.MemoryAfterSeconds) : null;
+        var frameCpu = options.FrameCpuFrames is { } measured ? new FrameCpuProbe(host, measured) : null;
         var code = host.Run(options.Frames, options.ScreenshotPath);
         host.NotifyQuit();
         probe?.Report();
+        frameCpu?.Report();
         return code;
     }
 }

@@ -1,4 +1,5 @@
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
 using Raylib_cs;
 using EngineTexture = Korvanthe.Engine.Graphics.Texture;
 using EngineTexture2D = Korvanthe.Engine.Graphics.Texture2D;
@@ -21,11 +22,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
     private bool _drewFrame;
+    private readonly DrawListDamage _damage = new();
 
     /// <summary>The finished frame; valid after <see cref="Render"/>.</summary>
     public RenderTexture2D Target => _target;
 
     public bool HasTarget => _hasTarget;
+
+    /// <summary>The parts of the kept picture the last frame drew again.</summary>
+    public DrawListDamage Damage => _damage;
+
+    /// <summary>Where the frame's draw calls, clears and filled pixels are counted.</summary>
+    public Rendering.RenderCounters Counters { get; set; } = new();
 
     /// <summary>Drawing of one batch by a material-aware path; returns false to fall back to the default path.</summary>
     public Func<DrawList, DrawBatch, bool>? DrawBatchOverride { get; set; }
@@ -42,44 +50,41 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(DrawList frame)
     {
+        if (_pendingMipmaps.Count > 0)
+        {
+            // The textures gain their smaller levels now, so every pixel may change.
+            _damage.Forget();
+        }
+
         MakePendingMipmaps();
         var width = Math.Max(1, (int)MathF.Round(frame.ScreenSize.X));
         var height = Math.Max(1, (int)MathF.Round(frame.ScreenSize.Y));
         EnsureTarget(width, height);
+        _damage.Update(frame);
         RL.BeginTextureMode(_target);
-        var clear = frame.ClearColor.ToColor32();
-        RL.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
         // Meshes come with either winding (mirrored nodes flip it); interface drawing never culls.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        var scissor = false;
-        var batches = frame.Batches;
-        for (var b = 0; b < batches.Count; b++)
+        Counters.FramesDrawn++;
+        var regions = _damage.Regions;
+        Span<RectF> around = stackalloc RectF[4];
+        for (var r = 0; r < regions.Count; r++)
         {
-            var batch = batches[b];
-            if (batch.Clipped != scissor || batch.Clipped)
+            var region = regions[r];
+            if (!FindCover(frame, region, out var cover, out var covered))
             {
-                Rlgl.DrawRenderBatchActive();
-                if (batch.Clipped)
-                {
-                    var c = batch.Clip;
-                    Rlgl.EnableScissorTest();
-                    Rlgl.Scissor((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
-                }
-                else
-                {
-                    Rlgl.DisableScissorTest();
-                }
-
-                scissor = batch.Clipped;
-            }
-
-            if (DrawBatchOverride != null && DrawBatchOverride(frame, batch))
-            {
+                DrawRegion(frame, region, height, 0, clear: true);
                 continue;
             }
 
-            DrawDefault(frame, batch, height);
+            // Under a solid picture nothing earlier shows: there the region starts at that picture, with no clear.
+            var count = Around(region, covered, around);
+            for (var a = 0; a < count; a++)
+            {
+                DrawRegion(frame, around[a], height, 0, clear: true);
+            }
+
+            DrawRegion(frame, covered, height, cover, clear: false);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -88,6 +93,136 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.EndTextureMode();
         CollectReleased();
         _drewFrame = true;
+    }
+
+    /// <summary>
+    /// Draws the frame again inside one changed region of the kept picture: the region is cleared and every batch
+    /// that reaches into it is drawn, cut to it; the pixels outside keep what the last frames drew.
+    /// </summary>
+    private void DrawRegion(DrawList frame, RectF region, int height, int firstBatch, bool clear)
+    {
+        Scissor(region);
+        if (clear)
+        {
+            var colour = frame.ClearColor.ToColor32();
+            RL.ClearBackground(new Raylib_cs.Color(colour.R, colour.G, colour.B, colour.A));
+            Counters.Clears++;
+            if (Counters.Enabled)
+            {
+                Counters.PixelsFilled += region.Width * (double)region.Height;
+                Counters.AddSource("(clear)", null, region.Width * (double)region.Height);
+            }
+        }
+
+        var scissor = region;
+        var batches = frame.Batches;
+        var bounds = _damage.BatchBounds;
+        for (var b = firstBatch; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (!bounds[b].Overlaps(region))
+            {
+                continue;
+            }
+
+            var cut = batch.Clipped ? ScissorRect(batch.Clip).Intersect(region) : region;
+            if (cut.Width <= 0 || cut.Height <= 0)
+            {
+                continue;
+            }
+
+            if (cut != scissor)
+            {
+                Scissor(cut);
+                scissor = cut;
+            }
+
+            Counters.FrameCut = cut;
+            if (DrawBatchOverride == null || !DrawBatchOverride(frame, batch))
+            {
+                DrawDefault(frame, batch, height);
+            }
+        }
+
+        Counters.FrameCut = null;
+    }
+
+    /// <summary>
+    /// The solid picture (a composition known to be solid, drawn plainly as one rectangle) that hides the most of
+    /// <paramref name="region"/>, and the whole pixels of the region it hides; false when none hides any.
+    /// </summary>
+    private bool FindCover(DrawList frame, RectF region, out int cover, out RectF covered)
+    {
+        cover = -1;
+        covered = default;
+        var best = 0f;
+        var batches = frame.Batches;
+        var bounds = _damage.BatchBounds;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.Texture is not Korvanthe.Engine.Rendering.RenderTarget { IsOpaque: true } || batch.Material != null
+                || !bounds[b].Overlaps(region) || !frame.TrySolidRectangle(batch, out var rect))
+            {
+                continue;
+            }
+
+            if (batch.Clipped)
+            {
+                rect = rect.Intersect(batch.Clip);
+            }
+
+            // Only pixels whose centres the rectangle holds are surely its own.
+            var inner = RectF.FromMinMax(MathF.Ceiling(rect.XMin), MathF.Ceiling(rect.YMin), MathF.Floor(rect.XMax), MathF.Floor(rect.YMax)).Intersect(region);
+            var area = inner.Width * inner.Height;
+            if (area > best)
+            {
+                best = area;
+                cover = b;
+                covered = inner;
+            }
+        }
+
+        return cover >= 0;
+    }
+
+    /// <summary>The parts of <paramref name="region"/> outside <paramref name="inner"/> (which lies within it), as up to four rectangles.</summary>
+    private static int Around(RectF region, RectF inner, Span<RectF> parts)
+    {
+        var count = 0;
+        if (inner.YMax < region.YMax)
+        {
+            parts[count++] = RectF.FromMinMax(region.XMin, inner.YMax, region.XMax, region.YMax);
+        }
+
+        if (inner.YMin > region.YMin)
+        {
+            parts[count++] = RectF.FromMinMax(region.XMin, region.YMin, region.XMax, inner.YMin);
+        }
+
+        if (inner.XMin > region.XMin)
+        {
+            parts[count++] = RectF.FromMinMax(region.XMin, inner.YMin, inner.XMin, inner.YMax);
+        }
+
+        if (inner.XMax < region.XMax)
+        {
+            parts[count++] = RectF.FromMinMax(inner.XMax, inner.YMin, region.XMax, inner.YMax);
+        }
+
+        return count;
+    }
+
+    /// <summary>The whole pixels a clip rectangle's scissor covers.</summary>
+    private static RectF ScissorRect(RectF clip) =>
+        RectF.FromMinMax(MathF.Floor(clip.XMin), MathF.Floor(clip.YMin), MathF.Floor(clip.XMin) + MathF.Ceiling(clip.Width), MathF.Floor(clip.YMin) + MathF.Ceiling(clip.Height));
+
+    /// <summary>Cuts the drawing to a rectangle; what Raylib's batch still holds is drawn first, under the cut it was meant for.</summary>
+    private static void Scissor(RectF rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
     }
 
     /// <summary>
@@ -158,6 +293,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Counters.DrawCalls++;
+        Counters.AddTriangles(batch, vertices, indices, System.Numerics.Vector2.One);
     }
 
     private RaylibTextureHandle Upload(EngineTexture2D texture)
@@ -298,6 +435,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _target = RL.LoadRenderTexture(width, height);
+        _damage.Forget();
         RL.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
         _hasTarget = true;
     }

@@ -19,6 +19,7 @@ namespace Korvanthe.Engine.Raylib;
 public sealed class RaylibWindow : IHostWindow, IDisposable
 {
     private const int FramesPerSecond = 60;
+    private const int SrcAlpha = 0x0302, Zero = 0, FuncAdd = 0x8006;
     private const double FrameSeconds = 1.0 / FramesPerSecond;
 
     private readonly Vector2 _reference;
@@ -198,13 +199,25 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     private void Show(RaylibRenderer renderer)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
+        var covers = renderer.HasTarget && _letterbox.X <= 0 && _letterbox.Y <= 0
+                     && _letterbox.XMax >= RL.GetScreenWidth() && _letterbox.YMax >= RL.GetScreenHeight();
+        if (!covers)
+        {
+            // Only the bars beside the frame need the black: a frame that fills the window overdraws every pixel.
+            RL.ClearBackground(Raylib_cs.Color.Black);
+        }
+
         if (renderer.HasTarget)
         {
             var texture = renderer.Target.Texture;
             var source = new Rectangle(0, 0, texture.Width, -texture.Height);
             var dest = new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height);
+            // The frame shows as it would blended over black (its colour weighed by its alpha), written over what is
+            // under it, so nothing needs clearing or reading back.
+            Rlgl.SetBlendFactors(SrcAlpha, Zero, FuncAdd);
+            Rlgl.SetBlendMode(BlendMode.Custom);
             RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
         }
 
         RL.EndDrawing();

@@ -24,8 +24,19 @@ public sealed unsafe partial class MaterialRenderer
         Rlgl.DrawRenderBatchActive();
         var width = MathF.Max(1f, MathF.Round(frame.ScreenSize.X));
         var height = MathF.Max(1f, MathF.Round(frame.ScreenSize.Y));
-        DrawRun(frame, batch, _globals, new RectF(0, 0, width, height));
+        // A picture that holds what the frame would show there replaces what is under it.
+        var replaces = batch.Texture is Korvanthe.Engine.Rendering.RenderTarget { IsOpaque: true };
+        if (replaces)
+        {
+            Rlgl.DisableColorBlend();
+        }
+
+        DrawRun(frame, batch, _globals, new RectF(0, 0, width, height), Vector2.One);
         RestorePlainState();
+        if (replaces)
+        {
+            Rlgl.EnableColorBlend();
+        }
         return true;
     }
 
@@ -48,13 +59,17 @@ public sealed unsafe partial class MaterialRenderer
                 Rlgl.DisableScissorTest();
             }
 
-            DrawRun(list, batch, globals, view);
+            // Counted as the target's viewport cuts it.
+            Counters.FrameCut = batch.Clipped ? batch.Clip.Intersect(view) : view;
+            DrawRun(list, batch, globals, view, new Vector2(targetWidth / view.Width, targetHeight / view.Height));
+
+            Counters.FrameCut = null;
         }
 
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawRun(DrawList list, DrawBatch batch, MaterialProperties? globals, RectF view)
+    private void DrawRun(DrawList list, DrawBatch batch, MaterialProperties? globals, RectF view, Vector2 pixelsPerUnit)
     {
         var vertices = list.Vertices;
         var indices = list.Indices;
@@ -80,6 +95,8 @@ public sealed unsafe partial class MaterialRenderer
         ApplyValues(program, batch.Material?.Properties, batch.PropertyBlock, globals, main);
         _stream.Draw(0, _stream.Count);
         DrawCalls++;
+        Counters.DrawCalls++;
+        Counters.AddTriangles(batch, vertices, indices, pixelsPerUnit);
     }
 
     /// <summary>

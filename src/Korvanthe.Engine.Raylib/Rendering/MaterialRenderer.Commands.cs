@@ -29,17 +29,20 @@ public sealed partial class MaterialRenderer
                 _ => default,
             };
             var gpu = _targets.Framebuffer(target);
-            Bind(gpu.Id, target.Width, target.Height);
+            Bind(gpu.Id, target.Width, target.Height, target.ScreenAlpha);
+            Counters.TargetBinds++;
             switch (command.Kind)
             {
                 case RenderCommandKind.Clear:
                     var c = command.Color.ToColor32();
                     Rlgl.ClearColor(c.R, c.G, c.B, c.A);
                     Rlgl.ClearScreenBuffers();
+                    Counters.Clears++;
                     break;
                 case RenderCommandKind.Blit when source.Id != 0:
                     var flip = command.Source!.RowsFromTop;
                     Blit(target, source, flip ? new RectF(0, 1, 1, -1) : new RectF(0, 0, 1, 1), command.Material, command.Block, globals);
+                    Counters.Blits++;
                     break;
                 case RenderCommandKind.CaptureScreen when source.Id != 0:
                     Blit(target, source, command.Region, null, null, globals);
@@ -48,6 +51,8 @@ public sealed partial class MaterialRenderer
                     Rlgl.ClearColor(0, 0, 0, 255);
                     Rlgl.ClearScreenBuffers();
                     Rlgl.ColorMask(true, true, true, true);
+                    Counters.Captures++;
+                    Counters.Clears++;
                     break;
                 case RenderCommandKind.DrawList when command.List != null:
                     DrawList(command.List, command.List.Globals ?? globals, target.ViewRect, target.Width, target.Height);
@@ -85,9 +90,15 @@ public sealed partial class MaterialRenderer
         _stream.Draw(0, 6);
         Rlgl.EnableColorBlend();
         DrawCalls++;
+        Counters.DrawCalls++;
+        if (Counters.Enabled)
+        {
+            Counters.PixelsFilled += w * (double)h;
+            Counters.AddSource("into " + target.Name, material?.Name, w * (double)h);
+        }
     }
 
-    private static void Bind(uint framebuffer, int width, int height)
+    private static void Bind(uint framebuffer, int width, int height, bool screenAlpha)
     {
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, width, height);
@@ -95,8 +106,16 @@ public sealed partial class MaterialRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableScissorTest();
         Rlgl.EnableColorBlend();
-        // Colour blends by alpha; alpha itself accumulates as coverage, so a target keeps a true alpha to composite with.
-        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        BlendInto(screenAlpha);
+    }
+
+    /// <summary>
+    /// How a target blends what is drawn into it: colour by alpha; alpha itself accumulates as coverage, so a target
+    /// keeps a true alpha to composite with, or (<paramref name="screenAlpha"/>) weighs it by alpha as the frame does.
+    /// </summary>
+    private static void BlendInto(bool screenAlpha)
+    {
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, screenAlpha ? SrcAlpha : One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 

@@ -34,7 +34,11 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
     {
         _plain = plain ?? throw new ArgumentNullException(nameof(plain));
         _plain.DrawBatchOverride = DrawBatch;
+        _plain.Counters = Counters;
     }
+
+    /// <summary>What the renderer did, for the frame figures; counting pixels costs time, so it is off unless asked for.</summary>
+    public RenderCounters Counters { get; } = new();
 
     /// <summary>Material batches and offscreen draws issued by the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -60,6 +64,7 @@ public sealed partial class MaterialRenderer : IRenderer, IGraphicsDevice, IDisp
         SkippedLastFrame = !_shown.Update(frame) && _plain.HasTarget;
         if (SkippedLastFrame)
         {
+            Counters.FramesSkipped++;
             return;
         }
 

@@ -15,6 +15,9 @@ public sealed class CanvasDrawer
     private readonly List<Canvas> _passes = new();
     private readonly List<Graphic> _graphics = new();
 
+    // Compositions only take part in the frame itself, not in a subtree drawn alone.
+    private bool _composing;
+
     public void Build(Scene scene, DrawList list)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -33,7 +36,9 @@ public sealed class CanvasDrawer
                 RectClip.TryGetClip(node.Parent!, out clip);
             }
 
+            _composing = true;
             Visit(node, canvas.AdditionalShaderChannels, alpha, clipped, clip, list, isPassRoot: true);
+            _composing = false;
         }
     }
 
@@ -107,10 +112,60 @@ public sealed class CanvasDrawer
         }
 
         var children = node.Children;
+        if (_composing && node.GetComponent<LayerComposition>() is { Composes: true } composition)
+        {
+            VisitComposed(composition, children, channels, alpha, clipped, clip, list);
+            return;
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             Visit(children[i], channels, alpha, clipped, clip, list, isPassRoot: false);
         }
+    }
+
+    /// <summary>
+    /// The children of a composition: each run of still layers drawn into a list of its own, which the composition
+    /// puts on the frame as one picture; the live layers between the runs drawn straight onto the frame.
+    /// </summary>
+    private void VisitComposed(LayerComposition composition, IReadOnlyList<Node> children, CanvasShaderChannels channels, float alpha, bool clipped, RectF clip, DrawList list)
+    {
+        var runs = 0;
+        var i = 0;
+        while (i < children.Count)
+        {
+            if (IsLive(children[i]))
+            {
+                Visit(children[i], channels, alpha, clipped, clip, list, isPassRoot: false);
+                i++;
+                continue;
+            }
+
+            var run = composition.Run(runs++);
+            run.List.Clear(list.ScreenSize);
+            for (; i < children.Count && !IsLive(children[i]); i++)
+            {
+                Visit(children[i], channels, alpha, clipped, clip, run.List, isPassRoot: false);
+            }
+
+            composition.Emit(run, list);
+        }
+
+        composition.Trim(runs);
+    }
+
+    private static bool IsLive(Node node)
+    {
+        var components = node.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            if (components[c] is ILiveLayer && components[c].IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Emit(Graphic graphic, CanvasShaderChannels channels, float alpha, bool clipped, RectF clip, DrawList list)

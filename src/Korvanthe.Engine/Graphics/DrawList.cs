@@ -99,6 +99,102 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>Appends everything another list draws, in its order, after what this one holds.</summary>
+    public void AppendList(DrawList other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        var vertexBase = VertexCount;
+        other.Vertices.CopyTo(ReserveVertices(other.VertexCount));
+        var indexBase = IndexCount;
+        AddIndices(other.Indices, vertexBase);
+        var batches = other.Batches;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            var end = IndexCount;
+            IndexCount = indexBase + batch.IndexStart + batch.IndexCount;
+            AddBatch(batch.Material, batch.PropertyBlock, batch.Texture, batch.Clipped, batch.Clip, indexBase + batch.IndexStart, batch.ExtraChannels);
+            IndexCount = end;
+        }
+
+        GraphicCount += other.GraphicCount;
+        CulledCount += other.CulledCount;
+    }
+
+    /// <summary>Appends one unclipped white quad over <paramref name="rect"/> (pixels, y up) showing all of <paramref name="texture"/>.</summary>
+    public void AppendQuad(RectF rect, Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var vertexBase = VertexCount;
+        var quad = ReserveVertices(4);
+        var white = Color32.White;
+        quad[0] = new Vertex(new Vector2(rect.XMin, rect.YMin), white, new Vector2(0, 0));
+        quad[1] = new Vertex(new Vector2(rect.XMin, rect.YMax), white, new Vector2(0, 1));
+        quad[2] = new Vertex(new Vector2(rect.XMax, rect.YMax), white, new Vector2(1, 1));
+        quad[3] = new Vertex(new Vector2(rect.XMax, rect.YMin), white, new Vector2(1, 0));
+        var start = IndexCount;
+        AddIndices(QuadIndices, vertexBase);
+        AddBatch(null, null, texture, false, default, start, false);
+        GraphicCount++;
+    }
+
+    /// <summary>The batch is two triangles making one upright rectangle with solid vertex colours; its rectangle.</summary>
+    public bool TrySolidRectangle(in DrawBatch batch, out RectF rect)
+    {
+        rect = default;
+        if (batch.IndexCount != 6)
+        {
+            return false;
+        }
+
+        var vertices = Vertices;
+        var indices = Indices;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = batch.IndexStart; i < batch.IndexStart + 6; i++)
+        {
+            var v = vertices[indices[i]];
+            if (v.Color.A != 255)
+            {
+                return false;
+            }
+
+            min = Vector2.Min(min, v.Position);
+            max = Vector2.Max(max, v.Position);
+        }
+
+        // Every corner sits on the box's edges in both directions, so the two triangles are the box itself.
+        for (var i = batch.IndexStart; i < batch.IndexStart + 6; i++)
+        {
+            var p = vertices[indices[i]].Position;
+            if ((p.X != min.X && p.X != max.X) || (p.Y != min.Y && p.Y != max.Y))
+            {
+                return false;
+            }
+        }
+
+        rect = RectF.FromMinMax(min, max);
+        return rect.Width > 0 && rect.Height > 0 && TwoTrianglesCover(batch, rect);
+    }
+
+    private bool TwoTrianglesCover(in DrawBatch batch, RectF rect)
+    {
+        var vertices = Vertices;
+        var indices = Indices;
+        double area = 0;
+        for (var i = batch.IndexStart; i < batch.IndexStart + 6; i += 3)
+        {
+            var a = vertices[indices[i]].Position;
+            var b = vertices[indices[i + 1]].Position;
+            var c = vertices[indices[i + 2]].Position;
+            area += Math.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y))) * 0.5;
+        }
+
+        return Math.Abs(area - (rect.Width * (double)rect.Height)) < 0.01 * rect.Width * rect.Height;
+    }
+
+    private static readonly int[] QuadIndices = { 0, 1, 2, 2, 3, 0 };
+
     /// <summary>Room for <paramref name="count"/> more vertices; returns the span to fill.</summary>
     internal Span<Vertex> ReserveVertices(int count)
     {

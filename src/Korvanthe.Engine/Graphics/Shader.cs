@@ -23,6 +23,9 @@ public sealed class Shader
     /// <summary>False once the renderer found that the program does not compile on this machine.</summary>
     public bool IsSupported { get; set; } = true;
 
+    /// <summary>Writes the alpha of its texture times its vertex colour unchanged, so a solid texture stays solid through it.</summary>
+    public bool KeepsAlpha { get; set; }
+
     public object? RendererData { get; set; }
 
     /// <summary>The names of the uniforms both sources declare, each once, read on first use.</summary>

@@ -39,9 +39,41 @@ public sealed class Texture2D : Texture
     {
         if (ReleasePixelsAfterUpload)
         {
+            _ = IsOpaque;
             Pixels = Array.Empty<byte>();
         }
     }
+
+    /// <summary>
+    /// Every pixel is fully solid, as of the current version: drawing it with solid vertex colours hides what is
+    /// under it. Worked out from the pixels (and kept when they are dropped); false when they are gone unread.
+    /// </summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueVersion != Version && Pixels.Length > 0)
+            {
+                _opaque = true;
+                var pixels = Pixels;
+                for (var i = 3; i < pixels.Length; i += 4)
+                {
+                    if (pixels[i] != 255)
+                    {
+                        _opaque = false;
+                        break;
+                    }
+                }
+
+                _opaqueVersion = Version;
+            }
+
+            return _opaqueVersion == Version && _opaque;
+        }
+    }
+
+    private long _opaqueVersion = -1;
+    private bool _opaque;
 
     public void SetPixel(int x, int y, Color32 color)
     {

@@ -24,6 +24,18 @@ public sealed class RenderTarget : Texture
     /// </summary>
     public RectF? Projection { get; set; }
 
+    /// <summary>
+    /// What is drawn into it blends its alpha as the frame itself does (alpha weighed by alpha), so layers drawn over
+    /// a solid first layer leave exactly the colour and alpha the frame would hold had it drawn them itself.
+    /// </summary>
+    public bool ScreenAlpha { get; init; }
+
+    /// <summary>
+    /// Whoever draws it knows that it holds what the frame would show there, over everything earlier: drawn, it
+    /// replaces the pixels under it.
+    /// </summary>
+    public bool IsOpaque { get; set; }
+
     /// <summary>A framebuffer stores its bottom row first.</summary>
     public override bool RowsFromTop => false;
 

@@ -62,10 +62,31 @@ public sealed class ChapterLakeTests
         Assert.Equal((605, 125), (texture.Width, texture.Height));
         Assert.Equal(TextureFilter.Point, texture.Filter);
         Assert.Same(texture, lake.Surface!.Texture);
-        Assert.Equal(RenderCommandKind.Clear, commands[0].Kind);
-        var draw = commands[1];
-        Assert.Equal(RenderCommandKind.DrawList, draw.Kind);
-        Assert.All(draw.List!.Batches, b => Assert.Same(lake.CaptureMaterial, b.Material));
+        // While the scenery holds still, its picture is copied over the reflection and only the units are drawn again.
+        Assert.Equal(new[] { RenderCommandKind.Blit, RenderCommandKind.DrawList }, commands.Select(c => c.Kind));
+        var picture = (RenderTarget)commands[0].Source!;
+        Assert.NotSame(texture, picture);
+        Assert.Equal(texture.ViewRect, picture.ViewRect);
+        Assert.Same(texture, commands[0].Target);
+        Assert.Same(texture, commands[1].Target);
+
+        // A change in the scenery draws its picture again, first.
+        var far = field.Layer("Layer_Far").Node.Rect;
+        far.AnchoredPosition += new Vector2(8f, 0f);
+        field.Step();
+        var redrawn = field.Stage.Host.Frame.Commands.Single(c => c.Name == "Chapter 3 lake reflection").Commands;
+        Assert.Equal(new[] { RenderCommandKind.Clear, RenderCommandKind.DrawList, RenderCommandKind.Blit, RenderCommandKind.DrawList }, redrawn.Select(c => c.Kind));
+        var draw = redrawn[1];
+        Assert.Same(picture, draw.Target);
+        Assert.NotEmpty(draw.List!.Batches);
+        Assert.All(draw.List.Batches, b => Assert.Same(lake.CaptureMaterial, b.Material));
+
+        // Scenery that keeps changing is drawn straight into the reflection until it holds still.
+        far.AnchoredPosition += new Vector2(8f, 0f);
+        field.Step();
+        var moving = field.Stage.Host.Frame.Commands.Single(c => c.Name == "Chapter 3 lake reflection").Commands;
+        Assert.Equal(new[] { RenderCommandKind.Clear, RenderCommandKind.DrawList, RenderCommandKind.DrawList }, moving.Select(c => c.Kind));
+        Assert.All(moving, c => Assert.Same(texture, c.Target));
         var view = field.Viewport.Rect.WorldBounds;
         var shore = view.YMin + SceneryLayout.Shore * 960f;
         Assert.Equal(shore, texture.ViewRect.YMin, 2);
@@ -159,12 +180,16 @@ public sealed class ChapterLakeTests
         field.View.SetChapter(2, instant: true);
         field.Step(2);
 
+        // Above the shore the water draws nothing, so the surface stops a pixel past it.
         var surface = field.Lake.Surface!;
+        var shore = field.Lake.bank!.Rect.WorldBounds.YMin;
+        var view = field.Viewport.Rect.WorldBounds;
+        Assert.InRange(shore, view.YMin + 96f, view.YMax - 2f);
         Assert.Equal(0.1f, surface.UvRect.Y, 4);
-        Assert.Equal(0.9f, surface.UvRect.Height, 4);
+        Assert.Equal((shore + 1f - view.YMin) / 960f - 0.1f, surface.UvRect.Height, 4);
         Assert.Equal(1080f, surface.Rect.Size.X, 2);
-        Assert.Equal(960f - 96f, surface.Rect.Size.Y, 2);
-        Assert.Equal(field.Viewport.Rect.WorldBounds.YMax, surface.Rect.WorldBounds.YMax, 2);
+        Assert.Equal(shore + 1f - view.YMin - 96f, surface.Rect.Size.Y, 2);
+        Assert.Equal(shore + 1f, surface.Rect.WorldBounds.YMax, 2);
     }
 
     private static UnitSlotView Unit(SceneryField field, string id, bool ally, float x)

@@ -48,6 +48,26 @@ public sealed class BattleCameraTests
     }
 
     [Fact]
+    public void A_camera_that_has_caught_up_comes_to_rest_on_its_target_instead_of_creeping_towards_it()
+    {
+        var camera = new BattleCameraController();
+        using var stage = new BattleStageFixture();
+        var ally = stage.Slot("c_mage", ally: true);
+        ally.SnapToLocalPosition(new Vector2(900f, 0f));
+        var content = new Node("Content", stage.Field).Rect;
+        var frames = 0;
+        for (; frames < 600 && (frames == 0 || camera.CameraX != camera.CameraTarget); frames++)
+        {
+            camera.Update(content, new[] { ally }, Viewport, 2 * Viewport, 120f, 0.2f, 1f, 1f / 60f);
+        }
+
+        Assert.True(frames < 120, "the camera settled after " + frames + " frames");
+        var rest = content.AnchoredPosition;
+        camera.Update(content, new[] { ally }, Viewport, 2 * Viewport, 120f, 0.2f, 1f, 1f / 60f);
+        Assert.Equal(rest, content.AnchoredPosition);
+    }
+
+    [Fact]
     public void The_camera_eases_without_overshooting_and_twice_as_fast_at_double_speed()
     {
         var slow = Settle(battleSpeed: 1f, out var slowPeak);

@@ -32,6 +32,9 @@ public static class ChapterSceneryTemplate
         fade.BlocksInput = false;
         fade.Interactable = false;
 
+        // The layers hold still between camera moves: drawn as one picture, not one over the other every frame.
+        scenery.AddComponent<LayerComposition>();
+
         var sky = Stretched(scenery, "Layer_Sky", Array.Empty<Sprite?>());
         loader.Add(sky, c => c.Sky);
         OnMap(loader, scenery, "Layer_Far", SceneryLayout.FarBottom, SceneryLayout.FarHeight, viewHeight, c => c.Far);

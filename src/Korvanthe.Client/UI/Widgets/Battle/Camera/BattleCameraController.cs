@@ -10,6 +10,9 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// </summary>
 public sealed class BattleCameraController
 {
+    /// <summary>Closer to its target than this (battlefield pixels, half a pixel at the default window or less) the camera stops.</summary>
+    public const float SettleDistance = 0.5f;
+
     private readonly Dictionary<RectTransform, float> _parallaxBaseX = new();
     private float _cameraX;
     private float _cameraTarget;
@@ -63,6 +66,13 @@ public sealed class BattleCameraController
         _cameraTarget = Math.Clamp(target, 0f, maxX);
         var smooth = MathF.Max(smoothTime / MathF.Max(battleSpeed, 1f), 0.02f);
         _cameraX = Math.Clamp(SmoothDamp(_cameraX, _cameraTarget, ref _cameraVelocity, smooth, dt), 0f, maxX);
+        if (MathF.Abs(_cameraTarget - _cameraX) < SettleDistance && MathF.Abs(_cameraVelocity * dt) < SettleDistance)
+        {
+            // The smoothing only nears its target: the last fraction of a pixel is taken at once, so a camera
+            // at rest leaves the battlefield still instead of creeping by invisible amounts every frame.
+            _cameraX = _cameraTarget;
+            _cameraVelocity = 0f;
+        }
         if (content != null)
         {
             content.AnchoredPosition = new Vector2(-_cameraX, content.AnchoredPosition.Y);

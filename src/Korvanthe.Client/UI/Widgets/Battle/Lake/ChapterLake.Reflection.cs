@@ -78,10 +78,8 @@ public sealed partial class ChapterLake
         _surface.Texture = _reflection;
         _reflection.Projection = WorldRect(view.XMin, shore, view.XMax, shore + water / reflectionHeight);
         FillReflection();
-        _commands!.Reset();
-        _commands.Clear(_reflection, ReflectionClear);
-        _commands.Draw(_reflectionList, _reflection);
-        Host?.Graphics.Submit(_commands);
+        QueueReflection();
+        Host?.Graphics.Submit(_commands!);
 
         _surface.Color = Color.White;
         var lakeRect = Node.Rect;
@@ -116,6 +114,12 @@ public sealed partial class ChapterLake
 
     private void SetLighting(RectF view, Vector3 lampPoint, float flicker)
     {
+        // By day the lamp lights nothing: a still value keeps the lit scenery from counting as changed every frame.
+        if (_night <= 0f)
+        {
+            flicker = 1f;
+        }
+
         var lightView = new Vector4(view.XMin, view.YMin, 1f / view.Height, _night);
         var lightLamp = new Vector4(lampPoint.X * view.Width / view.Height, lampPoint.Y, lampPoint.Z, flicker);
         // World to viewport for an unturned viewport: scale and offset per axis.
@@ -144,22 +148,65 @@ public sealed partial class ChapterLake
         return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
-    /// <summary>The scenery images in collection order, then the units' art, each as its canvas would draw it.</summary>
+    /// <summary>The scenery images in collection order into one list, then the units' art into another, each as its canvas would draw it.</summary>
     private void FillReflection()
     {
-        _reflectionList.Clear(new Vector2(_reflection!.Width, _reflection.Height));
+        var size = new Vector2(_reflection!.Width, _reflection.Height);
+        _sceneryList.Clear(size);
         foreach (var image in _mapImages)
         {
-            AppendImage(image);
+            AppendImage(_sceneryList, image);
         }
 
+        _reflectionList.Clear(size);
         foreach (var image in _reflectionActors)
         {
-            AppendImage(image);
+            AppendImage(_reflectionList, image);
         }
     }
 
-    private void AppendImage(Image image)
+    /// <summary>
+    /// The reflection's drawing: the still scenery comes from a picture of it drawn only when it changes (a camera
+    /// at rest, the day's light), copied over the whole reflection, so no clear is needed; the units go over it.
+    /// Scenery that changes frame after frame (a panning camera, the lamp flickering at night) is drawn straight in.
+    /// </summary>
+    private void QueueReflection()
+    {
+        var reflection = _reflection!;
+        var changed = _sceneryShown.Update(_sceneryList) | (reflection.ViewRect != _sceneryView);
+        _sceneryView = reflection.ViewRect;
+        _sceneryChanges = changed ? _sceneryChanges + 1 : 0;
+        _commands!.Reset();
+        if (_sceneryChanges >= 2)
+        {
+            _sceneryPicture?.Release();
+            _sceneryPicture = null;
+            _commands.Clear(reflection, ReflectionClear);
+            _commands.Draw(_sceneryList, reflection);
+        }
+        else
+        {
+            if (_sceneryPicture == null || _sceneryPicture.Width != reflection.Width || _sceneryPicture.Height != reflection.Height)
+            {
+                _sceneryPicture?.Release();
+                _sceneryPicture = new RenderTarget(reflection.Width, reflection.Height, "Lake Reflection Scenery", TextureFilter.Point);
+                changed = true;
+            }
+
+            _sceneryPicture.Projection = reflection.Projection;
+            if (changed)
+            {
+                _commands.Clear(_sceneryPicture, ReflectionClear);
+                _commands.Draw(_sceneryList, _sceneryPicture);
+            }
+
+            _commands.Blit(_sceneryPicture, reflection);
+        }
+
+        _commands.Draw(_reflectionList, reflection);
+    }
+
+    private void AppendImage(DrawList list, Image image)
     {
         if (image.IsDestroyed || !image.IsActiveAndEnabled || image.ActiveSprite == null)
         {
@@ -173,6 +220,6 @@ public sealed partial class ChapterLake
         }
 
         var tint = image.TintColor;
-        _reflectionList.AppendGraphic(image, _captureMaterial, tint.WithAlpha(tint.A * CanvasGroup.AlphaAt(image.Node)));
+        list.AppendGraphic(image, _captureMaterial, tint.WithAlpha(tint.A * CanvasGroup.AlphaAt(image.Node)));
     }
 }

@@ -48,6 +48,12 @@ public sealed partial class ChapterLake
         _captureMaterial = new Material("Lake Capture", captureShader);
         _surfaceMaterial = new Material("Lake Surface", surfaceShader);
         var light = Host?.Resources.Load<Shader>(ActorLightShaderPath);
+        if (light != null)
+        {
+            // The lighting only tints: a solid layer stays solid under it.
+            light.KeepsAlpha = true;
+        }
+
         _actorLightMaterial = light != null && (Host?.Graphics.IsSupported(light) ?? true) ? new Material("Lake Actor Light", light) : null;
         _commands = new CommandBuffer("Chapter 3 lake reflection");
 
@@ -61,6 +67,8 @@ public sealed partial class ChapterLake
         var node = new Node(SurfaceNodeName, Node) { Layer = Node.Layer };
         node.Rect.AnchorMin = node.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
         node.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        // The water moves every frame: it is drawn on its own, over the still scenery's picture.
+        node.AddComponent<LiveLayer>();
         _surface = node.AddComponent<RawImage>();
         _surface.Material = _surfaceMaterial;
         _surface.RaycastTarget = false;
@@ -76,7 +84,10 @@ public sealed partial class ChapterLake
         return true;
     }
 
-    /// <summary>Spreads the water over the viewport's width, from the board's top to the viewport's top, fixed on screen.</summary>
+    /// <summary>
+    /// Spreads the water over the viewport's width, from the board's top up to the shore (a pixel past it), fixed on
+    /// screen: above the shore the surface draws nothing, so it is not spread there.
+    /// </summary>
     private void PlaceSurface()
     {
         if (_surface == null || _viewport == null)
@@ -86,9 +97,10 @@ public sealed partial class ChapterLake
 
         var view = _viewport.LocalRect;
         var lower = WaterLowerEdge;
+        var top = Math.Clamp(ShoreInViewport(view) + 1f, lower, view.YMax);
         var lake = Node.Rect;
         var low = _viewport.LocalToWorldPoint(new Vector2(view.XMin, lower));
-        var high = _viewport.LocalToWorldPoint(new Vector2(view.XMax, view.YMax));
+        var high = _viewport.LocalToWorldPoint(new Vector2(view.XMax, top));
         if (!lake.TryWorldToLocal(low, out var a) || !lake.TryWorldToLocal(high, out var b))
         {
             return;
@@ -108,11 +120,25 @@ public sealed partial class ChapterLake
         }
 
         var u = view.Height > 0f ? (lower - view.YMin) / view.Height : 0f;
-        var uv = new RectF(0f, u, 1f, 1f - u);
+        var v = view.Height > 0f ? (top - view.YMin) / view.Height : 1f;
+        var uv = new RectF(0f, u, 1f, v - u);
         if (_surface.UvRect != uv)
         {
             _surface.UvRect = uv;
         }
+    }
+
+    /// <summary>The shore's height in the viewport; the viewport's top when the bank cannot say.</summary>
+    private float ShoreInViewport(RectF view)
+    {
+        if (bank == null || bank.IsDestroyed)
+        {
+            return view.YMax;
+        }
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        bank.Rect.GetWorldCorners(corners);
+        return _viewport!.TryWorldToLocal(corners[0], out var shore) ? shore.Y : view.YMax;
     }
 
     /// <summary>Gives up everything the lake made; enabling it again builds it anew.</summary>
@@ -142,6 +168,10 @@ public sealed partial class ChapterLake
         _removedSources.Clear();
         _reflection?.Release();
         _reflection = null;
+        _sceneryPicture?.Release();
+        _sceneryPicture = null;
+        _sceneryShown.Forget();
+        _sceneryChanges = 0;
         _captureMaterial = _surfaceMaterial = _actorLightMaterial = null;
         _capturedFrame = -1;
         _appearanceInitialized = false;

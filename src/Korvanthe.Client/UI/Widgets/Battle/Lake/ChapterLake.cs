@@ -57,6 +57,11 @@ public sealed partial class ChapterLake : Component
     private readonly Dictionary<Image, ReflectionSource> _sources = new(48, ReferenceEqualityComparer.Instance);
     private readonly List<Image> _removedSources = new(16);
     private readonly DrawList _reflectionList = new();
+    private readonly DrawList _sceneryList = new();
+    private readonly DrawListSnapshot _sceneryShown = new();
+    private RenderTarget? _sceneryPicture;
+    private RectF _sceneryView;
+    private int _sceneryChanges;
     private RectTransform? _viewport;
     private RectTransform? _defaultBoard;
     private RawImage? _surface;

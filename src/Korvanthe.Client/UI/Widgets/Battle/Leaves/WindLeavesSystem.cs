@@ -13,7 +13,7 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// the battlefield so it lies over the units. Every random value comes from the system's own generator, seeded
 /// from the settings at every reset, so a field always starts the same. Pure decoration: no input, no game state.
 /// </summary>
-public sealed partial class WindLeavesSystem : Component
+public sealed partial class WindLeavesSystem : Component, ILiveLayer
 {
     public const int Capacity = 80;
     public const string NodeName = "WindLeaves";

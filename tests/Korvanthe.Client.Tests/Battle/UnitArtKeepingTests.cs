@@ -9,9 +9,45 @@ namespace Korvanthe.Client.Tests.Battle;
 public sealed class UnitArtKeepingTests
 {
     [Fact]
-    public void A_sheet_unused_for_two_battles_is_let_go_and_its_texture_goes_once_no_figure_shows_it()
+    public void Sheets_that_fit_the_budget_all_stay()
     {
         using var stage = new BattleStageFixture();
+        var budget = UnitArtLibrary.KeepBytes;
+        UnitArtLibrary.KeepBytes = long.MaxValue;
+        try
+        {
+            var zombie = UnitArtLibrary.SheetOf("e_zombie");
+            for (var i = 0; i < 3; i++)
+            {
+                UnitArtLibrary.BeginBattle();
+            }
+
+            Assert.Same(zombie, UnitArtLibrary.SheetOf("e_zombie"));
+        }
+        finally
+        {
+            UnitArtLibrary.KeepBytes = budget;
+        }
+    }
+
+    [Fact]
+    public void Past_the_budget_a_sheet_unused_for_two_battles_is_let_go_and_its_texture_goes_once_no_figure_shows_it()
+    {
+        using var stage = new BattleStageFixture();
+        var budget = UnitArtLibrary.KeepBytes;
+        UnitArtLibrary.KeepBytes = 0;
+        try
+        {
+            LetsGoUnusedSheets(stage);
+        }
+        finally
+        {
+            UnitArtLibrary.KeepBytes = budget;
+        }
+    }
+
+    private static void LetsGoUnusedSheets(BattleStageFixture stage)
+    {
         UnitArtLibrary.BeginBattle();
         var zombie = UnitArtLibrary.SheetOf("e_zombie");
         var bat = UnitArtLibrary.SheetOf("e_bat");

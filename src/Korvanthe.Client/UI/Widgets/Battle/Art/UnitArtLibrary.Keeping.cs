@@ -2,29 +2,49 @@ using Korvanthe.Engine.Nodes;
 
 namespace Korvanthe.UI.Widgets.Battle;
 
-// Which drawn sheets stay: those of the units in this battle and the one before it. A sheet left out of the cache
-// gives its texture back as soon as no figure on the field shows it any more, so moving through the chapters
-// keeps the figures of the stages being fought, not of every unit ever met.
+// Which drawn sheets stay: all of them while they fit in KeepBytes; past that, the sheets no figure of this battle
+// or the one before asked for leave the cache, least recently used first, until the rest fit. A sheet left out
+// gives its texture back as soon as no figure on the field shows it any more, so moving through the chapters keeps
+// the figures of the stages being fought, not of every unit ever met, and a window small enough to hold every
+// unit's figures never draws one twice.
 public static partial class UnitArtLibrary
 {
     private static readonly object Keeping = new();
     private static int _battles;
 
-    /// <summary>Battles begun; a sheet untouched in this one and the one before is let go at the next.</summary>
+    /// <summary>Battles begun; a sheet untouched in this one and the one before may be let go at the next.</summary>
     public static int BattlesBegun => Volatile.Read(ref _battles);
 
-    /// <summary>A battle begins: the sheets no figure of the last two battles asked for leave the cache.</summary>
+    /// <summary>How many bytes of drawn sheets stay in the cache before unused ones are let go.</summary>
+    public static long KeepBytes { get; set; } = 64L << 20;
+
+    /// <summary>A battle begins: past <see cref="KeepBytes"/>, the sheets no figure of the last two battles asked for leave the cache.</summary>
     public static void BeginBattle()
     {
         var battle = Interlocked.Increment(ref _battles);
-        foreach (var (key, lazy) in Sheets)
+        var drawn = Sheets.Where(s => s.Value.IsValueCreated).Select(s => (s.Key, Sheet: s.Value.Value)).ToList();
+        var bytes = drawn.Sum(s => SheetBytes(s.Sheet));
+        if (bytes <= KeepBytes)
         {
-            if (lazy.IsValueCreated && lazy.Value.LastBattle < battle - 1 && Sheets.TryRemove(key, out _))
+            return;
+        }
+
+        foreach (var (key, sheet) in drawn.Where(s => s.Sheet.LastBattle < battle - 1).OrderBy(s => s.Sheet.LastBattle))
+        {
+            if (bytes <= KeepBytes)
             {
-                Retire(lazy.Value);
+                break;
+            }
+
+            if (Sheets.TryRemove(key, out _))
+            {
+                bytes -= SheetBytes(sheet);
+                Retire(sheet);
             }
         }
     }
+
+    private static long SheetBytes(UnitFrameSheet sheet) => 4L * sheet.Texture.Width * sheet.Texture.Height;
 
     private static UnitFrameSheet Touch(UnitFrameSheet sheet)
     {

@@ -14,7 +14,7 @@ internal sealed class SlotLabelSpacing
 {
     /// <summary>A whole name-and-health row (58) and a little air.</summary>
     public const float LiftStep = 60f;
-    public const int MaxLevels = 2;
+    public const int MaxLevels = 4;
 
     /// <summary>Rows closer than this side by side read as one line, so they count as overlapping.</summary>
     public const float SideGap = 12f;

@@ -7,10 +7,10 @@ using Korvanthe.Platform.Storage;
 namespace Korvanthe.Platform.Security;
 
 /// <summary>
-/// The desktop's save seal. A random key, made once per installation with a secure generator, and
-/// the committed flag live in the user's configuration folder, apart from the saves. A sealed text is
-/// a header line with an HMAC-SHA256 tag of the JSON, then the JSON itself: anyone may read it, but
-/// only this installation can make a tag that <see cref="Open"/> accepts.
+/// The desktop's save seal. A random key, made once per installation with a secure generator, lives in
+/// the user's configuration folder, apart from the saves; the committed flag is kept per data folder
+/// beside it. A sealed text is a header line with an HMAC-SHA256 tag of the JSON, then the JSON itself:
+/// anyone may read it, but only this installation can make a tag that <see cref="Open"/> accepts.
 /// </summary>
 public sealed class LocalSaveCrypto
 {
@@ -29,20 +29,53 @@ public sealed class LocalSaveCrypto
 
     private readonly string _keyPath;
     private readonly string _committedPath;
+    private readonly string? _earlierKeysFolder;
+    private List<byte[]>? _earlierKeys;
 
+    /// <summary>A seal whose key and committed flag both live in <paramref name="configFolder"/>.</summary>
     public LocalSaveCrypto(string configFolder)
+        : this(configFolder, configFolder, null)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(configFolder);
-        var folder = Path.GetFullPath(configFolder);
-        _keyPath = Path.Combine(folder, KeyFileName);
-        _committedPath = Path.Combine(folder, CommittedFileName);
+    }
+
+    /// <summary>
+    /// A seal keyed in <paramref name="keyFolder"/> with its committed flag in <paramref name="committedFolder"/>.
+    /// Keys of earlier builds in the folders below <paramref name="earlierKeysFolder"/> still open the texts they
+    /// sealed, but never seal again, so such a save is sealed with the key of <paramref name="keyFolder"/> when next written.
+    /// </summary>
+    public LocalSaveCrypto(string keyFolder, string committedFolder, string? earlierKeysFolder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(keyFolder);
+        ArgumentException.ThrowIfNullOrWhiteSpace(committedFolder);
+        _keyPath = Path.Combine(Path.GetFullPath(keyFolder), KeyFileName);
+        _committedPath = Path.Combine(Path.GetFullPath(committedFolder), CommittedFileName);
+        _earlierKeysFolder = earlierKeysFolder == null ? null : Path.GetFullPath(earlierKeysFolder);
     }
 
     public string KeyPath => _keyPath;
 
     /// <summary>
-    /// The folder of one installation's key, flag and boot counter: in the configuration folder, one per data
-    /// folder, so a second data folder ("--data-dir") is a separate installation that shares nothing.
+    /// The seal of the installation whose configuration folder <paramref name="folders"/> names: one key for every
+    /// data folder, so a save moves between them; the committed flag stays with the data folder (<see cref="FolderFor"/>).
+    /// Earlier builds kept one key per data folder there, and those keys still open what they sealed.
+    /// </summary>
+    public static LocalSaveCrypto ForInstallation(AppFolders folders)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        return new LocalSaveCrypto(folders.ConfigFolder, FolderFor(folders), Path.Combine(folders.ConfigFolder, SealFolderName));
+    }
+
+    /// <summary>The path of the installation's key for <paramref name="folders"/>.</summary>
+    public static string KeyPathFor(AppFolders folders)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        return Path.Combine(Path.GetFullPath(folders.ConfigFolder), KeyFileName);
+    }
+
+    /// <summary>
+    /// The folder of what belongs to one data folder, in the configuration folder and named by the data folder's
+    /// path: its committed flag and boot counter (and the key earlier builds sealed its saves with). A new data
+    /// folder therefore starts a new player, and one whose save vanished is still known to have had one.
     /// </summary>
     public static string FolderFor(AppFolders folders)
     {
@@ -121,22 +154,72 @@ public sealed class LocalSaveCrypto
             return false;
         }
 
-        var key = ReadKey();
-        if (key == null)
-        {
-            return false;
-        }
-
         var body = stored[(SealHeader.Length + lineEnd + 1)..];
-        Span<byte> expected = stackalloc byte[TagBytes];
-        HMACSHA256.HashData(key, body.Span, expected);
-        if (!CryptographicOperations.FixedTimeEquals(expected, tag))
+        var key = ReadKey();
+        if (key == null || !Matches(key, body.Span, tag))
         {
-            return false;
+            var opened = false;
+            foreach (var earlier in EarlierKeys())
+            {
+                if (Matches(earlier, body.Span, tag))
+                {
+                    opened = true;
+                    break;
+                }
+            }
+
+            if (!opened)
+            {
+                return false;
+            }
         }
 
         json = body;
         return true;
+    }
+
+    private static bool Matches(byte[] key, ReadOnlySpan<byte> body, ReadOnlySpan<byte> tag)
+    {
+        Span<byte> expected = stackalloc byte[TagBytes];
+        HMACSHA256.HashData(key, body, expected);
+        return CryptographicOperations.FixedTimeEquals(expected, tag);
+    }
+
+    // The per-data-folder keys of earlier builds, read once. One that cannot be read opens nothing: it seals
+    // nothing any more, and this installation's own key decides whether the save can be checked at all.
+    private List<byte[]> EarlierKeys()
+    {
+        if (_earlierKeys != null)
+        {
+            return _earlierKeys;
+        }
+
+        var keys = new List<byte[]>();
+        if (_earlierKeysFolder != null && Directory.Exists(_earlierKeysFolder))
+        {
+            try
+            {
+                foreach (var folder in Directory.EnumerateDirectories(_earlierKeysFolder))
+                {
+                    try
+                    {
+                        if (ParseKey(OwnerOnlyFiles.ReadOrNull(Path.Combine(folder, KeyFileName))) is { } key)
+                        {
+                            keys.Add(key);
+                        }
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DecoderFallbackException)
+                    {
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+
+        _earlierKeys = keys;
+        return keys;
     }
 
     // The tag as base64 text; white space inside it is passed over, as the base64 reader always has.
@@ -173,12 +256,23 @@ public sealed class LocalSaveCrypto
             return null;
         }
 
+        return ParseKey(text) ?? throw new SealKeyUnavailableException("The save seal key at " + _keyPath + " is damaged.");
+    }
+
+    // The key in a key file's text; none for no text or a damaged one.
+    private static byte[]? ParseKey(string? text)
+    {
+        if (text == null)
+        {
+            return null;
+        }
+
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var key = new byte[KeyBytes];
         if (lines.Length != 2 || lines[0] != KeyHeader
             || !Convert.TryFromBase64String(lines[1], key, out var written) || written != KeyBytes)
         {
-            throw new SealKeyUnavailableException("The save seal key at " + _keyPath + " is damaged.");
+            return null;
         }
 
         return key;

@@ -20,9 +20,8 @@ public class FrozenSaveTests
     {
         using var root = new TempFolder();
         var folders = AppFolders.UnderRoot(root.Path);
-        var sealFolder = LocalSaveCrypto.FolderFor(folders);
-        OwnerOnlyFiles.Write(Path.Combine(sealFolder, LocalSaveCrypto.KeyFileName), File.ReadAllText(Frozen("save-seal.key")), replace: false);
-        OwnerOnlyFiles.Write(Path.Combine(sealFolder, LocalSaveCrypto.CommittedFileName), "committed\n", replace: false);
+        OwnerOnlyFiles.Write(LocalSaveCrypto.KeyPathFor(folders), File.ReadAllText(Frozen("save-seal.key")), replace: false);
+        OwnerOnlyFiles.Write(Path.Combine(LocalSaveCrypto.FolderFor(folders), LocalSaveCrypto.CommittedFileName), "committed\n", replace: false);
         var main = Path.Combine(folders.DataFolder, SaveService.FileName);
         Directory.CreateDirectory(folders.DataFolder);
         var frozen = File.ReadAllBytes(Frozen("save.json"));

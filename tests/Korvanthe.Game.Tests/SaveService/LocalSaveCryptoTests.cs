@@ -96,4 +96,23 @@ public class LocalSaveCryptoTests
 
         Assert.True(new LocalSaveCrypto(folder.Path).IsCommitted);
     }
+
+    [Fact]
+    public void EarlierKeysOpenWhatTheySealedButNeverSealAndADamagedOneOpensNothing()
+    {
+        using var config = new TempFolder();
+        var earlierFolder = Path.Combine(config.Path, LocalSaveCrypto.SealFolderName);
+        var earlier = new LocalSaveCrypto(Path.Combine(earlierFolder, "0123456789abcdef"));
+        var sealedEarlier = earlier.Seal(Json);
+        Directory.CreateDirectory(Path.Combine(earlierFolder, "damaged"));
+        File.WriteAllText(Path.Combine(earlierFolder, "damaged", LocalSaveCrypto.KeyFileName), "broken");
+        var installation = new LocalSaveCrypto(config.Path, Path.Combine(earlierFolder, "fedcba9876543210"), earlierFolder);
+
+        Assert.Equal(Json, installation.Open(sealedEarlier));
+        var resealed = installation.Seal(Json);
+        Assert.Null(earlier.Open(resealed));
+        Assert.Equal(Json, new LocalSaveCrypto(config.Path).Open(resealed));
+        using var theirs = new TempFolder();
+        Assert.Null(installation.Open(new LocalSaveCrypto(theirs.Path).Seal(Json)));
+    }
 }

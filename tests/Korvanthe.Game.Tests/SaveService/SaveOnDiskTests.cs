@@ -43,29 +43,6 @@ public class SaveOnDiskTests
     }
 
     [Fact]
-    public void TwoDataFoldersOfOneUserAreSeparateInstallations()
-    {
-        using var root = new TempFolder();
-        var config = Path.Combine(root.Path, "config");
-        var first = new AppFolders(Path.Combine(root.Path, "a"), config, Path.Combine(root.Path, "cache"));
-        var second = new AppFolders(Path.Combine(root.Path, "b"), config, Path.Combine(root.Path, "cache"));
-
-        var a = new SaveService(first);
-        a.Load();
-        a.Data.player.gold = 5;
-        Assert.True(a.TrySave());
-
-        var b = new SaveService(second);
-        b.Load();
-
-        Assert.False(b.LocalProtectionRecoveryRequired);
-        Assert.True(b.LocalProtectionUpgradePending);
-        Assert.Equal(0, b.Data.player.gold);
-        Assert.NotEqual(LocalSaveCrypto.FolderFor(first), LocalSaveCrypto.FolderFor(second));
-        Assert.StartsWith(config, LocalSaveCrypto.FolderFor(first), StringComparison.Ordinal);
-    }
-
-    [Fact]
     public void AnUnreadableSealKeyMeansRecoveryModeAndTheKeyAndSaveStayAsTheyAre()
     {
         using var root = new TempFolder();
@@ -74,7 +51,7 @@ public class SaveOnDiskTests
         service.Load();
         service.Data.player.gold = 77;
         Assert.True(service.TrySave());
-        var keyPath = Path.Combine(LocalSaveCrypto.FolderFor(folders), LocalSaveCrypto.KeyFileName);
+        var keyPath = LocalSaveCrypto.KeyPathFor(folders);
         File.WriteAllText(keyPath, "damaged");
         var main = Path.Combine(folders.DataFolder, SaveService.FileName);
         var saved = File.ReadAllBytes(main);
@@ -93,7 +70,7 @@ public class SaveOnDiskTests
     {
         using var root = new TempFolder();
         var folders = AppFolders.UnderRoot(root.Path);
-        var keyPath = Path.Combine(LocalSaveCrypto.FolderFor(folders), LocalSaveCrypto.KeyFileName);
+        var keyPath = LocalSaveCrypto.KeyPathFor(folders);
         Directory.CreateDirectory(Path.GetDirectoryName(keyPath)!);
         File.WriteAllText(keyPath, "damaged");
         var service = new SaveService(folders);

@@ -7,7 +7,7 @@ namespace Korvanthe.Game.Save;
 /// <summary>The seal of the platform the game runs on.</summary>
 public static class LocalSaveProtection
 {
-    /// <summary>The desktop seal, keyed in the current user's configuration folder for the current data folder.</summary>
+    /// <summary>The desktop seal of the current user's installation, keyed in the configuration folder.</summary>
     public static ILocalSaveProtection ForCurrentPlatform()
     {
         return ForCurrentPlatform(AppFolders.ForCurrentUser(Environment.GetCommandLineArgs()));
@@ -16,7 +16,7 @@ public static class LocalSaveProtection
     public static ILocalSaveProtection ForCurrentPlatform(AppFolders folders)
     {
         ArgumentNullException.ThrowIfNull(folders);
-        return new DesktopProtection(new LocalSaveCrypto(LocalSaveCrypto.FolderFor(folders)));
+        return new DesktopProtection(LocalSaveCrypto.ForInstallation(folders));
     }
 
     /// <summary>Hands every call to the platform's <see cref="LocalSaveCrypto"/>; its failures pass on unchanged.</summary>

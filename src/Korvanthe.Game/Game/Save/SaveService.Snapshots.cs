@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Korvanthe.Core.Utils;
 using Korvanthe.Game.Config;
 using Korvanthe.Platform;
@@ -11,6 +12,8 @@ public sealed partial class SaveService
 {
     public const string LocalImportSuffix = ".before-local-import";
     public const string CloudRestoreSuffix = ".before-cloud-restore";
+
+    private const string InvalidCloudSnapshot = "此云存档无效，或需要更新游戏后才能读取。";
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -137,10 +140,21 @@ public sealed partial class SaveService
     /// <summary>As <see cref="ReadCloudSnapshot(string)"/>; with <paramref name="config"/>, a character the tables know is required.</summary>
     public static SaveData ReadCloudSnapshot(string json, IConfigService? config)
     {
-        var data = ParseSave(json);
+        SaveData? data;
+        try
+        {
+            data = ParseSave(json);
+        }
+        catch (JsonFormatException ex) when (IsWellFormedJson(json))
+        {
+            // JSON whose values do not fit a save ("level": "abc") is no save, as one missing a field is not;
+            // only text that is not JSON at all stays the reader's error.
+            throw new InvalidDataException(InvalidCloudSnapshot, ex);
+        }
+
         if (!IsCompleteSnapshot(data))
         {
-            throw new InvalidDataException("此云存档无效，或需要更新游戏后才能读取。");
+            throw new InvalidDataException(InvalidCloudSnapshot);
         }
 
         RequireKnownCharacter(data!, config);
@@ -162,6 +176,39 @@ public sealed partial class SaveService
 
         using var stream = new FileStream(filePath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         stream.Write(_json.WrittenSpan);
+    }
+
+    /// <summary>Whether the text is JSON as the save reader takes it (trailing commas, no comments), whatever its values.</summary>
+    private static bool IsWellFormedJson(string text)
+    {
+        byte[] utf8;
+        try
+        {
+            utf8 = StrictUtf8.GetBytes(text);
+        }
+        catch (EncoderFallbackException)
+        {
+            return false;
+        }
+
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions
+        {
+            AllowTrailingCommas = SaveJson.Reader.AllowTrailingCommas,
+            CommentHandling = JsonCommentHandling.Disallow,
+            MaxDepth = SaveJson.Reader.MaxDepth,
+        });
+        try
+        {
+            while (reader.Read())
+            {
+            }
+
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private static string TrimPasted(string? text)

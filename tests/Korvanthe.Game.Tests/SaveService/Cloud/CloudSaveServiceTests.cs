@@ -254,6 +254,42 @@ public sealed class CloudSaveServiceTests : IDisposable
         Assert.Equal((CloudSaveService.ConnectionFailed, false), (_service.Status, _service.Compared));
     }
 
+    public enum Archive
+    {
+        WrongValueKind,
+        NotAnObject,
+        MissingCharacters,
+        NotJson,
+    }
+
+    // Well-formed JSON that is no save is an invalid archive, whatever way it fails; text that is not JSON (its
+    // brackets balanced, so only the reader sees the fault) stays a failed read.
+    [Theory]
+    [InlineData(Archive.WrongValueKind, "此云存档无效，或需要更新游戏后才能读取。", true)]
+    [InlineData(Archive.NotAnObject, "此云存档无效，或需要更新游戏后才能读取。", true)]
+    [InlineData(Archive.MissingCharacters, "此云存档无效，或需要更新游戏后才能读取。", true)]
+    [InlineData(Archive.NotJson, CloudSaveService.ConnectionFailed, false)]
+    public async Task AnArchiveThatIsNoSaveIsNotRestored(Archive archive, string status, bool compared)
+    {
+        var save = SaveFixtures.Current("c_mage", 50);
+        var text = archive switch
+        {
+            Archive.WrongValueKind => save.Replace("\"level\": 41", "\"level\": \"abc\"", StringComparison.Ordinal),
+            Archive.NotAnObject => "[1, 2, 3]",
+            Archive.MissingCharacters => save.Replace("\"id\": \"c_mage\"", "\"id\": \"\"", StringComparison.Ordinal),
+            _ => save.Replace("\"gold\": 50", "\"gold\": 5 0", StringComparison.Ordinal),
+        };
+        Assert.NotEqual(save, text);
+        _cloud.Archive = new CloudArchive { Id = "b1", FileId = "fb" };
+        _cloud.Content = Encoding.UTF8.GetBytes(text);
+        await _service.LoginAsync();
+
+        await _service.RestoreAsync(_service.Remote);
+
+        Assert.Equal((status, compared, false), (_service.Status, _service.Compared, _service.Busy));
+        Assert.Empty(_restores);
+    }
+
     public static TheoryData<Exception, string> GatewayErrors() => new()
     {
         { new OperationCanceledException(), CloudSaveService.Cancelled },
@@ -273,6 +309,18 @@ public sealed class CloudSaveServiceTests : IDisposable
 
         Assert.Equal(status, _service.Status);
         Assert.False(_service.Busy);
+    }
+
+    [Fact]
+    public async Task ALogoutTheGatewayFailsStillLogsThisDeviceOut()
+    {
+        await _service.LoginAsync();
+        _cloud.Fail = new HttpRequestException("sdk down");
+
+        _service.Logout();
+
+        Assert.Equal(("已退出 TapTap 登录。", false, false), (_service.Status, _service.IsLoggedIn, _service.Compared));
+        Assert.False(_preferences.HasKey(CloudSaveService.AuthorizedKey));
     }
 
     [Fact]

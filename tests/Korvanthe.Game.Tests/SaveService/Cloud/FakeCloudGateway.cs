@@ -32,6 +32,12 @@ internal sealed class FakeCloudGateway : ICloudSaveGateway
     public void Logout()
     {
         Logouts++;
+        if (Fail is { } error)
+        {
+            Fail = null;
+            throw error;
+        }
+
         SignedIn = null;
     }
 

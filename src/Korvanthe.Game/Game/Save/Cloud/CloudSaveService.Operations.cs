@@ -1,4 +1,5 @@
 using System.Text;
+using Korvanthe.Platform;
 
 namespace Korvanthe.Game.Save;
 
@@ -41,7 +42,16 @@ public sealed partial class CloudSaveService
             return;
         }
 
-        _gateway.Logout();
+        try
+        {
+            _gateway.Logout();
+        }
+        catch (Exception ex)
+        {
+            // The player asked to leave the account: this device forgets it whatever the SDK answered.
+            Log.Warning("[CloudSaveService] 退出登录时云存档接口出错：" + ex.GetType().Name + ": " + ex.Message);
+        }
+
         _preferences.DeleteKey(AuthorizedKey);
         _preferences.Save();
         SetAccount(null);

@@ -8,6 +8,12 @@ if (args.Length == 2 && args[0] == SaveBenchmark.FirstUseFlag)
     return;
 }
 
+if (args.Length == 2 && args[0] == SaveBoundsBenchmark.ChildFlag)
+{
+    SaveBoundsBenchmark.RunChild(args[1]);
+    return;
+}
+
 var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

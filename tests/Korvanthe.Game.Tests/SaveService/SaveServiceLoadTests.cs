@@ -282,6 +282,31 @@ public class SaveServiceLoadTests
         Assert.Equal((0L, 60, 30), (service.Data.player.gold, service.Data.player.level, service.Data.stage.currentStage));
     }
 
+    // The main file as a damaged or hand-made save leaves it: sealed, 200,000 distinct characters the tables do not
+    // know and 5,000 discovery jobs. Written back whole it would be near 80 MB, and no export of it ever allowed.
+    [Fact]
+    public void AMainFileBeyondTheTablesLoadsWithinThemAndCanBeExported()
+    {
+        using var h = new SaveHarness();
+        var unknown = string.Join(",", Enumerable.Range(0, 200_000).Select(i => "{\"id\":\"u" + i + "\"}"));
+        var jobs = string.Join(",", Enumerable.Range(0, 5_000).Select(i =>
+            "{\"uid\":\"d" + i + "\",\"kind\":0,\"record\":{\"uid\":\"r" + i + "\",\"characterId\":\"c_melee\"}}"));
+        var text = SaveFixtures.Current()
+            .Replace("\"characters\": [ ", "\"characters\": [ " + unknown + ", ", StringComparison.Ordinal)
+            .Replace("\"growth\": {", "\"growth\": { \"jobs\": [" + jobs + "],", StringComparison.Ordinal);
+        h.Memory.SetText(Main, h.Seal.Seal(text));
+
+        var service = h.Loaded(config: CharacterTableOnly.With("c_melee", "c_mage"));
+
+        var capacity = new Korvanthe.Game.Config.GrowthConfig().DiscoveryCapacity(service.Data.growth);
+        Assert.Equal(["c_melee"], service.Data.characters.Select(c => c.id));
+        Assert.Equal(capacity, service.Data.growth.jobs.Count);
+        Assert.True(service.IsDirty);
+        var exported = service.ExportLocalSnapshot();
+        Assert.True(exported.Length < 50_000, "the export holds " + exported.Length + " characters");
+        Assert.Equal(["c_melee"], service.PreviewLocalSnapshot(exported).characters.Select(c => c.id));
+    }
+
     private static bool OpensStrictly(SaveHarness h, byte[] bytes)
     {
         try

@@ -188,15 +188,15 @@ public class SaveServiceSnapshotTests
         Assert.True(exported.Length < 20_000, "the export holds " + exported.Length + " characters");
     }
 
-    // A small text of many distinct unknown characters is filled out with every default when it is
+    // A small text of many bare pieces of equipment is filled out with every default when it is
     // normalised: stored, it would be far past what an export may hold, and every export after it refused.
     [Fact]
     public void AnImportWhoseRewrittenFormPassesTheExportLimitIsRefusedAndChangesNothing()
     {
         using var h = new SaveHarness();
         var service = WithGold(h, 300);
-        var many = string.Join(",", Enumerable.Range(0, 60_000).Select(i => "{\"id\":\"u" + i + "\"}"));
-        var text = SaveFixtures.Current().Replace("\"characters\": [ ", "\"characters\": [ " + many + ", ", StringComparison.Ordinal);
+        var many = string.Join(",", Enumerable.Range(0, 60_000).Select(i => "{\"uid\":\"x" + i + "\"}"));
+        var text = SaveFixtures.Current().Replace("\"inventory\": [", "\"inventory\": [ " + many + ", ", StringComparison.Ordinal);
         var sealedText = h.Seal.Seal(text);
         Assert.True(sealedText.Length < SaveService.LocalSnapshotMaximumBytes, "the import itself is under the limit");
         var before = h.Snapshot();

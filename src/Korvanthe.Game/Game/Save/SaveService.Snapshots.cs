@@ -256,6 +256,7 @@ public sealed partial class SaveService
     {
         Flush();
         Migrate(data);
+        DropUnknownCharacters(data, _config);
         Normalize(data, _config);
         var cores = data.endless.SettleCoreMilestones(data.growth);
         data.cloudAccountHash = accountHash;
@@ -308,24 +309,6 @@ public sealed partial class SaveService
         if (size > LocalSnapshotMaximumBytes)
         {
             throw new InvalidDataException("存档为空或超过大小上限。");
-        }
-    }
-
-    /// <summary>Jobs past what the document's camp can run at once are dropped (the first ones are kept).</summary>
-    private void DropJobsBeyondCapacity(SaveData data)
-    {
-        var rules = _config?.Growth;
-        var jobs = data.growth.jobs;
-        if (rules == null)
-        {
-            return;
-        }
-
-        var capacity = Math.Max(0, rules.DiscoveryCapacity(data.growth));
-        if (jobs.Count > capacity)
-        {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, "[SaveService] 导入的存档有 {0} 个探索任务，超过容量 {1}，多出的已舍弃。", jobs.Count, capacity));
-            jobs.RemoveRange(capacity, jobs.Count - capacity);
         }
     }
 

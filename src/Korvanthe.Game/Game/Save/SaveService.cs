@@ -101,9 +101,11 @@ public sealed partial class SaveService : ISaveService
         LocalProtectionRecoveryRequired = false;
         LocalProtectionUpgradePending = false;
         var data = ReadFromDisk();
+        var repaired = false;
         if (data != null)
         {
             Migrate(data);
+            repaired = DropUnknownCharacters(data, _config);
         }
         else
         {
@@ -111,7 +113,8 @@ public sealed partial class SaveService : ISaveService
         }
 
         Normalize(data, _config);
-        _dirty = LocalProtectionUpgradePending || data.endless.HasUnsettledCoreMilestones;
+        repaired |= DropJobsBeyondCapacity(data);
+        _dirty = LocalProtectionUpgradePending || repaired || data.endless.HasUnsettledCoreMilestones;
         _autoSaveTimer = 0f;
         EndlessCoresRecovered = data.endless.SettleCoreMilestones(data.growth);
         Data = data;

@@ -23,15 +23,7 @@ public sealed partial class SaveService
             return false;
         }
 
-        var known = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var row in config.AllCharacters)
-        {
-            if (!string.IsNullOrEmpty(row?.id))
-            {
-                known.Add(row.id);
-            }
-        }
-
+        var known = KnownCharacterIds(config);
         if (known.Count == 0)
         {
             return false;
@@ -55,6 +47,20 @@ public sealed partial class SaveService
         }
 
         return removed > 0;
+    }
+
+    private static HashSet<string> KnownCharacterIds(IConfigService config)
+    {
+        var known = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var row in config.AllCharacters)
+        {
+            if (!string.IsNullOrEmpty(row?.id))
+            {
+                known.Add(row.id);
+            }
+        }
+
+        return known;
     }
 
     /// <summary>Jobs past what the document's camp can run at once are dropped (the first ones are kept).</summary>

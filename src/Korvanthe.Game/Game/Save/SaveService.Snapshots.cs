@@ -237,15 +237,7 @@ public sealed partial class SaveService
             return;
         }
 
-        var known = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var row in config.AllCharacters)
-        {
-            if (!string.IsNullOrEmpty(row?.id))
-            {
-                known.Add(row.id);
-            }
-        }
-
+        var known = KnownCharacterIds(config);
         if (!data.characters.Exists(c => known.Contains(c.id!)))
         {
             throw new InvalidDataException("存档中没有当前版本可用的角色。");

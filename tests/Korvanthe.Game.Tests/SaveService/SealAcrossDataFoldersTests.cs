@@ -70,6 +70,9 @@ public sealed class SealAcrossDataFoldersTests : IDisposable
         var b = DataFolder("b");
         var inB = Loaded(b);
         Assert.Equal(FrozenGold, inB.PreviewLocalSnapshot(exported).player.gold);
+
+        // A file exported by the earlier build, sealed with data folder A's own key, imports here as well.
+        Assert.Equal(FrozenGold, inB.PreviewLocalSnapshot(File.ReadAllText(Path.Combine(frozenFolder, "save.json"))).player.gold);
         inB.RestoreLocalSnapshot(exported);
         Assert.True(File.Exists(MainOf(b) + SaveService.LocalImportSuffix));
         Assert.Equal(FrozenGold, Loaded(b).Data.player.gold);

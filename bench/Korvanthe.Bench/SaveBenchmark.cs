@@ -8,7 +8,7 @@ namespace Korvanthe.Bench;
 /// <summary>
 /// Writing and reading back a large sealed save on disk (500 items, every record filled), each beside its
 /// floor measured in the same run: System.Text.Json writing the same document with the same copies and
-/// flush, or reading and parsing the same JSON. Rounds alternate with the floor's, and medians are shown,
+/// flush, or reading and parsing the same JSON (into the document, and untyped). Rounds alternate with the floor's, and medians are shown,
 /// so both see the same load of the machine. The first save and read of a fresh process are measured in a
 /// child process, beside that process's warm ones.
 /// </summary>
@@ -56,6 +56,7 @@ public sealed class SaveBenchmark : IBenchmark
 
         var read = new List<double>();
         var floorRead = new List<double>();
+        var untypedRead = new List<double>();
         long readBytes = 0;
         for (var i = 0; i < Rounds; i++)
         {
@@ -63,9 +64,11 @@ public sealed class SaveBenchmark : IBenchmark
             read.Add(Milliseconds(() => new SaveService(folders).Load()));
             readBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             floorRead.Add(Milliseconds(() => JsonSerializer.Deserialize<SaveData>(File.ReadAllBytes(floorMain), floorOptions)));
+            untypedRead.Add(Milliseconds(() => JsonDocument.Parse(File.ReadAllBytes(floorMain)).Dispose()));
         }
 
         report.Compare("read (open seal, shape check, parse, migrate, normalise)", Median(read), Median(floorRead), "ms per load", 1.5);
+        report.Compare("read beside System.Text.Json's untyped parse of the same file", Median(read), Median(untypedRead), "ms per load", 1.5);
         report.Figure("read allocations", readBytes / 1024.0 / Rounds, "KiB per load");
 
         MeasureAutosave(report, service, floorOptions, floorBuffer);

@@ -156,26 +156,26 @@ public sealed class LocalSaveCrypto
 
         var body = stored[(SealHeader.Length + lineEnd + 1)..];
         var key = ReadKey();
-        if (key == null || !Matches(key, body.Span, tag))
+        if (!(key != null && Matches(key, body.Span, tag)) && !MatchesEarlierKey(body.Span, tag))
         {
-            var opened = false;
-            foreach (var earlier in EarlierKeys())
-            {
-                if (Matches(earlier, body.Span, tag))
-                {
-                    opened = true;
-                    break;
-                }
-            }
-
-            if (!opened)
-            {
-                return false;
-            }
+            return false;
         }
 
         json = body;
         return true;
+    }
+
+    private bool MatchesEarlierKey(ReadOnlySpan<byte> body, ReadOnlySpan<byte> tag)
+    {
+        foreach (var earlier in EarlierKeys())
+        {
+            if (Matches(earlier, body, tag))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Matches(byte[] key, ReadOnlySpan<byte> body, ReadOnlySpan<byte> tag)
@@ -210,11 +210,13 @@ public sealed class LocalSaveCrypto
                     }
                     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DecoderFallbackException)
                     {
+                        // Passed over, as a damaged one is.
                     }
                 }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
+                // The keys read so far are all there are.
             }
         }
 

@@ -95,15 +95,16 @@ public sealed class QuickClickTests : IDisposable
     public void A_double_click_on_a_sub_view_back_button_returns_and_leaves_the_job_tab(string opener, int gap)
     {
         var panel = Start();
+        // Another tab than the one under "返回", so that a click landing there would show.
+        _fixture.Host.Click(panel.Nodes.JobTabs.First(tab => tab.JobKey == "守卫").Button!.Node);
         _fixture.Host.Click(OpenerOf(panel, opener).Node);
         _fixture.Host.StepFrames(2);
-        var job = panel.SelectedJob;
         var back = BackOf(panel);
 
         DoubleClick(back, gap);
 
         Assert.True(panel.Nodes.MainView.ActiveSelf);
-        Assert.Equal(job, panel.SelectedJob);
+        Assert.Equal("守卫", panel.SelectedJob);
     }
 
     private static Button OpenerOf(TrainPanel panel, string name) => name switch

@@ -192,6 +192,11 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
         var bounds = OnlineSupplyWidget.AllowedArea(area, hud, tray, info, new Vector2(176, 176));
 
         Assert.Equal(new RectF(-540 + 104, 96 + 104, 1080 - 208, 640 - 16 - 208), bounds);
+        // The report's entry button at the band's top left: the band ends below it, 16 units clear.
+        var entry = new RectF(-512, 640, 210, 68);
+        var belowEntry = OnlineSupplyWidget.AllowedArea(area, hud, tray, info, new Vector2(176, 176), entry);
+        Assert.Equal((bounds.X, bounds.Y, bounds.Width, 640 - 104 - bounds.Y), (belowEntry.X, belowEntry.Y, belowEntry.Width, belowEntry.Height));
+        Assert.Equal(bounds, OnlineSupplyWidget.AllowedArea(area, hud, tray, info, new Vector2(176, 176), new RectF(-512, -600, 210, 68)));
         var narrow = OnlineSupplyWidget.AllowedArea(new RectF(0, 80, 100, 640), hud, null, null, new Vector2(176, 176));
         Assert.Equal((104f, 0f), (narrow.X, narrow.Width));
         // An axis without extent reads 0 wherever the chest is.

@@ -15,6 +15,24 @@ public sealed class PreferenceStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0.5f)]
+    [InlineData(float.PositiveInfinity, 0.5f)]
+    [InlineData(float.NegativeInfinity, 0.5f)]
+    [InlineData(3f, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    public void AFloatReadInARangeIsFiniteAndClampedOrTheDefault(float stored, float read)
+    {
+        var folders = AppFolders.UnderRoot(_root);
+        PreferenceStore.ForFolders(folders).SetFloat("Odd", stored);
+
+        var again = new PreferenceStore(folders.ConfigFolder);
+        Assert.Equal(read, again.GetFloatInRange("Odd", 0.5f, 0f, 1f));
+        Assert.Equal(0.5f, again.GetFloatInRange("Missing", 0.5f, 0f, 1f));
+        Assert.Equal(0.5f, ((IPreferences?)null).GetFloatInRange("Odd", 0.5f, 0f, 1f));
+    }
+
     [Fact]
     public void ValuesSurviveARestartByTypeAndNoTemporaryFileIsLeft()
     {

@@ -57,9 +57,13 @@ public sealed class HeadlessHost : EngineHost
 
     public void PointerUp(Vector2 screen) => PointerFrame(screen, held: false);
 
-    /// <summary>Presses and releases at the centre of a node's rectangle (two frames).</summary>
+    /// <summary>
+    /// Presses and releases at the centre of a node's rectangle (two frames), as a player who looks first: when
+    /// what lies there has just opened and is still settling, frames run until it takes the pointer.
+    /// </summary>
     public void Click(Node node)
     {
+        WaitUntilSettled(node);
         var centre = CentreOf(node);
         PointerDown(centre);
         PointerUp(centre);
@@ -72,6 +76,16 @@ public sealed class HeadlessHost : EngineHost
         Window.PointerHeld = false;
         Window.PendingTap = true;
         Step();
+    }
+
+    /// <summary>Steps frames (up to a few seconds) while the page under the node's centre is settling after it opened.</summary>
+    public void WaitUntilSettled(Node node)
+    {
+        var limit = (int)Math.Ceiling(3.0 / FrameSeconds);
+        for (var frame = 0; frame < limit && Events.SettlingAt(CentreOf(node)); frame++)
+        {
+            Step();
+        }
     }
 
     /// <summary>Clicks the node found by path from the scene's top ("UIRoot/Canvas/OkButton").</summary>

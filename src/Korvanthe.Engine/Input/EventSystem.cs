@@ -10,6 +10,9 @@ namespace Korvanthe.Engine.Input;
 /// click, begin drag, drag and end drag, scroll, and submit for the selected element. Each event goes
 /// to the nearest node (from the one under the pointer upwards) that has a handler for it. A drag that
 /// starts past the threshold takes the press away from whatever was pressed, so it does not click.
+/// Input reaches only what the player sees: a page still settling after it opened under the pointer, or
+/// already closing, swallows the pointer (<see cref="InputSettle"/>); a press never completes a click on a
+/// page that opened after it began; and a key that acts for a widget asks <see cref="Reaches"/> first.
 /// </summary>
 public sealed class EventSystem
 {
@@ -27,6 +30,9 @@ public sealed class EventSystem
 
     /// <summary>Screen pixels the pointer must move before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Two presses on the same target closer than this count as a double click.</summary>
+    public const double DoubleClickSeconds = 0.3;
 
     /// <summary>The primary pointer (mouse left button or first touch).</summary>
     public PointerEvent Pointer => _pointer;
@@ -145,6 +151,38 @@ public sealed class EventSystem
         return target;
     }
 
+    /// <summary>
+    /// Whether a tap at the centre of <paramref name="node"/> would reach it now: nothing drawn above takes the
+    /// tap first (a modal's backdrop) and no page it sits on is settling or closing. A key shortcut for a
+    /// widget asks this, so a key never acts behind what covers the widget.
+    /// </summary>
+    public bool Reaches(Node? node)
+    {
+        if (node is not { ActiveInHierarchy: true, IsDestroyed: false })
+        {
+            return false;
+        }
+
+        var hit = _hitTest.Find(_host.Scene, node.Rect.LocalToWorldPoint(node.Rect.LocalRect.Center))?.Node;
+        if (!InputSettle.AllowsPointer(hit))
+        {
+            return false;
+        }
+
+        for (var n = hit; n != null; n = n.Parent)
+        {
+            if (n == node)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether what lies under <paramref name="screen"/> is waiting out its settling after it opened.</summary>
+    public bool SettlingAt(Vector2 screen) => InputSettle.SettlingAt(_hitTest.Find(_host.Scene, screen)?.Node);
+
     private static void Report(Component handler, Exception error) =>
         Log.Error("[EventSystem] " + handler.GetType().Name + " on " + handler.Node.Path + ": " + error);
 
@@ -161,6 +199,11 @@ public sealed class EventSystem
         _pointer.Position = position;
 
         var hit = input.PointerPresent ? _hitTest.Find(scene, position)?.Node : null;
+        if (!InputSettle.AllowsPointer(hit))
+        {
+            // The page is on screen and covers what is behind it, but takes nothing yet (or any more).
+            hit = null;
+        }
         if (pressedNow && releasedNow && held && _pointer.IsPressed)
         {
             // Let go and pressed again between two frames: finish the old press first.
@@ -191,7 +234,7 @@ public sealed class EventSystem
             _pointer.ScrollDelta = Vector2.Zero;
         }
 
-        if (input.WasPressed(Key.Enter) && Selected != null)
+        if (input.WasPressed(Key.Enter) && Selected != null && Reaches(Selected))
         {
             foreach (var c in Selected.Components)
             {
@@ -223,7 +266,7 @@ public sealed class EventSystem
 
         var pressed = Bubble<IPointerDownHandler>(hit, p, static (h, e) => h.OnPointerDown(e)) ?? FindHandler<IPointerClickHandler>(hit);
         var now = _host.Clock.UnscaledTime;
-        if (pressed != null && pressed == p.PressTarget && now - p.ClickTime < 0.3)
+        if (pressed != null && pressed == p.PressTarget && now - p.ClickTime < DoubleClickSeconds)
         {
             p.ClickCount++;
         }
@@ -286,7 +329,8 @@ public sealed class EventSystem
         var p = _pointer;
         Execute<IPointerUpHandler>(p.PressTarget, p, static (h, e) => h.OnPointerUp(e));
         var clickTarget = FindHandler<IPointerClickHandler>(hit);
-        if (p.PressTarget != null && p.PressTarget == clickTarget && p.EligibleForClick)
+        // A page that opened under a press already begun is not what the press was aimed at.
+        if (p.PressTarget != null && p.PressTarget == clickTarget && p.EligibleForClick && InputSettle.OpenedBefore(clickTarget, p.ClickTime))
         {
             Execute<IPointerClickHandler>(clickTarget, p, static (h, e) => h.OnPointerClick(e));
         }

@@ -18,6 +18,9 @@ public sealed class PanelScript
 
     public Action? OnClose { get; set; }
 
+    /// <summary>What the screen answers to the back key; unset, it answers as every screen does.</summary>
+    public Func<bool>? OnBack { get; set; }
+
     public void Run(string step, Action? then)
     {
         Calls.Add(step);
@@ -37,6 +40,8 @@ public abstract class ScriptedPanel : UIPanel
     protected override void OnRefresh() => Script.Run("refresh", Script.OnRefresh);
 
     protected override void OnClose() => Script.Run("close", Script.OnClose);
+
+    protected override bool OnBack() => Script.OnBack?.Invoke() ?? base.OnBack();
 }
 
 public abstract class ScriptedPopup : UIPopupPanel
@@ -50,6 +55,8 @@ public abstract class ScriptedPopup : UIPopupPanel
     protected override void OnRefresh() => Script.Run("refresh", Script.OnRefresh);
 
     protected override void OnClose() => Script.Run("close", Script.OnClose);
+
+    protected override bool OnBack() => Script.OnBack?.Invoke() ?? base.OnBack();
 }
 
 public sealed class MenuPanel : ScriptedPanel

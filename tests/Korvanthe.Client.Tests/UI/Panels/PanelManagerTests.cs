@@ -70,6 +70,51 @@ public sealed class PanelManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheBackKeyIsOfferedToTheTopScreenFirstAndFallsThroughUntilOneTakesIt()
+    {
+        var menu = _ui.Open<MenuPanel>()!;
+        var confirm = _ui.Open<ConfirmPopup>()!;
+        var detail = _ui.Open<DetailPopup>()!;
+        var bag = _ui.Open<BagPanel>()!;
+        var asked = new List<string>();
+        var bagTakes = true;
+        bag.Script.OnBack = () =>
+        {
+            asked.Add("bag");
+            return bagTakes;
+        };
+        // A popup that keeps itself open on the back key and passes it on.
+        detail.Script.OnBack = () =>
+        {
+            asked.Add("detail");
+            return false;
+        };
+        menu.Script.OnBack = () =>
+        {
+            asked.Add("menu");
+            return true;
+        };
+
+        _client.Host.PressKey(Key.Escape);
+        Assert.Equal(new[] { "bag" }, asked);
+        Assert.True(confirm.IsOpen && detail.IsOpen);
+
+        bagTakes = false;
+        _client.Host.PressKey(Key.Escape);
+        Assert.Equal(new[] { "bag", "bag", "detail" }, asked);
+        Assert.False(confirm.IsOpen);
+        Assert.True(detail.IsOpen);
+
+        _client.Host.PressKey(Key.Escape);
+        Assert.Equal(new[] { "bag", "bag", "detail", "bag", "detail", "menu" }, asked);
+        Assert.True(menu.IsOpen && bag.IsOpen && detail.IsOpen);
+
+        menu.Script.OnBack = () => false;
+        Assert.False(_ui.HandleBack());
+        Assert.Equal(new UIPanel[] { confirm }, _closed);
+    }
+
+    [Fact]
     public void ReopeningAnOpenPanelRunsItsOpenAgainInPlaceAndMovesItToTheTop()
     {
         var menu = _ui.Open<MenuPanel>()!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Input;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 
@@ -28,6 +29,8 @@ public sealed class UIContentTransition : Component
     private Vector2 _fromPosition;
 
     public bool IsRevealing => _motion.Running;
+
+    private Func<bool>? _isRevealing;
 
     public static void Reveal(Node? node)
     {
@@ -82,7 +85,9 @@ public sealed class UIContentTransition : Component
         Rect.AnchoredPosition = _restPosition + (fresh ? offset : carry);
         if (startHidden)
         {
+            // A page that appears from nothing settles before it takes the pointer.
             _group.Alpha = 0f;
+            InputSettle.On(Node).Opening(_isRevealing ??= () => _motion.Running);
         }
         else if (fresh)
         {

@@ -43,12 +43,16 @@ public sealed class UIPanelTransition : Component
     private Vector2 _fromPosition;
     private Vector2 _toPosition;
     private Action? _completed;
+    private Func<bool>? _isMoving;
 
     public bool IsInitialized => _initialized;
 
     public bool IsPopup => _popup;
 
     public bool IsAnimating => _motion.Running;
+
+    /// <summary>Asks whether the opening still moves (the tween or the content's entrance), for the input gate.</summary>
+    public Func<bool> IsMovingProbe => _isMoving ??= () => _motion.Running || _sequence is { IsPlaying: true };
 
     /// <summary>Sets the moving window and where a popup starts from; only before <see cref="Initialize"/>.</summary>
     public void ConfigurePopup(RectTransform? content, Vector2 offset)

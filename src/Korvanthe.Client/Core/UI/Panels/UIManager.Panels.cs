@@ -73,6 +73,29 @@ public sealed partial class UIManager
         return false;
     }
 
+    /// <summary>
+    /// Offers the back key to the open screens from the top down until one takes it; a popup that does not
+    /// take it otherwise closes. False when no screen took it.
+    /// </summary>
+    public bool HandleBack()
+    {
+        for (var i = _openedStack.Count - 1; i >= 0; i--)
+        {
+            if (i >= _openedStack.Count)
+            {
+                continue;
+            }
+
+            var panel = _openedStack[i];
+            if (panel is { IsOpen: true, IsDestroyed: false } && panel.HandleBackFromManager())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public bool IsOpen<T>() where T : UIPanel => _panels.TryGetValue(typeof(T), out var panel) && panel.IsOpen;
 
     public T? Get<T>() where T : UIPanel => _panels.TryGetValue(typeof(T), out var panel) ? (T)panel : null;

@@ -9,7 +9,7 @@ namespace Korvanthe.Core.UI;
 /// <summary>
 /// The one way screens are opened, closed and found. It builds the canvas, the safe area and one root per
 /// layer, builds each panel on first use (from its template, or takes the one placed in the scene), keeps the
-/// stack of open panels, closes the top popup on the back key, refreshes all open panels on request and hands
+/// stack of open panels, offers the back key to the open screens from the top down, refreshes all open panels on request and hands
 /// toasts to the toast stack. Panels are built once and kept; closing only hides them.
 /// </summary>
 public sealed partial class UIManager : Component, IUIService
@@ -124,7 +124,7 @@ public sealed partial class UIManager : Component, IUIService
     {
         if (Host?.Input.BackPressed == true)
         {
-            CloseTopPopup();
+            HandleBack();
         }
     }
 

@@ -1,4 +1,5 @@
 using Korvanthe.Core.Events;
+using Korvanthe.Engine.Input;
 using Korvanthe.Engine.Nodes;
 
 namespace Korvanthe.Core.UI;
@@ -78,9 +79,10 @@ public abstract partial class UIPanel : Component
             Node.GetComponent<UIPopupPlacement>()?.Fit();
         }
 
-        if (!wasOpen && IsOpen && _transition != null)
+        if (!wasOpen && IsOpen)
         {
-            _transition.Show();
+            _transition?.Show();
+            InputSettle.On(Node).Opening(_transition?.IsMovingProbe);
         }
     }
 
@@ -104,6 +106,7 @@ public abstract partial class UIPanel : Component
         }
 
         DisposeSubscriptions(_subscriptions.Count);
+        InputSettle.On(Node).Closing();
         if (_transition == null)
         {
             Node.SetActive(false);
@@ -141,6 +144,21 @@ public abstract partial class UIPanel : Component
     {
     }
 
+    /// <summary>
+    /// The back key, offered to the open screens from the top down. True when this screen took it (the key
+    /// goes no further); the base closes a popup and lets a panel pass it on.
+    /// </summary>
+    protected virtual bool OnBack()
+    {
+        if (Layer != UILayer.Popup)
+        {
+            return false;
+        }
+
+        CloseSelf();
+        return true;
+    }
+
     /// <summary>When the screen's node is destroyed with its scene; an override calls the base.</summary>
     protected virtual void OnRelease() => DisposeSubscriptions();
 
@@ -148,6 +166,8 @@ public abstract partial class UIPanel : Component
 
     /// <summary>The manager's refresh of all panels calls the screen's refresh step directly.</summary>
     internal void RefreshFromManager() => OnRefresh();
+
+    internal bool HandleBackFromManager() => OnBack();
 
     private void DeactivateIfClosed()
     {

@@ -36,8 +36,7 @@ public static class GameAudioSettings
         ChannelsChanged = null;
         _preferences = preferences;
         _volumeUnsaved = false;
-        var stored = preferences.GetFloat(VolumeKey, 1f);
-        Volume = float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f);
+        Volume = preferences.GetFloatInRange(VolumeKey, 1f, 0f, 1f);
         Effects = preferences.GetInt(EffectsKey, 1) != 0;
         Music = preferences.GetInt(MusicKey, 1) != 0;
         ApplyListenerVolume();

@@ -13,7 +13,7 @@ namespace Korvanthe.UI.Gallery.HudWidgets;
 
 /// <summary>
 /// The HUD's reward and notice widgets over a running battle: the offline bag, popup and receipt, the supply
-/// chest filling and full, the battle report card, and the first-chapter hint.
+/// chest filling, full and beside the report button after a battle, the battle report card, and the first-chapter hint.
 /// </summary>
 public sealed class HudWidgetsGallerySection : IGallerySection
 {
@@ -34,6 +34,8 @@ public sealed class HudWidgetsGallerySection : IGallerySection
             ["OnlineSupply", "Ring", "Box"]);
         yield return new GalleryShot("hud-supply-full", stage => Start(stage, "full", Supply(3, 104f), _ => { }), Frames,
             ["OnlineSupply", "CountBadge", "Count"]);
+        yield return new GalleryShot("hud-supply-after-battle", stage => Start(stage, "after-battle", Supply(3, 104f), EndBattle), Frames,
+            ["OnlineSupply", "CountBadge", "Count", "BattleReport", "Entry"]);
         yield return new GalleryShot("hud-battle-report", stage => Start(stage, "report", StageGallerySection.Campaign(9, 0, 10), OpenReport, 3f), 420,
             ["BattleReport", "Entry", "Overlay", "Card", "Note", "Row0"]);
         yield return new GalleryShot("hud-chapter-hint", stage => Start(stage, "hint", StageGallerySection.Campaign(15, 0, 16), ShowHint), Frames,
@@ -59,6 +61,14 @@ public sealed class HudWidgetsGallerySection : IGallerySection
             rewards.supplies.Add(new OnlineSupplyParcel { stageId = 12, scrap = 40 + i, manuals = 2 });
         }
     };
+
+    /// <summary>A battle has just ended: the report's entry button shows beside the waiting chest.</summary>
+    private static void EndBattle(MainHudPanel hud)
+    {
+        var battle = ServiceLocator.Get<IBattleService>();
+        var report = new BattleReport(battle.StageId, 0, battle.Mode, true, 38.2f, 0f, battle.Allies);
+        hud.Bus.Publish(new BattleEnded(battle.StageId, true, 38.2f, false, 0, report, 0));
+    }
 
     private static void OpenReport(MainHudPanel hud)
     {

@@ -210,8 +210,9 @@ public sealed partial class ForgeTimingView : Component
             _marker.Rect.AnchoredPosition = new Vector2((Position - 0.5f) * 184f, 0);
         }
 
-        // On the desktop the space bar strikes as a tap on the anvil does, while the bench is shown.
-        if (_strike is { Interactable: true } && Host?.Input.WasPressed(Key.Space) == true)
+        // On the desktop the space bar strikes as a tap on the anvil does, and only where such a tap would reach
+        // the anvil: never behind a popup, nor while the bench is still settling after it opened.
+        if (_strike is { Interactable: true } && Host is { } host && host.Input.WasPressed(Key.Space) && host.Events.Reaches(_strike.Node))
         {
             _strike.Clicked.Invoke();
         }

@@ -14,10 +14,17 @@ public sealed partial class OnlineSupplyWidget
     /// <summary>
     /// The rectangle the chest's centre may lie in, in the HUD's space: the band over the battle, less the
     /// chest's half size and 16 units all round. An extent that would be negative collapses to its minimum corner.
+    /// With the battle report's entry button in the band, the band ends below it, so the button that shows
+    /// once a battle has ended never covers the chest or its badge, wherever the chest was put.
     /// </summary>
-    public static RectF AllowedArea(RectF area, RectF hud, RectF? tray, RectF? info, Vector2 size)
+    public static RectF AllowedArea(RectF area, RectF hud, RectF? tray, RectF? info, Vector2 size, RectF? reportEntry = null)
     {
         var (floor, ceiling) = HudWidgetSpace.Band(area, hud, tray, info);
+        if (reportEntry is { } entry && entry.YMax > floor && entry.YMin < ceiling)
+        {
+            ceiling = Math.Max(floor, entry.YMin);
+        }
+
         var mx = size.X * 0.5f + HudWidgetSpace.BandClearance;
         var my = size.Y * 0.5f + HudWidgetSpace.BandClearance;
         var x = area.XMin + mx;

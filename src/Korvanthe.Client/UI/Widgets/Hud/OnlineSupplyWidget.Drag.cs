@@ -32,6 +32,7 @@ public sealed partial class OnlineSupplyWidget : IPointerDownHandler, IPointerUp
     private RectTransform? _area;
     private RectTransform? _tray;
     private RectTransform? _info;
+    private RectTransform? _reportEntry;
     private int _layoutChildCount = -1;
     private bool _boundsCached;
     private RectF _cachedBounds;
@@ -40,6 +41,7 @@ public sealed partial class OnlineSupplyWidget : IPointerDownHandler, IPointerUp
     private BoundsInput _areaInput;
     private BoundsInput _trayInput;
     private BoundsInput _infoInput;
+    private BoundsInput _reportEntryInput;
 
     public bool IsDragging => _dragging;
 
@@ -216,13 +218,14 @@ public sealed partial class OnlineSupplyWidget : IPointerDownHandler, IPointerUp
             return _bounds;
         }
 
-        if (_layoutHud != _hud || _hud.ChildCount != _layoutChildCount || Gone(_area) || Gone(_tray) || Gone(_info))
+        if (_layoutHud != _hud || _hud.ChildCount != _layoutChildCount || Gone(_area) || Gone(_tray) || Gone(_info) || Gone(_reportEntry))
         {
             _layoutHud = _hud;
             _layoutChildCount = _hud.ChildCount;
             _area = HudWidgetSpace.Child(_hud, "Battlearea");
             _tray = HudWidgetSpace.Child(_hud, "Background");
             _info = HudWidgetSpace.Child(_hud, "TopInfo");
+            _reportEntry = _hud.FindChild(BattleReportWidget.NodeName)?.GetComponent<BattleReportWidget>()?.Nodes?.Entry.Node.Rect;
             _boundsCached = false;
         }
 
@@ -230,6 +233,7 @@ public sealed partial class OnlineSupplyWidget : IPointerDownHandler, IPointerUp
         changed |= _areaInput.Update(_area);
         changed |= _trayInput.Update(_tray);
         changed |= _infoInput.Update(_info);
+        changed |= _reportEntryInput.Update(_reportEntry);
         var size = Node.Rect.Size;
         if (!changed && _boundsCached && (size - _cachedSize).LengthSquared() < 1e-10f)
         {
@@ -241,7 +245,8 @@ public sealed partial class OnlineSupplyWidget : IPointerDownHandler, IPointerUp
         var area = _area != null ? HudWidgetSpace.Bounds(_area, space) : hud;
         RectF? tray = _tray != null ? HudWidgetSpace.Bounds(_tray, space) : null;
         RectF? info = _info != null ? HudWidgetSpace.Bounds(_info, space) : null;
-        _cachedBounds = AllowedArea(area, hud, tray, info, size);
+        RectF? entry = _reportEntry != null ? HudWidgetSpace.Bounds(_reportEntry, space) : null;
+        _cachedBounds = AllowedArea(area, hud, tray, info, size, entry);
         _cachedSize = size;
         _boundsCached = true;
         return _cachedBounds;

@@ -10,6 +10,7 @@ using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.Game.Events;
 using Korvanthe.Game.Services;
+using Korvanthe.Platform.Preferences;
 
 namespace Korvanthe.UI.Widgets.Hud;
 
@@ -83,8 +84,8 @@ public sealed partial class OnlineSupplyWidget : Component
         _boundsCached = false;
         var store = HudPreferences.Store;
         _normalized = new Vector2(
-            Math.Clamp(store?.GetFloat(PositionX, DefaultNormalized.X) ?? DefaultNormalized.X, 0f, 1f),
-            Math.Clamp(store?.GetFloat(PositionY, DefaultNormalized.Y) ?? DefaultNormalized.Y, 0f, 1f));
+            store.GetFloatInRange(PositionX, DefaultNormalized.X, 0f, 1f),
+            store.GetFloatInRange(PositionY, DefaultNormalized.Y, 0f, 1f));
         if (!_clickBound)
         {
             _clickBound = true;

@@ -125,6 +125,62 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
         Assert.Equal(new Vector2(expectedX, expectedY), Widget.Normalized);
     }
 
+    [Theory]
+    [InlineData(float.NaN, float.NaN)]
+    [InlineData(float.PositiveInfinity, 0.3f)]
+    [InlineData(0.4f, float.NegativeInfinity)]
+    public void AStoredPlaceThatIsNotANumberFallsBackToTheDefaultAndTheChestStillClaims(float x, float y)
+    {
+        _fixture.Preferences.SetFloat(OnlineSupplyWidget.PositionX, x);
+        _fixture.Preferences.SetFloat(OnlineSupplyWidget.PositionY, y);
+        Start(Period(1, 10f));
+
+        var expected = new Vector2(float.IsFinite(x) ? x : OnlineSupplyWidget.DefaultNormalized.X, float.IsFinite(y) ? y : OnlineSupplyWidget.DefaultNormalized.Y);
+        Assert.Equal(expected, Widget.Normalized);
+        var centre = HeadlessHost.CentreOf(Widget.Node);
+        Assert.True(float.IsFinite(centre.X) && float.IsFinite(centre.Y), "the chest has a place on screen");
+        Assert.True(_fixture.Host.Events.Reaches(Widget.Nodes.Button.Node), "the chest shows and takes a tap");
+        var scrap = Scrap;
+        Tap();
+        Assert.Equal(scrap + 40, Scrap);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AfterABattleTheReportButtonNeverCoversTheChestOrItsBadge(bool victory)
+    {
+        Start(Period(2, 10f));
+        var battle = ClientFixture.Service<IBattleService>();
+        var report = new Korvanthe.Game.Battle.BattleReport(battle.StageId, 0, battle.Mode, victory, 42.6f, 0f, battle.Allies);
+        Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.Bus!.Publish(new Korvanthe.Game.Events.BattleEnded(battle.StageId, victory, 42.6f, false, 0, report, 0));
+        _fixture.Host.StepFrames(3);
+
+        var entry = ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Node.FindChild(BattleReportWidget.NodeName)!.GetComponent<BattleReportWidget>()!.Nodes.Entry.Node;
+        Assert.True(entry.ActiveInHierarchy);
+        var chest = ScreenRect(Widget.Nodes.Button.Node);
+        Assert.False(ScreenRect(entry).Overlaps(chest), "report button " + ScreenRect(entry) + " over the chest " + chest);
+        // Nothing of another widget lies over the ready badge.
+        var badge = Widget.Nodes.CountBadge!;
+        Assert.True(badge.ActiveInHierarchy);
+        var top = new Korvanthe.Engine.Input.PointerHitTest().Find(_fixture.Host.Scene, HeadlessHost.CentreOf(badge))?.Node;
+        Assert.True(top != null && (top == Widget.Node || top.IsDescendantOf(Widget.Node)), "the badge is topmost where it is drawn, not " + top?.Path);
+
+        var scrap = Scrap;
+        Tap();
+        Assert.Equal(scrap + 40, Scrap);
+    }
+
+    private static RectF ScreenRect(Korvanthe.Engine.Nodes.Node node)
+    {
+        var r = node.Rect;
+        var a = r.LocalToWorldPoint(r.LocalRect.Min);
+        var b = r.LocalToWorldPoint(r.LocalRect.Max);
+        var min = Vector2.Min(a, b);
+        var size = Vector2.Max(a, b) - min;
+        return new RectF(min.X, min.Y, size.X, size.Y);
+    }
+
     [Fact]
     public void TheAllowedAreaKeepsTheChestInTheBandAndCollapsesWhenTooNarrow()
     {
@@ -136,6 +192,11 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
         var bounds = OnlineSupplyWidget.AllowedArea(area, hud, tray, info, new Vector2(176, 176));
 
         Assert.Equal(new RectF(-540 + 104, 96 + 104, 1080 - 208, 640 - 16 - 208), bounds);
+        // The report's entry button at the band's top left: the band ends below it, 16 units clear.
+        var entry = new RectF(-512, 640, 210, 68);
+        var belowEntry = OnlineSupplyWidget.AllowedArea(area, hud, tray, info, new Vector2(176, 176), entry);
+        Assert.Equal((bounds.X, bounds.Y, bounds.Width, 640 - 104 - bounds.Y), (belowEntry.X, belowEntry.Y, belowEntry.Width, belowEntry.Height));
+        Assert.Equal(bounds, OnlineSupplyWidget.AllowedArea(area, hud, tray, info, new Vector2(176, 176), new RectF(-512, -600, 210, 68)));
         var narrow = OnlineSupplyWidget.AllowedArea(new RectF(0, 80, 100, 640), hud, null, null, new Vector2(176, 176));
         Assert.Equal((104f, 0f), (narrow.X, narrow.Width));
         // An axis without extent reads 0 wherever the chest is.

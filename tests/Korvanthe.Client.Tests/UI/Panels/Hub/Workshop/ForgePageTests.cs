@@ -1,5 +1,6 @@
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Core.Services;
+using Korvanthe.Core.UI;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
@@ -98,6 +99,31 @@ public sealed class ForgePageTests : IDisposable
         _fixture.Host.StepSeconds(0.2);
 
         Assert.Equal(ForgeMode.Normal, Assert.Single(record.CallsOf(nameof(IProgressionService.Forge)))[1]);
+    }
+
+    [Fact]
+    public void TheSpaceBarBehindAPopupStrikesNothingAndSpendsNothing()
+    {
+        var (page, record) = Forge(HubGallerySaves.SpareBowUid, save =>
+            save.pendingOfflineRewards.Add(new PendingOfflineReward { stageId = 8, seconds = 18_000, elapsedSeconds = 18_000, gold = 24_680, exp = 3_150 }));
+        var ui = ServiceLocator.Get<IUIService>();
+        Assert.NotNull(ui.Open<Korvanthe.UI.Panels.Hud.OfflineRewardPanel>());
+        _fixture.Host.StepSeconds(1);
+        var save = ServiceLocator.Get<ISaveService>().Data;
+        var before = (save.player.gold, save.growth.scrap);
+
+        _fixture.Host.PressKey(Korvanthe.Engine.Input.Key.Space);
+        _fixture.Host.StepSeconds(0.3);
+
+        Assert.False(page.Nodes.Forge.Timing.ContactPending);
+        Assert.Empty(record.CallsOf(nameof(IProgressionService.Forge)));
+        Assert.Equal(before, (save.player.gold, save.growth.scrap));
+
+        // With the popup gone the bench is in front again and the key strikes.
+        ui.Close<Korvanthe.UI.Panels.Hud.OfflineRewardPanel>();
+        _fixture.Host.StepSeconds(1);
+        _fixture.Host.PressKey(Korvanthe.Engine.Input.Key.Space);
+        Assert.True(page.Nodes.Forge.Timing.ContactPending);
     }
 
     [Fact]

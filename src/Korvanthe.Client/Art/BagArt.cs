@@ -1,3 +1,4 @@
+using Korvanthe.Art.Cache;
 using System.Numerics;
 using Korvanthe.Engine.Graphics;
 
@@ -38,13 +39,13 @@ public sealed class BagArt
 
     public static BagArt Build()
     {
-        var (_, sprites) = new SpriteSheetBuilder(512)
+        var sprites = DrawnSheetCache.Shared.GetOrDraw("BagArt", () => new DrawnSheet(new SpriteSheetBuilder(512)
             .Add("BagCellWell", WellPlate(), PlateBorder)
             .Add("BagCellRim", Ring(5f), PlateBorder)
             .Add("BagSelectionRing", Ring(9f), PlateBorder)
             .Add("BagUpArrow", Arrow(up: true, Gain))
             .Add("BagDownArrow", Arrow(up: false, Loss))
-            .Build("BagArt");
+            .Build("BagArt"))).Sprites;
         return new BagArt(sprites);
     }
 

@@ -1,5 +1,5 @@
-using Korvanthe.Art.Cache;
 using System.Numerics;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 
 namespace Korvanthe.Art;
@@ -39,7 +39,7 @@ public sealed class BagArt
 
     public static BagArt Build()
     {
-        var sprites = DrawnSheetCache.Shared.GetOrDraw("BagArt", () => new DrawnSheet(new SpriteSheetBuilder(512)
+        var sprites = ArtCache.Shared.GetOrDraw("BagArt", () => new DrawnSheet(new SpriteSheetBuilder(512)
             .Add("BagCellWell", WellPlate(), PlateBorder)
             .Add("BagCellRim", Ring(5f), PlateBorder)
             .Add("BagSelectionRing", Ring(9f), PlateBorder)

@@ -1,5 +1,5 @@
-using Korvanthe.Art.Cache;
 using System.Numerics;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Randomness;
 
@@ -50,7 +50,7 @@ public sealed class HudArt
 
     public static HudArt Build()
     {
-        var sprites = DrawnSheetCache.Shared.GetOrDraw("HudArt", () => new DrawnSheet(new SpriteSheetBuilder(2048)
+        var sprites = ArtCache.Shared.GetOrDraw("HudArt", () => new DrawnSheet(new SpriteSheetBuilder(2048)
             .Add("HudBattleBackdrop", Backdrop())
             .Add("HudTopBar", TopBarPlate(), BarBorder)
             .Add("HudTray", TrayPlate(), TrayBorder)

@@ -42,7 +42,7 @@ public sealed class InterfaceArt
     {
         // The two atlases have nothing in common: they are drawn side by side.
         var icons = Task.Run(BuildIcons);
-        var plates = DrawnSheetCache.Shared.GetOrDraw("InterfacePlates", () => new DrawnSheet(new SpriteSheetBuilder(1024)
+        var plates = ArtCache.Shared.GetOrDraw("InterfacePlates", () => new DrawnSheet(new SpriteSheetBuilder(1024)
             .Add("ToastSuccess", InterfacePlates.Toast(Color.FromBytes(0x3D, 0xD6, 0x8C)), InterfacePlates.ToastBorder, InterfacePlates.ToastPixelsPerUnit)
             .Add("ToastWarning", InterfacePlates.Toast(Color.FromBytes(0xE5, 0x48, 0x4D)), InterfacePlates.ToastBorder, InterfacePlates.ToastPixelsPerUnit)
             .Add("PanelPlate", InterfacePlates.Panel(), InterfacePlates.PanelBorder)
@@ -59,7 +59,7 @@ public sealed class InterfaceArt
     // The icons' names carry their slot and type, so icons read back from the cache need no drawing to be told apart.
     private static (int, string, Sprite)[] BuildIcons()
     {
-        var sprites = DrawnSheetCache.Shared.GetOrDraw("EquipmentIcons", DrawIcons).Sprites;
+        var sprites = ArtCache.Shared.GetOrDraw("EquipmentIcons", DrawIcons).Sprites;
         var icons = new (int, string, Sprite)[sprites.Length];
         for (var i = 0; i < sprites.Length; i++)
         {

@@ -29,7 +29,7 @@ public sealed class LoadingArt
 
     private static LoadingArt Build()
     {
-        var sprites = DrawnSheetCache.Shared.GetOrDraw("LoadingPlates", () => new DrawnSheet(new SpriteSheetBuilder(512)
+        var sprites = ArtCache.Shared.GetOrDraw("LoadingPlates", () => new DrawnSheet(new SpriteSheetBuilder(512)
             .Add("LoadingGlow", InterfacePlates.LoadingGlow())
             .Add("LoadingSnake", InterfacePlates.Snake())
             .Add("LoadingLantern", InterfacePlates.Lantern())

@@ -1,5 +1,5 @@
-using Korvanthe.Art.Cache;
 using System.Numerics;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Randomness;
 
@@ -41,7 +41,7 @@ public sealed class MenuArt
 
     public static MenuArt Build()
     {
-        var sprites = DrawnSheetCache.Shared.GetOrDraw("MenuArt", () => new DrawnSheet(new SpriteSheetBuilder(1024)
+        var sprites = ArtCache.Shared.GetOrDraw("MenuArt", () => new DrawnSheet(new SpriteSheetBuilder(1024)
             .Add("EndlessRidge", RidgeBand())
             .Add("zhinan_0", ClosedBook(112, 94))
             .Add("zhinan_1", OpeningBook())

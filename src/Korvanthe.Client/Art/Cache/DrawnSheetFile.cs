@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
-using System.Text;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 
@@ -14,7 +12,6 @@ namespace Korvanthe.Art.Cache;
 /// </summary>
 public static class DrawnSheetFile
 {
-    private const int HashLength = 32;
     private static readonly byte[] Tag = "KVSHEET1"u8.ToArray();
 
     public static byte[] Write(DrawnSheet sheet, Guid version, string key)
@@ -22,11 +19,8 @@ public static class DrawnSheetFile
         ArgumentNullException.ThrowIfNull(sheet);
         var texture = sheet.Texture;
         using var stream = new MemoryStream(texture.Pixels.Length + 4096);
-        using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+        using (var writer = CacheFileSeal.Begin(stream, Tag, version, key))
         {
-            writer.Write(Tag);
-            writer.Write(version.ToByteArray());
-            writer.Write(key);
             writer.Write(texture.Name);
             writer.Write(texture.Width);
             writer.Write(texture.Height);
@@ -53,34 +47,21 @@ public static class DrawnSheetFile
             writer.Write(texture.Pixels);
         }
 
-        var body = stream.Length;
-        stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)body)));
-        return stream.ToArray();
+        return CacheFileSeal.Close(stream);
     }
 
     /// <summary>The sheet in <paramref name="bytes"/> when they are whole and were written for this version and key; else null.</summary>
     public static DrawnSheet? Read(byte[] bytes, Guid version, string key)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
-        if (bytes.Length < Tag.Length + 16 + HashLength)
+        using var reader = CacheFileSeal.Open(bytes, Tag, version, key);
+        if (reader == null)
         {
             return null;
         }
 
-        var body = bytes.Length - HashLength;
-        if (!SHA256.HashData(bytes.AsSpan(0, body)).AsSpan().SequenceEqual(bytes.AsSpan(body)))
-        {
-            return null;
-        }
-
+        var body = reader.BaseStream.Length;
         try
         {
-            using var reader = new BinaryReader(new MemoryStream(bytes, 0, body, writable: false), Encoding.UTF8);
-            if (!reader.ReadBytes(Tag.Length).AsSpan().SequenceEqual(Tag) || new Guid(reader.ReadBytes(16)) != version || reader.ReadString() != key)
-            {
-                return null;
-            }
-
             var name = reader.ReadString();
             var width = reader.ReadInt32();
             var height = reader.ReadInt32();

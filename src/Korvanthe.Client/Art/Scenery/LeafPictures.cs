@@ -25,7 +25,7 @@ public static class LeafPictures
             ("yellow", 1f, ChapterPalette.Hex("#D9B44A"), ChapterPalette.Hex("#8C6A22")),
             ("red", 1f, ChapterPalette.Hex("#C4593A"), ChapterPalette.Hex("#7A2E1E")),
         };
-        var sprites = DrawnSheetCache.Shared.GetOrDraw("wind leaves", () =>
+        var sprites = ArtCache.Shared.GetOrDraw("wind leaves", () =>
         {
             var sheet = new SpriteSheetBuilder(512);
             foreach (var kind in kinds)

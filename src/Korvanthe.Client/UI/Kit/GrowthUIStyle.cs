@@ -1,5 +1,5 @@
-using Korvanthe.Art.Cache;
 using Korvanthe.Art;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Text;
 
@@ -55,7 +55,7 @@ public sealed class GrowthUIStyle
         };
     }
 
-    private static readonly Lazy<Sprite[]> Forge = new(() => DrawnSheetCache.Shared.GetOrDraw("ForgeBench", () => new DrawnSheet(new SpriteSheetBuilder(1024)
+    private static readonly Lazy<Sprite[]> Forge = new(() => ArtCache.Shared.GetOrDraw("ForgeBench", () => new DrawnSheet(new SpriteSheetBuilder(1024)
         .Add("ForgeBackdrop", ForgeArt.Backdrop())
         .Add("ForgeAnvil", ForgeArt.Anvil())
         .Add("ForgeHammer", ForgeArt.Hammer())
@@ -63,7 +63,7 @@ public sealed class GrowthUIStyle
         .Build("ForgeBench"))).Sprites);
 
     // Drawn once per process and shared by every style made from them.
-    private static readonly Lazy<Sprite[]> Plates = new(() => DrawnSheetCache.Shared.GetOrDraw("GrowthPlates", () => new DrawnSheet(new SpriteSheetBuilder(1024)
+    private static readonly Lazy<Sprite[]> Plates = new(() => ArtCache.Shared.GetOrDraw("GrowthPlates", () => new DrawnSheet(new SpriteSheetBuilder(1024)
         .Add("GrowthButton", GrowthPlates.Button(), GrowthPlates.ButtonBorder)
         .Add("GrowthPrimaryButton", GrowthPlates.PrimaryButton(), GrowthPlates.ButtonBorder)
         .Add("GrowthCard", GrowthPlates.Card(), GrowthPlates.CardBorder)

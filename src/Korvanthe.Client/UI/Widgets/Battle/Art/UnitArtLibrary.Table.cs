@@ -10,11 +10,8 @@ public static partial class UnitArtLibrary
     private static readonly ConcurrentDictionary<string, Sprite> Portraits = new(StringComparer.Ordinal);
 
     /// <summary>The character's portrait, drawn on first use.</summary>
-    public static Sprite Portrait(string id) => Portraits.GetOrAdd(id, static key => DrawnSheetCache.Shared.GetOrDraw(PortraitRoot + key, () =>
-    {
-        var sprite = PortraitPictures.Render(key).ToSprite(PortraitRoot + key);
-        return new DrawnSheet((Texture2D)sprite.Texture, new[] { sprite }, Array.Empty<float>());
-    }).Sprites[0]);
+    public static Sprite Portrait(string id) => Portraits.GetOrAdd(id, static key =>
+        ArtCache.Shared.GetOrDrawPicture(PortraitRoot + key, () => PortraitPictures.Render(key).ToSprite(PortraitRoot + key)));
 
     private static UnitArtTable BuildTable()
     {

@@ -67,10 +67,10 @@ public sealed class UnitFrameSheet
     /// the scale), so a figure takes the same room at every scale. The frames come from the cache when it keeps
     /// them (the shared one unless another is given).
     /// </summary>
-    public static UnitFrameSheet Draw(string id, float screenScale = 1f, DrawnSheetCache? cache = null)
+    public static UnitFrameSheet Draw(string id, float screenScale = 1f, ArtCache? cache = null)
     {
         var plans = UnitClipPlan.For(id);
-        var drawn = (cache ?? DrawnSheetCache.Shared).GetOrDraw(CacheKeyOf(id, screenScale), () => DrawFrames(id, plans, screenScale));
+        var drawn = (cache ?? ArtCache.Shared).GetOrDraw(CacheKeyOf(id, screenScale), () => DrawFrames(id, plans, screenScale));
         if (drawn.Extras.Length != 4 || drawn.Sprites.Length != plans.Sum(p => p.Frames.Length))
         {
             drawn = DrawFrames(id, plans, screenScale);

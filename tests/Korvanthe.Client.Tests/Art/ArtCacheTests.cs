@@ -1,12 +1,14 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Korvanthe.Art;
 using Korvanthe.Art.Cache;
+using Korvanthe.Engine.Audio;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Art;
 
-public sealed class DrawnSheetCacheTests : IDisposable
+public sealed class ArtCacheTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvanthe-sheet-cache-" + Guid.NewGuid().ToString("N"));
 
@@ -25,8 +27,8 @@ public sealed class DrawnSheetCacheTests : IDisposable
     [InlineData("c_ranger", 0.375f)]
     public void A_figure_read_back_from_the_cache_is_the_drawn_one_byte_for_byte(string id, float scale)
     {
-        var cache = new DrawnSheetCache(_folder);
-        var drawn = UnitFrameSheet.Draw(id, scale, new DrawnSheetCache(null));
+        var cache = new ArtCache(_folder);
+        var drawn = UnitFrameSheet.Draw(id, scale, new ArtCache(null));
         var first = UnitFrameSheet.Draw(id, scale, cache);
         Assert.Single(Directory.GetFiles(_folder, "*.sheet"));
         var kept = UnitFrameSheet.Draw(id, scale, cache);
@@ -54,7 +56,7 @@ public sealed class DrawnSheetCacheTests : IDisposable
     [MemberData(nameof(Damages))]
     public void A_damaged_or_stale_entry_is_drawn_again_and_kept_anew(string damage)
     {
-        var cache = new DrawnSheetCache(_folder);
+        var cache = new ArtCache(_folder);
         var draws = 0;
         DrawnSheet Draw()
         {
@@ -66,7 +68,7 @@ public sealed class DrawnSheetCacheTests : IDisposable
         }
 
         var drawn = cache.GetOrDraw("Sample", Draw);
-        var path = Path.Combine(_folder, DrawnSheetCache.FileNameOf("Sample"));
+        var path = Path.Combine(_folder, ArtCache.FileNameOf("Sample"));
         var bytes = File.ReadAllBytes(path);
         switch (damage)
         {
@@ -84,11 +86,11 @@ public sealed class DrawnSheetCacheTests : IDisposable
                 break;
             case "another key's file":
                 cache.GetOrDraw("Other", Draw);
-                bytes = File.ReadAllBytes(Path.Combine(_folder, DrawnSheetCache.FileNameOf("Other")));
+                bytes = File.ReadAllBytes(Path.Combine(_folder, ArtCache.FileNameOf("Other")));
                 draws--;
                 break;
             case "stale art":
-                var sheet = DrawnSheetFile.Read(bytes, DrawnSheetCache.ArtVersion, "Sample")!;
+                var sheet = DrawnSheetFile.Read(bytes, ArtCache.ArtVersion, "Sample")!;
                 bytes = DrawnSheetFile.Write(sheet, Guid.NewGuid(), "Sample");
                 break;
         }
@@ -107,9 +109,35 @@ public sealed class DrawnSheetCacheTests : IDisposable
     }
 
     [Fact]
+    public void Cues_read_back_are_the_synthesised_ones_and_a_damaged_set_is_made_again()
+    {
+        var cache = new ArtCache(_folder);
+        var made = 0;
+        IReadOnlyDictionary<string, AudioClip[]> Synthesise()
+        {
+            made++;
+            return BattleSoundSet.Build();
+        }
+
+        var synthesised = BattleSoundSet.Build();
+        cache.GetOrSynthesise("BattleSounds", Synthesise);
+        var kept = cache.GetOrSynthesise("BattleSounds", Synthesise);
+        Assert.Equal(1, made);
+        Assert.Equal(Describe(synthesised), Describe(kept));
+
+        var path = Path.Combine(_folder, ArtCache.FileNameOf("BattleSounds", ".sound"));
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 2] ^= 0x04;
+        File.WriteAllBytes(path, bytes);
+        var again = cache.GetOrSynthesise("BattleSounds", Synthesise);
+        Assert.Equal(2, made);
+        Assert.Equal(Describe(synthesised), Describe(again));
+    }
+
+    [Fact]
     public void Without_a_folder_everything_is_drawn_and_nothing_is_kept()
     {
-        var cache = new DrawnSheetCache(null);
+        var cache = new ArtCache(null);
         var draws = 0;
         for (var i = 0; i < 2; i++)
         {
@@ -123,6 +151,9 @@ public sealed class DrawnSheetCacheTests : IDisposable
         Assert.Equal(2, draws);
         Assert.False(Directory.Exists(_folder));
     }
+
+    private static List<string> Describe(IReadOnlyDictionary<string, AudioClip[]> cues) =>
+        cues.SelectMany(cue => cue.Value.Select(clip => $"{cue.Key} {clip.Name} {clip.SampleRate} {clip.Channels} {Convert.ToHexString(MemoryMarshal.AsBytes(clip.Samples.AsSpan()))}")).ToList();
 
     private static List<string> Describe(IEnumerable<Sprite> sprites) =>
         sprites.Select(s => $"{s.Name} {s.PixelRect} {s.Border} {s.PixelsPerUnit}").ToList();

@@ -5,18 +5,25 @@ using Korvanthe.Desktop;
 namespace Korvanthe.Bench;
 
 /// <summary>
-/// Time from process start to the first frame on the screen: the widget demo and the game beside their floor,
-/// a bare window of the same size that shows one empty frame, opened by the same program. Each is started
-/// afresh several times, taking turns; the median counts. The game and the bare window also run from the
-/// published build (self-contained, ReadyToRun), which the bench publishes first when it can. Needs a display,
-/// or xvfb-run to make one.
+/// Time from process start to the first frame on the screen, beside its floor: a bare window of the same size
+/// that shows one empty frame, opened by the same program. The widget demo counts its first frame; the game its
+/// first interactive frame (built, the loading screen gone), once as a first start ever (new data, config and
+/// cache folders) and once warm (new data and config folders, the cache folder that earlier starts filled). A
+/// fresh data folder for each start matters: a start that finds a save is another start. Each is started
+/// several times, taking turns; the median counts. The game and the bare window also run from the published
+/// build (self-contained, ReadyToRun), which the bench publishes first when it can. Needs a display, or
+/// xvfb-run to make one.
 /// </summary>
 public sealed class FirstFrameBenchmark : IBenchmark
 {
     private const int Runs = 7;
     private const double GoalRatio = 1.5;
-    private const double PlainGameRatio = 4;
-    private const double PublishedGameRatio = 3;
+    private const double WarmGameRatio = 3;
+    private const double FirstGameRatio = 6;
+
+    // The game closes one frame after its first interactive frame.
+    private const string UntilInteractive = "--report-startup --report-memory-after 0.001";
+    private const string InteractivePrefix = "[Startup] first interactive frame ";
 
     public string Name => "first-frame";
 
@@ -30,46 +37,64 @@ public sealed class FirstFrameBenchmark : IBenchmark
             return;
         }
 
-        using var folder = new BenchFolder("first-frame");
-        var bare = new List<double>();
-        var demo = new List<double>();
-        var game = new List<double>();
-        Start(program, folder, headless, "--bare-window");
-        Start(program, folder, headless, "--report-startup --frames 1");
-        for (var i = 0; i < Runs; i++)
-        {
-            bare.Add(Start(program, folder, headless, "--bare-window"));
-            demo.Add(Start(program, folder, headless, "--widget-demo --report-startup --frames 1"));
-            game.Add(Start(program, folder, headless, "--report-startup --frames 1"));
-        }
-
+        var plain = Measure(program, headless, withDemo: true);
         var published = PublishedProgram(report);
-        var publishedBare = new List<double>();
-        var publishedGame = new List<double>();
+        var publishedTimes = published != null ? Measure(published, headless, withDemo: false) : null;
         if (published != null)
         {
-            Start(published, folder, headless, "--report-startup --frames 1");
-            for (var i = 0; i < Runs; i++)
-            {
-                publishedBare.Add(Start(published, folder, headless, "--bare-window"));
-                publishedGame.Add(Start(published, folder, headless, "--report-startup --frames 1"));
-            }
-
             Directory.Delete(Path.GetDirectoryName(published)!, recursive: true);
         }
 
-        report.Note($"{Runs} fresh starts of each, taking turns; medians" + (headless ? " (under xvfb-run)" : ""));
-        report.Compare("start to the widget demo's first frame", Median(demo), Median(bare), "ms", GoalRatio);
-        report.Compare("start to the game's first frame", Median(game), Median(bare), "ms", PlainGameRatio);
-        if (published != null)
+        report.Note($"{Runs} starts of each, taking turns; medians" + (headless ? " (under xvfb-run)" : "") + "; load average " + LoadAverage());
+        report.Compare("start to the widget demo's first frame", Median(plain.Demo), Median(plain.Bare), "ms", GoalRatio);
+        Print(report, "game", plain);
+        if (publishedTimes != null)
         {
-            report.Compare("start to the published game's first frame", Median(publishedGame), Median(publishedBare), "ms", PublishedGameRatio);
-            report.Figure("fastest start of the published game", publishedGame.Min(), "ms");
+            Print(report, "published game", publishedTimes);
         }
 
-        report.Figure("fastest start of the widget demo", demo.Min(), "ms");
-        report.Figure("fastest start of the game", game.Min(), "ms");
-        report.Figure("fastest start of the bare window", bare.Min(), "ms");
+        report.Figure("fastest start of the widget demo", plain.Demo.Min(), "ms");
+    }
+
+    private static void Print(BenchReport report, string what, Times times)
+    {
+        report.Compare("start to the " + what + "'s first interactive frame, warm (cache filled)", Median(times.Warm), Median(times.Bare), "ms", WarmGameRatio);
+        report.Compare("start to the " + what + "'s first interactive frame, first start ever", Median(times.First), Median(times.Bare), "ms", FirstGameRatio);
+        report.Figure("fastest warm start of the " + what, times.Warm.Min(), "ms");
+        report.Figure("fastest bare window (" + what + "'s build)", times.Bare.Min(), "ms");
+    }
+
+    private static Times Measure(string program, bool headless, bool withDemo)
+    {
+        var times = new Times();
+        using var warmCache = new BenchFolder("first-frame-cache");
+        // Two starts ahead of the count: the disk and the runtime warm up, and the shared cache is filled.
+        Start(program, headless, "--bare-window", null, StartupReport.Prefix);
+        Start(program, headless, UntilInteractive, warmCache.Folders.CacheFolder, InteractivePrefix);
+        for (var i = 0; i < Runs; i++)
+        {
+            times.Bare.Add(Start(program, headless, "--bare-window", null, StartupReport.Prefix));
+            if (withDemo)
+            {
+                times.Demo.Add(Start(program, headless, "--widget-demo --report-startup --frames 1", null, StartupReport.Prefix));
+            }
+
+            times.First.Add(Start(program, headless, UntilInteractive, null, InteractivePrefix));
+            times.Warm.Add(Start(program, headless, UntilInteractive, warmCache.Folders.CacheFolder, InteractivePrefix));
+        }
+
+        return times;
+    }
+
+    private sealed class Times
+    {
+        public List<double> Bare { get; } = new();
+
+        public List<double> Demo { get; } = new();
+
+        public List<double> First { get; } = new();
+
+        public List<double> Warm { get; } = new();
     }
 
     /// <summary>
@@ -135,9 +160,13 @@ public sealed class FirstFrameBenchmark : IBenchmark
         return null;
     }
 
-    /// <summary>Starts the program (a .dll through dotnet, or a published executable) once and reads the milliseconds it reports.</summary>
-    private static double Start(string program, BenchFolder folder, bool headless, string arguments)
+    /// <summary>
+    /// Starts the program (a .dll through dotnet, or a published executable) once in folders of its own (the cache
+    /// folder given, else a new one) and reads the milliseconds it reports after <paramref name="prefix"/>.
+    /// </summary>
+    private static double Start(string program, bool headless, string arguments, string? cacheFolder, string prefix)
     {
+        using var folder = new BenchFolder("first-frame");
         var command = program.EndsWith(".dll", StringComparison.Ordinal) ? "dotnet \"" + program + "\"" : "\"" + program + "\"";
         var start = headless
             ? new ProcessStartInfo("xvfb-run", "-a -s \"-screen 0 1280x1024x24\" " + command + " " + arguments)
@@ -149,7 +178,7 @@ public sealed class FirstFrameBenchmark : IBenchmark
         start.UseShellExecute = false;
         start.Environment["KORVANTHE_DATA_DIR"] = folder.Folders.DataFolder;
         start.Environment["KORVANTHE_CONFIG_DIR"] = folder.Folders.ConfigFolder;
-        start.Environment["KORVANTHE_CACHE_DIR"] = folder.Folders.CacheFolder;
+        start.Environment["KORVANTHE_CACHE_DIR"] = cacheFolder ?? folder.Folders.CacheFolder;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + program);
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
@@ -157,15 +186,21 @@ public sealed class FirstFrameBenchmark : IBenchmark
         process.WaitForExit();
         foreach (var line in output.Split('\n'))
         {
-            var at = line.IndexOf(StartupReport.Prefix, StringComparison.Ordinal);
+            var at = line.IndexOf(prefix, StringComparison.Ordinal);
             if (at >= 0)
             {
-                var number = line[(at + StartupReport.Prefix.Length)..].Replace("ms", "", StringComparison.Ordinal).Trim();
+                var number = line[(at + prefix.Length)..].Split(' ', StringSplitOptions.RemoveEmptyEntries)[0];
                 return double.Parse(number, CultureInfo.InvariantCulture);
             }
         }
 
         throw new InvalidOperationException("no start-up report from: " + arguments + "\n" + output);
+    }
+
+    private static string LoadAverage()
+    {
+        const string path = "/proc/loadavg";
+        return File.Exists(path) ? string.Join(' ', File.ReadAllText(path).Split(' ').Take(3)) : "unknown";
     }
 
     private static double Median(List<double> values)

@@ -36,6 +36,8 @@ catch (DirectoryNotFoundException error)
 var showsDemo = args.Contains("--rendering-demo") || args.Contains("--widget-demo");
 var playsGame = options.GalleryFolder == null && !showsDemo;
 Task<Korvanthe.Game.Config.ConfigService>? tables = null;
+// Drawn atlases are kept in the user's cache folder, so a later start reads what an earlier one drew.
+Korvanthe.Art.Cache.ArtCache.UseFolder(AppFolders.ForCurrentUser(args).CacheFolder);
 if (playsGame)
 {
     _ = Korvanthe.UI.Bootstrap.ArtWarmUp.StartLoadingArt();

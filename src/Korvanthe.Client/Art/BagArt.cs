@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 
 namespace Korvanthe.Art;
@@ -38,13 +39,13 @@ public sealed class BagArt
 
     public static BagArt Build()
     {
-        var (_, sprites) = new SpriteSheetBuilder(512)
+        var sprites = ArtCache.Shared.GetOrDraw("BagArt", () => new DrawnSheet(new SpriteSheetBuilder(512)
             .Add("BagCellWell", WellPlate(), PlateBorder)
             .Add("BagCellRim", Ring(5f), PlateBorder)
             .Add("BagSelectionRing", Ring(9f), PlateBorder)
             .Add("BagUpArrow", Arrow(up: true, Gain))
             .Add("BagDownArrow", Arrow(up: false, Loss))
-            .Build("BagArt");
+            .Build("BagArt"))).Sprites;
         return new BagArt(sprites);
     }
 

@@ -20,13 +20,13 @@ public static class ConsumableIconArt
     private static readonly Color Amber = new(0.96f, 0.76f, 0.3f);
     private static readonly Color Steel = new(0.62f, 0.78f, 0.9f);
 
-    /// <summary>(resource name under "UI/Consumables/", picture) for every consumable picture.</summary>
-    public static IReadOnlyList<(string Name, ImageBuffer Image)> All() => new[]
+    /// <summary>(resource name under "UI/Consumables/", how to draw it) for every consumable picture: named before any is drawn.</summary>
+    public static IReadOnlyList<(string Name, Func<ImageBuffer> Draw)> Recipes { get; } = new (string, Func<ImageBuffer>)[]
     {
-        ("idle", Finish(Ticket())),
-        ("beacon", Finish(Beacon())),
-        ("oil", Finish(OilCan())),
-        ("calibration", Finish(Plate())),
+        ("idle", () => Finish(Ticket())),
+        ("beacon", () => Finish(Beacon())),
+        ("oil", () => Finish(OilCan())),
+        ("calibration", () => Finish(Plate())),
     };
 
     private static ImageBuffer Finish(ImageBuffer glyph) => EquipmentIconArt.Finish(glyph);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Randomness;
 
@@ -49,7 +50,7 @@ public sealed class HudArt
 
     public static HudArt Build()
     {
-        var (_, sprites) = new SpriteSheetBuilder(2048)
+        var sprites = ArtCache.Shared.GetOrDraw("HudArt", () => new DrawnSheet(new SpriteSheetBuilder(2048)
             .Add("HudBattleBackdrop", Backdrop())
             .Add("HudTopBar", TopBarPlate(), BarBorder)
             .Add("HudTray", TrayPlate(), TrayBorder)
@@ -61,7 +62,7 @@ public sealed class HudArt
             .Add("HudTabStages", StagesIcon())
             .Add("HudTabHub", HubIcon())
             .Add("HudTabSettings", SettingsIcon())
-            .Build("HudArt");
+            .Build("HudArt"))).Sprites;
         return new HudArt(sprites);
     }
 

@@ -1,3 +1,4 @@
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 
 namespace Korvanthe.Art;
@@ -41,7 +42,7 @@ public sealed class InterfaceArt
     {
         // The two atlases have nothing in common: they are drawn side by side.
         var icons = Task.Run(BuildIcons);
-        var (_, plates) = new SpriteSheetBuilder(1024)
+        var plates = ArtCache.Shared.GetOrDraw("InterfacePlates", () => new DrawnSheet(new SpriteSheetBuilder(1024)
             .Add("ToastSuccess", InterfacePlates.Toast(Color.FromBytes(0x3D, 0xD6, 0x8C)), InterfacePlates.ToastBorder, InterfacePlates.ToastPixelsPerUnit)
             .Add("ToastWarning", InterfacePlates.Toast(Color.FromBytes(0xE5, 0x48, 0x4D)), InterfacePlates.ToastBorder, InterfacePlates.ToastPixelsPerUnit)
             .Add("PanelPlate", InterfacePlates.Panel(), InterfacePlates.PanelBorder)
@@ -49,26 +50,36 @@ public sealed class InterfaceArt
             .Add("TabInitial", InterfacePlates.TabInitial(), InterfacePlates.TabBorder)
             .Add("TabPressed", InterfacePlates.TabPressed(), InterfacePlates.TabBorder)
             .Add("TabSelected", InterfacePlates.TabSelected(), InterfacePlates.TabBorder)
-            .Build("InterfacePlates");
+            .Build("InterfacePlates"))).Sprites;
         return new InterfaceArt(plates, icons.GetAwaiter().GetResult());
     }
 
+    private const string IconPrefix = "Equipment";
+
+    // The icons' names carry their slot and type, so icons read back from the cache need no drawing to be told apart.
     private static (int, string, Sprite)[] BuildIcons()
     {
-        var glyphs = EquipmentIconArt.All();
-        var sheet = new SpriteSheetBuilder(1024);
-        foreach (var (slot, typeId, image) in glyphs)
+        var sprites = ArtCache.Shared.GetOrDraw("EquipmentIcons", DrawIcons).Sprites;
+        var icons = new (int, string, Sprite)[sprites.Length];
+        for (var i = 0; i < sprites.Length; i++)
         {
-            sheet.Add("Equipment" + slot + (typeId.Length > 0 ? "-" + typeId : string.Empty), image);
-        }
-
-        var (_, iconSprites) = sheet.Build("EquipmentIcons");
-        var icons = new (int, string, Sprite)[glyphs.Count];
-        for (var i = 0; i < glyphs.Count; i++)
-        {
-            icons[i] = (glyphs[i].Slot, glyphs[i].TypeId, iconSprites[i]);
+            var name = sprites[i].Name.AsSpan(IconPrefix.Length);
+            var dash = name.IndexOf('-');
+            var slot = int.Parse(dash < 0 ? name : name[..dash], System.Globalization.CultureInfo.InvariantCulture);
+            icons[i] = (slot, dash < 0 ? string.Empty : name[(dash + 1)..].ToString(), sprites[i]);
         }
 
         return icons;
+    }
+
+    private static DrawnSheet DrawIcons()
+    {
+        var sheet = new SpriteSheetBuilder(1024);
+        foreach (var (slot, typeId, image) in EquipmentIconArt.All())
+        {
+            sheet.Add(IconPrefix + slot.ToString(System.Globalization.CultureInfo.InvariantCulture) + (typeId.Length > 0 ? "-" + typeId : string.Empty), image);
+        }
+
+        return new DrawnSheet(sheet.Build("EquipmentIcons"));
     }
 }

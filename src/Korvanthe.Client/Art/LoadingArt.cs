@@ -1,3 +1,4 @@
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 
 namespace Korvanthe.Art;
@@ -28,11 +29,11 @@ public sealed class LoadingArt
 
     private static LoadingArt Build()
     {
-        var (_, sprites) = new SpriteSheetBuilder(512)
+        var sprites = ArtCache.Shared.GetOrDraw("LoadingPlates", () => new DrawnSheet(new SpriteSheetBuilder(512)
             .Add("LoadingGlow", InterfacePlates.LoadingGlow())
             .Add("LoadingSnake", InterfacePlates.Snake())
             .Add("LoadingLantern", InterfacePlates.Lantern())
-            .Build("LoadingPlates");
+            .Build("LoadingPlates"))).Sprites;
         return new LoadingArt(sprites);
     }
 }

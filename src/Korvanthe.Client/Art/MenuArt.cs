@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Randomness;
 
@@ -40,7 +41,7 @@ public sealed class MenuArt
 
     public static MenuArt Build()
     {
-        var (_, sprites) = new SpriteSheetBuilder(1024)
+        var sprites = ArtCache.Shared.GetOrDraw("MenuArt", () => new DrawnSheet(new SpriteSheetBuilder(1024)
             .Add("EndlessRidge", RidgeBand())
             .Add("zhinan_0", ClosedBook(112, 94))
             .Add("zhinan_1", OpeningBook())
@@ -48,7 +49,7 @@ public sealed class MenuArt
             .Add("HandbookIcon", ClosedBook(80, 82))
             .Add("ConsumableOil", OilFlask())
             .Add("ConsumableIdle", IdleTicket())
-            .Build("MenuArt");
+            .Build("MenuArt"))).Sprites;
         return new MenuArt(sprites);
     }
 

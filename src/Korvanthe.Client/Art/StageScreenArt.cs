@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Randomness;
 
@@ -53,7 +54,7 @@ public sealed class StageScreenArt
 
     public static StageScreenArt Build()
     {
-        var (_, sprites) = new SpriteSheetBuilder(2048)
+        var sprites = ArtCache.Shared.GetOrDraw("StageScreenArt", () => new DrawnSheet(new SpriteSheetBuilder(2048)
             .Add("StageTileNormal", Tile(Sage, Amber.WithAlpha(0.35f)), TileBorder)
             .Add("StageTileSelected", Tile(Hex(0x6E, 0x86, 0x6A), Amber), TileBorder)
             .Add("StageTileLocked", Lock(), TileBorder)
@@ -63,7 +64,7 @@ public sealed class StageScreenArt
             .Add("OfflineRewardBag", Bag())
             .Add("OnlineSupplyChest", Chest())
             .Add("CommunityQQ", Badge())
-            .Build("StageScreenArt");
+            .Build("StageScreenArt"))).Sprites;
         return new StageScreenArt(sprites);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 
 namespace Korvanthe.Art;
@@ -24,16 +25,19 @@ public static class LeafPictures
             ("yellow", 1f, ChapterPalette.Hex("#D9B44A"), ChapterPalette.Hex("#8C6A22")),
             ("red", 1f, ChapterPalette.Hex("#C4593A"), ChapterPalette.Hex("#7A2E1E")),
         };
-        var sheet = new SpriteSheetBuilder(512);
-        foreach (var kind in kinds)
+        var sprites = ArtCache.Shared.GetOrDraw("wind leaves", () =>
         {
-            for (var f = 0; f < FramesPerLeaf; f++)
+            var sheet = new SpriteSheetBuilder(512);
+            foreach (var kind in kinds)
             {
-                sheet.Add(kind.Name + f, Leaf(kind.Body, kind.Vein, f), default, 200f);
+                for (var f = 0; f < FramesPerLeaf; f++)
+                {
+                    sheet.Add(kind.Name + f, Leaf(kind.Body, kind.Vein, f), default, 200f);
+                }
             }
-        }
 
-        var (_, sprites) = sheet.Build("wind leaves");
+            return new DrawnSheet(sheet.Build("wind leaves"));
+        }).Sprites;
         var result = new (string, float, Sprite[])[kinds.Length];
         for (var k = 0; k < kinds.Length; k++)
         {

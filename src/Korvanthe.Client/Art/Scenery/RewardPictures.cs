@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 
 namespace Korvanthe.Art;

@@ -1,3 +1,4 @@
+using Korvanthe.Art;
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Audio;
@@ -114,6 +115,9 @@ public static class GameLauncher
             options.Folders.EnsureExist();
             save = new SaveService(options.Folders, tables, options.SaveFiles);
             save.Load();
+            // The figures and the scenery are drawn at the window's art scale: drawn before the battle binds it,
+            // they would be drawn at the largest scale, then dropped and drawn again for the window.
+            ArtResolution.Attach(host);
             figures = FirstBattleArtWarmUp.Start(tables, save.Data);
         }
 

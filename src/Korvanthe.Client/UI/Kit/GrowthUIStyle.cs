@@ -1,4 +1,5 @@
 using Korvanthe.Art;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Text;
 
@@ -54,19 +55,19 @@ public sealed class GrowthUIStyle
         };
     }
 
-    private static readonly Lazy<Sprite[]> Forge = new(() => new SpriteSheetBuilder(1024)
+    private static readonly Lazy<Sprite[]> Forge = new(() => ArtCache.Shared.GetOrDraw("ForgeBench", () => new DrawnSheet(new SpriteSheetBuilder(1024)
         .Add("ForgeBackdrop", ForgeArt.Backdrop())
         .Add("ForgeAnvil", ForgeArt.Anvil())
         .Add("ForgeHammer", ForgeArt.Hammer())
         .Add("ForgeHotHammer", ForgeArt.HotHammer())
-        .Build("ForgeBench").Sprites);
+        .Build("ForgeBench"))).Sprites);
 
     // Drawn once per process and shared by every style made from them.
-    private static readonly Lazy<Sprite[]> Plates = new(() => new SpriteSheetBuilder(1024)
+    private static readonly Lazy<Sprite[]> Plates = new(() => ArtCache.Shared.GetOrDraw("GrowthPlates", () => new DrawnSheet(new SpriteSheetBuilder(1024)
         .Add("GrowthButton", GrowthPlates.Button(), GrowthPlates.ButtonBorder)
         .Add("GrowthPrimaryButton", GrowthPlates.PrimaryButton(), GrowthPlates.ButtonBorder)
         .Add("GrowthCard", GrowthPlates.Card(), GrowthPlates.CardBorder)
-        .Build("GrowthPlates").Sprites);
+        .Build("GrowthPlates"))).Sprites);
 
     internal static readonly Color DefaultText = new(0.93f, 0.94f, 0.90f, 1f);
     internal static readonly Color DefaultMuted = new(0.69f, 0.75f, 0.72f, 1f);

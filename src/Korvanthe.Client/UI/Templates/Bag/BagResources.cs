@@ -1,4 +1,5 @@
 using Korvanthe.Art;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Resources;
 using Korvanthe.UI.Panels.Bag;
@@ -10,7 +11,8 @@ public static class BagResources
 {
     private static readonly Lazy<BagArt> Pictures = new(BagArt.Build);
     private static readonly Lazy<IReadOnlyList<(string Name, Sprite Sprite)>> ConsumablePictures = new(() =>
-        ConsumableIconArt.All().Select(entry => (entry.Name, entry.Image.ToSprite(BagConsumables.IconFolder + entry.Name))).ToList());
+        ConsumableIconArt.Recipes.Select(recipe => (recipe.Name, ArtCache.Shared.GetOrDrawPicture(BagConsumables.IconFolder + recipe.Name,
+            () => recipe.Draw().ToSprite(BagConsumables.IconFolder + recipe.Name)))).ToList());
 
     public static BagArt Art => Pictures.Value;
 

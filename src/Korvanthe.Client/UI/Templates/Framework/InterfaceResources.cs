@@ -1,4 +1,5 @@
 using Korvanthe.Art;
+using Korvanthe.Art.Cache;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Audio;
 using Korvanthe.Engine.Graphics;
@@ -14,7 +15,8 @@ namespace Korvanthe.UI.Templates.Framework;
 /// </summary>
 public static class InterfaceResources
 {
-    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Cues = new(() => InterfaceSoundSet.Build());
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Cues = new(() => ArtCache.Shared.GetOrSynthesise("InterfaceSounds", () => InterfaceSoundSet.Build().ToDictionary(cue => cue.Key, cue => new[] { cue.Value }))
+        .ToDictionary(cue => cue.Key, cue => cue.Value[0]));
     private static readonly Lazy<InterfaceArt> Pictures = new(InterfaceArt.Build);
 
     /// <summary>The framework's drawn pictures (built on first use).</summary>

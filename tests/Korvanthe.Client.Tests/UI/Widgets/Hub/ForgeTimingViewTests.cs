@@ -1,6 +1,8 @@
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Core.UI;
+using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Platform;
 using Korvanthe.UI.Widgets.Hub;
 
 namespace Korvanthe.Client.Tests.UI.Widgets.Hub;
@@ -129,6 +131,17 @@ public sealed class ForgeTimingViewTests : IDisposable
         Assert.True(view.Light.Enabled);
         Assert.True(view.Light.Awakened);
         Assert.True(view.Light.Mesh.VertexCount > 0);
+    }
+
+    [Fact]
+    public void TheSignatureSpectrumIsDrawnWithTheShippedSignatureShaderAndNothingIsMissing()
+    {
+        using var capture = Log.Capture();
+        var view = NewView(60);
+
+        var spectrum = view.Node.FindDescendant("SignatureSpectrum")!.GetComponent<Image>()!;
+        Assert.Contains("vColor.r", spectrum.Material?.Shader?.FragmentSource);
+        Assert.Empty(capture.Warnings);
     }
 
     private double _resetAt;

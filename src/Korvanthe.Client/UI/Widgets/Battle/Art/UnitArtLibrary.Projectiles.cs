@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvanthe.Art;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Resources;
@@ -61,6 +62,12 @@ public static partial class UnitArtLibrary
 
     private static ProjectileFrames DrawProjectiles()
     {
+        var s = ArtCache.Shared.GetOrDraw("Units/Projectiles", DrawProjectileSheet).Sprites;
+        return new ProjectileFrames(s[0..1], s[1..5], s[5..9], s[9..13], s[13..15], s[15..19], s[19..20], s[20..24]);
+    }
+
+    private static DrawnSheet DrawProjectileSheet()
+    {
         var builder = new SpriteSheetBuilder(1024);
         var pale = new Color(0.9f, 0.92f, 0.95f);
         var green = FigurePalette.Hex("#62D2B4");
@@ -93,7 +100,6 @@ public static partial class UnitArtLibrary
             builder.Add("flare impact " + i, ProjectilePictures.Impact(orange, i, splash: false));
         }
 
-        var (_, s) = builder.Build("Units/Projectiles");
-        return new ProjectileFrames(s[0..1], s[1..5], s[5..9], s[9..13], s[13..15], s[15..19], s[19..20], s[20..24]);
+        return new DrawnSheet(builder.Build("Units/Projectiles"));
     }
 }

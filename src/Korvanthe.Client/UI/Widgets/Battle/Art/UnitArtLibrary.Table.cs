@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Korvanthe.Art;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Graphics;
 
 namespace Korvanthe.UI.Widgets.Battle;
@@ -9,7 +10,8 @@ public static partial class UnitArtLibrary
     private static readonly ConcurrentDictionary<string, Sprite> Portraits = new(StringComparer.Ordinal);
 
     /// <summary>The character's portrait, drawn on first use.</summary>
-    public static Sprite Portrait(string id) => Portraits.GetOrAdd(id, static key => PortraitPictures.Render(key).ToSprite(PortraitRoot + key));
+    public static Sprite Portrait(string id) => Portraits.GetOrAdd(id, static key =>
+        ArtCache.Shared.GetOrDrawPicture(PortraitRoot + key, () => PortraitPictures.Render(key).ToSprite(PortraitRoot + key)));
 
     private static UnitArtTable BuildTable()
     {

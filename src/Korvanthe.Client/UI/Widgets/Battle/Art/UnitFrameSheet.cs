@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvanthe.Art;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Animation;
 using Korvanthe.Engine.Graphics;
 
@@ -63,11 +64,39 @@ public sealed class UnitFrameSheet
     /// <summary>
     /// Draws the unit's frames for a screen that shows the art at <paramref name="screenScale"/> of its size: the
     /// pixels follow the screen, while the sprites keep their size in art units (their pixels per unit go down with
-    /// the scale), so a figure takes the same room at every scale.
+    /// the scale), so a figure takes the same room at every scale. The frames come from the cache when it keeps
+    /// them (the shared one unless another is given).
     /// </summary>
-    public static UnitFrameSheet Draw(string id, float screenScale = 1f)
+    public static UnitFrameSheet Draw(string id, float screenScale = 1f, ArtCache? cache = null)
     {
         var plans = UnitClipPlan.For(id);
+        var drawn = (cache ?? ArtCache.Shared).GetOrDraw(CacheKeyOf(id, screenScale), () => DrawFrames(id, plans, screenScale));
+        if (drawn.Extras.Length != 4 || drawn.Sprites.Length != plans.Sum(p => p.Frames.Length))
+        {
+            drawn = DrawFrames(id, plans, screenScale);
+        }
+
+        var sprites = drawn.Sprites;
+        var texture = drawn.Texture;
+        var states = new List<(string, Sprite[])>();
+        var next = 0;
+        foreach (var plan in plans)
+        {
+            states.Add((plan.Name, sprites[next..(next + plan.Frames.Length)]));
+            next += plan.Frames.Length;
+        }
+
+        var size = new Vector2(drawn.Extras[0], drawn.Extras[1]);
+        var feet = new Vector2(drawn.Extras[2], drawn.Extras[3]);
+        return new UnitFrameSheet(id, texture, states, BuildController(id, plans), size, feet) { ScreenScale = screenScale };
+    }
+
+    /// <summary>The cache's key of a unit's frames: its id and the scale they are drawn at.</summary>
+    public static string CacheKeyOf(string id, float screenScale) =>
+        "Units/" + id + "@" + screenScale.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static DrawnSheet DrawFrames(string id, IReadOnlyList<UnitClipPlan> plans, float screenScale)
+    {
         var scale = UnitArtLibrary.PixelScaleOf(id);
         var pixelsPerUnit = 100f * screenScale;
         var builder = new SpriteSheetBuilder(2048);
@@ -89,15 +118,7 @@ public sealed class UnitFrameSheet
         }
 
         var (texture, sprites) = builder.Build("Units/" + id);
-        var states = new List<(string, Sprite[])>();
-        var next = 0;
-        foreach (var plan in plans)
-        {
-            states.Add((plan.Name, sprites[next..(next + plan.Frames.Length)]));
-            next += plan.Frames.Length;
-        }
-
-        return new UnitFrameSheet(id, texture, states, BuildController(id, plans), trimmed.Size, trimmed.Feet) { ScreenScale = screenScale };
+        return new DrawnSheet(texture, sprites, new[] { trimmed.Size.X, trimmed.Size.Y, trimmed.Feet.X, trimmed.Feet.Y });
     }
 
     private static AnimatorController BuildController(string id, IReadOnlyList<UnitClipPlan> plans)

@@ -1,4 +1,5 @@
 using Korvanthe.Art;
+using Korvanthe.Art.Cache;
 using Korvanthe.Engine.Audio;
 
 namespace Korvanthe.UI.Widgets.Battle;
@@ -36,7 +37,7 @@ public sealed class BattleSoundTheme
     /// <summary>The theme of the synthesised battle sounds: every cue at the default volume and interval.</summary>
     public static BattleSoundTheme FromSoundSet(int seed = 1)
     {
-        var clips = BattleSoundSet.Build(seed);
+        var clips = ArtCache.Shared.GetOrSynthesise("BattleSounds-" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture), () => BattleSoundSet.Build(seed));
         var theme = new BattleSoundTheme();
         var list = new List<Entry>();
         foreach (var cue in Enum.GetValues<BattleSoundCue>())

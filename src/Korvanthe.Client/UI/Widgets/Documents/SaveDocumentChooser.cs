@@ -1,5 +1,6 @@
 using Korvanthe.Core.Utils;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Widgets;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Documents;
 using Korvanthe.UI.Kit;
@@ -21,6 +22,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
     public const string FailedPrefix = "failed:";
 
     private readonly Dictionary<int, string> _results = new();
+    private IReadOnlyList<SaveDocumentEntry> _entries = Array.Empty<SaveDocumentEntry>();
     private SaveDocumentChooserNodes? _nodes;
     private int _lastRequest;
     private int _request;
@@ -49,6 +51,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
         nodes.Cancel.OnClick(() => Finish(Cancelled));
         nodes.Confirm.OnClick(Confirm);
         nodes.FileName.ValueChanged.AddListener(_ => ForgetReplace());
+        Rows.Bind(nodes.Entries.ScrollView, MakeRow, ShowRow);
     }
 
     public int Open(string suggestedName, string text, int sizeLimit)
@@ -72,7 +75,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
         nodes.FileName.Field.SetTextWithoutNotify(_exporting ? suggestedName ?? string.Empty : string.Empty);
         nodes.Root.SetActive(true);
         nodes.Root.SetAsLastSibling();
-        ShowFolder(StartFolder ?? SaveDocumentFiles.StartFolder());
+        ShowStart(StartFolder ?? SaveDocumentFiles.StartFolder());
         return _request;
     }
 
@@ -96,35 +99,79 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
         _results.Remove(requestId);
     }
 
-    /// <summary>Walks into a folder of the list (the tests and the rows' clicks).</summary>
+    /// <summary>Walks into a folder of the list (the tests and the rows' clicks); one that cannot be read leaves the list as it was.</summary>
     public void ShowFolder(string folder)
     {
-        var entries = SaveDocumentFiles.List(folder);
-        if (entries == null)
+        if (!TryShow(folder))
         {
             Say("无法打开这个文件夹。");
-            return;
+        }
+    }
+
+    private VirtualList Rows => Nodes.Entries.Rows ?? throw new InvalidOperationException("[SaveDocumentChooser] the list must show rows in sight");
+
+    // The start folder, else the nearest folder above it that can be read, else the documents or home folder, else
+    // the temporary folder: the chooser always opens on a real folder.
+    private void ShowStart(string folder)
+    {
+        for (var candidate = folder; candidate != null; candidate = SaveDocumentFiles.Parent(candidate))
+        {
+            if (TryShow(candidate))
+            {
+                return;
+            }
+        }
+
+        if (!TryShow(SaveDocumentFiles.StartFolder()) && !TryShow(Path.GetTempPath()))
+        {
+            Say("无法打开这个文件夹。");
+        }
+    }
+
+    private bool TryShow(string folder)
+    {
+        if (SaveDocumentFiles.List(folder) is not { } entries)
+        {
+            return false;
         }
 
         _folder = Path.GetFullPath(folder);
+        _entries = entries;
         _chosenFile = null;
         ForgetReplace();
         var nodes = Nodes;
         nodes.Folder.Text = _folder;
         nodes.Up.Interactable = SaveDocumentFiles.Parent(_folder) != null;
-        nodes.Entries.Clear();
-        foreach (var entry in entries)
-        {
-            var label = entry.IsFolder ? entry.Name + "/" : entry.Name + "    " + Size(entry.Length);
-            var row = SaveDocumentChooserTemplate.Row(nodes.Entries, entry.Name, label, entry.IsFolder);
-            var chosen = entry;
-            row.OnClick(() => Choose(chosen));
-        }
-
+        nodes.Entries.ScrollView.Node.GetComponent<UISmoothScroll>()?.Cancel();
+        Rows.SetCount(entries.Count);
         nodes.Empty.Node.SetActive(entries.Count == 0);
-        nodes.Entries.ScrollView.NormalizedPosition = new System.Numerics.Vector2(0, 1);
         RefreshConfirm();
         Say(string.Empty);
+        return true;
+    }
+
+    private Node MakeRow(Node content)
+    {
+        var row = SaveDocumentChooserTemplate.Row(content);
+        var node = row.Node;
+        row.OnClick(() =>
+        {
+            var index = Rows.IndexOf(node);
+            if (index >= 0 && index < _entries.Count)
+            {
+                Choose(_entries[index]);
+            }
+        });
+        return node;
+    }
+
+    private void ShowRow(Node node, int index)
+    {
+        var entry = _entries[index];
+        var row = node.GetComponent<KitButton>()!;
+        var label = entry.IsFolder ? entry.Name + "/" : entry.Name + "    " + Size(entry.Length);
+        SaveDocumentChooserTemplate.Show(row, entry.Name, label, entry.IsFolder);
+        row.Selected = !entry.IsFolder && entry.FullPath == _chosenFile;
     }
 
     protected override void OnDestroy() => _request = 0;
@@ -149,10 +196,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
         else
         {
             _chosenFile = entry.FullPath;
-            foreach (var row in Nodes.Entries.Content.GetComponentsInChildren<KitButton>())
-            {
-                row.Selected = row.Node.Name == "File:" + entry.Name;
-            }
+            Rows.Refresh();
         }
 
         RefreshConfirm();

@@ -121,8 +121,14 @@ public static class SaveDocumentFiles
     {
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentOutOfRangeException.ThrowIfNegative(sizeLimit);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(sizeLimit, Array.MaxLength);
         var cap = sizeLimit + 1;
-        var buffer = new byte[(int)Math.Clamp(reportedLength + 1, 1, Math.Min(cap, 1 << 16))];
+        if (reportedLength > sizeLimit)
+        {
+            throw new IOException("the document is larger than " + sizeLimit + " bytes");
+        }
+
+        var buffer = new byte[(int)Math.Clamp(reportedLength + 1, 1, cap)];
         var total = 0;
         while (total < cap)
         {

@@ -16,8 +16,9 @@ namespace Korvanthe.Bench;
 
 /// <summary>
 /// The desktop's save document chooser over a folder of many save documents (20,000 unless BENCH_CHOOSER_FILES
-/// says otherwise), headless: the time to walk into that folder and to leave it again (each up to the end of
-/// the frame that shows the change), and the frame time while the list stands still and while it scrolls.
+/// says otherwise), headless: the time to walk into that folder (until the frame that shows it, with the frames it
+/// took and the longest of them) and to leave it again, and the frame time while the list stands still and while
+/// it scrolls.
 /// </summary>
 public sealed class SaveChooserBenchmark : IBenchmark
 {
@@ -50,11 +51,21 @@ public sealed class SaveChooserBenchmark : IBenchmark
             host.StepFrames(2);
 
             report.Note($"{files} save documents in one folder");
-            report.Figure("walk into the folder", Timed(() =>
+            var frames = new List<double>();
+            var walk = Timed(() =>
             {
                 chooser.ShowFolder(many);
-                host.Step();
-            }), "ms");
+                do
+                {
+                    frames.Add(Timed(host.Step));
+                }
+                while (chooser.IsReading);
+            });
+            frames.Sort();
+            report.Figure("walk into the folder, until it is shown", walk, "ms");
+            report.Figure("walk into the folder: frames", frames.Count, "frames");
+            report.Figure("walk into the folder: median frame", frames[frames.Count / 2], "ms");
+            report.Figure("walk into the folder: worst frame", frames[^1], "ms");
             MeasureFrames(report, "list still", host, () => { });
             MeasureFrames(report, "list scrolling", host, () =>
             {

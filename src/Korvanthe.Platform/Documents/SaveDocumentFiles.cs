@@ -1,4 +1,3 @@
-using System.IO.Enumeration;
 using System.Text;
 
 namespace Korvanthe.Platform.Documents;
@@ -30,52 +29,12 @@ public static class SaveDocumentFiles
     /// </summary>
     public static IReadOnlyList<SaveDocumentEntry>? List(string folder)
     {
-        if (string.IsNullOrWhiteSpace(folder))
+        using var listing = new FolderListing(folder);
+        while (!listing.Read(int.MaxValue))
         {
-            return null;
         }
 
-        var folders = new List<SaveDocumentEntry>();
-        var documents = new List<SaveDocumentEntry>();
-        var skipped = 0;
-        try
-        {
-            // Names and kinds straight from the folder's listing: only the save documents are looked at further.
-            var listing = new FileSystemEnumerable<(string Name, string Path, bool IsFolder)>(
-                Path.GetFullPath(folder),
-                (ref FileSystemEntry entry) => (entry.FileName.ToString(), entry.ToFullPath(), entry.IsDirectory),
-                new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = false, ReturnSpecialDirectories = false })
-            {
-                ShouldIncludePredicate = (ref FileSystemEntry entry) => !entry.FileName.StartsWith(".")
-                    && (entry.IsDirectory || entry.FileName.EndsWith(Extension, StringComparison.OrdinalIgnoreCase)),
-            };
-            foreach (var (name, path, isFolder) in listing)
-            {
-                if (Describe(name, path, isFolder) is { } described)
-                {
-                    (isFolder ? folders : documents).Add(described);
-                }
-                else
-                {
-                    skipped++;
-                }
-            }
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or System.Security.SecurityException or ArgumentException)
-        {
-            Log.Warning("[SaveDocumentFiles] cannot list " + folder + ": " + error.Message);
-            return null;
-        }
-
-        if (skipped > 0)
-        {
-            Log.Warning("[SaveDocumentFiles] left out " + skipped + " entries of " + folder + " that cannot be read or named");
-        }
-
-        folders.Sort(ByName);
-        documents.Sort(ByName);
-        folders.AddRange(documents);
-        return folders;
+        return listing.Entries;
     }
 
     /// <summary>The folder above, or none at the top or for a path that names no folder.</summary>
@@ -204,29 +163,6 @@ public static class SaveDocumentFiles
             {
                 File.Delete(temporary);
             }
-        }
-    }
-
-    private static int ByName(SaveDocumentEntry a, SaveDocumentEntry b) => StringComparer.OrdinalIgnoreCase.Compare(a.Name, b.Name);
-
-    // A folder to walk into or a save document, or none for what is neither (a named pipe, a link to a device) or
-    // cannot be looked at. A name the disk holds in another encoding comes back changed and names nothing.
-    private static SaveDocumentEntry? Describe(string name, string path, bool isFolder)
-    {
-        try
-        {
-            if (isFolder)
-            {
-                return Directory.Exists(path) && !new DirectoryInfo(path).Attributes.HasFlag(FileAttributes.Hidden)
-                    ? new SaveDocumentEntry(name, path, IsFolder: true, 0)
-                    : null;
-            }
-
-            return DiskEntry.RegularFileLength(path) is { } length ? new SaveDocumentEntry(name, path, IsFolder: false, length) : null;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or System.Security.SecurityException or ArgumentException)
-        {
-            return null;
         }
     }
 

@@ -8,7 +8,7 @@ public sealed partial class SaveDocumentChooser
 {
     private void Confirm()
     {
-        if (_request == 0)
+        if (_request == 0 || _listing != null)
         {
             return;
         }

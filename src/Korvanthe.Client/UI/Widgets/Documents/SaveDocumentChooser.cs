@@ -21,8 +21,14 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
     public const string Succeeded = "ok:";
     public const string FailedPrefix = "failed:";
 
+    /// <summary>How many entries of a folder are read in one frame; a folder with no more is shown at once.</summary>
+    public const int EntriesPerFrame = 1000;
+
     private readonly Dictionary<int, string> _results = new();
     private IReadOnlyList<SaveDocumentEntry> _entries = Array.Empty<SaveDocumentEntry>();
+    private FolderListing? _listing;
+    private Queue<string>? _fallbacks;
+    private bool _readingShown;
     private SaveDocumentChooserNodes? _nodes;
     private int _lastRequest;
     private int _request;
@@ -42,6 +48,9 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
     public string Folder => _folder;
 
     public bool IsOpen => _request != 0;
+
+    /// <summary>A folder is being read and not shown yet.</summary>
+    public bool IsReading => _listing != null;
 
     public void Bind(SaveDocumentChooserNodes nodes)
     {
@@ -99,55 +108,114 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
         _results.Remove(requestId);
     }
 
-    /// <summary>Walks into a folder of the list (the tests and the rows' clicks); one that cannot be read leaves the list as it was.</summary>
-    public void ShowFolder(string folder)
-    {
-        if (!TryShow(folder))
-        {
-            Say("无法打开这个文件夹。");
-        }
-    }
+    /// <summary>
+    /// Walks into a folder of the list (the tests and the rows' clicks). A large folder is read over several frames,
+    /// <see cref="EntriesPerFrame"/> entries a frame, while the list says so; one that cannot be read leaves the
+    /// list as it was.
+    /// </summary>
+    public void ShowFolder(string folder) => BeginListing(folder, fallbacks: null);
 
     private VirtualList Rows => Nodes.Entries.Rows ?? throw new InvalidOperationException("[SaveDocumentChooser] the list must show rows in sight");
+
+    protected override void Update()
+    {
+        if (_listing != null)
+        {
+            ContinueListing();
+        }
+    }
 
     // The start folder, else the nearest folder above it that can be read, else the documents or home folder, else
     // the temporary folder: the chooser always opens on a real folder.
     private void ShowStart(string folder)
     {
-        for (var candidate = folder; candidate != null; candidate = SaveDocumentFiles.Parent(candidate))
+        var fallbacks = new Queue<string>();
+        for (var above = SaveDocumentFiles.Parent(folder); above != null; above = SaveDocumentFiles.Parent(above))
         {
-            if (TryShow(candidate))
-            {
-                return;
-            }
+            fallbacks.Enqueue(above);
         }
 
-        if (!TryShow(SaveDocumentFiles.StartFolder()) && !TryShow(Path.GetTempPath()))
+        fallbacks.Enqueue(SaveDocumentFiles.StartFolder());
+        fallbacks.Enqueue(Path.GetTempPath());
+        BeginListing(folder, fallbacks);
+    }
+
+    private void BeginListing(string folder, Queue<string>? fallbacks)
+    {
+        _listing?.Dispose();
+        _listing = new FolderListing(folder);
+        _fallbacks = fallbacks;
+        ContinueListing();
+    }
+
+    private void ContinueListing()
+    {
+        while (_listing != null && _listing.Read(EntriesPerFrame))
         {
-            Say("无法打开这个文件夹。");
+            var done = _listing;
+            _listing = null;
+            done.Dispose();
+            if (done.Entries is { } entries)
+            {
+                Show(done.Folder, entries);
+                return;
+            }
+
+            if (_fallbacks is { Count: > 0 })
+            {
+                _listing = new FolderListing(_fallbacks.Dequeue());
+                continue;
+            }
+
+            CannotOpen();
+            return;
+        }
+
+        if (_listing != null && !_readingShown)
+        {
+            ShowReading(_listing.Folder);
         }
     }
 
-    private bool TryShow(string folder)
+    // While a large folder is read: its name, an empty list and no confirming; going up leaves it for the one above.
+    private void ShowReading(string folder)
     {
-        if (SaveDocumentFiles.List(folder) is not { } entries)
+        _readingShown = true;
+        Present(folder, rows: 0, empty: false, "正在读取文件夹……");
+    }
+
+    private void CannotOpen()
+    {
+        if (_readingShown)
         {
-            return false;
+            // Back to the folder shown before, which the list had given up for the reading.
+            Show(_folder, _entries);
         }
 
-        _folder = Path.GetFullPath(folder);
+        Say("无法打开这个文件夹。");
+    }
+
+    private void Show(string folder, IReadOnlyList<SaveDocumentEntry> entries)
+    {
+        _readingShown = false;
+        _folder = folder;
         _entries = entries;
+        Present(folder, entries.Count, entries.Count == 0, string.Empty);
+    }
+
+    // The folder's name, its rows and the message line; a choice made before is forgotten.
+    private void Present(string folder, int rows, bool empty, string message)
+    {
         _chosenFile = null;
         ForgetReplace();
         var nodes = Nodes;
-        nodes.Folder.Text = _folder;
-        nodes.Up.Interactable = SaveDocumentFiles.Parent(_folder) != null;
+        nodes.Folder.Text = folder;
+        nodes.Up.Interactable = SaveDocumentFiles.Parent(folder) != null;
         nodes.Entries.ScrollView.Node.GetComponent<UISmoothScroll>()?.Cancel();
-        Rows.SetCount(entries.Count);
-        nodes.Empty.Node.SetActive(entries.Count == 0);
+        Rows.SetCount(rows);
+        nodes.Empty.Node.SetActive(empty);
         RefreshConfirm();
-        Say(string.Empty);
-        return true;
+        Say(message);
     }
 
     private Node MakeRow(Node content)
@@ -174,7 +242,18 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
         row.Selected = !entry.IsFolder && entry.FullPath == _chosenFile;
     }
 
-    protected override void OnDestroy() => _request = 0;
+    protected override void OnDestroy()
+    {
+        _request = 0;
+        StopListing();
+    }
+
+    private void StopListing()
+    {
+        _listing?.Dispose();
+        _listing = null;
+        _readingShown = false;
+    }
 
     private static string Size(long bytes) => bytes < 1024
         ? DisplayFormat.Text("{0} B", bytes)
@@ -204,7 +283,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
 
     private void GoUp()
     {
-        if (SaveDocumentFiles.Parent(_folder) is { } parent)
+        if (SaveDocumentFiles.Parent(_listing?.Folder ?? _folder) is { } parent)
         {
             ShowFolder(parent);
         }
@@ -213,7 +292,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
     private void RefreshConfirm()
     {
         var nodes = Nodes;
-        nodes.Confirm.Interactable = _exporting || _chosenFile != null;
+        nodes.Confirm.Interactable = _listing == null && (_exporting || _chosenFile != null);
         nodes.Confirm.Text = _pendingReplace != null ? "替换" : _exporting ? "保存" : "打开";
     }
 
@@ -244,6 +323,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
     private void Close()
     {
         _request = 0;
+        StopListing();
         _text = string.Empty;
         _pendingReplace = null;
         Nodes.FileName.Field.EndEdit();

@@ -141,6 +141,20 @@ public sealed class SaveDocumentChooserTests : IDisposable
         var request = _chooser.Open("ignored", string.Empty, Limit);
         _fixture.Host.Step();
         _fixture.Host.ClickNamed("Folder:many");
+
+        // Read a thousand entries a frame, the list saying so meanwhile and nothing to confirm.
+        Assert.True(_chooser.IsReading);
+        Assert.Equal("正在读取文件夹……", _chooser.Nodes.Message.Text);
+        Assert.Equal(Path.GetFullPath(many), _chooser.Nodes.Folder.Text);
+        Assert.False(_chooser.Nodes.Confirm.Interactable);
+        var frames = 0;
+        while (_chooser.IsReading)
+        {
+            _fixture.Host.Step();
+            frames++;
+        }
+
+        Assert.InRange(frames, 19, 21);
         _fixture.Host.Step();
         var rows = _chooser.Nodes.Entries.Content.ChildCount;
         Assert.InRange(rows, 1, 20);
@@ -152,9 +166,12 @@ public sealed class SaveDocumentChooserTests : IDisposable
         _fixture.Host.ClickNamed("Confirm");
         Assert.Equal("ok:save 19999", Run(request));
 
+        // Going up while the folder is read leaves it for the one above.
         _chooser.Open("ignored", string.Empty, Limit);
         _chooser.ShowFolder(many);
+        _fixture.Host.StepFrames(3);
         _fixture.Host.ClickNamed("Up");
+        Assert.False(_chooser.IsReading);
         Assert.Equal(Path.GetFullPath(_home), _chooser.Folder);
         Assert.NotNull(_fixture.Host.FindNamed("Folder:many"));
     }

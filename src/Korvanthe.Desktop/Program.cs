@@ -15,9 +15,11 @@ if (options.Error != null)
     return 2;
 }
 
+// The window library's own capture keys write into the game's cache folder, never where the game was started.
+var captures = Path.Combine(AppFolders.ForCurrentUser(args).CacheFolder, "captures");
 if (options.BareWindow)
 {
-    return StartupReport.RunBareWindow();
+    return StartupReport.RunBareWindow(captures);
 }
 
 ContentFolder content;
@@ -59,7 +61,7 @@ RaylibHost opened;
 try
 {
     // The game's first frame shows only the loading screen, which makes no sound.
-    opened = RaylibHost.Open(audioAfterFirstFrame: playsGame);
+    opened = RaylibHost.Open(audioAfterFirstFrame: playsGame, captureFolder: captures);
 }
 catch (InvalidOperationException error)
 {

@@ -1,3 +1,4 @@
+using System.Text;
 using Korvanthe.Engine.Resources;
 using Korvanthe.Game.Config;
 
@@ -34,13 +35,24 @@ public static class RecordingDemoFile
                 return false;
             }
 
-            if (file.Length > MaxBytes)
+            // The size a file reports says nothing for a pipe or a device (0), so the read itself is what is bounded.
+            using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[MaxBytes + 1];
+            var total = 0;
+            int read;
+            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+            {
+                total += read;
+            }
+
+            if (total > MaxBytes)
             {
                 problem = "[Desktop] 演示定义文件过大（超过 1 MiB）：" + path;
                 return false;
             }
 
-            text = File.ReadAllText(file.FullName);
+            using var reader = new StreamReader(new MemoryStream(buffer, 0, total), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

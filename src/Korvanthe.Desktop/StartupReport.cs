@@ -25,11 +25,11 @@ public static class StartupReport
         Console.WriteLine(Prefix + milliseconds.ToString("0.0", CultureInfo.InvariantCulture) + " ms");
 
     /// <summary>Opens a plain window, shows one cleared frame, reports and closes.</summary>
-    public static int RunBareWindow()
+    public static int RunBareWindow(string captureFolder)
     {
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.InitWindow(RaylibHost.DefaultWidth, RaylibHost.DefaultHeight, "Korvanthe");
+        CaptureFolder.OpenWindowIn(captureFolder, () => RL.InitWindow(RaylibHost.DefaultWidth, RaylibHost.DefaultHeight, "Korvanthe"));
         if (!RL.IsWindowReady())
         {
             return 1;

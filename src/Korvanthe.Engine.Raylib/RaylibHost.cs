@@ -54,10 +54,10 @@ public sealed class RaylibHost : EngineHost, IDisposable
     /// while, and on a machine without a card fails slowly) is opened once the first frame is on the screen; until
     /// then the host is silent, so nothing may make a sound in the first frame.
     /// </summary>
-    public static RaylibHost Open(int width = DefaultWidth, int height = DefaultHeight, string title = "Korvanthe", bool audioAfterFirstFrame = false)
+    public static RaylibHost Open(int width = DefaultWidth, int height = DefaultHeight, string title = "Korvanthe", bool audioAfterFirstFrame = false, string? captureFolder = null)
     {
         var start = StartupTrace.Now;
-        var window = new RaylibWindow(width, height, title);
+        var window = new RaylibWindow(width, height, title, captureFolder: captureFolder);
         StartupTrace.Record("window", start);
         var host = new RaylibHost(window, new RaylibRenderer());
         host._audioAfterFirstFrame = audioAfterFirstFrame;

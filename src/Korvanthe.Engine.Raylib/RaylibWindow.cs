@@ -32,7 +32,8 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     private float _frameTime = (float)FrameSeconds;
     private X11ButtonTaps? _taps;
 
-    public RaylibWindow(int width = 540, int height = 960, string title = "Korvanthe", Vector2? reference = null)
+    /// <param name="captureFolder">Where Raylib's own capture keys write their pictures (see <see cref="CaptureFolder"/>).</param>
+    public RaylibWindow(int width = 540, int height = 960, string title = "Korvanthe", Vector2? reference = null, string? captureFolder = null)
     {
         _reference = reference ?? Canvas.DefaultReference;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -45,7 +46,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeHeap.KeepBigBlocksApart();
-        RL.InitWindow(width, height, title);
+        CaptureFolder.OpenWindowIn(captureFolder, () => RL.InitWindow(width, height, title));
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("no window could be opened");

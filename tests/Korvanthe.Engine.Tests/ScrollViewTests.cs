@@ -12,12 +12,7 @@ public class ScrollViewTests
     /// <summary>A 600x800 view over a vertical list of 100-unit rows.</summary>
     internal static (ScrollView Scroll, Node Content) BuildList(TestScreen screen, int rows)
     {
-        var view = screen.AddImage("Scroll", width: 600, height: 800);
-        view.Color = Color.Clear;
-        view.Node.AddComponent<RectClip>();
-        var scroll = view.Node.AddComponent<ScrollView>();
-        var content = new Node("Content", view.Node);
-        content.Rect.StretchAcrossTop();
+        var (scroll, content) = BuildView(screen);
         var group = content.AddComponent<VerticalLayoutGroup>();
         group.ExpandChildHeight = false;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
@@ -30,6 +25,18 @@ public class ScrollViewTests
 
         scroll.Content = content.Rect;
         screen.Host.Step();
+        return (scroll, content);
+    }
+
+    /// <summary>A 600x800 clipped scroll view and its empty content, spanning the view's width along its top.</summary>
+    internal static (ScrollView Scroll, Node Content) BuildView(TestScreen screen)
+    {
+        var view = screen.AddImage("Scroll", width: 600, height: 800);
+        view.Color = Color.Clear;
+        view.Node.AddComponent<RectClip>();
+        var scroll = view.Node.AddComponent<ScrollView>();
+        var content = new Node("Content", view.Node);
+        content.Rect.StretchAcrossTop();
         return (scroll, content);
     }
 

@@ -22,56 +22,97 @@ public static class SaveDocumentFiles
         return string.IsNullOrEmpty(home) ? Path.GetTempPath() : home;
     }
 
-    /// <summary>The visible folders, then the save documents, of a folder, each sorted by name; none when the folder cannot be read.</summary>
+    /// <summary>
+    /// The visible folders, then the save documents, of a folder, each sorted by name; none when the folder cannot
+    /// be read. Only regular files count as documents (a named pipe or a link to a device is left out), and an
+    /// entry that cannot be looked at or whose name the disk holds in another encoding is left out, the rest listed.
+    /// </summary>
     public static IReadOnlyList<SaveDocumentEntry>? List(string folder)
     {
-        ArgumentException.ThrowIfNullOrEmpty(folder);
-        var entries = new List<SaveDocumentEntry>();
-        try
+        using var listing = new FolderListing(folder);
+        while (!listing.Read(int.MaxValue))
         {
-            var directory = new DirectoryInfo(folder);
-            entries.AddRange(directory.EnumerateDirectories()
-                .Where(d => !d.Name.StartsWith('.') && !d.Attributes.HasFlag(FileAttributes.Hidden))
-                .OrderBy(d => d.Name, StringComparer.OrdinalIgnoreCase)
-                .Select(d => new SaveDocumentEntry(d.Name, d.FullName, IsFolder: true, 0)));
-            entries.AddRange(directory.EnumerateFiles()
-                .Where(f => f.Extension.Equals(Extension, StringComparison.OrdinalIgnoreCase))
-                .OrderBy(f => f.Name, StringComparer.OrdinalIgnoreCase)
-                .Select(f => new SaveDocumentEntry(f.Name, f.FullName, IsFolder: false, f.Length)));
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+
+        return listing.Entries;
+    }
+
+    /// <summary>The folder above, or none at the top or for a path that names no folder.</summary>
+    public static string? Parent(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder))
         {
-            Log.Warning("[SaveDocumentFiles] cannot list " + folder + ": " + error.Message);
             return null;
         }
 
-        return entries;
+        try
+        {
+            return Directory.GetParent(Path.GetFullPath(folder))?.FullName;
+        }
+        catch (Exception error) when (error is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException)
+        {
+            return null;
+        }
     }
 
-    /// <summary>The folder above, or none at the top.</summary>
-    public static string? Parent(string folder) => Directory.GetParent(Path.GetFullPath(folder))?.FullName;
-
-    /// <summary>The document's text; an oversize, unreadable or vanished file, or one that is not UTF-8, throws an I/O error.</summary>
+    /// <summary>
+    /// The document's text; a file that is not a regular file, is over the limit (whatever size it reports),
+    /// changes while it is read, cannot be read or has vanished, or is not UTF-8, throws an I/O error.
+    /// </summary>
     public static string Read(string path, int sizeLimit)
     {
+        // Checked before opening: opening a named pipe would wait for a writer.
+        if (DiskEntry.RegularFileLength(path) == null)
+        {
+            throw new IOException("the document is not a regular file");
+        }
+
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > sizeLimit)
+        return Read(stream, stream.Length, sizeLimit);
+    }
+
+    /// <summary>
+    /// The text of an opened document that reported <paramref name="reportedLength"/> bytes when it was opened. The
+    /// read stops one byte past the limit, so a file that reports less than it holds (or grows) stays bounded; a
+    /// document that held other than it reported, or whose size moved meanwhile, was being written and is refused.
+    /// </summary>
+    public static string Read(Stream stream, long reportedLength, int sizeLimit)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentOutOfRangeException.ThrowIfNegative(sizeLimit);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(sizeLimit, Array.MaxLength);
+        var cap = sizeLimit + 1;
+        if (reportedLength > sizeLimit)
         {
             throw new IOException("the document is larger than " + sizeLimit + " bytes");
         }
 
-        // The length can change under us: read at most one byte past the limit to know.
-        var buffer = new byte[(int)Math.Min(stream.Length, sizeLimit) + 1];
+        var buffer = new byte[(int)Math.Clamp(reportedLength + 1, 1, cap)];
         var total = 0;
-        int read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        while (total < cap)
         {
+            if (total == buffer.Length)
+            {
+                Array.Resize(ref buffer, (int)Math.Min(cap, buffer.Length * 2L));
+            }
+
+            var read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0)
+            {
+                break;
+            }
+
             total += read;
         }
 
         if (total > sizeLimit)
         {
             throw new IOException("the document is larger than " + sizeLimit + " bytes");
+        }
+
+        if (total != reportedLength || (stream.CanSeek && stream.Length != reportedLength))
+        {
+            throw new IOException("the document changed while it was read");
         }
 
         try
@@ -103,7 +144,9 @@ public static class SaveDocumentFiles
             throw new IOException("the document exists already");
         }
 
-        var temporary = full + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        // A short hidden name beside the target, whatever the target's length: any name the disk takes for the
+        // document leaves room for it, and the chooser never lists it.
+        var temporary = Path.Combine(Path.GetDirectoryName(full)!, "." + Guid.NewGuid().ToString("N")[..12] + ".tmp");
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))

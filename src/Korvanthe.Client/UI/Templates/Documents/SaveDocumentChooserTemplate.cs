@@ -53,7 +53,7 @@ public static class SaveDocumentChooserTemplate
         Fit(up.Node, 0.72f, 0.835f, 0.95f, 0.905f);
 
         var listArea = Fit(UINodes.Rect("ListArea", card), 0.03f, 0.30f, 0.97f, 0.83f);
-        var entries = KitList.Create("Entries", listArea, 200);
+        var entries = KitList.CreateVirtual("Entries", listArea, RowHeight);
         var empty = Fit(UINodes.Text("Empty", listArea, "这里没有文件夹或存档文件", 30, GrowthUIFactory.Muted, BoxAlignment.MiddleCenter), 0, 0.4f, 1, 0.6f);
 
         var fileName = KitInputField.Create("FileName", card, new Vector2(900, 84), "文件名", 32);
@@ -74,14 +74,22 @@ public static class SaveDocumentChooserTemplate
         return chooser;
     }
 
-    /// <summary>One line of the list: a folder to walk into or a save document, named after it.</summary>
-    public static KitButton Row(KitList list, string name, string label, bool folder)
+    /// <summary>One line of the list, made once and then shown for whichever entry is in its place.</summary>
+    public static KitButton Row(Node content)
     {
-        var row = KitButton.Create((folder ? "Folder:" : "File:") + name, list.Content, label, RowFont, new Vector2(0, RowHeight), UISoundCue.Click);
+        var row = KitButton.Create("Row", content, string.Empty, RowFont, new Vector2(0, RowHeight), UISoundCue.Click);
         row.Label.Alignment = BoxAlignment.MiddleLeft;
         row.Label.RichText = false;
-        row.Label.Color = folder ? Edge : Ivory;
         return row;
+    }
+
+    /// <summary>Shows a folder to walk into or a save document on a line, which is named after it.</summary>
+    public static void Show(KitButton row, string name, string label, bool folder)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        row.Node.Name = (folder ? "Folder:" : "File:") + name;
+        row.Text = label;
+        row.Label.Color = folder ? Edge : Ivory;
     }
 
     private static T Fit<T>(T component, float left, float bottom, float right, float top) where T : Component

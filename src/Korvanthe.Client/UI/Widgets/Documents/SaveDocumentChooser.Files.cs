@@ -8,7 +8,7 @@ public sealed partial class SaveDocumentChooser
 {
     private void Confirm()
     {
-        if (_request == 0)
+        if (_request == 0 || _listing != null)
         {
             return;
         }
@@ -46,7 +46,7 @@ public sealed partial class SaveDocumentChooser
             SaveDocumentFiles.Write(path, _text, _sizeLimit, replace);
             Finish(Succeeded);
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException)
         {
             Log.Warning("[SaveDocumentChooser] cannot write " + path + ": " + error.Message);
             Finish(FailedPrefix + error.Message);
@@ -59,7 +59,7 @@ public sealed partial class SaveDocumentChooser
         {
             Finish(Succeeded + SaveDocumentFiles.Read(path, _sizeLimit));
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException)
         {
             Log.Warning("[SaveDocumentChooser] cannot read " + path + ": " + error.Message);
             Finish(FailedPrefix + error.Message);

@@ -1,5 +1,6 @@
 using Korvanthe.Core.Utils;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Widgets;
 using Korvanthe.Platform;
 using Korvanthe.Platform.Documents;
 using Korvanthe.UI.Kit;
@@ -20,7 +21,14 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
     public const string Succeeded = "ok:";
     public const string FailedPrefix = "failed:";
 
+    /// <summary>How many entries of a folder are read in one frame; a folder with no more is shown at once.</summary>
+    public const int EntriesPerFrame = 1000;
+
     private readonly Dictionary<int, string> _results = new();
+    private IReadOnlyList<SaveDocumentEntry> _entries = Array.Empty<SaveDocumentEntry>();
+    private FolderListing? _listing;
+    private Queue<string>? _fallbacks;
+    private bool _readingShown;
     private SaveDocumentChooserNodes? _nodes;
     private int _lastRequest;
     private int _request;
@@ -41,6 +49,9 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
 
     public bool IsOpen => _request != 0;
 
+    /// <summary>A folder is being read and not shown yet.</summary>
+    public bool IsReading => _listing != null;
+
     public void Bind(SaveDocumentChooserNodes nodes)
     {
         ArgumentNullException.ThrowIfNull(nodes);
@@ -49,6 +60,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
         nodes.Cancel.OnClick(() => Finish(Cancelled));
         nodes.Confirm.OnClick(Confirm);
         nodes.FileName.ValueChanged.AddListener(_ => ForgetReplace());
+        Rows.Bind(nodes.Entries.ScrollView, MakeRow, ShowRow);
     }
 
     public int Open(string suggestedName, string text, int sizeLimit)
@@ -72,7 +84,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
         nodes.FileName.Field.SetTextWithoutNotify(_exporting ? suggestedName ?? string.Empty : string.Empty);
         nodes.Root.SetActive(true);
         nodes.Root.SetAsLastSibling();
-        ShowFolder(StartFolder ?? SaveDocumentFiles.StartFolder());
+        ShowStart(StartFolder ?? SaveDocumentFiles.StartFolder());
         return _request;
     }
 
@@ -96,38 +108,152 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
         _results.Remove(requestId);
     }
 
-    /// <summary>Walks into a folder of the list (the tests and the rows' clicks).</summary>
-    public void ShowFolder(string folder)
+    /// <summary>
+    /// Walks into a folder of the list (the tests and the rows' clicks). A large folder is read over several frames,
+    /// <see cref="EntriesPerFrame"/> entries a frame, while the list says so; one that cannot be read leaves the
+    /// list as it was.
+    /// </summary>
+    public void ShowFolder(string folder) => BeginListing(folder, fallbacks: null);
+
+    private VirtualList Rows => Nodes.Entries.Rows ?? throw new InvalidOperationException("[SaveDocumentChooser] the list must show rows in sight");
+
+    protected override void Update()
     {
-        var entries = SaveDocumentFiles.List(folder);
-        if (entries == null)
+        if (_listing != null)
         {
-            Say("无法打开这个文件夹。");
+            ContinueListing();
+        }
+    }
+
+    // The start folder, else the nearest folder above it that can be read, else the documents or home folder, else
+    // the temporary folder: the chooser always opens on a real folder.
+    private void ShowStart(string folder)
+    {
+        var fallbacks = new Queue<string>();
+        for (var above = SaveDocumentFiles.Parent(folder); above != null; above = SaveDocumentFiles.Parent(above))
+        {
+            fallbacks.Enqueue(above);
+        }
+
+        fallbacks.Enqueue(SaveDocumentFiles.StartFolder());
+        fallbacks.Enqueue(Path.GetTempPath());
+        BeginListing(folder, fallbacks);
+    }
+
+    private void BeginListing(string folder, Queue<string>? fallbacks)
+    {
+        _listing?.Dispose();
+        _listing = new FolderListing(folder);
+        _fallbacks = fallbacks;
+        ContinueListing();
+    }
+
+    private void ContinueListing()
+    {
+        while (_listing != null && _listing.Read(EntriesPerFrame))
+        {
+            var done = _listing;
+            _listing = null;
+            done.Dispose();
+            if (done.Entries is { } entries)
+            {
+                Show(done.Folder, entries);
+                return;
+            }
+
+            if (_fallbacks is { Count: > 0 })
+            {
+                _listing = new FolderListing(_fallbacks.Dequeue());
+                continue;
+            }
+
+            CannotOpen();
             return;
         }
 
-        _folder = Path.GetFullPath(folder);
+        if (_listing != null && !_readingShown)
+        {
+            ShowReading(_listing.Folder);
+        }
+    }
+
+    // While a large folder is read: its name, an empty list and no confirming; going up leaves it for the one above.
+    private void ShowReading(string folder)
+    {
+        _readingShown = true;
+        Present(folder, rows: 0, empty: false, "正在读取文件夹……");
+    }
+
+    private void CannotOpen()
+    {
+        if (_readingShown)
+        {
+            // Back to the folder shown before, which the list had given up for the reading.
+            Show(_folder, _entries);
+        }
+
+        Say("无法打开这个文件夹。");
+    }
+
+    private void Show(string folder, IReadOnlyList<SaveDocumentEntry> entries)
+    {
+        _readingShown = false;
+        _folder = folder;
+        _entries = entries;
+        Present(folder, entries.Count, entries.Count == 0, string.Empty);
+    }
+
+    // The folder's name, its rows and the message line; a choice made before is forgotten.
+    private void Present(string folder, int rows, bool empty, string message)
+    {
         _chosenFile = null;
         ForgetReplace();
         var nodes = Nodes;
-        nodes.Folder.Text = _folder;
-        nodes.Up.Interactable = SaveDocumentFiles.Parent(_folder) != null;
-        nodes.Entries.Clear();
-        foreach (var entry in entries)
-        {
-            var label = entry.IsFolder ? entry.Name + "/" : entry.Name + "    " + Size(entry.Length);
-            var row = SaveDocumentChooserTemplate.Row(nodes.Entries, entry.Name, label, entry.IsFolder);
-            var chosen = entry;
-            row.OnClick(() => Choose(chosen));
-        }
-
-        nodes.Empty.Node.SetActive(entries.Count == 0);
-        nodes.Entries.ScrollView.NormalizedPosition = new System.Numerics.Vector2(0, 1);
+        nodes.Folder.Text = folder;
+        nodes.Up.Interactable = SaveDocumentFiles.Parent(folder) != null;
+        nodes.Entries.ScrollView.Node.GetComponent<UISmoothScroll>()?.Cancel();
+        Rows.SetCount(rows);
+        nodes.Empty.Node.SetActive(empty);
         RefreshConfirm();
-        Say(string.Empty);
+        Say(message);
     }
 
-    protected override void OnDestroy() => _request = 0;
+    private Node MakeRow(Node content)
+    {
+        var row = SaveDocumentChooserTemplate.Row(content);
+        var node = row.Node;
+        row.OnClick(() =>
+        {
+            var index = Rows.IndexOf(node);
+            if (index >= 0 && index < _entries.Count)
+            {
+                Choose(_entries[index]);
+            }
+        });
+        return node;
+    }
+
+    private void ShowRow(Node node, int index)
+    {
+        var entry = _entries[index];
+        var row = node.GetComponent<KitButton>()!;
+        var label = entry.IsFolder ? entry.Name + "/" : entry.Name + "    " + Size(entry.Length);
+        SaveDocumentChooserTemplate.Show(row, entry.Name, label, entry.IsFolder);
+        row.Selected = !entry.IsFolder && entry.FullPath == _chosenFile;
+    }
+
+    protected override void OnDestroy()
+    {
+        _request = 0;
+        StopListing();
+    }
+
+    private void StopListing()
+    {
+        _listing?.Dispose();
+        _listing = null;
+        _readingShown = false;
+    }
 
     private static string Size(long bytes) => bytes < 1024
         ? DisplayFormat.Text("{0} B", bytes)
@@ -149,10 +275,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
         else
         {
             _chosenFile = entry.FullPath;
-            foreach (var row in Nodes.Entries.Content.GetComponentsInChildren<KitButton>())
-            {
-                row.Selected = row.Node.Name == "File:" + entry.Name;
-            }
+            Rows.Refresh();
         }
 
         RefreshConfirm();
@@ -160,7 +283,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
 
     private void GoUp()
     {
-        if (SaveDocumentFiles.Parent(_folder) is { } parent)
+        if (SaveDocumentFiles.Parent(_listing?.Folder ?? _folder) is { } parent)
         {
             ShowFolder(parent);
         }
@@ -169,7 +292,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
     private void RefreshConfirm()
     {
         var nodes = Nodes;
-        nodes.Confirm.Interactable = _exporting || _chosenFile != null;
+        nodes.Confirm.Interactable = _listing == null && (_exporting || _chosenFile != null);
         nodes.Confirm.Text = _pendingReplace != null ? "替换" : _exporting ? "保存" : "打开";
     }
 
@@ -200,6 +323,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
     private void Close()
     {
         _request = 0;
+        StopListing();
         _text = string.Empty;
         _pendingReplace = null;
         Nodes.FileName.Field.EndEdit();

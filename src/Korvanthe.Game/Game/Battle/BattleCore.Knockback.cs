@@ -271,7 +271,10 @@ public partial class BattleCore
         for (int i = 1; i < units.Length; i++)
         {
             BattleUnit unit = units[i];
-            if (CompareByPosition(units[i - 1], unit) <= 0)
+            BattleUnit previous = units[i - 1];
+
+            // One lane and a lower position already order the pair as CompareByPosition would.
+            if ((previous.FlightHeight == unit.FlightHeight && previous.Pos < unit.Pos) || CompareByPosition(previous, unit) <= 0)
             {
                 continue;
             }

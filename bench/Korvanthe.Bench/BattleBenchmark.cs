@@ -84,6 +84,9 @@ public sealed class BattleBenchmark : IBenchmark
             report.Figure(kind + " simulated seconds per wall second", simulated / best, "x");
             report.Figure(kind + " steps per second", steps / best, "1/s");
             report.Compare(kind + " cost of a step", best * 1e9 / steps, floorBest * 1e9 / floor.Steps, "ns", StepGoalRatio);
+
+            // The floor replays the same battles, so both share one count of live units.
+            report.Compare(kind + " cost of a step per live unit", best * 1e9 / floor.LiveUnitSteps, floorBest * 1e9 / floor.LiveUnitSteps, "ns", StepGoalRatio);
             report.Figure(kind + " bytes allocated per step", (double)bytes / steps, "B");
             report.Note(kind + " outcome fingerprint: " + Fingerprint(cores).ToString("x16", CultureInfo.InvariantCulture));
             _floorSink = floorSum;

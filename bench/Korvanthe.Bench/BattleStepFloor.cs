@@ -27,6 +27,9 @@ internal sealed class BattleStepFloor
     /// <summary>Steps the trace holds.</summary>
     public long Steps { get; private set; }
 
+    /// <summary>Steps times the units alive at each, summed over the trace.</summary>
+    public long LiveUnitSteps { get; private set; }
+
     /// <summary>Runs a copy of the battle to its end and keeps, tick by tick, how many steps ran and how many units lived.</summary>
     public void Record(BattleCore core, float frame, float fixedStep)
     {
@@ -41,8 +44,11 @@ internal sealed class BattleStepFloor
 
             int steps = (int)MathF.Round((core.Elapsed - before) / fixedStep);
             before = core.Elapsed;
-            ticks.Add((steps, core.Allies.Count(u => u.IsAlive), core.Enemies.Count(u => u.IsAlive)));
+            int allies = core.Allies.Count(u => u.IsAlive);
+            int enemies = core.Enemies.Count(u => u.IsAlive);
+            ticks.Add((steps, allies, enemies));
             Steps += steps;
+            LiveUnitSteps += (long)steps * (allies + enemies);
         }
 
         _battles.Add(new Battle(ticks.ToArray(), Units(core.Allies), Units(core.Enemies)));

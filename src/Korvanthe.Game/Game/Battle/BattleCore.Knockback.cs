@@ -153,18 +153,28 @@ public partial class BattleCore
             return;
         }
 
-        // Who collides with whom hangs on lanes and passes, which neither pass changes: find each unit's
-        // nearest colliding unit below once for both.
+        // Who collides with whom hangs on lanes and passes, which neither pass changes, and the contact gap of
+        // a pair on bodies, which no step changes: find each unit's nearest colliding unit below, and their
+        // gap, once for both.
         if (_separationBelow.Length < order.Count)
         {
-            _separationBelow = new int[Math.Max(order.Count, _separationBelow.Length * 2)];
+            int size = Math.Max(order.Count, _separationBelow.Length * 2);
+            _separationBelow = new int[size];
+            _separationGaps = new float[size];
         }
 
         ReadOnlySpan<BattleUnit> units = CollectionsMarshal.AsSpan(order);
         Span<int> belowOf = _separationBelow.AsSpan(0, units.Length);
+        Span<float> gapOf = _separationGaps.AsSpan(0, units.Length);
+        bool anyPassing = AnyAllyPassing;
         for (int i = 1; i < units.Length; i++)
         {
-            belowOf[i] = NearestCollidingBelow(units, i);
+            int below = NearestCollidingBelow(units, i, anyPassing);
+            belowOf[i] = below;
+            if (below >= 0)
+            {
+                gapOf[i] = ContactGap(units[below], units[i]);
+            }
         }
 
         SideBounds(BattleSide.Ally, out float allyMin, out float allyMax);
@@ -173,17 +183,19 @@ public partial class BattleCore
         // Forward pass: only pushes toward larger positions.
         for (int i = 1; i < units.Length; i++)
         {
-            if (belowOf[i] < 0)
+            int belowIndex = belowOf[i];
+            if (belowIndex < 0)
             {
                 continue;
             }
 
             BattleUnit unit = units[i];
-            BattleUnit below = units[belowOf[i]];
+            float pos = unit.Pos;
+            float pushed = MathF.Max(pos, units[belowIndex].Pos + gapOf[i]);
             float target = unit.Side == BattleSide.Ally
-                ? Clamp(MathF.Max(unit.Pos, below.Pos + ContactGap(below, unit)), allyMin, allyMax)
-                : Clamp(MathF.Max(unit.Pos, below.Pos + ContactGap(below, unit)), enemyMin, enemyMax);
-            if (MathF.Abs(target - unit.Pos) > PositionTolerance)
+                ? Clamp(pushed, allyMin, allyMax)
+                : Clamp(pushed, enemyMin, enemyMax);
+            if (MathF.Abs(target - pos) > PositionTolerance)
             {
                 unit.Pos = target;
                 MarkContactSettle(unit);
@@ -193,21 +205,22 @@ public partial class BattleCore
         // Backward pass: only pushes toward smaller positions.
         for (int i = units.Length - 1; i >= 1; i--)
         {
-            if (belowOf[i] < 0)
+            int belowIndex = belowOf[i];
+            if (belowIndex < 0)
             {
                 continue;
             }
 
-            BattleUnit unit = units[i];
-            BattleUnit below = units[belowOf[i]];
-            float limit = unit.Pos - ContactGap(below, unit);
-            if (below.Pos <= limit)
+            BattleUnit below = units[belowIndex];
+            float limit = units[i].Pos - gapOf[i];
+            float belowPos = below.Pos;
+            if (belowPos <= limit)
             {
                 continue;
             }
 
             float target = below.Side == BattleSide.Ally ? Clamp(limit, allyMin, allyMax) : Clamp(limit, enemyMin, enemyMax);
-            if (target < below.Pos - PositionTolerance)
+            if (target < belowPos - PositionTolerance)
             {
                 below.Pos = target;
                 MarkContactSettle(below);
@@ -258,7 +271,10 @@ public partial class BattleCore
         for (int i = 1; i < units.Length; i++)
         {
             BattleUnit unit = units[i];
-            if (CompareByPosition(units[i - 1], unit) <= 0)
+            BattleUnit previous = units[i - 1];
+
+            // One lane and a lower position already order the pair as CompareByPosition would.
+            if ((previous.FlightHeight == unit.FlightHeight && previous.Pos < unit.Pos) || CompareByPosition(previous, unit) <= 0)
             {
                 continue;
             }
@@ -286,14 +302,24 @@ public partial class BattleCore
         }
     }
 
-    /// <summary>Where in the sorted order the nearest unit before index i that collides with it stands, or -1; passing allies do not collide.</summary>
-    private int NearestCollidingBelow(ReadOnlySpan<BattleUnit> order, int i)
+    /// <summary>
+    /// Where in the sorted order the nearest unit before index i that collides with it stands, or -1; passing
+    /// allies do not collide. The lane test is SharesBodyLane's, with the unit's half read once.
+    /// </summary>
+    private int NearestCollidingBelow(ReadOnlySpan<BattleUnit> order, int i, bool anyPassing)
     {
         BattleUnit unit = order[i];
+        if (unit.TacticState == BattleTacticState.RageDash)
+        {
+            return -1;
+        }
+
+        float height = unit.FlightHeight;
         for (int j = i - 1; j >= 0; j--)
         {
             BattleUnit other = order[j];
-            if (other.SharesBodyLane(unit) && !IsAllyPassing(other, unit))
+            if (other.FlightHeight == height && other.TacticState != BattleTacticState.RageDash
+                && !(anyPassing && IsAllyPassing(other, unit)))
             {
                 return j;
             }

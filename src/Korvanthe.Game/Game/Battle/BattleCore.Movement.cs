@@ -108,19 +108,23 @@ public partial class BattleCore
 
                 // Only a body that would move the limit is asked whether the mover walks past it; asking is
                 // free of effects, so the limit comes out the same.
-                float gap = ContactGap(mover, other);
                 if (IsAtOrBelowInLane(mover, other))
                 {
-                    float stop = other.Pos - gap;
-                    if (limited > pos && !(stop > limited) && !(walks && CanWalkPastAlly(mover, other, walkGoal, gap)))
+                    if (limited > pos)
                     {
-                        limited = MathF.Min(limited, stop);
+                        float gap = ContactGap(mover, other);
+                        float stop = other.Pos - gap;
+                        if (!(stop > limited) && !(walks && CanWalkPastAlly(mover, other, walkGoal, gap)))
+                        {
+                            limited = MathF.Min(limited, stop);
+                        }
                     }
                 }
-                else
+                else if (limited < pos)
                 {
+                    float gap = ContactGap(mover, other);
                     float stop = other.Pos + gap;
-                    if (limited < pos && !(stop < limited) && !(walks && CanWalkPastAlly(mover, other, walkGoal, gap)))
+                    if (!(stop < limited) && !(walks && CanWalkPastAlly(mover, other, walkGoal, gap)))
                     {
                         limited = MathF.Max(limited, stop);
                     }
@@ -282,9 +286,12 @@ public partial class BattleCore
         return guard != null && ((guard == a && ally == b) || (guard == b && ally == a));
     }
 
+    /// <summary>Whether any pair of allies passes another at all: most steps none does.</summary>
+    private bool AnyAllyPassing => _allyPasses.Count != 0 || _guardExchange.Guard != null || _reachOverlaps.Count != 0;
+
     internal bool IsAllyPassing(BattleUnit a, BattleUnit b)
     {
-        if (_allyPasses.Count == 0 && _guardExchange.Guard == null && _reachOverlaps.Count == 0)
+        if (!AnyAllyPassing)
         {
             return false;
         }

@@ -29,10 +29,13 @@ public sealed partial class BattleCore
             _waveAdvanceActor = null;
             if (_nextWaveIndex > 0)
             {
+                // GetWaveAdvanceTriggerPosition(_nextWaveIndex, ally), with the wave's own part found once.
+                float trigger = GetWaveAdvanceTriggerPosition(_nextWaveIndex);
+                WaveSpec wave = waves[_nextWaveIndex];
                 for (int i = 0; i < _allies.Count; i++)
                 {
                     var ally = _allies[i];
-                    if (ally.IsAlive && ally.Pos >= GetWaveAdvanceTriggerPosition(_nextWaveIndex, ally)
+                    if (ally.IsAlive && ally.Pos >= MathF.Min(trigger, WaveSpawnApproachPosition(wave, ally))
                         && (_waveAdvanceActor == null || ally.Pos > _waveAdvanceActor.Pos))
                     {
                         _waveAdvanceActor = ally;

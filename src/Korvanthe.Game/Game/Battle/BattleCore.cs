@@ -77,6 +77,7 @@ public sealed partial class BattleCore
     private readonly List<BattleUnit> _positionScratch = new(16);
     private readonly List<BattleUnit> _separationOrder = new(16);
     private int[] _separationBelow = new int[16];
+    private float[] _separationGaps = new float[16];
     private int _separationJoins = -1;
     private readonly List<(BattleUnit Mover, BattleUnit Other, int Direction)> _allyPasses = new(4);
     private BattleUnit? _flankThreat;

@@ -60,6 +60,16 @@ public sealed class BattleEffectPool<T> : IDisposable
         return instance;
     }
 
+    /// <summary>Copies the instances out now into <paramref name="into"/>, which is cleared first.</summary>
+    public void CopyActive(List<T> into)
+    {
+        into.Clear();
+        foreach (var instance in _active)
+        {
+            into.Add(instance);
+        }
+    }
+
     /// <summary>Stops counting an instance as out, for one destroyed with the node it was shown under.</summary>
     public void Forget(T instance) => _active.Remove(instance);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
 
 namespace Korvanthe.UI.Widgets.Battle;
 
@@ -48,6 +49,18 @@ public sealed partial class UnitProjectile
 
         PlaceAt(ArcPosition(_t));
         Face(ArcTangent(_t));
+    }
+
+    /// <summary>
+    /// Ends a flight that follows the given slot, as a flight whose target is gone ends: the slot has been
+    /// handed to a unit of a new encounter.
+    /// </summary>
+    public void LoseTarget(RectTransform target)
+    {
+        if (_flying && _followTarget && _targetTransform == target)
+        {
+            Finish(false);
+        }
     }
 
     private void Finish(bool landed)

@@ -120,6 +120,7 @@ public sealed partial class UnitSlotView : Component
     /// <summary>Binds the slot to a unit (name, level, side, index, tap callback, body tint and maximum health).</summary>
     public void Bind(string displayName, int level, bool isAlly, int index, Action<int>? onClick, Color? tintOverride, float maxHp)
     {
+        _hudHome ??= _nodes.HudRoot.AnchoredPosition;
         IsAlly = isAlly;
         Index = index;
         _displayName = displayName ?? string.Empty;

@@ -46,6 +46,10 @@ public sealed partial class BattleView
     private static readonly Action<UnitProjectile> PrewarmPlain = static p => p.PrewarmVisuals(false);
 
     private readonly List<Node> _allyChain = new();
+
+    // The slots of earlier encounters, switched off, with the template each was built from.
+    private readonly List<(NodeTemplate Template, UnitSlotView Slot)> _spareSlots = new();
+    private readonly List<UnitProjectile> _flyingScratch = new();
     private Action<int>? _allyTap;
     private Action<int>? _enemyTap;
     private ChapterLake? _chapterLake;
@@ -62,8 +66,8 @@ public sealed partial class BattleView
         _offscreenIndicators?.Hide();
         CancelAttackImpacts();
         _combatTargets.Clear();
-        DestroySlots(_allySlots);
-        DestroySlots(_enemySlots);
+        PutAwaySlots(_allySlots, _nodes.AllySlotTemplate);
+        PutAwaySlots(_enemySlots, _nodes.EnemySlotTemplate);
         _dyingSlots.Clear();
         _dyingTimers.Clear();
         _crowdSpread.Reset();
@@ -114,18 +118,53 @@ public sealed partial class BattleView
         return sets[0];
     }
 
-    private static void DestroySlots(List<UnitSlotView> slots)
+    /// <summary>
+    /// Keeps the slots of the last encounter, switched off, for the next to bind; a shot still following one of
+    /// them ends as it would at a slot that is gone.
+    /// </summary>
+    private void PutAwaySlots(List<UnitSlotView> slots, NodeTemplate template)
     {
-        foreach (var slot in slots)
+        if (slots.Count > 0 && _projectiles != null)
         {
-            if (!slot.Node.IsDestroyed)
-            {
-                slot.ReturnFloatingTexts();
-                slot.Node.Destroy();
-            }
+            _projectiles.CopyActive(_flyingScratch);
         }
 
+        foreach (var slot in slots)
+        {
+            if (slot.IsDestroyed || slot.Node.IsDestroyed)
+            {
+                continue;
+            }
+
+            foreach (var projectile in _flyingScratch)
+            {
+                projectile.LoseTarget(slot.Rect);
+            }
+
+            slot.PutAway();
+            _spareSlots.Add((template, slot));
+        }
+
+        _flyingScratch.Clear();
         slots.Clear();
+    }
+
+    /// <summary>A kept slot built from the template, taken out of the spares; null when none is left.</summary>
+    private UnitSlotView? TakeSpareSlot(NodeTemplate template)
+    {
+        for (var i = 0; i < _spareSlots.Count; i++)
+        {
+            var (built, slot) = _spareSlots[i];
+            if (built != template || slot.IsDestroyed || slot.Node.IsDestroyed)
+            {
+                continue;
+            }
+
+            _spareSlots.RemoveAt(i);
+            return slot;
+        }
+
+        return null;
     }
 
     private void PrepareBattlefield()
@@ -280,13 +319,26 @@ public sealed partial class BattleView
 
     private UnitSlotView? CreateSlot(NodeTemplate template, Node parent, bool isAlly, int index, Vector2 anchor)
     {
-        var node = template.Instantiate(parent);
-        var slot = node.GetComponent<UnitSlotView>();
-        if (slot == null)
+        var slot = TakeSpareSlot(template);
+        Node node;
+        if (slot != null)
         {
-            Log.Error(Tag + "单位槽位模板「" + template.Name + "」的根节点上没有 UnitSlotView，槽位未能搭建。");
-            node.Destroy();
-            return null;
+            // Where a new slot would be: last under the parent, switched on.
+            node = slot.Node;
+            node.SetParent(parent);
+            node.SetAsLastSibling();
+            node.SetActive(true);
+        }
+        else
+        {
+            node = template.Instantiate(parent);
+            slot = node.GetComponent<UnitSlotView>();
+            if (slot == null)
+            {
+                Log.Error(Tag + "单位槽位模板「" + template.Name + "」的根节点上没有 UnitSlotView，槽位未能搭建。");
+                node.Destroy();
+                return null;
+            }
         }
 
         node.Name = (isAlly ? "Ally" : "Enemy") + "_" + index;

@@ -82,8 +82,9 @@ public sealed class GrowthPanelLayout : Component
             float top;
             if (_back != null)
             {
+                // The button's top edge on the band, whatever its pivot.
                 var height = _back.Size.Y;
-                _back.AnchoredPosition = new Vector2(_back.AnchoredPosition.X, -(band + height / 2f));
+                _back.AnchoredPosition = new Vector2(_back.AnchoredPosition.X, -(band + height * (1f - _back.Pivot.Y)));
                 top = MathF.Max(_defaultTop, band + height + BackGap);
             }
             else

@@ -1,3 +1,4 @@
+using Korvanthe.UI.Templates;
 using System.Numerics;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
@@ -79,6 +80,7 @@ public sealed partial class OfflineRewardWidget
         veilButton.TargetGraphic = veil;
         veilButton.ColorTint = false;
         veilButton.Clicked.AddListener(HideReceipt);
+        OverlapsOnPurpose.Mark(receipt, PopupFrame.VeilOverlap);
 
         var card = UINodes.Image("Panel", receipt, new Color(0.19f, 0.23f, 0.22f, 0.82f));
         card.RaycastTarget = true;
@@ -94,6 +96,7 @@ public sealed partial class OfflineRewardWidget
 
         // The card swallows its taps, so only the veil around it closes the receipt.
         card.Node.AddComponent<Button>().ColorTint = false;
+        OverlapsOnPurpose.Mark(card.Node, "the card takes the taps between its lines so the veil does not close it; its own button lies over it");
 
         Line(card.Node, "Title", "离线补给已领取", 42, GrowthUIFactory.Gold, new Vector2(520, 64), 183);
         Line(card.Node, "Subtitle", "离线收获已入库", 28, GrowthUIFactory.Muted, new Vector2(500, 40), 132);

@@ -148,6 +148,15 @@ public sealed class HubGallerySection : IGallerySection
             workshop.ExecuteForge(ForgeMode.Normal);
             Steps(stage.Host, 40);
         }
+
+        // Down until the change lines under the bench are whole in view.
+        var scroll = workshop.Hub.Nodes.ChromeScroll;
+        var numbers = workshop.Nodes.Forge.NumberChanges.Rect;
+        for (var step = 0; step < 50 && scroll.Viewport is { } viewport && numbers.WorldBounds.YMin < viewport.WorldBounds.YMin; step++)
+        {
+            scroll.VerticalNormalizedPosition = Math.Max(0f, scroll.VerticalNormalizedPosition - 0.02f);
+            Steps(stage.Host, 1);
+        }
     }
 
     // The first tap on 分解 for the spare bow: the message row shows what it yields and asks for the second tap.

@@ -33,6 +33,9 @@ public static class BattleReportTemplate
 
         var overlay = UINodes.Rect("Overlay", root);
         overlay.AddComponent<CanvasGroup>();
+        var layer = overlay.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortOrder = UISortOrder.BattleCards;
         var cardImage = UINodes.Image("Card", overlay, Color.White);
         cardImage.Sprite = GrowthUIFactory.Style?.card;
         cardImage.Type = cardImage.Sprite != null ? ImageType.Sliced : ImageType.Simple;

@@ -16,6 +16,9 @@ public sealed partial class OfflineRewardWidget
     public const string ReceiptName = "OfflineRewardReceipt";
     public static readonly Vector2 ReceiptCardSize = new(620, 520);
 
+    // Nearly opaque: the tab bar and the battle must not show crisply between the receipt's lines.
+    private const float ReceiptCardAlpha = 0.97f;
+
     private Node? _receipt;
     private UIPanelTransition? _receiptMotion;
     private TextLabel? _receiptText;
@@ -82,7 +85,7 @@ public sealed partial class OfflineRewardWidget
         veilButton.Clicked.AddListener(HideReceipt);
         OverlapsOnPurpose.Mark(receipt, PopupFrame.VeilOverlap);
 
-        var card = UINodes.Image("Panel", receipt, new Color(0.19f, 0.23f, 0.22f, 0.82f));
+        var card = UINodes.Image("Panel", receipt, new Color(0.19f, 0.23f, 0.22f, ReceiptCardAlpha));
         card.RaycastTarget = true;
         var cardRect = card.Node.Rect;
         cardRect.SizeDelta = ReceiptCardSize;
@@ -91,7 +94,7 @@ public sealed partial class OfflineRewardWidget
         {
             card.Sprite = sprite;
             card.Type = sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
-            card.Color = new Color(1, 1, 1, 0.82f);
+            card.Color = new Color(1, 1, 1, ReceiptCardAlpha);
         }
 
         // The card swallows its taps, so only the veil around it closes the receipt.

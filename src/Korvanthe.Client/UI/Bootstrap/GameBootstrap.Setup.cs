@@ -1,4 +1,3 @@
-using Korvanthe.UI.Widgets.Menus;
 using Korvanthe.Core.Events;
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
@@ -10,6 +9,7 @@ using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
 using Korvanthe.Platform;
 using Korvanthe.UI.Panels.Hud;
+using Korvanthe.UI.Widgets.Menus;
 
 namespace Korvanthe.UI.Bootstrap;
 

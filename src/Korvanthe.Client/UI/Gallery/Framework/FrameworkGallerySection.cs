@@ -1,9 +1,9 @@
-using Korvanthe.UI.Widgets.Menus;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.UI.Templates.Framework;
+using Korvanthe.UI.Widgets.Menus;
 using static Korvanthe.UI.Gallery.GalleryNodes;
 
 namespace Korvanthe.UI.Gallery;

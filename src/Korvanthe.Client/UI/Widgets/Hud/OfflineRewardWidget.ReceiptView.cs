@@ -1,4 +1,3 @@
-using Korvanthe.UI.Templates;
 using System.Numerics;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
@@ -7,6 +6,7 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
+using Korvanthe.UI.Templates;
 
 namespace Korvanthe.UI.Widgets.Hud;
 

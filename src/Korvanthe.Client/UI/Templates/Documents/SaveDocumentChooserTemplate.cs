@@ -33,6 +33,10 @@ public static class SaveDocumentChooserTemplate
     public const int RowFont = 32;
     public const float RowHeight = 84;
 
+    // The list ends above the file name field of an export, and takes its place on an import.
+    private const float ListBottomExport = 268;
+    private const float ListBottomImport = 184;
+
     private static readonly Color Backdrop = new(0f, 0.025f, 0.035f, 0.92f);
     private static readonly Color Card = Color.FromBytes(26, 36, 41);
     private static readonly Color Edge = Color.FromBytes(224, 194, 139);
@@ -48,35 +52,45 @@ public static class SaveDocumentChooserTemplate
         Fit(UINodes.Image("Edge", card, Edge).Node, 0, 0.994f, 1, 1);
         // Rows keep their heights from the card's top and bottom edges, so buttons and texts stay readable on a
         // short page; the list takes what is left between them.
-        var title = Row(UINodes.Text("Title", card, string.Empty, 48, Ivory, BoxAlignment.MiddleLeft, wrap: false), 0.05f, 0.95f, top: 20, height: 72);
-        var folder = Row(UINodes.Text("Folder", card, string.Empty, 28, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft, wrap: false), 0.05f, 0.68f, top: 100, height: 72);
+        var title = Row(UINodes.Text("Title", card, string.Empty, 48, Ivory, BoxAlignment.MiddleLeft, wrap: false), 0.05f, 0.95f, top: 16, height: 72);
+        var folder = Row(UINodes.Text("Folder", card, string.Empty, 28, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft, wrap: false), 0.05f, 0.68f, top: 96, height: 72);
         folder.RichText = false;
         folder.ClipReason = "a folder's path can be of any length; the list below shows where it leads";
         var up = KitButton.Create("Up", card, "上一级", 30, new Vector2(220, 76), UISoundCue.Navigate);
-        Row(up.Node, 0.70f, 0.95f, top: 98, height: 76);
+        Row(up.Node, 0.70f, 0.95f, top: 94, height: 76);
 
         var listArea = Fit(UINodes.Rect("ListArea", card), 0.03f, 0f, 0.97f, 1f);
-        listArea.Rect.OffsetMin = new Vector2(0, 304);
-        listArea.Rect.OffsetMax = new Vector2(0, -186);
+        listArea.Rect.OffsetMin = new Vector2(0, ListBottomExport);
+        listArea.Rect.OffsetMax = new Vector2(0, -178);
         var entries = KitList.Create("Entries", listArea, 200);
         var empty = Fit(UINodes.Text("Empty", listArea, "这里没有文件夹或存档文件", 30, GrowthUIFactory.Muted, BoxAlignment.MiddleCenter), 0, 0.3f, 1, 0.7f);
 
         var fileName = KitInputField.Create("FileName", card, new Vector2(900, 84), "文件名", 32);
-        Row(fileName.Node, 0.05f, 0.95f, bottom: 212, height: 84);
+        Row(fileName.Node, 0.05f, 0.95f, bottom: 178, height: 84);
         fileName.CharacterLimit = 120;
-        var message = Row(UINodes.Text("Message", card, string.Empty, 28, Edge, BoxAlignment.MiddleLeft), 0.05f, 0.95f, bottom: 118, height: 88);
+        var message = Row(UINodes.Text("Message", card, string.Empty, 28, Edge, BoxAlignment.MiddleLeft), 0.05f, 0.95f, bottom: 100, height: 72);
         message.RichText = false;
 
         var cancel = KitButton.Create("Cancel", card, "取消", 34, new Vector2(300, 96), UISoundCue.Back);
-        Row(cancel.Node, 0.08f, 0.44f, bottom: 20, height: 88);
+        Row(cancel.Node, 0.08f, 0.44f, bottom: 16, height: 80);
         var confirm = KitButton.Create("Confirm", card, "保存", 34, new Vector2(300, 96), UISoundCue.Confirm);
-        Row(confirm.Node, 0.56f, 0.92f, bottom: 20, height: 88);
+        Row(confirm.Node, 0.56f, 0.92f, bottom: 16, height: 80);
 
         var chooser = new SaveDocumentChooser();
         chooser.Bind(new SaveDocumentChooserNodes(root, title, folder, up, entries, empty, fileName, message, cancel, confirm));
         root.AddComponent(chooser);
         root.SetActive(false);
         return chooser;
+    }
+
+    /// <summary>Lets the list run down to the message line when there is no file name to type.</summary>
+    public static void FitList(SaveDocumentChooserNodes nodes, bool exporting)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        if (nodes.Entries.Node.Parent is { } area)
+        {
+            area.Rect.OffsetMin = new Vector2(0, exporting ? ListBottomExport : ListBottomImport);
+        }
     }
 
     /// <summary>One line of the list: a folder to walk into or a save document, named after it.</summary>

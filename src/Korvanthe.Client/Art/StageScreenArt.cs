@@ -120,7 +120,11 @@ public sealed class StageScreenArt
         var random = new SeededRandom(20_261_229);
         var image = new ImageBuffer(width, height)
             .FillAll(ImagePaint.Linear(new Vector2(0, 0), Hex(0x14, 0x1E, 0x26), new Vector2(0, height), Hex(0x2C, 0x3C, 0x44)));
-        image.FillDisc(new Vector2(410, 30), 12f, Hex(0xDA, 0xE4, 0xE0).WithAlpha(0.8f), 1.5f);
+        // A crescent moon in a faint halo: a plain disc, stretched with the band, read as a stray blot.
+        var moon = new Vector2(410, 30);
+        image.FillDisc(moon, 22f, Hex(0xDA, 0xE4, 0xE0).WithAlpha(0.1f), 6f);
+        image.FillDisc(moon, 12f, Hex(0xF0, 0xE6, 0xC4).WithAlpha(0.95f), 1.5f);
+        image.FillDisc(moon + new Vector2(5.5f, -3.5f), 10.5f, Hex(0x24, 0x2F, 0x37), 1.5f);
         Hills(image, random, width, 80f, 30f, Hex(0x22, 0x2E, 0x34));
         Hills(image, random, width, 96f, 16f, Hex(0x18, 0x22, 0x28));
         image.FillAll(ImagePaint.Linear(new Vector2(0, 0), Night.WithAlpha(0.8f), new Vector2(320, 0), Night.WithAlpha(0f)));

@@ -154,6 +154,12 @@ public sealed partial class TextLabel : Graphic, ILayoutElement
         set => Change(ref _lineSpacing, value);
     }
 
+    /// <summary>
+    /// Why this text may be cut on purpose (a name of any length in a fixed box, a line that scrolls in a
+    /// ticker); null, the text is meant to fit its rectangle whole.
+    /// </summary>
+    public string? ClipReason { get; set; }
+
     /// <summary>Leaves a margin around each glyph quad so scaled glyphs are not cut (on by default).</summary>
     public bool ExtraPadding { get; set; } = true;
 

@@ -9,6 +9,7 @@ using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
 using Korvanthe.Platform;
 using Korvanthe.UI.Panels.Hud;
+using Korvanthe.UI.Widgets.Menus;
 
 namespace Korvanthe.UI.Bootstrap;
 
@@ -301,7 +302,7 @@ public sealed partial class GameBootstrap
 
         if (save.LocalProtectionRecoveryRequired)
         {
-            _ui!.Toast("本机存档校验失败，已保留原文件。请在设置中恢复云档或导入本机备份。", false);
+            _ui!.Toast(SaveTransferNotices.Recovery, false);
         }
 
         if (_restoreNotice != null)

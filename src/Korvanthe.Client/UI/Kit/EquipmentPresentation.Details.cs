@@ -1,4 +1,5 @@
 using System.Text;
+using Korvanthe.Core.UI;
 using Korvanthe.Core.Utils;
 using Korvanthe.Game.Config;
 using Korvanthe.Game.Equipment;
@@ -46,12 +47,15 @@ public static partial class EquipmentPresentation
         var flavor = Flavor(config, item);
         if (flavor.Length > 0)
         {
-            body.Append("\n\n<size=").Append(DisplayFormat.Number(fontSize * (double)FlavorSizeRatio, "0.#"))
+            body.Append("\n\n<size=").Append(DisplayFormat.Number(FlavorSize(fontSize), "0.#"))
                 .Append("><color=").Append(FlavorColor).Append('>').Append(flavor).Append("</color></size>");
         }
 
         return Sized(fontSize, body.ToString());
     }
+
+    /// <summary>The flavour line a little smaller than the stats, never under the smallest readable size.</summary>
+    public static double FlavorSize(int fontSize) => Math.Max(UITheme.FontSmall, fontSize * (double)FlavorSizeRatio);
 
     /// <summary>
     /// The type's (or else the slot's) description, one of its flavour lines chosen by the piece's uid, so the

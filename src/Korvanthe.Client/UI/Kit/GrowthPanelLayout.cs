@@ -24,6 +24,7 @@ public sealed class GrowthPanelLayout : Component
     private RectTransform? _container;
     private RectTransform? _navigation;
     private float _defaultTop;
+    private float _backRestY;
     private bool _configured;
     private bool _dirty = true;
     private bool _applying;
@@ -46,6 +47,7 @@ public sealed class GrowthPanelLayout : Component
         var layout = body.Node.GetOrAddComponent<GrowthPanelLayout>();
         layout._body = body;
         layout._back = back;
+        layout._backRestY = back?.AnchoredPosition.Y ?? 0f;
         layout._container = body.Node.Parent?.Rect;
         layout._defaultTop = -body.OffsetMax.Y;
         layout._configured = true;
@@ -82,9 +84,12 @@ public sealed class GrowthPanelLayout : Component
             float top;
             if (_back != null)
             {
+                // The button keeps its own place unless the band reaches it; then its top edge sits on the band.
+                // The body starts under the button's bottom edge, whatever the button's pivot.
                 var height = _back.Size.Y;
-                _back.AnchoredPosition = new Vector2(_back.AnchoredPosition.X, -(band + height / 2f));
-                top = MathF.Max(_defaultTop, band + height + BackGap);
+                var y = MathF.Min(_backRestY, -(band + height * (1f - _back.Pivot.Y)));
+                _back.AnchoredPosition = new Vector2(_back.AnchoredPosition.X, y);
+                top = MathF.Max(_defaultTop, -y + height * _back.Pivot.Y + BackGap);
             }
             else
             {

@@ -14,6 +14,9 @@ namespace Korvanthe.UI.Templates;
 /// </summary>
 public static class PopupFrame
 {
+    /// <summary>Why a popup's dim veil lies under the popup's own buttons.</summary>
+    public const string VeilOverlap = "the dim veil closes the popup around its card and lies under the card's own buttons";
+
     public static readonly Color Dim = new(0.02f, 0.04f, 0.05f, 0.62f);
 
     /// <summary>The popup's top node filling its layer; <paramref name="backdrop"/> is the button of the dim backdrop.</summary>
@@ -26,6 +29,7 @@ public static class PopupFrame
         backdrop = dimNode.AddComponent<Button>();
         backdrop.TargetGraphic = dim;
         backdrop.ColorTint = false;
+        OverlapsOnPurpose.Mark(dimNode, VeilOverlap);
 
         card = UINodes.Place("Window", root, new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize);
         UINodes.AddImage(card, Color.White, InterfaceResources.Art.PanelPlate, sliced: true, takesTouches: true);

@@ -41,6 +41,9 @@ public sealed partial class SaveService
         return StoredText.ToText(stored.Span);
     }
 
+    /// <summary>The refusal of a text this installation's seal does not open.</summary>
+    public const string ForeignSnapshotRefusal = "存档校验失败。请使用当前安装导出的完整备份，换机请恢复 TapTap 云存档。";
+
     /// <summary>
     /// The document an exported text holds, opened with the seal, neither migrated nor normalised. A text
     /// pasted back through an editor may have gained a byte-order mark, white space at either end or CRLF
@@ -60,7 +63,7 @@ public sealed partial class SaveService
             && !(pasted.Contains("\r\n", StringComparison.Ordinal)
                 && _protection.TryOpen(Utf8NoBom.GetBytes(pasted.Replace("\r\n", "\n", StringComparison.Ordinal)), out json)))
         {
-            throw new InvalidDataException("存档校验失败。请使用当前安装导出的完整备份，换机请恢复 TapTap 云存档。");
+            throw new InvalidDataException(ForeignSnapshotRefusal);
         }
 
         return ReadLocalSnapshot(json.Span);

@@ -324,7 +324,7 @@ internal sealed class PlayThrough
         Assert.Equal("请选择保存位置。", controls.SaveDialog!.Status.Text);
         _fixture.Host.ClickNamed("Confirm");
         _fixture.Host.StepFrames(2);
-        Assert.Equal(SettingsControlsView.ExportedNotice, controls.SaveDialog.Status.Text);
+        Assert.Equal(SaveTransferNotices.ExportedLocal, controls.SaveDialog.Status.Text);
         var exported = Assert.Single(Directory.GetFiles(documents, "*.osave"));
         _fixture.Host.ClickNamed("Close");
 

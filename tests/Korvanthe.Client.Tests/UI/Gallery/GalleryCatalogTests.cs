@@ -4,7 +4,10 @@ using Korvanthe.UI.Gallery;
 
 namespace Korvanthe.Client.Tests.UI.Gallery;
 
-/// <summary>Every picture of the gallery is a state the game reaches headless too.</summary>
+/// <summary>
+/// Every picture of the gallery is a state the game reaches headless too, and one a player could read and use:
+/// every text fits, no two buttons lie on each other and no text is under 24 canvas units.
+/// </summary>
 [Collection(ClientCollection.Name)]
 public sealed class GalleryCatalogTests : IDisposable
 {
@@ -25,7 +28,7 @@ public sealed class GalleryCatalogTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Shots))]
-    public void EachPictureBuildsRunsWithoutAnErrorAndShowsItsNamedNodes(string name)
+    public void EachPictureBuildsRunsWithoutAnErrorShowsItsNamedNodesAndFits(string name)
     {
         var shot = GalleryCatalog.All().Single(s => s.Name == name);
         using var capture = Log.Capture();
@@ -35,5 +38,7 @@ public sealed class GalleryCatalogTests : IDisposable
 
         Assert.Empty(capture.Errors);
         Assert.All(shot.NamedNodes, node => Assert.True(_client.Host.FindNamed(node) is { ActiveInHierarchy: true }, name + " shows no " + node));
+        var findings = ScreenFitCheck.Inspect(_client.Host.Scene);
+        Assert.True(findings.IsEmpty, name + ":\n" + findings);
     }
 }

@@ -31,14 +31,14 @@ public sealed class EquipmentTextCultureTests
         }
 
         Assert.Contains("+12.5%", expected[0]);
-        Assert.Contains("<size=21.6>", expected[1]);
+        Assert.Contains("<size=25.6>", expected[1]);
         Assert.Equal("+12%", expected[3]);
     }
 
     private static string[] Texts() => new[]
     {
         EquipmentPresentation.StatsBody(KitPieces.FullBow(), Tables.Growth.combat, Tables.Equipment),
-        EquipmentPresentation.Details(Tables, KitPieces.FullBow(), 27, 4),
+        EquipmentPresentation.Details(Tables, KitPieces.FullBow(), 32, 4),
         EquipmentPresentation.SetDescription("watcher", Tables.Growth.combat, 2),
         EquipmentPresentation.CraftsmanshipBonus(1.12f),
         EquipmentPresentation.DismantleSummary(new DismantleReward { Gold = 15000, Scrap = 1250 }),

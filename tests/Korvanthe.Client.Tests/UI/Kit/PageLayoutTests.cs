@@ -47,6 +47,25 @@ public sealed class PageLayoutTests : IDisposable
     }
 
     [Fact]
+    public void ABackButtonPinnedByItsTopCornerKeepsItsPlaceBelowAShallowBandAndTheBodyStartsUnderIt()
+    {
+        _back.Pivot = new Vector2(0, 1);
+        _back.AnchoredPosition = new Vector2(124, -62);
+        _body.OffsetMax = new Vector2(0, -112);
+
+        var layout = GrowthPanelLayout.Configure(_body, _back)!;
+
+        Assert.Equal(18f, layout.Band);
+        Assert.Equal(new Vector2(124, -62), _back.AnchoredPosition);
+        Assert.Equal(-(62 + BackHeight + 14), _body.OffsetMax.Y);
+
+        Hud(navigationDepth: 200, buttonsAt: new[] { new Vector2(0, -60) });
+        layout.Apply();
+        Assert.Equal(new Vector2(124, -218), _back.AnchoredPosition);
+        Assert.Equal(-(218 + BackHeight + 14), _body.OffsetMax.Y);
+    }
+
+    [Fact]
     public void ALargerDefaultTopAndAMissingHudKeepTheirOwnRoom()
     {
         _body.OffsetMax = new Vector2(0, -400);

@@ -15,6 +15,9 @@ public static class UISortOrder
     /// <summary>The battle's overlays: floating numbers above every unit, reward drops and the victory banner.</summary>
     public const int BattleOverlay = 20;
 
+    /// <summary>Cards the main screen opens over its battle (the battle report): above the battle's numbers.</summary>
+    public const int BattleCards = 30;
+
     /// <summary>Menus that lay a veil over the whole main screen (the endless challenge, the handbook, notices).</summary>
     public const int Dialogs = 150;
 

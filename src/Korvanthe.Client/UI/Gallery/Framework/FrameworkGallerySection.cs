@@ -3,6 +3,7 @@ using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.UI.Templates.Framework;
+using Korvanthe.UI.Widgets.Menus;
 using static Korvanthe.UI.Gallery.GalleryNodes;
 
 namespace Korvanthe.UI.Gallery;
@@ -71,7 +72,7 @@ public sealed partial class FrameworkGallerySection : IGallerySection
         var ui = Open(stage);
         ui.Open<GalleryStorePanel>();
         stage.Root.AddComponent<GalleryCue>()
-            .At(8, () => ui.Toast("本机存档校验失败，已保留原文件。请在设置中恢复云档或导入本机备份。", false));
+            .At(8, () => ui.Toast(SaveTransferNotices.Recovery, false));
     }
 
     private static void Loading(GalleryStage stage)

@@ -1,6 +1,7 @@
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Hosting;
+using Korvanthe.Game.Services;
 using Korvanthe.Platform;
 using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hub.Workshop;
@@ -10,7 +11,7 @@ namespace Korvanthe.UI.Gallery.Hub;
 
 /// <summary>
 /// The 后勤 tab over a stocked workshop: each hub page, the chosen bow with each operation tab, crafting, and the
-/// forge mid-swing, after a perfect strike with its sparks and light, after a crack and after a break.
+/// forge mid-swing, after a perfect strike with its sparks and light, after a crack and after a break, a real strike that cracks the bow again, and the dismantle's first tap.
 /// </summary>
 public sealed class HubGallerySection : IGallerySection
 {
@@ -33,6 +34,8 @@ public sealed class HubGallerySection : IGallerySection
         yield return new GalleryShot("hub-forge-perfect", stage => Struck(stage, success: true, broke: false, combo: 5), 1, ["ForgeBench", "ImpactLight"]);
         yield return new GalleryShot("hub-forge-crack", stage => Struck(stage, success: false, broke: false, combo: 1), 1, ["ForgeBench", "ImpactLight"]);
         yield return new GalleryShot("hub-forge-break", stage => Struck(stage, success: false, broke: true, combo: 1), 1, ["ForgeBench", "ImpactLight"]);
+        yield return new GalleryShot("hub-forge-cracking-strike", CrackingStrike, Frames, ["ForgeBench", "ForgeNumberChanges"]);
+        yield return new GalleryShot("hub-workshop-dismantle-confirm", DismantleConfirmation, Frames, ["Message"]);
     }
 
     /// <summary>Starts the game on the workshop save and opens the 后勤 tab; the hub is returned once it is shown.</summary>
@@ -124,6 +127,47 @@ public sealed class HubGallerySection : IGallerySection
             });
             Steps(stage.Host, last ? 13 : 24);
         }
+    }
+
+    // Real strikes at the rail's edge on a bow with two cracks until one fails and cracks it again: the result's
+    // change lines end in the new crack count.
+    private static void CrackingStrike(GalleryStage stage)
+    {
+        var workshop = OpenBench(stage);
+        var bow = workshop.Hub.Equipment!.GetByUid(HubGallerySaves.BowUid)!;
+        bow.forgeCracks = 2;
+        workshop.Hub.Rebuild(false);
+        var timing = workshop.Nodes.Forge.Timing;
+        for (var strike = 0; strike < 40 && workshop.LastForgeStrike is not { rollSuccess: false }; strike++)
+        {
+            while (timing.Accuracy > 0.3f)
+            {
+                stage.Host.Step(1f / 60f);
+            }
+
+            workshop.ExecuteForge(ForgeMode.Normal);
+            Steps(stage.Host, 40);
+        }
+
+        // Down until the change lines under the bench are whole in view.
+        var scroll = workshop.Hub.Nodes.ChromeScroll;
+        var numbers = workshop.Nodes.Forge.NumberChanges.Rect;
+        for (var step = 0; step < 50 && scroll.Viewport is { } viewport && numbers.WorldBounds.YMin < viewport.WorldBounds.YMin; step++)
+        {
+            scroll.VerticalNormalizedPosition = Math.Max(0f, scroll.VerticalNormalizedPosition - 0.02f);
+            Steps(stage.Host, 1);
+        }
+    }
+
+    // The first tap on 分解 for the spare bow: the message row shows what it yields and asks for the second tap.
+    private static void DismantleConfirmation(GalleryStage stage)
+    {
+        var hub = OpenHub(stage.Host, stage.DataFolder);
+        hub.ShowWorkshop(0, null);
+        var workshop = hub.FindPage<WorkshopPage>()!;
+        workshop.SelectItem(HubGallerySaves.SpareBowUid);
+        Steps(stage.Host, 2);
+        workshop.ConfirmDismantle();
     }
 
     // The forge with the bench scrolled to the top of the list, its rail and hint in view.

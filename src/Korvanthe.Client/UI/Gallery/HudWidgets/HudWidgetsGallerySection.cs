@@ -13,7 +13,8 @@ namespace Korvanthe.UI.Gallery.HudWidgets;
 
 /// <summary>
 /// The HUD's reward and notice widgets over a running battle: the offline bag, popup and receipt, the supply
-/// chest filling, full and beside the report button after a battle, the battle report card, and the first-chapter hint.
+/// chest filling, full and beside the report button after a battle, the battle report card (also with four
+/// mechanisms in a row), and the first-chapter hint.
 /// </summary>
 public sealed class HudWidgetsGallerySection : IGallerySection
 {
@@ -38,6 +39,8 @@ public sealed class HudWidgetsGallerySection : IGallerySection
             ["OnlineSupply", "CountBadge", "Count", "BattleReport", "Entry"]);
         yield return new GalleryShot("hud-battle-report", stage => Start(stage, "report", StageGallerySection.Campaign(9, 0, 10), OpenReport, 3f), 420,
             ["BattleReport", "Entry", "Overlay", "Card", "Note", "Row0"]);
+        yield return new GalleryShot("hud-battle-report-mechanisms", stage => Start(stage, "report-mechanisms", StageGallerySection.Campaign(9, 0, 10), OpenBusyReport, 3f), 420,
+            ["BattleReport", "Card", "Row0"]);
         yield return new GalleryShot("hud-chapter-hint", stage => Start(stage, "hint", StageGallerySection.Campaign(15, 0, 16), ShowHint), Frames,
             ["ChapterModeHint", "Panel", "Title", "Body"]);
     }
@@ -68,6 +71,17 @@ public sealed class HudWidgetsGallerySection : IGallerySection
         var battle = ServiceLocator.Get<IBattleService>();
         var report = new BattleReport(battle.StageId, 0, battle.Mode, true, 38.2f, 0f, battle.Allies);
         hud.Bus.Publish(new BattleEnded(battle.StageId, true, 38.2f, false, 0, report, 0));
+    }
+
+    // The first ally's row counts four mechanisms, the most a row shows.
+    private static void OpenBusyReport(MainHudPanel hud)
+    {
+        var triggers = ServiceLocator.Get<IBattleService>().Allies![0].Contribution.Triggers;
+        triggers[(int)BattleMechanism.Focus] = 6;
+        triggers[(int)BattleMechanism.PowerStrike] = 4;
+        triggers[(int)BattleMechanism.LifeSteal] = 3;
+        triggers[(int)BattleMechanism.Riposte] = 2;
+        OpenReport(hud);
     }
 
     private static void OpenReport(MainHudPanel hud)

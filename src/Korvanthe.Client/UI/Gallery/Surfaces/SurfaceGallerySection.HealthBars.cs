@@ -56,7 +56,7 @@ public sealed partial class SurfaceGallerySection
             var surface = UIHealthBarSurface.Ensure(bar)!;
             surface.SetFaction(ally, i);
             surface.SetHealth(ratios[i], i == 1);
-            Text(root, ally ? "我方" : "敌方", 110 + i * 180, 1450, 150, 40, UITheme.FontTiny, UITheme.TextSecondary);
+            Text(root, ally ? "我方" : "敌方", 110 + i * 180, 1450, 150, 40, UITheme.FontSmall, UITheme.TextSecondary);
         }
     }
 

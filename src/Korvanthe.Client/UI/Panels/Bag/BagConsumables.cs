@@ -63,9 +63,9 @@ public static class BagConsumables
         _ => "薄钢片上留着几道刻线。正好能比出两种打磨角度。",
     };
 
-    /// <summary>The rule, an empty line, then the flavour in smaller, slightly faded type.</summary>
+    /// <summary>The rule, an empty line, then the flavour in slightly faded type.</summary>
     public static string Description(ConsumableKind kind) =>
-        RuleLine(kind) + "\n\n<size=80%><alpha=#CC>" + FlavourLine(kind) + "</size>";
+        RuleLine(kind) + "\n\n<alpha=#CC>" + FlavourLine(kind) + "</alpha>";
 
     /// <summary>The caption of a cell: the prefix (the name when there is neither prefix nor picture) and the count.</summary>
     public static string Caption(ConsumableKind kind, int count, bool hasIcon)

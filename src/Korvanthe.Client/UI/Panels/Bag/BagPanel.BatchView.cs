@@ -3,6 +3,7 @@ using Korvanthe.Core.UI;
 using Korvanthe.Core.Utils;
 using Korvanthe.Game.Save;
 using Korvanthe.UI.Kit;
+using Korvanthe.UI.Templates.Bag;
 
 namespace Korvanthe.UI.Panels.Bag;
 
@@ -25,6 +26,7 @@ public sealed partial class BagPanel
         batch.RecycleModeButton.Selected = _recycleMode && !_autoDismantleMode;
         batch.AutoDismantleModeButton.Selected = _autoDismantleMode;
         batch.IncludeSignatureSalesButton.Node.SetActive(!_recycleMode);
+        BagBatchTemplate.FitMode(batch, sale: !_recycleMode);
         batch.IncludeSignatureSalesButton.Selected = _sellSignatures;
         batch.IncludeSignatureSalesButton.Text = _sellSignatures ? "包含异名：开启" : "包含异名：关闭";
         batch.RecycleModeButton.Interactable = _growth != null;

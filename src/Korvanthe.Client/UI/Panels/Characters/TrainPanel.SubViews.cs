@@ -92,11 +92,10 @@ public sealed partial class TrainPanel
         backRect.AnchorMin = new Vector2(0, 1);
         backRect.AnchorMax = new Vector2(0, 1);
         backRect.Pivot = new Vector2(0, 1);
-        backRect.AnchoredPosition = new Vector2(0, 0);
+        backRect.AnchoredPosition = new Vector2(124, -62);
         BindClick(back, ShowMain, "talentBackButton", sound: UISoundCue.Back);
-        var body = UINodes.Stretch("GrowthBody", view, 0, 100, 0, 0);
-        // The back button keeps its own corner: the tray sits above this page, never over it.
-        GrowthPanelLayout.Configure(body.Rect, null);
+        var body = UINodes.Stretch("GrowthBody", view, 38, 112, 38, 38);
+        GrowthPanelLayout.Configure(body.Rect, backRect);
         _skillGrowth = body.AddComponent<GrowthCharacterView>();
         _skillGrowth.Initialize(progression, _config!, _characters, _equipment);
         _talentView = view;

@@ -20,6 +20,11 @@ public static class BagBatchTemplate
     private const float SummaryHeight = 246f;
     private const float OptionTop = 318f;
 
+    // A sale lists more (the selection, the gold, the signed pieces by name) and has no filters below it: its
+    // summary runs down to the toggle of signed pieces, which sits just above 全选本页.
+    private const float SaleOptionTop = BagEquipmentDetailTemplate.Height - 72f - 2 * (RowHeight + 10);
+    private const float SaleSummaryHeight = SaleOptionTop - 10 - SummaryTop;
+
     public static BagBatchNodes Build(Node parent, float x, float y)
     {
         var root = UINodes.TopLeft("BatchView", parent, x, y, Width, BagEquipmentDetailTemplate.Height);
@@ -56,6 +61,18 @@ public static class BagBatchTemplate
         root.SetActive(false);
         return new BagBatchNodes(root, summary, confirm, cancel, selectAll, sale, recycle, auto, level, enhanced, mode, qualities, filters,
             signatures, toggle);
+    }
+
+    /// <summary>Sizes the summary box for the mode shown and puts the toggle of signed pieces below it.</summary>
+    public static void FitMode(BagBatchNodes batch, bool sale)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        if (batch.BatchSummary.Node.Parent is { } box)
+        {
+            UINodes.SetRect(box, 0, SummaryTop, Width, sale ? SaleSummaryHeight : SummaryHeight);
+        }
+
+        UINodes.SetRect(batch.IncludeSignatureSalesButton.Node, 0, sale ? SaleOptionTop : OptionTop, Width, RowHeight);
     }
 
     private static KitButton Button(Node parent, string name, string label, float x, float y, float width)

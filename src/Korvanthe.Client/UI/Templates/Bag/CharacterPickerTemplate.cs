@@ -29,6 +29,7 @@ public static class CharacterPickerTemplate
         var maskButton = mask.Node.AddComponent<Button>();
         maskButton.TargetGraphic = mask;
         maskButton.ColorTint = false;
+        OverlapsOnPurpose.Mark(mask.Node, PopupFrame.VeilOverlap);
 
         var window = UINodes.Place("Window", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WindowWidth, WindowHeight));
         UINodes.AddImage(window, Color.White, InterfaceResources.Art.PanelPlate, sliced: true, takesTouches: true);

@@ -30,6 +30,7 @@ public static class ItemDetailTemplate
         var maskButton = mask.AddComponent<Button>();
         maskButton.TargetGraphic = maskImage;
         maskButton.ColorTint = false;
+        OverlapsOnPurpose.Mark(mask, PopupFrame.VeilOverlap);
 
         var window = UINodes.Place("Window", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WindowWidth, WindowHeight));
         UINodes.AddImage(window, Color.White, art.PanelPlate, sliced: true, takesTouches: true);

@@ -128,6 +128,7 @@ public static class UnitSlotTemplate
             target.Color = Color.Clear;
             tapButton = tap.AddComponent<Button>();
             tapButton.ColorTint = false;
+            OverlapsOnPurpose.Mark(tap, "units of a crowded front stand over each other and walk under the battle area's buttons; what is drawn in front takes the tap");
         }
 
         var slot = root.AddComponent(new UnitSlotView(new UnitSlotNodes(numbers.Rect, hud.Rect, body, artNode.Rect, namePlate.Rect, name, level, fill, hpText, tapButton)));

@@ -25,13 +25,17 @@ public sealed record SaveDocumentChooserNodes(
 /// <summary>
 /// The chooser over the settings page: a dimmed backdrop, a card with the title, the current folder and the
 /// button to go up, the list of folders and save documents, the file name field (exports only), a message line
-/// and the two buttons. Places are fractions of the page.
+/// and the two buttons. Rows have fixed heights from the card's edges; the list fills the rest.
 /// </summary>
 public static class SaveDocumentChooserTemplate
 {
     public const string NodeName = "SaveDocumentChooser";
     public const int RowFont = 32;
     public const float RowHeight = 84;
+
+    // The list ends above the file name field of an export, and takes its place on an import.
+    private const float ListBottomExport = 268;
+    private const float ListBottomImport = 184;
 
     private static readonly Color Backdrop = new(0f, 0.025f, 0.035f, 0.92f);
     private static readonly Color Card = Color.FromBytes(26, 36, 41);
@@ -46,26 +50,31 @@ public static class SaveDocumentChooserTemplate
 
         var card = Fit(UINodes.Image("Card", root, Card).Node, 0.04f, 0.04f, 0.96f, 0.96f);
         Fit(UINodes.Image("Edge", card, Edge).Node, 0, 0.994f, 1, 1);
-        var title = Fit(UINodes.Text("Title", card, string.Empty, 48, Ivory, BoxAlignment.MiddleLeft, wrap: false), 0.05f, 0.90f, 0.95f, 0.975f);
-        var folder = Fit(UINodes.Text("Folder", card, string.Empty, 28, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft, wrap: false), 0.05f, 0.84f, 0.70f, 0.90f);
+        // Rows keep their heights from the card's top and bottom edges, so buttons and texts stay readable on a
+        // short page; the list takes what is left between them.
+        var title = Row(UINodes.Text("Title", card, string.Empty, 48, Ivory, BoxAlignment.MiddleLeft, wrap: false), 0.05f, 0.95f, top: 16, height: 72);
+        var folder = Row(UINodes.Text("Folder", card, string.Empty, 28, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft, wrap: false), 0.05f, 0.68f, top: 96, height: 72);
         folder.RichText = false;
+        folder.ClipReason = "a folder's path can be of any length; the list below shows where it leads";
         var up = KitButton.Create("Up", card, "上一级", 30, new Vector2(220, 76), UISoundCue.Navigate);
-        Fit(up.Node, 0.72f, 0.835f, 0.95f, 0.905f);
+        Row(up.Node, 0.70f, 0.95f, top: 94, height: 76);
 
-        var listArea = Fit(UINodes.Rect("ListArea", card), 0.03f, 0.30f, 0.97f, 0.83f);
+        var listArea = Fit(UINodes.Rect("ListArea", card), 0.03f, 0f, 0.97f, 1f);
+        listArea.Rect.OffsetMin = new Vector2(0, ListBottomExport);
+        listArea.Rect.OffsetMax = new Vector2(0, -178);
         var entries = KitList.CreateVirtual("Entries", listArea, RowHeight);
-        var empty = Fit(UINodes.Text("Empty", listArea, "这里没有文件夹或存档文件", 30, GrowthUIFactory.Muted, BoxAlignment.MiddleCenter), 0, 0.4f, 1, 0.6f);
+        var empty = Fit(UINodes.Text("Empty", listArea, "这里没有文件夹或存档文件", 30, GrowthUIFactory.Muted, BoxAlignment.MiddleCenter), 0, 0.3f, 1, 0.7f);
 
         var fileName = KitInputField.Create("FileName", card, new Vector2(900, 84), "文件名", 32);
-        Fit(fileName.Node, 0.05f, 0.20f, 0.95f, 0.28f);
+        Row(fileName.Node, 0.05f, 0.95f, bottom: 178, height: 84);
         fileName.CharacterLimit = 120;
-        var message = Fit(UINodes.Text("Message", card, string.Empty, 30, Edge, BoxAlignment.MiddleLeft), 0.05f, 0.11f, 0.95f, 0.20f);
+        var message = Row(UINodes.Text("Message", card, string.Empty, 28, Edge, BoxAlignment.MiddleLeft), 0.05f, 0.95f, bottom: 100, height: 72);
         message.RichText = false;
 
         var cancel = KitButton.Create("Cancel", card, "取消", 34, new Vector2(300, 96), UISoundCue.Back);
-        Fit(cancel.Node, 0.08f, 0.025f, 0.44f, 0.095f);
+        Row(cancel.Node, 0.08f, 0.44f, bottom: 16, height: 80);
         var confirm = KitButton.Create("Confirm", card, "保存", 34, new Vector2(300, 96), UISoundCue.Confirm);
-        Fit(confirm.Node, 0.56f, 0.025f, 0.92f, 0.095f);
+        Row(confirm.Node, 0.56f, 0.92f, bottom: 16, height: 80);
 
         var chooser = new SaveDocumentChooser();
         chooser.Bind(new SaveDocumentChooserNodes(root, title, folder, up, entries, empty, fileName, message, cancel, confirm));
@@ -74,8 +83,18 @@ public static class SaveDocumentChooserTemplate
         return chooser;
     }
 
+    /// <summary>Lets the list run down to the message line when there is no file name to type.</summary>
+    public static void FitList(SaveDocumentChooserNodes nodes, bool exporting)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        if (nodes.Entries.Node.Parent is { } area)
+        {
+            area.Rect.OffsetMin = new Vector2(0, exporting ? ListBottomExport : ListBottomImport);
+        }
+    }
+
     /// <summary>One line of the list, made once and then shown for whichever entry is in its place.</summary>
-    public static KitButton Row(Node content)
+    public static KitButton ListRow(Node content)
     {
         var row = KitButton.Create("Row", content, string.Empty, RowFont, new Vector2(0, RowHeight), UISoundCue.Click);
         row.Label.Alignment = BoxAlignment.MiddleLeft;
@@ -96,6 +115,24 @@ public static class SaveDocumentChooserTemplate
     {
         Fit(component.Node, left, bottom, right, top);
         return component;
+    }
+
+    /// <summary>A row across the card from <paramref name="left"/> to <paramref name="right"/>, a fixed height from its top or bottom edge.</summary>
+    private static T Row<T>(T component, float left, float right, float top = -1, float bottom = -1, float height = 0) where T : Component
+    {
+        Row(component.Node, left, right, top, bottom, height);
+        return component;
+    }
+
+    private static Node Row(Node node, float left, float right, float top = -1, float bottom = -1, float height = 0)
+    {
+        var fromTop = top >= 0;
+        var rect = node.Rect;
+        rect.AnchorMin = new Vector2(left, fromTop ? 1 : 0);
+        rect.AnchorMax = new Vector2(right, fromTop ? 1 : 0);
+        rect.OffsetMin = new Vector2(0, fromTop ? -top - height : bottom);
+        rect.OffsetMax = new Vector2(0, fromTop ? -top : bottom + height);
+        return node;
     }
 
     private static Node Fit(Node node, float left, float bottom, float right, float top)

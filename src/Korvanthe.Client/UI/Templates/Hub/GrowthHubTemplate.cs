@@ -18,7 +18,8 @@ public static class GrowthHubTemplate
 {
     public const float TabRowHeight = 76f;
     public const float ResourceRowHeight = 70f;
-    public const float MessageHeight = 44f;
+    // Two lines: a result and what to do next ("再次点击确认分解").
+    public const float MessageHeight = 76f;
     public const float Gap = 10f;
 
     /// <summary>Captions and node names of the resource bar, in the hub's order.</summary>
@@ -63,7 +64,7 @@ public static class GrowthHubTemplate
         messageNode.Rect.AnchorMin = new Vector2(0, 0);
         messageNode.Rect.AnchorMax = new Vector2(1, 0);
         messageNode.Rect.SizeDelta = new Vector2(0, MessageHeight);
-        var message = UINodes.AddText(messageNode, string.Empty, UITheme.FontSmall, GrowthUIFactory.Accent, BoxAlignment.MiddleCenter, wrap: false);
+        var message = UINodes.AddText(messageNode, string.Empty, UITheme.FontSmall, GrowthUIFactory.Accent, BoxAlignment.MiddleCenter);
 
         var hub = hubNode.AddComponent<GrowthHubView>();
         hub.Bind(new GrowthHubNodes(tabs, values, list.ScrollView, content, message,

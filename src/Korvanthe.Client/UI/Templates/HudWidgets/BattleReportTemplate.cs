@@ -33,6 +33,9 @@ public static class BattleReportTemplate
 
         var overlay = UINodes.Rect("Overlay", root);
         overlay.AddComponent<CanvasGroup>();
+        var layer = overlay.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortOrder = UISortOrder.BattleCards;
         var cardImage = UINodes.Image("Card", overlay, Color.White);
         cardImage.Sprite = GrowthUIFactory.Style?.card;
         cardImage.Type = cardImage.Sprite != null ? ImageType.Sliced : ImageType.Simple;
@@ -46,7 +49,7 @@ public static class BattleReportTemplate
         var countdown = Text(card, "Countdown", 720, 22, 200, 74, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleRight);
         var subtitle = Text(card, "Subtitle", 40, 98, 880, 56, Body, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
         var damage = Text(card, "DamageTypes", 40, 156, 880, 56, Body, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
-        damage.MinFontSize = Body - 6;
+        damage.MinFontSize = Body - 4;
         damage.MaxFontSize = Body;
         damage.AutoSize = true;
         var bar = Box(card, "DamageBar", 40, 216, 880, 14);

@@ -49,6 +49,7 @@ public static class DebugPanelTemplate
         backdrop.RaycastTarget = true;
         var backdropButton = backdrop.Node.AddComponent<Button>();
         backdropButton.ColorTint = false;
+        OverlapsOnPurpose.Mark(backdrop.Node, PopupFrame.VeilOverlap);
 
         var window = UINodes.Stretch("Window", root, 0, 0, 0, 0);
         var card = Plate(window, "Card", CardColor, 0, 0, CardWidth, CardHeight);

@@ -43,6 +43,17 @@ public static class EndlessChallengeTemplate
     public const float BodyY = 28;
     public const int ButtonFont = 35;
     public static readonly Vector2 ButtonSize = new(366, 88);
+
+    // The pickers' row just under the gold rule (at 0.766 of the card's height).
+    public const float PickerY = 150;
+
+    /// <summary>The action grid: the bottom row's two places and the centred place above them.</summary>
+    public const float ActionColumn = 198;
+    public const float BottomRowY = -288;
+    public const float UpperRowY = -186;
+
+    /// <summary>A lone action (继续 after a claim) stands higher, clear of the toast that reports the claim.</summary>
+    public const float LoneActionY = -140;
     public static readonly Vector2 ChoiceSize = new(568, 79);
     public static readonly Color Veil = new(0.04f, 0.06f, 0.08f, 0.8f);
     public static readonly Color CardColor = new(0.149f, 0.184f, 0.204f, 1f);
@@ -79,8 +90,8 @@ public static class EndlessChallengeTemplate
 
         var choices = new Button[3];
         var nodes = new EndlessChallengeNodes(root, cardNode, title, body, rewardName, icon,
-            ButtonAt(cardNode, "Primary", 0, -186), ButtonAt(cardNode, "Secondary", -198, -288), ButtonAt(cardNode, "Back", 198, -288),
-            ButtonAt(cardNode, "Type", -198, 172), ButtonAt(cardNode, "Signature", 198, 172), ButtonAt(cardNode, "Specialization", 0, 81),
+            ButtonAt(cardNode, "Primary", 0, UpperRowY), ButtonAt(cardNode, "Secondary", -ActionColumn, BottomRowY), ButtonAt(cardNode, "Back", ActionColumn, BottomRowY),
+            ButtonAt(cardNode, "Type", -198, PickerY), ButtonAt(cardNode, "Signature", 198, PickerY), ButtonAt(cardNode, "Specialization", 0, PickerY - 94),
             choices);
         float[] choiceY = { 124, 25, -74 };
         for (var i = 0; i < choices.Length; i++)

@@ -64,8 +64,9 @@ public static class HandbookTemplate
         var icon = UINodes.Image("Icon", surface.Node, Color.White);
         icon.PreserveAspect = true;
         var rect = button.Node.Rect;
-        rect.AnchorMin = new Vector2(0, 0.2f);
-        rect.AnchorMax = new Vector2(0, 0.2f);
+        // High enough that the community entrance under it keeps its whole height inside the battle area.
+        rect.AnchorMin = new Vector2(0, 0.26f);
+        rect.AnchorMax = new Vector2(0, 0.26f);
         rect.Pivot = new Vector2(0, 0.5f);
         return new HandbookEntranceNodes(button, icon);
     }
@@ -81,6 +82,7 @@ public static class HandbookTemplate
         veilImage.RaycastTarget = true;
         var veil = modal.AddComponent<Button>();
         veil.ColorTint = false;
+        OverlapsOnPurpose.Mark(modal, PopupFrame.VeilOverlap);
         modal.SetActive(false);
 
         var window = UINodes.Rect("Window", modal);

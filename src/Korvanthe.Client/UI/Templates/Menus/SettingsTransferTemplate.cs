@@ -41,6 +41,10 @@ public static class SettingsTransferTemplate
     private const float CloudButtonHalf = 0.042f;
     private const float LocalButtonHalf = 0.075f;
 
+    // The local save row under its rule (0.117 to 0.12 of the view).
+    private const float LocalRowY = 0.074f;
+    private const float LocalRowHalf = 0.037f;
+
     public static Button BuildCloudRow(Node view, Action open)
     {
         Label(view, "CloudLabel", "TapTap 云存档", 0.06f, 0.211f, 0.66f, 0.296f, 44, BoxAlignment.MiddleLeft);
@@ -50,9 +54,10 @@ public static class SettingsTransferTemplate
     public static (Button Import, Button Export) BuildLocalSaveRow(Node view, Action import, Action export)
     {
         Fit(UINodes.Image("LocalSaveRule", view, Slate).Node, 0.055f, 0.117f, 0.94f, 0.12f);
-        Label(view, "LocalSaveLabel", "存档", 0.06f, 0.03f, 0.33f, 0.125f, 44, BoxAlignment.MiddleLeft);
-        var importButton = SmallButton(view, "ImportSave", "导入存档", import, 0.54f, 0.079f, UISoundCue.None);
-        var exportButton = SmallButton(view, "ExportSave", "导出存档", export, 0.83f, 0.079f, UISoundCue.None);
+        // The row stays under its rule: the buttons a little shorter than the rows above, centred below the line.
+        Label(view, "LocalSaveLabel", "存档", 0.06f, 0.03f, 0.33f, 0.115f, 44, BoxAlignment.MiddleLeft);
+        var importButton = SmallButton(view, "ImportSave", "导入存档", import, 0.54f, LocalRowY, UISoundCue.None, LocalRowHalf);
+        var exportButton = SmallButton(view, "ExportSave", "导出存档", export, 0.83f, LocalRowY, UISoundCue.None, LocalRowHalf);
         return (importButton, exportButton);
     }
 

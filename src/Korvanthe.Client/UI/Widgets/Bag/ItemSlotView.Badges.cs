@@ -36,9 +36,8 @@ public sealed partial class ItemSlotView
                 var rect = _ownerBadge.Rect;
                 rect.AnchorMin = new Vector2(0, 1);
                 rect.AnchorMax = new Vector2(1, 1);
-                // Room for the lock badge at the right when the piece is locked too.
                 rect.OffsetMin = new Vector2(8, -40);
-                rect.OffsetMax = new Vector2(locked ? -34 : -7, -5);
+                rect.OffsetMax = new Vector2(-7, -5);
             }
         }
 
@@ -50,12 +49,17 @@ public sealed partial class ItemSlotView
             rect.AnchorMax = Vector2.One;
             rect.Pivot = new Vector2(0.5f, 0.5f);
             rect.SizeDelta = new Vector2(28, 32);
-            rect.AnchoredPosition = new Vector2(-16, -18);
             _lockBadge.RaycastTarget = false;
         }
         else if (_lockBadge != null)
         {
             _lockBadge.Node.SetActive(locked);
+        }
+
+        // On a worn piece the lock sits under the owner's ribbon, which keeps the whole width for the name.
+        if (_lockBadge != null)
+        {
+            _lockBadge.Rect.AnchoredPosition = new Vector2(-16, owner != null ? -58 : -18);
         }
     }
 }

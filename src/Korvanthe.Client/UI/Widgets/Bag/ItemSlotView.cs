@@ -60,7 +60,8 @@ public sealed partial class ItemSlotView : Component
         nodes.NameText.Text = label ?? "";
         if (OverrideTextColor)
         {
-            nodes.NameText.Color = item != null ? UITheme.TextPrimary : UITheme.TextDisabled;
+            // An empty slot's caption says which piece belongs there: quieter than a name, still readable.
+            nodes.NameText.Color = item != null ? UITheme.TextPrimary : UITheme.TextSecondary;
         }
 
         nodes.Frame.Enabled = true;

@@ -81,6 +81,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
         nodes.Title.Text = _exporting ? "选择保存位置" : "选择要导入的存档";
         nodes.Confirm.Text = _exporting ? "保存" : "打开";
         nodes.FileName.Node.SetActive(_exporting);
+        SaveDocumentChooserTemplate.FitList(nodes, _exporting);
         nodes.FileName.Field.SetTextWithoutNotify(_exporting ? suggestedName ?? string.Empty : string.Empty);
         nodes.Root.SetActive(true);
         nodes.Root.SetAsLastSibling();
@@ -220,7 +221,7 @@ public sealed partial class SaveDocumentChooser : Component, ISaveDocumentPicker
 
     private Node MakeRow(Node content)
     {
-        var row = SaveDocumentChooserTemplate.Row(content);
+        var row = SaveDocumentChooserTemplate.ListRow(content);
         var node = row.Node;
         row.OnClick(() =>
         {

@@ -9,6 +9,7 @@ namespace Korvanthe.UI.Widgets.Hud;
 public sealed partial class BattleReportWidget
 {
     private const string Separator = "  ·  ";
+    private const string CompactSeparator = " · ";
 
     public static string MechanismName(BattleMechanism mechanism) => mechanism switch
     {
@@ -71,7 +72,11 @@ public sealed partial class BattleReportWidget
             100 - physical);
     }
 
-    public static string MechanismLine(CharacterBattleReport character)
+    /// <summary>
+    /// The row's mechanism line: the total, then each mechanism with its count ("专注 6次"). Compact, for a row
+    /// that would not hold them all, it leaves the total out and writes each count short ("专注×6").
+    /// </summary>
+    public static string MechanismLine(CharacterBattleReport character, bool compact = false)
     {
         ArgumentNullException.ThrowIfNull(character);
         var text = new StringBuilder();
@@ -86,14 +91,18 @@ public sealed partial class BattleReportWidget
 
             if (text.Length > 0)
             {
-                text.Append(Separator);
+                text.Append(compact ? CompactSeparator : Separator);
             }
 
-            text.Append(MechanismName(mechanism)).Append(' ').Append(DisplayFormat.Number(count)).Append('次');
+            text.Append(MechanismName(mechanism)).Append(compact ? "×" : " ").Append(DisplayFormat.Number(count));
+            if (!compact)
+            {
+                text.Append('次');
+            }
         }
 
-        return text.Length == 0
-            ? "本场未触发相关机制"
+        return text.Length == 0 ? "本场未触发相关机制"
+            : compact ? text.ToString()
             : DisplayFormat.Text("机制 {0} 次", character.TotalTriggers) + Separator + text;
     }
 

@@ -299,6 +299,11 @@ public sealed partial class BattleReportWidget : Component
             row.Healing.Text = NumberFormat.Short(character.Healing);
             row.Shield.Text = NumberFormat.Short(character.ShieldAbsorbed);
             row.Mechanisms.Text = MechanismLine(character);
+            if (row.Mechanisms.IsTruncated)
+            {
+                // Four mechanisms do not fit beside the total; each count matters more than their sum.
+                row.Mechanisms.Text = MechanismLine(character, compact: true);
+            }
         }
 
         _parts.Note.Text = BuildNote(report);

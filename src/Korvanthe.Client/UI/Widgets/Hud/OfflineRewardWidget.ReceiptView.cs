@@ -6,6 +6,7 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
+using Korvanthe.UI.Templates;
 
 namespace Korvanthe.UI.Widgets.Hud;
 
@@ -14,6 +15,9 @@ public sealed partial class OfflineRewardWidget
 {
     public const string ReceiptName = "OfflineRewardReceipt";
     public static readonly Vector2 ReceiptCardSize = new(620, 520);
+
+    // Nearly opaque: the tab bar and the battle must not show crisply between the receipt's lines.
+    private const float ReceiptCardAlpha = 0.97f;
 
     private Node? _receipt;
     private UIPanelTransition? _receiptMotion;
@@ -79,8 +83,9 @@ public sealed partial class OfflineRewardWidget
         veilButton.TargetGraphic = veil;
         veilButton.ColorTint = false;
         veilButton.Clicked.AddListener(HideReceipt);
+        OverlapsOnPurpose.Mark(receipt, PopupFrame.VeilOverlap);
 
-        var card = UINodes.Image("Panel", receipt, new Color(0.19f, 0.23f, 0.22f, 0.82f));
+        var card = UINodes.Image("Panel", receipt, new Color(0.19f, 0.23f, 0.22f, ReceiptCardAlpha));
         card.RaycastTarget = true;
         var cardRect = card.Node.Rect;
         cardRect.SizeDelta = ReceiptCardSize;
@@ -89,11 +94,12 @@ public sealed partial class OfflineRewardWidget
         {
             card.Sprite = sprite;
             card.Type = sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
-            card.Color = new Color(1, 1, 1, 0.82f);
+            card.Color = new Color(1, 1, 1, ReceiptCardAlpha);
         }
 
         // The card swallows its taps, so only the veil around it closes the receipt.
         card.Node.AddComponent<Button>().ColorTint = false;
+        OverlapsOnPurpose.Mark(card.Node, "the card takes the taps between its lines so the veil does not close it; its own button lies over it");
 
         Line(card.Node, "Title", "离线补给已领取", 42, GrowthUIFactory.Gold, new Vector2(520, 64), 183);
         Line(card.Node, "Subtitle", "离线收获已入库", 28, GrowthUIFactory.Muted, new Vector2(500, 40), 132);

@@ -95,19 +95,19 @@ public sealed partial class EndlessChallengeView
         }
 
         _nodes.RewardIcon.Node.SetActive(true);
-        MenuNodes.Place(_nodes.RewardIcon, -305, floor == 50 ? -7 : -53, 142, 142);
+        MenuNodes.Place(_nodes.RewardIcon, -305, floor == 50 ? -70 : -110, 142, 142);
         if (floor == 50)
         {
-            // The whole gap between the selectors and the claim button: the item's stat lines need it.
+            // The whole gap between the selectors and the action row: the item's stat lines need it.
             // At a fixed size: a shrinking body would take the stat lines below the smallest readable size.
-            MenuNodes.Place(_nodes.Body, 80, -7, 598, 266);
+            MenuNodes.Place(_nodes.Body, 80, -70, 598, 330);
             _nodes.Body.LineSpacing = -4;
             _nodes.Body.AutoSize = false;
             _nodes.Body.FontSize = 26;
         }
         else
         {
-            MenuNodes.Place(_nodes.Body, 80, -45, 598, 185);
+            MenuNodes.Place(_nodes.Body, 80, -110, 598, 230);
         }
 
         ActionButton(_nodes.Primary, "确认领取", ClaimChoice);

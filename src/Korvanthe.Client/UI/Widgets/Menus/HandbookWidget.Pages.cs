@@ -261,12 +261,16 @@ public sealed partial class HandbookWidget
         row.Reward.MaxFontSize = compact ? 24f : 28.8f;
         row.Reward.FontSize = row.Reward.MaxFontSize;
         row.Reward.MinFontSize = 24f;
-        // A chapter reward's two lines need the row's whole lower half: its count and bar move up beside the title.
+        // A chapter reward's two lines need the row's whole lower half: the title keeps to the top band, and the
+        // count and its bar move up beside the title, side by side, clear of the reward's lines.
         var twoLines = row.Reward.Text.Contains('\n', StringComparison.Ordinal);
-        MenuNodes.Place(row.Reward, twoLines ? -115 : -186, twoLines ? -19 : -24, twoLines ? 492 : 350, twoLines ? 68 : compact ? 55 : 40);
+        MenuNodes.Place(row.Title, -186, twoLines ? 32 : 18, 350, twoLines ? 40 : 52);
+        MenuNodes.Place(row.Reward, twoLines ? -115 : -186, twoLines ? -20 : -24, twoLines ? 492 : 350, twoLines ? 64 : compact ? 55 : 40);
         row.Reward.LineSpacing = twoLines ? -6 : 0;
-        MenuNodes.Place(row.Count, 72, twoLines ? 34 : 11, 140, 40);
-        MenuNodes.Place(row.Progress.Node.Parent!, 72, twoLines ? 18 : -18, 118, 6);
+        MenuNodes.Place(row.Count, twoLines ? 32 : 72, twoLines ? 32 : 11, twoLines ? 100 : 140, 40);
+        var track = twoLines ? 90 : 118;
+        MenuNodes.Place(row.Progress.Node.Parent!, twoLines ? 145 : 72, twoLines ? 32 : -18, track, 6);
+        row.Progress.Rect.SizeDelta = new Vector2(track, 6);
         row.Reward.Color = claimed ? GrowthUIFactory.Muted : GrowthUIFactory.Gold;
         row.Count.Text = DisplayFormat.Text("{0} / {1}", progress, target);
         var fill = Math.Clamp(progress / (float)Math.Max(1, target), 0f, 1f);

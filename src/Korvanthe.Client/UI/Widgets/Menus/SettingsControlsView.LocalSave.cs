@@ -14,7 +14,6 @@ namespace Korvanthe.UI.Widgets.Menus;
 public sealed partial class SettingsControlsView
 {
     public const int DocumentSizeLimit = 10_000_000;
-    public const string ExportedNotice = "存档已导出，仅可在当前安装中恢复。换机请使用 TapTap 云档。";
     public const string FileFailed = "无法读取或写入文件，请检查大小、权限和可用空间。";
     public const string OperationFailed = "存档操作失败，请检查文件和可用空间后重试。";
 
@@ -156,7 +155,7 @@ public sealed partial class SettingsControlsView
                 }
                 else if (exporting)
                 {
-                    _saveDialog!.Status.Text = ExportedNotice;
+                    _saveDialog!.Status.Text = SaveTransferNotices.Exported;
                 }
                 else
                 {
@@ -192,7 +191,7 @@ public sealed partial class SettingsControlsView
         }
 
         _saveDialog.ConfirmImport.Node.SetActive(false);
-        _saveDialog.Status.Text = error is InvalidDataException or InvalidOperationException ? error.Message : OperationFailed;
+        _saveDialog.Status.Text = error is InvalidDataException or InvalidOperationException ? SaveTransferNotices.Refusal(error.Message) : OperationFailed;
     }
 
     private ISaveDocumentPicker CreateChooser()

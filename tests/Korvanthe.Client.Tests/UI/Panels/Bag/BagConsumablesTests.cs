@@ -53,7 +53,7 @@ public sealed class BagConsumablesTests : IDisposable
         Assert.Equal("挂机兑换卡·30分", detail.Nodes.Title.Text);
         Assert.Equal("稀有 · 持有 ×3", detail.Nodes.Metadata.Text);
         Assert.Equal(BagConsumables.Source, detail.Nodes.Status.Text);
-        Assert.StartsWith("立即按当前基地效率兑换 30 分钟挂机收益。\n\n<size=80%><alpha=#CC>", detail.Nodes.Stats.Text);
+        Assert.StartsWith("立即按当前基地效率兑换 30 分钟挂机收益。\n\n<alpha=#CC>", detail.Nodes.Stats.Text);
         Assert.Equal("兑换收益", detail.Nodes.EquipLabel.Text);
         Assert.False(detail.Nodes.SellButton.Node.ActiveSelf);
         Assert.False(detail.Nodes.TargetHint.ActiveSelf);

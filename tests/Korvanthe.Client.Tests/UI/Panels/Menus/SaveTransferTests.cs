@@ -34,7 +34,7 @@ public sealed class SaveTransferTests : IDisposable
         _fixture.Host.ClickNamed("Confirm");
         _fixture.Host.StepFrames(2);
 
-        Assert.Equal(SettingsControlsView.ExportedNotice, controls.SaveDialog.Status.Text);
+        Assert.Equal(SaveTransferNotices.ExportedLocal, controls.SaveDialog.Status.Text);
         var exported = Assert.Single(Directory.GetFiles(_documents, "*.osave"));
         Assert.Equal(File.ReadAllText(SaveFile), File.ReadAllText(exported));
         _fixture.Host.ClickNamed("Close");
@@ -70,8 +70,8 @@ public sealed class SaveTransferTests : IDisposable
 
     public static TheoryData<string, string> BadDocuments() => new()
     {
-        { "foreign", "存档校验失败。请使用当前安装导出的完整备份，换机请恢复 TapTap 云存档。" },
-        { "truncated", "存档校验失败。请使用当前安装导出的完整备份，换机请恢复 TapTap 云存档。" },
+        { "foreign", SaveTransferNotices.RefusedLocal },
+        { "truncated", SaveTransferNotices.RefusedLocal },
         { "oversize", SettingsControlsView.FileFailed },
         { "empty", "存档为空或超过大小上限。" },
     };

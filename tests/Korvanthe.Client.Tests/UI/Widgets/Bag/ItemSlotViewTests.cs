@@ -67,19 +67,24 @@ public sealed class ItemSlotViewTests : IDisposable
     }
 
     [Theory]
-    [InlineData("已穿戴", false, "已穿戴", -7f)]
-    [InlineData("晓", false, "已穿戴 晓", -7f)]
-    // A locked, worn piece keeps room at the right for the lock badge.
-    [InlineData("晓", true, "已穿戴 晓", -34f)]
-    public void The_owner_badge_names_the_wearer_and_makes_room_for_the_lock(string owner, bool locked, string text, float right)
+    [InlineData("已穿戴", false, "已穿戴")]
+    [InlineData("晓", false, "已穿戴 晓")]
+    // A locked, worn piece keeps the ribbon's whole width for the name; the lock sits under the ribbon.
+    [InlineData("霜月", true, "已穿戴 霜月")]
+    public void The_owner_badge_names_the_wearer_across_the_ribbon_and_the_lock_sits_below_it(string owner, bool locked, string text)
     {
         var slot = Slot();
         slot.Bind(Piece(wearer: "c_melee"), "", null, false);
         slot.SetBagMarkers(owner, locked, null);
 
         Assert.Equal(text, slot.OwnerBadge!.Text);
-        Assert.Equal(right, slot.OwnerBadge.Rect.OffsetMax.X);
+        Assert.Equal(-7f, slot.OwnerBadge.Rect.OffsetMax.X);
+        Assert.False(slot.OwnerBadge.IsTruncated, slot.OwnerBadge.ShownText);
         Assert.Equal(locked, slot.LockBadge is { Node.ActiveSelf: true });
+        if (locked)
+        {
+            Assert.True(slot.LockBadge!.Rect.WorldBounds.YMax <= slot.OwnerBadge.Rect.WorldBounds.YMin + 0.5f, "the lock is under the owner's line");
+        }
 
         slot.SetBagMarkers(null, false, null);
         Assert.False(slot.LockBadge is { Node.ActiveSelf: true });

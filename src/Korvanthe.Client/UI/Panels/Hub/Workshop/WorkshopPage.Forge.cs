@@ -151,8 +151,9 @@ public sealed partial class WorkshopPage
 
         numbers.Color = strike!.rollSuccess ? GrowthUIFactory.Accent : GrowthUIFactory.Danger;
         numbers.Text = (strike.rollSuccess ? "锻造成果" : "本锤结算") + "\n" + strike.numericChanges;
-        var lines = strike.numericChanges!.Split('\n').Length;
-        UINodes.Layout(numbers.Node, 43 * lines + 50);
+        // The box takes the height the lines need at the page's width, however many a strike changed.
+        var lines = strike.numericChanges!.Split('\n').Length + 1;
+        UINodes.Layout(numbers.Node, MathF.Ceiling(lines * numbers.FontSize * numbers.EffectiveFont.LineHeightEm + numbers.LineSpacing * (lines - 1)) + 8);
     }
 
     private void SignatureInfo(EquipmentInstance item, ForgeQuote empower)

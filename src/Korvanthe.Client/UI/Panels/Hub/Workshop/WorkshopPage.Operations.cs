@@ -315,7 +315,8 @@ public sealed partial class WorkshopPage
         if (Hub.ConfirmUid != item.uid)
         {
             Hub.ConfirmUid = item.uid;
-            Hub.SetMessage(true, EquipmentPresentation.DismantleSummary(Growth.PreviewDismantle([item.uid!])) + DismantleAgain);
+            // The yield on one line, so the row's second line is left for the request.
+            Hub.SetMessage(true, EquipmentPresentation.DismantleSummary(Growth.PreviewDismantle([item.uid!])).Replace("\n", " · ", StringComparison.Ordinal) + DismantleAgain);
             Hub.Rebuild(true);
             return;
         }

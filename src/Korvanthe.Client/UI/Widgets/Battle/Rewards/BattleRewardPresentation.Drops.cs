@@ -38,6 +38,8 @@ public sealed partial class BattleRewardPresentation
         public Vector3 landLocal;
     }
 
+    private const float CoinLabelMargin = 2f;
+
     private void SpawnCoin(Vector2 source, float offset, long shownGold, int index)
     {
         var (drop, size) = Begin(coin: true, CoinDesignSize);
@@ -51,7 +53,8 @@ public sealed partial class BattleRewardPresentation
         var textScale = MathF.Max(_scale, OverlayUnitsPerScreenUnit());
         label.Rect.SizeDelta = new Vector2(120f, 30f) * textScale;
         label.Rect.AnchoredPosition = new Vector2(0f, -26f * textScale);
-        label.FontSize = BattleTextStyle.MinFontSize * textScale;
+        // A size above the floor: the amount lands with the coin, which grows to its full size on the way.
+        label.FontSize = (BattleTextStyle.MinFontSize + CoinLabelMargin) * textScale;
         label.Color = UITheme.Accent;
         label.Text = index == 0 ? NumberFormat.Short(shownGold) : string.Empty;
         label.Enabled = true;

@@ -1,0 +1,33 @@
+using Korvanthe.Client.Tests.Support;
+using Korvanthe.Core.Services;
+using Korvanthe.Game.Save;
+using Korvanthe.UI.Gallery.Menus;
+using Korvanthe.UI.Widgets.Menus;
+
+namespace Korvanthe.Client.Tests.UI.Widgets.Menus;
+
+/// <summary>The save messages point at the cloud backup only where one is registered.</summary>
+[Collection(ClientCollection.Name)]
+public sealed class SaveTransferNoticesTests : IDisposable
+{
+    private readonly ClientFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachMessageNamesTheCloudOnlyWhenACloudBackupIsRegistered(bool cloud)
+    {
+        if (cloud)
+        {
+            var save = new SaveService(_fixture.Folders);
+            ServiceLocator.Register(new CloudSaveService(save, new GalleryCloud(), (_, _) => { }, _fixture.Preferences, _fixture.Folders.CacheFolder));
+        }
+
+        string[] shown = [SaveTransferNotices.Exported, SaveTransferNotices.Recovery, SaveTransferNotices.Refusal(SaveService.ForeignSnapshotRefusal)];
+
+        Assert.All(shown, text => Assert.Equal(cloud, text.Contains("云", StringComparison.Ordinal)));
+        Assert.Equal("存档为空或超过大小上限。", SaveTransferNotices.Refusal("存档为空或超过大小上限。"));
+    }
+}

@@ -203,7 +203,7 @@ public sealed class BattleViewPlacementTests
         var node = new Node("MapDesign", content);
         node.Rect.FillParent();
         var design = node.AddComponent<DungeonMapDesign>();
-        design.mapRoot = content.Rect;
+        design.MapRoot = content.Rect;
         Spawn(node, SpawnPointSide.Ally, 0, new Vector2(360f, -40f));
         Spawn(node, SpawnPointSide.Enemy, 0, new Vector2(1200f, -60f));
         Spawn(node, SpawnPointSide.Enemy, 2, new Vector2(1500f, 30f));
@@ -217,7 +217,7 @@ public sealed class BattleViewPlacementTests
         node.Rect.SizeDelta = new Vector2(24f, 24f);
         node.Rect.AnchoredPosition = at;
         var marker = node.AddComponent<SpawnPointMarker>();
-        marker.side = side;
-        marker.waveIndex = wave;
+        marker.Side = side;
+        marker.WaveIndex = wave;
     }
 }

@@ -171,7 +171,7 @@ public sealed partial class CharacterAscendView : Component
 
         var entry = _portraits?.Find(id);
         UnitPortraitPresentation.Apply(portrait, entry);
-        portrait.Sprite = entry?.portrait ?? PortraitSource.Load(Host?.Resources, _config, id);
+        portrait.Sprite = entry?.Portrait ?? PortraitSource.Load(Host?.Resources, _config, id);
         portrait.Enabled = portrait.Sprite != null;
         portrait.PreserveAspect = true;
         UIFoilEffect.Configure(portrait, UIFoilStyle.Portrait, 0, id);

@@ -113,8 +113,8 @@ public sealed class DungeonMapDesignTests
     {
         Assert.False(new SlotSet().Matches(1));
         Assert.True(new SlotSet().IsDefault);
-        Assert.True(new SlotSet { stageIds = new[] { 3, 8 } }.Matches(8));
-        Assert.False(new SlotSet { stageIds = new[] { 3, 8 } }.Matches(4));
+        Assert.True(new SlotSet { StageIds = new[] { 3, 8 } }.Matches(8));
+        Assert.False(new SlotSet { StageIds = new[] { 3, 8 } }.Matches(4));
     }
 
     [Fact]

@@ -20,15 +20,15 @@ public sealed class BattleViewPlacementTests
             var template = v.Nodes.AllyLayouts[0];
             var sets = new[]
             {
-                new SlotSet { name = "everyone", frontSlots = template.frontSlots, backSlots = template.backSlots },
-                new SlotSet { name = "stage 7", stageIds = new[] { 7 }, frontSlots = template.frontSlots, backSlots = template.backSlots },
+                new SlotSet { Name = "everyone", FrontSlots = template.FrontSlots, BackSlots = template.BackSlots },
+                new SlotSet { Name = "stage 7", StageIds = new[] { 7 }, FrontSlots = template.FrontSlots, BackSlots = template.BackSlots },
             };
             v.Bind(v.Nodes with { AllyLayouts = sets });
         });
         view.Battle.AddAlly("c_mage");
         view.Start(BattleMode.Base, stageId);
 
-        Assert.Equal(expected, view.View.ActiveAllyLayout!.name);
+        Assert.Equal(expected, view.View.ActiveAllyLayout!.Name);
         Assert.False(view.View.Nodes.AllyLayouts[0].Matches(stageId));
     }
 
@@ -39,8 +39,8 @@ public sealed class BattleViewPlacementTests
         using var view = new ScriptedViewFixture(configure: v =>
         {
             var set = v.Nodes.AllyLayouts[0];
-            lastBack = set.backSlots[1];
-            v.Bind(v.Nodes with { AllyLayouts = new[] { new SlotSet { frontSlots = new[] { set.frontSlots[0] }, backSlots = new[] { set.backSlots[0], lastBack } } } });
+            lastBack = set.BackSlots[1];
+            v.Bind(v.Nodes with { AllyLayouts = new[] { new SlotSet { FrontSlots = new[] { set.FrontSlots[0] }, BackSlots = new[] { set.BackSlots[0], lastBack } } } });
         });
         view.Battle.AddAlly("c_mage");
         view.Battle.AddAlly("c_melee", row: 1);

@@ -38,12 +38,12 @@ public sealed class BattleSoundPlayerTests
         Assert.StartsWith("Critical", Playing(3));
         Assert.Null(Playing(0));
 
-        BattleSoundPlayer.Instance!.Theme!.Find(BattleSoundCue.Critical)!.volume = 0f;
+        BattleSoundPlayer.Instance!.Theme!.Find(BattleSoundCue.Critical)!.Volume = 0f;
         stage.StepUntil(() => false, 0.2);
         BattleSoundPlayer.PlayImpact(BattleSoundCue.Hit, critical: true);
         stage.Host.Step();
         Assert.StartsWith("Hit", Playing(0));
-        BattleSoundPlayer.Instance.Theme.Find(BattleSoundCue.Critical)!.volume = 0.5f;
+        BattleSoundPlayer.Instance.Theme.Find(BattleSoundCue.Critical)!.Volume = 0.5f;
     }
 
     [Fact]

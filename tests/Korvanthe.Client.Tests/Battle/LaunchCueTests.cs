@@ -18,9 +18,9 @@ public sealed class LaunchCueTests
     {
         using var stage = new BattleStageFixture();
         var entry = UnitArtLibrary.Table.Find(id)!;
-        Assert.NotNull(entry.projectile);
+        Assert.NotNull(entry.Projectile);
 
-        BattleSoundPlayer.Play(entry.sounds.launch);
+        BattleSoundPlayer.Play(entry.Sounds.Launch);
         stage.Host.Step();
 
         Assert.StartsWith(clip, BattleSoundPlayer.Instance!.Voices[0].Clip!.Name);

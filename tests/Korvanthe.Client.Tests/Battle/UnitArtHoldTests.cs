@@ -102,7 +102,7 @@ public sealed class UnitArtHoldTests
         var node = new Node("ZeroLengthUnit", parent);
         var animator = node.AddComponent<AnimatorComponent>();
         animator.Controller = controller;
-        var art = new AnimatorUnitArt { animator = animator, mode = AnimatorUnitArt.PlayMode.State };
+        var art = new AnimatorUnitArt { Animator = animator, Mode = AnimatorUnitArt.PlayMode.State };
         node.AddComponent(art);
         return art;
     }

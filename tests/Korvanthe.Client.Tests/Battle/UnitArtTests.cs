@@ -30,7 +30,7 @@ public sealed class UnitArtTests
 
             if (id.StartsWith("c_", StringComparison.Ordinal))
             {
-                Assert.NotNull(UnitArtLibrary.Table.Find(id)!.portrait);
+                Assert.NotNull(UnitArtLibrary.Table.Find(id)!.Portrait);
                 Assert.NotNull(stage.Host.Resources.LoadSprite(UnitArtLibrary.PortraitRoot + id));
             }
         }
@@ -54,15 +54,15 @@ public sealed class UnitArtTests
     {
         var projectile = new NodeTemplate("Shot", parent => new Node("Shot", parent));
         var table = new UnitArtTable();
-        table.entries.Add(new UnitArtTable.Entry { unitId = "c_x", scale = 2f });
-        table.entries.Add(new UnitArtTable.Entry { unitId = "c_x", projectile = projectile });
+        table.entries.Add(new UnitArtTable.Entry { UnitId = "c_x", Scale = 2f });
+        table.entries.Add(new UnitArtTable.Entry { UnitId = "c_x", Projectile = projectile });
         table.MarkEdited();
 
         var spec = UnitArt.Resolve("c_x", table, null);
 
         Assert.False(spec.IsValid);
         Assert.Same(projectile, spec.Projectile);
-        Assert.Equal(1f, table.Find("c_x")!.scale);
+        Assert.Equal(1f, table.Find("c_x")!.Scale);
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public sealed class UnitArtTests
         var image = new Node("Portrait", stage.Field).AddComponent<Image>();
         image.Rect.SizeDelta = new Vector2(100f, 100f);
 
-        UnitPortraitPresentation.Apply(image, new UnitArtTable.Entry { portraitScale = portraitScale, portraitOffset = new Vector2(0.1f, 0f) });
+        UnitPortraitPresentation.Apply(image, new UnitArtTable.Entry { PortraitScale = portraitScale, PortraitOffset = new Vector2(0.1f, 0f) });
         var xs = image.Mesh.Vertices.ToArray().Select(v => v.Position.X).ToArray();
 
         Assert.Equal(expected, image.Node.GetComponent<UnitPortraitPresentation>()!.Scale);

@@ -23,10 +23,10 @@ public sealed class UnitSlotFeedbackTests
         zombie.PlayHit(damage, crit, false, 0.5f, 0f, null, BattleSoundCue.Hit);
 
         var number = Assert.Single(zombie.LiveTexts);
-        Assert.Equal(text, number.label!.Text);
+        Assert.Equal(text, number.Label!.Text);
         var critical = crit && damage > 0f;
         Assert.Equal(critical, number.Critical);
-        Assert.Equal(critical ? UnitSlotView.CriticalColor : Korvanthe.Core.UI.UITheme.TextPrimary, number.label.Color);
+        Assert.Equal(critical ? UnitSlotView.CriticalColor : Korvanthe.Core.UI.UITheme.TextPrimary, number.Label.Color);
         Assert.Equal(critical, zombie.AccentBurst!.IsActiveAndEnabled);
     }
 
@@ -43,13 +43,13 @@ public sealed class UnitSlotFeedbackTests
         Assert.Empty(guard.LiveTexts);
 
         stage.StepUntil(() => guard.LiveTexts.Count == 2);
-        Assert.Equal(new[] { "+50", "20" }, guard.LiveTexts.Select(t => t.label!.Text));
+        Assert.Equal(new[] { "+50", "20" }, guard.LiveTexts.Select(t => t.Label!.Text));
         Assert.Equal(1, guard.PendingFeedbackCount);
 
         arrow.Complete();
         stage.Host.Step();
         guard.PlayDrain(archer, 40f, 0.9f, signature: true);
-        Assert.Equal(new[] { "+50", "20", "300", "+40" }, guard.LiveTexts.Select(t => t.label!.Text));
+        Assert.Equal(new[] { "+50", "20", "300", "+40" }, guard.LiveTexts.Select(t => t.Label!.Text));
         Assert.Equal(0.9f, guard.HealthBar.Ratio, 4);
         Assert.Equal(CombatCueGraphic.Cue.Drain, guard.Cue.CurrentCue);
     }
@@ -67,7 +67,7 @@ public sealed class UnitSlotFeedbackTests
         impact.Cancel();
         stage.Host.Step();
 
-        Assert.Equal("75", Assert.Single(zombie.LiveTexts).label!.Text);
+        Assert.Equal("75", Assert.Single(zombie.LiveTexts).Label!.Text);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class UnitSlotFeedbackTests
 
         archer.PlayHeal(0f, 1f, 0f, null);
 
-        Assert.Equal("+0", Assert.Single(archer.LiveTexts).label!.Text);
+        Assert.Equal("+0", Assert.Single(archer.LiveTexts).Label!.Text);
         Assert.False(archer.ContactFeedback!.Healing);
     }
 
@@ -189,7 +189,7 @@ public sealed class UnitSlotFeedbackTests
         toZombie.Complete();
         stage.Host.Step();
         Assert.True(archer.IsDead);
-        Assert.Equal("500", Assert.Single(archer.LiveTexts).label!.Text);
+        Assert.Equal("500", Assert.Single(archer.LiveTexts).Label!.Text);
         Assert.Empty(zombie.LiveTexts);
         Assert.Equal(0.35f, CanvasGroup.AlphaAt(archer.ArtInstance!.FindChild("Body")!), 3);
         Assert.Equal(0f, CanvasGroup.AlphaAt(zombie.ArtInstance!.FindChild("Body")!), 3);
@@ -279,7 +279,7 @@ public sealed class UnitSlotFeedbackTests
         other.ShareFloatingTexts(numbers);
         next.PlayHit(40f, false, false, 0.9f, 0f, null, BattleSoundCue.Hit);
         Assert.Same(shown, Assert.Single(next.LiveTexts));
-        Assert.Equal("40", shown.label!.Text);
+        Assert.Equal("40", shown.Label!.Text);
 
         // Once it has finished, the other slot may show it; the first no longer counts it as its own.
         stage.StepUntil(() => !shown.Playing);

@@ -23,10 +23,7 @@ public sealed partial class GameBootstrap
         // Real seconds: the battle applies its own speed multiplier.
         var seconds = Time.UnscaledDeltaTime;
         _battle.Tick(seconds);
-        if (_save is SaveService real)
-        {
-            real.Tick(seconds);
-        }
+        _save?.Tick(seconds);
 
         if (!IsSwitchingScene)
         {
@@ -96,7 +93,7 @@ public sealed partial class GameBootstrap
         }
 
         // An autosave still being written in the background is stored before the next start-up reads the file.
-        (_save as SaveService)?.Flush();
+        _save?.Flush();
         _menuNotices?.Dispose();
         _handbook?.Dispose();
         _demoSequence?.Dispose();

@@ -230,7 +230,7 @@ public sealed partial class GameBootstrap
         }
 
         var progression = new ProgressionService(save, bus, config, player, characters, equipment, null, stage);
-        ServiceLocator.Register<IProgressionService>(progression);
+        RegisterProgression(progression);
         _click = new ClickService(save, bus, config, player, stage);
 
         if (!IsRecording)
@@ -325,4 +325,18 @@ public sealed partial class GameBootstrap
     }
 
     private void ToastAchievement(string text) => _ui?.Toast("成就达成 · " + text, false);
+
+    /// <summary>The one growth service under the whole and under each concern a screen may take alone.</summary>
+    private static void RegisterProgression(ProgressionService progression)
+    {
+        ServiceLocator.Register<IProgressionService>(progression);
+        ServiceLocator.Register<IForgeService>(progression);
+        ServiceLocator.Register<ICraftingService>(progression);
+        ServiceLocator.Register<IDiscoveryService>(progression);
+        ServiceLocator.Register<IRecordService>(progression);
+        ServiceLocator.Register<ICampService>(progression);
+        ServiceLocator.Register<ICharacterGrowthService>(progression);
+        ServiceLocator.Register<IEquipmentGrowthService>(progression);
+        ServiceLocator.Register<IMaterialService>(progression);
+    }
 }

@@ -102,7 +102,7 @@ public sealed class BattleGallerySection : IGallerySection
             {
                 var machine = art.GetComponent<AnimatorComponent>()!.Animator!;
                 // Ranged units at full draw, the others at the moment of the strike.
-                machine.Play("Attack", UnitArtLibrary.Table.Find(id)?.projectile != null ? 0.3f : 0.7f);
+                machine.Play("Attack", UnitArtLibrary.Table.Find(id)?.Projectile != null ? 0.3f : 0.7f);
                 machine.Speed = 0f;
                 art.GetComponent<UnitFigureFrames>()!.Refresh();
             }

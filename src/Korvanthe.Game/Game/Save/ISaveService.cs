@@ -15,4 +15,14 @@ public interface ISaveService
 
     /// <summary>The document's last-seen time; 0 without a document.</summary>
     long LastSeenUnix { get; }
+
+    /// <summary>Counts frame time towards the autosave; a save that never writes by itself has nothing to count.</summary>
+    void Tick(float deltaSeconds)
+    {
+    }
+
+    /// <summary>Waits until a save still being written in the background is stored; nothing to wait for by default.</summary>
+    void Flush()
+    {
+    }
 }

@@ -30,7 +30,7 @@ public sealed class BackgroundLayerTests
         layer.SetChapter(chapter, force: false);
         host.Step();
 
-        var image = layer.layerImage!;
+        var image = layer.LayerImage!;
         Assert.Equal(shown >= 0, image.Enabled);
         if (shown >= 0)
         {
@@ -77,14 +77,14 @@ public sealed class BackgroundLayerTests
 
         Assert.Equal(new Vector2(2160f, 540f), rect.Size);
         Assert.Equal(new Vector2(0f, 100f), rect.AnchoredPosition);
-        Assert.False(layer.layerImage!.RaycastTarget);
+        Assert.False(layer.LayerImage!.RaycastTarget);
     }
 
     [Fact]
     public void A_layer_asked_to_log_its_fit_writes_the_parent_the_picture_the_mode_and_the_result()
     {
         var (host, layer) = Layer(new Sprite?[] { Sprite.FromTexture(new Texture2D(200, 100)) }, false, BackgroundFit.Contain);
-        layer.logFit = true;
+        layer.LogFit = true;
         using var log = Log.Capture();
 
         layer.RequestFit();
@@ -108,10 +108,10 @@ public sealed class BackgroundLayerTests
         var image = node.AddComponent<Image>();
         image.Sprite = sprites.FirstOrDefault(s => s != null);
         var layer = node.AddComponent<BackgroundLayer>();
-        layer.layerImage = image;
-        layer.chapterSprites = sprites;
-        layer.hideWhenNotListed = hideUnlisted;
-        layer.fitMode = fit;
+        layer.LayerImage = image;
+        layer.ChapterSprites = sprites;
+        layer.HideWhenNotListed = hideUnlisted;
+        layer.FitMode = fit;
         host.Step();
         return (host, layer);
     }

@@ -21,17 +21,17 @@ public sealed class BackgroundViewTests
 
         Assert.True(field.View.IsBound);
         Assert.Equal(0, field.View.CurrentChapter);
-        Assert.Same(ChapterSceneryArt.Layers(0, 2160f, 960f).Far, field.Layer("Layer_Far").layerImage!.Sprite);
+        Assert.Same(ChapterSceneryArt.Layers(0, 2160f, 960f).Far, field.Layer("Layer_Far").LayerImage!.Sprite);
 
         services.Bus.Publish(new CurrentStageChanged(16));
         field.Step(30);
         Assert.Equal(1, field.View.CurrentChapter);
-        Assert.Same(ChapterSceneryArt.Layers(1, 2160f, 960f).Far, field.Layer("Layer_Far").layerImage!.Sprite);
+        Assert.Same(ChapterSceneryArt.Layers(1, 2160f, 960f).Far, field.Layer("Layer_Far").LayerImage!.Sprite);
 
         services.Bus.Publish(new BattleStarted(31, "芦苇渡口", BattleMode.Base, 0, 0));
         field.Step(30);
         Assert.Equal(2, field.View.CurrentChapter);
-        Assert.True(field.Layer("Layer_Bank").layerImage!.Enabled);
+        Assert.True(field.Layer("Layer_Bank").LayerImage!.Enabled);
         Assert.True(field.Layer("Props_Base").Node.ActiveSelf);
         Assert.False(field.Layer("Props_Dungeon").Node.ActiveSelf);
         Assert.False(LakeAppearance.Night);
@@ -55,7 +55,7 @@ public sealed class BackgroundViewTests
         using var field = new SceneryField();
         field.View.SetChapter(0, instant: true);
         field.Step();
-        var far = field.Layer("Layer_Far").layerImage!;
+        var far = field.Layer("Layer_Far").LayerImage!;
         var road = ChapterSceneryArt.Layers(0, 2160f, 960f).Far;
         var hills = ChapterSceneryArt.Layers(1, 2160f, 960f).Far;
 
@@ -91,7 +91,7 @@ public sealed class BackgroundViewTests
         Assert.Equal(2, field.View.PendingChapter);
         Assert.Equal(1f - (3f / 60f) / 0.175f, field.Fade.Alpha, 3);
         field.Step(30);
-        Assert.Same(ChapterSceneryArt.Layers(2, 2160f, 960f).Far, field.Layer("Layer_Far").layerImage!.Sprite);
+        Assert.Same(ChapterSceneryArt.Layers(2, 2160f, 960f).Far, field.Layer("Layer_Far").LayerImage!.Sprite);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class BackgroundViewTests
     public void The_chapter_of_a_stage_is_its_record_s_chapter_else_counted_in_runs_of_stages(int stageId, int perChapter, bool withServices, int chapter)
     {
         using var field = new SceneryField(withServices);
-        field.View.stagesPerChapter = perChapter;
+        field.View.StagesPerChapter = perChapter;
 
         Assert.Equal(chapter, field.View.ChapterOf(stageId));
     }
@@ -152,7 +152,7 @@ public sealed class BackgroundViewTests
         Assert.True(leaves.ActiveCount > 0);
         Assert.Equal(1, field.Services!.Bus.GetSubscriberCount<BattleStarted>());
 
-        field.View.showWindLeaves = false;
+        field.View.ShowWindLeaves = false;
         field.Step();
         Assert.False(leaves.Node.ActiveSelf);
 

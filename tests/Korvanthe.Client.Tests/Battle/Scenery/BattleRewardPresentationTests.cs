@@ -24,25 +24,25 @@ public sealed class BattleRewardPresentationTests
 
         stage.Rewards.ShowRewards(new BattleRewardGranted(3, gold, 10, equipment ? "e7" : ""), equipment ? Bow : null, stage.Centre);
 
-        var drops = stage.Active.OrderBy(d => d.seq).ToList();
-        Assert.Equal(offsets, drops.Select(d => MathF.Round(d.landLocal.X - d.startLocal.X, 2)));
-        Assert.Equal(equipment, drops.Count > 0 && !drops[^1].isCoin);
+        var drops = stage.Active.OrderBy(d => d.Seq).ToList();
+        Assert.Equal(offsets, drops.Select(d => MathF.Round(d.LandLocal.X - d.StartLocal.X, 2)));
+        Assert.Equal(equipment, drops.Count > 0 && !drops[^1].IsCoin);
         if (gold > 0)
         {
-            Assert.Equal(NumberFormat.Short(gold), drops[0].label.Text);
-            Assert.All(drops.Where(d => d.isCoin).Skip(1), d => Assert.Equal("", d.label.Text));
+            Assert.Equal(NumberFormat.Short(gold), drops[0].Label.Text);
+            Assert.All(drops.Where(d => d.IsCoin).Skip(1), d => Assert.Equal("", d.Label.Text));
 
             // The amount sits on a dark plate, drawn under it and wider than the text, so it reads over any scenery.
-            var plate = drops[0].labelPlate;
+            var plate = drops[0].LabelPlate;
             Assert.True(plate.Enabled);
-            Assert.True(plate.Node.SiblingIndex < drops[0].label.Node.SiblingIndex);
+            Assert.True(plate.Node.SiblingIndex < drops[0].Label.Node.SiblingIndex);
             Assert.True(plate.Color.A >= 0.75f && plate.Color.R < 0.2f);
-            Assert.Equal(drops[0].label.Rect.AnchoredPosition, plate.Rect.AnchoredPosition);
-            Assert.InRange(plate.Rect.SizeDelta.X, drops[0].label.PreferredWidth + 1f, drops[0].label.Rect.SizeDelta.X + 40f);
+            Assert.Equal(drops[0].Label.Rect.AnchoredPosition, plate.Rect.AnchoredPosition);
+            Assert.InRange(plate.Rect.SizeDelta.X, drops[0].Label.PreferredWidth + 1f, drops[0].Label.Rect.SizeDelta.X + 40f);
         }
 
         // Coins without an amount, and the piece, have no plate.
-        Assert.All(drops.Where(d => d.label.Text.Length == 0), d => Assert.False(d.labelPlate.Enabled));
+        Assert.All(drops.Where(d => d.Label.Text.Length == 0), d => Assert.False(d.LabelPlate.Enabled));
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class BattleRewardPresentationTests
 
         stage.Rewards.ShowRewards(new BattleRewardGranted(3, 5, 1, "other"), Bow, stage.Centre);
         Assert.Equal(3, stage.Rewards.ActiveDropCount);
-        Assert.All(stage.Active, d => Assert.True(d.isCoin));
+        Assert.All(stage.Active, d => Assert.True(d.IsCoin));
 
         stage.Rewards.Clear();
         stage.Rewards.ShowRewards(new BattleRewardGranted(3, 0, 1, ""), null, stage.Centre);
@@ -65,14 +65,14 @@ public sealed class BattleRewardPresentationTests
     {
         using var stage = new RewardStage();
         stage.Rewards.ShowRewards(new BattleRewardGranted(3, 9, 1, "e7"), Bow, stage.Centre);
-        var coin = stage.Active.First(d => d.isCoin);
-        var piece = stage.Active.Single(d => !d.isCoin);
+        var coin = stage.Active.First(d => d.IsCoin);
+        var piece = stage.Active.Single(d => !d.IsCoin);
 
         stage.Advance(0.995f);
 
         Assert.True(Vector2.Distance(RewardStage.WorldOf(coin), stage.Gold.WorldPosition) < 3f);
         Assert.True(Vector2.Distance(RewardStage.WorldOf(piece), stage.Bag.WorldPosition) < 3f);
-        Assert.InRange(coin.group.Alpha, 0f, 0.05f);
+        Assert.InRange(coin.Group.Alpha, 0f, 0.05f);
         stage.Advance(0.02f);
         Assert.Equal(0, stage.Rewards.ActiveDropCount);
         Assert.False(stage.Rewards.Root!.ActiveSelf);
@@ -89,11 +89,11 @@ public sealed class BattleRewardPresentationTests
 
         stage.Advance(0.5f);
         Assert.Equal(landed, RewardStage.WorldOf(coin));
-        Assert.InRange(coin.group.Alpha, 0.3f, 0.9f);
+        Assert.InRange(coin.Group.Alpha, 0.3f, 0.9f);
 
         stage.Map.Rect.AnchoredPosition = new Vector2(-1000f, 0f);
         stage.Advance(1f / 60f);
-        Assert.Equal(0f, coin.group.Alpha);
+        Assert.Equal(0f, coin.Group.Alpha);
     }
 
     [Fact]
@@ -103,14 +103,14 @@ public sealed class BattleRewardPresentationTests
         stage.Rewards.ShowRewards(new BattleRewardGranted(3, 1, 1, ""), null, stage.Centre);
         var coin = stage.Active.Single();
         stage.Advance(0.3f);
-        Assert.Equal(1f, coin.group.Alpha);
+        Assert.Equal(1f, coin.Group.Alpha);
 
         stage.Map.Rect.AnchoredPosition = new Vector2(-1000f, 0f);
         stage.Advance(1f / 60f);
 
-        Assert.Equal(0f, coin.group.Alpha);
+        Assert.Equal(0f, coin.Group.Alpha);
         stage.Advance(0.25f);
-        Assert.True(coin.group.Alpha > 0.5f);
+        Assert.True(coin.Group.Alpha > 0.5f);
     }
 
     [Theory]
@@ -124,11 +124,11 @@ public sealed class BattleRewardPresentationTests
         stage.Rewards.ShowRewards(new BattleRewardGranted(3, coin ? 1 : 0, 1, coin ? "" : "e9"), coin ? null : piece, stage.Centre);
         var drop = stage.Active.Single();
 
-        Assert.Equal(life, drop.totalTime, 4);
+        Assert.Equal(life, drop.TotalTime, 4);
         stage.Advance(life - 0.02f);
-        Assert.True(drop.active);
+        Assert.True(drop.Active);
         stage.Advance(0.04f);
-        Assert.False(drop.active);
+        Assert.False(drop.Active);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public sealed class BattleRewardPresentationTests
 
         Assert.Equal(BattleRewardPresentation.MaxDrops, stage.Rewards.Drops.Count);
         Assert.Equal(BattleRewardPresentation.MaxDrops, stage.Rewards.ActiveDropCount);
-        Assert.Equal(Enumerable.Range(4, 12), stage.Active.Select(d => d.seq).OrderBy(s => s));
+        Assert.Equal(Enumerable.Range(4, 12), stage.Active.Select(d => d.Seq).OrderBy(s => s));
     }
 
     [Theory]
@@ -215,16 +215,16 @@ public sealed class BattleRewardPresentationTests
         var epic = new EquipmentInstance { uid = "p", slot = 2, quality = 3 };
         stage.Rewards.ShowRewards(new BattleRewardGranted(3, 1, 1, "c"), common, stage.Centre);
         stage.Rewards.ShowRewards(new BattleRewardGranted(3, 0, 1, "p"), epic, stage.Centre);
-        var drops = stage.Active.OrderBy(d => d.seq).ToList();
+        var drops = stage.Active.OrderBy(d => d.Seq).ToList();
         var scale = stage.Rewards.Scale;
 
-        Assert.True(drops[0].aura.Enabled);
-        Assert.Equal(new Vector2(34f * 1.7f * scale), drops[0].aura.Rect.Size);
-        Assert.False(drops[1].aura.Enabled);
-        Assert.True(drops[2].aura.Enabled);
+        Assert.True(drops[0].Aura.Enabled);
+        Assert.Equal(new Vector2(34f * 1.7f * scale), drops[0].Aura.Rect.Size);
+        Assert.False(drops[1].Aura.Enabled);
+        Assert.True(drops[2].Aura.Enabled);
         var height = (1.9f + 0.25f * 3) * 48f * scale;
-        Assert.Equal(new Vector2((0.95f + 0.3f) * 48f * scale, height), drops[2].aura.Rect.Size);
-        Assert.Equal(0.28f * height, drops[2].aura.Rect.AnchoredPosition.Y, 3);
+        Assert.Equal(new Vector2((0.95f + 0.3f) * 48f * scale, height), drops[2].Aura.Rect.Size);
+        Assert.Equal(0.28f * height, drops[2].Aura.Rect.AnchoredPosition.Y, 3);
         Assert.Equal("装备", BattleRewardPresentation.SlotName(9));
         Assert.Equal("手套", BattleRewardPresentation.SlotName(2));
     }

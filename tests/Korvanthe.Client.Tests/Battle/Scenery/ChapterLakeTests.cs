@@ -36,7 +36,7 @@ public sealed class ChapterLakeTests
         var lake = field.Lake;
         Assert.True(lake.IsBuilt);
         Assert.Same(lake.Surface!.Node, field.Scenery.FindChild(ChapterLake.SurfaceNodeName));
-        var far = field.Layer("Layer_Far").layerImage!;
+        var far = field.Layer("Layer_Far").LayerImage!;
         Assert.Same(lake.ActorLightMaterial, far.MaterialForRendering);
         Assert.True(lake.TryGetShorePoint(out var shore));
         Assert.Equal(field.Viewport.Rect.WorldBounds.YMin + SceneryLayout.Shore * 960f, shore.Y, 2);
@@ -176,13 +176,13 @@ public sealed class ChapterLakeTests
         board.Rect.AnchorMax = new Vector2(1f, 0f);
         board.Rect.Pivot = new Vector2(0.5f, 0f);
         board.Rect.SizeDelta = new Vector2(0f, 96f);
-        field.Lake.lowerPanelBoard = board.Rect;
+        field.Lake.LowerPanelBoard = board.Rect;
         field.View.SetChapter(2, instant: true);
         field.Step(2);
 
         // Above the shore the water draws nothing, so the surface stops a pixel past it.
         var surface = field.Lake.Surface!;
-        var shore = field.Lake.bank!.Rect.WorldBounds.YMin;
+        var shore = field.Lake.Bank!.Rect.WorldBounds.YMin;
         var view = field.Viewport.Rect.WorldBounds;
         Assert.InRange(shore, view.YMin + 96f, view.YMax - 2f);
         Assert.Equal(0.1f, surface.UvRect.Y, 4);

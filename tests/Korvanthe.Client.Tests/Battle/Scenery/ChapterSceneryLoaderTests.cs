@@ -24,18 +24,18 @@ public sealed class ChapterSceneryLoaderTests
         loader.PrepareAhead(1);
         Show(loader, layer, 0);
         Assert.Equal(new[] { 0, 1 }, loader.HeldChapters);
-        var road = layer.layerImage!.Sprite!;
+        var road = layer.LayerImage!.Sprite!;
         Assert.Same(ChapterSceneryArt.Layers(0, Width, Height).Far, road);
 
         Show(loader, layer, 1);
         Assert.Equal(new[] { 1 }, loader.HeldChapters);
         Assert.True(road.Texture.IsReleased);
         Assert.False(ChapterSceneryArt.IsKept(0, Width, Height));
-        Assert.False(layer.layerImage.Sprite!.Texture.IsReleased);
+        Assert.False(layer.LayerImage.Sprite!.Texture.IsReleased);
 
         // A chapter shown again after its release is drawn anew, not handed back released.
         Show(loader, layer, 0);
-        Assert.False(layer.layerImage.Sprite!.Texture.IsReleased);
+        Assert.False(layer.LayerImage.Sprite!.Texture.IsReleased);
 
         loader.ReleaseAll();
         Assert.Empty(loader.HeldChapters);
@@ -50,14 +50,14 @@ public sealed class ChapterSceneryLoaderTests
         var services = field.Services!;
         services.Battle.StartBattle(services.Stages.CurrentStageId);
         field.Step();
-        var road = field.Layer("Layer_Far").layerImage!.Sprite!;
+        var road = field.Layer("Layer_Far").LayerImage!.Sprite!;
 
         services.Bus.Publish(new CurrentStageChanged(16));
         field.Step(30);
 
         Assert.Equal(new[] { 1 }, field.View.SceneryLoader!.HeldChapters);
-        Assert.Null(field.Layer("Layer_Far").chapterSprites[0]);
-        Assert.NotSame(road, field.Layer("Layer_Far").layerImage!.Sprite);
+        Assert.Null(field.Layer("Layer_Far").ChapterSprites[0]);
+        Assert.NotSame(road, field.Layer("Layer_Far").LayerImage!.Sprite);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class ChapterSceneryLoaderTests
         try
         {
             var far = field.Layer("Layer_Far");
-            var before = far.layerImage!.Sprite!;
+            var before = far.LayerImage!.Sprite!;
             var size = far.Node.Rect.Size;
             Assert.Equal(0.5f, field.View.SceneryLoader!.DensityOf(0));
             Assert.Equal(MathF.Round(2160f * 0.5f), before.Texture.Width);
@@ -76,14 +76,14 @@ public sealed class ChapterSceneryLoaderTests
             field.Step(40);
             // The old pictures stay shown until the new ones are drawn on a worker.
             var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (far.layerImage.Sprite == before && waited.Elapsed.TotalSeconds < 60)
+            while (far.LayerImage.Sprite == before && waited.Elapsed.TotalSeconds < 60)
             {
                 Assert.False(before.Texture.IsReleased);
                 Thread.Sleep(5);
                 field.Step();
             }
 
-            var after = far.layerImage.Sprite!;
+            var after = far.LayerImage.Sprite!;
             Assert.NotSame(before, after);
             Assert.Equal(MathF.Round(2160f * SceneryLayout.PixelsPerUnit), after.Texture.Width);
             Assert.True(before.Texture.IsReleased);

@@ -31,7 +31,7 @@ public sealed class DungeonMapDesignTests
         var map = new MapDesignFixture();
         map.Spawn(SpawnPointSide.Ally, 2f, height: -100f);
         var special = map.Spawn(SpawnPointSide.Ally, 4.5f, height: -80f, wave: 3, stages: new[] { 15, 30 });
-        special.alignAllyRear = true;
+        special.AlignAllyRear = true;
 
         Assert.True(map.Design.TryGetDesign(30, out var boss));
         Assert.True(boss.HasAllySpawn);
@@ -113,8 +113,8 @@ public sealed class DungeonMapDesignTests
     {
         Assert.False(new SlotSet().Matches(1));
         Assert.True(new SlotSet().IsDefault);
-        Assert.True(new SlotSet { stageIds = new[] { 3, 8 } }.Matches(8));
-        Assert.False(new SlotSet { stageIds = new[] { 3, 8 } }.Matches(4));
+        Assert.True(new SlotSet { StageIds = new[] { 3, 8 } }.Matches(8));
+        Assert.False(new SlotSet { StageIds = new[] { 3, 8 } }.Matches(4));
     }
 
     [Fact]

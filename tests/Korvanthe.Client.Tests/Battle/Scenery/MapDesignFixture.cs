@@ -34,9 +34,9 @@ internal sealed class MapDesignFixture
     {
         var node = Place("Spawn", cell * 120f, height, new Vector2(20f, 20f), parent);
         var marker = node.AddComponent<SpawnPointMarker>();
-        marker.side = side;
-        marker.waveIndex = wave;
-        marker.stageIds = stages;
+        marker.Side = side;
+        marker.WaveIndex = wave;
+        marker.StageIds = stages;
         return marker;
     }
 
@@ -45,7 +45,7 @@ internal sealed class MapDesignFixture
     {
         var node = Place("Range", (fromCell + toCell) * 60f, (low + high) / 2f, new Vector2((toCell - fromCell) * 120f, high - low), null);
         var marker = node.AddComponent<ActivityRangeMarker>();
-        marker.stageIds = stages;
+        marker.StageIds = stages;
         return marker;
     }
 

@@ -47,9 +47,9 @@ internal sealed class RewardStage : IDisposable
     /// <summary>The viewport's centre in world space, where the last enemy fell.</summary>
     public Vector3 Centre => new(Viewport.Rect.WorldPosition, 0f);
 
-    public IEnumerable<BattleRewardPresentation.Drop> Active => Rewards.Drops.Where(d => d.active);
+    public IEnumerable<BattleRewardPresentation.Drop> Active => Rewards.Drops.Where(d => d.Active);
 
-    public static Vector2 WorldOf(BattleRewardPresentation.Drop drop) => drop.rect.WorldPosition;
+    public static Vector2 WorldOf(BattleRewardPresentation.Drop drop) => drop.Rect.WorldPosition;
 
     /// <summary>Advances in steps of a sixtieth of a second.</summary>
     public void Advance(float seconds)

@@ -29,12 +29,12 @@ public sealed class WindLeavesTests
     public void Leaves_alternate_behind_and_in_front_of_the_units_by_the_foreground_share()
     {
         using var stage = new BattleStageFixture();
-        var leaves = Leaves(stage, 1080f, s => s.initialPerScreen = 4);
+        var leaves = Leaves(stage, 1080f, s => s.InitialPerScreen = 4);
 
-        var sides = Enumerable.Range(0, 4).Select(i => leaves.LeafAt(i).foreground).ToArray();
+        var sides = Enumerable.Range(0, 4).Select(i => leaves.LeafAt(i).Foreground).ToArray();
 
         Assert.Equal(new[] { false, true, false, true }, sides);
-        Assert.All(Enumerable.Range(0, 4), i => Assert.InRange(leaves.LeafAt(i).depth, sides[i] ? 0.95f : 0.65f, sides[i] ? 1.12f : 0.82f));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.InRange(leaves.LeafAt(i).Depth, sides[i] ? 0.95f : 0.65f, sides[i] ? 1.12f : 0.82f));
     }
 
     [Fact]
@@ -53,14 +53,14 @@ public sealed class WindLeavesTests
             for (var slot = 0; slot < WindLeavesSystem.Capacity; slot++)
             {
                 var leaf = leaves.LeafAt(slot);
-                if (!leaf.alive)
+                if (!leaf.Alive)
                 {
                     continue;
                 }
 
-                seen.Add(leaf.basePosition);
-                Assert.InRange(leaf.basePosition.X, area.XMin - margin, area.XMax + margin);
-                Assert.InRange(leaf.basePosition.Y, area.YMin - 30f * leaves.Scale, area.YMax + 25f * leaves.Scale + 1f);
+                seen.Add(leaf.BasePosition);
+                Assert.InRange(leaf.BasePosition.X, area.XMin - margin, area.XMax + margin);
+                Assert.InRange(leaf.BasePosition.Y, area.YMin - 30f * leaves.Scale, area.YMax + 25f * leaves.Scale + 1f);
             }
         }
 
@@ -103,15 +103,15 @@ public sealed class WindLeavesTests
     public void A_prewarmed_leaf_is_opaque_at_once_while_a_new_one_fades_in_over_its_first_second()
     {
         using var stage = new BattleStageFixture();
-        var leaves = Leaves(stage, 1080f, s => s.emissionPerSecond = 6f);
-        var prewarmed = Enumerable.Range(0, 3).Where(i => leaves.LeafAt(i).alive && leaves.LeafAt(i).basePosition.Y > leaves.Area.YMin + 0.2f * leaves.Area.Height).First();
-        Assert.True(leaves.LeafAt(prewarmed).age >= 1f);
-        Assert.Equal(1f, leaves.QuadAt(prewarmed).tint.A);
+        var leaves = Leaves(stage, 1080f, s => s.EmissionPerSecond = 6f);
+        var prewarmed = Enumerable.Range(0, 3).Where(i => leaves.LeafAt(i).Alive && leaves.LeafAt(i).BasePosition.Y > leaves.Area.YMin + 0.2f * leaves.Area.Height).First();
+        Assert.True(leaves.LeafAt(prewarmed).Age >= 1f);
+        Assert.Equal(1f, leaves.QuadAt(prewarmed).Tint.A);
 
         stage.Host.StepFrames(20);
 
-        var young = Enumerable.Range(0, WindLeavesSystem.Capacity).First(i => leaves.LeafAt(i).alive && leaves.LeafAt(i).age < 1f);
-        Assert.Equal(leaves.LeafAt(young).age, leaves.QuadAt(young).tint.A, 3);
+        var young = Enumerable.Range(0, WindLeavesSystem.Capacity).First(i => leaves.LeafAt(i).Alive && leaves.LeafAt(i).Age < 1f);
+        Assert.Equal(leaves.LeafAt(young).Age, leaves.QuadAt(young).Tint.A, 3);
     }
 
     [Fact]
@@ -120,17 +120,17 @@ public sealed class WindLeavesTests
         using var stage = new BattleStageFixture();
         var leaves = Leaves(stage, 1080f, s =>
         {
-            s.windSpeed = -34f;
-            s.emissionPerSecond = 20f;
-            s.initialPerScreen = 0;
-            s.leavesPerScreen = 80;
+            s.WindSpeed = -34f;
+            s.EmissionPerSecond = 20f;
+            s.InitialPerScreen = 0;
+            s.LeavesPerScreen = 80;
         });
 
         leaves.Advance(0.25f);
-        var entries = Enumerable.Range(0, WindLeavesSystem.Capacity).Select(leaves.LeafAt).Where(l => l.alive && l.basePosition.Y < leaves.Area.YMax).ToList();
+        var entries = Enumerable.Range(0, WindLeavesSystem.Capacity).Select(leaves.LeafAt).Where(l => l.Alive && l.BasePosition.Y < leaves.Area.YMax).ToList();
 
         Assert.NotEmpty(entries);
-        Assert.All(entries, l => Assert.True(l.basePosition.X > leaves.Area.XMax, "entered at " + l.basePosition.X));
+        Assert.All(entries, l => Assert.True(l.BasePosition.X > leaves.Area.XMax, "entered at " + l.BasePosition.X));
     }
 
     [Fact]
@@ -138,15 +138,15 @@ public sealed class WindLeavesTests
     {
         using var stage = new BattleStageFixture();
         var leaves = Leaves(stage, 3240f);
-        var kinds = leaves.Settings!.types;
-        var gone = Enumerable.Range(0, 9).Select(i => leaves.LeafAt(i).type).First();
-        var survivors = Enumerable.Range(0, 9).Count(i => leaves.LeafAt(i).type != gone);
-        kinds[gone].frames = Array.Empty<Sprite?>();
+        var kinds = leaves.Settings!.Types;
+        var gone = Enumerable.Range(0, 9).Select(i => leaves.LeafAt(i).Type).First();
+        var survivors = Enumerable.Range(0, 9).Count(i => leaves.LeafAt(i).Type != gone);
+        kinds[gone].Frames = Array.Empty<Sprite?>();
 
         leaves.Advance(0.01f);
         Assert.Equal(survivors, leaves.ActiveCount);
 
-        leaves.Settings.leavesPerScreen = 0;
+        leaves.Settings.LeavesPerScreen = 0;
         leaves.Advance(0.01f);
         Assert.Equal(0, leaves.ActiveCount);
     }
@@ -156,8 +156,8 @@ public sealed class WindLeavesTests
     {
         using var stage = new BattleStageFixture();
         Assert.Null(WindLeavesSystem.Ensure(Background(stage, 1080f).Rect, null));
-        Assert.Equal(0, Leaves(stage, 1080f, s => s.types.Clear()).ActiveCount);
-        Assert.Equal(0, Leaves(stage, 1080f, s => s.area = new RectF(0f, 0.5f, 1f, 0f)).ActiveCount);
+        Assert.Equal(0, Leaves(stage, 1080f, s => s.Types.Clear()).ActiveCount);
+        Assert.Equal(0, Leaves(stage, 1080f, s => s.Area = new RectF(0f, 0.5f, 1f, 0f)).ActiveCount);
     }
 
     [Fact]
@@ -186,7 +186,7 @@ public sealed class WindLeavesTests
         var fade = background.AddComponent<CanvasGroup>();
         var battlefield = new Node("Battlefield", background.Parent!);
         battlefield.Rect.FillParent();
-        var leaves = WindLeavesSystem.Ensure(background.Rect, Settings(s => s.initialPerScreen = 6))!;
+        var leaves = WindLeavesSystem.Ensure(background.Rect, Settings(s => s.InitialPerScreen = 6))!;
         stage.Host.Step();
 
         leaves.BindForeground(battlefield);
@@ -227,9 +227,9 @@ public sealed class WindLeavesTests
     private static WindLeavesSettings Settings(Action<WindLeavesSettings>? tune = null)
     {
         var settings = new WindLeavesSettings();
-        foreach (var kind in SceneryResources.WindLeaves.types)
+        foreach (var kind in SceneryResources.WindLeaves.Types)
         {
-            settings.types.Add(new WindLeavesSettings.LeafType { name = kind.name, weight = kind.weight, frames = kind.frames.ToArray() });
+            settings.Types.Add(new WindLeavesSettings.LeafType { Name = kind.Name, Weight = kind.Weight, Frames = kind.Frames.ToArray() });
         }
 
         tune?.Invoke(settings);
@@ -248,5 +248,5 @@ public sealed class WindLeavesTests
         WindLeavesSystem.Ensure(Background(stage, width).Rect, Settings(tune))!;
 
     private static string Snapshot(WindLeavesSystem leaves) => string.Join(";", Enumerable.Range(0, WindLeavesSystem.Capacity)
-        .Select(leaves.LeafAt).Where(l => l.alive).Select(l => $"{l.type}:{l.basePosition}:{l.angle}:{l.foreground}"));
+        .Select(leaves.LeafAt).Where(l => l.Alive).Select(l => $"{l.Type}:{l.BasePosition}:{l.Angle}:{l.Foreground}"));
 }

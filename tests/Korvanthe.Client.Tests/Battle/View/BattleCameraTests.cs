@@ -184,8 +184,8 @@ public sealed class BattleCameraTests
         var image = node.AddComponent<Image>();
         image.Sprite = new Sprite(new Texture2D((int)spriteSize.X, (int)spriteSize.Y), new RectF(0, 0, spriteSize.X, spriteSize.Y));
         var layer = node.AddComponent<BackgroundLayer>();
-        layer.layerImage = image;
-        layer.fitMode = BackgroundFit.MapWidth;
+        layer.LayerImage = image;
+        layer.FitMode = BackgroundFit.MapWidth;
         return layer;
     }
 

@@ -139,10 +139,10 @@ public sealed class BattleViewEventTests
         view.Bus.Publish(new BattleRewardGranted(1, 2, 10, ""));
 
         // The middle of the two-screen battlefield is the viewport's right edge: the drops start just inside it.
-        var drops = view.View.RewardPresentation.Drops.Where(d => d.active).ToList();
+        var drops = view.View.RewardPresentation.Drops.Where(d => d.Active).ToList();
         Assert.Equal(2, drops.Count);
         var margin = 1080f * 42f / 1080f;
-        Assert.All(drops, d => Assert.Equal(new Vector2(1080f - margin, 0f), new Vector2(d.startLocal.X, d.startLocal.Y), new VectorTolerance(0.5f)));
+        Assert.All(drops, d => Assert.Equal(new Vector2(1080f - margin, 0f), new Vector2(d.StartLocal.X, d.StartLocal.Y), new VectorTolerance(0.5f)));
     }
 
     [Fact]

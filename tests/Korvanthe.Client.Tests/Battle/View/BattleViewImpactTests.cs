@@ -251,12 +251,12 @@ public sealed class BattleViewImpactTests
         view.StepUntil(() => target.PendingFeedbackCount == 0, 3);
 
         Assert.Empty(view.Battle.Resolutions);
-        Assert.Contains(target.LiveTexts, t => t.label!.Text == "40");
+        Assert.Contains(target.LiveTexts, t => t.Label!.Text == "40");
 
         // The arrow's timing was taken by its own hit: a later hit with no action of its own shows at once.
         view.Bus.Publish(new Korvanthe.Game.Events.UnitDamaged(0, false, 41f, false, 0.92f, false, 0, true, 0, false));
         Assert.Equal(0, target.PendingFeedbackCount);
-        Assert.Contains(target.LiveTexts, t => t.label!.Text == "41");
+        Assert.Contains(target.LiveTexts, t => t.Label!.Text == "41");
     }
 
     [Theory]

@@ -20,15 +20,15 @@ public sealed class BattleViewPlacementTests
             var template = v.Nodes.AllyLayouts[0];
             var sets = new[]
             {
-                new SlotSet { name = "everyone", frontSlots = template.frontSlots, backSlots = template.backSlots },
-                new SlotSet { name = "stage 7", stageIds = new[] { 7 }, frontSlots = template.frontSlots, backSlots = template.backSlots },
+                new SlotSet { Name = "everyone", FrontSlots = template.FrontSlots, BackSlots = template.BackSlots },
+                new SlotSet { Name = "stage 7", StageIds = new[] { 7 }, FrontSlots = template.FrontSlots, BackSlots = template.BackSlots },
             };
             v.Bind(v.Nodes with { AllyLayouts = sets });
         });
         view.Battle.AddAlly("c_mage");
         view.Start(BattleMode.Base, stageId);
 
-        Assert.Equal(expected, view.View.ActiveAllyLayout!.name);
+        Assert.Equal(expected, view.View.ActiveAllyLayout!.Name);
         Assert.False(view.View.Nodes.AllyLayouts[0].Matches(stageId));
     }
 
@@ -39,8 +39,8 @@ public sealed class BattleViewPlacementTests
         using var view = new ScriptedViewFixture(configure: v =>
         {
             var set = v.Nodes.AllyLayouts[0];
-            lastBack = set.backSlots[1];
-            v.Bind(v.Nodes with { AllyLayouts = new[] { new SlotSet { frontSlots = new[] { set.frontSlots[0] }, backSlots = new[] { set.backSlots[0], lastBack } } } });
+            lastBack = set.BackSlots[1];
+            v.Bind(v.Nodes with { AllyLayouts = new[] { new SlotSet { FrontSlots = new[] { set.FrontSlots[0] }, BackSlots = new[] { set.BackSlots[0], lastBack } } } });
         });
         view.Battle.AddAlly("c_mage");
         view.Battle.AddAlly("c_melee", row: 1);
@@ -203,7 +203,7 @@ public sealed class BattleViewPlacementTests
         var node = new Node("MapDesign", content);
         node.Rect.FillParent();
         var design = node.AddComponent<DungeonMapDesign>();
-        design.mapRoot = content.Rect;
+        design.MapRoot = content.Rect;
         Spawn(node, SpawnPointSide.Ally, 0, new Vector2(360f, -40f));
         Spawn(node, SpawnPointSide.Enemy, 0, new Vector2(1200f, -60f));
         Spawn(node, SpawnPointSide.Enemy, 2, new Vector2(1500f, 30f));
@@ -217,7 +217,7 @@ public sealed class BattleViewPlacementTests
         node.Rect.SizeDelta = new Vector2(24f, 24f);
         node.Rect.AnchoredPosition = at;
         var marker = node.AddComponent<SpawnPointMarker>();
-        marker.side = side;
-        marker.waveIndex = wave;
+        marker.Side = side;
+        marker.WaveIndex = wave;
     }
 }

@@ -12,10 +12,10 @@ public sealed class OffscreenAllyPinTests
 {
     private static readonly BattleOffscreenIndicatorStyle Style = new()
     {
-        damage = AllyPinPictures.Damage,
-        guard = AllyPinPictures.Guard,
-        healer = AllyPinPictures.Healer,
-        circlePivot = AllyPinPictures.DiscPivot,
+        Damage = AllyPinPictures.Damage,
+        Guard = AllyPinPictures.Guard,
+        Healer = AllyPinPictures.Healer,
+        CirclePivot = AllyPinPictures.DiscPivot,
     };
 
     [Theory]
@@ -81,7 +81,7 @@ public sealed class OffscreenAllyPinTests
     public void A_dead_ally_or_one_whose_job_has_no_pin_shows_none(string job, bool damagePinMissing, bool shown)
     {
         using var pins = new PinStage();
-        var style = damagePinMissing ? new BattleOffscreenIndicatorStyle { guard = Style.guard, healer = Style.healer } : Style;
+        var style = damagePinMissing ? new BattleOffscreenIndicatorStyle { Guard = Style.Guard, Healer = Style.Healer } : Style;
         pins.Ally(job, new Vector2(1500f, 960f));
         pins.Ally("守卫", new Vector2(1500f, 1000f)).Hp = 0f;
 

@@ -93,7 +93,13 @@ public sealed class GameStartupTests : IDisposable
         Assert.NotNull(ClientFixture.Service<IEventBus>());
         Assert.NotNull(ClientFixture.Service<IUIService>());
         Assert.NotNull(ClientFixture.Service<IPlayerService>());
-        Assert.NotNull(ClientFixture.Service<IProgressionService>());
+        var growth = ClientFixture.Service<IProgressionService>();
+        Assert.All(new object[]
+        {
+            ClientFixture.Service<IForgeService>(), ClientFixture.Service<ICraftingService>(), ClientFixture.Service<IDiscoveryService>(),
+            ClientFixture.Service<IRecordService>(), ClientFixture.Service<ICampService>(), ClientFixture.Service<ICharacterGrowthService>(),
+            ClientFixture.Service<IEquipmentGrowthService>(), ClientFixture.Service<IMaterialService>(),
+        }, concern => Assert.Same(growth, concern));
         Assert.NotNull(ClientFixture.Service<IEquipmentSaleService>());
         Assert.NotNull(ClientFixture.Service<IOfflineService>());
         Assert.NotNull(ClientFixture.Service<IGachaService>());

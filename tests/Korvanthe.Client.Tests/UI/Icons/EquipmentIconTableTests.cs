@@ -53,12 +53,12 @@ public sealed class EquipmentIconTableTests : IDisposable
         var weapon = Sprite.FromTexture(Pixels, name: "weapon");
         Use(new EquipmentIconTable
         {
-            entries = new[]
+            Entries = new[]
             {
-                new EquipmentIconTable.Entry { slot = 0, typeId = "weapon_potion" },
-                new EquipmentIconTable.Entry { slot = 0, typeId = "weapon_potion", sprite = potion },
-                new EquipmentIconTable.Entry { slot = 0, sprite = weapon },
-                new EquipmentIconTable.Entry { slot = 1 },
+                new EquipmentIconTable.Entry { Slot = 0, TypeId = "weapon_potion" },
+                new EquipmentIconTable.Entry { Slot = 0, TypeId = "weapon_potion", Sprite = potion },
+                new EquipmentIconTable.Entry { Slot = 0, Sprite = weapon },
+                new EquipmentIconTable.Entry { Slot = 1 },
             },
         });
 
@@ -74,7 +74,7 @@ public sealed class EquipmentIconTableTests : IDisposable
         _client.Host.Resources = new Korvanthe.Engine.Resources.ResourceLoader(new Korvanthe.Platform.Content.MemoryResourceSource());
         Assert.Null(EquipmentIconTable.Resolve(0));
 
-        Use(new EquipmentIconTable { entries = new[] { new EquipmentIconTable.Entry { slot = 0, sprite = Sprite.FromTexture(Pixels) } } });
+        Use(new EquipmentIconTable { Entries = new[] { new EquipmentIconTable.Entry { Slot = 0, Sprite = Sprite.FromTexture(Pixels) } } });
         Assert.NotNull(EquipmentIconTable.Resolve(0));
     }
 

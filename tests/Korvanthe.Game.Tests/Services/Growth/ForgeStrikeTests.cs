@@ -150,6 +150,20 @@ public sealed class ForgeStrikeTests
         Assert.Null(world.Progression.GetForgeAttempt("a1"));
     }
 
+    [Theory]
+    [InlineData(0.69f, true)]
+    [InlineData(0.7f, false)]
+    [InlineData(float.NaN, true)]
+    public void The_quote_tells_the_screen_whether_an_over_limit_temper_is_refused_at_this_timing(float timing, bool refused)
+    {
+        var world = World(d => d.inventory.Add(ForgeQuoteTests.TemperedBow("p")));
+
+        var quote = world.Progression.GetForgeQuote("p", ForgeMode.Extreme, 0, timing);
+
+        Assert.Equal((true, refused), (quote.OverLimit, quote.OutsideGoldZone));
+        Assert.Equal(!refused, world.Progression.Forge("p", ForgeMode.Extreme, 0, timing, "a1", false).Success);
+    }
+
     [Fact]
     public void A_successful_empowerment_strengthens_the_signature_by_a_fifth()
     {

@@ -14,7 +14,7 @@ public sealed class EquipmentIconTable
 
     private static EquipmentIconTable? _default;
 
-    public Entry[] entries = Array.Empty<Entry>();
+    public Entry[] Entries { get; set; } = Array.Empty<Entry>();
 
     public static Sprite? Resolve(EquipmentInstance? item)
     {
@@ -48,11 +48,11 @@ public sealed class EquipmentIconTable
     /// <summary>The sprite of the slot's own entry (the first with no type id), which may be empty.</summary>
     public Sprite? ForSlot(int slot)
     {
-        foreach (var entry in entries)
+        foreach (var entry in Entries)
         {
-            if (entry != null && entry.slot == slot && string.IsNullOrEmpty(entry.typeId))
+            if (entry != null && entry.Slot == slot && string.IsNullOrEmpty(entry.TypeId))
             {
-                return entry.sprite;
+                return entry.Sprite;
             }
         }
 
@@ -64,11 +64,11 @@ public sealed class EquipmentIconTable
 
     private Sprite? Find(int slot, string typeId)
     {
-        foreach (var entry in entries)
+        foreach (var entry in Entries)
         {
-            if (entry != null && entry.slot == slot && entry.sprite != null && string.Equals(entry.typeId, typeId, StringComparison.Ordinal))
+            if (entry != null && entry.Slot == slot && entry.Sprite != null && string.Equals(entry.TypeId, typeId, StringComparison.Ordinal))
             {
-                return entry.sprite;
+                return entry.Sprite;
             }
         }
 
@@ -81,11 +81,11 @@ public sealed class EquipmentIconTable
     public sealed class Entry
     {
         /// <summary>0 weapon, 1 helmet, 2 gloves, 3 armour, 4 trousers, 5 shoes.</summary>
-        public int slot;
+        public int Slot { get; set; }
 
         /// <summary>Empty for the slot's own icon.</summary>
-        public string typeId = string.Empty;
+        public string TypeId { get; set; } = string.Empty;
 
-        public Sprite? sprite;
+        public Sprite? Sprite { get; set; }
     }
 }

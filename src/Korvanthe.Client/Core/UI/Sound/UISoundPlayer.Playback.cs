@@ -58,7 +58,7 @@ public sealed partial class UISoundPlayer
         }
 
         var entry = _theme.Find(cue);
-        if (entry?.clip == null || _theme.masterVolume <= 0f || entry.volume <= 0f)
+        if (entry?.Clip == null || _theme.MasterVolume <= 0f || entry.Volume <= 0f)
         {
             return;
         }
@@ -66,7 +66,7 @@ public sealed partial class UISoundPlayer
         int voice;
         if (cue is UISoundCue.RareReward or UISoundCue.FirstVictory)
         {
-            if (!TryTakeSpecialVoice(cue, entry.clip, now))
+            if (!TryTakeSpecialVoice(cue, entry.Clip, now))
             {
                 return;
             }
@@ -100,8 +100,8 @@ public sealed partial class UISoundPlayer
 
         var source = _voices[voice];
         source.Stop();
-        source.Clip = entry.clip;
-        source.Volume = Math.Clamp(_theme.masterVolume, 0f, 1f) * Math.Clamp(entry.volume, 0f, 1f);
+        source.Clip = entry.Clip;
+        source.Volume = Math.Clamp(_theme.MasterVolume, 0f, 1f) * Math.Clamp(entry.Volume, 0f, 1f);
         source.Pitch = _pendingPitch;
         source.Play();
     }

@@ -7,16 +7,16 @@ public sealed class UISoundTheme
 {
     public const string ResourcePath = "UI/UISoundTheme";
 
-    public float masterVolume = 0.45f;
+    public float MasterVolume { get; set; } = 0.45f;
 
-    public Entry[] entries = Array.Empty<Entry>();
+    public Entry[] Entries { get; set; } = Array.Empty<Entry>();
 
     /// <summary>The first entry for the cue, or null.</summary>
     public Entry? Find(UISoundCue cue)
     {
-        foreach (var entry in entries)
+        foreach (var entry in Entries)
         {
-            if (entry != null && entry.cue == cue)
+            if (entry != null && entry.Cue == cue)
             {
                 return entry;
             }
@@ -34,17 +34,17 @@ public sealed class UISoundTheme
         {
             if (cue != UISoundCue.None && clips.TryGetValue(cue.ToString(), out var clip))
             {
-                list.Add(new Entry { cue = cue, clip = clip });
+                list.Add(new Entry { Cue = cue, Clip = clip });
             }
         }
 
-        return new UISoundTheme { entries = list.ToArray() };
+        return new UISoundTheme { Entries = list.ToArray() };
     }
 
     public sealed class Entry
     {
-        public UISoundCue cue;
-        public AudioClip? clip;
-        public float volume = 1f;
+        public UISoundCue Cue { get; set; }
+        public AudioClip? Clip { get; set; }
+        public float Volume { get; set; } = 1f;
     }
 }

@@ -58,7 +58,7 @@ public sealed partial class BagEquipmentDetail
         var definition = record != null ? _config!.GetCharacter(record.id ?? string.Empty) : null;
         nodes.TargetName.Text = definition?.name ?? (item != null ? NoTarget : ChooseTargetText);
         var art = ArtTable?.Find(_target);
-        ShowPicture(nodes.Portrait, art?.portrait);
+        ShowPicture(nodes.Portrait, art?.Portrait);
         UnitPortraitPresentation.Apply(nodes.Portrait, art);
 
         nodes.Power.Text = NoPower;

@@ -347,7 +347,7 @@ public sealed partial class BagPanel
         }
     }
 
-    private void ConfirmDismantle(IProgressionService growth)
+    private void ConfirmDismantle(ICraftingService growth)
     {
         List<string> uids;
         if (_useQualityCeiling)

@@ -21,11 +21,11 @@ public sealed class AscendPresenter
     private readonly IPlayerService _player;
     private readonly IEquipmentService _equipment;
     private readonly IConfigService _config;
-    private readonly IProgressionService? _progression;
+    private readonly ICharacterGrowthService? _progression;
     private readonly IStageService? _stages;
 
     public AscendPresenter(ICharacterService characters, IPlayerService player, IEquipmentService equipment, IConfigService config,
-        IProgressionService? progression, IStageService? stages)
+        ICharacterGrowthService? progression, IStageService? stages)
     {
         _characters = characters ?? throw new ArgumentNullException(nameof(characters));
         _player = player ?? throw new ArgumentNullException(nameof(player));

@@ -21,7 +21,7 @@ public sealed partial class CharacterAscendView : Component
     private ICharacterService? _characters;
     private IConfigService? _config;
     private UnitArtTable? _portraits;
-    private IProgressionService? _progression;
+    private ICharacterGrowthService? _progression;
     private AscendPresenter? _presenter;
     private Action? _levelUp;
     private string? _characterId;
@@ -43,7 +43,7 @@ public sealed partial class CharacterAscendView : Component
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _portraits = portraits;
         _levelUp = levelUp;
-        _progression = ServiceLocator.TryGet<IProgressionService>(out var progression) ? progression : null;
+        _progression = ServiceLocator.TryGet<ICharacterGrowthService>(out var progression) ? progression : null;
         ServiceLocator.TryGet<IStageService>(out var stages);
         _presenter = new AscendPresenter(characters, player, equipment, config, _progression, stages);
         if (_progression == null)
@@ -171,7 +171,7 @@ public sealed partial class CharacterAscendView : Component
 
         var entry = _portraits?.Find(id);
         UnitPortraitPresentation.Apply(portrait, entry);
-        portrait.Sprite = entry?.portrait ?? PortraitSource.Load(Host?.Resources, _config, id);
+        portrait.Sprite = entry?.Portrait ?? PortraitSource.Load(Host?.Resources, _config, id);
         portrait.Enabled = portrait.Sprite != null;
         portrait.PreserveAspect = true;
         UIFoilEffect.Configure(portrait, UIFoilStyle.Portrait, 0, id);

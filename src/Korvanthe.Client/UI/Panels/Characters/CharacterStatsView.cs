@@ -58,7 +58,7 @@ public sealed class CharacterStatsView : Component
             PortraitLoads++;
             var entry = art?.Find(def.id);
             var portrait = nodes.Portrait;
-            portrait.Sprite = entry?.portrait ?? (def.id == null ? null : Host?.Resources.LoadSprite(PortraitSource.Root + def.id));
+            portrait.Sprite = entry?.Portrait ?? (def.id == null ? null : Host?.Resources.LoadSprite(PortraitSource.Root + def.id));
             portrait.Enabled = portrait.Sprite != null;
             UnitPortraitPresentation.Apply(portrait, entry);
             nodes.Banner.Color = HtmlColor.TryParse(def.colorHex, out var color) ? color : Brass;

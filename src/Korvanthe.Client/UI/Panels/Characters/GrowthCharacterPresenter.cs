@@ -13,12 +13,12 @@ public sealed class GrowthCharacterPresenter
     public static readonly string[] TalentNames = { "强攻", "生存", "迅捷" };
     public static readonly string[] TalentStats = { "攻击", "生命", "攻击速度" };
 
-    private readonly IProgressionService? _growth;
+    private readonly ICharacterGrowthService? _growth;
     private readonly IConfigService _config;
     private readonly ICharacterService? _characters;
     private readonly IPlayerService? _player;
 
-    public GrowthCharacterPresenter(IProgressionService? growth, IConfigService config, ICharacterService? characters, IPlayerService? player)
+    public GrowthCharacterPresenter(ICharacterGrowthService? growth, IConfigService config, ICharacterService? characters, IPlayerService? player)
     {
         _growth = growth;
         _config = config ?? throw new ArgumentNullException(nameof(config));

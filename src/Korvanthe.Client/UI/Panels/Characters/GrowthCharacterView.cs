@@ -18,7 +18,7 @@ public sealed partial class GrowthCharacterView : Component
 {
     public const string DefaultMessage = "培养效果将在下一场战斗生效";
 
-    private IProgressionService? _growth;
+    private ICharacterGrowthService? _growth;
     private IConfigService? _config;
     private ICharacterService? _characters;
     private GrowthCharacterPresenter? _presenter;
@@ -36,7 +36,7 @@ public sealed partial class GrowthCharacterView : Component
 
     public TextLabel? Message => _message;
 
-    public void Initialize(IProgressionService? growth, IConfigService config, ICharacterService? characters, IEquipmentService? equipment)
+    public void Initialize(ICharacterGrowthService? growth, IConfigService config, ICharacterService? characters, IEquipmentService? equipment)
     {
         _growth = growth;
         _config = config ?? throw new ArgumentNullException(nameof(config));

@@ -160,7 +160,7 @@ public sealed partial class TeamFormationView : Component
             return cached;
         }
 
-        var sprite = _portraitTable?.Find(id)?.portrait ?? PortraitSource.Load(Host?.Resources, _config, id);
+        var sprite = _portraitTable?.Find(id)?.Portrait ?? PortraitSource.Load(Host?.Resources, _config, id);
         _portraits[id] = sprite;
         return sprite;
     }

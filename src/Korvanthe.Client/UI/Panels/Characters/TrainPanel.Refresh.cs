@@ -133,7 +133,7 @@ public sealed partial class TrainPanel
         UIPortraitAtmosphere.DisableIfPresent(portrait);
         var entry = PortraitTable?.Find(def.id);
         UnitPortraitPresentation.Apply(portrait, entry);
-        var sprite = entry?.portrait ?? PortraitSource.Load(Host?.Resources, _config!, def.id);
+        var sprite = entry?.Portrait ?? PortraitSource.Load(Host?.Resources, _config!, def.id);
         if (sprite != null)
         {
             portrait.Sprite = sprite;

@@ -78,9 +78,9 @@ public static class BattleViewTemplate
 
     private static SlotSet Layout(Node anchors, string name, Vector2[] front, Vector2[] back) => new()
     {
-        name = name,
-        frontSlots = Anchors(anchors, name + "Front", front),
-        backSlots = Anchors(anchors, name + "Back", back),
+        Name = name,
+        FrontSlots = Anchors(anchors, name + "Front", front),
+        BackSlots = Anchors(anchors, name + "Back", back),
     };
 
     private static RectTransform?[] Anchors(Node parent, string prefix, Vector2[] feet)

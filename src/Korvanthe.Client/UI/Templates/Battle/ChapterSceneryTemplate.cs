@@ -47,10 +47,10 @@ public static class ChapterSceneryTemplate
         var lamp = Lamp(scenery, viewHeight);
 
         var lake = scenery.AddComponent<ChapterLake>();
-        lake.bank = bank.layerImage;
-        lake.lamp = lamp.layerImage;
-        lake.captureShader = resources?.Load<Shader>(CaptureShaderPath);
-        lake.surfaceShader = resources?.Load<Shader>(SurfaceShaderPath);
+        lake.Bank = bank.LayerImage;
+        lake.Lamp = lamp.LayerImage;
+        lake.CaptureShader = resources?.Load<Shader>(CaptureShaderPath);
+        lake.SurfaceShader = resources?.Load<Shader>(SurfaceShaderPath);
 
         // Camp lights glow by their own light: they stand outside the lake's lighting, over the darkened scenery.
         var lights = OnMap(loader, content, "Props_BaseLights", SceneryLayout.PropsBottom, SceneryLayout.PropsHeight, viewHeight, c => c.BaseLights, hideUnlisted: true);
@@ -58,11 +58,11 @@ public static class ChapterSceneryTemplate
         DungeonMapTemplate.Build(content, viewHeight);
 
         var view = content.AddComponent<BackgroundView>();
-        view.fadeGroup = fade;
+        view.FadeGroup = fade;
         view.SceneryLoader = loader;
-        view.baseOnlyObjects = new Node?[] { camp.Node, lights.Node };
-        view.dungeonOnlyObjects = new Node?[] { expedition.Node };
-        view.windLeavesSettings = resources?.Load<WindLeavesSettings>(WindLeavesSettings.ResourcePath);
+        view.BaseOnlyObjects = new Node?[] { camp.Node, lights.Node };
+        view.DungeonOnlyObjects = new Node?[] { expedition.Node };
+        view.WindLeavesSettings = resources?.Load<WindLeavesSettings>(WindLeavesSettings.ResourcePath);
         return view;
     }
 
@@ -106,10 +106,10 @@ public static class ChapterSceneryTemplate
         image.RaycastTarget = false;
         image.Sprite = sprites.FirstOrDefault(s => s != null);
         var layer = node.AddComponent<BackgroundLayer>();
-        layer.layerImage = image;
-        layer.chapterSprites = sprites;
-        layer.fitMode = fit;
-        layer.hideWhenNotListed = hideUnlisted;
+        layer.LayerImage = image;
+        layer.ChapterSprites = sprites;
+        layer.FitMode = fit;
+        layer.HideWhenNotListed = hideUnlisted;
         return layer;
     }
 }

@@ -30,8 +30,8 @@ public static class DungeonMapTemplate
         var node = new Node(NodeName, content) { Layer = content.Layer };
         node.Rect.FillParent();
         var design = node.AddComponent<DungeonMapDesign>();
-        design.mapRoot = content.Rect;
-        var cell = design.cellPixels;
+        design.MapRoot = content.Rect;
+        var cell = design.CellPixels;
         var walk = WalkingHeight(viewHeight);
 
         Spawn(node, "AllySpawn", SpawnPointSide.Ally, 0, AllyStartCell * cell, walk, null);
@@ -55,9 +55,9 @@ public static class DungeonMapTemplate
     private static void Spawn(Node parent, string name, SpawnPointSide side, int wave, float x, float y, int[]? stages)
     {
         var marker = Marker(parent, name, x, y, new Vector2(24f, 24f)).AddComponent<SpawnPointMarker>();
-        marker.side = side;
-        marker.waveIndex = wave;
-        marker.stageIds = stages;
+        marker.Side = side;
+        marker.WaveIndex = wave;
+        marker.StageIds = stages;
     }
 
     private static Node Marker(Node parent, string name, float x, float y, Vector2 size)

@@ -35,8 +35,7 @@ public static class FloatingTextTemplate
 
         var label = Text(root, "Label", Vector2.Zero);
         var text = root.AddComponent<FloatingText>();
-        text.outline = shadow;
-        text.label = label;
+        text.Bind(new FloatingTextNodes(label, shadow));
         return root;
     }
 

@@ -21,10 +21,10 @@ public static class SceneryResources
     private static WindLeavesSettings BuildLeaves()
     {
         // Leaves a little larger than the default tuning, so they read at the battle's distance.
-        var settings = new WindLeavesSettings { sizeRange = new System.Numerics.Vector2(24f, 38f) };
+        var settings = new WindLeavesSettings { SizeRange = new System.Numerics.Vector2(24f, 38f) };
         foreach (var (name, weight, frames) in LeafPictures.Kinds)
         {
-            settings.types.Add(new WindLeavesSettings.LeafType { name = name, weight = weight, frames = frames });
+            settings.Types.Add(new WindLeavesSettings.LeafType { Name = name, Weight = weight, Frames = frames });
         }
 
         return settings;

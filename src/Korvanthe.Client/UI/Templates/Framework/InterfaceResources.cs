@@ -50,9 +50,9 @@ public static class InterfaceResources
         for (var i = 0; i < entries.Length; i++)
         {
             var (slot, typeId, sprite) = art.EquipmentIcons[i];
-            entries[i] = new EquipmentIconTable.Entry { slot = slot, typeId = typeId, sprite = sprite };
+            entries[i] = new EquipmentIconTable.Entry { Slot = slot, TypeId = typeId, Sprite = sprite };
         }
 
-        return new EquipmentIconTable { entries = entries };
+        return new EquipmentIconTable { Entries = entries };
     }
 }

@@ -35,9 +35,9 @@ public sealed class CharacterPickerCard : Component
         var job = string.IsNullOrWhiteSpace(definition.job) ? "未分类" : definition.job.Trim();
         nodes.Detail.Text = DisplayFormat.Text("{0} · Lv.{1}", job, record.level);
         nodes.Badge.Text = badge;
-        nodes.Portrait.Sprite = art?.portrait;
+        nodes.Portrait.Sprite = art?.Portrait;
         nodes.Portrait.PreserveAspect = true;
-        nodes.Portrait.Enabled = art?.portrait != null;
+        nodes.Portrait.Enabled = art?.Portrait != null;
         nodes.Portrait.Color = Color.White;
         UnitPortraitPresentation.Apply(nodes.Portrait, art);
         _onClick = onClick;

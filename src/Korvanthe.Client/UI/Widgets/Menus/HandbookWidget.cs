@@ -38,10 +38,10 @@ public sealed partial class HandbookWidget : Component
     /// <summary>Where the entrance stands and how large the window may grow; the HUD's template authors it.</summary>
     public sealed class Layout
     {
-        public float entranceScale = 1f;
-        public Vector2 entranceOffset = new(14, 0);
-        public float panelScale = 1f;
-        public Vector2 panelOffset = Vector2.Zero;
+        public float EntranceScale { get; set; } = 1f;
+        public Vector2 EntranceOffset { get; set; } = new(14, 0);
+        public float PanelScale { get; set; } = 1f;
+        public Vector2 PanelOffset { get; set; } = Vector2.Zero;
     }
 
     public HandbookEntranceNodes? Entrance => _entrance;
@@ -87,8 +87,8 @@ public sealed partial class HandbookWidget : Component
         _layout = layout ?? new Layout();
         _entrance ??= BuildEntrance();
         var rect = _entrance.Entrance.Node.Rect;
-        rect.AnchoredPosition = _layout.entranceOffset;
-        var scale = Math.Max(0.1f, _layout.entranceScale);
+        rect.AnchoredPosition = _layout.EntranceOffset;
+        var scale = Math.Max(0.1f, _layout.EntranceScale);
         rect.LocalScale = new Vector3(scale, scale, 1f);
         FitPanel();
         Listen();
@@ -157,12 +157,12 @@ public sealed partial class HandbookWidget : Component
         var a = size.X - 2 * PanelMargin;
         var b = size.Y - 2 * PanelMargin;
         var panel = HandbookTemplate.PanelSize;
-        var s = Math.Min(Math.Min(a / panel.X, b / panel.Y), Math.Max(0.1f, _layout.panelScale));
+        var s = Math.Min(Math.Min(a / panel.X, b / panel.Y), Math.Max(0.1f, _layout.PanelScale));
         var lx = Math.Max(0f, (a - panel.X * s) / 2f);
         var ly = Math.Max(0f, (b - panel.Y * s) / 2f);
         var window = _modal.Window.Rect;
         window.LocalScale = new Vector3(s, s, 1f);
-        window.AnchoredPosition = new Vector2(Math.Clamp(_layout.panelOffset.X, -lx, lx), Math.Clamp(_layout.panelOffset.Y, -ly, ly));
+        window.AnchoredPosition = new Vector2(Math.Clamp(_layout.PanelOffset.X, -lx, lx), Math.Clamp(_layout.PanelOffset.Y, -ly, ly));
     }
 
     protected override void OnEnable()

@@ -83,8 +83,8 @@ public sealed class HudBattleViewTests : IDisposable
 
         Assert.True(granted, "the first clear of stage 1 paid gold and a piece");
         var rewards = view.RewardPresentation;
-        var coin = rewards.Drops.First(d => d.active && d.isCoin);
-        var piece = rewards.Drops.First(d => d.active && !d.isCoin);
+        var coin = rewards.Drops.First(d => d.Active && d.IsCoin);
+        var piece = rewards.Drops.First(d => d.Active && !d.IsCoin);
         var coinEnd = Landing(coin);
         var pieceEnd = Landing(piece);
 
@@ -128,12 +128,12 @@ public sealed class HudBattleViewTests : IDisposable
     // Steps until the drop is nearly at the end of its flight and gives where it is then.
     private Vector2 Landing(BattleRewardPresentation.Drop drop)
     {
-        while (drop.active && drop.age < drop.totalTime - 0.03f)
+        while (drop.Active && drop.Age < drop.TotalTime - 0.03f)
         {
             _fixture.Host.Step();
         }
 
-        return drop.rect.WorldPosition;
+        return drop.Rect.WorldPosition;
     }
 
     private static Vector2 Centre(Korvanthe.Engine.Layout.RectTransform rect) => rect.LocalToWorldPoint(rect.LocalRect.Center);

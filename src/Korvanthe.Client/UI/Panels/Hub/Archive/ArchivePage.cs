@@ -35,7 +35,7 @@ public sealed partial class ArchivePage : Component, IGrowthHubPage
 
     private GrowthHubView Hub => _hub ?? throw new InvalidOperationException("[ArchivePage] 档案页还没有接入成长中枢。");
 
-    private IProgressionService Growth => Hub.Growth!;
+    private IRecordService Growth => Hub.Growth!;
 
     public void Bind(ArchiveNodes nodes)
     {

@@ -24,6 +24,8 @@ public sealed class CampPage : Component, IGrowthHubPage
 
     private GrowthHubView Hub => _hub ?? throw new InvalidOperationException("[CampPage] 营地页还没有接入成长中枢。");
 
+    private ICampService Growth => Hub.Growth!;
+
     public void Bind(CampNodes nodes)
     {
         ArgumentNullException.ThrowIfNull(nodes);
@@ -38,17 +40,17 @@ public sealed class CampPage : Component, IGrowthHubPage
         {
             var facility = i;
             GrowthHubView.Wire(GrowthHubView.Press(Nodes.Facilities[i], "Action/Upgrade"),
-                () => Hub.Report(Hub.Growth!.UpgradeFacility(facility), "Facility" + facility, Core.UI.UISoundCue.Confirm));
+                () => Hub.Report(Growth.UpgradeFacility(facility), "Facility" + facility, Core.UI.UISoundCue.Confirm));
         }
 
-        _research = new CampResearchView(Nodes.CampPage, Nodes.Facilities, Nodes.CardBuilder, hub.Growth!, hub.Player,
-            (line, row) => Hub.Report(Hub.Growth!.UpgradeResearch(line), "ResearchRow" + row, Core.UI.UISoundCue.Confirm),
+        _research = new CampResearchView(Nodes.CampPage, Nodes.Facilities, Nodes.CardBuilder, Growth, hub.Player,
+            (line, row) => Hub.Report(Growth.UpgradeResearch(line), "ResearchRow" + row, Core.UI.UISoundCue.Confirm),
             () => Hub.Rebuild(false));
     }
 
     public void Build()
     {
-        var growth = Hub.Growth!;
+        var growth = Growth;
         var data = growth.Data;
         var rules = growth.Rules;
         var cleared = GrowthHubView.Cleared;

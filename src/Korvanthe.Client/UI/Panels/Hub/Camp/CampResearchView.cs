@@ -19,14 +19,14 @@ public sealed class CampResearchView
 {
     public const int RowCount = 5;
 
-    private readonly IProgressionService _growth;
+    private readonly ICampService _growth;
     private readonly IPlayerService? _player;
     private readonly Action<int, int> _upgrade;
     private readonly Action _navigate;
     private readonly IReadOnlyList<Node> _facility;
     private readonly Node[] _rows = new Node[RowCount];
 
-    public CampResearchView(Node root, IReadOnlyList<Node> facilities, Func<Node, string, Node> rowBuilder, IProgressionService growth,
+    public CampResearchView(Node root, IReadOnlyList<Node> facilities, Func<Node, string, Node> rowBuilder, ICampService growth,
         IPlayerService? player, Action<int, int> upgrade, Action navigate)
     {
         ArgumentNullException.ThrowIfNull(root);

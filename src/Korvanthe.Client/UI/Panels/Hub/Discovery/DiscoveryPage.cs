@@ -40,7 +40,7 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
 
     private GrowthHubView Hub => _hub ?? throw new InvalidOperationException("[DiscoveryPage] 探索页还没有接入成长中枢。");
 
-    private IProgressionService Growth => Hub.Growth!;
+    private IDiscoveryService Growth => Hub.Growth!;
 
     private GrowthData Data => Growth.Data;
 

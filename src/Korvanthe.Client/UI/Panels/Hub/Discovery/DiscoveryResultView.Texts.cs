@@ -31,7 +31,7 @@ public sealed partial class DiscoveryResultView
         CharacterName(record.characterId, out var name);
         Nodes.ItemName.Text = name + " · 档案";
         var art = _art?.Find(record.characterId);
-        Nodes.Artwork.Sprite = art?.portrait ?? art?.sprite;
+        Nodes.Artwork.Sprite = art?.Portrait ?? art?.Sprite;
         Nodes.Details.Text = DisplayFormat.Text("<color=#A8C6BA>资质加成</color>\n生命  +{0}\n攻击  +{1}\n防御  +{2}\n\n",
             DisplayFormat.Percent(record.hpBonus, 1), DisplayFormat.Percent(record.atkBonus, 1), DisplayFormat.Percent(record.defBonus, 1))
             + Trait(record.traitId);

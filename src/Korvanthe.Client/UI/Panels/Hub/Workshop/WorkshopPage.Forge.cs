@@ -14,8 +14,6 @@ namespace Korvanthe.UI.Panels.Hub.Workshop;
 /// </summary>
 public sealed partial class WorkshopPage
 {
-    public const string OverLimitRefusal = "命中金区后可过限淬炼。";
-
     private ForgeAttemptRecord? _lastForgeStrike;
 
     /// <summary>The record of the last strike made from this page, or none.</summary>
@@ -210,10 +208,10 @@ public sealed partial class WorkshopPage
             return;
         }
 
-        if (quote.OverLimit && accuracy < 0.7f)
+        if (quote.OutsideGoldZone)
         {
-            Hub.SetMessage(false, OverLimitRefusal);
-            Hub.UI?.Toast(OverLimitRefusal, true);
+            Hub.SetMessage(false, ForgeQuote.GoldZoneRefusal);
+            Hub.UI?.Toast(ForgeQuote.GoldZoneRefusal, true);
             return;
         }
 

@@ -79,7 +79,7 @@ public sealed partial class AnimatorUnitArt
 
     private void RefreshAttackState()
     {
-        if (!_attackPlaying || animator == null)
+        if (!_attackPlaying || Animator == null)
         {
             return;
         }
@@ -128,13 +128,13 @@ public sealed partial class AnimatorUnitArt
 
     private bool CanPlaySelected()
     {
-        var machine = animator?.Animator;
+        var machine = Animator?.Animator;
         if (machine == null)
         {
             return false;
         }
 
-        return mode == PlayMode.State ? machine.HasState(_selectedAttackHash) : _availableTriggers.Contains(_attackHash);
+        return Mode == PlayMode.State ? machine.HasState(_selectedAttackHash) : _availableTriggers.Contains(_attackHash);
     }
 
     private void Fire(int hash)
@@ -145,7 +145,7 @@ public sealed partial class AnimatorUnitArt
             return;
         }
 
-        if (mode == PlayMode.Trigger)
+        if (Mode == PlayMode.Trigger)
         {
             if (_availableTriggers.Contains(hash))
             {

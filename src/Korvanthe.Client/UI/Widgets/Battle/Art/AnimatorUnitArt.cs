@@ -16,14 +16,14 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
     /// <summary>How long an attack no clip ever showed may hold the unit when the art has no release clip to time it by.</summary>
     private const float MinimumUnseenAttackLimit = 0.25f;
 
-    public AnimatorComponent? animator;
-    public PlayMode mode = PlayMode.Trigger;
-    public string idleState = "Idle";
-    public string attackName = "Attack";
-    public string sweepState = "";
-    public string healName = "Heal";
-    public string dieName = "Die";
-    public string walkingParameter = "IsWalking";
+    public AnimatorComponent? Animator { get; set; }
+    public PlayMode Mode { get; set; } = PlayMode.Trigger;
+    public string IdleState { get; set; } = "Idle";
+    public string AttackName { get; set; } = "Attack";
+    public string SweepState { get; set; } = "";
+    public string HealName { get; set; } = "Heal";
+    public string DieName { get; set; } = "Die";
+    public string WalkingParameter { get; set; } = "IsWalking";
 
     private readonly HashSet<int> _attackStates = new();
     private readonly HashSet<int> _availableTriggers = new();
@@ -55,26 +55,26 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
 
     public bool HasReleaseEvent => _hasReleaseEvent;
 
-    private Animator? Machine => animator is { IsActiveAndEnabled: true } ? animator.Animator : null;
+    private Animator? Machine => Animator is { IsActiveAndEnabled: true } ? Animator.Animator : null;
 
     /// <summary>Reads the controller's names and events; runs when created, or again after the template set the animator later.</summary>
     public void Initialise()
     {
         _initialised = true;
-        animator ??= Node.GetComponentInChildren<AnimatorComponent>(includeInactive: true);
-        _idleHash = AnimatorHash.Of(idleState);
-        _attackHash = AnimatorHash.Of(attackName);
-        _sweepHash = string.IsNullOrEmpty(sweepState) ? 0 : AnimatorHash.Of(sweepState);
+        Animator ??= Node.GetComponentInChildren<AnimatorComponent>(includeInactive: true);
+        _idleHash = AnimatorHash.Of(IdleState);
+        _attackHash = AnimatorHash.Of(AttackName);
+        _sweepHash = string.IsNullOrEmpty(SweepState) ? 0 : AnimatorHash.Of(SweepState);
         _selectedAttackHash = _attackHash;
-        _healHash = AnimatorHash.Of(healName);
-        _dieHash = AnimatorHash.Of(dieName);
-        _walkingHash = AnimatorHash.Of(walkingParameter);
+        _healHash = AnimatorHash.Of(HealName);
+        _dieHash = AnimatorHash.Of(DieName);
+        _walkingHash = AnimatorHash.Of(WalkingParameter);
         _availableTriggers.Clear();
         _attackStates.Clear();
         _hasWalkingParameter = false;
         _hasReleaseEvent = false;
         _releaseTimeout = 0f;
-        var controller = animator?.Controller;
+        var controller = Animator?.Controller;
         if (controller == null)
         {
             return;
@@ -86,7 +86,7 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
             {
                 _availableTriggers.Add(parameter.Hash);
             }
-            else if (parameter.Type == AnimatorParameterType.Bool && parameter.Name == walkingParameter)
+            else if (parameter.Type == AnimatorParameterType.Bool && parameter.Name == WalkingParameter)
             {
                 _hasWalkingParameter = true;
             }
@@ -109,14 +109,14 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
 
         if (_hasReleaseEvent)
         {
-            animator!.Animator!.UpdateMode = AnimatorUpdateMode.UnscaledTime;
-            if (animator.Node != Node)
+            Animator!.Animator!.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+            if (Animator.Node != Node)
             {
-                animator.Node.GetOrAddComponent<ProjectileReleaseEvent>().Receiver = this;
+                Animator.Node.GetOrAddComponent<ProjectileReleaseEvent>().Receiver = this;
             }
         }
 
-        foreach (var name in new[] { attackName, attackName.ToLowerInvariant(), sweepState })
+        foreach (var name in new[] { AttackName, AttackName.ToLowerInvariant(), SweepState })
         {
             if (!string.IsNullOrEmpty(name) && controller.FindState(name) != null)
             {
@@ -197,7 +197,7 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
         // The attack is over: the slot, which knows whether the unit really moves, switches the walk on.
         CancelProjectile();
         ResetAttackFlags();
-        if (mode == PlayMode.Trigger && _availableTriggers.Contains(_attackHash))
+        if (Mode == PlayMode.Trigger && _availableTriggers.Contains(_attackHash))
         {
             machine.ResetTrigger(_attackHash);
         }
@@ -232,7 +232,7 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
         EnsureInitialised();
         ResetAttackFlags();
         CancelProjectile();
-        if (animator?.Animator is { } machine)
+        if (Animator?.Animator is { } machine)
         {
             SetMoving(false);
             if (machine.HasState(_idleHash))
@@ -245,7 +245,7 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
     public void SetMoving(bool moving)
     {
         EnsureInitialised();
-        if (_hasWalkingParameter && animator?.Animator is { } machine)
+        if (_hasWalkingParameter && Animator?.Animator is { } machine)
         {
             machine.SetBool(_walkingHash, moving);
         }
@@ -253,7 +253,7 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
 
     public void SetPlaybackSpeed(float speed)
     {
-        if (animator?.Animator is { } machine)
+        if (Animator?.Animator is { } machine)
         {
             machine.Speed = MathF.Max(speed, 0.05f);
         }
@@ -298,7 +298,7 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
 
     private void EnsureInitialised()
     {
-        if (!_initialised || (animator == null && Node.GetComponentInChildren<AnimatorComponent>(true) != null))
+        if (!_initialised || (Animator == null && Node.GetComponentInChildren<AnimatorComponent>(true) != null))
         {
             Initialise();
         }

@@ -8,14 +8,14 @@ public sealed partial class ShieldUnitArt
 
     protected override void Awake()
     {
-        animator ??= Node.GetComponent<AnimatorComponent>();
-        var controller = animator?.Controller;
+        Animator ??= Node.GetComponent<AnimatorComponent>();
+        var controller = Animator?.Controller;
         if (controller == null)
         {
             return;
         }
 
-        animator!.Animator!.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        Animator!.Animator!.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         foreach (var clip in controller.Clips)
         {
             _clipLengths[clip.Name] = clip.Length;
@@ -92,7 +92,7 @@ public sealed partial class ShieldUnitArt
             machine.Play(_stateHash);
         }
 
-        if (pose == Pose.Attacking && animator is { IsActiveAndEnabled: true })
+        if (pose == Pose.Attacking && Animator is { IsActiveAndEnabled: true })
         {
             AttackStarted?.Invoke();
         }
@@ -100,12 +100,12 @@ public sealed partial class ShieldUnitArt
 
     private string StateOf(Pose pose) => pose switch
     {
-        Pose.Walk => walkState,
-        Pose.Raising => raiseState,
-        Pose.Defending => defendState,
-        Pose.Attacking => attackState,
-        Pose.Lowering => lowerState,
-        _ => idleState,
+        Pose.Walk => WalkState,
+        Pose.Raising => RaiseState,
+        Pose.Defending => DefendState,
+        Pose.Attacking => AttackState,
+        Pose.Lowering => LowerState,
+        _ => IdleState,
     };
 
     private void ApplySpeed()

@@ -12,13 +12,13 @@ public sealed partial class ShieldUnitArt : Component, IUnitArtReactor, IUnitCom
 {
     public const float DefaultPoseLength = 0.5f;
 
-    public AnimatorComponent? animator;
-    public string idleState = "Idle";
-    public string walkState = "Walk";
-    public string raiseState = "RaiseShield";
-    public string defendState = "Defend";
-    public string attackState = "Attack";
-    public string lowerState = "LowerShield";
+    public AnimatorComponent? Animator { get; set; }
+    public string IdleState { get; set; } = "Idle";
+    public string WalkState { get; set; } = "Walk";
+    public string RaiseState { get; set; } = "RaiseShield";
+    public string DefendState { get; set; } = "Defend";
+    public string AttackState { get; set; } = "Attack";
+    public string LowerState { get; set; } = "LowerShield";
 
     private readonly Dictionary<string, float> _clipLengths = new(StringComparer.Ordinal);
     private Pose _pose;
@@ -54,7 +54,7 @@ public sealed partial class ShieldUnitArt : Component, IUnitArtReactor, IUnitCom
 
     public bool AttackQueued => _attackQueued;
 
-    private Animator? Machine => animator?.Animator;
+    private Animator? Machine => Animator?.Animator;
 
     public void SetCombatEngaged(bool engaged)
     {
@@ -142,7 +142,7 @@ public sealed partial class ShieldUnitArt : Component, IUnitArtReactor, IUnitCom
 
     public bool QueueProjectileRelease(Action release, Action cancelled)
     {
-        if (_dead || !_hasImpactEvent || !IsActiveAndEnabled || animator is not { IsActiveAndEnabled: true }
+        if (_dead || !_hasImpactEvent || !IsActiveAndEnabled || Animator is not { IsActiveAndEnabled: true }
             || (!_attackQueued && _pose != Pose.Attacking))
         {
             return false;

@@ -27,10 +27,10 @@ public static class UnitArt
         }
 
         var entry = table?.Find(unitId);
-        if (entry != null && (entry.template != null || entry.sprite != null || entry.projectile != null))
+        if (entry != null && (entry.Template != null || entry.Sprite != null || entry.Projectile != null))
         {
-            return new UnitArtSpec(entry.template, entry.sprite, entry.scale, entry.flipX, entry.projectile, entry.muzzleOffset,
-                entry.attackWindup, entry.heightOffset, entry.sounds);
+            return new UnitArtSpec(entry.Template, entry.Sprite, entry.Scale, entry.FlipX, entry.Projectile, entry.MuzzleOffset,
+                entry.AttackWindup, entry.HeightOffset, entry.Sounds);
         }
 
         if (!ReferenceEquals(_cacheOwner, resources))

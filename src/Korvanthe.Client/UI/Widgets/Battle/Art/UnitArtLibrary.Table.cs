@@ -32,21 +32,21 @@ public static partial class UnitArtLibrary
 
     private static UnitArtTable.Entry EntryOf(string id)
     {
-        var entry = new UnitArtTable.Entry { unitId = id };
+        var entry = new UnitArtTable.Entry { UnitId = id };
         if (id != "c_radio")
         {
-            entry.template = TemplateOf(id);
+            entry.Template = TemplateOf(id);
         }
 
         if (UnitPictures.IsAlly(id))
         {
-            entry.portrait = Portrait(id);
+            entry.Portrait = Portrait(id);
         }
 
         var projectile = ProjectileOf(id);
-        entry.projectile = projectile == null ? null : ProjectileTemplate(projectile);
-        entry.sounds = SoundsOf(id, projectile);
-        entry.attackWindup = UnitClipPlan.AttackRelease;
+        entry.Projectile = projectile == null ? null : ProjectileTemplate(projectile);
+        entry.Sounds = SoundsOf(id, projectile);
+        entry.AttackWindup = UnitClipPlan.AttackRelease;
         return entry;
     }
 
@@ -64,12 +64,12 @@ public static partial class UnitArtLibrary
         var profile = new UnitSoundProfile();
         if (projectile == null)
         {
-            profile.swing = BattleSoundCue.MeleeSwing;
-            profile.impact = BattleSoundCue.Hit;
+            profile.Swing = BattleSoundCue.MeleeSwing;
+            profile.Impact = BattleSoundCue.Hit;
         }
         else
         {
-            profile.launch = projectile switch
+            profile.Launch = projectile switch
             {
                 ArrowPath => BattleSoundCue.ArrowLaunch,
                 VialPath => BattleSoundCue.VialLaunch,
@@ -77,12 +77,12 @@ public static partial class UnitArtLibrary
                 GlobPath => BattleSoundCue.GlobLaunch,
                 _ => BattleSoundCue.None,
             };
-            profile.impact = BattleSoundCue.ProjectileHit;
+            profile.Impact = BattleSoundCue.ProjectileHit;
         }
 
         if (!UnitPictures.IsAlly(id))
         {
-            profile.defeat = BattleSoundCue.Defeat;
+            profile.Defeat = BattleSoundCue.Defeat;
         }
 
         return profile;

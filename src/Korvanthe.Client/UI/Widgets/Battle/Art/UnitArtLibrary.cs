@@ -137,8 +137,8 @@ public static partial class UnitArtLibrary
         }
 
         var frames = root.AddComponent<UnitFigureFrames>();
-        frames.animator = animatorComponent;
-        frames.image = body;
+        frames.Animator = animatorComponent;
+        frames.Image = body;
         foreach (var (state, sprites) in sheet.States)
         {
             frames.AddState(state, sprites);
@@ -146,12 +146,12 @@ public static partial class UnitArtLibrary
 
         if (UnitClipPlan.IsShieldBearer(id))
         {
-            var shield = new ShieldUnitArt { animator = animatorComponent };
+            var shield = new ShieldUnitArt { Animator = animatorComponent };
             root.AddComponent(shield);
         }
         else
         {
-            var art = new AnimatorUnitArt { animator = animatorComponent, mode = AnimatorUnitArt.PlayMode.State, sweepState = id == "c_kikuri" ? "Sweep" : "" };
+            var art = new AnimatorUnitArt { Animator = animatorComponent, Mode = AnimatorUnitArt.PlayMode.State, SweepState = id == "c_kikuri" ? "Sweep" : "" };
             root.AddComponent(art);
         }
 

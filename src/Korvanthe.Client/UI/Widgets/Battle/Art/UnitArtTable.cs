@@ -12,19 +12,19 @@ public sealed class UnitArtTable
 
     public sealed class Entry
     {
-        public string unitId = "";
-        public Sprite? sprite;
-        public NodeTemplate? template;
-        public Sprite? portrait;
-        public float portraitScale = 1f;
-        public Vector2 portraitOffset;
-        public NodeTemplate? projectile;
-        public UnitSoundProfile sounds = new();
-        public float attackWindup;
-        public Vector2 muzzleOffset;
-        public float scale = 1f;
-        public float heightOffset;
-        public bool flipX;
+        public string UnitId { get; set; } = "";
+        public Sprite? Sprite { get; set; }
+        public NodeTemplate? Template { get; set; }
+        public Sprite? Portrait { get; set; }
+        public float PortraitScale { get; set; } = 1f;
+        public Vector2 PortraitOffset { get; set; }
+        public NodeTemplate? Projectile { get; set; }
+        public UnitSoundProfile Sounds { get; set; } = new();
+        public float AttackWindup { get; set; }
+        public Vector2 MuzzleOffset { get; set; }
+        public float Scale { get; set; } = 1f;
+        public float HeightOffset { get; set; }
+        public bool FlipX { get; set; }
     }
 
     /// <summary>The records; setting them (an edit of the asset) drops the lookup.</summary>
@@ -56,9 +56,9 @@ public sealed class UnitArtTable
             _map = new Dictionary<string, Entry>(StringComparer.Ordinal);
             foreach (var entry in _entries)
             {
-                if (entry != null && !string.IsNullOrEmpty(entry.unitId))
+                if (entry != null && !string.IsNullOrEmpty(entry.UnitId))
                 {
-                    _map[entry.unitId] = entry;
+                    _map[entry.UnitId] = entry;
                 }
             }
         }

@@ -9,18 +9,18 @@ public sealed class UnitFigureFrames : Component
 {
     private readonly Dictionary<int, Sprite[]> _frames = new();
 
-    public AnimatorComponent? animator;
-    public Image? image;
+    public AnimatorComponent? Animator { get; set; }
+    public Image? Image { get; set; }
 
-    public Sprite? Shown => image?.Sprite;
+    public Sprite? Shown => Image?.Sprite;
 
     public void AddState(string state, Sprite[] frames) => _frames[AnimatorHash.Of(state)] = frames;
 
     /// <summary>Picks the frame for the state and time now (also called right after a state change).</summary>
     public void Refresh()
     {
-        var machine = animator?.Animator;
-        if (machine == null || image == null)
+        var machine = Animator?.Animator;
+        if (machine == null || Image == null)
         {
             return;
         }
@@ -44,9 +44,9 @@ public sealed class UnitFigureFrames : Component
         }
 
         var sprite = frames[Math.Clamp(index, 0, frames.Length - 1)];
-        if (!ReferenceEquals(image.Sprite, sprite))
+        if (!ReferenceEquals(Image.Sprite, sprite))
         {
-            image.Sprite = sprite;
+            Image.Sprite = sprite;
         }
     }
 

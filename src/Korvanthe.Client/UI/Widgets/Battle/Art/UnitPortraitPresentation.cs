@@ -16,8 +16,8 @@ public sealed class UnitPortraitPresentation : Component, IMeshModifier
 
     public static void Apply(Image? image, UnitArtTable.Entry? entry)
     {
-        var scale = entry == null ? 1f : MathF.Max(entry.portraitScale, 0.01f);
-        var offset = entry?.portraitOffset ?? Vector2.Zero;
+        var scale = entry == null ? 1f : MathF.Max(entry.PortraitScale, 0.01f);
+        var offset = entry?.PortraitOffset ?? Vector2.Zero;
         Configure(image, scale, offset);
     }
 

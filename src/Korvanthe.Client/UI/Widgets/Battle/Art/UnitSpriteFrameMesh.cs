@@ -10,12 +10,12 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// </summary>
 public sealed class UnitSpriteFrameMesh : Component, IMeshModifier
 {
-    public Sprite? referenceFrame;
+    public Sprite? ReferenceFrame { get; set; }
 
     public void ModifyMesh(MeshBuilder mesh)
     {
         var image = Node.GetComponent<Image>();
-        if (!IsActiveAndEnabled || image == null || referenceFrame == null)
+        if (!IsActiveAndEnabled || image == null || ReferenceFrame == null)
         {
             return;
         }
@@ -27,7 +27,7 @@ public sealed class UnitSpriteFrameMesh : Component, IMeshModifier
             return;
         }
 
-        var reference = referenceFrame.PixelRect;
+        var reference = ReferenceFrame.PixelRect;
         if (reference.Height <= 0f)
         {
             return;
@@ -35,7 +35,7 @@ public sealed class UnitSpriteFrameMesh : Component, IMeshModifier
 
         var rect = image.Rect.LocalRect;
         var a = rect.Height / reference.Height;
-        var unit = a * referenceFrame.PixelsPerUnit / sprite.PixelsPerUnit;
+        var unit = a * ReferenceFrame.PixelsPerUnit / sprite.PixelsPerUnit;
         var referencePivot = new Vector2(reference.Width * 0.5f, 0f);
         var spritePivot = new Vector2(sprite.PixelRect.Width * 0.5f, 0f);
         var origin = new Vector2(rect.XMin + a * referencePivot.X - unit * spritePivot.X, rect.YMin + a * referencePivot.Y - unit * spritePivot.Y);

@@ -64,7 +64,7 @@ public static class BattlefieldVisualLayout
 
         foreach (var layer in layers)
         {
-            var image = layer.layerImage ?? layer.Node.GetComponent<Image>();
+            var image = layer.LayerImage ?? layer.Node.GetComponent<Image>();
             if (layer.FitMode == BackgroundFit.None || image?.Sprite == null)
             {
                 continue;

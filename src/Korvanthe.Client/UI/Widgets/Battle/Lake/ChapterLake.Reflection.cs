@@ -30,7 +30,7 @@ public sealed partial class ChapterLake
 
     private void RenderReflection()
     {
-        if (_surface == null || _viewport == null || bank == null || !bank.IsActiveAndEnabled)
+        if (_surface == null || _viewport == null || Bank == null || !Bank.IsActiveAndEnabled)
         {
             return;
         }
@@ -48,7 +48,7 @@ public sealed partial class ChapterLake
         }
 
         Span<Vector2> corners = stackalloc Vector2[4];
-        bank.Rect.GetWorldCorners(corners);
+        Bank.Rect.GetWorldCorners(corners);
         if (!_viewport.TryWorldToLocal(corners[0], out var shoreLocal))
         {
             return;
@@ -68,7 +68,7 @@ public sealed partial class ChapterLake
         var flicker = LampFlicker(t);
         SetLighting(view, lampPoint, flicker);
 
-        var (width, height) = ReflectionSize(view.Width, water, reflectionHeight);
+        var (width, height) = ReflectionSize(view.Width, water, ReflectionHeight);
         if (_reflection == null || _reflection.Width != width || _reflection.Height != height)
         {
             _reflection?.Release();
@@ -76,7 +76,7 @@ public sealed partial class ChapterLake
         }
 
         _surface.Texture = _reflection;
-        _reflection.Projection = WorldRect(view.XMin, shore, view.XMax, shore + water / reflectionHeight);
+        _reflection.Projection = WorldRect(view.XMin, shore, view.XMax, shore + water / ReflectionHeight);
         FillReflection();
         QueueReflection();
         Host?.Graphics.Submit(_commands!);
@@ -87,29 +87,29 @@ public sealed partial class ChapterLake
         var right = lakeRect.TryWorldToLocal(_viewport.LocalToWorldPoint(new Vector2(view.XMax, view.YMin)), out var r) ? r : Vector2.Zero;
         var u = (WaterLowerEdge - view.YMin) / view.Height;
         var p = _surfaceMaterial!.Properties;
-        p.SetVector(LakeProperty, new Vector4(water / view.Height, view.Width / view.Height, reflectionStrength, rippleStrength));
+        p.SetVector(LakeProperty, new Vector4(water / view.Height, view.Width / view.Height, ReflectionStrength, RippleStrength));
         p.SetVector(LakeSpaceProperty, new Vector4(left.X, right.X - left.X, view.Height, u));
         p.SetVector(LampProperty, new Vector4(lampPoint.X, lampPoint.Y, lampPoint.Z, flicker));
         p.SetFloat(LakeTimeProperty, t);
-        p.SetVector(AppearanceProperty, new Vector4(_night, shallowLight, flowSpeed, 0f));
+        p.SetVector(AppearanceProperty, new Vector4(_night, ShallowLight, FlowSpeed, 0f));
     }
 
     /// <summary>The lamp's light point as viewport fractions and its strength; zero without a showing lamp.</summary>
     private Vector3 LampPoint(RectF view)
     {
-        if (lamp == null || lamp.IsDestroyed || !lamp.IsActiveAndEnabled || lamp.Sprite == null)
+        if (Lamp == null || Lamp.IsDestroyed || !Lamp.IsActiveAndEnabled || Lamp.Sprite == null)
         {
             return Vector3.Zero;
         }
 
-        var r = lamp.Rect.LocalRect;
-        var world = lamp.Rect.LocalToWorldPoint(new Vector2(r.XMin + r.Width * lampUv.X, r.YMin + r.Height * lampUv.Y));
+        var r = Lamp.Rect.LocalRect;
+        var world = Lamp.Rect.LocalToWorldPoint(new Vector2(r.XMin + r.Width * LampUv.X, r.YMin + r.Height * LampUv.Y));
         if (!_viewport!.TryWorldToLocal(world, out var local))
         {
             return Vector3.Zero;
         }
 
-        return new Vector3((local.X - view.XMin) / view.Width, (local.Y - view.YMin) / view.Height, lampStrength);
+        return new Vector3((local.X - view.XMin) / view.Width, (local.Y - view.YMin) / view.Height, LampStrength);
     }
 
     private void SetLighting(RectF view, Vector3 lampPoint, float flicker)

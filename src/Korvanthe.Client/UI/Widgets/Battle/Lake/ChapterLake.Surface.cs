@@ -19,7 +19,7 @@ public sealed partial class ChapterLake
             }
 
             var view = _viewport.LocalRect;
-            var board = lowerPanelBoard ?? _defaultBoard;
+            var board = LowerPanelBoard ?? _defaultBoard;
             if (board == null || board.Node.IsDestroyed)
             {
                 return view.YMin;
@@ -39,14 +39,14 @@ public sealed partial class ChapterLake
             return false;
         }
 
-        if (lowerPanelBoard == null)
+        if (LowerPanelBoard == null)
         {
-            var canvas = bank!.Node.GetComponentInParent<Canvas>()?.RootCanvas;
+            var canvas = Bank!.Node.GetComponentInParent<Canvas>()?.RootCanvas;
             _defaultBoard = canvas?.Node.Find(DefaultBoardPath)?.Rect;
         }
 
-        _captureMaterial = new Material("Lake Capture", captureShader);
-        _surfaceMaterial = new Material("Lake Surface", surfaceShader);
+        _captureMaterial = new Material("Lake Capture", CaptureShader);
+        _surfaceMaterial = new Material("Lake Surface", SurfaceShader);
         var light = Host?.Resources.Load<Shader>(ActorLightShaderPath);
         if (light != null)
         {
@@ -131,13 +131,13 @@ public sealed partial class ChapterLake
     /// <summary>The shore's height in the viewport; the viewport's top when the bank cannot say.</summary>
     private float ShoreInViewport(RectF view)
     {
-        if (bank == null || bank.IsDestroyed)
+        if (Bank == null || Bank.IsDestroyed)
         {
             return view.YMax;
         }
 
         Span<Vector2> corners = stackalloc Vector2[4];
-        bank.Rect.GetWorldCorners(corners);
+        Bank.Rect.GetWorldCorners(corners);
         return _viewport!.TryWorldToLocal(corners[0], out var shore) ? shore.Y : view.YMax;
     }
 

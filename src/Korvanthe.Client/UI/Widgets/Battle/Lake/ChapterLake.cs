@@ -22,31 +22,31 @@ public sealed partial class ChapterLake : Component
     public const string DefaultBoardPath = "TrainPanel/Window/Panel";
 
     /// <summary>The far bank; the bottom edge of its rectangle is the shore line.</summary>
-    public Image? bank;
+    public Image? Bank { get; set; }
 
-    public Image? lamp;
+    public Image? Lamp { get; set; }
 
     /// <summary>The board that covers the lower part of the viewport; the main screen's lower board when unset.</summary>
-    public RectTransform? lowerPanelBoard;
+    public RectTransform? LowerPanelBoard { get; set; }
 
-    public Shader? captureShader;
-    public Shader? surfaceShader;
+    public Shader? CaptureShader { get; set; }
+    public Shader? SurfaceShader { get; set; }
 
     /// <summary>Water height over the height of the mirrored strip above the shore.</summary>
-    public float reflectionHeight = 0.82f;
+    public float ReflectionHeight { get; set; } = 0.82f;
 
-    public float reflectionStrength = 0.77f;
-    public float rippleStrength = 1f;
-    public float lampStrength = 0.68f;
+    public float ReflectionStrength { get; set; } = 0.77f;
+    public float RippleStrength { get; set; } = 1f;
+    public float LampStrength { get; set; } = 0.68f;
 
     /// <summary>The lamp's light point inside the lamp image's rectangle.</summary>
-    public Vector2 lampUv = new(0.581f, 0.772f);
+    public Vector2 LampUv { get; set; } = new(0.581f, 0.772f);
 
     /// <summary>The night state shown outside a running scene.</summary>
-    public bool previewNight;
+    public bool PreviewNight { get; set; }
 
-    public float shallowLight = 0.8f;
-    public float flowSpeed = 1f;
+    public float ShallowLight { get; set; } = 0.8f;
+    public float FlowSpeed { get; set; } = 1f;
 
     private static readonly Color ReflectionClear = new(0.16f, 0.21f, 0.22f, 1f);
 
@@ -116,13 +116,13 @@ public sealed partial class ChapterLake : Component
     public bool TryGetShorePoint(out Vector3 shore)
     {
         shore = Vector3.Zero;
-        if (!IsActiveAndEnabled || bank == null || bank.IsDestroyed || !bank.IsActiveAndEnabled || bank.Sprite == null)
+        if (!IsActiveAndEnabled || Bank == null || Bank.IsDestroyed || !Bank.IsActiveAndEnabled || Bank.Sprite == null)
         {
             return false;
         }
 
         Span<Vector2> corners = stackalloc Vector2[4];
-        bank.Rect.GetWorldCorners(corners);
+        Bank.Rect.GetWorldCorners(corners);
         shore = new Vector3(corners[0], 0f);
         return true;
     }
@@ -155,18 +155,18 @@ public sealed partial class ChapterLake : Component
 
     private bool PrerequisitesHold()
     {
-        if (bank == null || bank.IsDestroyed || !bank.IsActiveAndEnabled || bank.Sprite == null || captureShader == null || surfaceShader == null)
+        if (Bank == null || Bank.IsDestroyed || !Bank.IsActiveAndEnabled || Bank.Sprite == null || CaptureShader == null || SurfaceShader == null)
         {
             return false;
         }
 
         var graphics = Host?.Graphics;
-        return graphics == null || (graphics.IsSupported(captureShader) && graphics.IsSupported(surfaceShader));
+        return graphics == null || (graphics.IsSupported(CaptureShader) && graphics.IsSupported(SurfaceShader));
     }
 
     private void UpdateNight()
     {
-        var target = (Node.Scene != null ? LakeAppearance.Night : previewNight) ? 1f : 0f;
+        var target = (Node.Scene != null ? LakeAppearance.Night : PreviewNight) ? 1f : 0f;
         if (Node.Scene != null && _appearanceInitialized)
         {
             var step = MathF.Min(Time.UnscaledDeltaTime, 0.05f) / LakeAppearance.TransitionSeconds;

@@ -47,17 +47,17 @@ public sealed partial class WindLeavesSystem
         }
 
         var list = foreground ? group.front : group.back;
-        if (viewport == null)
+        if (Viewport == null)
         {
             return list.Count > 0;
         }
 
-        if (!TryToSpace(viewport, out var toView))
+        if (!TryToSpace(Viewport, out var toView))
         {
             return false;
         }
 
-        var visible = viewport.LocalRect;
+        var visible = Viewport.LocalRect;
         foreach (var slot in list)
         {
             if (Overlaps(_quads[slot], toView, visible))
@@ -85,14 +85,14 @@ public sealed partial class WindLeavesSystem
             return;
         }
 
-        var cull = target != null && viewport != null;
+        var cull = target != null && Viewport != null;
         var toView = Matrix4x4.Identity;
-        if (cull && !TryToSpace(viewport!, out toView))
+        if (cull && !TryToSpace(Viewport!, out toView))
         {
             return;
         }
 
-        var visible = cull ? viewport!.LocalRect : default;
+        var visible = cull ? Viewport!.LocalRect : default;
         var list = foreground switch { true => group.front, false => group.back, _ => group.all };
         var fade = foreground == true && _foreground != null && !_foreground.IsDescendantOf(Node) && _backgroundFade is { IsActiveAndEnabled: true }
             ? _backgroundFade.Alpha
@@ -105,13 +105,13 @@ public sealed partial class WindLeavesSystem
                 continue;
             }
 
-            var color = quad.tint;
+            var color = quad.Tint;
             var c32 = color.WithAlpha(color.A * fade).ToColor32();
             var start = mesh.VertexCount;
-            mesh.AddVertex(Project(quad.a, toTarget), c32, new Vector2(quad.uv.X, quad.uv.Y));
-            mesh.AddVertex(Project(quad.b, toTarget), c32, new Vector2(quad.uv.X, quad.uv.W));
-            mesh.AddVertex(Project(quad.c, toTarget), c32, new Vector2(quad.uv.Z, quad.uv.W));
-            mesh.AddVertex(Project(quad.d, toTarget), c32, new Vector2(quad.uv.Z, quad.uv.Y));
+            mesh.AddVertex(Project(quad.A, toTarget), c32, new Vector2(quad.Uv.X, quad.Uv.Y));
+            mesh.AddVertex(Project(quad.B, toTarget), c32, new Vector2(quad.Uv.X, quad.Uv.W));
+            mesh.AddVertex(Project(quad.C, toTarget), c32, new Vector2(quad.Uv.Z, quad.Uv.W));
+            mesh.AddVertex(Project(quad.D, toTarget), c32, new Vector2(quad.Uv.Z, quad.Uv.Y));
             mesh.AddTriangle(start, start + 1, start + 2);
             mesh.AddTriangle(start + 2, start + 3, start);
         }
@@ -134,12 +134,12 @@ public sealed partial class WindLeavesSystem
         _frames.Clear();
         _groups.Clear();
         _textureOrder.Clear();
-        var types = settings?.types;
+        var types = Settings?.Types;
         _referenceSizes = new float[types?.Count ?? 0];
         for (var t = 0; t < _referenceSizes.Length; t++)
         {
             var reference = 1f;
-            foreach (var sprite in types![t]?.frames ?? Array.Empty<Sprite?>())
+            foreach (var sprite in types![t]?.Frames ?? Array.Empty<Sprite?>())
             {
                 if (sprite == null)
                 {
@@ -216,52 +216,52 @@ public sealed partial class WindLeavesSystem
             group.Clear();
         }
 
-        if (settings == null || _rect == null)
+        if (Settings == null || _rect == null)
         {
             return;
         }
 
         var area = Area;
         var fadeHeight = MathF.Max(0.14f * area.Height, 1f);
-        var fps = MathF.Max(settings.animationFps, 0.01f);
-        var backOpacity = Math.Clamp(settings.backOpacityMultiplier, 0f, 1f);
+        var fps = MathF.Max(Settings.AnimationFps, 0.01f);
+        var backOpacity = Math.Clamp(Settings.BackOpacityMultiplier, 0f, 1f);
         for (var slot = 0; slot < Capacity; slot++)
         {
             ref var leaf = ref _leaves[slot];
-            if (!leaf.alive || !IsTypeValid(leaf.type))
+            if (!leaf.Alive || !IsTypeValid(leaf.Type))
             {
                 continue;
             }
 
-            var frames = settings.types[leaf.type].frames;
-            var index = (int)(leaf.framePhase + leaf.speed * leaf.age * fps) % frames.Length;
+            var frames = Settings.Types[leaf.Type].Frames;
+            var index = (int)(leaf.FramePhase + leaf.Speed * leaf.Age * fps) % frames.Length;
             var sprite = frames[index];
             if (sprite == null || !_frames.TryGetValue(sprite, out var frame))
             {
                 continue;
             }
 
-            var p = leaf.pixels;
+            var p = leaf.Pixels;
             var x0 = -frame.Pivot.X * p;
             var x1 = x0 + frame.Size.X * p;
             var y0 = -frame.Pivot.Y * p;
             var y1 = y0 + frame.Size.Y * p;
-            var centre = new Vector2(leaf.basePosition.X + _scale * leaf.depth * settings.flutter * MathF.Sin(0.9f * leaf.age + leaf.phase), leaf.basePosition.Y);
-            var theta = (leaf.angle + leaf.turn * leaf.age + 12f * MathF.Sin(1.8f * leaf.age + leaf.phase)) * (MathF.PI / 180f);
+            var centre = new Vector2(leaf.BasePosition.X + _scale * leaf.Depth * Settings.Flutter * MathF.Sin(0.9f * leaf.Age + leaf.Phase), leaf.BasePosition.Y);
+            var theta = (leaf.Angle + leaf.Turn * leaf.Age + 12f * MathF.Sin(1.8f * leaf.Age + leaf.Phase)) * (MathF.PI / 180f);
             var cos = MathF.Cos(theta);
             var sin = MathF.Sin(theta);
             ref var quad = ref _quads[slot];
-            quad.a = Turn(centre, x0, y0, cos, sin);
-            quad.b = Turn(centre, x0, y1, cos, sin);
-            quad.c = Turn(centre, x1, y1, cos, sin);
-            quad.d = Turn(centre, x1, y0, cos, sin);
-            quad.uv = frame.Uv;
-            var alpha = Math.Clamp(leaf.age, 0f, 1f) * Math.Clamp((leaf.basePosition.Y - area.YMin) / fadeHeight, 0f, 1f) * leaf.opacity
-                * (leaf.foreground ? 1f : backOpacity);
-            quad.tint = LeafTint.WithAlpha(alpha);
+            quad.A = Turn(centre, x0, y0, cos, sin);
+            quad.B = Turn(centre, x0, y1, cos, sin);
+            quad.C = Turn(centre, x1, y1, cos, sin);
+            quad.D = Turn(centre, x1, y0, cos, sin);
+            quad.Uv = frame.Uv;
+            var alpha = Math.Clamp(leaf.Age, 0f, 1f) * Math.Clamp((leaf.BasePosition.Y - area.YMin) / fadeHeight, 0f, 1f) * leaf.Opacity
+                * (leaf.Foreground ? 1f : backOpacity);
+            quad.Tint = LeafTint.WithAlpha(alpha);
             var group = _groups[frame.Texture];
             group.all.Add(slot);
-            (leaf.foreground ? group.front : group.back).Add(slot);
+            (leaf.Foreground ? group.front : group.back).Add(slot);
         }
     }
 
@@ -288,10 +288,10 @@ public sealed partial class WindLeavesSystem
 
     private static bool Overlaps(in Quad quad, Matrix4x4 toView, RectF visible)
     {
-        var a = Project(quad.a, toView);
-        var b = Project(quad.b, toView);
-        var c = Project(quad.c, toView);
-        var d = Project(quad.d, toView);
+        var a = Project(quad.A, toView);
+        var b = Project(quad.B, toView);
+        var c = Project(quad.C, toView);
+        var d = Project(quad.D, toView);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return max.X > visible.XMin && min.X < visible.XMax && max.Y > visible.YMin && min.Y < visible.YMax;

@@ -17,7 +17,7 @@ public sealed partial class WindLeavesSystem
     public float Clock => _clock;
 
     /// <summary>At most this many leaves live at once.</summary>
-    public int Limit => Math.Clamp((int)MathF.Ceiling(_screens * Math.Max(settings?.leavesPerScreen ?? 0, 0)), 0, Capacity);
+    public int Limit => Math.Clamp((int)MathF.Ceiling(_screens * Math.Max(Settings?.LeavesPerScreen ?? 0, 0)), 0, Capacity);
 
     /// <summary>Where leaves live, in the system's local space.</summary>
     public RectF Area
@@ -25,7 +25,7 @@ public sealed partial class WindLeavesSystem
         get
         {
             var own = (_rect ?? Node.Rect).LocalRect;
-            var a = settings?.area ?? default;
+            var a = Settings?.Area ?? default;
             var x0 = Math.Clamp(a.X, 0f, 1f);
             var y0 = Math.Clamp(a.Y, 0f, 1f);
             var x1 = Math.Clamp(a.X + a.Width, x0, 1f);
@@ -40,15 +40,15 @@ public sealed partial class WindLeavesSystem
         Array.Clear(_leaves);
         _clock = 0f;
         _emission = 0f;
-        if (settings == null)
+        if (Settings == null)
         {
             MarkDirty();
             return;
         }
 
-        _random.Reset(settings.seed);
+        _random.Reset(Settings.Seed);
         UpdateMetrics();
-        var count = Math.Min(Limit, (int)MathF.Round(_screens * Math.Max(settings.initialPerScreen, 0)));
+        var count = Math.Min(Limit, (int)MathF.Round(_screens * Math.Max(Settings.InitialPerScreen, 0)));
         for (var i = 0; i < count; i++)
         {
             Spawn(prewarm: true);
@@ -60,7 +60,7 @@ public sealed partial class WindLeavesSystem
     /// <summary>Advances the field by a frame's time: at most a quarter second, in steps of 0.04 seconds.</summary>
     public void Advance(float deltaTime)
     {
-        if (!_initialized || settings == null || !IsActiveAndEnabled)
+        if (!_initialized || Settings == null || !IsActiveAndEnabled)
         {
             return;
         }
@@ -88,13 +88,13 @@ public sealed partial class WindLeavesSystem
     /// <summary>The visible area's width in the system's local units (the system's own width without one).</summary>
     private float VisibleWidth(float own)
     {
-        if (viewport == null || viewport.Node.IsDestroyed)
+        if (Viewport == null || Viewport.Node.IsDestroyed)
         {
             return own;
         }
 
         Span<Vector2> corners = stackalloc Vector2[4];
-        viewport.GetWorldCorners(corners);
+        Viewport.GetWorldCorners(corners);
         var rect = _rect ?? Node.Rect;
         if (!rect.TryWorldToLocal(corners[0], out var left) || !rect.TryWorldToLocal(corners[3], out var right))
         {
@@ -106,7 +106,7 @@ public sealed partial class WindLeavesSystem
 
     private void Step(float dt)
     {
-        var s = settings!;
+        var s = Settings!;
         _clock += dt;
         var area = Area;
         var limit = Limit;
@@ -118,29 +118,29 @@ public sealed partial class WindLeavesSystem
         for (var i = 0; i < Capacity; i++)
         {
             ref var leaf = ref _leaves[i];
-            if (!leaf.alive)
+            if (!leaf.Alive)
             {
                 continue;
             }
 
-            if (survivors >= limit || !IsTypeValid(leaf.type))
+            if (survivors >= limit || !IsTypeValid(leaf.Type))
             {
-                leaf.alive = false;
+                leaf.Alive = false;
                 continue;
             }
 
-            leaf.age += dt;
-            var wobble = MathF.Sin(0.8f * _clock + leaf.phase);
-            var wanted = _scale * leaf.depth * (s.gustStrength * (0.62f * g1 + 0.38f * g2) + s.windSpeed + 0.12f * s.gustStrength * wobble);
-            leaf.velocity += (wanted - leaf.velocity) * follow;
-            leaf.basePosition.X += leaf.velocity * dt;
-            var fall = (1f + 0.18f * MathF.Sin(1.6f * leaf.age + leaf.phase)) * _scale * leaf.depth * leaf.speed
-                * MathF.Max(s.fallSpeed, 0f) * MathF.Max(s.types[leaf.type].fallMultiplier, 0.1f);
-            leaf.basePosition.Y -= fall * dt;
-            if (leaf.basePosition.Y < area.YMin - 30f * _scale || leaf.basePosition.X < area.XMin - 90f * _scale
-                || leaf.basePosition.X > area.XMax + 90f * _scale)
+            leaf.Age += dt;
+            var wobble = MathF.Sin(0.8f * _clock + leaf.Phase);
+            var wanted = _scale * leaf.Depth * (s.GustStrength * (0.62f * g1 + 0.38f * g2) + s.WindSpeed + 0.12f * s.GustStrength * wobble);
+            leaf.Velocity += (wanted - leaf.Velocity) * follow;
+            leaf.BasePosition += new Vector2(leaf.Velocity * dt, 0f);
+            var fall = (1f + 0.18f * MathF.Sin(1.6f * leaf.Age + leaf.Phase)) * _scale * leaf.Depth * leaf.Speed
+                * MathF.Max(s.FallSpeed, 0f) * MathF.Max(s.Types[leaf.Type].FallMultiplier, 0.1f);
+            leaf.BasePosition -= new Vector2(0f, fall * dt);
+            if (leaf.BasePosition.Y < area.YMin - 30f * _scale || leaf.BasePosition.X < area.XMin - 90f * _scale
+                || leaf.BasePosition.X > area.XMax + 90f * _scale)
             {
-                leaf.alive = false;
+                leaf.Alive = false;
                 continue;
             }
 
@@ -153,7 +153,7 @@ public sealed partial class WindLeavesSystem
             return;
         }
 
-        _emission += _screens * MathF.Max(s.emissionPerSecond, 0f) * dt;
+        _emission += _screens * MathF.Max(s.EmissionPerSecond, 0f) * dt;
         var room = limit - survivors;
         while (_emission >= 1f && room > 0)
         {
@@ -165,14 +165,14 @@ public sealed partial class WindLeavesSystem
 
     private void Spawn(bool prewarm)
     {
-        var s = settings!;
+        var s = Settings!;
         var type = ChooseType();
         if (type < 0)
         {
             return;
         }
 
-        var slot = Array.FindIndex(_leaves, l => !l.alive);
+        var slot = Array.FindIndex(_leaves, l => !l.Alive);
         if (slot < 0)
         {
             return;
@@ -187,15 +187,15 @@ public sealed partial class WindLeavesSystem
         int live = 0, front = 0;
         foreach (var other in _leaves)
         {
-            if (other.alive)
+            if (other.Alive)
             {
                 live++;
-                front += other.foreground ? 1 : 0;
+                front += other.Foreground ? 1 : 0;
             }
         }
 
-        var inFront = front < (int)MathF.Round(Math.Clamp(s.foregroundRatio, 0f, 1f) * (live + 1));
-        var frames = s.types[type].frames.Length;
+        var inFront = front < (int)MathF.Round(Math.Clamp(s.ForegroundRatio, 0f, 1f) * (live + 1));
+        var frames = s.Types[type].Frames.Length;
         var r1 = _random.NextFloat();
         var r2 = _random.NextFloat();
         var r3 = _random.NextFloat();
@@ -206,33 +206,33 @@ public sealed partial class WindLeavesSystem
         var r8 = _random.NextFloat();
         var leaf = new Leaf
         {
-            alive = true,
-            foreground = inFront,
-            type = type,
-            depth = (inFront ? 0.95f : 0.65f) + 0.17f * r1,
-            phase = 2f * MathF.PI * r2,
-            turn = 50f * r3 - 25f,
-            angle = 360f * r4 - 180f,
-            speed = 0.75f + 0.5f * r5,
-            framePhase = frames * r6,
+            Alive = true,
+            Foreground = inFront,
+            Type = type,
+            Depth = (inFront ? 0.95f : 0.65f) + 0.17f * r1,
+            Phase = 2f * MathF.PI * r2,
+            Turn = 50f * r3 - 25f,
+            Angle = 360f * r4 - 180f,
+            Speed = 0.75f + 0.5f * r5,
+            FramePhase = frames * r6,
         };
-        var smin = MathF.Max(MathF.Min(s.sizeRange.X, s.sizeRange.Y), 1f);
-        var smax = MathF.Max(smin, MathF.Max(s.sizeRange.X, s.sizeRange.Y));
-        leaf.pixels = leaf.depth * _scale * (smin + (smax - smin) * r7) / _referenceSizes[type];
-        var o0 = Math.Clamp(s.opacityRange.X, 0f, 1f);
-        var o1 = Math.Clamp(s.opacityRange.Y, 0f, 1f);
-        leaf.opacity = o0 + (o1 - o0) * r8;
+        var smin = MathF.Max(MathF.Min(s.SizeRange.X, s.SizeRange.Y), 1f);
+        var smax = MathF.Max(smin, MathF.Max(s.SizeRange.X, s.SizeRange.Y));
+        leaf.Pixels = leaf.Depth * _scale * (smin + (smax - smin) * r7) / _referenceSizes[type];
+        var o0 = Math.Clamp(s.OpacityRange.X, 0f, 1f);
+        var o1 = Math.Clamp(s.OpacityRange.Y, 0f, 1f);
+        leaf.Opacity = o0 + (o1 - o0) * r8;
         var x = area.XMin + area.Width * _random.NextFloat();
         float y;
         if (prewarm)
         {
             var low = area.YMin + 0.2f * area.Height;
             y = low + (area.YMax - low) * _random.NextFloat();
-            leaf.age = 1f + 4f * _random.NextFloat();
+            leaf.Age = 1f + 4f * _random.NextFloat();
         }
         else if (_random.NextFloat() < 0.22f)
         {
-            x = s.windSpeed < 0f ? area.XMax + 30f * _scale : area.XMin - 30f * _scale;
+            x = s.WindSpeed < 0f ? area.XMax + 30f * _scale : area.XMin - 30f * _scale;
             var low = area.YMin + 0.45f * area.Height;
             y = low + (area.YMax - low) * _random.NextFloat();
         }
@@ -241,21 +241,21 @@ public sealed partial class WindLeavesSystem
             y = area.YMax + 25f * _scale;
         }
 
-        leaf.basePosition = new Vector2(x, y);
-        leaf.velocity = leaf.depth * s.windSpeed * _scale;
+        leaf.BasePosition = new Vector2(x, y);
+        leaf.Velocity = leaf.Depth * s.WindSpeed * _scale;
         _leaves[slot] = leaf;
     }
 
     /// <summary>A leaf type drawn by weight from the valid ones; -1 (and no draw) when none can be chosen.</summary>
     private int ChooseType()
     {
-        var types = settings!.types;
+        var types = Settings!.Types;
         var total = 0f;
         for (var i = 0; i < types.Count; i++)
         {
             if (IsTypeValid(i))
             {
-                total += types[i].weight;
+                total += types[i].Weight;
             }
         }
 
@@ -274,7 +274,7 @@ public sealed partial class WindLeavesSystem
             }
 
             last = i;
-            left -= types[i].weight;
+            left -= types[i].Weight;
             if (left <= 0f)
             {
                 return i;
@@ -286,7 +286,7 @@ public sealed partial class WindLeavesSystem
 
     private bool IsTypeValid(int type)
     {
-        var types = settings?.types;
+        var types = Settings?.Types;
         return types != null && type >= 0 && type < types.Count && types[type] is { IsValid: true } && type < _referenceSizes.Length;
     }
 }

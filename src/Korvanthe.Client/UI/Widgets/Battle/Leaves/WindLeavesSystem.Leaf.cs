@@ -8,31 +8,31 @@ public sealed partial class WindLeavesSystem
     /// <summary>One leaf slot.</summary>
     public struct Leaf
     {
-        public bool alive;
-        public bool foreground;
-        public int type;
-        public Vector2 basePosition;
-        public float age;
+        public bool Alive { get; set; }
+        public bool Foreground { get; set; }
+        public int Type { get; set; }
+        public Vector2 BasePosition { get; set; }
+        public float Age { get; set; }
 
         /// <summary>0.65..0.82 behind the units, 0.95..1.12 in front; scales size and speeds.</summary>
-        public float depth;
+        public float Depth { get; set; }
 
-        public float phase;
+        public float Phase { get; set; }
 
         /// <summary>Spin in degrees per second.</summary>
-        public float turn;
+        public float Turn { get; set; }
 
-        public float angle;
-        public float speed;
-        public float framePhase;
+        public float Angle { get; set; }
+        public float Speed { get; set; }
+        public float FramePhase { get; set; }
 
         /// <summary>Local units per sprite pixel.</summary>
-        public float pixels;
+        public float Pixels { get; set; }
 
-        public float opacity;
+        public float Opacity { get; set; }
 
         /// <summary>Horizontal speed in local units per second.</summary>
-        public float velocity;
+        public float Velocity { get; set; }
     }
 
     /// <summary>What a leaf batch needs of one sprite: texture, pivot and size in pixels, outer texture rectangle.</summary>
@@ -41,9 +41,12 @@ public sealed partial class WindLeavesSystem
     /// <summary>The drawn corners of one leaf slot in system space, its texture rectangle and tint.</summary>
     public struct Quad
     {
-        public Vector3 a, b, c, d;
-        public Vector4 uv;
-        public Color tint;
+        public Vector3 A { get; set; }
+        public Vector3 B { get; set; }
+        public Vector3 C { get; set; }
+        public Vector3 D { get; set; }
+        public Vector4 Uv { get; set; }
+        public Color Tint { get; set; }
     }
 
     /// <summary>The leaf slots drawn with one texture: all of them, those behind and those in front.</summary>

@@ -19,10 +19,10 @@ public sealed partial class WindLeavesSystem : Component, ILiveLayer
     public const string NodeName = "WindLeaves";
     public const string ForegroundName = "WindLeaves_Foreground";
 
-    public WindLeavesSettings? settings;
+    public WindLeavesSettings? Settings { get; set; }
 
     /// <summary>The visible area leaves are measured and culled against.</summary>
-    public RectTransform? viewport;
+    public RectTransform? Viewport { get; set; }
 
     private readonly Leaf[] _leaves = new Leaf[Capacity];
     private readonly SeededRandom _random = new(16831);
@@ -34,8 +34,6 @@ public sealed partial class WindLeavesSystem : Component, ILiveLayer
     private float _scale = 1f;
     private float _screens = 1f;
     private bool _initialized;
-
-    public WindLeavesSettings? Settings => settings;
 
     /// <summary>The node of the front batches ("WindLeaves_Foreground").</summary>
     public Node? ForegroundRoot => _foreground;
@@ -49,7 +47,7 @@ public sealed partial class WindLeavesSystem : Component, ILiveLayer
             var count = 0;
             for (var i = 0; i < Capacity; i++)
             {
-                if (_leaves[i].alive)
+                if (_leaves[i].Alive)
                 {
                     count++;
                 }
@@ -99,7 +97,7 @@ public sealed partial class WindLeavesSystem : Component, ILiveLayer
         }
 
         var area = VisibleAreaAbove(owner);
-        if (!system._initialized || !ReferenceEquals(system.settings, config) || !ReferenceEquals(system.viewport, area))
+        if (!system._initialized || !ReferenceEquals(system.Settings, config) || !ReferenceEquals(system.Viewport, area))
         {
             system.Initialize(config, area);
         }
@@ -127,8 +125,8 @@ public sealed partial class WindLeavesSystem : Component, ILiveLayer
     /// <summary>Takes the settings and the visible area, builds the batches and starts the field.</summary>
     public void Initialize(WindLeavesSettings? config, RectTransform? visibleArea)
     {
-        settings = config;
-        viewport = visibleArea;
+        Settings = config;
+        Viewport = visibleArea;
         _rect = Node.Rect;
         _backgroundFade = Node.Parent?.GetComponent<CanvasGroup>();
         CacheFrames();

@@ -16,15 +16,20 @@ public sealed class DungeonMapDesign : Component, IBattleMapDesignProvider
     public const float DefaultCellPixels = 120f;
 
     /// <summary>The map the markers are measured on; the component's own rectangle when unset.</summary>
-    public RectTransform? mapRoot;
+    public RectTransform? MapRoot { get; set; }
 
-    /// <summary>Pixels per simulation cell.</summary>
-    public float cellPixels = DefaultCellPixels;
+    /// <summary>Pixels per simulation cell; the default where set to none.</summary>
+    public float CellPixels
+    {
+        get => _cellPixels > 0f ? _cellPixels : DefaultCellPixels;
+        set => _cellPixels = value;
+    }
 
     private readonly List<SpawnPointMarker> _spawns = new();
+    private float _cellPixels = DefaultCellPixels;
     private readonly List<ActivityRangeMarker> _ranges = new();
 
-    public RectTransform? Root => mapRoot ?? Node?.Rect;
+    public RectTransform? Root => MapRoot ?? Node?.Rect;
 
     public bool TryGetDesign(int stageId, [NotNullWhen(true)] out BattleMapDesign? design)
     {
@@ -42,7 +47,7 @@ public sealed class DungeonMapDesign : Component, IBattleMapDesignProvider
         {
             design.HasAllySpawn = true;
             design.AllySpawnPos = MathF.Max(ally.MapLocalX(root) / cell, 0f);
-            design.AlignAllyRear = ally.alignAllyRear;
+            design.AlignAllyRear = ally.AlignAllyRear;
         }
 
         var lastWave = HighestEnemyWave(stageId);
@@ -87,14 +92,12 @@ public sealed class DungeonMapDesign : Component, IBattleMapDesignProvider
 
     protected override void Awake()
     {
-        mapRoot ??= Node.Rect;
+        MapRoot ??= Node.Rect;
     }
-
-    private float CellPixels => cellPixels > 0f ? cellPixels : DefaultCellPixels;
 
     private SpawnPointMarker? ChooseSpawn(int stageId, bool ally, int wave) =>
         MapMarker.Choose(Node, _spawns, m => m.MatchesStage(stageId)
-            && (ally ? m.side == SpawnPointSide.Ally : m.side == SpawnPointSide.Enemy && m.WaveIndex == wave));
+            && (ally ? m.Side == SpawnPointSide.Ally : m.Side == SpawnPointSide.Enemy && m.WaveIndex == wave));
 
     private ActivityRangeMarker? ChooseRange(int stageId) => MapMarker.Choose(Node, _ranges, m => m.MatchesStage(stageId));
 
@@ -105,7 +108,7 @@ public sealed class DungeonMapDesign : Component, IBattleMapDesignProvider
         var highest = -1;
         foreach (var marker in _spawns)
         {
-            if (marker.IsActiveAndEnabled && marker.side == SpawnPointSide.Enemy && marker.MatchesStage(stageId))
+            if (marker.IsActiveAndEnabled && marker.Side == SpawnPointSide.Enemy && marker.MatchesStage(stageId))
             {
                 highest = Math.Max(highest, marker.WaveIndex);
             }

@@ -11,20 +11,20 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// </summary>
 public abstract class MapMarker : Component
 {
-    public int[]? stageIds;
+    public int[]? StageIds { get; set; }
 
     /// <summary>Colour of the marker's outline in the editor.</summary>
-    public Color gizmoColor;
+    public Color GizmoColor { get; set; }
 
     protected MapMarker(Color gizmo)
     {
-        gizmoColor = gizmo;
+        GizmoColor = gizmo;
     }
 
     /// <summary>Lists no stage: the default for every stage.</summary>
-    public bool IsDefault => stageIds == null || stageIds.Length == 0;
+    public bool IsDefault => StageIds == null || StageIds.Length == 0;
 
-    public bool MatchesStage(int stageId) => IsDefault || Array.IndexOf(stageIds!, stageId) >= 0;
+    public bool MatchesStage(int stageId) => IsDefault || Array.IndexOf(StageIds!, stageId) >= 0;
 
     protected override void Awake()
     {

@@ -8,13 +8,13 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// </summary>
 public sealed class SlotSet
 {
-    public string name = string.Empty;
-    public int[]? stageIds;
-    public RectTransform?[] frontSlots = Array.Empty<RectTransform?>();
-    public RectTransform?[] backSlots = Array.Empty<RectTransform?>();
+    public string Name { get; set; } = string.Empty;
+    public int[]? StageIds { get; set; }
+    public RectTransform?[] FrontSlots { get; set; } = Array.Empty<RectTransform?>();
+    public RectTransform?[] BackSlots { get; set; } = Array.Empty<RectTransform?>();
 
-    public bool IsDefault => stageIds == null || stageIds.Length == 0;
+    public bool IsDefault => StageIds == null || StageIds.Length == 0;
 
     /// <summary>Only a listed stage matches; a set listing nothing never does.</summary>
-    public bool Matches(int stageId) => stageIds != null && Array.IndexOf(stageIds, stageId) >= 0;
+    public bool Matches(int stageId) => StageIds != null && Array.IndexOf(StageIds, stageId) >= 0;
 }

@@ -10,12 +10,12 @@ public sealed class BattleOffscreenIndicatorStyle
 {
     public const string ResourcePath = "UI/BattleOffscreenIndicators";
 
-    public Sprite? damage;
-    public Sprite? guard;
-    public Sprite? healer;
-    public Vector2 circlePivot = new(0.5f, 0.6234f);
-    public float imageWidth = 80f;
-    public float edgePadding = 12f;
+    public Sprite? Damage { get; set; }
+    public Sprite? Guard { get; set; }
+    public Sprite? Healer { get; set; }
+    public Vector2 CirclePivot { get; set; } = new(0.5f, 0.6234f);
+    public float ImageWidth { get; set; } = 80f;
+    public float EdgePadding { get; set; } = 12f;
 
     /// <summary>The game's style, with the code-drawn pins, registered where the battle view looks for it.</summary>
     public static void Register(ResourceLoader resources)
@@ -23,17 +23,17 @@ public sealed class BattleOffscreenIndicatorStyle
         ArgumentNullException.ThrowIfNull(resources);
         resources.Register(ResourcePath, new BattleOffscreenIndicatorStyle
         {
-            damage = AllyPinPictures.Damage,
-            guard = AllyPinPictures.Guard,
-            healer = AllyPinPictures.Healer,
-            circlePivot = AllyPinPictures.DiscPivot,
+            Damage = AllyPinPictures.Damage,
+            Guard = AllyPinPictures.Guard,
+            Healer = AllyPinPictures.Healer,
+            CirclePivot = AllyPinPictures.DiscPivot,
         });
     }
 
     public Sprite? ForJob(string? job) => job switch
     {
-        "守卫" or "guard" or "tank" or "shield" => guard,
-        "治疗" or "healer" or "辅助" or "support" => healer,
-        _ => damage,
+        "守卫" or "guard" or "tank" or "shield" => Guard,
+        "治疗" or "healer" or "辅助" or "support" => Healer,
+        _ => Damage,
     };
 }

@@ -53,7 +53,7 @@ public sealed class BattleOffscreenIndicators : IDisposable
         root.SetAsLastSibling();
         var r = root.Rect.LocalRect;
         var s = MathF.Min(r.Width / 1080f, r.Height / 540f);
-        var size = s * Math.Clamp(style.imageWidth, 48f, 120f);
+        var size = s * Math.Clamp(style.ImageWidth, 48f, 120f);
         var centre = r.Center;
         var maxRadius = 0f;
         for (var i = 0; i < slots.Count; i++)
@@ -80,7 +80,7 @@ public sealed class BattleOffscreenIndicators : IDisposable
 
             marker.Target = target;
             marker.Image.Sprite = sprite;
-            var pivot = style.circlePivot;
+            var pivot = style.CirclePivot;
             marker.Rect.Pivot = pivot;
             var spriteSize = sprite!.Size;
             var height = size * spriteSize.Y / MathF.Max(spriteSize.X, 1e-3f);
@@ -95,7 +95,7 @@ public sealed class BattleOffscreenIndicators : IDisposable
             _markers[i].Rect.Node.SetActive(false);
         }
 
-        var inset = maxRadius + s * MathF.Max(style.edgePadding, 0f);
+        var inset = maxRadius + s * MathF.Max(style.EdgePadding, 0f);
         var usableWidth = MathF.Max(r.Width - 2f * inset, 1f);
         var usableHeight = MathF.Max(r.Height - 2f * inset, 1f);
         foreach (var marker in _markers)

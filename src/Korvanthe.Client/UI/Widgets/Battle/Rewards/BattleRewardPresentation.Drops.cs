@@ -18,24 +18,24 @@ public sealed partial class BattleRewardPresentation
     /// <summary>One coin or piece of equipment on its way from the fallen enemy to its counter.</summary>
     public sealed class Drop
     {
-        public Node go = null!;
-        public RectTransform rect = null!;
-        public CanvasGroup group = null!;
-        public Image frame = null!;
-        public Image icon = null!;
-        public UIFoilEffect? foil;
-        public DropAura aura = null!;
-        public TextLabel label = null!;
-        public Image labelPlate = null!;
-        public bool active;
-        public bool isCoin;
-        public int quality;
-        public float age;
-        public float stayEnd = StayEnd;
-        public float totalTime = TotalTime;
-        public int seq;
-        public Vector3 startLocal;
-        public Vector3 landLocal;
+        public required Node Go { get; init; }
+        public required RectTransform Rect { get; init; }
+        public required CanvasGroup Group { get; init; }
+        public required Image Frame { get; init; }
+        public required Image Icon { get; init; }
+        public UIFoilEffect? Foil { get; set; }
+        public required DropAura Aura { get; init; }
+        public required TextLabel Label { get; init; }
+        public required Image LabelPlate { get; init; }
+        public bool Active { get; set; }
+        public bool IsCoin { get; set; }
+        public int Quality { get; set; }
+        public float Age { get; set; }
+        public float StayEnd { get; set; } = BattleRewardPresentation.StayEnd;
+        public float TotalTime { get; set; } = BattleRewardPresentation.TotalTime;
+        public int Seq { get; set; }
+        public Vector3 StartLocal { get; set; }
+        public Vector3 LandLocal { get; set; }
     }
 
     private const float CoinLabelMargin = 2f;
@@ -43,12 +43,12 @@ public sealed partial class BattleRewardPresentation
     private void SpawnCoin(Vector2 source, float offset, long shownGold, int index)
     {
         var (drop, size) = Begin(coin: true, CoinDesignSize);
-        CentreSquare(drop.icon.Rect, size);
-        drop.icon.Sprite = _coinSprite;
-        drop.icon.Enabled = _coinSprite != null;
-        drop.icon.PreserveAspect = true;
-        drop.icon.Color = Color.White;
-        var label = drop.label;
+        CentreSquare(drop.Icon.Rect, size);
+        drop.Icon.Sprite = _coinSprite;
+        drop.Icon.Enabled = _coinSprite != null;
+        drop.Icon.PreserveAspect = true;
+        drop.Icon.Color = Color.White;
+        var label = drop.Label;
         label.Rect.AnchorMin = label.Rect.AnchorMax = label.Rect.Pivot = new Vector2(0.5f, 0.5f);
         var textScale = MathF.Max(_scale, OverlayUnitsPerScreenUnit());
         label.Rect.SizeDelta = new Vector2(120f, 30f) * textScale;
@@ -67,19 +67,19 @@ public sealed partial class BattleRewardPresentation
     {
         var (drop, size) = Begin(coin: false, EquipDesignSize);
         var sprite = EquipmentIconTable.Resolve(equipment);
-        CentreSquare(drop.icon.Rect, size - 4f * _scale);
-        drop.icon.Sprite = sprite;
-        drop.icon.PreserveAspect = true;
-        drop.icon.Color = Color.White;
-        drop.icon.Enabled = sprite != null;
-        var label = drop.label;
+        CentreSquare(drop.Icon.Rect, size - 4f * _scale);
+        drop.Icon.Sprite = sprite;
+        drop.Icon.PreserveAspect = true;
+        drop.Icon.Color = Color.White;
+        drop.Icon.Enabled = sprite != null;
+        var label = drop.Label;
         CentreSquare(label.Rect, size);
         label.FontSize = BattleTextStyle.MinFontSize * MathF.Max(_scale, OverlayUnitsPerScreenUnit());
         label.Color = UITheme.QualityColor(equipment.quality);
         label.Alignment = BoxAlignment.MiddleCenter;
         label.Text = sprite != null ? string.Empty : SlotName(equipment.slot);
         label.Enabled = sprite == null;
-        drop.labelPlate.Enabled = false;
+        drop.LabelPlate.Enabled = false;
         Place(drop, source, offset);
         ConfigureFinish(drop, equipment.quality, size);
     }
@@ -87,16 +87,16 @@ public sealed partial class BattleRewardPresentation
     /// <summary>The amount's dark plate, as wide as the text with a little air, so the number reads over any scenery.</summary>
     private static void PlateUnder(Drop drop, bool shown, float textScale)
     {
-        var plate = drop.labelPlate;
+        var plate = drop.LabelPlate;
         plate.Enabled = shown;
         if (!shown)
         {
             return;
         }
 
-        var label = drop.label.Rect;
+        var label = drop.Label.Rect;
         plate.Rect.AnchorMin = plate.Rect.AnchorMax = plate.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        plate.Rect.SizeDelta = new Vector2(drop.label.PreferredWidth + 20f * textScale, label.SizeDelta.Y);
+        plate.Rect.SizeDelta = new Vector2(drop.Label.PreferredWidth + 20f * textScale, label.SizeDelta.Y);
         plate.Rect.AnchoredPosition = label.AnchoredPosition;
     }
 
@@ -104,13 +104,13 @@ public sealed partial class BattleRewardPresentation
     private (Drop Drop, float Size) Begin(bool coin, float designSize)
     {
         var drop = Acquire();
-        drop.isCoin = coin;
-        drop.age = 0f;
-        drop.seq = ++_spawnSeq;
+        drop.IsCoin = coin;
+        drop.Age = 0f;
+        drop.Seq = ++_spawnSeq;
         var size = designSize * _scale;
-        drop.rect.SizeDelta = new Vector2(size, size);
-        drop.rect.LocalScale = Vector3.One;
-        drop.frame.Enabled = false;
+        drop.Rect.SizeDelta = new Vector2(size, size);
+        drop.Rect.LocalScale = Vector3.One;
+        drop.Frame.Enabled = false;
         return (drop, size);
     }
 
@@ -121,7 +121,7 @@ public sealed partial class BattleRewardPresentation
     {
         foreach (var drop in _drops)
         {
-            if (!drop.active)
+            if (!drop.Active)
             {
                 return drop;
             }
@@ -137,7 +137,7 @@ public sealed partial class BattleRewardPresentation
         var oldest = _drops[0];
         foreach (var drop in _drops)
         {
-            if (drop.seq < oldest.seq)
+            if (drop.Seq < oldest.Seq)
             {
                 oldest = drop;
             }
@@ -165,39 +165,39 @@ public sealed partial class BattleRewardPresentation
         plate.Enabled = false;
         var label = StretchedText("DropLabel", go);
         go.SetActive(false);
-        return new Drop { go = go, rect = go.Rect, group = group, frame = frame, icon = icon, aura = aura, label = label, labelPlate = plate };
+        return new Drop { Go = go, Rect = go.Rect, Group = group, Frame = frame, Icon = icon, Aura = aura, Label = label, LabelPlate = plate };
     }
 
     private void Place(Drop drop, Vector2 source, float offset)
     {
         var start = ClampToViewport(source);
-        drop.startLocal = ToMap(start);
+        drop.StartLocal = ToMap(start);
         var land = start;
         if (_viewport != null && _viewport.TryWorldToLocal(start, out var local))
         {
             land = ClampToViewport(_viewport.LocalToWorldPoint(local + new Vector2(_viewport.LocalRect.Width * offset / 1080f, 0f)));
         }
 
-        drop.landLocal = ToMap(land);
-        drop.group.Alpha = 1f;
-        drop.rect.LocalScale = Vector3.One;
-        drop.go.SetActive(true);
-        drop.go.SetAsLastSibling();
-        drop.active = true;
+        drop.LandLocal = ToMap(land);
+        drop.Group.Alpha = 1f;
+        drop.Rect.LocalScale = Vector3.One;
+        drop.Go.SetActive(true);
+        drop.Go.SetAsLastSibling();
+        drop.Active = true;
         SetPosition(drop, start, 0f);
     }
 
     private void ConfigureFinish(Drop drop, int quality, float size)
     {
-        drop.foil = UIFoilEffect.Configure(drop.icon, drop.isCoin ? UIFoilStyle.GoldDrop : UIFoilStyle.EquipmentDrop, quality,
-            drop.seq.ToString(CultureInfo.InvariantCulture));
-        drop.foil?.SetPresentationTime(0f, 0f);
-        drop.quality = quality;
-        drop.stayEnd = !drop.isCoin && quality >= 4 ? 0.62f : StayEnd;
-        drop.totalTime = drop.stayEnd + FlightTime;
-        var auraRect = drop.aura.Rect;
+        drop.Foil = UIFoilEffect.Configure(drop.Icon, drop.IsCoin ? UIFoilStyle.GoldDrop : UIFoilStyle.EquipmentDrop, quality,
+            drop.Seq.ToString(CultureInfo.InvariantCulture));
+        drop.Foil?.SetPresentationTime(0f, 0f);
+        drop.Quality = quality;
+        drop.StayEnd = !drop.IsCoin && quality >= 4 ? 0.62f : StayEnd;
+        drop.TotalTime = drop.StayEnd + FlightTime;
+        var auraRect = drop.Aura.Rect;
         auraRect.AnchorMin = auraRect.AnchorMax = auraRect.Pivot = new Vector2(0.5f, 0.5f);
-        if (drop.isCoin || quality <= 1)
+        if (drop.IsCoin || quality <= 1)
         {
             auraRect.SizeDelta = new Vector2(1.7f * size, 1.7f * size);
             auraRect.AnchoredPosition = Vector2.Zero;
@@ -209,33 +209,33 @@ public sealed partial class BattleRewardPresentation
             auraRect.AnchoredPosition = new Vector2(0f, 0.28f * height);
         }
 
-        drop.aura.Configure(quality, drop.isCoin);
-        drop.aura.Enabled = drop.isCoin || quality >= 2;
+        drop.Aura.Configure(quality, drop.IsCoin);
+        drop.Aura.Enabled = drop.IsCoin || quality >= 2;
     }
 
     private void UpdateDrop(Drop drop)
     {
-        var age = drop.age;
-        drop.foil?.SetPresentationTime(age, 0f);
-        drop.aura.SetAge(age, drop.stayEnd);
-        var start = FromMap(drop.startLocal);
-        var land = FromMap(drop.landLocal);
+        var age = drop.Age;
+        drop.Foil?.SetPresentationTime(age, 0f);
+        drop.Aura.SetAge(age, drop.StayEnd);
+        var start = FromMap(drop.StartLocal);
+        var land = FromMap(drop.LandLocal);
         if (age < ArcTime)
         {
             var u = age / ArcTime;
             var ease = Math.Clamp(1f - (1f - u) * (1f - u), 0f, 1f);
             SetPosition(drop, start + (land - start) * ease, MathF.Sin(MathF.PI * u) * ArcDesignHeight * _scale);
-            drop.group.Alpha = 1f;
+            drop.Group.Alpha = 1f;
             SetScale(drop, 0.68f + 0.32f * u);
             return;
         }
 
-        if (age < drop.stayEnd)
+        if (age < drop.StayEnd)
         {
             SetPosition(drop, land, 0f);
-            drop.group.Alpha = InViewport(land) ? 1f : 0f;
+            drop.Group.Alpha = InViewport(land) ? 1f : 0f;
             var scale = 1f;
-            if (!drop.isCoin && drop.quality >= 4)
+            if (!drop.IsCoin && drop.Quality >= 4)
             {
                 var c = Math.Clamp((age - ArcTime) / 0.2f, 0f, 1f);
                 scale = 1f + 0.07f * MathF.Sin(MathF.PI * c) * (1f - 0.35f * c);
@@ -245,8 +245,8 @@ public sealed partial class BattleRewardPresentation
             return;
         }
 
-        var flight = Math.Clamp((age - drop.stayEnd) / FlightTime, 0f, 1f);
-        var target = drop.isCoin ? _goldTarget : _bagTarget;
+        var flight = Math.Clamp((age - drop.StayEnd) / FlightTime, 0f, 1f);
+        var target = drop.IsCoin ? _goldTarget : _bagTarget;
         var position = land;
         if (target != null && !target.Node.IsDestroyed)
         {
@@ -261,17 +261,17 @@ public sealed partial class BattleRewardPresentation
             fade = 1f;
         }
 
-        drop.group.Alpha = 1f - fade;
+        drop.Group.Alpha = 1f - fade;
         SetScale(drop, 1f - 0.45f * fade);
     }
 
     private void Release(Drop drop)
     {
-        drop.active = false;
-        drop.age = drop.totalTime;
-        drop.group.Alpha = 1f;
-        drop.rect.LocalScale = Vector3.One;
-        drop.go.SetActive(false);
+        drop.Active = false;
+        drop.Age = drop.TotalTime;
+        drop.Group.Alpha = 1f;
+        drop.Rect.LocalScale = Vector3.One;
+        drop.Go.SetActive(false);
     }
 
     private void SetPosition(Drop drop, Vector2 world, float lift)
@@ -287,10 +287,10 @@ public sealed partial class BattleRewardPresentation
             return;
         }
 
-        drop.rect.AnchoredPosition = local - root.LocalRect.Center + new Vector2(0f, lift);
+        drop.Rect.AnchoredPosition = local - root.LocalRect.Center + new Vector2(0f, lift);
     }
 
-    private static void SetScale(Drop drop, float scale) => drop.rect.LocalScale = new Vector3(scale, scale, 1f);
+    private static void SetScale(Drop drop, float scale) => drop.Rect.LocalScale = new Vector3(scale, scale, 1f);
 
     private static void CentreSquare(RectTransform rect, float size)
     {

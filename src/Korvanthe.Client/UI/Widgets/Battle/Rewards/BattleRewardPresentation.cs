@@ -74,7 +74,7 @@ public sealed partial class BattleRewardPresentation : IDisposable
             var count = 0;
             foreach (var drop in _drops)
             {
-                count += drop.active ? 1 : 0;
+                count += drop.Active ? 1 : 0;
             }
 
             return count;
@@ -140,13 +140,13 @@ public sealed partial class BattleRewardPresentation : IDisposable
         var dt = MathF.Max(deltaTime, 0f);
         foreach (var drop in _drops)
         {
-            if (!drop.active)
+            if (!drop.Active)
             {
                 continue;
             }
 
-            drop.age += dt;
-            if (drop.age >= drop.totalTime)
+            drop.Age += dt;
+            if (drop.Age >= drop.TotalTime)
             {
                 Release(drop);
             }
@@ -182,7 +182,7 @@ public sealed partial class BattleRewardPresentation : IDisposable
 
         foreach (var drop in _drops)
         {
-            if (drop.active)
+            if (drop.Active)
             {
                 Release(drop);
             }

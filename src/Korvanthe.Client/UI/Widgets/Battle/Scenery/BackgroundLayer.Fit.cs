@@ -19,7 +19,7 @@ public sealed partial class BackgroundLayer
             return;
         }
 
-        if (fitMode == BackgroundFit.None)
+        if (FitMode == BackgroundFit.None)
         {
             image.RaycastTarget = false;
             return;
@@ -35,8 +35,8 @@ public sealed partial class BackgroundLayer
         var w = parent.X > 0f && parent.Y > 0f ? parent.X : FallbackParent.X;
         var h = parent.X > 0f && parent.Y > 0f ? parent.Y : FallbackParent.Y;
         var aspect = sprite.PixelRect.Width / sprite.PixelRect.Height;
-        var size = SizeFor(fitMode, aspect, w, h, maxGap);
-        if (fitMode == BackgroundFit.MapWidth)
+        var size = SizeFor(FitMode, aspect, w, h, MaxGap);
+        if (FitMode == BackgroundFit.MapWidth)
         {
             var corner = BottomLeftInParent(rect);
             rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
@@ -54,11 +54,11 @@ public sealed partial class BackgroundLayer
 
         image.PreserveAspect = false;
         image.RaycastTarget = false;
-        if (logFit)
+        if (LogFit)
         {
             Log.Info(string.Format(CultureInfo.InvariantCulture,
                 "[BackgroundLayer] {0} 贴合计算：\n  父容器 {1:F0} × {2:F0}（比例 {3:F3}）\n  图片   {4:F0} × {5:F0}（比例 {6:F3}）\n  模式   {7}\n  结果   {8:F0} × {9:F0}",
-                Node.Name, w, h, w / h, sprite.PixelRect.Width, sprite.PixelRect.Height, aspect, fitMode, size.X, size.Y));
+                Node.Name, w, h, w / h, sprite.PixelRect.Width, sprite.PixelRect.Height, aspect, FitMode, size.X, size.Y));
         }
     }
 

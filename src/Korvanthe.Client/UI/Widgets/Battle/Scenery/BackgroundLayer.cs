@@ -11,37 +11,39 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// </summary>
 public sealed partial class BackgroundLayer : Component
 {
-    public Image? layerImage;
+    /// <summary>The layer's image; its node's own image where none was set.</summary>
+    public Image? LayerImage
+    {
+        get => _layerImage ??= Node.GetComponent<Image>();
+        set => _layerImage = value;
+    }
 
     /// <summary>Sprites by chapter index; entries may be empty.</summary>
-    public Sprite?[] chapterSprites = Array.Empty<Sprite?>();
+    public Sprite?[] ChapterSprites { get; set; } = Array.Empty<Sprite?>();
 
     /// <summary>A chapter whose entry is empty hides the layer instead of borrowing a neighbour's sprite.</summary>
-    public bool hideWhenNotListed;
+    public bool HideWhenNotListed { get; set; }
 
-    public BackgroundFit fitMode = BackgroundFit.Cover;
+    public BackgroundFit FitMode { get; set; } = BackgroundFit.Cover;
 
     /// <summary>The share of the parent a contained sprite may leave uncovered before the smart fit covers instead.</summary>
-    public float maxGap = 0.15f;
+    public float MaxGap { get; set; } = 0.15f;
 
-    public Vector2 driftAmplitude;
-    public float driftSpeed = 0.3f;
-    public float driftPhase;
-    public bool logFit;
+    public Vector2 DriftAmplitude { get; set; }
+    public float DriftSpeed { get; set; } = 0.3f;
+    public float DriftPhase { get; set; }
+    public bool LogFit { get; set; }
 
+    private Image? _layerImage;
     private RectTransform? _rect;
     private int _currentChapter = -1;
     private float _time;
     private Vector2 _lastParentSize = new(-1f, -1f);
     private bool _fitRequested;
 
-    public bool HasAnySprite => chapterSprites.Length > 0;
-
-    public BackgroundFit FitMode => fitMode;
+    public bool HasAnySprite => ChapterSprites.Length > 0;
 
     public int CurrentChapter => _currentChapter;
-
-    private Image? LayerImage => layerImage ??= Node.GetComponent<Image>();
 
     /// <summary>Shows the chapter's sprite (or hides the layer when it has none) and fits again.</summary>
     public void SetChapter(int chapter, bool force)
@@ -53,7 +55,7 @@ public sealed partial class BackgroundLayer : Component
         }
 
         _currentChapter = chapter;
-        if (chapterSprites.Length > 0)
+        if (ChapterSprites.Length > 0)
         {
             var sprite = ResolveSprite(chapter);
             if (sprite == null)
@@ -79,7 +81,7 @@ public sealed partial class BackgroundLayer : Component
     /// </summary>
     public Sprite? ResolveSprite(int chapter)
     {
-        var sprites = chapterSprites;
+        var sprites = ChapterSprites;
         if (sprites.Length == 0)
         {
             return null;
@@ -92,7 +94,7 @@ public sealed partial class BackgroundLayer : Component
                 return sprites[chapter];
             }
 
-            if (hideWhenNotListed)
+            if (HideWhenNotListed)
             {
                 return null;
             }
@@ -137,11 +139,11 @@ public sealed partial class BackgroundLayer : Component
             _fitRequested = false;
         }
 
-        if (driftAmplitude != Vector2.Zero && driftSpeed > 0f)
+        if (DriftAmplitude != Vector2.Zero && DriftSpeed > 0f)
         {
             _time += Time.UnscaledDeltaTime;
-            var a = _time * driftSpeed + driftPhase;
-            Node.Rect.AnchoredPosition = new Vector2(MathF.Sin(a) * driftAmplitude.X, MathF.Sin(0.73f * a) * driftAmplitude.Y);
+            var a = _time * DriftSpeed + DriftPhase;
+            Node.Rect.AnchoredPosition = new Vector2(MathF.Sin(a) * DriftAmplitude.X, MathF.Sin(0.73f * a) * DriftAmplitude.Y);
         }
     }
 
@@ -153,7 +155,7 @@ public sealed partial class BackgroundLayer : Component
             return;
         }
 
-        image.Enabled = image.Sprite != null && (_currentChapter < 0 || chapterSprites.Length == 0 || ResolveSprite(_currentChapter) != null);
+        image.Enabled = image.Sprite != null && (_currentChapter < 0 || ChapterSprites.Length == 0 || ResolveSprite(_currentChapter) != null);
     }
 
     private Vector2 ParentSize() => Node.Parent?.Rect.Size ?? Vector2.Zero;

@@ -26,7 +26,7 @@ public sealed partial class BackgroundView
             return stage.chapterId - 1;
         }
 
-        var perChapter = stagesPerChapter >= 2 ? stagesPerChapter : 1;
+        var perChapter = StagesPerChapter >= 2 ? StagesPerChapter : 1;
         return Math.Max((stageId - 1) / perChapter, 0);
     }
 

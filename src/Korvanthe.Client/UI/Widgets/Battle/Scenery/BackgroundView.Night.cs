@@ -24,12 +24,12 @@ public sealed partial class BackgroundView
         float night;
         if (!_hasBackdrop)
         {
-            if (backdrop == null && Host == null)
+            if (Backdrop == null && Host == null)
             {
                 return;
             }
 
-            _backdropGraphic = backdrop;
+            _backdropGraphic = Backdrop;
             _dayBackdrop = _backdropGraphic?.Color ?? Host!.Frame.ClearColor;
             _hasBackdrop = true;
             night = target;

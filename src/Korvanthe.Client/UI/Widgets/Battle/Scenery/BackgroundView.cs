@@ -13,33 +13,33 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// </summary>
 public sealed partial class BackgroundView : Component
 {
-    public int stagesPerChapter = 15;
+    public int StagesPerChapter { get; set; } = 15;
 
     /// <summary>The chapter shown while the scenery is built outside a running scene.</summary>
-    public int editorPreviewChapter;
+    public int EditorPreviewChapter { get; set; }
 
     /// <summary>The group whose alpha fades the layers during a chapter change; optional.</summary>
-    public CanvasGroup? fadeGroup;
+    public CanvasGroup? FadeGroup { get; set; }
 
     private ChapterSceneryLoader? _sceneryLoader;
 
-    public float fadeDuration = 0.35f;
-    public Node?[] baseOnlyObjects = Array.Empty<Node?>();
-    public Node?[] dungeonOnlyObjects = Array.Empty<Node?>();
+    public float FadeDuration { get; set; } = 0.35f;
+    public Node?[] BaseOnlyObjects { get; set; } = Array.Empty<Node?>();
+    public Node?[] DungeonOnlyObjects { get; set; } = Array.Empty<Node?>();
 
     /// <summary>Layers elsewhere in the scene that follow the chapter too.</summary>
-    public BackgroundLayer?[] extraLayers = Array.Empty<BackgroundLayer?>();
+    public BackgroundLayer?[] ExtraLayers { get; set; } = Array.Empty<BackgroundLayer?>();
 
-    public bool showWindLeaves = true;
+    public bool ShowWindLeaves { get; set; } = true;
 
     /// <summary>The leaves' tuning; the shared asset at "UI/WindLeaves" when unset.</summary>
-    public WindLeavesSettings? windLeavesSettings;
+    public WindLeavesSettings? WindLeavesSettings { get; set; }
 
     /// <summary>
     /// The backdrop that night darkens: a graphic behind the scenery whose authored colour is the day sky; the
     /// frame's clear colour when unset.
     /// </summary>
-    public Graphic? backdrop;
+    public Graphic? Backdrop { get; set; }
 
     private readonly List<BackgroundLayer> _layers = new();
     private WindLeavesSystem? _windLeaves;
@@ -94,20 +94,20 @@ public sealed partial class BackgroundView : Component
         }
         else
         {
-            ApplyChapter(Math.Max(editorPreviewChapter, 0), instant: true);
+            ApplyChapter(Math.Max(EditorPreviewChapter, 0), instant: true);
         }
     }
 
     protected override void Update()
     {
-        if (_windLeaves == null && showWindLeaves)
+        if (_windLeaves == null && ShowWindLeaves)
         {
             EnsureLeaves();
         }
 
-        if (_windLeaves != null && !_windLeaves.IsDestroyed && _windLeaves.Node.ActiveSelf != showWindLeaves)
+        if (_windLeaves != null && !_windLeaves.IsDestroyed && _windLeaves.Node.ActiveSelf != ShowWindLeaves)
         {
-            _windLeaves.Node.SetActive(showWindLeaves);
+            _windLeaves.Node.SetActive(ShowWindLeaves);
         }
 
         TryBind();
@@ -158,7 +158,7 @@ public sealed partial class BackgroundView : Component
     {
         _layers.Clear();
         Node.GetComponentsInChildren(true, _layers);
-        foreach (var extra in extraLayers)
+        foreach (var extra in ExtraLayers)
         {
             if (extra != null && !_layers.Contains(extra))
             {
@@ -169,13 +169,13 @@ public sealed partial class BackgroundView : Component
 
     private void EnsureLeaves()
     {
-        if (!showWindLeaves)
+        if (!ShowWindLeaves)
         {
             return;
         }
 
-        windLeavesSettings ??= Host?.Resources.Load<WindLeavesSettings>(WindLeavesSettings.ResourcePath);
-        _windLeaves = WindLeavesSystem.Ensure(Node.Rect, windLeavesSettings);
+        WindLeavesSettings ??= Host?.Resources.Load<WindLeavesSettings>(WindLeavesSettings.ResourcePath);
+        _windLeaves = WindLeavesSystem.Ensure(Node.Rect, WindLeavesSettings);
         _windLeaves?.Node.SetActive(true);
     }
 
@@ -195,7 +195,7 @@ public sealed partial class BackgroundView : Component
 
         _currentChapter = chapter;
         _sceneryLoader?.Prepare(chapter);
-        if (Running && !instant && fadeDuration > 0f && fadeGroup != null)
+        if (Running && !instant && FadeDuration > 0f && FadeGroup != null)
         {
             _pendingChapter = chapter;
             _fadeTimer = 0f;
@@ -204,9 +204,9 @@ public sealed partial class BackgroundView : Component
 
         _pendingChapter = -1;
         SetLayers(chapter, instant);
-        if (fadeGroup != null)
+        if (FadeGroup != null)
         {
-            fadeGroup.Alpha = 1f;
+            FadeGroup.Alpha = 1f;
         }
     }
 
@@ -226,34 +226,34 @@ public sealed partial class BackgroundView : Component
 
     private void UpdateFade(float deltaTime)
     {
-        if (_pendingChapter < 0 || fadeGroup == null)
+        if (_pendingChapter < 0 || FadeGroup == null)
         {
             return;
         }
 
         _fadeTimer += deltaTime;
-        var half = MathF.Max(fadeDuration / 2f, 0.01f);
+        var half = MathF.Max(FadeDuration / 2f, 0.01f);
         if (_fadeTimer < half)
         {
-            fadeGroup.Alpha = 1f - _fadeTimer / half;
+            FadeGroup.Alpha = 1f - _fadeTimer / half;
             return;
         }
 
         SetLayers(_pendingChapter, force: false);
         if (_fadeTimer >= 2f * half)
         {
-            fadeGroup.Alpha = 1f;
+            FadeGroup.Alpha = 1f;
             _pendingChapter = -1;
             return;
         }
 
-        fadeGroup.Alpha = Math.Clamp((_fadeTimer - half) / half, 0f, 1f);
+        FadeGroup.Alpha = Math.Clamp((_fadeTimer - half) / half, 0f, 1f);
     }
 
     private void ShowObjects(bool dungeon)
     {
-        SetActive(baseOnlyObjects, !dungeon);
-        SetActive(dungeonOnlyObjects, dungeon);
+        SetActive(BaseOnlyObjects, !dungeon);
+        SetActive(DungeonOnlyObjects, dungeon);
     }
 
     private static void SetActive(Node?[] nodes, bool active)

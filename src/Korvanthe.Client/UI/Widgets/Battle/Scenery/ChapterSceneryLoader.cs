@@ -41,7 +41,7 @@ public sealed class ChapterSceneryLoader
     {
         ArgumentNullException.ThrowIfNull(layer);
         ArgumentNullException.ThrowIfNull(pick);
-        layer.chapterSprites = new Sprite?[ChapterSceneryArt.ChapterCount];
+        layer.ChapterSprites = new Sprite?[ChapterSceneryArt.ChapterCount];
         _slots.Add((layer, pick));
     }
 
@@ -82,7 +82,7 @@ public sealed class ChapterSceneryLoader
         var layers = ChapterSceneryArt.Layers(chapter, _mapWidth, _viewHeight, _heldAt[chapter]);
         foreach (var (layer, pick) in _slots)
         {
-            layer.chapterSprites[chapter] = pick(layers);
+            layer.ChapterSprites[chapter] = pick(layers);
         }
 
         ReturnStale(chapter);
@@ -172,7 +172,7 @@ public sealed class ChapterSceneryLoader
         _heldAt[chapter] = 0f;
         foreach (var (layer, _) in _slots)
         {
-            layer.chapterSprites[chapter] = null;
+            layer.ChapterSprites[chapter] = null;
         }
 
         ChapterSceneryArt.Return(chapter, _mapWidth, _viewHeight, held);

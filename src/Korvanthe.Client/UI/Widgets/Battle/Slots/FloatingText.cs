@@ -16,18 +16,22 @@ public sealed class FloatingText : Component
     public const float NormalLaneDrift = 24f;
     public const float CriticalLaneDrift = 16f;
 
-    public TextLabel? label;
-    public TextLabel? outline;
-    public Material? damageMaterial;
-    public float lifetime = 0.8f;
-    public float riseDistance = 150f;
-    public float fadeStart = 0.6f;
-    public float damageLifetime = 0.62f;
-    public float damageRiseDistance = 82f;
-    public float damageFadeStart = 0.62f;
-    public float criticalLifetime = 0.78f;
-    public float criticalRiseDistance = 96f;
-    public float criticalReadHold = 0.1f;
+    /// <summary>The number itself; none until the template binds its nodes.</summary>
+    public TextLabel? Label { get; private set; }
+
+    /// <summary>The drop-shadow copy whose colour the whole rim takes.</summary>
+    public TextLabel? Outline { get; private set; }
+
+    public Material? DamageMaterial { get; set; }
+    public float Lifetime { get; set; } = 0.8f;
+    public float RiseDistance { get; set; } = 150f;
+    public float FadeStart { get; set; } = 0.6f;
+    public float DamageLifetime { get; set; } = 0.62f;
+    public float DamageRiseDistance { get; set; } = 82f;
+    public float DamageFadeStart { get; set; } = 0.62f;
+    public float CriticalLifetime { get; set; } = 0.78f;
+    public float CriticalRiseDistance { get; set; } = 96f;
+    public float CriticalReadHold { get; set; } = 0.1f;
 
     private Vector2 _startPos;
     private float _elapsed;
@@ -71,6 +75,14 @@ public sealed class FloatingText : Component
         return 1f - u * u;
     }
 
+    /// <summary>Takes the number's labels from its template.</summary>
+    public void Bind(FloatingTextNodes nodes)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        Label = nodes.Label;
+        Outline = nodes.Outline;
+    }
+
     public void SetRecycle(Action? recycle) => _recycle = recycle;
 
     public void Play(string content, Color colour, int fontSize) => Play(content, colour, fontSize, true, false, 0);
@@ -82,9 +94,9 @@ public sealed class FloatingText : Component
     public void Play(string content, Color colour, int fontSize, bool pop, bool critical, int lane)
     {
         RememberDefaults();
-        if (label == null)
+        if (Label == null)
         {
-            Log.Error("[FloatingText] 飘字模板没有绑定 label 字段，已销毁。");
+            Log.Error("[FloatingText] 飘字模板没有绑定它的标签，已销毁。");
             Node.Destroy();
             return;
         }
@@ -92,29 +104,29 @@ public sealed class FloatingText : Component
         _critical = pop && critical;
         if (pop)
         {
-            label.AutoSize = false;
-            label.WordWrap = false;
-            label.Overflow = TextOverflow.Overflow;
+            Label.AutoSize = false;
+            Label.WordWrap = false;
+            Label.Overflow = TextOverflow.Overflow;
         }
         else
         {
             RestoreLabel();
         }
 
-        label.Text = content;
-        label.FontSize = fontSize > 0 ? fontSize : _defaultFontSize;
-        label.Color = colour;
+        Label.Text = content;
+        Label.FontSize = fontSize > 0 ? fontSize : _defaultFontSize;
+        Label.Color = colour;
         _baseAlpha = colour.A;
-        var material = pop && damageMaterial != null ? damageMaterial : _defaultMaterial;
-        if (!ReferenceEquals(label.Material, material))
+        var material = pop && DamageMaterial != null ? DamageMaterial : _defaultMaterial;
+        if (!ReferenceEquals(Label.Material, material))
         {
-            label.Material = material;
+            Label.Material = material;
         }
 
         foreach (var rim in _rim)
         {
             rim.Text = content;
-            rim.FontSize = label.FontSize;
+            rim.FontSize = Label.FontSize;
             rim.Color = _outlineColour.WithAlpha(_outlineColour.A * _baseAlpha);
         }
 
@@ -128,18 +140,18 @@ public sealed class FloatingText : Component
         _pop = pop;
         if (pop)
         {
-            _activeLifetime = _critical ? criticalLifetime : damageLifetime;
-            _activeRise = _critical ? criticalRiseDistance : damageRiseDistance;
+            _activeLifetime = _critical ? CriticalLifetime : DamageLifetime;
+            _activeRise = _critical ? CriticalRiseDistance : DamageRiseDistance;
             Rect.LocalScale = _restScale * 0.9f;
         }
         else
         {
-            _activeLifetime = lifetime;
-            _activeRise = riseDistance;
+            _activeLifetime = Lifetime;
+            _activeRise = RiseDistance;
             Rect.LocalScale = _restScale;
         }
 
-        _activeFadeStart = Math.Clamp(pop ? damageFadeStart : fadeStart, 0f, 1f);
+        _activeFadeStart = Math.Clamp(pop ? DamageFadeStart : FadeStart, 0f, 1f);
         _laneDrift = pop ? (_critical ? CriticalLaneDrift : NormalLaneDrift) * Math.Clamp(lane, -1, 1) : 0f;
         _startPos = Rect.AnchoredPosition;
         _elapsed = 0f;
@@ -196,10 +208,10 @@ public sealed class FloatingText : Component
             }
         }
 
-        if (t > _activeFadeStart && label != null)
+        if (t > _activeFadeStart && Label != null)
         {
             var alpha = (1f - (t - _activeFadeStart) / MathF.Max(1f - _activeFadeStart, 0.01f)) * _baseAlpha;
-            label.Color = label.Color.WithAlpha(alpha);
+            Label.Color = Label.Color.WithAlpha(alpha);
             foreach (var rim in _rim)
             {
                 rim.Color = _outlineColour.WithAlpha(_outlineColour.A * alpha);
@@ -210,10 +222,10 @@ public sealed class FloatingText : Component
     /// <summary>A critical number's rise: a quick lift of 8, a hold so it can be read, then the rest of the way.</summary>
     public float CriticalRise(float elapsed)
     {
-        var hold = MathF.Max(criticalReadHold, 0f) + CriticalPopDuration;
-        var total = MathF.Max(criticalRiseDistance, 0f);
+        var hold = MathF.Max(CriticalReadHold, 0f) + CriticalPopDuration;
+        var total = MathF.Max(CriticalRiseDistance, 0f);
         var lift = MathF.Min(total, CriticalLiftPeak);
-        var span = MathF.Max(criticalLifetime, hold + 0.01f) - hold;
+        var span = MathF.Max(CriticalLifetime, hold + 0.01f) - hold;
         if (elapsed < CriticalPopDuration)
         {
             return EaseOut(elapsed / CriticalPopDuration) * lift;
@@ -262,24 +274,24 @@ public sealed class FloatingText : Component
 
     private void RememberDefaults()
     {
-        if (_remembered || label == null)
+        if (_remembered || Label == null)
         {
             return;
         }
 
         _remembered = true;
         _restScale = Rect.LocalScale;
-        _defaultFontSize = label.FontSize;
-        _defaultMaterial = label.Material;
-        _defaultAutoSizing = label.AutoSize;
-        _defaultWordWrapping = label.WordWrap;
-        _defaultOverflow = label.Overflow;
-        _outlineColour = outline?.Color ?? Color.Black;
+        _defaultFontSize = Label.FontSize;
+        _defaultMaterial = Label.Material;
+        _defaultAutoSizing = Label.AutoSize;
+        _defaultWordWrapping = Label.WordWrap;
+        _defaultOverflow = Label.Overflow;
+        _outlineColour = Outline?.Color ?? Color.Black;
         // The outline and the copies beside it (every other label of the number) draw the number's dark rim.
         _rim.Clear();
         foreach (var text in Node.GetComponentsInChildren<TextLabel>(includeInactive: true))
         {
-            if (!ReferenceEquals(text, label))
+            if (!ReferenceEquals(text, Label))
             {
                 _rim.Add(text);
             }
@@ -288,14 +300,14 @@ public sealed class FloatingText : Component
 
     private void RestoreLabel()
     {
-        if (label == null || !_remembered)
+        if (Label == null || !_remembered)
         {
             return;
         }
 
-        label.AutoSize = _defaultAutoSizing;
-        label.WordWrap = _defaultWordWrapping;
-        label.Overflow = _defaultOverflow;
-        label.Material = _defaultMaterial;
+        Label.AutoSize = _defaultAutoSizing;
+        Label.WordWrap = _defaultWordWrapping;
+        Label.Overflow = _defaultOverflow;
+        Label.Material = _defaultMaterial;
     }
 }

@@ -39,9 +39,9 @@ public sealed partial class UnitSlotView
 
     public float AttackWindup => _attackWindup;
 
-    public BattleSoundCue ProjectileHitSound => _sounds?.impact ?? BattleSoundCue.None;
+    public BattleSoundCue ProjectileHitSound => _sounds?.Impact ?? BattleSoundCue.None;
 
-    public BattleSoundCue ProjectileLaunchSound => _sounds?.launch ?? BattleSoundCue.None;
+    public BattleSoundCue ProjectileLaunchSound => _sounds?.Launch ?? BattleSoundCue.None;
 
     public bool HasCombatStance => _combatStance != null;
 

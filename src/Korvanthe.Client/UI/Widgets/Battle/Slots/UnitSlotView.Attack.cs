@@ -214,7 +214,7 @@ public sealed partial class UnitSlotView
     {
         if (!_dead && IsActiveAndEnabled)
         {
-            BattleSoundPlayer.Play(_sounds?.swing ?? BattleSoundCue.None);
+            BattleSoundPlayer.Play(_sounds?.Swing ?? BattleSoundCue.None);
         }
     }
 }

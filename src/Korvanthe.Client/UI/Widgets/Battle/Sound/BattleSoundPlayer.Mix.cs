@@ -106,12 +106,12 @@ public sealed partial class BattleSoundPlayer
         }
 
         var entry = _theme.Find(cue);
-        if (entry == null || entry.clips.Length == 0 || _theme.masterVolume <= 0f || entry.volume <= 0f)
+        if (entry == null || entry.Clips.Length == 0 || _theme.MasterVolume <= 0f || entry.Volume <= 0f)
         {
             return false;
         }
 
-        if (now - _lastPlayed[index] < entry.interval)
+        if (now - _lastPlayed[index] < entry.Interval)
         {
             return false;
         }
@@ -126,12 +126,12 @@ public sealed partial class BattleSoundPlayer
             }
 
             clip = cue == BattleSoundCue.Heal
-                ? entry.clips[_variants[index] % entry.clips.Length]
-                : entry.clips[_fleshRandom.Range(0, entry.clips.Length)];
+                ? entry.Clips[_variants[index] % entry.Clips.Length]
+                : entry.Clips[_fleshRandom.Range(0, entry.Clips.Length)];
         }
         else
         {
-            clip = entry.clips[_variants[index] % entry.clips.Length];
+            clip = entry.Clips[_variants[index] % entry.Clips.Length];
         }
 
         if (clip == null)
@@ -140,9 +140,9 @@ public sealed partial class BattleSoundPlayer
         }
 
         var token = 0;
-        if (cue == BattleSoundCue.ArrowLaunch && _arrowToken != 0 && _arrowDuration > clip.Length + 0.02f && _theme.extendedArrowLaunch != null)
+        if (cue == BattleSoundCue.ArrowLaunch && _arrowToken != 0 && _arrowDuration > clip.Length + 0.02f && _theme.ExtendedArrowLaunch != null)
         {
-            clip = _theme.extendedArrowLaunch;
+            clip = _theme.ExtendedArrowLaunch;
             token = _arrowToken;
         }
 
@@ -150,7 +150,7 @@ public sealed partial class BattleSoundPlayer
         _lastPlayed[index] = now;
         voice.Stop();
         voice.Clip = clip;
-        var volume = Clamp01(_theme.masterVolume) * Clamp01(entry.volume);
+        var volume = Clamp01(_theme.MasterVolume) * Clamp01(entry.Volume);
         voice.Volume = volume;
         voice.Pitch = 1f;
         _flightTokens[voiceIndex] = token;

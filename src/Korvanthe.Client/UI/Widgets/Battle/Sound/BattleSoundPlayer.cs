@@ -158,13 +158,13 @@ public sealed partial class BattleSoundPlayer : Component
     /// <summary>The theme has the cue with a first clip, and neither its master nor the cue's volume is zero.</summary>
     public static bool IsAudible(BattleSoundTheme? theme, BattleSoundCue cue)
     {
-        if (theme == null || theme.masterVolume <= 0f)
+        if (theme == null || theme.MasterVolume <= 0f)
         {
             return false;
         }
 
         var entry = theme.Find(cue);
-        return entry != null && entry.clips.Length > 0 && entry.clips[0] != null && entry.volume > 0f;
+        return entry != null && entry.Clips.Length > 0 && entry.Clips[0] != null && entry.Volume > 0f;
     }
 
     private static BattleSoundTheme? CurrentTheme() =>

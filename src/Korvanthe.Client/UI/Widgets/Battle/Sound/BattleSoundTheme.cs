@@ -9,23 +9,23 @@ public sealed class BattleSoundTheme
 {
     public const string ResourcePath = "UI/BattleSoundTheme";
 
-    public AudioClip? extendedArrowLaunch;
-    public float masterVolume = 0.45f;
-    public Entry[] entries = Array.Empty<Entry>();
+    public AudioClip? ExtendedArrowLaunch { get; set; }
+    public float MasterVolume { get; set; } = 0.45f;
+    public Entry[] Entries { get; set; } = Array.Empty<Entry>();
 
     public sealed class Entry
     {
-        public BattleSoundCue cue;
-        public AudioClip[] clips = Array.Empty<AudioClip>();
-        public float volume = 0.5f;
-        public float interval = 0.1f;
+        public BattleSoundCue Cue { get; set; }
+        public AudioClip[] Clips { get; set; } = Array.Empty<AudioClip>();
+        public float Volume { get; set; } = 0.5f;
+        public float Interval { get; set; } = 0.1f;
     }
 
     public Entry? Find(BattleSoundCue cue)
     {
-        foreach (var entry in entries)
+        foreach (var entry in Entries)
         {
-            if (entry != null && entry.cue == cue)
+            if (entry != null && entry.Cue == cue)
             {
                 return entry;
             }
@@ -44,12 +44,12 @@ public sealed class BattleSoundTheme
         {
             if (cue != BattleSoundCue.None && clips.TryGetValue(cue.ToString(), out var variants))
             {
-                list.Add(new Entry { cue = cue, clips = variants });
+                list.Add(new Entry { Cue = cue, Clips = variants });
             }
         }
 
-        theme.entries = list.ToArray();
-        theme.extendedArrowLaunch = clips.TryGetValue(BattleSoundSet.ExtendedArrowLaunch, out var extended) && extended.Length > 0 ? extended[0] : null;
+        theme.Entries = list.ToArray();
+        theme.ExtendedArrowLaunch = clips.TryGetValue(BattleSoundSet.ExtendedArrowLaunch, out var extended) && extended.Length > 0 ? extended[0] : null;
         return theme;
     }
 }

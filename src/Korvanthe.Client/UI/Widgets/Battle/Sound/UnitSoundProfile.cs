@@ -6,8 +6,8 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// </summary>
 public sealed class UnitSoundProfile
 {
-    public BattleSoundCue swing = BattleSoundCue.None;
-    public BattleSoundCue launch = BattleSoundCue.None;
-    public BattleSoundCue impact = BattleSoundCue.None;
-    public BattleSoundCue defeat = BattleSoundCue.None;
+    public BattleSoundCue Swing { get; set; } = BattleSoundCue.None;
+    public BattleSoundCue Launch { get; set; } = BattleSoundCue.None;
+    public BattleSoundCue Impact { get; set; } = BattleSoundCue.None;
+    public BattleSoundCue Defeat { get; set; } = BattleSoundCue.None;
 }

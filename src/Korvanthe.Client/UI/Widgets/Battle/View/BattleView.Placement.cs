@@ -240,7 +240,7 @@ public sealed partial class BattleView
             var offset = Vector2.Zero;
             if (anchor == null)
             {
-                anchor = LastPresent(set.backSlots) ?? LastPresent(set.frontSlots);
+                anchor = LastPresent(set.BackSlots) ?? LastPresent(set.FrontSlots);
                 if (anchor == null)
                 {
                     break;
@@ -313,7 +313,7 @@ public sealed partial class BattleView
     /// <summary>The content height of the set's first anchor (front first), 0 without one.</summary>
     private float ReferenceHeight(SlotSet? set)
     {
-        var anchor = set == null ? null : FirstPresent(set.frontSlots) ?? FirstPresent(set.backSlots);
+        var anchor = set == null ? null : FirstPresent(set.FrontSlots) ?? FirstPresent(set.BackSlots);
         return anchor == null ? 0f : ContentPoint(anchor.LocalToWorldPoint(anchor.LocalRect.Center)).Y;
     }
 
@@ -467,8 +467,8 @@ public sealed partial class BattleView
 
     private static RectTransform? NextAnchor(SlotSet set, bool wantsFront, ref int front, ref int back)
     {
-        var anchor = wantsFront ? Walk(set.frontSlots, ref front) : Walk(set.backSlots, ref back);
-        return anchor ?? (wantsFront ? Walk(set.backSlots, ref back) : Walk(set.frontSlots, ref front));
+        var anchor = wantsFront ? Walk(set.FrontSlots, ref front) : Walk(set.BackSlots, ref back);
+        return anchor ?? (wantsFront ? Walk(set.BackSlots, ref back) : Walk(set.FrontSlots, ref front));
     }
 
     private static RectTransform? Walk(RectTransform?[]? anchors, ref int cursor)

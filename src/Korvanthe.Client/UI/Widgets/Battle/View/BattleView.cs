@@ -182,7 +182,7 @@ public sealed partial class BattleView : Component, IBattlePresentation
     }
 
     /// <summary>The portrait of a character from the art table; null without a table or an entry.</summary>
-    public Sprite? PortraitFor(string characterId) => ArtTable?.Find(characterId)?.portrait;
+    public Sprite? PortraitFor(string characterId) => ArtTable?.Find(characterId)?.Portrait;
 
     /// <summary>
     /// The battle's question before a dungeon battle starts: the battlefield is laid out at the stage's map width

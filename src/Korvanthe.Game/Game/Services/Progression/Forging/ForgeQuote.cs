@@ -6,6 +6,9 @@ namespace Korvanthe.Game.Services;
 /// </summary>
 public readonly record struct ForgeQuote
 {
+    /// <summary>The refusal of an over-limit temper struck outside the gold zone.</summary>
+    public const string GoldZoneRefusal = "命中金区后可过限淬炼。";
+
     private readonly string? _reason;
 
     public GrowthCost Resources { get; init; }
@@ -25,6 +28,9 @@ public readonly record struct ForgeQuote
 
     /// <summary>The extreme strike tempers craftsmanship past its cap.</summary>
     public bool OverLimit { get; init; }
+
+    /// <summary>An over-limit temper at a timing short of the gold zone: the strike is refused with <see cref="GoldZoneRefusal"/>.</summary>
+    public bool OutsideGoldZone { get; init; }
 
     /// <summary>Chance that a failed signature empowerment breaks the piece outright.</summary>
     public float BreakChanceOnFailure { get; init; }

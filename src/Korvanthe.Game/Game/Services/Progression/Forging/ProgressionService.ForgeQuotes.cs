@@ -255,6 +255,7 @@ public sealed partial class ProgressionService
             CanOperate = true,
             TemperSignature = fullyAttuned && !signed,
             OverLimit = overLimit,
+            OutsideGoldZone = overLimit && timing < GoldZoneTiming,
         };
     }
 

@@ -37,9 +37,9 @@ public sealed partial class ProgressionService
             return GrowthResult.Fail(quote.Reason);
         }
 
-        if (quote.OverLimit && timing < GoldZoneTiming)
+        if (quote.OutsideGoldZone)
         {
-            return GrowthResult.Fail("命中金区后可过限淬炼。");
+            return GrowthResult.Fail(ForgeQuote.GoldZoneRefusal);
         }
 
         if (!TryEnter(out var failure))

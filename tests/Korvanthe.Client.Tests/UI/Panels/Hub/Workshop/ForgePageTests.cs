@@ -80,8 +80,8 @@ public sealed class ForgePageTests : IDisposable
         Assert.True(timing.Accuracy < 0.7f);
         page.ExecuteForge(ForgeMode.Extreme);
         Assert.False(timing.ContactPending);
-        Assert.Equal(WorkshopPage.OverLimitRefusal, page.Hub.Nodes.ChromeMessage.Text);
-        Assert.Contains(WorkshopPage.OverLimitRefusal, _fixture.Toasts());
+        Assert.Equal(ForgeQuote.GoldZoneRefusal, page.Hub.Nodes.ChromeMessage.Text);
+        Assert.Contains(ForgeQuote.GoldZoneRefusal, _fixture.Toasts());
 
         // A third of a second: accuracy 0.9, in the gold zone.
         _fixture.Host.StepFrames(10);

@@ -1,7 +1,7 @@
 namespace Korvanthe.Game.Services;
 
 /// <summary>Character growth: skills, breakthroughs, specialisation routes and talents.</summary>
-public partial interface IProgressionService
+public interface ICharacterGrowthService : IGrowthLedger
 {
     /// <summary>The price of the skill's next level; a character the player does not own is priced at level 0.</summary>
     GrowthCost SkillCost(string? id, int skill);

@@ -1,7 +1,7 @@
 namespace Korvanthe.Game.Services;
 
 /// <summary>Camp facilities (0 workshop, 1 medical, 2 radio) and the 22 research lines.</summary>
-public partial interface IProgressionService
+public interface ICampService : IGrowthLedger
 {
     GrowthCost FacilityCost(int facility);
 

@@ -3,7 +3,7 @@ using Korvanthe.Game.Save;
 namespace Korvanthe.Game.Services;
 
 /// <summary>The archive of character records: wearing, locking, salvaging, fusing and sorting.</summary>
-public partial interface IProgressionService
+public interface IRecordService : IGrowthLedger
 {
     GrowthResult EquipRecord(string? uid);
 

@@ -6,7 +6,7 @@ namespace Korvanthe.Game.Services;
 /// The forge. Strikes, repairs and reforges are recorded under an attempt id: a request repeated with a
 /// recorded id answers the first outcome and neither charges nor rolls again.
 /// </summary>
-public partial interface IProgressionService
+public interface IForgeService : IGrowthLedger
 {
     /// <summary>Price, chance and gates of one strike at the given timing accuracy (0 to 1); changes nothing.</summary>
     ForgeQuote GetForgeQuote(string? uid, ForgeMode mode, int affix, float manualTiming);

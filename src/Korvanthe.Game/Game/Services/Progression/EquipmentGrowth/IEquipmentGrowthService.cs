@@ -1,7 +1,7 @@
 namespace Korvanthe.Game.Services;
 
 /// <summary>Equipment growth: enhancement, attunement, transfer, locks, refinement and the line-up's best loadout.</summary>
-public partial interface IProgressionService
+public interface IEquipmentGrowthService : IGrowthLedger
 {
     /// <summary>The next enhancement step's price; an unknown uid prices as level 0.</summary>
     GrowthCost EnhancementCost(string? uid);

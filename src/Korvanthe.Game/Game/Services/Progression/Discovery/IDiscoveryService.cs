@@ -1,7 +1,7 @@
 namespace Korvanthe.Game.Services;
 
 /// <summary>Discovery jobs: record searches (kind 0) and relic appraisals (kind 1) that run on the device clock.</summary>
-public partial interface IProgressionService
+public interface IDiscoveryService : IGrowthLedger
 {
     /// <summary>The seconds a job of that kind started now would take.</summary>
     int DiscoveryDuration(int kind);

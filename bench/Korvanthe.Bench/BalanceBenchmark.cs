@@ -26,6 +26,13 @@ public sealed class BalanceBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
+        var seeds = BalanceSeeds.Wanted();
+        if (seeds != null)
+        {
+            BalanceSeeds.Run(report, seeds);
+            return;
+        }
+
         var config = new ConfigService(ContentFolder.FindDefault());
         using var folder = new BenchFolder("balance");
         var save = folder.NewSave(config);

@@ -133,7 +133,7 @@ public sealed class StageRewardTests
         Assert.NotEqual(first.NextUInt(), second.NextUInt());
 
         var replay = new SaveData { battleRewards = { randomSeed = seed, randomSequence = 1 } };
-        var expected = new Korvanthe.Core.Utils.DeterministicRandom(unchecked((int)RewardRandom.Mix(unchecked((uint)seed + 2u * 2654435769u))));
+        var expected = Korvanthe.Core.Utils.SeedMixer.Generator(unchecked((int)((uint)seed + 2u * 2654435769u)));
         Assert.Equal(expected.NextUInt(), RewardRandom.Next(replay).NextUInt());
     }
 

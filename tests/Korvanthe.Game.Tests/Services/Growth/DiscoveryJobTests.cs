@@ -455,7 +455,7 @@ public sealed class DiscoveryJobTests
     /// <summary>The record a search must hold: the quality roll and the record's own draws both start from the operation's generator.</summary>
     private static string Replayed(int seed, int sequence, TestTables tables, string? focus)
     {
-        var generator = new DeterministicRandom(unchecked(seed + sequence * 7919));
+        var generator = SeedMixer.Generator(unchecked(seed + sequence * 7919));
         var roll = generator;
         int quality = roll.WeightedIndex(tables.Growth.qualityWeights.ToArray());
         var draws = generator;

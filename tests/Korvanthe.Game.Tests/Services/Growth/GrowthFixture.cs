@@ -69,7 +69,7 @@ public static class GrowthFixture
             bool fits = true;
             for (int op = 0; op < operations.Length && fits; op++)
             {
-                var rng = new DeterministicRandom(unchecked(seed + (sequence + op + 1) * 7919));
+                var rng = SeedMixer.Generator(unchecked(seed + (sequence + op + 1) * 7919));
                 fits = operations[op].All(draw => draw(rng.NextFloat()));
             }
 

@@ -45,23 +45,23 @@ public sealed partial class RosterGrowthReplayTests
             已开始解码未知信号，结束后可领取发现。
             已开始解码未知信号，结束后可领取发现。
             已使用急援信标，发现待领取。
-            探索完成：弓手（绿）资质 生命+3.1% 攻击+3% 防御+3.4%，特性 不屈
+            探索完成：弓手（白）资质 生命+1.9% 攻击+0.5% 防御+0.4%，特性 迅捷
             探索尚未完成。
-            探索完成：猎手·长弓（蓝，工艺 1.01）
-            探索完成：猎手·长弓（白，工艺 1.09）
-            探索完成：医师（蓝）资质 生命+2.1% 攻击+3.8% 防御+5.7%，特性 不屈
+            探索完成：补给·长弓（白，工艺 1.14）
+            探索完成：守望者·装备（绿，工艺 1.06）
+            探索完成：弓手（蓝）资质 生命+5.8% 攻击+6% 防御+4.1%，特性 修复
             已开始解码未知信号，结束后可领取发现。
             --
             gold 0 scrap 0 manuals 0 cores 0 signals 14 beacons 0 seq 6
-            pity 0/6/6 focus 'c_archer' 1/0/0 jobs 6 next 7 sort 0
+            pity 1/6/6 focus 'c_archer' 0/0/0 jobs 6 next 7 sort 0
             char c_guard lv1 bt0 sp0 skills 0,0,0 talents 0,0,0
             char c_archer lv1 bt0 sp0 skills 0,0,0 talents 0,0,0
-            record rd3 c_archer q1 0.03068607/0.030050756/0.033647463 unyielding
-            record rd5 c_medic q2 0.020904532/0.03753364/0.057091244 unyielding
-            job d1 k0 at 1700000030 for 30 rd1 c_archer q0 0.012534172/0.014634145/0.007051873 vampire
-            job d6 k1 at 1700004176 for 576 e3 s0 weapon_bow q2 lv20 sp0 atk=241.20001 set 'hunter' craft 1.080879 affixes 2 sig ''
-            bag e1 s0 weapon_bow q2 lv20 sp0 atk=241.20001 set 'hunter' craft 1.0078826 affixes 2 sig ''
-            bag e2 s0 weapon_bow q0 lv20 sp0 atk=80.4 set 'hunter' craft 1.091274 affixes 0 sig ''
+            record rd3 c_archer q0 0.01939085/0.0050604106/0.004302864 swift
+            record rd5 c_archer q2 0.057951234/0.05991863/0.041224126 mender
+            job d1 k0 at 1700000030 for 30 rd1 c_archer q0 0.010122943/0.012062073/0.009255102 steady
+            job d6 k1 at 1700004176 for 576 e3 s0 weapon_bow q0 lv20 sp0 atk=80.4 set 'supply' craft 0.9345156 affixes 0 sig ''
+            bag e1 s0 weapon_bow q0 lv20 sp0 atk=80.4 set 'supply' craft 1.1406027 affixes 0 sig ''
+            bag e2 s3  q1 lv20 sp0 hp=134 set 'watcher' craft 1.0582422 affixes 1 sig ''
             """ + "\n",
         _ => throw new ArgumentOutOfRangeException(nameof(family), family, "no such family"),
     };

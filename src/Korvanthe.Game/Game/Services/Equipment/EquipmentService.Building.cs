@@ -44,9 +44,7 @@ public sealed partial class EquipmentService
         }
 
         int number = _save.Data.nextEquipmentUid;
-        var rng = new DeterministicRandom(chosenType != null
-            ? unchecked(level + 507919)
-            : unchecked(level * 131 + number * 7919));
+        var rng = chosenType != null ? new DeterministicRandom(unchecked(level + 507919)) : DropRandom(level, number);
 
         EquipmentSlotDef? slot = chosenType != null
             ? slots.Find(s => s != null && s.slot == chosenType.slot)
@@ -163,4 +161,7 @@ public sealed partial class EquipmentService
 
         return values[Math.Clamp(quality, 0, values.Count - 1)];
     }
+
+    /// <summary>The generator of a drop: its seed steps with the equipment number, a chosen piece's with its level alone.</summary>
+    internal static DeterministicRandom DropRandom(int level, int number) => SeedMixer.Generator(unchecked(level * 131 + number * 7919));
 }

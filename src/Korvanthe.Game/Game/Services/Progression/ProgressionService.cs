@@ -146,7 +146,7 @@ public sealed partial class ProgressionService : IProgressionService
     {
         var data = Data;
         data.randomSequence = unchecked(data.randomSequence + 1);
-        return new DeterministicRandom(unchecked(data.randomSeed + data.randomSequence * 7919));
+        return SeedMixer.Generator(unchecked(data.randomSeed + data.randomSequence * 7919));
     }
 
     /// <summary>Adds to a 32-bit material count without wrapping past its maximum.</summary>

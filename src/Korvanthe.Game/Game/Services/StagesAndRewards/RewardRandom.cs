@@ -9,7 +9,7 @@ namespace Korvanthe.Game.Services;
 /// </summary>
 public static class RewardRandom
 {
-    private const uint GoldenRatio = 2654435769u;
+    private const int GoldenRatio = unchecked((int)2654435769u);
 
     /// <summary>The generator of the next reward roll; the caller marks the save dirty.</summary>
     public static DeterministicRandom Next(SaveData save)
@@ -22,22 +22,7 @@ public static class RewardRandom
         }
 
         rewards.randomSequence = unchecked(rewards.randomSequence + 1);
-        uint x = unchecked((uint)rewards.randomSeed + (uint)rewards.randomSequence * GoldenRatio);
-        return new DeterministicRandom(unchecked((int)Mix(x)));
-    }
-
-    /// <summary>The 32-bit finaliser of MurmurHash3.</summary>
-    public static uint Mix(uint h)
-    {
-        unchecked
-        {
-            h ^= h >> 16;
-            h *= 0x85EBCA6Bu;
-            h ^= h >> 13;
-            h *= 0xC2B2AE35u;
-            h ^= h >> 16;
-            return h;
-        }
+        return SeedMixer.Generator(unchecked(rewards.randomSeed + rewards.randomSequence * GoldenRatio));
     }
 
     // A fresh stream per save: the bytes of a new unique identifier folded to 32 bits, made odd so it is never 0.

@@ -110,12 +110,12 @@ public sealed class GachaService : IGachaService
             var missing = pool.FindAll(id => !_characters.Owns(id));
             if (missing.Count > 0)
             {
-                var pity = new DeterministicRandom(unchecked(gacha.totalPulls * 7919));
+                var pity = SeedMixer.Generator(unchecked(gacha.totalPulls * 7919));
                 return missing[pity.Range(0, missing.Count)];
             }
         }
 
-        var rng = new DeterministicRandom(unchecked(gacha.totalPulls * 104729 + 17));
+        var rng = SeedMixer.Generator(unchecked(gacha.totalPulls * 104729 + 17));
         return pool[rng.Range(0, pool.Count)];
     }
 }

@@ -28,6 +28,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     private bool _focused = true;
     private bool _minimised;
     private bool _pictureLost = true;
+    private bool _paced = true;
     private double _lastFrameEnd;
     private float _frameTime = (float)FrameSeconds;
     private X11ButtonTaps? _taps;
@@ -84,6 +85,20 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         var lost = _pictureLost;
         _pictureLost = false;
         return lost;
+    }
+
+    /// <summary>
+    /// Frames keep the window's pace (60 a second) while true. Off, a frame ends as soon as its work is done:
+    /// a run that only writes pictures does not wait out frames nobody watches.
+    /// </summary>
+    public bool Paced
+    {
+        get => _paced;
+        set
+        {
+            _paced = value;
+            RL.SetTargetFPS(value ? FramesPerSecond : 0);
+        }
     }
 
     public bool SetClipboardText(string text)
@@ -180,7 +195,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     public void KeepPicture(double frameSeconds = FrameSeconds)
     {
         var wait = _lastFrameEnd + frameSeconds - RL.GetTime();
-        if (wait > 0)
+        if (wait > 0 && _paced)
         {
             Thread.Sleep(TimeSpan.FromSeconds(wait));
         }

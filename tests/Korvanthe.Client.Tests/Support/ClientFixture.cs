@@ -42,7 +42,6 @@ public sealed class ClientFixture : IDisposable
         _root = Path.Combine(Path.GetTempPath(), "korvanthe-client-" + Guid.NewGuid().ToString("N"));
         Folders = AppFolders.UnderRoot(_root);
         Folders.EnsureExist();
-        ServiceLocator.Clear();
         Host = NewHost(width, height);
         Preferences = new PreferenceStore(Folders.ConfigFolder);
         InterfaceStartup.Prepare(Host, Preferences);
@@ -92,7 +91,7 @@ public sealed class ClientFixture : IDisposable
     public UIManager StartInterface(params NodeTemplate[] panelTemplates)
     {
         var manager = StartInterfaceOn("UIRoot", panelTemplates);
-        ServiceLocator.Register<IUIService>(manager);
+        Host.Services().Register<IUIService>(manager);
         return manager;
     }
 
@@ -198,16 +197,15 @@ public sealed class ClientFixture : IDisposable
     }
 
     /// <summary>The running game's services, looked up as screens find them.</summary>
-    public static T Service<T>() where T : class => ServiceLocator.Get<T>();
+    public T Service<T>() where T : class => Host.Services().Get<T>();
 
     /// <summary>Reads the stored preferences again, as the next run of the game would.</summary>
     public PreferenceStore ReopenPreferences() => new(Folders.ConfigFolder);
 
     public void Dispose()
     {
-        GameLauncher.Stop();
+        GameLauncher.Stop(Host);
         UIApplication.Stop();
-        ServiceLocator.Clear();
         try
         {
             Directory.Delete(_root, recursive: true);

@@ -118,7 +118,7 @@ public sealed partial class GameBootstrap
     {
         Enabled = false;
         ReleaseServices();
-        ServiceLocator.Clear();
+        this.Services().Clear();
         _instance = null;
         load.AllowActivation();
     }

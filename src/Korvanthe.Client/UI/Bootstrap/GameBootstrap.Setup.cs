@@ -85,7 +85,7 @@ public sealed partial class GameBootstrap
 
         var bus = new EventBus();
         _bus = bus;
-        ServiceLocator.Register<IEventBus>(bus);
+        this.Services().Register<IEventBus>(bus);
 
         var phase = StartupTrace.Now;
         var readAhead = GameLauncher.TakeReadAhead();
@@ -93,7 +93,7 @@ public sealed partial class GameBootstrap
         var (config, save) = IsRecording ? CreateDemo(tables) : (tables, readAhead?.Save ?? new SaveService(options.Folders, tables, options.SaveFiles));
         _config = config;
         _save = save;
-        ServiceLocator.Register<IConfigService>(config);
+        this.Services().Register<IConfigService>(config);
         bus.Publish(new ConfigLoaded(config.AllStages.Count, config.AllCharacters.Count));
         StartupTrace.Record("content tables", phase);
 
@@ -106,16 +106,16 @@ public sealed partial class GameBootstrap
         }
 
         var firstBattleArt = readAhead?.FirstBattleArt ?? FirstBattleArtWarmUp.Start(config, save.Data);
-        ServiceLocator.Register<ISaveService>(save);
+        this.Services().Register<ISaveService>(save);
         if (!IsRecording)
         {
-            ServiceLocator.Register<ILocalSaveRestore>(this);
+            this.Services().Register<ILocalSaveRestore>(this);
             CreateCloudBackup((SaveService)save, options);
-            ServiceLocator.Register(new GiftCodeService(save, bus, config));
+            this.Services().Register(new GiftCodeService(save, bus, config));
         }
 
         _menuNotices = new MenuNoticeService(save, bus);
-        ServiceLocator.Register(_menuNotices);
+        this.Services().Register(_menuNotices);
 
         yield return null;
         phase = StartupTrace.Now;
@@ -123,7 +123,7 @@ public sealed partial class GameBootstrap
         LoadingScreen.SetTemplate(uiRoot.LoadingScreenTemplate);
         LoadingScreen.Show();
         _ui = UIManager.Create(bus, uiRoot);
-        ServiceLocator.Register<IUIService>(_ui);
+        this.Services().Register<IUIService>(_ui);
         StartupTrace.Record("loading screen", phase);
 
         yield return null;
@@ -135,7 +135,7 @@ public sealed partial class GameBootstrap
         }
 
         RegisterServices();
-        ServiceLocator.Seal();
+        this.Services().Seal();
 
         SetupNewPlayerIfNeeded();
         NewPlayerSetup.EnsureDefaultCharacters(config, _characters!);
@@ -194,7 +194,7 @@ public sealed partial class GameBootstrap
         }
 
         _cloudSave = new CloudSaveService(save, gateway, BeginCloudRestore, preferences, options.Folders.CacheFolder);
-        ServiceLocator.Register(_cloudSave);
+        this.Services().Register(_cloudSave);
     }
 
     private UIRoot FindOrCreateUIRoot()
@@ -225,17 +225,17 @@ public sealed partial class GameBootstrap
         if (!IsRecording)
         {
             endless = new EndlessService(save, config, equipment, bus);
-            ServiceLocator.Register(endless);
+            this.Services().Register(endless);
         }
 
         var progression = new ProgressionService(save, bus, config, player, characters, equipment, null, stage);
-        ServiceLocator.Register<IProgressionService>(progression);
+        this.Services().Register<IProgressionService>(progression);
         _click = new ClickService(save, bus, config, player, stage);
 
         if (!IsRecording)
         {
             _achievements = new AchievementService(save, null);
-            ServiceLocator.Register(_achievements);
+            this.Services().Register(_achievements);
             _achievements.Unlocked += ToastAchievement;
         }
 
@@ -244,7 +244,7 @@ public sealed partial class GameBootstrap
         var supply = new OnlineSupplyService(save, config, equipment, bus, progression);
         _onlineSupply = supply;
         supply.SetForeground(!_supplyPaused && !_supplyUnfocused);
-        ServiceLocator.Register<IEquipmentSaleService>(new EquipmentSaleService(equipment, _rewards, config, save));
+        this.Services().Register<IEquipmentSaleService>(new EquipmentSaleService(equipment, _rewards, config, save));
         _offline = new OfflineService(save, bus, config, _rewards, stage, progression, null, IsRecording ? null : equipment);
         _gacha = new GachaService(save, config, characters, player);
         _handbook = new HandbookService(save, player, bus, null, config.Handbook, IsRecording ? null : characters);
@@ -252,18 +252,18 @@ public sealed partial class GameBootstrap
 
     private void RegisterServices()
     {
-        ServiceLocator.Register(_player!);
-        ServiceLocator.Register(_stage!);
-        ServiceLocator.Register(_characters!);
-        ServiceLocator.Register(_equipment!);
-        ServiceLocator.Register(_rewards!);
-        ServiceLocator.Register(_onlineSupply!);
-        ServiceLocator.Register(_click!);
-        ServiceLocator.Register(_battle!);
-        ServiceLocator.Register<IOfflineService>(_offline!);
-        ServiceLocator.Register(_gacha!);
-        ServiceLocator.Register(_handbook!);
-        ServiceLocator.Register<IRecordingSceneService>(this);
+        this.Services().Register(_player!);
+        this.Services().Register(_stage!);
+        this.Services().Register(_characters!);
+        this.Services().Register(_equipment!);
+        this.Services().Register(_rewards!);
+        this.Services().Register(_onlineSupply!);
+        this.Services().Register(_click!);
+        this.Services().Register(_battle!);
+        this.Services().Register<IOfflineService>(_offline!);
+        this.Services().Register(_gacha!);
+        this.Services().Register(_handbook!);
+        this.Services().Register<IRecordingSceneService>(this);
     }
 
     /// <summary>A save without a character gets the starter, the default characters, the starter gold and a line-up, written at once.</summary>

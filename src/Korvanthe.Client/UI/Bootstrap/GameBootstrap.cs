@@ -165,6 +165,6 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
 
         ReleaseServices();
         _instance = null;
-        ServiceLocator.Clear();
+        this.Services().Clear();
     }
 }

@@ -40,7 +40,7 @@ public static class GameLauncher
         ArgumentNullException.ThrowIfNull(options);
 
         var start = StartupTrace.Now;
-        ServiceLocator.ResetOnPlay();
+        host.Services().Clear();
         GameBootstrap.ResetProcessState();
         Options = options;
         Preferences = preferences;
@@ -124,11 +124,12 @@ public static class GameLauncher
     public static Task<AudioClip> MusicTrack() => _music ??= (Options?.MusicTrack ?? BackgroundTrack.SynthesiseAsync)();
 
     /// <summary>Leaves the game (tests end here): the start-up's and the interface's process-wide state are reset.</summary>
-    public static void Stop()
+    public static void Stop(EngineHost host)
     {
+        ArgumentNullException.ThrowIfNull(host);
         GameBootstrap.ResetProcessState();
         UIApplication.Stop();
-        ServiceLocator.Clear();
+        host.Services().Clear();
         Options = null;
         Preferences = null;
         _music = null;

@@ -22,9 +22,9 @@ public sealed class SaveRestoreTests : IDisposable
     public void AnImportRebuildsEverythingFromTheRestoredFileAndTheNewStartUpToastsIt()
     {
         var old = _fixture.StartGame();
-        var exported = ((SaveService)ClientFixture.Service<ISaveService>()).ExportLocalSnapshot();
-        ClientFixture.Service<IPlayerService>().AddGold(5_000);
-        ClientFixture.Service<ISaveService>().Save();
+        var exported = ((SaveService)_fixture.Service<ISaveService>()).ExportLocalSnapshot();
+        _fixture.Service<IPlayerService>().AddGold(5_000);
+        _fixture.Service<ISaveService>().Save();
         var oldBus = (EventBus)old.Bus!;
 
         old.BeginLocalRestore(exported);
@@ -37,7 +37,7 @@ public sealed class SaveRestoreTests : IDisposable
         Assert.True(old.IsDestroyed);
         Assert.NotSame(oldBus, current.Bus);
         Assert.Equal(0, oldBus.TotalSubscriberCount);
-        Assert.Equal(300, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.Equal(300, _fixture.Service<IPlayerService>().Gold);
         Assert.Equal(300, _fixture.ReadSave().player.gold);
         Assert.Contains("存档已导入。", _fixture.Toasts());
         Assert.Null(GameBootstrap.PendingRestoreNotice);
@@ -48,14 +48,14 @@ public sealed class SaveRestoreTests : IDisposable
     public void AFailedRestoreKeepsTheLocalProgressAndSaysSo()
     {
         var old = _fixture.StartGame();
-        ClientFixture.Service<IPlayerService>().AddGold(900);
-        ClientFixture.Service<ISaveService>().Save();
+        _fixture.Service<IPlayerService>().AddGold(900);
+        _fixture.Service<ISaveService>().Save();
 
         old.BeginSaveRestore(() => throw new InvalidDataException("broken snapshot"), "存档已导入。");
         RunReload();
 
         Assert.NotSame(old, GameBootstrap.Instance);
-        Assert.Equal(1_200, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.Equal(1_200, _fixture.Service<IPlayerService>().Gold);
         Assert.Contains(GameBootstrap.RestoreFailedNotice, _fixture.Toasts());
     }
 
@@ -63,15 +63,15 @@ public sealed class SaveRestoreTests : IDisposable
     public void AFailedRestoreKeepsProgressTheAutosaveHadNotWrittenYet()
     {
         var old = _fixture.StartGame();
-        ClientFixture.Service<ISaveService>().Save();
+        _fixture.Service<ISaveService>().Save();
         // A victory's gold a moment ago: marked dirty, waiting for the autosave.
-        ClientFixture.Service<IPlayerService>().AddGold(900);
+        _fixture.Service<IPlayerService>().AddGold(900);
 
         old.BeginSaveRestore(() => throw new InvalidDataException("broken snapshot"), "云存档已恢复。");
         RunReload();
 
         Assert.NotSame(old, GameBootstrap.Instance);
-        Assert.Equal(1_200, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.Equal(1_200, _fixture.Service<IPlayerService>().Gold);
         Assert.Equal(1_200, _fixture.ReadSave().player.gold);
         Assert.Contains(GameBootstrap.RestoreFailedNotice, _fixture.Toasts());
     }
@@ -138,7 +138,7 @@ public sealed class SaveRestoreTests : IDisposable
 
         Assert.Same(bootstrap, GameBootstrap.Instance);
         Assert.False(bootstrap.IsSwitchingScene);
-        Assert.True(ClientFixture.Service<IUIService>().IsOpen<SettingsPanel>());
+        Assert.True(_fixture.Service<IUIService>().IsOpen<SettingsPanel>());
         Assert.Contains("暂时无法切换场景，请重试", _fixture.Toasts());
         _fixture.Host.StepSeconds(1);
         Assert.False(LoadingScreen.Instance?.IsVisible ?? false);

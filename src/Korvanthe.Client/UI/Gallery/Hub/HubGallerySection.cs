@@ -46,7 +46,7 @@ public sealed class HubGallerySection : IGallerySection
             host.Step(1f / 60f);
         }
 
-        var ui = ServiceLocator.Get<IUIService>();
+        var ui = host.Services().Get<IUIService>();
         ui.Get<MainHudPanel>()?.SwitchTab<GachaPanel>();
         Steps(host, 20);
         return ui.Get<GachaPanel>()?.GrowthHub ?? throw new InvalidOperationException("[HubGallerySection] 后勤页没有成长中枢。");

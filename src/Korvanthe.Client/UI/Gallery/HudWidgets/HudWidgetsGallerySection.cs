@@ -63,7 +63,7 @@ public sealed class HudWidgetsGallerySection : IGallerySection
     private static void OpenReport(MainHudPanel hud)
     {
         // Three seconds of the battle give the rows something to count.
-        var battle = ServiceLocator.Get<IBattleService>();
+        var battle = hud.Services.Get<IBattleService>();
         var pressure = new BattlePressureReport
         {
             FirstAllyDeathId = "c_mage",

@@ -52,7 +52,7 @@ public sealed partial class BagPanel
 
     private void BindBatchControls()
     {
-        _sales = ServiceLocator.Get<IEquipmentSaleService>();
+        _sales = Services.Get<IEquipmentSaleService>();
         var batch = Nodes.Batch;
         BindClick(batch.SaleModeButton.Button, () => SetBatchMode(false, false), nameof(BagBatchNodes.SaleModeButton));
         BindClick(batch.RecycleModeButton.Button, () => SetBatchMode(true, false), nameof(BagBatchNodes.RecycleModeButton));

@@ -45,9 +45,9 @@ public sealed class CharacterPickerPanel : UIPopupPanel
 
     protected override void OnCreate()
     {
-        _characters = ServiceLocator.Get<ICharacterService>();
-        _equipment = ServiceLocator.Get<IEquipmentService>();
-        _config = ServiceLocator.Get<IConfigService>();
+        _characters = Services.Get<ICharacterService>();
+        _equipment = Services.Get<IEquipmentService>();
+        _config = Services.Get<IConfigService>();
         BindClick(Nodes.CloseButton.Button, CloseSelf, nameof(Nodes.CloseButton), sound: UISoundCue.Back);
         BindClick(Nodes.MaskButton, CloseSelf, nameof(Nodes.MaskButton), feedback: false, sound: UISoundCue.Back);
     }

@@ -43,8 +43,8 @@ public sealed partial class CharacterAscendView : Component
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _portraits = portraits;
         _levelUp = levelUp;
-        _progression = ServiceLocator.TryGet<IProgressionService>(out var progression) ? progression : null;
-        ServiceLocator.TryGet<IStageService>(out var stages);
+        _progression = this.Services().TryGet<IProgressionService>(out var progression) ? progression : null;
+        this.Services().TryGet<IStageService>(out var stages);
         _presenter = new AscendPresenter(characters, player, equipment, config, _progression, stages);
         if (_progression == null)
         {

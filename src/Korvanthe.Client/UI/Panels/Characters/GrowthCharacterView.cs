@@ -41,7 +41,7 @@ public sealed partial class GrowthCharacterView : Component
         _growth = growth;
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _characters = characters;
-        _presenter = new GrowthCharacterPresenter(growth, config, characters, ServiceLocator.TryGet<IPlayerService>(out var player) ? player : null);
+        _presenter = new GrowthCharacterPresenter(growth, config, characters, this.Services().TryGet<IPlayerService>(out var player) ? player : null);
         Build();
     }
 

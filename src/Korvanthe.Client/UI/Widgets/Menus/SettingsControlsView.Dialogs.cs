@@ -75,7 +75,7 @@ public sealed partial class SettingsControlsView
 
         var message = DemoGiftMessage;
         var redeemed = false;
-        if (ServiceLocator.TryGet<GiftCodeService>(out var gifts))
+        if (this.Services().TryGet<GiftCodeService>(out var gifts))
         {
             redeemed = gifts.TryRedeem(_gift.Input.Text, out message);
         }

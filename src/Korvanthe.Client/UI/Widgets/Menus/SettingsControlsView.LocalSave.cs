@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvanthe.Core.Services;
 using Korvanthe.Core.Utils;
 using Korvanthe.Engine.Routines;
 using Korvanthe.Game.Save;
@@ -95,13 +96,13 @@ public sealed partial class SettingsControlsView
     // The rows exist only with what they need: a cloud backup service; the real save and a restore host.
     private void BuildTransferRows()
     {
-        if (Core.Services.ServiceLocator.TryGet(out _cloud))
+        if (this.Services().TryGet(out _cloud))
         {
             SettingsTransferTemplate.BuildCloudRow(Node, OpenCloud);
         }
 
-        if (Core.Services.ServiceLocator.TryGet<ISaveService>(out var save) && save is SaveService real
-            && Core.Services.ServiceLocator.TryGet(out _localSaveHost))
+        if (this.Services().TryGet<ISaveService>(out var save) && save is SaveService real
+            && this.Services().TryGet(out _localSaveHost))
         {
             _localSave = real;
             SettingsTransferTemplate.BuildLocalSaveRow(Node, () => TransferSave(false), () => TransferSave(true));
@@ -197,7 +198,7 @@ public sealed partial class SettingsControlsView
 
     private ISaveDocumentPicker CreateChooser()
     {
-        if (Core.Services.ServiceLocator.TryGet<ISaveDocumentPicker>(out var registered))
+        if (this.Services().TryGet<ISaveDocumentPicker>(out var registered))
         {
             return registered;
         }

@@ -34,7 +34,7 @@ public sealed partial class SettingsControlsView : Component
             return;
         }
 
-        ServiceLocator.TryGet(out _achievements);
+        this.Services().TryGet(out _achievements);
         _nodes = SettingsTemplate.BuildControls(Node, _achievements != null, OnVolume, ToggleEffects, ToggleMusic, OpenGift, OpenAchievements);
         BuildTransferRows();
         RefreshAudio();

@@ -71,7 +71,7 @@ public sealed class WelcomeSignInView : Component
             UISoundPlayer.Play(UISoundCue.Reward, 1f);
         }
 
-        if (ServiceLocator.TryGet<IUIService>(out var ui))
+        if (this.Services().TryGet<IUIService>(out var ui))
         {
             ui.Toast(result.Message, !result.Success);
         }

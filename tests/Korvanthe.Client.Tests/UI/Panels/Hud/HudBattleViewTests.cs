@@ -25,7 +25,7 @@ public sealed class HudBattleViewTests : IDisposable
     {
         _fixture.StartGame();
         var view = View();
-        var battle = (BattleService)ClientFixture.Service<IBattleService>();
+        var battle = (BattleService)_fixture.Service<IBattleService>();
         var bus = GameBootstrap.Instance!.Bus!;
         var taps = new List<UnitDamaged>();
         bus.Subscribe<UnitDamaged>(e =>
@@ -68,7 +68,7 @@ public sealed class HudBattleViewTests : IDisposable
         _fixture.StartGame();
         var view = View();
         var hud = _fixture.Host.Scene.FindComponent<MainHudPanel>()!;
-        var battle = (BattleService)ClientFixture.Service<IBattleService>();
+        var battle = (BattleService)_fixture.Service<IBattleService>();
         battle.SpeedMultiplier = 3f;
         var bus = GameBootstrap.Instance!.Bus!;
         var granted = false;

@@ -95,7 +95,7 @@ public sealed class StageTransitionTests : IDisposable
     {
         Open(7);
         var seed = Battle.LastSeed;
-        var characters = ClientFixture.Service<ICharacterService>();
+        var characters = _fixture.Service<ICharacterService>();
         for (var place = 0; place < 3; place++)
         {
             Assert.True(characters.SetTeamSlot(place, ""));
@@ -185,13 +185,13 @@ public sealed class StageTransitionTests : IDisposable
         Assert.Equal(new[] { "stage 2", "battle 2 behind the loading screen", "entered 2" }, _order);
     }
 
-    private IBattleService Battle => ClientFixture.Service<IBattleService>();
+    private IBattleService Battle => _fixture.Service<IBattleService>();
 
-    private IStageService Stage => ClientFixture.Service<IStageService>();
+    private IStageService Stage => _fixture.Service<IStageService>();
 
-    private IPlayerService Player => ClientFixture.Service<IPlayerService>();
+    private IPlayerService Player => _fixture.Service<IPlayerService>();
 
-    private static IUIService Ui => ClientFixture.Service<IUIService>();
+    private IUIService Ui => _fixture.Service<IUIService>();
 
     private static IEventBus Bus => GameBootstrap.Instance!.Bus!;
 

@@ -95,7 +95,7 @@ public sealed class HudNoticeWidgetTests : IDisposable
                 character.level = 60;
             }
         });
-        var hud = ClientFixture.Service<IUIService>().Get<MainHudPanel>()!;
+        var hud = window.Service<IUIService>().Get<MainHudPanel>()!;
         var entrances = new[]
         {
             hud.Node.GetComponent<HudNoticeWidget>()!.Entrance!.Rect,
@@ -134,5 +134,5 @@ public sealed class HudNoticeWidgetTests : IDisposable
         _fixture.Host.PointerUp(new Vector2(540, 300));
     }
 
-    private static HudNoticeWidget Notices => ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Node.GetComponent<HudNoticeWidget>()!;
+    private HudNoticeWidget Notices => _fixture.Service<IUIService>().Get<MainHudPanel>()!.Node.GetComponent<HudNoticeWidget>()!;
 }

@@ -22,7 +22,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
     public void ParcelsFillWhileTheBattleRunsAndTheNewOneBouncesTheChestAndPulsesTheRing()
     {
         Start(Period(0, 118f));
-        var supply = ClientFixture.Service<IOnlineSupplyService>();
+        var supply = _fixture.Service<IOnlineSupplyService>();
         Assert.Equal(0, supply.ReadyCount);
         Assert.False(Widget.Nodes.CountBadge!.ActiveSelf);
         var ringStep = Widget.Nodes.Ring.Step;
@@ -44,7 +44,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
     public void ATapOpensTheOldestParcelOnceAndAnEmptyChestOnlyExplainsItself()
     {
         Start(Period(2, 10f));
-        var supply = ClientFixture.Service<IOnlineSupplyService>();
+        var supply = _fixture.Service<IOnlineSupplyService>();
         var scrap = Scrap;
 
         Tap();
@@ -65,7 +65,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
     public void HeldAQuarterSecondTheChestFollowsThePointerStaysInItsAreaAndItsPlaceOutlivesTheRun()
     {
         Start(Period(1, 10f));
-        var supply = ClientFixture.Service<IOnlineSupplyService>();
+        var supply = _fixture.Service<IOnlineSupplyService>();
         var widget = Widget;
         var bounds = widget.Bounds;
         Assert.Equal(OnlineSupplyWidget.PointAt(bounds, OnlineSupplyWidget.DefaultNormalized), widget.Node.Rect.LocalPosition);
@@ -89,7 +89,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
 
         // The next run reads the stored place back.
         HudPreferences.Use(stored);
-        widget.Initialize(widget.Node.Parent!, supply, Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.Bus!, ClientFixture.Service<IUIService>());
+        widget.Initialize(widget.Node.Parent!, supply, Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.Bus!, _fixture.Service<IUIService>());
         Assert.Equal(bounds.Min, widget.Node.Rect.LocalPosition);
     }
 
@@ -110,7 +110,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
         _fixture.Host.PointerDown(start);
         _fixture.Host.PointerUp(start + new Vector2(13, 0));
 
-        Assert.Equal(1, ClientFixture.Service<IOnlineSupplyService>().ReadyCount);
+        Assert.Equal(1, _fixture.Service<IOnlineSupplyService>().ReadyCount);
     }
 
     [Theory]
@@ -161,9 +161,9 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
         Assert.Equal(32, OnlineSupplyRing.StepOf(0.5f));
     }
 
-    private static OnlineSupplyWidget Widget => ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Node.FindChild(OnlineSupplyWidget.NodeName)!.GetComponent<OnlineSupplyWidget>()!;
+    private OnlineSupplyWidget Widget => _fixture.Service<IUIService>().Get<MainHudPanel>()!.Node.FindChild(OnlineSupplyWidget.NodeName)!.GetComponent<OnlineSupplyWidget>()!;
 
-    private int Scrap => ClientFixture.Service<ISaveService>().Data.growth.scrap;
+    private int Scrap => _fixture.Service<ISaveService>().Data.growth.scrap;
 
     private void Tap()
     {

@@ -51,7 +51,7 @@ public sealed class BusiestScreensBenchmark : IBenchmark
         try
         {
             SeededGame.Start(host, folder.Folders, Seed, preferences: new PreferenceStore(folder.Folders.ConfigFolder));
-            for (var frame = 0; frame < 300 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+            for (var frame = 0; frame < 300 && LoadingScreen.Of(host) is { IsVisible: true }; frame++)
             {
                 host.Step(1f / 60f);
             }

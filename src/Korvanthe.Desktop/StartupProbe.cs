@@ -58,7 +58,7 @@ public sealed class StartupProbe
     {
         if (_interactiveMs == null)
         {
-            if (GameBootstrap.Instance is { Battle: not null } && LoadingScreen.Instance is not { IsVisible: true })
+            if (GameBootstrap.Of(_host) is { Battle: not null } && LoadingScreen.Of(_host) is not { IsVisible: true })
             {
                 _interactiveMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 _interactiveRealTime = _host.Clock.RealTimeSinceStartup;

@@ -123,12 +123,12 @@ public sealed class ClientFixture : IDisposable
             ?? throw new InvalidOperationException("the game's scene has no start-up component");
         // Until the loading overlay has faded and touches reach the game (a failed start-up hides it too).
         Host.Step();
-        for (var frame = 0; frame < 120 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        for (var frame = 0; frame < 120 && LoadingScreen.Of(Host) is { IsVisible: true }; frame++)
         {
             Host.Step();
         }
 
-        return GameBootstrap.Instance ?? bootstrap;
+        return GameBootstrap.Of(Host) ?? bootstrap;
     }
 
     /// <summary>
@@ -150,18 +150,18 @@ public sealed class ClientFixture : IDisposable
     {
         // The workers draw in real time while the headless frames are instant: the frames go on until they are done.
         var deadline = DateTime.UtcNow.AddMinutes(2);
-        while (GameBootstrap.Instance is not { IsBuilt: true } and not { SetupFailed: true }
+        while (GameBootstrap.Of(Host) is not { IsBuilt: true } and not { SetupFailed: true }
             && Host.FindNamed(StartupFailurePlate.NodeName) == null && DateTime.UtcNow < deadline)
         {
             Host.Step();
         }
 
-        for (var frame = 0; frame < 120 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        for (var frame = 0; frame < 120 && LoadingScreen.Of(Host) is { IsVisible: true }; frame++)
         {
             Host.Step();
         }
 
-        return GameBootstrap.Instance;
+        return GameBootstrap.Of(Host);
     }
 
     /// <summary>The recording demo started from a definition's text, with frames run until the loading overlay is gone.</summary>
@@ -170,12 +170,12 @@ public sealed class ClientFixture : IDisposable
         var bootstrap = SeededGame.StartRecordingDemo(Host, Folders, definition, Preferences)
             ?? throw new InvalidOperationException("the demo's scene has no start-up component");
         Host.Step();
-        for (var frame = 0; frame < 120 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        for (var frame = 0; frame < 120 && LoadingScreen.Of(Host) is { IsVisible: true }; frame++)
         {
             Host.Step();
         }
 
-        return GameBootstrap.Instance ?? bootstrap;
+        return GameBootstrap.Of(Host) ?? bootstrap;
     }
 
     /// <summary>Writes a save into the data folder as a finished run of the game would have: a new document, changed by <paramref name="seed"/>.</summary>

@@ -18,13 +18,13 @@ public sealed partial class GameBootstrap
 
     private void RunSetup()
     {
-        if (_instance != null && _instance != this)
+        if (Startup.Active != null && Startup.Active != this)
         {
             Node.Destroy();
             return;
         }
 
-        _instance = this;
+        Startup.Active = this;
         if (GameLauncher.Options is { StagedStartup: true })
         {
             StartRoutine(StagedSetup());
@@ -120,8 +120,8 @@ public sealed partial class GameBootstrap
         yield return null;
         phase = StartupTrace.Now;
         var uiRoot = FindOrCreateUIRoot();
-        LoadingScreen.SetTemplate(uiRoot.LoadingScreenTemplate);
-        LoadingScreen.Show();
+        LoadingScreen.SetTemplate(Host!, uiRoot.LoadingScreenTemplate);
+        LoadingScreen.Show(Host!);
         _ui = UIManager.Create(bus, uiRoot);
         this.Services().Register<IUIService>(_ui);
         StartupTrace.Record("loading screen", phase);
@@ -158,7 +158,7 @@ public sealed partial class GameBootstrap
 
         bus.Publish(new SaveLoaded());
         _setupDone = true;
-        LoadingScreen.Hide();
+        LoadingScreen.Hide(Host!);
         _cloudSave?.ResumeAuthorizedSession();
         if (save is SaveService shown)
         {
@@ -304,10 +304,10 @@ public sealed partial class GameBootstrap
             _ui!.Toast("本机存档校验失败，已保留原文件。请在设置中恢复云档或导入本机备份。", false);
         }
 
-        if (_restoreNotice != null)
+        if (Startup.RestoreNotice != null)
         {
-            _ui!.Toast(_restoreNotice, false);
-            _restoreNotice = null;
+            _ui!.Toast(Startup.RestoreNotice, false);
+            Startup.RestoreNotice = null;
         }
     }
 

@@ -41,7 +41,7 @@ public static class GameLauncher
 
         var start = StartupTrace.Now;
         host.Services().Clear();
-        GameBootstrap.ResetProcessState();
+        GameBootstrap.ResetProcessState(host);
         Options = options;
         Preferences = preferences;
         _music = null;
@@ -50,7 +50,7 @@ public static class GameLauncher
         {
             UIApplication.Start(host);
             InterfaceResources.RegisterLoadingScreen(host.Resources);
-            LoadingScreen.Show();
+            LoadingScreen.Show(host);
             StagedLaunch.Begin(host, preferences, options, configureScenes);
             StartupTrace.Record("loading screen up", start);
             return null;
@@ -73,7 +73,7 @@ public static class GameLauncher
             configureScenes?.Invoke(loader);
         }
 
-        GameBootstrap.WatchSceneLoads(host.Scenes);
+        GameBootstrap.WatchSceneLoads(host);
     }
 
     /// <summary>The game's scene loaded; its start-up component builds the game (at once, or over frames when staged).</summary>
@@ -127,7 +127,7 @@ public static class GameLauncher
     public static void Stop(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        GameBootstrap.ResetProcessState();
+        GameBootstrap.ResetProcessState(host);
         UIApplication.Stop();
         host.Services().Clear();
         Options = null;

@@ -110,7 +110,7 @@ public sealed class GameStartupTests : IDisposable
         Assert.True(ui.IsOpen<TrainPanel>());
         Assert.True(_fixture.Service<IBattleService>().IsRunning);
         _fixture.Host.StepSeconds(1);
-        Assert.False(LoadingScreen.Instance?.IsVisible ?? false);
+        Assert.False(LoadingScreen.Of(_fixture.Host)?.IsVisible ?? false);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class GameStartupTests : IDisposable
         var second = _fixture.Host.Scene.CreateNode("Extra").AddComponent<GameBootstrap>();
         _fixture.Host.Step();
 
-        Assert.Same(first, GameBootstrap.Instance);
+        Assert.Same(first, GameBootstrap.Of(_fixture.Host));
         Assert.True(second.IsDestroyed);
         Assert.Single(_fixture.Host.Scene.FindComponents<GameBootstrap>(includeInactive: true));
     }

@@ -28,8 +28,8 @@ public sealed class StagedStartupTests : IDisposable
         _fixture.Host.Step();
 
         // The loading screen is all there is: no scene, no save folder read, no service.
-        Assert.True(LoadingScreen.Instance is { IsVisible: true });
-        Assert.Null(GameBootstrap.Instance);
+        Assert.True(LoadingScreen.Of(_fixture.Host) is { IsVisible: true });
+        Assert.Null(GameBootstrap.Of(_fixture.Host));
         Assert.False(_fixture.Host.Services().TryGet<IUIService>(out _));
         Assert.Equal(0, _fixture.SaveFiles.Writes);
 
@@ -37,7 +37,7 @@ public sealed class StagedStartupTests : IDisposable
         Assert.NotNull(bootstrap);
         Assert.True(bootstrap!.IsBuilt);
         Assert.False(bootstrap.SetupFailed);
-        Assert.False(LoadingScreen.Instance?.IsVisible ?? false);
+        Assert.False(LoadingScreen.Of(_fixture.Host)?.IsVisible ?? false);
         Assert.True(_fixture.Service<IUIService>().IsOpen<MainHudPanel>());
         Assert.True(_fixture.Service<IBattleService>().IsRunning);
         var data = _fixture.Service<ISaveService>().Data;
@@ -68,12 +68,12 @@ public sealed class StagedStartupTests : IDisposable
     public void QuittingWhileTheGameIsStillBeingBuiltWritesNothingAndRunsNoBattle()
     {
         _fixture.StartStagedGame(data => data.player.gold = 777);
-        for (var frame = 0; frame < 600 && GameBootstrap.Instance == null; frame++)
+        for (var frame = 0; frame < 600 && GameBootstrap.Of(_fixture.Host) == null; frame++)
         {
             _fixture.Host.Step();
         }
 
-        var bootstrap = GameBootstrap.Instance;
+        var bootstrap = GameBootstrap.Of(_fixture.Host);
         Assert.NotNull(bootstrap);
         Assert.False(bootstrap!.IsBuilt);
         _fixture.Host.NotifyQuit();
@@ -100,7 +100,7 @@ public sealed class StagedStartupTests : IDisposable
         Assert.NotNull(plate);
         Assert.Equal(broken == "scene" ? "场景损坏" : "主界面模板损坏", plate!.Detail.Text);
         Assert.Equal(StartupFailurePlate.SaveKeptLine, plate.SaveLine.Text);
-        Assert.False(LoadingScreen.Instance?.IsVisible ?? false);
+        Assert.False(LoadingScreen.Of(_fixture.Host)?.IsVisible ?? false);
         _fixture.Host.NotifyQuit();
         Assert.Equal(0, _fixture.SaveFiles.Writes);
     }

@@ -18,24 +18,28 @@ public static class UIApplication
     public static void Start(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        ResetProcessState();
+        ResetProcessState(Host);
+        ResetProcessState(host);
         Host = host;
     }
 
     /// <summary>Leaves the host (tests end here); the process-wide pieces are forgotten.</summary>
     public static void Stop()
     {
-        ResetProcessState();
+        ResetProcessState(Host);
         Host = null;
     }
 
-    /// <summary>The one reset point of the interface's process-wide state.</summary>
-    public static void ResetProcessState()
+    /// <summary>The one reset point of the interface's state, the process-wide part and <paramref name="host"/>'s.</summary>
+    public static void ResetProcessState(EngineHost? host)
     {
         UISoundPlayer.ResetInstance();
         GrowthUIClock.Reset();
         EquipmentIconTable.ResetCache();
         GrowthUIFactory.ResetCache();
-        LoadingScreen.ResetInstance();
+        if (host != null)
+        {
+            LoadingScreen.ResetInstance(host);
+        }
     }
 }

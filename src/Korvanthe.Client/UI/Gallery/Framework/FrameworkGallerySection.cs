@@ -78,9 +78,9 @@ public sealed partial class FrameworkGallerySection : IGallerySection
     {
         var ui = Open(stage);
         ui.Open<GalleryStorePanel>();
-        LoadingScreen.SetTemplate(ui.Node.GetComponent<UIRoot>()!.LoadingScreenTemplate);
-        LoadingScreen.Show();
+        LoadingScreen.SetTemplate(stage.Host, ui.Node.GetComponent<UIRoot>()!.LoadingScreenTemplate);
+        LoadingScreen.Show(stage.Host);
         // The overlay outlives scene loads; in the gallery it must go with this picture.
-        LoadingScreen.Instance!.Node.Persistent = false;
+        LoadingScreen.Of(stage.Host)!.Node.Persistent = false;
     }
 }

@@ -41,7 +41,7 @@ public sealed class HubGallerySection : IGallerySection
         ArgumentNullException.ThrowIfNull(host);
         var folders = AppFolders.UnderRoot(Path.Combine(dataFolder, "hub-" + Guid.NewGuid().ToString("N")));
         SeededGame.Start(host, folders, HubGallerySaves.Workshop);
-        for (var frame = 0; frame < 150 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        for (var frame = 0; frame < 150 && LoadingScreen.Of(host) is { IsVisible: true }; frame++)
         {
             host.Step(1f / 60f);
         }

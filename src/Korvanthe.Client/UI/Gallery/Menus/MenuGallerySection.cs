@@ -100,7 +100,7 @@ public sealed class MenuGallerySection : IGallerySection
                 return;
             }
 
-            if (!_done && LoadingScreen.Instance is not { IsVisible: true })
+            if (!_done && LoadingScreen.Of(Host!) is not { IsVisible: true })
             {
                 _done = true;
                 act(hud);

@@ -78,7 +78,7 @@ public sealed class SaveTransferGallerySection : IGallerySection
 
         protected override void Update()
         {
-            if (_done || LoadingScreen.Instance is { IsVisible: true } || !this.Services().TryGet<IUIService>(out var ui)
+            if (_done || LoadingScreen.Of(Host!) is { IsVisible: true } || !this.Services().TryGet<IUIService>(out var ui)
                 || ui.Get<MainHudPanel>() is not { IsOpen: true } hud)
             {
                 return;

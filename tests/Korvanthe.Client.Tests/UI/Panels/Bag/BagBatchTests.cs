@@ -308,8 +308,8 @@ public sealed class BagBatchTests : IDisposable
         var pieces = Equipment.Inventory.Count;
         var scrap = Growth.Data.scrap;
         string? dropped = null;
-        using var granted = GameBootstrap.Instance!.Bus!.Subscribe<BattleRewardGranted>(e => dropped = e.EquipmentUid);
-        GameBootstrap.Instance!.Bus!.Publish(new BattleEnded(1, true, 30f, false, 0, null, 0));
+        using var granted = GameBootstrap.Of(_fixture.Host)!.Bus!.Subscribe<BattleRewardGranted>(e => dropped = e.EquipmentUid);
+        GameBootstrap.Of(_fixture.Host)!.Bus!.Publish(new BattleEnded(1, true, 30f, false, 0, null, 0));
         _fixture.Host.Step();
 
         Assert.Equal(string.Empty, dropped);

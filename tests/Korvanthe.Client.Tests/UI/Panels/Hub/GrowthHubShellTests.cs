@@ -94,7 +94,7 @@ public sealed class GrowthHubShellTests : IDisposable
     public void AGoldChangeRebuildsOnlyPagesThatShowCostsAndWaitsForTheFinger()
     {
         var hub = OpenHub();
-        var bus = Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.Bus!;
+        var bus = Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.Bus!;
         var player = _fixture.Service<IPlayerService>();
 
         player.AddGold(500);

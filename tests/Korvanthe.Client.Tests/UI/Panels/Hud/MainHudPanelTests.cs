@@ -44,7 +44,7 @@ public sealed class MainHudPanelTests : IDisposable
         _fixture.StartGame();
         _fixture.Host.StepSeconds(1);
         var gold = _fixture.Service<IPlayerService>().Gold;
-        var bus = Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.Bus!;
+        var bus = Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.Bus!;
 
         bus.Publish(new BattleEnded(1, true, 30f, true, 0, null, 0));
         _fixture.Host.StepSeconds(1);
@@ -140,7 +140,7 @@ public sealed class MainHudPanelTests : IDisposable
     public void AnEquipmentDropIsToastedWithItsQualityAndName()
     {
         _fixture.StartGame();
-        var bus = Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.Bus!;
+        var bus = Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.Bus!;
 
         bus.Publish(new EquipmentObtained("no-such-item", 0, 2));
 

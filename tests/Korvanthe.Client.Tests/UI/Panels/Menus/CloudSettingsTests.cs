@@ -136,7 +136,7 @@ public sealed class CloudSettingsTests : IDisposable
         _cloud.Hold.SetResult();
         _fixture.Host.StepFrames(2);
         Assert.Equal("已读取云端备份。", dialog.Status.Text);
-        Assert.False(Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.IsSwitchingScene);
+        Assert.False(Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.IsSwitchingScene);
 
         Click(dialog.Logout);
         Assert.Equal("已退出 TapTap 登录。", dialog.Status.Text);

@@ -193,7 +193,7 @@ public sealed class StageTransitionTests : IDisposable
 
     private IUIService Ui => _fixture.Service<IUIService>();
 
-    private static IEventBus Bus => GameBootstrap.Instance!.Bus!;
+    private IEventBus Bus => GameBootstrap.Of(_fixture.Host)!.Bus!;
 
     private static void Purse10(SaveData data)
     {
@@ -218,7 +218,7 @@ public sealed class StageTransitionTests : IDisposable
         Assert.True(hud.SwitchTab<StageListPanel>());
         _fixture.Host.StepSeconds(0.5);
         Bus.Subscribe<CurrentStageChanged>(e => _order.Add("stage " + e.StageId));
-        Bus.Subscribe<BattleStarted>(e => _order.Add("battle " + e.StageId + (LoadingScreen.Instance is { IsVisible: true } ? " behind the loading screen" : " in the open")));
+        Bus.Subscribe<BattleStarted>(e => _order.Add("battle " + e.StageId + (LoadingScreen.Of(_fixture.Host) is { IsVisible: true } ? " behind the loading screen" : " in the open")));
         Bus.Subscribe<StageEntryConfirmed>(e => _order.Add("entered " + e.StageId));
         return Ui.Get<StageListPanel>()!;
     }

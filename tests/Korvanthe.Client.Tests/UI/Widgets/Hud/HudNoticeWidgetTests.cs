@@ -48,12 +48,12 @@ public sealed class HudNoticeWidgetTests : IDisposable
         _fixture.StartGame();
         var notices = Notices;
 
-        GameBootstrap.Instance!.Bus!.Publish(new FirstHardChapterUnlocked());
+        GameBootstrap.Of(_fixture.Host)!.Bus!.Publish(new FirstHardChapterUnlocked());
         Assert.True(notices.IsHintShown);
         TapBackdrop();
         Assert.False(notices.IsHintShown);
 
-        GameBootstrap.Instance!.Bus!.Publish(new FirstHardChapterUnlocked());
+        GameBootstrap.Of(_fixture.Host)!.Bus!.Publish(new FirstHardChapterUnlocked());
         _fixture.Host.StepSeconds(2.5);
         Assert.True(notices.IsHintShown);
         _fixture.Host.StepSeconds(0.7);

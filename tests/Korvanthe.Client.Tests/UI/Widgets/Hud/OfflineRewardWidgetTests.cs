@@ -74,7 +74,7 @@ public sealed class OfflineRewardWidgetTests : IDisposable
         Assert.Equal("离线收益已达 8 小时上限", popup.Nodes.TipText.Text);
         Assert.Equal(UITheme.Danger, popup.Nodes.TipText.Color);
         var claimed = new List<OfflineRewardClaimed>();
-        using var listening = GameBootstrap.Instance!.Bus!.Subscribe<OfflineRewardClaimed>(claimed.Add);
+        using var listening = GameBootstrap.Of(_fixture.Host)!.Bus!.Subscribe<OfflineRewardClaimed>(claimed.Add);
         var scrap = _fixture.ReadSave().growth.scrap;
         var gold = Player.Gold;
 

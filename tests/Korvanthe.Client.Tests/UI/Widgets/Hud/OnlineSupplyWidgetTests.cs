@@ -89,7 +89,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
 
         // The next run reads the stored place back.
         HudPreferences.Use(stored);
-        widget.Initialize(widget.Node.Parent!, supply, Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.Bus!, _fixture.Service<IUIService>());
+        widget.Initialize(widget.Node.Parent!, supply, Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.Bus!, _fixture.Service<IUIService>());
         Assert.Equal(bounds.Min, widget.Node.Rect.LocalPosition);
     }
 

@@ -130,7 +130,7 @@ public sealed class CharacterPickerPanel : UIPopupPanel
 
         if (_equipment.Equip(_uid, characterId))
         {
-            UISoundPlayer.Play(UISoundCue.Equip);
+            UISoundPlayer.Play(Host, UISoundCue.Equip);
             Toast("已装备给 " + (_config.GetCharacter(characterId)?.name ?? characterId));
             CloseSelf();
             return;

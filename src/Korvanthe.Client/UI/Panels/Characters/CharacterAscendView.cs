@@ -128,7 +128,7 @@ public sealed partial class CharacterAscendView : Component
             }
 
             var result = _progression.Breakthrough(id);
-            UISoundPlayer.Play(result.Success ? UISoundCue.CharacterBreakthrough : UISoundCue.Error);
+            UISoundPlayer.Play(Host, result.Success ? UISoundCue.CharacterBreakthrough : UISoundCue.Error);
             Refresh(id);
             if (!result.Success)
             {
@@ -144,7 +144,7 @@ public sealed partial class CharacterAscendView : Component
         }
         else
         {
-            UISoundPlayer.Play(_characters.LevelUp(id) ? UISoundCue.CharacterLevelUp : UISoundCue.Error);
+            UISoundPlayer.Play(Host, _characters.LevelUp(id) ? UISoundCue.CharacterLevelUp : UISoundCue.Error);
         }
 
         Refresh(id);

@@ -106,7 +106,7 @@ public sealed partial class GrowthCharacterView : Component
             GrowthPageMotion.Pulse(_content, cardName);
         }
 
-        UISoundPlayer.Play(result.Success ? UISoundCue.Confirm : UISoundCue.Error);
+        UISoundPlayer.Play(Host, result.Success ? UISoundCue.Confirm : UISoundCue.Error);
     }
 
     private void UpgradeSkill(int skill)

@@ -86,7 +86,7 @@ public sealed class OfflineRewardPanel : UIPopupPanel
             return;
         }
 
-        UISoundPlayer.Play(UISoundCue.OfflineClaim);
+        UISoundPlayer.Play(Host, UISoundCue.OfflineClaim);
         CloseSelf();
     }
 }

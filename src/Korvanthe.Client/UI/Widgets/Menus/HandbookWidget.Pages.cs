@@ -178,7 +178,7 @@ public sealed partial class HandbookWidget
         this.Services().TryGet<IUIService>(out var ui);
         if (claimed)
         {
-            UISoundPlayer.Play(UISoundCue.Reward, 1f);
+            UISoundPlayer.Play(Host, UISoundCue.Reward, 1f);
             ui?.Toast("领取奖励 · " + reward.Replace("\n", " · ", StringComparison.Ordinal), false);
         }
         else if (refusal.Length > 0)

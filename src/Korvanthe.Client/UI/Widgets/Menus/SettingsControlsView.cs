@@ -101,7 +101,7 @@ public sealed partial class SettingsControlsView : Component
         GameAudioSettings.SetEffects(!GameAudioSettings.Effects);
         RefreshAudio();
         GameAudioSettings.SavePreferences();
-        UISoundPlayer.Play(UISoundCue.Click);
+        UISoundPlayer.Play(Host, UISoundCue.Click);
     }
 
     private void ToggleMusic()

@@ -68,7 +68,7 @@ public sealed class WelcomeSignInView : Component
         var result = _service.ClaimWelcome();
         if (result.Success)
         {
-            UISoundPlayer.Play(UISoundCue.Reward, 1f);
+            UISoundPlayer.Play(Host, UISoundCue.Reward, 1f);
         }
 
         if (this.Services().TryGet<IUIService>(out var ui))

@@ -7,8 +7,9 @@ namespace Korvanthe.Desktop;
 /// <summary>
 /// "--gallery DIR": opens every gallery picture in turn in the real window and writes one PNG per picture
 /// into DIR. "--gallery-filter TEXT" keeps only the pictures whose names contain TEXT; "--gallery-part K/N" only
-/// every Nth from the Kth on. Every picture is built on a fresh stage and frames of a fixed 60th of a second, so
-/// it comes out the same whichever pictures ran before it.
+/// every Nth from the Kth on. Every picture is built on a fresh stage and run on unpaced frames of a fixed 60th of a
+/// second, so a run writes the same pictures again however busy the machine is. The clocks run on from one picture
+/// to the next, so a picture's moving surfaces depend on the pictures written before it in the same process.
 /// </summary>
 public static class GalleryRun
 {

@@ -47,7 +47,7 @@ public sealed class AutoRepeatSoakTests : IDisposable
         var battle = _fixture.Service<IBattleService>();
         Assert.True(battle.AutoRepeat);
         battle.SpeedMultiplier = Speed;
-        var bus = ServiceLocatorBus();
+        var bus = GameBus();
         var ended = 0;
         var lastEnd = 0;
         var longestGap = 0;
@@ -99,7 +99,7 @@ public sealed class AutoRepeatSoakTests : IDisposable
 
     private static double BattleMinutes(int frames) => Math.Round(frames * (double)Speed / FramesPerSecond / 60, 1);
 
-    private IEventBus ServiceLocatorBus() => _fixture.Service<IEventBus>();
+    private IEventBus GameBus() => _fixture.Service<IEventBus>();
 
     // A campaign into the second chapter with a full line-up strong enough to win on and move through new stages.
     private static void MidCampaign(SaveData data)

@@ -42,9 +42,9 @@ public sealed class BagBenchmark : IBenchmark
         {
             SeededGame.Start(host, folder.Folders, data => BagSeeds.Mixed(data, Pieces), preferences: new PreferenceStore(folder.Folders.ConfigFolder));
             host.StepFrames(120);
-            var ui = ServiceLocator.Get<IUIService>();
+            var ui = host.Services().Get<IUIService>();
             var hud = ui.Get<MainHudPanel>()!;
-            var equipment = ServiceLocator.Get<IEquipmentService>();
+            var equipment = host.Services().Get<IEquipmentService>();
 
             var build = Stopwatch.StartNew();
             ((UIManager)ui).GetOrCreate<BagPanel>();

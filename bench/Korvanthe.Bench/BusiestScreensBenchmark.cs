@@ -51,12 +51,12 @@ public sealed class BusiestScreensBenchmark : IBenchmark
         try
         {
             SeededGame.Start(host, folder.Folders, Seed, preferences: new PreferenceStore(folder.Folders.ConfigFolder));
-            for (var frame = 0; frame < 300 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+            for (var frame = 0; frame < 300 && LoadingScreen.Of(host) is { IsVisible: true }; frame++)
             {
                 host.Step(1f / 60f);
             }
 
-            var ui = ServiceLocator.Get<IUIService>();
+            var ui = host.Services().Get<IUIService>();
             var hud = ui.Get<MainHudPanel>() ?? throw new InvalidOperationException("[busiest-screens] no main screen");
 
             // A minute of play first, over a few encounters, so the pools of the battle have settled.
@@ -154,9 +154,8 @@ public sealed class BusiestScreensBenchmark : IBenchmark
         }
         finally
         {
-            GameLauncher.Stop();
+            GameLauncher.Stop(host);
             UIApplication.Stop();
-            ServiceLocator.Clear();
         }
     }
 
@@ -182,7 +181,7 @@ public sealed class BusiestScreensBenchmark : IBenchmark
         }
 
         var starts = 0;
-        using var started = ServiceLocator.Get<IEventBus>().Subscribe<BattleStarted>(_ => starts++);
+        using var started = host.Services().Get<IEventBus>().Subscribe<BattleStarted>(_ => starts++);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         using var trace = tracing ? new AllocationTrace { Recording = true } : null;

@@ -43,9 +43,8 @@ public sealed class ForgeFrameBenchmark : IBenchmark
         }
         finally
         {
-            GameLauncher.Stop();
+            GameLauncher.Stop(host);
             Korvanthe.Core.UI.UIApplication.Stop();
-            Korvanthe.Core.Services.ServiceLocator.Clear();
         }
     }
 }

@@ -7,8 +7,8 @@ public sealed class DesktopOptions
 {
     /// <summary>What a wrong command line is told, after the error itself.</summary>
     public const string Usage =
-        "usage: Korvanthe [--frames N] [--screenshot PATH] [--gallery DIR] [--gallery-filter TEXT] [--data-dir PATH]\n" +
-        "                 [--report-startup] [--report-memory-after S] [--widget-demo] [--rendering-demo] [--bare-window]\n" +
+        "usage: Korvanthe [--frames N] [--screenshot PATH] [--gallery DIR] [--gallery-filter TEXT] [--gallery-part K/N]\n" +
+        "                 [--data-dir PATH] [--report-startup] [--report-memory-after S] [--widget-demo] [--rendering-demo] [--bare-window]\n" +
         "                 [--recording-demo [PATH]] [--debug] [--report-frame-cpu N]";
 
     public int? Frames { get; private set; }
@@ -23,6 +23,12 @@ public sealed class DesktopOptions
 
     /// <summary>"--gallery-filter TEXT": only the gallery pictures whose names contain TEXT.</summary>
     public string? GalleryFilter { get; private set; }
+
+    /// <summary>
+    /// "--gallery-part K/N": only every Nth gallery picture from the Kth (1 to N) on, so N processes side by side
+    /// write the whole gallery between them; one part holding all by default.
+    /// </summary>
+    public (int Part, int Parts) GalleryPart { get; private set; } = (1, 1);
 
     /// <summary>
     /// "--report-startup": print the time from process start to the first frame shown and (in the game) to the
@@ -107,6 +113,20 @@ public sealed class DesktopOptions
                         options.GalleryFilter = next;
                     }
 
+                    i++;
+                    break;
+                case "--gallery-part":
+                    var split = next?.Split('/');
+                    if (split is not { Length: 2 }
+                        || !int.TryParse(split[0], NumberStyles.None, CultureInfo.InvariantCulture, out var part)
+                        || !int.TryParse(split[1], NumberStyles.None, CultureInfo.InvariantCulture, out var parts)
+                        || part < 1 || part > parts)
+                    {
+                        options.Error = "--gallery-part needs K/N with 1 <= K <= N";
+                        return options.WithUsage();
+                    }
+
+                    options.GalleryPart = (part, parts);
                     i++;
                     break;
                 case "--report-startup":

@@ -54,7 +54,7 @@ public sealed class FrameCpuProbe
         var now = _host.Window.RealTime;
         if (_interactiveAt == null)
         {
-            if (GameBootstrap.Instance is { Battle: not null } && LoadingScreen.Instance is not { IsVisible: true })
+            if (GameBootstrap.Of(_host) is { Battle: not null } && LoadingScreen.Of(_host) is not { IsVisible: true })
             {
                 _interactiveAt = now;
             }

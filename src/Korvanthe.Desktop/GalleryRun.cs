@@ -6,11 +6,14 @@ namespace Korvanthe.Desktop;
 
 /// <summary>
 /// "--gallery DIR": opens every gallery picture in turn in the real window and writes one PNG per picture
-/// into DIR. "--gallery-filter TEXT" keeps only the pictures whose names contain TEXT.
+/// into DIR. "--gallery-filter TEXT" keeps only the pictures whose names contain TEXT; "--gallery-part K/N" only
+/// every Nth from the Kth on. Every picture is built on a fresh stage and run on unpaced frames of a fixed 60th of a
+/// second, so a run writes the same pictures again however busy the machine is. The clocks run on from one picture
+/// to the next, so a picture's moving surfaces depend on the pictures written before it in the same process.
 /// </summary>
 public static class GalleryRun
 {
-    public static int Run(RaylibHost host, string folder, string? filter)
+    public static int Run(RaylibHost host, string folder, string? filter, (int Part, int Parts) part)
     {
         Directory.CreateDirectory(folder);
         var dataFolder = Path.Combine(Path.GetTempPath(), "korvanthe-gallery-" + Guid.NewGuid().ToString("N"));
@@ -18,9 +21,10 @@ public static class GalleryRun
         var failed = 0;
         try
         {
+            var index = 0;
             foreach (var shot in GalleryCatalog.All())
             {
-                if (filter != null && !shot.Name.Contains(filter, StringComparison.Ordinal))
+                if (index++ % part.Parts != part.Part - 1 || (filter != null && !shot.Name.Contains(filter, StringComparison.Ordinal)))
                 {
                     continue;
                 }
@@ -30,7 +34,7 @@ public static class GalleryRun
                 try
                 {
                     shot.Build(new GalleryStage(host, dataFolder));
-                    if (host.Run(shot.Frames, path) != 0)
+                    if (host.Run(shot.Frames, path, paced: false) != 0)
                     {
                         failed++;
                     }

@@ -84,7 +84,7 @@ host.Resources = loaded.Resources;
 host.DefaultFont = loaded.Font ?? host.DefaultFont;
 if (options.GalleryFolder != null)
 {
-    return GalleryRun.Run(host, options.GalleryFolder, options.GalleryFilter);
+    return GalleryRun.Run(host, options.GalleryFolder, options.GalleryFilter, options.GalleryPart);
 }
 
 if (options.ReportStartup)

@@ -58,7 +58,7 @@ public sealed class StartupProbe
     {
         if (_interactiveMs == null)
         {
-            if (GameBootstrap.Instance is { Battle: not null } && LoadingScreen.Instance is not { IsVisible: true })
+            if (GameBootstrap.Of(_host) is { Battle: not null } && LoadingScreen.Of(_host) is not { IsVisible: true })
             {
                 _interactiveMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 _interactiveRealTime = _host.Clock.RealTimeSinceStartup;
@@ -89,7 +89,7 @@ public sealed class StartupProbe
     private void ReportMinute(long residentBytes)
     {
         var heap = GC.GetGCMemoryInfo();
-        var stage = ServiceLocator.TryGet<IStageService>(out var stages) ? stages.CurrentStageId : 0;
+        var stage = _host.Services().TryGet<IStageService>(out var stages) ? stages.CurrentStageId : 0;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "[Startup] minute {0}: resident {1:0.0} MB, managed heap {2:0.0} MB (committed {3:0.0} MB), stage {4}",
             _minutesReported, residentBytes / 1048576.0, GC.GetTotalMemory(forceFullCollection: false) / 1048576.0,

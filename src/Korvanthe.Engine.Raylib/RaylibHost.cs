@@ -83,16 +83,21 @@ public sealed class RaylibHost : EngineHost, IDisposable
     /// <summary>Runs once the first frame is on the screen.</summary>
     public event Action? FirstFrameShown;
 
-    /// <summary>Runs until the window closes or <paramref name="frames"/> frames ran (when given).</summary>
-    public int Run(int? frames = null, string? screenshotPath = null)
+    /// <summary>
+    /// Runs until the window closes or <paramref name="frames"/> frames ran (when given). Unpaced, every frame
+    /// is handed exactly a 60th of a second and ends as soon as its work is done, so what the frames show does
+    /// not hang on how long they took.
+    /// </summary>
+    public int Run(int? frames = null, string? screenshotPath = null, bool paced = true)
     {
+        _window.Paced = paced;
         // A one-frame screenshot shows that frame as every later frame looks.
         _renderer.DeferFirstFrameMipmaps &= !(frames == 1 && screenshotPath != null);
         var count = 0;
         while (!CloseRequested && (frames == null || count < frames.Value))
         {
             var start = StartupTrace.Now;
-            RunFrame(count == 0 ? 1f / 60f : Math.Clamp(_window.FrameTime, 0f, MaxFrameSeconds));
+            RunFrame(count == 0 || !paced ? 1f / 60f : Math.Clamp(_window.FrameTime, 0f, MaxFrameSeconds));
             if (count == 0)
             {
                 StartupTrace.Record("first frame", start);

@@ -28,6 +28,8 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     private bool _focused = true;
     private bool _minimised;
     private bool _pictureLost = true;
+    private bool _paced = true;
+    private double _unpacedTime;
     private double _lastFrameEnd;
     private float _frameTime = (float)FrameSeconds;
     private X11ButtonTaps? _taps;
@@ -68,7 +70,8 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
     public RectF SafeArea => new(0, 0, _letterbox.Width, _letterbox.Height);
 
-    public double RealTime => RL.GetTime();
+    /// <summary>Seconds since the window opened; unpaced, a 60th of a second more each frame, however long it took.</summary>
+    public double RealTime => _paced ? RL.GetTime() : _unpacedTime;
 
     /// <summary>Seconds the last frame took, as the window measured it.</summary>
     public float FrameTime => _frameTime;
@@ -85,6 +88,26 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
         var lost = _pictureLost;
         _pictureLost = false;
         return lost;
+    }
+
+    /// <summary>
+    /// Frames keep the window's pace (60 a second) while true. Off, a frame ends as soon as its work is done and
+    /// real time moves on by one frame's worth: a run that only writes pictures does not wait out frames nobody
+    /// watches, and what it draws does not hang on how busy the machine was.
+    /// </summary>
+    public bool Paced
+    {
+        get => _paced;
+        set
+        {
+            if (_paced && !value)
+            {
+                _unpacedTime = RL.GetTime();
+            }
+
+            _paced = value;
+            RL.SetTargetFPS(value ? FramesPerSecond : 0);
+        }
     }
 
     public bool SetClipboardText(string text)
@@ -181,7 +204,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     public void KeepPicture(double frameSeconds = FrameSeconds)
     {
         var wait = _lastFrameEnd + frameSeconds - RL.GetTime();
-        if (wait > 0)
+        if (wait > 0 && _paced)
         {
             Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
@@ -192,6 +215,7 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
     private void EndFrame()
     {
+        _unpacedTime += FrameSeconds;
         var now = RL.GetTime();
         _frameTime = (float)(now - _lastFrameEnd);
         _lastFrameEnd = now;

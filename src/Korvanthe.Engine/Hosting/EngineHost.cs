@@ -44,6 +44,9 @@ public class EngineHost
 
     public Scene Scene { get; }
 
+    /// <summary>What the game above the engine keeps for this host alone.</summary>
+    public HostState State { get; } = new();
+
     public FrameClock Clock { get; } = new();
 
     public ScreenInfo Screen { get; } = new();

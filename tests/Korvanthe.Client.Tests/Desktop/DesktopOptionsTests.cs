@@ -16,6 +16,11 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot", "--frames", "2")]
     [InlineData("--gallery")]
     [InlineData("--gallery-filter", " ")]
+    [InlineData("--gallery-part")]
+    [InlineData("--gallery-part", "0/3")]
+    [InlineData("--gallery-part", "4/3")]
+    [InlineData("--gallery-part", "2")]
+    [InlineData("--gallery-part", "-1/3")]
     [InlineData("--report-memory-after")]
     public void AnOptionWithoutItsValueIsAnErrorWithTheUsage(params string[] args)
     {
@@ -29,12 +34,14 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void GivenValuesAreTaken()
     {
-        var options = DesktopOptions.Parse(new[] { "--data-dir", "/tmp/saves", "--frames", "3", "--screenshot", "out.png", "--gallery-filter", "hud" });
+        var options = DesktopOptions.Parse(new[] { "--data-dir", "/tmp/saves", "--frames", "3", "--screenshot", "out.png", "--gallery-filter", "hud", "--gallery-part", "2/3" });
 
         Assert.Null(options.Error);
         Assert.Equal(3, options.Frames);
         Assert.Equal("out.png", options.ScreenshotPath);
         Assert.Equal("hud", options.GalleryFilter);
+        Assert.Equal((2, 3), options.GalleryPart);
+        Assert.Equal((1, 1), DesktopOptions.Parse([]).GalleryPart);
         Assert.Null(DesktopOptions.Parse(new[] { "--data-dir=/tmp/saves" }).Error);
     }
 }

@@ -1,7 +1,7 @@
 namespace Korvanthe.Client.Tests.Support;
 
 /// <summary>
-/// Tests that touch the process-wide interface state (the service registry, the sound player, the audio
+/// Tests that touch the process-wide interface state (the sound player, the audio
 /// settings, the loading screen) run one at a time, never beside another test.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -42,7 +42,6 @@ public sealed class ClientFixture : IDisposable
         _root = Path.Combine(Path.GetTempPath(), "korvanthe-client-" + Guid.NewGuid().ToString("N"));
         Folders = AppFolders.UnderRoot(_root);
         Folders.EnsureExist();
-        ServiceLocator.Clear();
         Host = NewHost(width, height);
         Preferences = new PreferenceStore(Folders.ConfigFolder);
         InterfaceStartup.Prepare(Host, Preferences);
@@ -92,7 +91,7 @@ public sealed class ClientFixture : IDisposable
     public UIManager StartInterface(params NodeTemplate[] panelTemplates)
     {
         var manager = StartInterfaceOn("UIRoot", panelTemplates);
-        ServiceLocator.Register<IUIService>(manager);
+        Host.Services().Register<IUIService>(manager);
         return manager;
     }
 
@@ -124,12 +123,12 @@ public sealed class ClientFixture : IDisposable
             ?? throw new InvalidOperationException("the game's scene has no start-up component");
         // Until the loading overlay has faded and touches reach the game (a failed start-up hides it too).
         Host.Step();
-        for (var frame = 0; frame < 120 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        for (var frame = 0; frame < 120 && LoadingScreen.Of(Host) is { IsVisible: true }; frame++)
         {
             Host.Step();
         }
 
-        return GameBootstrap.Instance ?? bootstrap;
+        return GameBootstrap.Of(Host) ?? bootstrap;
     }
 
     /// <summary>
@@ -151,18 +150,18 @@ public sealed class ClientFixture : IDisposable
     {
         // The workers draw in real time while the headless frames are instant: the frames go on until they are done.
         var deadline = DateTime.UtcNow.AddMinutes(2);
-        while (GameBootstrap.Instance is not { IsBuilt: true } and not { SetupFailed: true }
+        while (GameBootstrap.Of(Host) is not { IsBuilt: true } and not { SetupFailed: true }
             && Host.FindNamed(StartupFailurePlate.NodeName) == null && DateTime.UtcNow < deadline)
         {
             Host.Step();
         }
 
-        for (var frame = 0; frame < 120 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        for (var frame = 0; frame < 120 && LoadingScreen.Of(Host) is { IsVisible: true }; frame++)
         {
             Host.Step();
         }
 
-        return GameBootstrap.Instance;
+        return GameBootstrap.Of(Host);
     }
 
     /// <summary>The recording demo started from a definition's text, with frames run until the loading overlay is gone.</summary>
@@ -171,12 +170,12 @@ public sealed class ClientFixture : IDisposable
         var bootstrap = SeededGame.StartRecordingDemo(Host, Folders, definition, Preferences)
             ?? throw new InvalidOperationException("the demo's scene has no start-up component");
         Host.Step();
-        for (var frame = 0; frame < 120 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        for (var frame = 0; frame < 120 && LoadingScreen.Of(Host) is { IsVisible: true }; frame++)
         {
             Host.Step();
         }
 
-        return GameBootstrap.Instance ?? bootstrap;
+        return GameBootstrap.Of(Host) ?? bootstrap;
     }
 
     /// <summary>Writes a save into the data folder as a finished run of the game would have: a new document, changed by <paramref name="seed"/>.</summary>
@@ -198,16 +197,15 @@ public sealed class ClientFixture : IDisposable
     }
 
     /// <summary>The running game's services, looked up as screens find them.</summary>
-    public static T Service<T>() where T : class => ServiceLocator.Get<T>();
+    public T Service<T>() where T : class => Host.Services().Get<T>();
 
     /// <summary>Reads the stored preferences again, as the next run of the game would.</summary>
     public PreferenceStore ReopenPreferences() => new(Folders.ConfigFolder);
 
     public void Dispose()
     {
-        GameLauncher.Stop();
+        GameLauncher.Stop(Host);
         UIApplication.Stop();
-        ServiceLocator.Clear();
         try
         {
             Directory.Delete(_root, recursive: true);

@@ -47,20 +47,19 @@ public sealed class GameServices : IDisposable
 
     public BattleService Battle { get; }
 
-    /// <summary>Registers the bus, configuration, stage and battle services under their interfaces.</summary>
-    public GameServices Register()
+    /// <summary>Registers the bus, configuration, stage and battle services under their interfaces in <paramref name="registry"/>.</summary>
+    public GameServices Register(ServiceRegistry registry)
     {
-        ServiceLocator.Clear();
-        ServiceLocator.Register<IEventBus>(Bus);
-        ServiceLocator.Register<IConfigService>(Config);
-        ServiceLocator.Register<IStageService>(Stages);
-        ServiceLocator.Register<IBattleService>(Battle);
+        registry.Clear();
+        registry.Register<IEventBus>(Bus);
+        registry.Register<IConfigService>(Config);
+        registry.Register<IStageService>(Stages);
+        registry.Register<IBattleService>(Battle);
         return this;
     }
 
     public void Dispose()
     {
-        ServiceLocator.Clear();
         if (Directory.Exists(_dataRoot))
         {
             Directory.Delete(_dataRoot, recursive: true);

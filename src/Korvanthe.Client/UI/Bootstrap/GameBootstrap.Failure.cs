@@ -15,7 +15,7 @@ public sealed partial class GameBootstrap
         Log.Error("[Bootstrap] 启动失败：" + error);
         var saveWritten = _save is Game.Save.SaveService { Files.HasWritten: true };
         ReleaseServices();
-        LoadingScreen.Hide();
+        LoadingScreen.Hide(Host!);
         StartupFailurePlate.Show(Node, error, saveWritten);
     }
 }

@@ -45,7 +45,7 @@ public sealed partial class GameBootstrap
 
         _supplyPaused = paused;
         _onlineSupply?.SetForeground(!_supplyPaused && !_supplyUnfocused);
-        if (_instance != this || IsSwitchingScene || IsRecording || _offline == null || !_setupDone)
+        if (Startup.Active != this || IsSwitchingScene || IsRecording || _offline == null || !_setupDone)
         {
             return;
         }
@@ -73,7 +73,7 @@ public sealed partial class GameBootstrap
     internal void HandleQuit()
     {
         GameAudioSettings.Flush();
-        if (_instance != this || _supplyPaused || _setupFailed || !_setupDone)
+        if (Startup.Active != this || _supplyPaused || _setupFailed || !_setupDone)
         {
             return;
         }

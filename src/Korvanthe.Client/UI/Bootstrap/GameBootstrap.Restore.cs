@@ -46,7 +46,7 @@ public sealed partial class GameBootstrap
         }
 
         IsSwitchingScene = true;
-        LoadingScreen.Show();
+        LoadingScreen.Show(Host!);
         StartRoutine(ReloadScene(NormalScenePath, restore, successNotice));
     }
 
@@ -65,7 +65,7 @@ public sealed partial class GameBootstrap
         }
 
         IsSwitchingScene = true;
-        LoadingScreen.Show();
+        LoadingScreen.Show(Host!);
         StartRoutine(ReloadScene(target, null, null));
     }
 
@@ -88,7 +88,7 @@ public sealed partial class GameBootstrap
         {
             Enabled = true;
             IsSwitchingScene = false;
-            LoadingScreen.Hide();
+            LoadingScreen.Hide(Host!);
             _ui?.Open<SettingsPanel>();
             _ui?.Toast("暂时无法切换场景，请重试", false);
             yield break;
@@ -118,8 +118,8 @@ public sealed partial class GameBootstrap
     {
         Enabled = false;
         ReleaseServices();
-        ServiceLocator.Clear();
-        _instance = null;
+        this.Services().Clear();
+        Startup.Active = null;
         load.AllowActivation();
     }
 
@@ -134,12 +134,12 @@ public sealed partial class GameBootstrap
                 notice = DisplayFormat.Text("{0} 无尽核心 +{1}", successNotice, real.EndlessCoresRecovered);
             }
 
-            _restoreNotice = notice;
+            Startup.RestoreNotice = notice;
         }
         catch (Exception error)
         {
             Log.Warning("[Save] 恢复失败：" + error.GetType().Name);
-            _restoreNotice = RestoreFailedNotice;
+            Startup.RestoreNotice = RestoreFailedNotice;
 
             // The new scene reads the file: progress still waiting for the autosave is written first, so the
             // failed restore keeps it. When the restore got as far as taking its document, that is what is written.

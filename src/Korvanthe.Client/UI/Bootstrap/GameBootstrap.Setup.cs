@@ -19,13 +19,13 @@ public sealed partial class GameBootstrap
 
     private void RunSetup()
     {
-        if (_instance != null && _instance != this)
+        if (Startup.Active != null && Startup.Active != this)
         {
             Node.Destroy();
             return;
         }
 
-        _instance = this;
+        Startup.Active = this;
         if (GameLauncher.Options is { StagedStartup: true })
         {
             StartRoutine(StagedSetup());
@@ -86,7 +86,7 @@ public sealed partial class GameBootstrap
 
         var bus = new EventBus();
         _bus = bus;
-        ServiceLocator.Register<IEventBus>(bus);
+        this.Services().Register<IEventBus>(bus);
 
         var phase = StartupTrace.Now;
         var readAhead = GameLauncher.TakeReadAhead();
@@ -94,7 +94,7 @@ public sealed partial class GameBootstrap
         var (config, save) = IsRecording ? CreateDemo(tables) : (tables, readAhead?.Save ?? new SaveService(options.Folders, tables, options.SaveFiles));
         _config = config;
         _save = save;
-        ServiceLocator.Register<IConfigService>(config);
+        this.Services().Register<IConfigService>(config);
         bus.Publish(new ConfigLoaded(config.AllStages.Count, config.AllCharacters.Count));
         StartupTrace.Record("content tables", phase);
 
@@ -107,24 +107,24 @@ public sealed partial class GameBootstrap
         }
 
         var firstBattleArt = readAhead?.FirstBattleArt ?? FirstBattleArtWarmUp.Start(config, save.Data);
-        ServiceLocator.Register<ISaveService>(save);
+        this.Services().Register<ISaveService>(save);
         if (!IsRecording)
         {
-            ServiceLocator.Register<ILocalSaveRestore>(this);
+            this.Services().Register<ILocalSaveRestore>(this);
             CreateCloudBackup((SaveService)save, options);
-            ServiceLocator.Register(new GiftCodeService(save, bus, config));
+            this.Services().Register(new GiftCodeService(save, bus, config));
         }
 
         _menuNotices = new MenuNoticeService(save, bus);
-        ServiceLocator.Register(_menuNotices);
+        this.Services().Register(_menuNotices);
 
         yield return null;
         phase = StartupTrace.Now;
         var uiRoot = FindOrCreateUIRoot();
-        LoadingScreen.SetTemplate(uiRoot.LoadingScreenTemplate);
-        LoadingScreen.Show();
+        LoadingScreen.SetTemplate(Host!, uiRoot.LoadingScreenTemplate);
+        LoadingScreen.Show(Host!);
         _ui = UIManager.Create(bus, uiRoot);
-        ServiceLocator.Register<IUIService>(_ui);
+        this.Services().Register<IUIService>(_ui);
         StartupTrace.Record("loading screen", phase);
 
         yield return null;
@@ -136,7 +136,7 @@ public sealed partial class GameBootstrap
         }
 
         RegisterServices();
-        ServiceLocator.Seal();
+        this.Services().Seal();
 
         SetupNewPlayerIfNeeded();
         NewPlayerSetup.EnsureDefaultCharacters(config, _characters!);
@@ -159,7 +159,7 @@ public sealed partial class GameBootstrap
 
         bus.Publish(new SaveLoaded());
         _setupDone = true;
-        LoadingScreen.Hide();
+        LoadingScreen.Hide(Host!);
         _cloudSave?.ResumeAuthorizedSession();
         if (save is SaveService shown)
         {
@@ -195,7 +195,7 @@ public sealed partial class GameBootstrap
         }
 
         _cloudSave = new CloudSaveService(save, gateway, BeginCloudRestore, preferences, options.Folders.CacheFolder);
-        ServiceLocator.Register(_cloudSave);
+        this.Services().Register(_cloudSave);
     }
 
     private UIRoot FindOrCreateUIRoot()
@@ -226,7 +226,7 @@ public sealed partial class GameBootstrap
         if (!IsRecording)
         {
             endless = new EndlessService(save, config, equipment, bus);
-            ServiceLocator.Register(endless);
+            this.Services().Register(endless);
         }
 
         var progression = new ProgressionService(save, bus, config, player, characters, equipment, null, stage);
@@ -236,7 +236,7 @@ public sealed partial class GameBootstrap
         if (!IsRecording)
         {
             _achievements = new AchievementService(save, null);
-            ServiceLocator.Register(_achievements);
+            this.Services().Register(_achievements);
             _achievements.Unlocked += ToastAchievement;
         }
 
@@ -245,7 +245,7 @@ public sealed partial class GameBootstrap
         var supply = new OnlineSupplyService(save, config, equipment, bus, progression);
         _onlineSupply = supply;
         supply.SetForeground(!_supplyPaused && !_supplyUnfocused);
-        ServiceLocator.Register<IEquipmentSaleService>(new EquipmentSaleService(equipment, _rewards, config, save));
+        this.Services().Register<IEquipmentSaleService>(new EquipmentSaleService(equipment, _rewards, config, save));
         _offline = new OfflineService(save, bus, config, _rewards, stage, progression, null, IsRecording ? null : equipment);
         _gacha = new GachaService(save, config, characters, player);
         _handbook = new HandbookService(save, player, bus, null, config.Handbook, IsRecording ? null : characters);
@@ -253,18 +253,18 @@ public sealed partial class GameBootstrap
 
     private void RegisterServices()
     {
-        ServiceLocator.Register(_player!);
-        ServiceLocator.Register(_stage!);
-        ServiceLocator.Register(_characters!);
-        ServiceLocator.Register(_equipment!);
-        ServiceLocator.Register(_rewards!);
-        ServiceLocator.Register(_onlineSupply!);
-        ServiceLocator.Register(_click!);
-        ServiceLocator.Register(_battle!);
-        ServiceLocator.Register<IOfflineService>(_offline!);
-        ServiceLocator.Register(_gacha!);
-        ServiceLocator.Register(_handbook!);
-        ServiceLocator.Register<IRecordingSceneService>(this);
+        this.Services().Register(_player!);
+        this.Services().Register(_stage!);
+        this.Services().Register(_characters!);
+        this.Services().Register(_equipment!);
+        this.Services().Register(_rewards!);
+        this.Services().Register(_onlineSupply!);
+        this.Services().Register(_click!);
+        this.Services().Register(_battle!);
+        this.Services().Register<IOfflineService>(_offline!);
+        this.Services().Register(_gacha!);
+        this.Services().Register(_handbook!);
+        this.Services().Register<IRecordingSceneService>(this);
     }
 
     /// <summary>A save without a character gets the starter, the default characters, the starter gold and a line-up, written at once.</summary>
@@ -302,13 +302,13 @@ public sealed partial class GameBootstrap
 
         if (save.LocalProtectionRecoveryRequired)
         {
-            _ui!.Toast(SaveTransferNotices.Recovery, false);
+            _ui!.Toast(SaveTransferNotices.Recovery(this.Services()), false);
         }
 
-        if (_restoreNotice != null)
+        if (Startup.RestoreNotice != null)
         {
-            _ui!.Toast(_restoreNotice, false);
-            _restoreNotice = null;
+            _ui!.Toast(Startup.RestoreNotice, false);
+            Startup.RestoreNotice = null;
         }
     }
 
@@ -327,16 +327,16 @@ public sealed partial class GameBootstrap
     private void ToastAchievement(string text) => _ui?.Toast("成就达成 · " + text, false);
 
     /// <summary>The one growth service under the whole and under each concern a screen may take alone.</summary>
-    private static void RegisterProgression(ProgressionService progression)
+    private void RegisterProgression(ProgressionService progression)
     {
-        ServiceLocator.Register<IProgressionService>(progression);
-        ServiceLocator.Register<IForgeService>(progression);
-        ServiceLocator.Register<ICraftingService>(progression);
-        ServiceLocator.Register<IDiscoveryService>(progression);
-        ServiceLocator.Register<IRecordService>(progression);
-        ServiceLocator.Register<ICampService>(progression);
-        ServiceLocator.Register<ICharacterGrowthService>(progression);
-        ServiceLocator.Register<IEquipmentGrowthService>(progression);
-        ServiceLocator.Register<IMaterialService>(progression);
+        this.Services().Register<IProgressionService>(progression);
+        this.Services().Register<IForgeService>(progression);
+        this.Services().Register<ICraftingService>(progression);
+        this.Services().Register<IDiscoveryService>(progression);
+        this.Services().Register<IRecordService>(progression);
+        this.Services().Register<ICampService>(progression);
+        this.Services().Register<ICharacterGrowthService>(progression);
+        this.Services().Register<IEquipmentGrowthService>(progression);
+        this.Services().Register<IMaterialService>(progression);
     }
 }

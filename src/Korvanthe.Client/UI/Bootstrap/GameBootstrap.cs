@@ -2,6 +2,7 @@ using Korvanthe.Core.Events;
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Audio;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Scenes;
 using Korvanthe.Game.Config;
@@ -21,12 +22,7 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
     public const string RecordingScenePath = "RecordingDemo";
     public const string NodeName = "[GameBootstrap]";
 
-    private static GameBootstrap? _instance;
-
-    // A message for the next start-up to show (the outcome of a restore); it survives the scene reload.
-    private static string? _restoreNotice;
-
-    private static ISceneLoader? _watchedScenes;
+    private HostStartup? _startup;
 
     /// <summary>The background music; none plays the fallback track.</summary>
     public AudioClip? BackgroundMusic { get; set; }
@@ -60,14 +56,13 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
     // Every service is built and the game runs; a staged start-up is still building until then.
     private bool _setupDone;
 
-    /// <summary>Whether a scene without a start-up component gets one after it loads.</summary>
-    public static bool AutoBootInAnyScene { get; set; } = true;
+    /// <summary>The active start-up component of the game <paramref name="host"/> runs, or none.</summary>
+    public static GameBootstrap? Of(EngineHost host) => host.State.Get<HostStartup>().Active;
 
-    /// <summary>The active start-up component, or none.</summary>
-    public static GameBootstrap? Instance => _instance;
+    /// <summary>The message the next start-up in <paramref name="host"/> toasts last, or none.</summary>
+    public static string? PendingRestoreNotice(EngineHost host) => host.State.Get<HostStartup>().RestoreNotice;
 
-    /// <summary>The message the next start-up toasts last, or none.</summary>
-    public static string? PendingRestoreNotice => _restoreNotice;
+    private HostStartup Startup => _startup ??= (Host ?? throw new InvalidOperationException("[Bootstrap] 启动组件不在场景里。")).State.Get<HostStartup>();
 
     /// <summary>The component plays the recording demo: a limited configuration on an in-memory save.</summary>
     public bool IsRecording => recordingDemo != null;
@@ -89,50 +84,35 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
 
     public IBattleService? Battle => _battle;
 
-    /// <summary>The one reset point of the start-up's process-wide state.</summary>
-    public static void ResetProcessState()
+    /// <summary>The one reset point of the start-up's state in <paramref name="host"/>.</summary>
+    public static void ResetProcessState(EngineHost host)
     {
-        _instance = null;
-        _restoreNotice = null;
-        if (_watchedScenes != null)
-        {
-            _watchedScenes.SceneLoaded -= OnSceneLoaded;
-            _watchedScenes = null;
-        }
-
-        AutoBootInAnyScene = true;
+        var startup = host.State.Get<HostStartup>();
+        startup.Active = null;
+        startup.RestoreNotice = null;
+        startup.StopWatching();
+        startup.AutoBootInAnyScene = true;
         CloudSaveService.CreateGateway = null;
     }
 
-    /// <summary>Just before the first scene loads: forget any component and follow every later scene load (once).</summary>
-    public static void WatchSceneLoads(ISceneLoader scenes)
+    /// <summary>
+    /// Just before the first scene loads: forget any component and follow every later scene load of
+    /// <paramref name="host"/> (once). Every load there replaces the scene; none is additive.
+    /// </summary>
+    public static void WatchSceneLoads(EngineHost host)
     {
-        ArgumentNullException.ThrowIfNull(scenes);
-        _instance = null;
-        if (_watchedScenes != null)
-        {
-            _watchedScenes.SceneLoaded -= OnSceneLoaded;
-        }
-
-        scenes.SceneLoaded -= OnSceneLoaded;
-        scenes.SceneLoaded += OnSceneLoaded;
-        _watchedScenes = scenes;
-    }
-
-    /// <summary>After a scene replaced the running one. Every load here replaces the scene; none is additive.</summary>
-    public static void OnSceneLoaded(string scene)
-    {
-        if (UIApplication.Host is { } host)
-        {
-            AutoBoot(host.Scene);
-        }
+        ArgumentNullException.ThrowIfNull(host);
+        var startup = host.State.Get<HostStartup>();
+        startup.Active = null;
+        startup.StopWatching();
+        startup.Watch(host.Scenes, _ => AutoBoot(host.Scene));
     }
 
     /// <summary>Gives a scene without a start-up component a new one, whose set-up runs at once.</summary>
     public static GameBootstrap? AutoBoot(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (!AutoBootInAnyScene)
+        if (!scene.Host.State.Get<HostStartup>().AutoBootInAnyScene)
         {
             return null;
         }
@@ -158,13 +138,13 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
 
     protected override void OnDestroy()
     {
-        if (_instance != this)
+        if (Startup.Active != this)
         {
             return;
         }
 
         ReleaseServices();
-        _instance = null;
-        ServiceLocator.Clear();
+        Startup.Active = null;
+        this.Services().Clear();
     }
 }

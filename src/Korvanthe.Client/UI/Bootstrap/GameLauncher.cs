@@ -41,8 +41,8 @@ public static class GameLauncher
         ArgumentNullException.ThrowIfNull(options);
 
         var start = StartupTrace.Now;
-        ServiceLocator.ResetOnPlay();
-        GameBootstrap.ResetProcessState();
+        host.Services().Clear();
+        GameBootstrap.ResetProcessState(host);
         Options = options;
         Preferences = preferences;
         _music = null;
@@ -51,7 +51,7 @@ public static class GameLauncher
         {
             UIApplication.Start(host);
             InterfaceResources.RegisterLoadingScreen(host.Resources);
-            LoadingScreen.Show();
+            LoadingScreen.Show(host);
             StagedLaunch.Begin(host, preferences, options, configureScenes);
             StartupTrace.Record("loading screen up", start);
             return null;
@@ -74,7 +74,7 @@ public static class GameLauncher
             configureScenes?.Invoke(loader);
         }
 
-        GameBootstrap.WatchSceneLoads(host.Scenes);
+        GameBootstrap.WatchSceneLoads(host);
     }
 
     /// <summary>The game's scene loaded; its start-up component builds the game (at once, or over frames when staged).</summary>
@@ -128,11 +128,12 @@ public static class GameLauncher
     public static Task<AudioClip> MusicTrack() => _music ??= (Options?.MusicTrack ?? BackgroundTrack.SynthesiseAsync)();
 
     /// <summary>Leaves the game (tests end here): the start-up's and the interface's process-wide state are reset.</summary>
-    public static void Stop()
+    public static void Stop(EngineHost host)
     {
-        GameBootstrap.ResetProcessState();
+        ArgumentNullException.ThrowIfNull(host);
+        GameBootstrap.ResetProcessState(host);
         UIApplication.Stop();
-        ServiceLocator.Clear();
+        host.Services().Clear();
         Options = null;
         Preferences = null;
         _music = null;

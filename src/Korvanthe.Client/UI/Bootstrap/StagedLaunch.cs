@@ -82,7 +82,7 @@ public sealed class StagedLaunch : Component
         catch (Exception error)
         {
             Log.Error("[Bootstrap] 启动失败：" + error);
-            LoadingScreen.Hide();
+            LoadingScreen.Hide(_engine!);
             StartupFailurePlate.Show(Node, error);
             return false;
         }

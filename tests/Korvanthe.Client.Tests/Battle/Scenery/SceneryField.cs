@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvanthe.Art;
 using Korvanthe.Client.Tests.Support;
+using Korvanthe.Core.Services;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
@@ -30,7 +31,7 @@ internal sealed class SceneryField : IDisposable
         SceneryResources.Register(Stage.Host.Resources);
         if (withServices)
         {
-            Services = new GameServices().Register();
+            Services = new GameServices().Register(Stage.Host.Services());
         }
 
         (Viewport, Content) = BattlefieldFrame.Build(Stage.Canvas, new Vector2(1080f, 960f), 2160f);

@@ -28,7 +28,7 @@ public sealed class ApplicationLifecycleTests : IDisposable
         Assert.Equal(1, _fixture.SaveFiles.Saves);
 
         // Paused: the battle and the autosave count-down stand still.
-        var battle = (BattleService)ClientFixture.Service<IBattleService>();
+        var battle = (BattleService)_fixture.Service<IBattleService>();
         var elapsed = battle.Elapsed;
         _fixture.Host.StepSeconds(2);
         Assert.Equal(elapsed, battle.Elapsed);
@@ -97,8 +97,8 @@ public sealed class ApplicationLifecycleTests : IDisposable
     public void AQuitWritesTheProgressThatWasOnlyDue()
     {
         StartPlaying();
-        ClientFixture.Service<IPlayerService>().AddGold(777);
-        ClientFixture.Service<Korvanthe.Game.Save.ISaveService>().MarkDirty();
+        _fixture.Service<IPlayerService>().AddGold(777);
+        _fixture.Service<Korvanthe.Game.Save.ISaveService>().MarkDirty();
 
         _fixture.Host.NotifyQuit();
 
@@ -109,8 +109,8 @@ public sealed class ApplicationLifecycleTests : IDisposable
     public void WithoutFocusTheBattleGoesOnButTheSupplyStopsFilling()
     {
         var bootstrap = StartPlaying();
-        var battle = (BattleService)ClientFixture.Service<IBattleService>();
-        var supply = ClientFixture.Service<IOnlineSupplyService>();
+        var battle = (BattleService)_fixture.Service<IBattleService>();
+        var supply = _fixture.Service<IOnlineSupplyService>();
 
         _fixture.Host.Window.Focused = false;
         _fixture.Host.Step();

@@ -20,7 +20,7 @@ public sealed class CloudBackupStartupTests : IDisposable
     {
         _fixture.StartGame();
 
-        Assert.False(ServiceLocator.TryGet<CloudSaveService>(out _));
+        Assert.False(_fixture.Host.Services().TryGet<CloudSaveService>(out _));
     }
 
     [Fact]
@@ -32,7 +32,7 @@ public sealed class CloudBackupStartupTests : IDisposable
 
         _fixture.StartGame(cloud: _cloud);
 
-        var service = ClientFixture.Service<CloudSaveService>();
+        var service = _fixture.Service<CloudSaveService>();
         Assert.True(service.Compared);
         Assert.Equal("已读取云端备份。", service.Status);
     }
@@ -41,11 +41,11 @@ public sealed class CloudBackupStartupTests : IDisposable
     public async Task AnImportIsRefusedWhileTheCloudIsBusy()
     {
         _fixture.StartGame(cloud: _cloud);
-        var service = ClientFixture.Service<CloudSaveService>();
+        var service = _fixture.Service<CloudSaveService>();
         _cloud.Hold = new TaskCompletionSource();
         var login = service.LoginAsync();
 
-        var refusal = Assert.Throws<InvalidOperationException>(() => ClientFixture.Service<ILocalSaveRestore>().BeginLocalRestore("{}"));
+        var refusal = Assert.Throws<InvalidOperationException>(() => _fixture.Service<ILocalSaveRestore>().BeginLocalRestore("{}"));
 
         Assert.Equal("云存档正在处理，请稍后导入。", refusal.Message);
         _cloud.Hold.SetResult();
@@ -56,19 +56,19 @@ public sealed class CloudBackupStartupTests : IDisposable
     public async Task ACloudRestoreReloadsTheGameOnTheDownloadedSaveAndKeepsTheOldOneAside()
     {
         _fixture.StartGame(seed: data => data.player.gold = 111, cloud: _cloud);
-        var service = ClientFixture.Service<CloudSaveService>();
+        var service = _fixture.Service<CloudSaveService>();
         await service.LoginAsync();
         await service.BackupAsync(null);
         var backedUp = _fixture.ReadSave();
         Assert.Equal(111, backedUp.player.gold);
-        ClientFixture.Service<ISaveService>().Data.player.gold = 999_999;
+        _fixture.Service<ISaveService>().Data.player.gold = 999_999;
 
         await service.RestoreAsync(service.Remote);
         _fixture.Host.StepSeconds(3);
 
-        Assert.Equal(111, ClientFixture.Service<ISaveService>().Data.player.gold);
+        Assert.Equal(111, _fixture.Service<ISaveService>().Data.player.gold);
         Assert.Contains("云存档已恢复。", _fixture.Toasts());
         Assert.True(File.Exists(Path.Combine(_fixture.Folders.DataFolder, SaveService.FileName + ".before-cloud-restore")));
-        Assert.NotSame(service, ClientFixture.Service<CloudSaveService>());
+        Assert.NotSame(service, _fixture.Service<CloudSaveService>());
     }
 }

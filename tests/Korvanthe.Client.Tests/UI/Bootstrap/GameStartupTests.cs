@@ -25,8 +25,8 @@ public sealed class GameStartupTests : IDisposable
         var bootstrap = _fixture.StartGame();
 
         Assert.False(bootstrap.SetupFailed);
-        var config = ClientFixture.Service<IConfigService>();
-        var data = ClientFixture.Service<ISaveService>().Data;
+        var config = _fixture.Service<IConfigService>();
+        var data = _fixture.Service<ISaveService>().Data;
         var defaults = config.AllCharacters.Where(c => c.ownedByDefault).Select(c => c.id).ToList();
         Assert.NotEmpty(defaults);
         Assert.All(defaults, id => Assert.Contains(data.characters, c => c.id == id));
@@ -54,15 +54,15 @@ public sealed class GameStartupTests : IDisposable
 
         _fixture.StartGame();
 
-        var data = ClientFixture.Service<ISaveService>().Data;
+        var data = _fixture.Service<ISaveService>().Data;
         Assert.Equal(before.characters.Select(c => c.id), data.characters.Select(c => c.id));
         Assert.Equal(before.team, data.team);
         Assert.Equal(7, data.stage.maxCleared);
-        Assert.Equal(8, ClientFixture.Service<IStageService>().CurrentStageId);
+        Assert.Equal(8, _fixture.Service<IStageService>().CurrentStageId);
         Assert.Equal(0, _fixture.SaveFiles.Writes);
         // The time away is settled (it may owe a reward) but nothing is paid before the player claims it.
         Assert.Equal(12_345, data.player.gold);
-        Assert.Equal(8, ClientFixture.Service<IBattleService>().StageId);
+        Assert.Equal(8, _fixture.Service<IBattleService>().StageId);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class GameStartupTests : IDisposable
 
         _fixture.StartGame();
 
-        Assert.Contains(ClientFixture.Service<ISaveService>().Data.characters, c => c.id == dropped);
+        Assert.Contains(_fixture.Service<ISaveService>().Data.characters, c => c.id == dropped);
     }
 
     [Fact]
@@ -87,36 +87,36 @@ public sealed class GameStartupTests : IDisposable
     {
         var bootstrap = _fixture.StartGame();
 
-        Assert.Same(bootstrap, ClientFixture.Service<ILocalSaveRestore>());
-        Assert.Same(bootstrap, ClientFixture.Service<IRecordingSceneService>());
+        Assert.Same(bootstrap, _fixture.Service<ILocalSaveRestore>());
+        Assert.Same(bootstrap, _fixture.Service<IRecordingSceneService>());
         Assert.False(bootstrap.IsRecording);
-        Assert.NotNull(ClientFixture.Service<IEventBus>());
-        Assert.NotNull(ClientFixture.Service<IUIService>());
-        Assert.NotNull(ClientFixture.Service<IPlayerService>());
-        var growth = ClientFixture.Service<IProgressionService>();
+        Assert.NotNull(_fixture.Service<IEventBus>());
+        Assert.NotNull(_fixture.Service<IUIService>());
+        Assert.NotNull(_fixture.Service<IPlayerService>());
+        var growth = _fixture.Service<IProgressionService>();
         Assert.All(new object[]
         {
-            ClientFixture.Service<IForgeService>(), ClientFixture.Service<ICraftingService>(), ClientFixture.Service<IDiscoveryService>(),
-            ClientFixture.Service<IRecordService>(), ClientFixture.Service<ICampService>(), ClientFixture.Service<ICharacterGrowthService>(),
-            ClientFixture.Service<IEquipmentGrowthService>(), ClientFixture.Service<IMaterialService>(),
+            _fixture.Service<IForgeService>(), _fixture.Service<ICraftingService>(), _fixture.Service<IDiscoveryService>(),
+            _fixture.Service<IRecordService>(), _fixture.Service<ICampService>(), _fixture.Service<ICharacterGrowthService>(),
+            _fixture.Service<IEquipmentGrowthService>(), _fixture.Service<IMaterialService>(),
         }, concern => Assert.Same(growth, concern));
-        Assert.NotNull(ClientFixture.Service<IEquipmentSaleService>());
-        Assert.NotNull(ClientFixture.Service<IOfflineService>());
-        Assert.NotNull(ClientFixture.Service<IGachaService>());
-        Assert.NotNull(ClientFixture.Service<HandbookService>());
-        Assert.NotNull(ClientFixture.Service<MenuNoticeService>());
-        Assert.NotNull(ClientFixture.Service<GiftCodeService>());
-        Assert.NotNull(ClientFixture.Service<EndlessService>());
-        Assert.NotNull(ClientFixture.Service<AchievementService>());
-        Assert.Throws<InvalidOperationException>(() => ServiceLocator.Register(new object()));
+        Assert.NotNull(_fixture.Service<IEquipmentSaleService>());
+        Assert.NotNull(_fixture.Service<IOfflineService>());
+        Assert.NotNull(_fixture.Service<IGachaService>());
+        Assert.NotNull(_fixture.Service<HandbookService>());
+        Assert.NotNull(_fixture.Service<MenuNoticeService>());
+        Assert.NotNull(_fixture.Service<GiftCodeService>());
+        Assert.NotNull(_fixture.Service<EndlessService>());
+        Assert.NotNull(_fixture.Service<AchievementService>());
+        Assert.Throws<InvalidOperationException>(() => _fixture.Host.Services().Register(new object()));
 
         // The main screen is open with its default page, the battle of the current stage runs, the overlay goes.
-        var ui = ClientFixture.Service<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         Assert.True(ui.IsOpen<MainHudPanel>());
         Assert.True(ui.IsOpen<TrainPanel>());
-        Assert.True(ClientFixture.Service<IBattleService>().IsRunning);
+        Assert.True(_fixture.Service<IBattleService>().IsRunning);
         _fixture.Host.StepSeconds(1);
-        Assert.False(LoadingScreen.Instance?.IsVisible ?? false);
+        Assert.False(LoadingScreen.Of(_fixture.Host)?.IsVisible ?? false);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class GameStartupTests : IDisposable
         var second = _fixture.Host.Scene.CreateNode("Extra").AddComponent<GameBootstrap>();
         _fixture.Host.Step();
 
-        Assert.Same(first, GameBootstrap.Instance);
+        Assert.Same(first, GameBootstrap.Of(_fixture.Host));
         Assert.True(second.IsDestroyed);
         Assert.Single(_fixture.Host.Scene.FindComponents<GameBootstrap>(includeInactive: true));
     }

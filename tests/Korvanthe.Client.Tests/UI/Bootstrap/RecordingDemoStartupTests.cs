@@ -37,8 +37,8 @@ public sealed class RecordingDemoStartupTests : IDisposable
 
         Assert.True(bootstrap.IsRecording);
         Assert.False(bootstrap.SetupFailed);
-        var data = ClientFixture.Service<ISaveService>().Data;
-        Assert.IsType<RecordingDemoSaveService>(ClientFixture.Service<ISaveService>());
+        var data = _fixture.Service<ISaveService>().Data;
+        Assert.IsType<RecordingDemoSaveService>(_fixture.Service<ISaveService>());
         Assert.Equal(definition.team, data.team);
         Assert.All(data.characters, c => Assert.Equal(definition.characterLevel, c.level));
         Assert.Equal(definition.initialGold, data.player.gold);
@@ -46,13 +46,13 @@ public sealed class RecordingDemoStartupTests : IDisposable
         Assert.Single(data.battleRewards.supplies);
 
         // What the demo leaves out is not there to be found.
-        Assert.False(ServiceLocator.TryGet<EndlessService>(out _));
-        Assert.False(ServiceLocator.TryGet<AchievementService>(out _));
-        Assert.False(ServiceLocator.TryGet<GiftCodeService>(out _));
-        Assert.False(ServiceLocator.TryGet<ILocalSaveRestore>(out _));
+        Assert.False(_fixture.Host.Services().TryGet<EndlessService>(out _));
+        Assert.False(_fixture.Host.Services().TryGet<AchievementService>(out _));
+        Assert.False(_fixture.Host.Services().TryGet<GiftCodeService>(out _));
+        Assert.False(_fixture.Host.Services().TryGet<ILocalSaveRestore>(out _));
 
-        var battle = ClientFixture.Service<IBattleService>();
-        var stages = ClientFixture.Service<IStageService>();
+        var battle = _fixture.Service<IBattleService>();
+        var stages = _fixture.Service<IStageService>();
         Assert.Equal(definition.stage!.id, battle.StageId);
         Assert.Equal(BattleMode.Dungeon, battle.Mode);
 
@@ -98,8 +98,8 @@ public sealed class RecordingDemoStartupTests : IDisposable
         var plate = _fixture.Host.FindNamed(StartupFailurePlate.NodeName)!.GetComponent<StartupFailurePlate>()!;
         Assert.StartsWith(shown, plate.Detail.Text);
         Assert.DoesNotContain("Parameter", plate.Detail.Text);
-        Assert.False(ServiceLocator.TryGet<IBattleService>(out _));
-        Assert.False(ServiceLocator.TryGet<ISaveService>(out _));
+        Assert.False(_fixture.Host.Services().TryGet<IBattleService>(out _));
+        Assert.False(_fixture.Host.Services().TryGet<ISaveService>(out _));
     }
 
     private void StepUntil(Func<bool> condition, double seconds)

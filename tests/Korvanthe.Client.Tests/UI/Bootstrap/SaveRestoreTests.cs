@@ -22,25 +22,25 @@ public sealed class SaveRestoreTests : IDisposable
     public void AnImportRebuildsEverythingFromTheRestoredFileAndTheNewStartUpToastsIt()
     {
         var old = _fixture.StartGame();
-        var exported = ((SaveService)ClientFixture.Service<ISaveService>()).ExportLocalSnapshot();
-        ClientFixture.Service<IPlayerService>().AddGold(5_000);
-        ClientFixture.Service<ISaveService>().Save();
+        var exported = ((SaveService)_fixture.Service<ISaveService>()).ExportLocalSnapshot();
+        _fixture.Service<IPlayerService>().AddGold(5_000);
+        _fixture.Service<ISaveService>().Save();
         var oldBus = (EventBus)old.Bus!;
 
         old.BeginLocalRestore(exported);
         Assert.True(old.IsSwitchingScene);
-        Assert.True(LoadingScreen.Instance?.IsVisible);
+        Assert.True(LoadingScreen.Of(_fixture.Host)?.IsVisible);
         RunReload();
 
-        var current = GameBootstrap.Instance!;
+        var current = GameBootstrap.Of(_fixture.Host)!;
         Assert.NotSame(old, current);
         Assert.True(old.IsDestroyed);
         Assert.NotSame(oldBus, current.Bus);
         Assert.Equal(0, oldBus.TotalSubscriberCount);
-        Assert.Equal(300, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.Equal(300, _fixture.Service<IPlayerService>().Gold);
         Assert.Equal(300, _fixture.ReadSave().player.gold);
         Assert.Contains("存档已导入。", _fixture.Toasts());
-        Assert.Null(GameBootstrap.PendingRestoreNotice);
+        Assert.Null(GameBootstrap.PendingRestoreNotice(_fixture.Host));
         Assert.True(File.Exists(Path.Combine(_fixture.Folders.DataFolder, SaveService.FileName + SaveService.LocalImportSuffix)));
     }
 
@@ -48,14 +48,14 @@ public sealed class SaveRestoreTests : IDisposable
     public void AFailedRestoreKeepsTheLocalProgressAndSaysSo()
     {
         var old = _fixture.StartGame();
-        ClientFixture.Service<IPlayerService>().AddGold(900);
-        ClientFixture.Service<ISaveService>().Save();
+        _fixture.Service<IPlayerService>().AddGold(900);
+        _fixture.Service<ISaveService>().Save();
 
         old.BeginSaveRestore(() => throw new InvalidDataException("broken snapshot"), "存档已导入。");
         RunReload();
 
-        Assert.NotSame(old, GameBootstrap.Instance);
-        Assert.Equal(1_200, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.NotSame(old, GameBootstrap.Of(_fixture.Host));
+        Assert.Equal(1_200, _fixture.Service<IPlayerService>().Gold);
         Assert.Contains(GameBootstrap.RestoreFailedNotice, _fixture.Toasts());
     }
 
@@ -63,15 +63,15 @@ public sealed class SaveRestoreTests : IDisposable
     public void AFailedRestoreKeepsProgressTheAutosaveHadNotWrittenYet()
     {
         var old = _fixture.StartGame();
-        ClientFixture.Service<ISaveService>().Save();
+        _fixture.Service<ISaveService>().Save();
         // A victory's gold a moment ago: marked dirty, waiting for the autosave.
-        ClientFixture.Service<IPlayerService>().AddGold(900);
+        _fixture.Service<IPlayerService>().AddGold(900);
 
         old.BeginSaveRestore(() => throw new InvalidDataException("broken snapshot"), "云存档已恢复。");
         RunReload();
 
-        Assert.NotSame(old, GameBootstrap.Instance);
-        Assert.Equal(1_200, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.NotSame(old, GameBootstrap.Of(_fixture.Host));
+        Assert.Equal(1_200, _fixture.Service<IPlayerService>().Gold);
         Assert.Equal(1_200, _fixture.ReadSave().player.gold);
         Assert.Contains(GameBootstrap.RestoreFailedNotice, _fixture.Toasts());
     }
@@ -98,7 +98,7 @@ public sealed class SaveRestoreTests : IDisposable
         Assert.Throws<InvalidDataException>(() => bootstrap.BeginLocalRestore(text));
 
         Assert.False(bootstrap.IsSwitchingScene);
-        Assert.Same(bootstrap, GameBootstrap.Instance);
+        Assert.Same(bootstrap, GameBootstrap.Of(_fixture.Host));
     }
 
     [Fact]
@@ -136,17 +136,17 @@ public sealed class SaveRestoreTests : IDisposable
         bootstrap.BeginSaveRestore(() => throw new InvalidOperationException("must not run"), "存档已导入。");
         _fixture.Host.StepFrames(3);
 
-        Assert.Same(bootstrap, GameBootstrap.Instance);
+        Assert.Same(bootstrap, GameBootstrap.Of(_fixture.Host));
         Assert.False(bootstrap.IsSwitchingScene);
-        Assert.True(ClientFixture.Service<IUIService>().IsOpen<SettingsPanel>());
+        Assert.True(_fixture.Service<IUIService>().IsOpen<SettingsPanel>());
         Assert.Contains("暂时无法切换场景，请重试", _fixture.Toasts());
         _fixture.Host.StepSeconds(1);
-        Assert.False(LoadingScreen.Instance?.IsVisible ?? false);
+        Assert.False(LoadingScreen.Of(_fixture.Host)?.IsVisible ?? false);
 
         _fixture.Host.Scenes = real;
         bootstrap.BeginSaveRestore(() => { }, "存档已导入。");
         RunReload();
-        Assert.NotSame(bootstrap, GameBootstrap.Instance);
+        Assert.NotSame(bootstrap, GameBootstrap.Of(_fixture.Host));
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class SaveRestoreTests : IDisposable
     {
         _fixture.StartGame();
         Rebuild();
-        var handlers = ((EventBus)GameBootstrap.Instance!.Bus!).TotalSubscriberCount;
+        var handlers = ((EventBus)GameBootstrap.Of(_fixture.Host)!.Bus!).TotalSubscriberCount;
         var nodes = CountNodes();
         var memory = SettledMemory();
 
@@ -174,7 +174,7 @@ public sealed class SaveRestoreTests : IDisposable
             Rebuild();
         }
 
-        Assert.Equal(handlers, ((EventBus)GameBootstrap.Instance!.Bus!).TotalSubscriberCount);
+        Assert.Equal(handlers, ((EventBus)GameBootstrap.Of(_fixture.Host)!.Bus!).TotalSubscriberCount);
         Assert.Equal(nodes, CountNodes());
         Assert.Single(_fixture.Host.Scene.FindComponents<GameBootstrap>(includeInactive: true));
         // Twenty whole games built and dropped: what stays must not grow with them (a few MB of slack for the runtime).
@@ -183,7 +183,7 @@ public sealed class SaveRestoreTests : IDisposable
 
     private void Rebuild()
     {
-        var bootstrap = GameBootstrap.Instance!;
+        var bootstrap = GameBootstrap.Of(_fixture.Host)!;
         bootstrap.BeginSaveRestore(() => { }, "存档已导入。");
         RunReload();
         _fixture.Host.StepSeconds(1.5);

@@ -28,19 +28,19 @@ public sealed class StagedStartupTests : IDisposable
         _fixture.Host.Step();
 
         // The loading screen is all there is: no scene, no save folder read, no service.
-        Assert.True(LoadingScreen.Instance is { IsVisible: true });
-        Assert.Null(GameBootstrap.Instance);
-        Assert.False(ServiceLocator.TryGet<IUIService>(out _));
+        Assert.True(LoadingScreen.Of(_fixture.Host) is { IsVisible: true });
+        Assert.Null(GameBootstrap.Of(_fixture.Host));
+        Assert.False(_fixture.Host.Services().TryGet<IUIService>(out _));
         Assert.Equal(0, _fixture.SaveFiles.Writes);
 
         var bootstrap = _fixture.StepUntilBuilt();
         Assert.NotNull(bootstrap);
         Assert.True(bootstrap!.IsBuilt);
         Assert.False(bootstrap.SetupFailed);
-        Assert.False(LoadingScreen.Instance?.IsVisible ?? false);
-        Assert.True(ClientFixture.Service<IUIService>().IsOpen<MainHudPanel>());
-        Assert.True(ClientFixture.Service<IBattleService>().IsRunning);
-        var data = ClientFixture.Service<ISaveService>().Data;
+        Assert.False(LoadingScreen.Of(_fixture.Host)?.IsVisible ?? false);
+        Assert.True(_fixture.Service<IUIService>().IsOpen<MainHudPanel>());
+        Assert.True(_fixture.Service<IBattleService>().IsRunning);
+        var data = _fixture.Service<ISaveService>().Data;
         Assert.Equal(NewPlayerSetup.StarterGold, data.player.gold);
         Assert.Equal(1, _fixture.SaveFiles.Saves);
         Assert.Equal(data.characters.Select(c => c.id), _fixture.ReadSave().characters.Select(c => c.id));
@@ -59,8 +59,8 @@ public sealed class StagedStartupTests : IDisposable
         var bootstrap = _fixture.StepUntilBuilt();
 
         Assert.True(bootstrap is { IsBuilt: true, SetupFailed: false });
-        Assert.Equal(12_345, ClientFixture.Service<ISaveService>().Data.player.gold);
-        Assert.Equal(8, ClientFixture.Service<IBattleService>().StageId);
+        Assert.Equal(12_345, _fixture.Service<ISaveService>().Data.player.gold);
+        Assert.Equal(8, _fixture.Service<IBattleService>().StageId);
         Assert.Equal(0, _fixture.SaveFiles.Writes);
     }
 
@@ -68,12 +68,12 @@ public sealed class StagedStartupTests : IDisposable
     public void QuittingWhileTheGameIsStillBeingBuiltWritesNothingAndRunsNoBattle()
     {
         _fixture.StartStagedGame(data => data.player.gold = 777);
-        for (var frame = 0; frame < 600 && GameBootstrap.Instance == null; frame++)
+        for (var frame = 0; frame < 600 && GameBootstrap.Of(_fixture.Host) == null; frame++)
         {
             _fixture.Host.Step();
         }
 
-        var bootstrap = GameBootstrap.Instance;
+        var bootstrap = GameBootstrap.Of(_fixture.Host);
         Assert.NotNull(bootstrap);
         Assert.False(bootstrap!.IsBuilt);
         _fixture.Host.NotifyQuit();
@@ -100,7 +100,7 @@ public sealed class StagedStartupTests : IDisposable
         Assert.NotNull(plate);
         Assert.Equal(broken == "scene" ? "场景损坏" : "主界面模板损坏", plate!.Detail.Text);
         Assert.Equal(StartupFailurePlate.SaveKeptLine, plate.SaveLine.Text);
-        Assert.False(LoadingScreen.Instance?.IsVisible ?? false);
+        Assert.False(LoadingScreen.Of(_fixture.Host)?.IsVisible ?? false);
         _fixture.Host.NotifyQuit();
         Assert.Equal(0, _fixture.SaveFiles.Writes);
     }
@@ -110,9 +110,9 @@ public sealed class StagedStartupTests : IDisposable
     {
         _fixture.StartStagedGame();
         var old = _fixture.StepUntilBuilt()!;
-        var exported = ((SaveService)ClientFixture.Service<ISaveService>()).ExportLocalSnapshot();
-        ClientFixture.Service<IPlayerService>().AddGold(5_000);
-        ClientFixture.Service<ISaveService>().Save();
+        var exported = ((SaveService)_fixture.Service<ISaveService>()).ExportLocalSnapshot();
+        _fixture.Service<IPlayerService>().AddGold(5_000);
+        _fixture.Service<ISaveService>().Save();
 
         old.BeginLocalRestore(exported);
         _fixture.Host.StepFrames(4);
@@ -122,7 +122,7 @@ public sealed class StagedStartupTests : IDisposable
         Assert.NotNull(current);
         Assert.NotSame(old, current);
         Assert.True(current!.IsBuilt);
-        Assert.Equal(NewPlayerSetup.StarterGold, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.Equal(NewPlayerSetup.StarterGold, _fixture.Service<IPlayerService>().Gold);
         Assert.Contains("存档已导入。", _fixture.Toasts());
     }
 }

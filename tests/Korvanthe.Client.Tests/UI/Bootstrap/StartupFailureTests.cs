@@ -29,7 +29,7 @@ public sealed class StartupFailureTests : IDisposable
         _fixture.Host.StepSeconds(1);
 
         Assert.True(bootstrap.SetupFailed);
-        Assert.False(LoadingScreen.Instance?.IsVisible ?? false);
+        Assert.False(LoadingScreen.Of(_fixture.Host)?.IsVisible ?? false);
         var plate = _fixture.Host.FindNamed(StartupFailurePlate.NodeName);
         Assert.NotNull(plate);
         Assert.Equal("主界面模板损坏", plate!.GetComponent<StartupFailurePlate>()!.Detail.Text);

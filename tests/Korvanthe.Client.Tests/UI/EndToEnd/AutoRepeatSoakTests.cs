@@ -44,10 +44,10 @@ public sealed class AutoRepeatSoakTests : IDisposable
     {
         using var log = Log.Capture();
         _fixture.StartGame(MidCampaign);
-        var battle = ClientFixture.Service<IBattleService>();
+        var battle = _fixture.Service<IBattleService>();
         Assert.True(battle.AutoRepeat);
         battle.SpeedMultiplier = Speed;
-        var bus = ServiceLocatorBus();
+        var bus = GameBus();
         var ended = 0;
         var lastEnd = 0;
         var longestGap = 0;
@@ -79,7 +79,7 @@ public sealed class AutoRepeatSoakTests : IDisposable
         }
 
         longestGap = Math.Max(longestGap, frame - lastEnd);
-        var stages = ClientFixture.Service<IStageService>();
+        var stages = _fixture.Service<IStageService>();
         var report = string.Join("; ", samples.Select(s => $"{s.Minute} min: {s.Nodes} nodes, {s.Heap / 1024} KiB"))
             + $"; {ended} battles, the longest {BattleMinutes(longestGap)} min without an outcome, stage {stages.CurrentStageId} reached";
         _output.WriteLine(report);
@@ -99,7 +99,7 @@ public sealed class AutoRepeatSoakTests : IDisposable
 
     private static double BattleMinutes(int frames) => Math.Round(frames * (double)Speed / FramesPerSecond / 60, 1);
 
-    private static IEventBus ServiceLocatorBus() => ClientFixture.Service<IEventBus>();
+    private IEventBus GameBus() => _fixture.Service<IEventBus>();
 
     // A campaign into the second chapter with a full line-up strong enough to win on and move through new stages.
     private static void MidCampaign(SaveData data)

@@ -48,7 +48,7 @@ internal sealed class PlayThrough
         Assert.True(File.Exists(SaveFile), "a new player's save is written at once");
         Assert.StartsWith("第 1 关  ", Text("StageTitle"));
         Assert.Equal(NumberFormat.Short(NewPlayerSetup.StarterGold), Text("GoldText"));
-        Assert.True(ClientFixture.Service<IBattleService>().IsRunning, "the first stage's battle runs");
+        Assert.True(_fixture.Service<IBattleService>().IsRunning, "the first stage's battle runs");
     }
 
     /// <summary>The battle runs by itself, raised to the fastest speed by the speed button, until three stages are won.</summary>
@@ -59,7 +59,7 @@ internal sealed class PlayThrough
         Assert.Equal("x3", Text("SpeedButton", "Label"));
 
         StepUntil(() => StageShown() == 4, seconds: 600, "three stages won");
-        var stages = ClientFixture.Service<IStageService>();
+        var stages = _fixture.Service<IStageService>();
         Assert.All(new[] { 1, 2, 3 }, id => Assert.True(stages.GetClearCount(id) >= 1));
     }
 
@@ -71,11 +71,11 @@ internal sealed class PlayThrough
     public void ClaimFiveHoursAway()
     {
         const long fiveHours = 5 * 3600;
-        ClientFixture.Service<IOfflineService>().DebugSimulateOffline(fiveHours);
+        _fixture.Service<IOfflineService>().DebugSimulateOffline(fiveHours);
         _fixture.Host.Step();
 
         var bag = _fixture.Host.FindNamed(OfflineRewardWidget.NodeName) ?? throw new InvalidOperationException("no offline bag on the HUD");
-        var widget = bag.GetComponent<OfflineRewardWidget>() ?? ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Node.GetComponent<OfflineRewardWidget>()!;
+        var widget = bag.GetComponent<OfflineRewardWidget>() ?? _fixture.Service<IUIService>().Get<MainHudPanel>()!.Node.GetComponent<OfflineRewardWidget>()!;
         Assert.Equal(TimeUtil.FormatDuration(fiveHours), widget.DurationText);
         var gold = Player.Gold;
 
@@ -99,8 +99,8 @@ internal sealed class PlayThrough
     {
         _fixture.Host.ClickNamed("TrainButton");
         _fixture.Host.StepSeconds(0.5);
-        var train = ClientFixture.Service<IUIService>().Get<TrainPanel>()!;
-        var characters = ClientFixture.Service<ICharacterService>();
+        var train = _fixture.Service<IUIService>().Get<TrainPanel>()!;
+        var characters = _fixture.Service<ICharacterService>();
         var id = train.SelectedId!;
         var level = characters.Get(id)!.level;
         var cost = characters.GetLevelUpCost(id);
@@ -122,7 +122,7 @@ internal sealed class PlayThrough
     {
         _fixture.Host.ClickNamed("BagButton");
         _fixture.Host.StepSeconds(0.5);
-        var bag = ClientFixture.Service<IUIService>().Get<BagPanel>()!;
+        var bag = _fixture.Service<IUIService>().Get<BagPanel>()!;
         foreach (var tab in new[] { "WeaponTab", "GearTab", "ArtifactTab" })
         {
             _fixture.Host.ClickNamed(tab);
@@ -144,7 +144,7 @@ internal sealed class PlayThrough
 
         Assert.Contains("已穿戴装备", _fixture.Toasts());
         Assert.Equal("卸下装备", bag.Detail.Nodes.EquipLabel.Text);
-        Assert.Equal(bag.Detail.Target, ClientFixture.Service<IEquipmentService>().GetByUid(piece.uid!)!.equippedBy);
+        Assert.Equal(bag.Detail.Target, _fixture.Service<IEquipmentService>().GetByUid(piece.uid!)!.equippedBy);
         return piece.uid!;
     }
 
@@ -155,7 +155,7 @@ internal sealed class PlayThrough
         StepUntil(() => StageShown() > ForgeOpensAfterStage, seconds: 600, "the fifth stage won");
         _fixture.Host.ClickNamed("GachaButton");
         _fixture.Host.StepSeconds(0.5);
-        var hub = ClientFixture.Service<IUIService>().Get<GachaPanel>()!.GrowthHub!;
+        var hub = _fixture.Service<IUIService>().Get<GachaPanel>()!.GrowthHub!;
         _fixture.Host.ClickNamed("WorkshopTab");
         _fixture.Host.StepSeconds(0.5);
         var page = hub.FindPage<WorkshopPage>()!;
@@ -183,7 +183,7 @@ internal sealed class PlayThrough
     {
         _fixture.Host.ClickNamed("GachaButton");
         _fixture.Host.StepSeconds(0.5);
-        var hub = ClientFixture.Service<IUIService>().Get<GachaPanel>()!.GrowthHub!;
+        var hub = _fixture.Service<IUIService>().Get<GachaPanel>()!.GrowthHub!;
         _fixture.Host.ClickNamed("DiscoveryTab");
         _fixture.Host.StepSeconds(0.5);
         var root = hub.Nodes.DiscoveryPage;
@@ -197,14 +197,14 @@ internal sealed class PlayThrough
         var row = Assert.Single(page.Rows);
         Assert.Contains("剩余", row.Info!.Text);
         Assert.StartsWith("解码队列   1/", root.Find("Queue")!.GetComponent<TextLabel>()!.Text);
-        var job = Assert.Single(ClientFixture.Service<ISaveService>().Data.growth.jobs);
+        var job = Assert.Single(_fixture.Service<ISaveService>().Data.growth.jobs);
         return job.uid!;
     }
 
     /// <summary>The handbook at the battle area's edge: the first main goal claimed, then the first day of the sign-in.</summary>
     public void ClaimTheFirstGoalAndSignIn()
     {
-        var handbook = ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Handbook!;
+        var handbook = _fixture.Service<IUIService>().Get<MainHudPanel>()!.Handbook!;
         _fixture.Host.ClickNamed("HandbookEntrance");
         _fixture.Host.StepSeconds(0.3);
         Assert.True(handbook.IsShown);
@@ -253,35 +253,35 @@ internal sealed class PlayThrough
         return chest.Normalized;
     }
 
-    public static OnlineSupplyWidget SupplyChest() =>
-        ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Node.FindChild(OnlineSupplyWidget.NodeName)!.GetComponent<OnlineSupplyWidget>()!;
+    public OnlineSupplyWidget SupplyChest() =>
+        _fixture.Service<IUIService>().Get<MainHudPanel>()!.Node.FindChild(OnlineSupplyWidget.NodeName)!.GetComponent<OnlineSupplyWidget>()!;
 
     /// <summary>The 副本 tab: another stage picked and entered, the confirmation of the switch first dismissed by the back key.</summary>
     public int EnterStageFromTheList(int stage)
     {
         _fixture.Host.ClickNamed("DungeonButton");
         _fixture.Host.StepSeconds(0.5);
-        var ui = ClientFixture.Service<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         Assert.True(ui.IsOpen<StageListPanel>());
         _fixture.Host.ClickNamed("Stage_" + stage);
         Assert.Equal("GO", Label(_fixture.Host.FindNamed("GoButton")!.GetComponent<Button>()!));
 
         // Mid-battle the switch asks first; the back key closes that popup and nothing changes.
-        var before = ClientFixture.Service<IStageService>().CurrentStageId;
+        var before = _fixture.Service<IStageService>().CurrentStageId;
         _fixture.Host.ClickNamed("GoButton");
         Assert.True(ui.IsOpen<ConfirmStageRestartPanel>());
         Assert.Equal("确认切换到第 " + stage + " 关？\n中途切换将丢失当前关卡进度的奖励。", Text("Message"));
         _fixture.Host.PressKey(Key.Escape);
         _fixture.Host.StepSeconds(0.5);
         Assert.False(ui.IsOpen<ConfirmStageRestartPanel>());
-        Assert.Equal(before, ClientFixture.Service<IStageService>().CurrentStageId);
+        Assert.Equal(before, _fixture.Service<IStageService>().CurrentStageId);
 
         _fixture.Host.ClickNamed("GoButton");
         _fixture.Host.ClickNamed("ConfirmButton");
         _fixture.Host.StepSeconds(1);
 
         Assert.StartsWith("第 " + stage + " 关  ", Text("StageTitle"));
-        Assert.Equal((stage, true), (ClientFixture.Service<IBattleService>().StageId, ClientFixture.Service<IBattleService>().IsRunning));
+        Assert.Equal((stage, true), (_fixture.Service<IBattleService>().StageId, _fixture.Service<IBattleService>().IsRunning));
         Assert.False(ui.IsOpen<StageListPanel>());
         Assert.True(ui.IsOpen<TrainPanel>());
         return stage;
@@ -292,14 +292,14 @@ internal sealed class PlayThrough
     {
         _fixture.Host.ClickNamed("SettingsButton");
         _fixture.Host.StepSeconds(0.5);
-        var controls = ClientFixture.Service<IUIService>().Get<SettingsPanel>()!.Controls!;
+        var controls = _fixture.Service<IUIService>().Get<SettingsPanel>()!.Controls!;
         _fixture.Host.ClickNamed("GiftEntry");
         _fixture.Host.StepSeconds(0.3);
         var gift = controls.Gift!;
         _fixture.Host.Click(gift.Input.Node);
         var diamonds = Player.Diamond;
 
-        _fixture.Host.TypeText(ClientFixture.Service<IConfigService>().Handbook.giftCode);
+        _fixture.Host.TypeText(_fixture.Service<IConfigService>().Handbook.giftCode);
         _fixture.Host.Click(gift.Submit.Node);
 
         Assert.StartsWith("钻石 ×100", gift.Result.Text);
@@ -316,7 +316,7 @@ internal sealed class PlayThrough
     /// <summary>The save row on the settings page: an export through the chooser into the documents folder, then its import, which reloads the game.</summary>
     public void ExportAndImport(string documents)
     {
-        var controls = ClientFixture.Service<IUIService>().Get<SettingsPanel>()!.Controls!;
+        var controls = _fixture.Service<IUIService>().Get<SettingsPanel>()!.Controls!;
         Directory.CreateDirectory(documents);
         ((SaveDocumentChooser)controls.Picker).StartFolder = documents;
 
@@ -347,12 +347,11 @@ internal sealed class PlayThrough
     public SaveData QuitAndStartAgain()
     {
         var player = Player;
-        var shown = (player.Gold, player.Diamond, player.Level, ClientFixture.Service<IStageService>().CurrentStageId);
+        var shown = (player.Gold, player.Diamond, player.Level, _fixture.Service<IStageService>().CurrentStageId);
         _fixture.Host.NotifyQuit();
         var saved = _fixture.ReadSave();
         Assert.Equal(shown, (saved.player.gold, saved.player.diamond, saved.player.level, saved.stage.currentStage));
-        GameLauncher.Stop();
-        ServiceLocator.Clear();
+        GameLauncher.Stop(_fixture.Host);
 
         _fixture.StartGame();
 
@@ -360,7 +359,7 @@ internal sealed class PlayThrough
         Assert.StartsWith("Lv." + saved.player.level + "  (", Text("PlayerLevel"));
         Assert.Equal(NumberFormat.Short(saved.player.gold), Text("GoldText"));
         Assert.Equal(NumberFormat.Short(saved.player.diamond), Text("DiamondText"));
-        Assert.False(ClientFixture.Service<IOfflineService>().HasPending, "a restart at once owes no time away");
+        Assert.False(_fixture.Service<IOfflineService>().HasPending, "a restart at once owes no time away");
         return saved;
     }
 
@@ -371,7 +370,7 @@ internal sealed class PlayThrough
         Gold = Player.Gold;
     }
 
-    private static IPlayerService Player => ClientFixture.Service<IPlayerService>();
+    private IPlayerService Player => _fixture.Service<IPlayerService>();
 
     private static string Label(Button button) => GrowthUIFactory.LabelOf(button)!.Text;
 

@@ -52,11 +52,11 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Single(saved.redeemedCodes);
         Assert.True(File.Exists(Path.Combine(_fixture.Folders.DataFolder, SaveService.FileName + ".before-local-import")));
 
-        Assert.Equal(chest, PlayThrough.SupplyChest().Normalized);
+        Assert.Equal(chest, play.SupplyChest().Normalized);
 
         // The second run goes on playing from there.
         _fixture.Host.StepSeconds(2);
-        Assert.True(ClientFixture.Service<IBattleService>().IsRunning);
-        Assert.Equal(worn.equippedBy, ClientFixture.Service<IEquipmentService>().GetByUid(piece)!.equippedBy);
+        Assert.True(_fixture.Service<IBattleService>().IsRunning);
+        Assert.Equal(worn.equippedBy, _fixture.Service<IEquipmentService>().GetByUid(piece)!.equippedBy);
     }
 }

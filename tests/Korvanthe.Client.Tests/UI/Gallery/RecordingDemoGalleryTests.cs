@@ -26,7 +26,7 @@ public sealed class RecordingDemoGalleryTests : IDisposable
         _client.Host.StepFrames(shot.Frames);
 
         Assert.Empty(capture.Errors);
-        Assert.Equal(stageId, ServiceLocator.Get<IBattleService>().StageId);
+        Assert.Equal(stageId, _client.Host.Services().Get<IBattleService>().StageId);
         Assert.NotNull(_client.Host.FindNamed("MainHudPanel"));
     }
 }

@@ -70,7 +70,7 @@ public sealed class EquipmentIconTableTests : IDisposable
     [Fact]
     public void AMissingTableGivesNoIconsAndIsLookedForAgainLater()
     {
-        UIApplication.ResetProcessState();
+        UIApplication.ResetProcessState(_client.Host);
         _client.Host.Resources = new Korvanthe.Engine.Resources.ResourceLoader(new Korvanthe.Platform.Content.MemoryResourceSource());
         Assert.Null(EquipmentIconTable.Resolve(0));
 

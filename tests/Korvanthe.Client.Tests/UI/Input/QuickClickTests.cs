@@ -23,7 +23,7 @@ public sealed class QuickClickTests : IDisposable
     private TrainPanel Start()
     {
         _fixture.StartGame(CharacterSamples.Grown);
-        return ClientFixture.Service<IUIService>().Get<TrainPanel>()!;
+        return _fixture.Service<IUIService>().Get<TrainPanel>()!;
     }
 
     /// <summary>A click as the player makes it, then a second press and release on the same spot after <paramref name="gap"/> frames.</summary>
@@ -45,19 +45,19 @@ public sealed class QuickClickTests : IDisposable
     public void A_double_click_on_breakthrough_opens_the_page_and_spends_nothing(int gap)
     {
         var panel = Start();
-        var gold = ClientFixture.Service<IPlayerService>().Gold;
-        var cores = ClientFixture.Service<IProgressionService>().Data.cores;
+        var gold = _fixture.Service<IPlayerService>().Gold;
+        var cores = _fixture.Service<IProgressionService>().Data.cores;
 
         DoubleClick(panel.Nodes.AscendButton, gap);
 
         Assert.True(panel.Nodes.AscendView.ActiveSelf);
-        Assert.Equal(2, ClientFixture.Service<ICharacterService>().Get(CharacterSamples.GrownId)!.breakthrough);
-        Assert.Equal((gold, cores), (ClientFixture.Service<IPlayerService>().Gold, ClientFixture.Service<IProgressionService>().Data.cores));
+        Assert.Equal(2, _fixture.Service<ICharacterService>().Get(CharacterSamples.GrownId)!.breakthrough);
+        Assert.Equal((gold, cores), (_fixture.Service<IPlayerService>().Gold, _fixture.Service<IProgressionService>().Data.cores));
 
         // Once the page has settled, the same press breaks through.
         _fixture.Host.Click(panel.AscendView!.Nodes.UpgradeButton.Node);
         _fixture.Host.StepFrames(2);
-        Assert.Equal(3, ClientFixture.Service<ICharacterService>().Get(CharacterSamples.GrownId)!.breakthrough);
+        Assert.Equal(3, _fixture.Service<ICharacterService>().Get(CharacterSamples.GrownId)!.breakthrough);
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public sealed class QuickClickTests : IDisposable
 
         DoubleClick(view.Nodes.ApplyButton, gap);
 
-        Assert.Contains("c_healer", ClientFixture.Service<ICharacterService>().Team);
+        Assert.Contains("c_healer", _fixture.Service<ICharacterService>().Team);
         Assert.True(panel.Nodes.MainView.ActiveSelf);
         Assert.Equal(job, panel.SelectedJob);
     }

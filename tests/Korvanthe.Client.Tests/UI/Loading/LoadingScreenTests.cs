@@ -14,13 +14,13 @@ public sealed class LoadingScreenTests : IDisposable
 
     public void Dispose() => _client.Dispose();
 
-    private static LoadingScreen Screen => LoadingScreen.Instance!;
+    private LoadingScreen Screen => LoadingScreen.Of(_client.Host)!;
 
     [Fact]
     public void ShownAndHiddenAtOnceItStaysUpItsMinimumTimeThenFades()
     {
-        LoadingScreen.Show();
-        LoadingScreen.Hide();
+        LoadingScreen.Show(_client.Host);
+        LoadingScreen.Hide(_client.Host);
         Assert.Equal(LoadingScreen.NodeName, Screen.Node.Name);
         Assert.True(Screen.Node.Persistent);
 
@@ -44,11 +44,11 @@ public sealed class LoadingScreenTests : IDisposable
         menu.BindClick(ok, () => pressed++, "okButton");
         _client.Host.StepSeconds(0.3);
 
-        LoadingScreen.Show();
+        LoadingScreen.Show(_client.Host);
         _client.Host.Click(ok.Node);
         Assert.Equal(0, pressed);
 
-        LoadingScreen.Hide();
+        LoadingScreen.Hide(_client.Host);
         _client.Host.StepSeconds(0.6);
         _client.Host.Click(ok.Node);
         Assert.Equal(1, pressed);
@@ -57,22 +57,22 @@ public sealed class LoadingScreenTests : IDisposable
     [Fact]
     public void HideWithoutAShowBuildsNothing()
     {
-        LoadingScreen.Hide();
+        LoadingScreen.Hide(_client.Host);
         _client.Host.Step();
 
-        Assert.Null(LoadingScreen.Instance);
+        Assert.Null(LoadingScreen.Of(_client.Host));
         Assert.Null(_client.Host.Scene.Find(LoadingScreen.NodeName));
     }
 
     [Fact]
     public void AShowDuringTheFadeBringsItStraightBack()
     {
-        LoadingScreen.Show();
-        LoadingScreen.Hide();
+        LoadingScreen.Show(_client.Host);
+        LoadingScreen.Hide(_client.Host);
         _client.Host.StepSeconds(0.35);
         Assert.True(Screen.Alpha < 1f);
 
-        LoadingScreen.Show();
+        LoadingScreen.Show(_client.Host);
         Assert.Equal(1f, Screen.Alpha);
         Assert.True(Screen.Group.BlocksInput);
         _client.Host.StepSeconds(1.0);
@@ -83,9 +83,9 @@ public sealed class LoadingScreenTests : IDisposable
     [Fact]
     public void WithNoFadeTimeItVanishesAtTheMinimumAndSwitchesOffAFrameLater()
     {
-        LoadingScreen.SetTemplate(Template(frames: 0, loop: true, fadeOutSeconds: 0f));
-        LoadingScreen.Show();
-        LoadingScreen.Hide();
+        LoadingScreen.SetTemplate(_client.Host, Template(frames: 0, loop: true, fadeOutSeconds: 0f));
+        LoadingScreen.Show(_client.Host);
+        LoadingScreen.Hide(_client.Host);
 
         var frames = 0;
         while (Screen.Alpha > 0f)
@@ -106,8 +106,8 @@ public sealed class LoadingScreenTests : IDisposable
     [InlineData(1, true, 0)]
     public void TheSpinnerTurnsAndStepsThroughItsFrames(int frameCount, bool loop, int frameAfterHalfASecond)
     {
-        LoadingScreen.SetTemplate(Template(frameCount, loop, 0.3f));
-        LoadingScreen.Show();
+        LoadingScreen.SetTemplate(_client.Host, Template(frameCount, loop, 0.3f));
+        LoadingScreen.Show(_client.Host);
 
         _client.Host.StepSeconds(0.5); // 6 frames at 12 per second
 
@@ -121,8 +121,8 @@ public sealed class LoadingScreenTests : IDisposable
     [InlineData(0f, 60)]
     public void TheSpinnerTurnsInStepsOrSmoothly(float stepsPerSecond, int picturesInASecond)
     {
-        LoadingScreen.SetTemplate(Template(1, true, 0.3f));
-        LoadingScreen.Show();
+        LoadingScreen.SetTemplate(_client.Host, Template(1, true, 0.3f));
+        LoadingScreen.Show(_client.Host);
         Screen.TurnStepsPerSecond = stepsPerSecond;
         var shown = new HashSet<float>();
 
@@ -140,17 +140,17 @@ public sealed class LoadingScreenTests : IDisposable
     public void WithoutAUsableTemplateTheGameGoesOnWithoutAnOverlay()
     {
         using var capture = Log.Capture();
-        LoadingScreen.SetTemplate(new NodeTemplate("Bare", parent => new Node("Bare", parent)));
+        LoadingScreen.SetTemplate(_client.Host, new NodeTemplate("Bare", parent => new Node("Bare", parent)));
 
-        LoadingScreen.Show();
-        Assert.Null(LoadingScreen.Instance);
+        LoadingScreen.Show(_client.Host);
+        Assert.Null(LoadingScreen.Of(_client.Host));
         Assert.Contains("[LoadingScreen] 预制体根节点缺少 LoadingScreen 组件，已销毁实例。", capture.Errors);
         Assert.Null(_client.Host.Scene.Find(LoadingScreen.NodeName));
 
-        UIApplication.ResetProcessState();
+        UIApplication.ResetProcessState(_client.Host);
         _client.Host.Resources = new ResourceLoader(new Korvanthe.Platform.Content.MemoryResourceSource());
-        LoadingScreen.Show();
-        LoadingScreen.Show();
+        LoadingScreen.Show(_client.Host);
+        LoadingScreen.Show(_client.Host);
         Assert.Equal(2, capture.Warnings.Count(w => w.StartsWith("[LoadingScreen] 没有可用的预制体：", StringComparison.Ordinal) && w.EndsWith("加载页不会显示。", StringComparison.Ordinal)));
     }
 

@@ -17,22 +17,22 @@ public sealed class SoundPlayerTests : IDisposable
 
     public void Dispose() => _client.Dispose();
 
-    private UISoundPlayer Player => UISoundPlayer.Instance!;
+    private UISoundPlayer Player => UISoundPlayer.Of(_client.Host)!;
 
     [Fact]
     public void OnlyTheMostImportantCueOfAFramePlaysAndAResultCutsTheTap()
     {
-        UISoundPlayer.Play(UISoundCue.Click);
-        UISoundPlayer.Play(UISoundCue.Reward);
-        UISoundPlayer.Play(UISoundCue.Confirm);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Click);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Reward);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Confirm);
         _client.Host.Step();
         Assert.Equal(new[] { "Reward" }, _heard.Started);
 
         _client.Host.StepSeconds(0.2);
-        UISoundPlayer.Play(UISoundCue.Click);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Click);
         _client.Host.Step();
         Assert.True(Player.Voices[0].IsPlaying);
-        UISoundPlayer.Play(UISoundCue.Equip);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Equip);
         _client.Host.Step();
 
         Assert.Equal(new[] { "Reward", "Click", "Equip" }, _heard.Started);
@@ -44,20 +44,20 @@ public sealed class SoundPlayerTests : IDisposable
     [Fact]
     public void TapsCloserThanTheIntervalAndTapsThatWaitedTooLongAreNotHeard()
     {
-        UISoundPlayer.Play(UISoundCue.Click);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Click);
         _client.Host.Step();
         _client.Host.StepFrames(5); // 0.1 s after the first tap
-        UISoundPlayer.Play(UISoundCue.Navigate);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Navigate);
         _client.Host.Step();
         Assert.Equal(new[] { "Click" }, _heard.Started);
 
         _client.Host.StepSeconds(0.2);
         // Queued after this frame's late update, then the game hitches for 0.2 s before the next one.
-        UISoundPlayer.Play(UISoundCue.Back);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Back);
         _client.Host.Step(0.2f);
         Assert.Equal(new[] { "Click" }, _heard.Started);
 
-        UISoundPlayer.Play(UISoundCue.Back);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Back);
         _client.Host.Step();
         Assert.Equal(new[] { "Click", "Back" }, _heard.Started);
     }
@@ -65,29 +65,29 @@ public sealed class SoundPlayerTests : IDisposable
     [Fact]
     public void CelebrationsHaveTheirOwnVoiceAndSilenceLesserResults()
     {
-        UISoundPlayer.Play(UISoundCue.RareReward);
+        UISoundPlayer.Play(_client.Host, UISoundCue.RareReward);
         _client.Host.Step();
         _client.Host.StepSeconds(0.3);
-        UISoundPlayer.Play(UISoundCue.Reward);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Reward);
         _client.Host.Step();
-        UISoundPlayer.Play(UISoundCue.Error);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Error);
         _client.Host.Step();
-        UISoundPlayer.Play(UISoundCue.Equip);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Equip);
         _client.Host.Step();
-        UISoundPlayer.Play(UISoundCue.FirstVictory);
+        UISoundPlayer.Play(_client.Host, UISoundCue.FirstVictory);
         _client.Host.Step();
         Assert.Equal("FirstVictory", Player.Voices[3].Clip?.Name);
 
         _client.Host.StepSeconds(0.3);
-        UISoundPlayer.Play(UISoundCue.RareReward);
+        UISoundPlayer.Play(_client.Host, UISoundCue.RareReward);
         _client.Host.Step();
         _client.Host.StepSeconds(2.0); // the victory has ended, but the last rare find was under 4 s ago
-        UISoundPlayer.Play(UISoundCue.RareReward);
+        UISoundPlayer.Play(_client.Host, UISoundCue.RareReward);
         _client.Host.Step();
         Assert.Equal(new[] { "RareReward", "Error", "Equip", "FirstVictory" }, _heard.Started);
 
         _client.Host.StepSeconds(1.5);
-        UISoundPlayer.Play(UISoundCue.RareReward);
+        UISoundPlayer.Play(_client.Host, UISoundCue.RareReward);
         _client.Host.Step();
         Assert.Equal("RareReward", _heard.Started[^1]);
     }
@@ -95,13 +95,13 @@ public sealed class SoundPlayerTests : IDisposable
     [Fact]
     public void SwitchingEffectsOffSilencesEverythingAndQueuesNothing()
     {
-        UISoundPlayer.Play(UISoundCue.FirstVictory);
+        UISoundPlayer.Play(_client.Host, UISoundCue.FirstVictory);
         _client.Host.Step();
         Assert.True(Player.Voices[3].IsPlaying);
 
         GameAudioSettings.SetEffects(false);
         Assert.All(Player.Voices, voice => Assert.False(voice.IsPlaying));
-        UISoundPlayer.Play(UISoundCue.Error);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Error);
         Assert.Equal(UISoundCue.None, Player.Pending);
 
         GameAudioSettings.SetEffects(true);
@@ -112,7 +112,7 @@ public sealed class SoundPlayerTests : IDisposable
     [Fact]
     public void LosingFocusStopsPlaybackAndNothingIsReplayedAfter()
     {
-        UISoundPlayer.Play(UISoundCue.Reward);
+        UISoundPlayer.Play(_client.Host, UISoundCue.Reward);
         _client.Host.Window.Focused = false;
         _client.Host.Step();
         _client.Host.Window.Focused = true;
@@ -125,7 +125,7 @@ public sealed class SoundPlayerTests : IDisposable
     [Fact]
     public void PitchIsKeptWithinHalfToDouble()
     {
-        UISoundPlayer.Play(UISoundCue.ForgeHot, 3.5f);
+        UISoundPlayer.Play(_client.Host, UISoundCue.ForgeHot, 3.5f);
         _client.Host.Step();
         Assert.Equal(2f, Player.Voices[1].Pitch);
         Assert.Equal(0.45f, Player.Voices[1].Volume, 3);

@@ -1,4 +1,5 @@
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Resources;
 using Korvanthe.Engine.Routines;
@@ -7,7 +8,7 @@ using Korvanthe.Platform;
 namespace Korvanthe.Core.UI;
 
 /// <summary>
-/// The process-wide overlay that hides the screen while the game builds itself or switches state: a full
+/// The overlay of one game (one per host) that hides the screen while the game builds itself or switches state: a full
 /// field with a turning spinner that swallows every touch. A hide waits until the overlay has been up for its
 /// minimum time, then fades it out; a show during any of that brings it straight back.
 /// </summary>
@@ -15,9 +16,6 @@ public sealed class LoadingScreen : Component
 {
     public const string ResourcePath = "UI/LoadingScreen";
     public const string NodeName = "[LoadingScreen]";
-
-    private static LoadingScreen? _instance;
-    private static NodeTemplate? _templateOverride;
 
     private LoadingScreenNodes? _nodes;
     private CanvasGroup _group = null!;
@@ -58,7 +56,8 @@ public sealed class LoadingScreen : Component
 
     public CanvasGroup Group => _group;
 
-    public static LoadingScreen? Instance => _instance is { IsDestroyed: false } ? _instance : null;
+    /// <summary>The overlay of the game <paramref name="host"/> runs, once built and while it stands.</summary>
+    public static LoadingScreen? Of(EngineHost host) => OverlayOf(host).Screen is { IsDestroyed: false } screen ? screen : null;
 
     /// <summary>Shown and not yet fully hidden.</summary>
     public bool IsVisible => _visible;
@@ -67,12 +66,12 @@ public sealed class LoadingScreen : Component
 
     public int FrameIndex => _frameIndex;
 
-    /// <summary>The template to build the overlay from (the UI root's); null keeps an earlier one.</summary>
-    public static void SetTemplate(NodeTemplate? template)
+    /// <summary>The template to build <paramref name="host"/>'s overlay from (the UI root's); null keeps an earlier one.</summary>
+    public static void SetTemplate(EngineHost host, NodeTemplate? template)
     {
         if (template != null)
         {
-            _templateOverride = template;
+            OverlayOf(host).Template = template;
         }
     }
 
@@ -84,22 +83,25 @@ public sealed class LoadingScreen : Component
     }
 
     /// <summary>Shows the overlay at once at full opacity, building it on first use.</summary>
-    public static void Show() => Ensure()?.ShowInternal();
+    public static void Show(EngineHost host) => Ensure(host)?.ShowInternal();
 
     /// <summary>Starts hiding; nothing when no overlay was ever built.</summary>
-    public static void Hide() => Instance?.HideInternal();
+    public static void Hide(EngineHost host) => Of(host)?.HideInternal();
 
-    /// <summary>Forgets (and takes down) the overlay of an earlier run; part of the interface's one reset point.</summary>
-    internal static void ResetInstance()
+    /// <summary>Forgets (and takes down) the overlay of an earlier run in <paramref name="host"/>; part of the interface's one reset point.</summary>
+    internal static void ResetInstance(EngineHost host)
     {
-        if (_instance is { IsDestroyed: false })
+        var overlay = OverlayOf(host);
+        if (overlay.Screen is { IsDestroyed: false })
         {
-            _instance.Node.DestroyImmediate();
+            overlay.Screen.Node.DestroyImmediate();
         }
 
-        _instance = null;
-        _templateOverride = null;
+        overlay.Screen = null;
+        overlay.Template = null;
     }
+
+    private static HostOverlay OverlayOf(EngineHost host) => host.State.Get<HostOverlay>();
 
     protected override void Awake()
     {
@@ -154,16 +156,15 @@ public sealed class LoadingScreen : Component
 
     private float Delta => UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
 
-    private static LoadingScreen? Ensure()
+    private static LoadingScreen? Ensure(EngineHost host)
     {
-        if (Instance is { } existing)
+        if (Of(host) is { } existing)
         {
             return existing;
         }
 
-        var host = UIApplication.Host;
-        var template = _templateOverride ?? host?.Resources.LoadTemplate(ResourcePath);
-        if (host == null || template == null)
+        var template = OverlayOf(host).Template ?? host.Resources.LoadTemplate(ResourcePath);
+        if (template == null)
         {
             Log.Warning("[LoadingScreen] 没有可用的预制体：UIRoot 的加载页模板为空，资源 " + ResourcePath + " 也不存在。加载页不会显示。");
             return null;
@@ -181,7 +182,7 @@ public sealed class LoadingScreen : Component
             return null;
         }
 
-        _instance = screen;
+        OverlayOf(host).Screen = screen;
         return screen;
     }
 
@@ -248,5 +249,13 @@ public sealed class LoadingScreen : Component
         {
             _group.Alpha = _alpha;
         }
+    }
+
+    /// <summary>A host's overlay and the template it is built from.</summary>
+    private sealed class HostOverlay
+    {
+        public LoadingScreen? Screen { get; set; }
+
+        public NodeTemplate? Template { get; set; }
     }
 }

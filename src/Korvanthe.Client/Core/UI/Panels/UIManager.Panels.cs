@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvanthe.Core.Services;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Platform;
 
@@ -191,6 +192,7 @@ public sealed partial class UIManager
         }
 
         panel.Initialize(_bus ?? throw new InvalidOperationException("[UIManager] 还没有 Build。"), this, layer);
+        panel.UseServices(this.Services());
         _panels[type] = panel;
         return panel;
     }

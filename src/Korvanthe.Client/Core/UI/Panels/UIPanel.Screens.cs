@@ -35,7 +35,7 @@ public abstract partial class UIPanel
                 return;
             }
 
-            UISoundPlayer.Play(sound);
+            UISoundPlayer.Play(Host, sound);
             action();
         });
     }
@@ -70,7 +70,7 @@ public abstract partial class UIPanel
     /// <summary>The standard answer to a refused action: the error cue and a warning toast.</summary>
     public void ErrorToast(string? message)
     {
-        UISoundPlayer.Play(UISoundCue.Error);
+        UISoundPlayer.Play(Host, UISoundCue.Error);
         UI.Toast(message, true);
     }
 }

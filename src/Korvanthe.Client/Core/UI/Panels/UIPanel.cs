@@ -1,4 +1,5 @@
 using Korvanthe.Core.Events;
+using Korvanthe.Core.Services;
 using Korvanthe.Engine.Input;
 using Korvanthe.Engine.Nodes;
 
@@ -17,6 +18,7 @@ public abstract partial class UIPanel : Component
     private Action? _deactivateIfClosed;
     private IEventBus? _bus;
     private IUIService? _ui;
+    private ServiceRegistry? _services;
 
     /// <summary>The layer the panel was created for: <see cref="UILayer.Panel"/> or <see cref="UILayer.Popup"/>.</summary>
     public UILayer Layer { get; private set; }
@@ -36,6 +38,16 @@ public abstract partial class UIPanel : Component
 
     /// <summary>The transition in use once the panel opened with one.</summary>
     public UIPanelTransition? Transition => _transition;
+
+    /// <summary>The services of the game the panel belongs to, as its manager handed them (its host's until then).</summary>
+    public ServiceRegistry Services => _services ??= HostServices.Services(this);
+
+    /// <summary>Hands the panel its game's services; the panel manager does so beside <see cref="Initialize"/>.</summary>
+    public void UseServices(ServiceRegistry services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        _services = services;
+    }
 
     public void Initialize(IEventBus bus, IUIService ui, UILayer layer)
     {

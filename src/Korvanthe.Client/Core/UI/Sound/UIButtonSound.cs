@@ -57,6 +57,6 @@ public sealed class UIButtonSound : Component
             return;
         }
 
-        UISoundPlayer.Play(cue);
+        UISoundPlayer.Play(Host, cue);
     }
 }

@@ -1,10 +1,11 @@
 using Korvanthe.Engine.Audio;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Nodes;
 
 namespace Korvanthe.Core.UI;
 
 /// <summary>
-/// The one interface sound player of the process. Any code queues a cue with <see cref="Play"/>; at late update
+/// The one interface sound player of a game (one per host). Any code queues a cue with <see cref="Play"/>; at late update
 /// the most important cue of the frame plays, so a burst of taps and results is heard as one sound. Taps are
 /// rate-limited, results alternate between two voices and cut the tap that led to them, and the two
 /// celebrations have a voice of their own that silences lesser results while it sounds.
@@ -20,28 +21,28 @@ public sealed partial class UISoundPlayer : Component
     private const float SameCueInterval = 0.045f;
     private const float SpecialRepeatInterval = 4f;
 
-    private static UISoundPlayer? _instance;
-
     private readonly AudioVoice[] _voices = new AudioVoice[VoiceCount];
     private AudioMixer? _mixer;
     private UISoundTheme? _theme;
     private Action? _onChannelsChanged;
 
-    /// <summary>The player once a cue found the theme; null before.</summary>
-    public static UISoundPlayer? Instance => _instance is { IsDestroyed: false } ? _instance : null;
+    /// <summary>The player of <paramref name="host"/> once a cue found the theme; null before.</summary>
+    public static UISoundPlayer? Of(EngineHost host) => host.State.Get<HostPlayer>().Player is { IsDestroyed: false } player ? player : null;
 
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
-    /// <summary>Queues a cue for this frame; callers pass pitch 1 unless they vary it.</summary>
-    public static void Play(UISoundCue cue, float pitch = 1f)
+    /// <summary>
+    /// Queues a cue for this frame in <paramref name="host"/>'s game; callers pass pitch 1 unless they vary it.
+    /// Silent where the interface does not run.
+    /// </summary>
+    public static void Play(EngineHost? host, UISoundCue cue, float pitch = 1f)
     {
-        var host = UIApplication.Host;
-        if (host == null || cue == UISoundCue.None || !GameAudioSettings.Effects)
+        if (!UIApplication.RunsIn(host) || cue == UISoundCue.None || !GameAudioSettings.Effects)
         {
             return;
         }
 
-        var player = Instance;
+        var player = Of(host);
         if (player == null)
         {
             var theme = host.Resources.Load<UISoundTheme>(UISoundTheme.ResourcePath);
@@ -54,7 +55,7 @@ public sealed partial class UISoundPlayer : Component
             node.Persistent = true;
             player = node.AddComponent<UISoundPlayer>();
             player.Setup(theme, host.Audio);
-            _instance = player;
+            host.State.Get<HostPlayer>().Player = player;
         }
 
         if (player.IsActiveAndEnabled)
@@ -82,15 +83,16 @@ public sealed partial class UISoundPlayer : Component
         _ => 0,
     };
 
-    /// <summary>Forgets (and takes down) the player of an earlier run; part of the interface's one reset point.</summary>
-    internal static void ResetInstance()
+    /// <summary>Forgets (and takes down) the player of an earlier run in <paramref name="host"/>; part of the interface's one reset point.</summary>
+    internal static void ResetInstance(EngineHost host)
     {
-        if (_instance is { IsDestroyed: false })
+        var slot = host.State.Get<HostPlayer>();
+        if (slot.Player is { IsDestroyed: false })
         {
-            _instance.Node.DestroyImmediate();
+            slot.Player.Node.DestroyImmediate();
         }
 
-        _instance = null;
+        slot.Player = null;
     }
 
     protected override void OnEnable()
@@ -147,5 +149,10 @@ public sealed partial class UISoundPlayer : Component
         {
             ClearPlayback();
         }
+    }
+
+    private sealed class HostPlayer
+    {
+        public UISoundPlayer? Player { get; set; }
     }
 }

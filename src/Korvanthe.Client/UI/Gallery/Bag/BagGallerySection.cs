@@ -1,5 +1,6 @@
 using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
 using Korvanthe.Platform;
@@ -57,9 +58,9 @@ public sealed class BagGallerySection : IGallerySection
     }
 
     /// <summary>Opens the bag tab as the tray's button does, on the weapons.</summary>
-    public static BagPanel OpenBag(object? arg = null)
+    public static BagPanel OpenBag(EngineHost host, object? arg = null)
     {
-        var ui = ServiceLocator.Get<IUIService>();
+        var ui = host.Services().Get<IUIService>();
         ui.Get<MainHudPanel>()!.SwitchTab<BagPanel>(arg ?? BagPanel.Weapons);
         return ui.Get<BagPanel>()!;
     }
@@ -73,7 +74,7 @@ public sealed class BagGallerySection : IGallerySection
                 Seed(data);
                 extra?.Invoke(data);
             });
-            state(OpenBag());
+            state(OpenBag(stage.Host));
         }, Frames);
 
     private static string WeakestOnPage(BagPanel bag)

@@ -14,9 +14,9 @@ public sealed partial class CharacterGallerySection : IGallerySection
     public IEnumerable<GalleryShot> Shots()
     {
         yield return new GalleryShot("chars-item-detail-equipment", stage => Start(stage, "detail-equipment", CharacterSamples.Grown,
-            () => Open<ItemDetailPanel>(CharacterSamples.WeaponUid)), Frames);
+            () => Open<ItemDetailPanel>(stage, CharacterSamples.WeaponUid)), Frames);
         yield return new GalleryShot("chars-item-detail-consumable", stage => Start(stage, "detail-consumable", CharacterSamples.Grown,
-            () => Open<ItemDetailPanel>(ForgeOil())), Frames);
+            () => Open<ItemDetailPanel>(stage, ForgeOil())), Frames);
         foreach (var shot in ScreenShots())
         {
             yield return shot;
@@ -37,7 +37,7 @@ public sealed partial class CharacterGallerySection : IGallerySection
         OnAction = () => { },
     };
 
-    private static void Open<T>(object? arg) where T : UIPanel => ServiceLocator.Get<IUIService>().Open<T>(arg);
+    private static void Open<T>(GalleryStage stage, object? arg) where T : UIPanel => stage.Host.Services().Get<IUIService>().Open<T>(arg);
 
     private static void Start(GalleryStage stage, string name, Action<SaveData> seed, params Action[] steps)
     {

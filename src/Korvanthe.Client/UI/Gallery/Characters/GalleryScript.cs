@@ -23,7 +23,7 @@ public sealed class GalleryScript : Component
 
     protected override void Update()
     {
-        if (_steps.Count == 0 || GameBootstrap.Instance == null || LoadingScreen.Instance is { IsVisible: true })
+        if (_steps.Count == 0 || GameBootstrap.Of(Host!) == null || LoadingScreen.Of(Host!) is { IsVisible: true })
         {
             return;
         }

@@ -34,7 +34,7 @@ public sealed class RecordingDemoGallerySection : IGallerySection
         // As after the demo stage's victory: the base stage is current and its battle runs.
         var definition = RecordingDemoDefinition.Parse(text);
         var next = definition.BaseStage!.id;
-        ServiceLocator.Get<IStageService>().SetCurrentStage(next);
-        ServiceLocator.Get<IBattleService>().StartBattle(next);
+        stage.Host.Services().Get<IStageService>().SetCurrentStage(next);
+        stage.Host.Services().Get<IBattleService>().StartBattle(next);
     }
 }

@@ -1,3 +1,4 @@
+using Korvanthe.Core.Services;
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
@@ -72,16 +73,16 @@ public sealed partial class FrameworkGallerySection : IGallerySection
         var ui = Open(stage);
         ui.Open<GalleryStorePanel>();
         stage.Root.AddComponent<GalleryCue>()
-            .At(8, () => ui.Toast(SaveTransferNotices.Recovery, false));
+            .At(8, () => ui.Toast(SaveTransferNotices.Recovery(stage.Host.Services()), false));
     }
 
     private static void Loading(GalleryStage stage)
     {
         var ui = Open(stage);
         ui.Open<GalleryStorePanel>();
-        LoadingScreen.SetTemplate(ui.Node.GetComponent<UIRoot>()!.LoadingScreenTemplate);
-        LoadingScreen.Show();
+        LoadingScreen.SetTemplate(stage.Host, ui.Node.GetComponent<UIRoot>()!.LoadingScreenTemplate);
+        LoadingScreen.Show(stage.Host);
         // The overlay outlives scene loads; in the gallery it must go with this picture.
-        LoadingScreen.Instance!.Node.Persistent = false;
+        LoadingScreen.Of(stage.Host)!.Node.Persistent = false;
     }
 }

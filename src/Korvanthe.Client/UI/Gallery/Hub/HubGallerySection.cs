@@ -44,12 +44,12 @@ public sealed class HubGallerySection : IGallerySection
         ArgumentNullException.ThrowIfNull(host);
         var folders = AppFolders.UnderRoot(Path.Combine(dataFolder, "hub-" + Guid.NewGuid().ToString("N")));
         SeededGame.Start(host, folders, HubGallerySaves.Workshop);
-        for (var frame = 0; frame < 150 && LoadingScreen.Instance is { IsVisible: true }; frame++)
+        for (var frame = 0; frame < 150 && LoadingScreen.Of(host) is { IsVisible: true }; frame++)
         {
             host.Step(1f / 60f);
         }
 
-        var ui = ServiceLocator.Get<IUIService>();
+        var ui = host.Services().Get<IUIService>();
         ui.Get<MainHudPanel>()?.SwitchTab<GachaPanel>();
         Steps(host, 20);
         return ui.Get<GachaPanel>()?.GrowthHub ?? throw new InvalidOperationException("[HubGallerySection] 后勤页没有成长中枢。");

@@ -112,17 +112,17 @@ public sealed class LogisticsGallerySection : IGallerySection
         save.Data.player.diamond = 1_500;
         var player = new PlayerService(save, bus, config);
         var characters = new CharacterService(save, bus, config, player);
-        ServiceLocator.Register<IEventBus>(bus);
-        ServiceLocator.Register<IConfigService>(config);
-        ServiceLocator.Register<ISaveService>(save);
-        ServiceLocator.Register<IPlayerService>(player);
-        ServiceLocator.Register<ICharacterService>(characters);
-        ServiceLocator.Register<IGachaService>(new GachaService(save, config, characters, player));
+        stage.Host.Services().Register<IEventBus>(bus);
+        stage.Host.Services().Register<IConfigService>(config);
+        stage.Host.Services().Register<ISaveService>(save);
+        stage.Host.Services().Register<IPlayerService>(player);
+        stage.Host.Services().Register<ICharacterService>(characters);
+        stage.Host.Services().Register<IGachaService>(new GachaService(save, config, characters, player));
 
         InterfaceStartup.Prepare(stage.Host, new PreferenceStore(Path.Combine(stage.DataFolder, "config")));
         var template = new NodeTemplate(nameof(GachaPanel), parent => GachaPanelTemplate.Build(parent, withHub: false), typeof(GachaPanel));
         var ui = InterfaceStartup.BuildInterface(stage.Host, bus, "UIRoot", [template], stage.Root.GetComponent<Canvas>());
-        ServiceLocator.Register<IUIService>(ui);
+        stage.Host.Services().Register<IUIService>(ui);
         var panel = Assert(ui.Open<GachaPanel>());
         stage.Host.Step(0.5f);
         panel.Pull(10);
@@ -132,7 +132,7 @@ public sealed class LogisticsGallerySection : IGallerySection
     {
         SeededGame.Start(stage.Host, Folders(stage, name), seed);
         Settle(stage.Host);
-        var panel = Assert(ServiceLocator.Get<IUIService>().Open<GachaPanel>());
+        var panel = Assert(stage.Host.Services().Get<IUIService>().Open<GachaPanel>());
         stage.Host.Step(0.5f);
         return Assert(panel.GrowthHub);
     }

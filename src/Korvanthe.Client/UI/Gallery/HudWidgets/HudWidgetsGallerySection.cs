@@ -68,7 +68,7 @@ public sealed class HudWidgetsGallerySection : IGallerySection
     /// <summary>A battle has just ended: the report's entry button shows beside the waiting chest.</summary>
     private static void EndBattle(MainHudPanel hud)
     {
-        var battle = ServiceLocator.Get<IBattleService>();
+        var battle = hud.Services.Get<IBattleService>();
         var report = new BattleReport(battle.StageId, 0, battle.Mode, true, 38.2f, 0f, battle.Allies);
         hud.Bus.Publish(new BattleEnded(battle.StageId, true, 38.2f, false, 0, report, 0));
     }
@@ -76,7 +76,7 @@ public sealed class HudWidgetsGallerySection : IGallerySection
     // The first ally's row counts four mechanisms, the most a row shows.
     private static void OpenBusyReport(MainHudPanel hud)
     {
-        var triggers = ServiceLocator.Get<IBattleService>().Allies![0].Contribution.Triggers;
+        var triggers = hud.Services.Get<IBattleService>().Allies![0].Contribution.Triggers;
         triggers[(int)BattleMechanism.Focus] = 6;
         triggers[(int)BattleMechanism.PowerStrike] = 4;
         triggers[(int)BattleMechanism.LifeSteal] = 3;
@@ -87,7 +87,7 @@ public sealed class HudWidgetsGallerySection : IGallerySection
     private static void OpenReport(MainHudPanel hud)
     {
         // Three seconds of the battle give the rows something to count.
-        var battle = ServiceLocator.Get<IBattleService>();
+        var battle = hud.Services.Get<IBattleService>();
         var pressure = new BattlePressureReport
         {
             FirstAllyDeathId = "c_mage",

@@ -54,7 +54,7 @@ public sealed class MenuGallerySection : IGallerySection
         yield return Shot("menus-settings-gift", null, hud =>
         {
             hud.SwitchTab<SettingsPanel>();
-            var controls = ServiceLocator.Get<IUIService>().Get<SettingsPanel>()?.Controls;
+            var controls = hud.Services.Get<IUIService>().Get<SettingsPanel>()?.Controls;
             controls?.OpenGift();
             controls?.Gift?.Input.SetTextWithoutNotify("KORVANTHE-WRONG");
             controls?.Submit();
@@ -62,7 +62,7 @@ public sealed class MenuGallerySection : IGallerySection
         yield return Shot("menus-settings-achievements", MenuSaves.Achievements, hud =>
         {
             hud.SwitchTab<SettingsPanel>();
-            ServiceLocator.Get<IUIService>().Get<SettingsPanel>()?.Controls?.OpenAchievements();
+            hud.Services.Get<IUIService>().Get<SettingsPanel>()?.Controls?.OpenAchievements();
         });
         yield return Shot("menus-debug-panel", null, hud => hud.UI.Open<DebugPanel>(), debug: true);
     }
@@ -95,12 +95,12 @@ public sealed class MenuGallerySection : IGallerySection
         protected override void Update()
         {
             _frames++;
-            if (!ServiceLocator.TryGet<IUIService>(out var ui) || ui.Get<MainHudPanel>() is not { IsOpen: true } hud)
+            if (!this.Services().TryGet<IUIService>(out var ui) || ui.Get<MainHudPanel>() is not { IsOpen: true } hud)
             {
                 return;
             }
 
-            if (!_done && LoadingScreen.Instance is not { IsVisible: true })
+            if (!_done && LoadingScreen.Of(Host!) is not { IsVisible: true })
             {
                 _done = true;
                 act(hud);

@@ -55,10 +55,10 @@ public sealed class SaveTransferGallerySection : IGallerySection
         SeededGame.Start(stage.Host, folders, HudGallerySection.StageTwenty, cloud: new GalleryCloud { SignedIn = signedIn ? "gallery-player" : null });
 
         // A document exported by this installation, so the preview opens.
-        File.WriteAllText(Path.Combine(documents, "Korvanthe-20261226-213000.osave"), ((SaveService)ServiceLocator.Get<ISaveService>()).ExportLocalSnapshot());
+        File.WriteAllText(Path.Combine(documents, "Korvanthe-20261226-213000.osave"), ((SaveService)stage.Host.Services().Get<ISaveService>()).ExportLocalSnapshot());
         if (signedIn)
         {
-            _ = ServiceLocator.Get<CloudSaveService>().LoginAsync();
+            _ = stage.Host.Services().Get<CloudSaveService>().LoginAsync();
         }
 
         stage.Host.Scene.CreateNode("SaveTransferGalleryStep").AddComponent(new WhenSettingsAreUp(controls =>
@@ -78,7 +78,7 @@ public sealed class SaveTransferGallerySection : IGallerySection
 
         protected override void Update()
         {
-            if (_done || LoadingScreen.Instance is { IsVisible: true } || !ServiceLocator.TryGet<IUIService>(out var ui)
+            if (_done || LoadingScreen.Of(Host!) is { IsVisible: true } || !this.Services().TryGet<IUIService>(out var ui)
                 || ui.Get<MainHudPanel>() is not { IsOpen: true } hud)
             {
                 return;

@@ -24,7 +24,7 @@ public sealed class GalleryOnceReady : Component
 
     protected override void Update()
     {
-        if (_then == null || LoadingScreen.Instance is { IsVisible: true } || !ServiceLocator.TryGet<IUIService>(out var ui))
+        if (_then == null || LoadingScreen.Of(Host!) is { IsVisible: true } || !this.Services().TryGet<IUIService>(out var ui))
         {
             return;
         }

@@ -45,7 +45,7 @@ public sealed class StageGallerySection : IGallerySection
     };
 
     private static StageListPanel? List(MainHudPanel hud) =>
-        hud.SwitchTab<StageListPanel>() && ServiceLocator.TryGet<Core.UI.IUIService>(out var ui) ? ui.Get<StageListPanel>() : null;
+        hud.SwitchTab<StageListPanel>() && hud.Services.TryGet<Core.UI.IUIService>(out var ui) ? ui.Get<StageListPanel>() : null;
 
     private static void Start(GalleryStage stage, string name, Action<SaveData> seed, Action<MainHudPanel> then)
     {

@@ -53,7 +53,7 @@ public sealed partial class BagEquipmentDetail
 
         _confirmSell = false;
         var sold = _sales!.Sell(new[] { item.uid! }, out var gold);
-        UISoundPlayer.Play(sold > 0 ? UISoundCue.EquipmentSold : UISoundCue.Error);
+        UISoundPlayer.Play(Host, sold > 0 ? UISoundCue.EquipmentSold : UISoundCue.Error);
         if (sold > 0)
         {
             _ui!.Toast(DisplayFormat.Text("出售完成，获得 {0} 金币", NumberFormat.Short(gold)), false);
@@ -104,7 +104,7 @@ public sealed partial class BagEquipmentDetail
 
         if (done)
         {
-            UISoundPlayer.Play(UISoundCue.Equip);
+            UISoundPlayer.Play(Host, UISoundCue.Equip);
         }
 
         _ui!.Toast(done ? message : "装备操作失败", !done);

@@ -65,10 +65,10 @@ public sealed partial class BagEquipmentDetail : Component
         _ui = ui;
         _batch = batch;
         _targetChanged = targetChanged;
-        _equipment = ServiceLocator.Get<IEquipmentService>();
-        _config = ServiceLocator.Get<IConfigService>();
-        _characters = ServiceLocator.Get<ICharacterService>();
-        _sales = ServiceLocator.Get<IEquipmentSaleService>();
+        _equipment = this.Services().Get<IEquipmentService>();
+        _config = this.Services().Get<IConfigService>();
+        _characters = this.Services().Get<ICharacterService>();
+        _sales = this.Services().Get<IEquipmentSaleService>();
         var nodes = Nodes;
         UISmoothScroll.Ensure(nodes.DetailsScroll);
         BindAction(nodes.ShareButton, Share);

@@ -52,7 +52,7 @@ public sealed partial class BagPanel
 
     private void BindBatchControls()
     {
-        _sales = ServiceLocator.Get<IEquipmentSaleService>();
+        _sales = Services.Get<IEquipmentSaleService>();
         var batch = Nodes.Batch;
         BindClick(batch.SaleModeButton.Button, () => SetBatchMode(false, false), nameof(BagBatchNodes.SaleModeButton));
         BindClick(batch.RecycleModeButton.Button, () => SetBatchMode(true, false), nameof(BagBatchNodes.RecycleModeButton));
@@ -336,7 +336,7 @@ public sealed partial class BagPanel
         var sold = _sales!.Sell(uids, out var gold);
         CancelBatchState();
         Rebuild();
-        UISoundPlayer.Play(sold > 0 ? UISoundCue.EquipmentSold : UISoundCue.Error);
+        UISoundPlayer.Play(Host, sold > 0 ? UISoundCue.EquipmentSold : UISoundCue.Error);
         if (sold > 0)
         {
             Toast(Korvanthe.Core.Utils.DisplayFormat.Text("已出售 {0} 件装备，获得 {1} 金币", sold, Korvanthe.Core.Utils.NumberFormat.Short(gold)));
@@ -364,7 +364,7 @@ public sealed partial class BagPanel
         var result = growth.DismantleMany(uids);
         CancelBatchState();
         Rebuild();
-        UISoundPlayer.Play(result.Success ? UISoundCue.Confirm : UISoundCue.Click);
+        UISoundPlayer.Play(Host, result.Success ? UISoundCue.Confirm : UISoundCue.Click);
         Toast(result.Message, !result.Success);
     }
 }

@@ -135,7 +135,7 @@ public sealed partial class BagPanel
             Toast(result.Message, !result.Success);
             if (result.Success)
             {
-                UISoundPlayer.Play(UISoundCue.Reward);
+                UISoundPlayer.Play(Host, UISoundCue.Reward);
                 Rebuild();
             }
 

@@ -77,10 +77,10 @@ public sealed partial class BagPanel : UIPanel
 
     protected override void OnCreate()
     {
-        _equipment = ServiceLocator.Get<IEquipmentService>();
-        _config = ServiceLocator.Get<IConfigService>();
-        ServiceLocator.TryGet(out _growth);
-        ServiceLocator.TryGet(out _menuNotices);
+        _equipment = Services.Get<IEquipmentService>();
+        _config = Services.Get<IConfigService>();
+        Services.TryGet(out _growth);
+        Services.TryGet(out _menuNotices);
         var nodes = Nodes;
         BindClick(nodes.WeaponTabButton.Button, () => SelectCategory(Weapons), nameof(Nodes.WeaponTabButton));
         BindClick(nodes.GearTabButton.Button, () => SelectCategory(Armour), nameof(Nodes.GearTabButton));

@@ -45,9 +45,9 @@ public sealed class CharacterPickerPanel : UIPopupPanel
 
     protected override void OnCreate()
     {
-        _characters = ServiceLocator.Get<ICharacterService>();
-        _equipment = ServiceLocator.Get<IEquipmentService>();
-        _config = ServiceLocator.Get<IConfigService>();
+        _characters = Services.Get<ICharacterService>();
+        _equipment = Services.Get<IEquipmentService>();
+        _config = Services.Get<IConfigService>();
         BindClick(Nodes.CloseButton.Button, CloseSelf, nameof(Nodes.CloseButton), sound: UISoundCue.Back);
         BindClick(Nodes.MaskButton, CloseSelf, nameof(Nodes.MaskButton), feedback: false, sound: UISoundCue.Back);
     }
@@ -130,7 +130,7 @@ public sealed class CharacterPickerPanel : UIPopupPanel
 
         if (_equipment.Equip(_uid, characterId))
         {
-            UISoundPlayer.Play(UISoundCue.Equip);
+            UISoundPlayer.Play(Host, UISoundCue.Equip);
             Toast("已装备给 " + (_config.GetCharacter(characterId)?.name ?? characterId));
             CloseSelf();
             return;

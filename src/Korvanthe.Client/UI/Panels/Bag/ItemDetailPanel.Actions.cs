@@ -29,7 +29,7 @@ public sealed partial class ItemDetailPanel
         {
             if (_equipment.Unequip(item.uid!))
             {
-                UISoundPlayer.Play(UISoundCue.Equip);
+                UISoundPlayer.Play(Host, UISoundCue.Equip);
                 Toast("已卸下");
             }
             else
@@ -126,7 +126,7 @@ public sealed partial class ItemDetailPanel
         _actionBusy = true;
         if (_uid != null && _equipment.Discard(_uid, false))
         {
-            UISoundPlayer.Play(UISoundCue.Confirm);
+            UISoundPlayer.Play(Host, UISoundCue.Confirm);
             Toast("已丢弃");
         }
         else

@@ -73,8 +73,8 @@ public sealed partial class ItemDetailPanel : UIPopupPanel
         _actionBusy = false;
         if (_uid != null)
         {
-            _equipment = ServiceLocator.Get<IEquipmentService>();
-            _config = ServiceLocator.Get<IConfigService>();
+            _equipment = Services.Get<IEquipmentService>();
+            _config = Services.Get<IConfigService>();
         }
 
         if (!_eventsSubscribed)

@@ -39,8 +39,8 @@ public sealed partial class CharacterAscendView
         var actions = GrowthUIFactory.CreateRow(card, "Actions", 72, 12);
         var grade = Lines?.Grade ?? 0;
         var stage = AscendPresenter.ChallengeStageOf(grade);
-        if (ServiceLocator.TryGet<IBattleService>(out var battle) && battle is BattleService battles
-            && ServiceLocator.TryGet<IStageService>(out var stages) && stages.GetHardClearCount(stage) > 0)
+        if (this.Services().TryGet<IBattleService>(out var battle) && battle is BattleService battles
+            && this.Services().TryGet<IStageService>(out var stages) && stages.GetHardClearCount(stage) > 0)
         {
             var challenge = GrowthUIFactory.CreateButton(actions, "Challenge", Korvanthe.Core.Utils.DisplayFormat.Text("重挑战困难 {0}", stage), 30, new Vector2(320, 72), null, UISoundCue.Click);
             challenge.Clicked.AddListener(() =>

@@ -43,8 +43,8 @@ public sealed partial class CharacterAscendView : Component
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _portraits = portraits;
         _levelUp = levelUp;
-        _progression = ServiceLocator.TryGet<ICharacterGrowthService>(out var progression) ? progression : null;
-        ServiceLocator.TryGet<IStageService>(out var stages);
+        _progression = this.Services().TryGet<ICharacterGrowthService>(out var progression) ? progression : null;
+        this.Services().TryGet<IStageService>(out var stages);
         _presenter = new AscendPresenter(characters, player, equipment, config, _progression, stages);
         if (_progression == null)
         {
@@ -128,7 +128,7 @@ public sealed partial class CharacterAscendView : Component
             }
 
             var result = _progression.Breakthrough(id);
-            UISoundPlayer.Play(result.Success ? UISoundCue.CharacterBreakthrough : UISoundCue.Error);
+            UISoundPlayer.Play(Host, result.Success ? UISoundCue.CharacterBreakthrough : UISoundCue.Error);
             Refresh(id);
             if (!result.Success)
             {
@@ -144,7 +144,7 @@ public sealed partial class CharacterAscendView : Component
         }
         else
         {
-            UISoundPlayer.Play(_characters.LevelUp(id) ? UISoundCue.CharacterLevelUp : UISoundCue.Error);
+            UISoundPlayer.Play(Host, _characters.LevelUp(id) ? UISoundCue.CharacterLevelUp : UISoundCue.Error);
         }
 
         Refresh(id);

@@ -41,7 +41,7 @@ public sealed partial class GrowthCharacterView : Component
         _growth = growth;
         _config = config ?? throw new ArgumentNullException(nameof(config));
         _characters = characters;
-        _presenter = new GrowthCharacterPresenter(growth, config, characters, ServiceLocator.TryGet<IPlayerService>(out var player) ? player : null);
+        _presenter = new GrowthCharacterPresenter(growth, config, characters, this.Services().TryGet<IPlayerService>(out var player) ? player : null);
         Build();
     }
 
@@ -106,7 +106,7 @@ public sealed partial class GrowthCharacterView : Component
             GrowthPageMotion.Pulse(_content, cardName);
         }
 
-        UISoundPlayer.Play(result.Success ? UISoundCue.Confirm : UISoundCue.Error);
+        UISoundPlayer.Play(Host, result.Success ? UISoundCue.Confirm : UISoundCue.Error);
     }
 
     private void UpgradeSkill(int skill)

@@ -128,12 +128,12 @@ public sealed partial class TeamFormationView
 
         if (_characters.SetTeam(_draft.Ids))
         {
-            UISoundPlayer.Play(UISoundCue.Confirm);
+            UISoundPlayer.Play(Host, UISoundCue.Confirm);
             _onApplied?.Invoke();
         }
         else
         {
-            UISoundPlayer.Play(UISoundCue.Error);
+            UISoundPlayer.Play(Host, UISoundCue.Error);
             Nodes.StatusText.Text = TeamDraft.RefusedText;
         }
     }

@@ -36,7 +36,7 @@ public sealed partial class TrainPanel
 
         _selectedId = nextId;
         _selectedJob = nextJob;
-        UISoundPlayer.Play(UISoundCue.Navigate);
+        UISoundPlayer.Play(Host, UISoundCue.Navigate);
         RefreshAll();
     }
 
@@ -56,7 +56,7 @@ public sealed partial class TrainPanel
 
         if (_characters!.LevelUp(_selectedId))
         {
-            UISoundPlayer.Play(UISoundCue.CharacterLevelUp);
+            UISoundPlayer.Play(Host, UISoundCue.CharacterLevelUp);
         }
         else
         {
@@ -69,7 +69,7 @@ public sealed partial class TrainPanel
         var click = _click!;
         if (click.Upgrade())
         {
-            UISoundPlayer.Play(UISoundCue.Confirm);
+            UISoundPlayer.Play(Host, UISoundCue.Confirm);
             Toast(DisplayFormat.Text("点击强化提升至 {0} 级", click.Level));
         }
         else

@@ -76,7 +76,7 @@ public sealed partial class TrainPanel
     /// <summary>The talent view, built over the window body when the progression service is there.</summary>
     private void CreateGrowthView()
     {
-        if (!ServiceLocator.TryGet<ICharacterGrowthService>(out var progression))
+        if (!Services.TryGet<ICharacterGrowthService>(out var progression))
         {
             return;
         }

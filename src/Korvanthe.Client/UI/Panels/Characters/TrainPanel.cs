@@ -81,12 +81,12 @@ public sealed partial class TrainPanel : UIPanel
 
     protected override void OnCreate()
     {
-        _characters = ServiceLocator.Get<ICharacterService>();
-        _player = ServiceLocator.Get<IPlayerService>();
-        _equipment = ServiceLocator.Get<IEquipmentService>();
-        _click = ServiceLocator.Get<IClickService>();
-        _config = ServiceLocator.Get<IConfigService>();
-        _notices = ServiceLocator.TryGet<MenuNoticeService>(out var notices) ? notices : null;
+        _characters = Services.Get<ICharacterService>();
+        _player = Services.Get<IPlayerService>();
+        _equipment = Services.Get<IEquipmentService>();
+        _click = Services.Get<IClickService>();
+        _config = Services.Get<IConfigService>();
+        _notices = Services.TryGet<MenuNoticeService>(out var notices) ? notices : null;
         _roster = new CharacterRosterNavigator(_characters, _config);
         _growth = new CharacterGrowthPresenter(_characters, _equipment, _config);
         _equipmentSlots = new CharacterEquipmentSlots(OnSlotClicked, this);
@@ -139,7 +139,7 @@ public sealed partial class TrainPanel : UIPanel
             Subscribe<PlayerDataChanged>(_ => _refreshAllPending = true);
             Subscribe<EquipmentChanged>(_ => _refreshEquipmentPending = true);
             Subscribe<GoldChanged>(_ => _refreshGoldPending = true);
-            if (ServiceLocator.TryGet<AchievementService>(out var achievements))
+            if (Services.TryGet<AchievementService>(out var achievements))
             {
                 _achievements = achievements;
                 _achievementHandler ??= OnAchievementUnlocked;

@@ -68,7 +68,7 @@ public sealed partial class GachaPanel
         _pendingResults.Clear();
         if (_gacha.Pull(count))
         {
-            UISoundPlayer.Play(UISoundCue.Confirm, 1f);
+            UISoundPlayer.Play(Host, UISoundCue.Confirm, 1f);
         }
         else
         {

@@ -36,16 +36,16 @@ public sealed partial class GachaPanel : UIPanel
 
     protected override void OnCreate()
     {
-        _gacha = ServiceLocator.Get<IGachaService>();
-        _player = ServiceLocator.Get<IPlayerService>();
-        _config = ServiceLocator.Get<IConfigService>();
+        _gacha = Services.Get<IGachaService>();
+        _player = Services.Get<IPlayerService>();
+        _config = Services.Get<IConfigService>();
         CreateRecruiting();
         CreateGrowthHub();
     }
 
     private void CreateGrowthHub()
     {
-        if (_growthHub != null || !ServiceLocator.TryGet(out _progression))
+        if (_growthHub != null || !Services.TryGet(out _progression))
         {
             return;
         }
@@ -57,8 +57,8 @@ public sealed partial class GachaPanel : UIPanel
         }
 
         _growthHub = Nodes.GrowthHub;
-        ServiceLocator.TryGet<ICharacterService>(out var characters);
-        ServiceLocator.TryGet<IEquipmentService>(out var equipment);
+        Services.TryGet<ICharacterService>(out var characters);
+        Services.TryGet<IEquipmentService>(out var equipment);
         _growthHub.Initialize(_progression, _config!, characters, equipment, UI, null);
         SetRecruitingVisible(false);
     }

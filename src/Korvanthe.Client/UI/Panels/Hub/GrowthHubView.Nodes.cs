@@ -101,6 +101,6 @@ public sealed partial class GrowthHubView
     public static string Quality(int quality) =>
         "<color=" + HtmlColor.ToHtml(UITheme.QualityColor(quality)) + ">" + UITheme.QualityName(quality) + "</color>";
 
-    /// <summary>The highest cleared stage of the save, 0 without a save service.</summary>
-    public static int Cleared => ServiceLocator.TryGet<ISaveService>(out var save) ? save.Data.stage.maxCleared : 0;
+    /// <summary>The highest cleared stage of the save the page's game runs on, 0 without a save service.</summary>
+    public static int Cleared(Component page) => page.Services().TryGet<ISaveService>(out var save) ? save.Data.stage.maxCleared : 0;
 }

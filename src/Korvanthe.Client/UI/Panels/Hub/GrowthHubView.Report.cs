@@ -65,7 +65,7 @@ public sealed partial class GrowthHubView
             cue = UISoundCue.Error;
         }
 
-        UISoundPlayer.Play(cue, 1f);
+        UISoundPlayer.Play(Host, cue, 1f);
     }
 
     /// <summary>The message line, in the accent colour on success and the danger colour otherwise.</summary>

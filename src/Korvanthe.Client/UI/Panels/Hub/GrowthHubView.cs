@@ -124,7 +124,7 @@ public sealed partial class GrowthHubView : Component
         UI = ui;
         if (player == null)
         {
-            ServiceLocator.TryGet(out player);
+            this.Services().TryGet(out player);
         }
 
         Player = player;

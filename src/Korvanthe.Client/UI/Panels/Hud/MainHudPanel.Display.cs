@@ -126,7 +126,7 @@ public sealed partial class MainHudPanel
         }
 
         _offline.Claim(false);
-        UISoundPlayer.Play(UISoundCue.Reward);
+        UISoundPlayer.Play(Host, UISoundCue.Reward);
         RefreshOfflineBubble();
     }
 

@@ -106,7 +106,7 @@ public sealed partial class MainHudPanel
     {
         if (e.Quality >= 2)
         {
-            UISoundPlayer.Play(UISoundCue.RareReward);
+            UISoundPlayer.Play(Host, UISoundCue.RareReward);
         }
 
         // A drop out of a supply parcel is announced by the parcel itself.
@@ -117,7 +117,7 @@ public sealed partial class MainHudPanel
 
         if (e.Quality <= 1)
         {
-            UISoundPlayer.Play(UISoundCue.EquipmentPickup);
+            UISoundPlayer.Play(Host, UISoundCue.EquipmentPickup);
         }
 
         var item = _equipment?.GetByUid(e.Uid);

@@ -27,7 +27,7 @@ public sealed partial class MainHudPanel
 
     private void EnsureHandbook()
     {
-        if (!Korvanthe.Core.Services.ServiceLocator.TryGet<HandbookService>(out var handbook))
+        if (!Services.TryGet<HandbookService>(out var handbook))
         {
             return;
         }

@@ -25,7 +25,7 @@ public sealed partial class MainHudPanel
             OnlineSupplyWidget.Ensure(hud, _onlineSupply, Bus, UI);
         }
 
-        if (ServiceLocator.TryGet<ISaveService>(out var save))
+        if (Services.TryGet<ISaveService>(out var save))
         {
             _offlineWidget = OfflineRewardWidget.Ensure(hud, _offline, save);
             if (_offlineWidget != null)

@@ -65,15 +65,15 @@ public sealed partial class MainHudPanel : UIPanel
 
     protected override void OnCreate()
     {
-        _player = ServiceLocator.Get<IPlayerService>();
-        _stage = ServiceLocator.Get<IStageService>();
-        _battle = ServiceLocator.Get<IBattleService>();
-        _offline = ServiceLocator.Get<IOfflineService>();
-        _config = ServiceLocator.Get<IConfigService>();
-        ServiceLocator.TryGet(out _equipment);
-        ServiceLocator.TryGet(out _endless);
-        ServiceLocator.TryGet(out _menuNotices);
-        ServiceLocator.TryGet(out _onlineSupply);
+        _player = Services.Get<IPlayerService>();
+        _stage = Services.Get<IStageService>();
+        _battle = Services.Get<IBattleService>();
+        _offline = Services.Get<IOfflineService>();
+        _config = Services.Get<IConfigService>();
+        Services.TryGet(out _equipment);
+        Services.TryGet(out _endless);
+        Services.TryGet(out _menuNotices);
+        Services.TryGet(out _onlineSupply);
 
         CreateWidgets();
         BindButtons();

@@ -26,8 +26,8 @@ public sealed class OfflineRewardPanel : UIPopupPanel
 
     protected override void OnCreate()
     {
-        _offline = ServiceLocator.Get<IOfflineService>();
-        _config = ServiceLocator.Get<IConfigService>();
+        _offline = Services.Get<IOfflineService>();
+        _config = Services.Get<IConfigService>();
         BindClick(Nodes.CloseButton.Button, CloseSelf, nameof(Nodes.CloseButton), sound: UISoundCue.Back);
         BindClick(Nodes.BackdropButton, CloseSelf, nameof(Nodes.BackdropButton), sound: UISoundCue.Back);
         BindClick(Nodes.ClaimButton.Button, () => Claim(false), nameof(Nodes.ClaimButton));
@@ -86,7 +86,7 @@ public sealed class OfflineRewardPanel : UIPopupPanel
             return;
         }
 
-        UISoundPlayer.Play(UISoundCue.OfflineClaim);
+        UISoundPlayer.Play(Host, UISoundCue.OfflineClaim);
         CloseSelf();
     }
 }

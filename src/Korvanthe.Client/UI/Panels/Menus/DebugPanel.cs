@@ -43,14 +43,14 @@ public sealed class DebugPanel : UIPopupPanel
 
     protected override void OnCreate()
     {
-        _save = ServiceLocator.Get<ISaveService>();
-        _config = ServiceLocator.Get<IConfigService>();
-        _player = ServiceLocator.Get<IPlayerService>();
-        _characters = ServiceLocator.Get<ICharacterService>();
-        _offline = ServiceLocator.Get<IOfflineService>();
-        _battle = ServiceLocator.Get<IBattleService>();
-        _stage = ServiceLocator.Get<IStageService>();
-        _bus = ServiceLocator.Get<IEventBus>();
+        _save = Services.Get<ISaveService>();
+        _config = Services.Get<IConfigService>();
+        _player = Services.Get<IPlayerService>();
+        _characters = Services.Get<ICharacterService>();
+        _offline = Services.Get<IOfflineService>();
+        _battle = Services.Get<IBattleService>();
+        _stage = Services.Get<IStageService>();
+        _bus = Services.Get<IEventBus>();
 
         BindClick(_nodes.CloseButton, CloseSelf, nameof(_nodes.CloseButton), sound: UISoundCue.Back);
         BindClick(_nodes.BackdropButton, CloseSelf, nameof(_nodes.BackdropButton), feedback: false, sound: UISoundCue.Back);

@@ -69,9 +69,9 @@ public sealed partial class StageListPanel
 
         if (hardReplay)
         {
-            LoadingScreen.Show();
+            LoadingScreen.Show(Host!);
             var started = _battle is BattleService real && real.StartHardDungeonChallenge(stageId);
-            LoadingScreen.Hide();
+            LoadingScreen.Hide(Host!);
             if (!started)
             {
                 return false;
@@ -84,9 +84,9 @@ public sealed partial class StageListPanel
                 return false;
             }
 
-            LoadingScreen.Show();
+            LoadingScreen.Show(Host!);
             _battle.StartBattle(stageId);
-            LoadingScreen.Hide();
+            LoadingScreen.Hide(Host!);
         }
 
         Publish(new StageEntryConfirmed(stageId));

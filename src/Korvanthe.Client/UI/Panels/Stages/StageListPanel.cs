@@ -65,11 +65,11 @@ public sealed partial class StageListPanel : UIPanel
 
     protected override void OnCreate()
     {
-        ServiceLocator.TryGet(out _endless);
-        _stage = ServiceLocator.Get<IStageService>();
-        _battle = ServiceLocator.Get<IBattleService>();
-        _config = ServiceLocator.Get<IConfigService>();
-        _rewards = ServiceLocator.Get<IRewardService>();
+        Services.TryGet(out _endless);
+        _stage = Services.Get<IStageService>();
+        _battle = Services.Get<IBattleService>();
+        _config = Services.Get<IConfigService>();
+        _rewards = Services.Get<IRewardService>();
 
         BindClick(Nodes.GoButton.Button, () => EnterSelectedStage(false), nameof(Nodes.GoButton));
         BindClick(Nodes.HardReplayButton.Button, () => EnterSelectedStage(true), nameof(Nodes.HardReplayButton), sound: UISoundCue.Navigate);

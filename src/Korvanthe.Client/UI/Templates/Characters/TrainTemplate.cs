@@ -96,7 +96,7 @@ public static class TrainTemplate
             // A slot opens the bag on its piece's category, with the piece selected when one is worn there.
             BagArgumentForSlot = (uid, slot) =>
             {
-                var category = Korvanthe.UI.Panels.Bag.BagPanel.CategoryOfSlot(Korvanthe.Core.Services.ServiceLocator.TryGet<Korvanthe.Game.Config.IConfigService>(out var config) ? config : null, slot);
+                var category = Korvanthe.UI.Panels.Bag.BagPanel.CategoryOfSlot(Korvanthe.Core.Services.HostServices.Services(root).TryGet<Korvanthe.Game.Config.IConfigService>(out var config) ? config : null, slot);
                 return uid != null ? new Korvanthe.UI.Panels.Bag.BagPanel.EquipmentSelection(uid, category) : category;
             },
         };

@@ -35,18 +35,18 @@ public sealed partial class ForgeTimingView
                     : "<size=30><color=#EFCC93>" + (signatureEmpowered ? "异 名 强 化" : "异 名 淬 醒") + "</color></size>\n" + signatureName;
             }
 
-            UISoundPlayer.Play(UISoundCue.ForgeSignature, 1f);
+            UISoundPlayer.Play(Host, UISoundCue.ForgeSignature, 1f);
             return;
         }
 
         if (!success || broke)
         {
-            UISoundPlayer.Play(broke ? UISoundCue.ForgeBreak : UISoundCue.ForgeCrack, 1f);
+            UISoundPlayer.Play(Host, broke ? UISoundCue.ForgeBreak : UISoundCue.ForgeCrack, 1f);
             return;
         }
 
         var (cue, pitch) = StrikeSound(_combo);
-        UISoundPlayer.Play(cue, pitch);
+        UISoundPlayer.Play(Host, cue, pitch);
     }
 
     /// <summary>The sound of a successful strike at a combo: rising with the run of quick hits.</summary>

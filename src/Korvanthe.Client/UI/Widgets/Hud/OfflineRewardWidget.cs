@@ -114,7 +114,7 @@ public sealed partial class OfflineRewardWidget : Component
             return;
         }
 
-        UISoundPlayer.Play(UISoundCue.OfflineClaim);
+        UISoundPlayer.Play(Host, UISoundCue.OfflineClaim);
         ShowReceipt(ReceiptText(before, Holdings.Of(_save.Data), report));
         Refresh();
     }

@@ -152,7 +152,7 @@ public sealed partial class OnlineSupplyWidget : Component
         {
             var result = _service.Claim();
             _ui?.Toast(result.Message, !result.Success);
-            UISoundPlayer.Play(result.Success ? UISoundCue.OnlineSupplyOpen : UISoundCue.Error);
+            UISoundPlayer.Play(Host, result.Success ? UISoundCue.OnlineSupplyOpen : UISoundCue.Error);
             Refresh();
             return;
         }

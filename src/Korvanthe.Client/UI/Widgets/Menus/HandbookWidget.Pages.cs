@@ -175,10 +175,10 @@ public sealed partial class HandbookWidget
         var reward = RewardText(main, goal);
         string refusal;
         var claimed = main ? _service.ClaimMain(out refusal) : _service.ClaimDaily(goal, out refusal);
-        ServiceLocator.TryGet<IUIService>(out var ui);
+        this.Services().TryGet<IUIService>(out var ui);
         if (claimed)
         {
-            UISoundPlayer.Play(UISoundCue.Reward, 1f);
+            UISoundPlayer.Play(Host, UISoundCue.Reward, 1f);
             ui?.Toast("领取奖励 · " + reward.Replace("\n", " · ", StringComparison.Ordinal), false);
         }
         else if (refusal.Length > 0)

@@ -238,7 +238,7 @@ public sealed partial class HandbookWidget : Component
     // The window lives on the popup layer (above the tab pages), or on the HUD's root canvas without a panel manager.
     private HandbookModalNodes? BuildModal()
     {
-        var root = ServiceLocator.TryGet<IUIService>(out var ui) && ui.PopupRoot != null
+        var root = this.Services().TryGet<IUIService>(out var ui) && ui.PopupRoot != null
             ? ui.PopupRoot
             : _hud.GetComponentInParent<Korvanthe.Engine.Layout.Canvas>()?.Node;
         if (root == null)

@@ -15,13 +15,17 @@ public static class SaveTransferNotices
     public const string RecoveryWithCloud = "本机存档校验失败，已保留原文件。请在设置中恢复云档或导入本机备份。";
     public const string RecoveryLocal = "本机存档校验失败，已保留原文件。请在设置中导入本机备份。";
 
-    public static bool HasCloud => ServiceLocator.TryGet<CloudSaveService>(out _);
+    public static bool HasCloud(ServiceRegistry services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return services.TryGet<CloudSaveService>(out _);
+    }
 
-    public static string Exported => HasCloud ? ExportedWithCloud : ExportedLocal;
+    public static string Exported(ServiceRegistry services) => HasCloud(services) ? ExportedWithCloud : ExportedLocal;
 
-    public static string Recovery => HasCloud ? RecoveryWithCloud : RecoveryLocal;
+    public static string Recovery(ServiceRegistry services) => HasCloud(services) ? RecoveryWithCloud : RecoveryLocal;
 
     /// <summary>The text for a refused import: the save's own message, or its form without the cloud clause.</summary>
-    public static string Refusal(string message) =>
-        message == SaveService.ForeignSnapshotRefusal && !HasCloud ? RefusedLocal : message;
+    public static string Refusal(ServiceRegistry services, string message) =>
+        message == SaveService.ForeignSnapshotRefusal && !HasCloud(services) ? RefusedLocal : message;
 }

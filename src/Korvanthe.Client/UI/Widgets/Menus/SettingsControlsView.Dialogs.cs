@@ -75,7 +75,7 @@ public sealed partial class SettingsControlsView
 
         var message = DemoGiftMessage;
         var redeemed = false;
-        if (ServiceLocator.TryGet<GiftCodeService>(out var gifts))
+        if (this.Services().TryGet<GiftCodeService>(out var gifts))
         {
             redeemed = gifts.TryRedeem(_gift.Input.Text, out message);
         }
@@ -86,12 +86,12 @@ public sealed partial class SettingsControlsView
             _gift.Input.SetTextWithoutNotify(string.Empty);
             _gift.Submit.Interactable = false;
             _gift.Result.Color = GrowthUIFactory.Accent;
-            UISoundPlayer.Play(UISoundCue.Reward);
+            UISoundPlayer.Play(Host, UISoundCue.Reward);
         }
         else
         {
             _gift.Result.Color = GrowthUIFactory.Danger;
-            UISoundPlayer.Play(UISoundCue.Error);
+            UISoundPlayer.Play(Host, UISoundCue.Error);
         }
     }
 

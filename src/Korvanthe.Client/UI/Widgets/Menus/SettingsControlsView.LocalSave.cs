@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvanthe.Core.Services;
 using Korvanthe.Core.Utils;
 using Korvanthe.Engine.Routines;
 using Korvanthe.Game.Save;
@@ -94,13 +95,13 @@ public sealed partial class SettingsControlsView
     // The rows exist only with what they need: a cloud backup service; the real save and a restore host.
     private void BuildTransferRows()
     {
-        if (Core.Services.ServiceLocator.TryGet(out _cloud))
+        if (this.Services().TryGet(out _cloud))
         {
             SettingsTransferTemplate.BuildCloudRow(Node, OpenCloud);
         }
 
-        if (Core.Services.ServiceLocator.TryGet<ISaveService>(out var save) && save is SaveService real
-            && Core.Services.ServiceLocator.TryGet(out _localSaveHost))
+        if (this.Services().TryGet<ISaveService>(out var save) && save is SaveService real
+            && this.Services().TryGet(out _localSaveHost))
         {
             _localSave = real;
             SettingsTransferTemplate.BuildLocalSaveRow(Node, () => TransferSave(false), () => TransferSave(true));
@@ -155,7 +156,7 @@ public sealed partial class SettingsControlsView
                 }
                 else if (exporting)
                 {
-                    _saveDialog!.Status.Text = SaveTransferNotices.Exported;
+                    _saveDialog!.Status.Text = SaveTransferNotices.Exported(this.Services());
                 }
                 else
                 {
@@ -191,12 +192,12 @@ public sealed partial class SettingsControlsView
         }
 
         _saveDialog.ConfirmImport.Node.SetActive(false);
-        _saveDialog.Status.Text = error is InvalidDataException or InvalidOperationException ? SaveTransferNotices.Refusal(error.Message) : OperationFailed;
+        _saveDialog.Status.Text = error is InvalidDataException or InvalidOperationException ? SaveTransferNotices.Refusal(this.Services(), error.Message) : OperationFailed;
     }
 
     private ISaveDocumentPicker CreateChooser()
     {
-        if (Core.Services.ServiceLocator.TryGet<ISaveDocumentPicker>(out var registered))
+        if (this.Services().TryGet<ISaveDocumentPicker>(out var registered))
         {
             return registered;
         }

@@ -34,7 +34,7 @@ public sealed partial class SettingsControlsView : Component
             return;
         }
 
-        ServiceLocator.TryGet(out _achievements);
+        this.Services().TryGet(out _achievements);
         _nodes = SettingsTemplate.BuildControls(Node, _achievements != null, OnVolume, ToggleEffects, ToggleMusic, OpenGift, OpenAchievements);
         BuildTransferRows();
         RefreshAudio();
@@ -101,7 +101,7 @@ public sealed partial class SettingsControlsView : Component
         GameAudioSettings.SetEffects(!GameAudioSettings.Effects);
         RefreshAudio();
         GameAudioSettings.SavePreferences();
-        UISoundPlayer.Play(UISoundCue.Click);
+        UISoundPlayer.Play(Host, UISoundCue.Click);
     }
 
     private void ToggleMusic()

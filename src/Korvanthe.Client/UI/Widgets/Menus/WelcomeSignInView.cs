@@ -68,10 +68,10 @@ public sealed class WelcomeSignInView : Component
         var result = _service.ClaimWelcome();
         if (result.Success)
         {
-            UISoundPlayer.Play(UISoundCue.Reward, 1f);
+            UISoundPlayer.Play(Host, UISoundCue.Reward, 1f);
         }
 
-        if (ServiceLocator.TryGet<IUIService>(out var ui))
+        if (this.Services().TryGet<IUIService>(out var ui))
         {
             ui.Toast(result.Message, !result.Success);
         }

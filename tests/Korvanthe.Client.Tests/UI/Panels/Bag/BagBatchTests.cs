@@ -17,9 +17,9 @@ public sealed class BagBatchTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    private static IEquipmentService Equipment => ClientFixture.Service<IEquipmentService>();
+    private IEquipmentService Equipment => _fixture.Service<IEquipmentService>();
 
-    private static IProgressionService Growth => ClientFixture.Service<IProgressionService>();
+    private IProgressionService Growth => _fixture.Service<IProgressionService>();
 
     /// <summary>
     /// One piece of each kind a dismantle must tell apart, over three categories: plain common and fine pieces,
@@ -162,7 +162,7 @@ public sealed class BagBatchTests : IDisposable
         var bag = Dismantling(Assorted);
         var preview = Growth.PreviewDismantle(bag.BatchSelection.ToList());
         var scrap = Growth.Data.scrap;
-        var gold = ClientFixture.Service<IPlayerService>().Gold;
+        var gold = _fixture.Service<IPlayerService>().Gold;
         Assert.Contains(Korvanthe.UI.Kit.EquipmentPresentation.DismantleSummary(preview), bag.Nodes.Batch.BatchSummary.Text);
 
         _fixture.Host.ClickNamed("ConfirmBatchButton");
@@ -170,7 +170,7 @@ public sealed class BagBatchTests : IDisposable
 
         Assert.Equal(3, preview.Count);
         Assert.Equal(scrap + preview.Scrap, Growth.Data.scrap);
-        Assert.Equal(gold + preview.Gold, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.Equal(gold + preview.Gold, _fixture.Service<IPlayerService>().Gold);
         Assert.Contains(DisplayFormat.Text("已分解 {0} 件：{1} 金币、{2} 零件", 3, preview.Gold, preview.Scrap) + "。", _fixture.Toasts());
         Assert.False(bag.BatchMode);
         Assert.True(bag.Detail.Node.ActiveSelf);
@@ -211,7 +211,7 @@ public sealed class BagBatchTests : IDisposable
         _fixture.Host.ClickNamed("SelectAllButton");
         _fixture.Host.ClickNamed("ConfirmBatchButton");
 
-        var total = Equipment.Inventory.Sum(p => ClientFixture.Service<IEquipmentSaleService>().Price(p));
+        var total = Equipment.Inventory.Sum(p => _fixture.Service<IEquipmentSaleService>().Price(p));
         Assert.Equal("确认出售 5 件\n可获得 " + NumberFormat.Short(total) + " 金币\n\n异名装备 5 件\n蚀骨\n蚀骨\n蚀骨\n… ",
             bag.Nodes.Batch.BatchSummary.Text);
         Assert.Equal("确认出售", bag.Nodes.Batch.ConfirmBatchButton.Text);
@@ -221,8 +221,8 @@ public sealed class BagBatchTests : IDisposable
     public void ASalePaysThePricesOfTheTickedPiecesAndEndsBatchMode()
     {
         var bag = Start(Assorted);
-        var sales = ClientFixture.Service<IEquipmentSaleService>();
-        var gold = ClientFixture.Service<IPlayerService>().Gold;
+        var sales = _fixture.Service<IEquipmentSaleService>();
+        var gold = _fixture.Service<IPlayerService>().Gold;
         var expected = sales.Price(Equipment.GetByUid("w0")) + sales.Price(Equipment.GetByUid("spec"));
         _fixture.Host.ClickNamed("BatchButton");
         bag.SelectItem("w0");
@@ -232,7 +232,7 @@ public sealed class BagBatchTests : IDisposable
         _fixture.Host.ClickNamed("ConfirmBatchButton");
         _fixture.Host.ClickNamed("ConfirmBatchButton");
 
-        Assert.Equal(gold + expected, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.Equal(gold + expected, _fixture.Service<IPlayerService>().Gold);
         Assert.Null(Equipment.GetByUid("w0"));
         Assert.Null(Equipment.GetByUid("spec"));
         Assert.Contains(DisplayFormat.Text("已出售 {0} 件装备，获得 {1} 金币", 2, NumberFormat.Short(expected)), _fixture.Toasts());
@@ -308,8 +308,8 @@ public sealed class BagBatchTests : IDisposable
         var pieces = Equipment.Inventory.Count;
         var scrap = Growth.Data.scrap;
         string? dropped = null;
-        using var granted = GameBootstrap.Instance!.Bus!.Subscribe<BattleRewardGranted>(e => dropped = e.EquipmentUid);
-        GameBootstrap.Instance!.Bus!.Publish(new BattleEnded(1, true, 30f, false, 0, null, 0));
+        using var granted = GameBootstrap.Of(_fixture.Host)!.Bus!.Subscribe<BattleRewardGranted>(e => dropped = e.EquipmentUid);
+        GameBootstrap.Of(_fixture.Host)!.Bus!.Publish(new BattleEnded(1, true, 30f, false, 0, null, 0));
         _fixture.Host.Step();
 
         Assert.Equal(string.Empty, dropped);

@@ -17,7 +17,7 @@ public sealed class BagConsumablesTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    private static IProgressionService Growth => ClientFixture.Service<IProgressionService>();
+    private IProgressionService Growth => _fixture.Service<IProgressionService>();
 
     private static Action<SaveData> Holding(int idle30, int idle120, int beacons, int calibration) => data =>
     {
@@ -63,13 +63,13 @@ public sealed class BagConsumablesTests : IDisposable
     public void RedeemingTheLastCardDropsItsKindAndMovesTheSelection()
     {
         var bag = Start(Holding(1, 0, 0, 2));
-        var gold = ClientFixture.Service<IPlayerService>().Gold;
+        var gold = _fixture.Service<IPlayerService>().Gold;
 
         _fixture.Host.ClickNamed("EquipButton");
         _fixture.Host.Step();
 
         Assert.Equal(0, Consumables.Count(Growth.Data, ConsumableKind.Idle30));
-        Assert.True(ClientFixture.Service<IPlayerService>().Gold > gold, "the card paid idle income");
+        Assert.True(_fixture.Service<IPlayerService>().Gold > gold, "the card paid idle income");
         Assert.Equal(new[] { ConsumableKind.Calibration }, bag.ConsumableItems);
         Assert.Equal(ConsumableKind.Calibration, bag.SelectedConsumable);
         Assert.Equal("校准片", bag.Detail.Nodes.Title.Text);
@@ -107,7 +107,7 @@ public sealed class BagConsumablesTests : IDisposable
         _fixture.Host.ClickNamed("EquipButton");
         _fixture.Host.StepSeconds(0.5);
 
-        var ui = ClientFixture.Service<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         Assert.False(bag.IsOpen);
         Assert.True(ui.IsOpen<GachaPanel>());
         Assert.Equal(kind, ui.Get<GachaPanel>()!.OpenArg);

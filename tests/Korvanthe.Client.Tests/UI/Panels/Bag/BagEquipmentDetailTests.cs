@@ -17,15 +17,15 @@ public sealed class BagEquipmentDetailTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    private static IEquipmentService Equipment => ClientFixture.Service<IEquipmentService>();
+    private IEquipmentService Equipment => _fixture.Service<IEquipmentService>();
 
-    private static ICharacterService Characters => ClientFixture.Service<ICharacterService>();
+    private ICharacterService Characters => _fixture.Service<ICharacterService>();
 
     private BagPanel Start(Action<SaveData> seed, string category) => _fixture.StartBag(seed, category);
 
-    private static string? WielderOf(string family)
+    private string? WielderOf(string family)
     {
-        var config = ClientFixture.Service<IConfigService>();
+        var config = _fixture.Service<IConfigService>();
         return Characters.Owned.Select(c => c.id).FirstOrDefault(id => config.GetCharacter(id!)?.weaponTypeId == family);
     }
 
@@ -116,8 +116,8 @@ public sealed class BagEquipmentDetailTests : IDisposable
             data.inventory.Add(BagSeeds.Piece("b", 1, 1, 12));
         }, BagPanel.Armour);
         var detail = bag.Detail;
-        var gold = ClientFixture.Service<IPlayerService>().Gold;
-        var price = ClientFixture.Service<IEquipmentSaleService>().Price(Equipment.GetByUid("a"));
+        var gold = _fixture.Service<IPlayerService>().Gold;
+        var price = _fixture.Service<IEquipmentSaleService>().Price(Equipment.GetByUid("a"));
 
         _fixture.Host.ClickNamed("SellButton");
         Assert.Equal("确认出售", detail.Nodes.SaleLabel.Text);
@@ -132,7 +132,7 @@ public sealed class BagEquipmentDetailTests : IDisposable
         _fixture.Host.ClickNamed("SellButton");
         _fixture.Host.Step();
         Assert.Null(Equipment.GetByUid("a"));
-        Assert.Equal(gold + price, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.Equal(gold + price, _fixture.Service<IPlayerService>().Gold);
         Assert.Contains("出售完成，获得 " + Korvanthe.Core.Utils.NumberFormat.Short(price) + " 金币", _fixture.Toasts());
         Assert.Equal("b", bag.SelectedUid);
     }
@@ -168,7 +168,7 @@ public sealed class BagEquipmentDetailTests : IDisposable
         var other = Characters.Owned.Select(c => c.id!).First(id => id != detail.Target);
 
         _fixture.Host.ClickNamed("TargetButton");
-        var picker = ClientFixture.Service<IUIService>().Get<CharacterPickerPanel>()!;
+        var picker = _fixture.Service<IUIService>().Get<CharacterPickerPanel>()!;
         Assert.True(picker.IsOpen);
         Assert.Equal("选择装备角色", picker.Nodes.TitleText.Text);
         picker.Cards.Single(card => card.CharacterId == other).Click();
@@ -176,7 +176,7 @@ public sealed class BagEquipmentDetailTests : IDisposable
         Assert.False(picker.IsOpen);
         Assert.Equal(other, detail.Target);
         Assert.False(Equipment.GetByUid("h")!.IsEquipped);
-        var name = ClientFixture.Service<IConfigService>().GetCharacter(other)!.name;
+        var name = _fixture.Service<IConfigService>().GetCharacter(other)!.name;
         Assert.Equal(name, detail.Nodes.TargetName.Text);
     }
 }

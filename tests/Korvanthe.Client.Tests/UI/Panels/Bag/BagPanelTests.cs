@@ -19,7 +19,7 @@ public sealed class BagPanelTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    private static IEquipmentService Equipment => ClientFixture.Service<IEquipmentService>();
+    private IEquipmentService Equipment => _fixture.Service<IEquipmentService>();
 
     private BagPanel Start(Action<SaveData> seed, object? arg = null) => _fixture.StartBag(seed, arg);
 
@@ -39,7 +39,7 @@ public sealed class BagPanelTests : IDisposable
         _fixture.Host.ClickNamed("BagButton");
         _fixture.Host.StepSeconds(0.5);
 
-        var bag = ClientFixture.Service<IUIService>().Get<BagPanel>()!;
+        var bag = _fixture.Service<IUIService>().Get<BagPanel>()!;
         Assert.True(bag.IsOpen);
         Assert.Equal(BagPanel.Weapons, bag.Category);
         Assert.Equal("武器  10 件", bag.Nodes.CountText.Text);
@@ -88,7 +88,7 @@ public sealed class BagPanelTests : IDisposable
     public void AnOpeningCategoryIsNormalisedAndAnUnknownOneChangesNothing(string? category, string shown)
     {
         _fixture.StartGame(Helmets(3));
-        var ui = ClientFixture.Service<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         ui.Get<MainHudPanel>()!.SwitchTab<BagPanel>(category);
 
         Assert.Equal(shown, ui.Get<BagPanel>()!.Category);
@@ -191,7 +191,7 @@ public sealed class BagPanelTests : IDisposable
 
         Hold(bag.Nodes.AutoEquipButton.Node);
 
-        var team = ClientFixture.Service<ICharacterService>().Team.Where(id => !string.IsNullOrEmpty(id)).ToList();
+        var team = _fixture.Service<ICharacterService>().Team.Where(id => !string.IsNullOrEmpty(id)).ToList();
         Assert.True(team.Count >= 2);
         Assert.All(team, id => Assert.NotNull(Equipment.GetEquippedAt(id, 1)));
     }

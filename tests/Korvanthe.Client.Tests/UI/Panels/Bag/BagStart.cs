@@ -11,7 +11,7 @@ internal static class BagStart
     public static BagPanel StartBag(this ClientFixture fixture, Action<SaveData> seed, object? arg = null)
     {
         fixture.StartGame(seed);
-        var bag = BagGallerySection.OpenBag(arg);
+        var bag = BagGallerySection.OpenBag(fixture.Host, arg);
         fixture.Host.Step();
         return bag;
     }

@@ -16,9 +16,9 @@ public sealed class CharacterPickerPanelTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    private static IEquipmentService Equipment => ClientFixture.Service<IEquipmentService>();
+    private IEquipmentService Equipment => _fixture.Service<IEquipmentService>();
 
-    private static IUIService UI => ClientFixture.Service<IUIService>();
+    private IUIService UI => _fixture.Service<IUIService>();
 
     private CharacterPickerPanel Open(Action<SaveData> seed, object arg)
     {
@@ -39,7 +39,7 @@ public sealed class CharacterPickerPanelTests : IDisposable
     public void OpenedWithAPieceItListsEveryOwnerAndEquipsThePick()
     {
         var picker = Open(TwoHelmets, "new");
-        var owned = ClientFixture.Service<ICharacterService>().Owned;
+        var owned = _fixture.Service<ICharacterService>().Owned;
         var first = owned[0].id!;
         var second = owned[1].id!;
 
@@ -54,7 +54,7 @@ public sealed class CharacterPickerPanelTests : IDisposable
         Assert.False(picker.IsOpen);
         Assert.Equal(first, Equipment.GetByUid("new")!.equippedBy);
         Assert.False(Equipment.GetByUid("old")!.IsEquipped);
-        var name = ClientFixture.Service<IConfigService>().GetCharacter(first)!.name;
+        var name = _fixture.Service<IConfigService>().GetCharacter(first)!.name;
         Assert.Contains("已装备给 " + name, _fixture.Toasts());
         Assert.NotEqual(second, first);
     }

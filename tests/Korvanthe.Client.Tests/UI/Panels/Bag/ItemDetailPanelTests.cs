@@ -16,7 +16,7 @@ public sealed class ItemDetailPanelTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    private static IUIService UI => ClientFixture.Service<IUIService>();
+    private IUIService UI => _fixture.Service<IUIService>();
 
     private ItemDetailPanel Open(object arg)
     {
@@ -90,7 +90,7 @@ public sealed class ItemDetailPanelTests : IDisposable
 
         Click(panel.Nodes.DiscardButton);
         Click(panel.Nodes.DiscardButton);
-        Assert.Null(ClientFixture.Service<IEquipmentService>().GetByUid(CharacterSamples.BaggedUid));
+        Assert.Null(_fixture.Service<IEquipmentService>().GetByUid(CharacterSamples.BaggedUid));
         Assert.False(panel.IsOpen);
         Assert.Contains("已丢弃", _fixture.Toasts());
     }
@@ -102,7 +102,7 @@ public sealed class ItemDetailPanelTests : IDisposable
         Assert.False(panel.Nodes.DiscardButton.Interactable);
         panel.OnDiscard();
         Assert.Contains("装备已锁定", _fixture.Toasts());
-        Assert.NotNull(ClientFixture.Service<IEquipmentService>().GetByUid(CharacterSamples.ArmourUid));
+        Assert.NotNull(_fixture.Service<IEquipmentService>().GetByUid(CharacterSamples.ArmourUid));
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class ItemDetailPanelTests : IDisposable
     public void A_piece_that_vanishes_closes_the_popup()
     {
         var panel = Open(CharacterSamples.BaggedUid);
-        ClientFixture.Service<IEquipmentService>().Discard(CharacterSamples.BaggedUid, false);
+        _fixture.Service<IEquipmentService>().Discard(CharacterSamples.BaggedUid, false);
         _fixture.Host.StepFrames(2);
         Assert.False(panel.IsOpen);
     }

@@ -19,7 +19,7 @@ public sealed class CharacterAscendViewTests : IDisposable
     private (TrainPanel Panel, CharacterAscendView View) Open(Action<SaveData> seed)
     {
         _fixture.StartGame(seed);
-        var panel = ClientFixture.Service<IUIService>().Get<TrainPanel>()!;
+        var panel = _fixture.Service<IUIService>().Get<TrainPanel>()!;
         Click(panel.Nodes.AscendButton);
         _fixture.Host.StepFrames(5);
         return (panel, panel.AscendView!);
@@ -44,18 +44,18 @@ public sealed class CharacterAscendViewTests : IDisposable
         Assert.Equal(("等级不足", false), (view.Nodes.ActionText.Text, view.Nodes.UpgradeButton.Interactable));
         Assert.Equal("需要等级 10 · 通关第 15 关", view.Nodes.GoldText.Text);
 
-        var characters = ClientFixture.Service<ICharacterService>();
+        var characters = _fixture.Service<ICharacterService>();
         characters.Get(CharacterSamples.GrownId)!.level = 10;
         view.Refresh(CharacterSamples.GrownId);
         Assert.Equal("突破", view.Nodes.ActionText.Text);
-        var progression = ClientFixture.Service<IProgressionService>();
+        var progression = _fixture.Service<IProgressionService>();
         var cost = progression.BreakthroughCost(CharacterSamples.GrownId);
-        var gold = ClientFixture.Service<IPlayerService>().Gold;
+        var gold = _fixture.Service<IPlayerService>().Gold;
         var cores = progression.Data.cores;
 
         Click(view.Nodes.UpgradeButton);
         Assert.Equal(2, characters.Get(CharacterSamples.GrownId)!.breakthrough);
-        Assert.Equal((gold - cost.Gold, cores - cost.Cores), (ClientFixture.Service<IPlayerService>().Gold, progression.Data.cores));
+        Assert.Equal((gold - cost.Gold, cores - cost.Cores), (_fixture.Service<IPlayerService>().Gold, progression.Data.cores));
         Assert.StartsWith("Lv.10 · 突破 2/", view.Nodes.LevelText.Text);
     }
 
@@ -74,7 +74,7 @@ public sealed class CharacterAscendViewTests : IDisposable
 
         Click(view.Nodes.UpgradeButton);
         Assert.NotNull(view.ConditionsOverlay);
-        Assert.Equal(3, ClientFixture.Service<ICharacterService>().Get(CharacterSamples.GrownId)!.breakthrough);
+        Assert.Equal(3, _fixture.Service<ICharacterService>().Get(CharacterSamples.GrownId)!.breakthrough);
         // No hard stage 15 cleared yet: no challenge button.
         Assert.Null(view.ConditionsOverlay.FindDescendant("Challenge"));
         Click(view.ConditionsOverlay.FindDescendant("Close")!.GetComponent<Button>()!);
@@ -87,7 +87,7 @@ public sealed class CharacterAscendViewTests : IDisposable
         var (panel, view) = Open(CharacterSamples.Grown);
         Click(view.Nodes.LevelModeButton);
         Assert.False(view.IsBreakthroughMode);
-        var characters = ClientFixture.Service<ICharacterService>();
+        var characters = _fixture.Service<ICharacterService>();
         var level = characters.Get(CharacterSamples.GrownId)!.level;
         Click(view.Nodes.UpgradeButton);
         Assert.Equal(level + 1, characters.Get(CharacterSamples.GrownId)!.level);

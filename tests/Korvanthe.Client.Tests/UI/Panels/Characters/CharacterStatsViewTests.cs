@@ -21,10 +21,10 @@ public sealed class CharacterStatsViewTests : IDisposable
     public void The_sheet_matches_the_stat_rules_for_three_characters_with_and_without_equipment()
     {
         _fixture.StartGame(CharacterSamples.Grown);
-        var panel = ClientFixture.Service<IUIService>().Get<TrainPanel>()!;
-        var characters = ClientFixture.Service<ICharacterService>();
-        var equipment = ClientFixture.Service<IEquipmentService>();
-        var config = ClientFixture.Service<IConfigService>();
+        var panel = _fixture.Service<IUIService>().Get<TrainPanel>()!;
+        var characters = _fixture.Service<ICharacterService>();
+        var equipment = _fixture.Service<IEquipmentService>();
+        var config = _fixture.Service<IConfigService>();
         // The archer wears four pieces (one adds resistance, one crit rate); the others wear none.
         foreach (var id in new[] { CharacterSamples.GrownId, "c_mage", "c_kikuri" })
         {
@@ -60,7 +60,7 @@ public sealed class CharacterStatsViewTests : IDisposable
     public void The_same_character_shown_twice_loads_its_portrait_once_and_again_after_the_empty_state()
     {
         _fixture.StartGame(CharacterSamples.Grown);
-        var panel = ClientFixture.Service<IUIService>().Get<TrainPanel>()!;
+        var panel = _fixture.Service<IUIService>().Get<TrainPanel>()!;
         panel.ShowStats();
         var sheet = panel.StatsSheet!;
         var loads = sheet.PortraitLoads;

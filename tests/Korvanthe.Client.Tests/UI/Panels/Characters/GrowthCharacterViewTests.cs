@@ -19,7 +19,7 @@ public sealed class GrowthCharacterViewTests : IDisposable
     public GrowthCharacterViewTests()
     {
         _game.Own("c_melee", "c_mage").Team("c_melee", "c_mage");
-        ServiceLocator.Register<IPlayerService>(_game.Player);
+        _fixture.Host.Services().Register<IPlayerService>(_game.Player);
     }
 
     public void Dispose()

@@ -20,7 +20,7 @@ public sealed class TeamFormationViewTests : IDisposable
     private TeamFormationView Open(Action<SaveData>? seed = null)
     {
         _fixture.StartGame(seed ?? CharacterSamples.Grown);
-        var panel = ClientFixture.Service<IUIService>().Get<TrainPanel>()!;
+        var panel = _fixture.Service<IUIService>().Get<TrainPanel>()!;
         panel.ShowTeam();
         _fixture.Host.StepFrames(5);
         return panel.Nodes.TeamView;
@@ -32,7 +32,7 @@ public sealed class TeamFormationViewTests : IDisposable
         _fixture.Host.StepFrames(2);
     }
 
-    private static ICharacterService Characters => ClientFixture.Service<ICharacterService>();
+    private ICharacterService Characters => _fixture.Service<ICharacterService>();
 
     [Fact]
     public void Choosing_a_member_of_another_place_swaps_them_and_both_cards_pulse_toward_each_other()
@@ -58,8 +58,8 @@ public sealed class TeamFormationViewTests : IDisposable
     public void The_power_shown_is_the_team_power_of_the_draft()
     {
         var view = Open();
-        var config = ClientFixture.Service<IConfigService>();
-        var equipment = ClientFixture.Service<IEquipmentService>();
+        var config = _fixture.Service<IConfigService>();
+        var equipment = _fixture.Service<IEquipmentService>();
         var specs = Characters.Team.Select(id => Korvanthe.Game.Stats.StatAggregator.BuildAllySpec(config.GetCharacter(id)!, Characters.Get(id)!,
             equipment.CollectEquipped(id), Characters.Progression, config.Growth.combat, config.Equipment));
         Assert.Equal(Korvanthe.Core.Utils.DisplayFormat.Text("队伍战力  {0:N0}", config.CalculatePower(specs)), view.Nodes.PowerText.Text);
@@ -94,7 +94,7 @@ public sealed class TeamFormationViewTests : IDisposable
         view.SelectSlot(2);
         view.ChooseCharacter("c_ranger");
         // The chosen character leaves the roster under the open editor: the service refuses the draft.
-        var save = ClientFixture.Service<ISaveService>().Data;
+        var save = _fixture.Service<ISaveService>().Data;
         save.characters.RemoveAll(c => c.id == "c_ranger");
         Assert.True(view.Nodes.ApplyButton.Interactable);
         view.Apply();
@@ -119,7 +119,7 @@ public sealed class TeamFormationViewTests : IDisposable
     public void A_table_job_with_stray_white_space_still_lists_under_its_job_filter()
     {
         var view = Open();
-        var config = ClientFixture.Service<IConfigService>();
+        var config = _fixture.Service<IConfigService>();
         var warden = config.GetCharacter("c_warden")!;
         var job = warden.job;
         warden.job = " 守卫\t";

@@ -21,7 +21,7 @@ public sealed class TrainPanelTests : IDisposable
     private TrainPanel Start(Action<SaveData> seed)
     {
         _fixture.StartGame(seed);
-        var panel = ClientFixture.Service<IUIService>().Get<TrainPanel>() ?? throw new InvalidOperationException("the train tab is not open");
+        var panel = _fixture.Service<IUIService>().Get<TrainPanel>() ?? throw new InvalidOperationException("the train tab is not open");
         Assert.True(panel.IsOpen);
         _fixture.Host.StepFrames(10);
         return panel;
@@ -43,8 +43,8 @@ public sealed class TrainPanelTests : IDisposable
     public void Levelling_up_for_gold_goes_on_until_the_gold_runs_out_and_then_says_so()
     {
         var panel = Start(data => data.player.gold = 3_000);
-        var characters = ClientFixture.Service<ICharacterService>();
-        var player = ClientFixture.Service<IPlayerService>();
+        var characters = _fixture.Service<ICharacterService>();
+        var player = _fixture.Service<IPlayerService>();
         var id = panel.SelectedId!;
         var start = characters.Get(id)!.level;
         var button = panel.Nodes.LevelUpButton;
@@ -69,7 +69,7 @@ public sealed class TrainPanelTests : IDisposable
     public void Two_level_ups_in_one_frame_draw_once_and_play_one_gain_of_two_levels()
     {
         var panel = Start(data => data.player.gold = 100_000);
-        var characters = ClientFixture.Service<ICharacterService>();
+        var characters = _fixture.Service<ICharacterService>();
         var id = panel.SelectedId!;
         characters.LevelUp(id);
         characters.LevelUp(id);
@@ -85,7 +85,7 @@ public sealed class TrainPanelTests : IDisposable
     public void At_its_cap_the_tap_attack_is_refused_with_the_cap_message()
     {
         var panel = Start(data => data.click.level = 10_000);
-        var click = ClientFixture.Service<IClickService>();
+        var click = _fixture.Service<IClickService>();
         Assert.True(click.IsMaxLevel);
         Assert.Equal(("已达上限（推进关卡解锁）", false), (panel.Nodes.ClickUpgradeLabel.Text, panel.Nodes.ClickUpgradeButton.Interactable));
         panel.OnClickUpgradeClicked();
@@ -96,7 +96,7 @@ public sealed class TrainPanelTests : IDisposable
     public void The_tap_attack_upgrade_spends_gold_and_names_the_new_level()
     {
         var panel = Start(CharacterSamples.Grown);
-        var click = ClientFixture.Service<IClickService>();
+        var click = _fixture.Service<IClickService>();
         var level = click.Level;
         Assert.Equal(TrainTexts.ClickPower(level, click.LevelCap), panel.Nodes.ClickPowerText.Text);
         Assert.True(panel.Nodes.ClickUpgradeButton.Interactable);
@@ -150,7 +150,7 @@ public sealed class TrainPanelTests : IDisposable
     {
         var panel = Start(CharacterSamples.Grown);
         Click(panel.Nodes.EquipSlots[0].Nodes.Button);
-        Assert.True(ClientFixture.Service<IUIService>().IsOpen<Korvanthe.UI.Panels.Bag.BagPanel>());
+        Assert.True(_fixture.Service<IUIService>().IsOpen<Korvanthe.UI.Panels.Bag.BagPanel>());
         Assert.False(panel.IsOpen);
     }
 
@@ -168,7 +168,7 @@ public sealed class TrainPanelTests : IDisposable
     public void The_tab_opens_on_a_character_named_by_its_argument_and_always_on_its_main_page()
     {
         var panel = Start(CharacterSamples.Grown);
-        var ui = ClientFixture.Service<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         panel.ShowStats();
         ui.Close<TrainPanel>();
         ui.Open<TrainPanel>("c_warden");
@@ -188,11 +188,11 @@ public sealed class TrainPanelTests : IDisposable
     {
         // The start-up grants the starters to a save without characters; the roster is emptied under the open tab.
         var panel = Start(CharacterSamples.Starter);
-        var save = ClientFixture.Service<Korvanthe.Game.Save.ISaveService>().Data;
+        var save = _fixture.Service<Korvanthe.Game.Save.ISaveService>().Data;
         save.characters.Clear();
         save.team.Clear();
-        ClientFixture.Service<IUIService>().Close<TrainPanel>();
-        ClientFixture.Service<IUIService>().Open<TrainPanel>();
+        _fixture.Service<IUIService>().Close<TrainPanel>();
+        _fixture.Service<IUIService>().Open<TrainPanel>();
         _fixture.Host.StepFrames(2);
 
         Assert.Null(panel.SelectedId);

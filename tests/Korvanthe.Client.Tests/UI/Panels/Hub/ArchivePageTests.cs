@@ -1,5 +1,6 @@
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Game.Save;
+using Korvanthe.Game.Services;
 using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hub.Archive;
 using static Korvanthe.Client.Tests.UI.Panels.Hub.HubPageDriver;
@@ -11,6 +12,8 @@ namespace Korvanthe.Client.Tests.UI.Panels.Hub;
 public sealed class ArchivePageTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();
+
+    private IProgressionService Growth => _fixture.Service<IProgressionService>();
 
     public void Dispose() => _fixture.Dispose();
 

@@ -15,6 +15,8 @@ public sealed class CampPageTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();
 
+    private IProgressionService Growth => _fixture.Service<IProgressionService>();
+
     public void Dispose() => _fixture.Dispose();
 
     private static CampResearchView Research(GrowthHubView hub) =>
@@ -88,13 +90,13 @@ public sealed class CampPageTests : IDisposable
         Assert.All(research.Rows, row => Assert.False(row.ActiveSelf));
         Assert.False(research.Back.ActiveSelf);
 
-        ClientFixture.Service<IPlayerService>().AddDiamond(1500);
+        _fixture.Service<IPlayerService>().AddDiamond(1500);
         Press(_fixture, root, "ResearchDepartments/Department4");
         Assert.True(root.Find("Facility2")!.ActiveSelf);
         Assert.False(root.Find("Facility0")!.ActiveSelf);
         Assert.Equal(["09", "10", "11", "12", "22"], research.Rows.Select(r => Text(r, "Identity/Number")));
         // The whole number, not the short form the HUD uses: the player is weighing exact prices here.
-        var diamonds = ClientFixture.Service<IPlayerService>().Diamond;
+        var diamonds = _fixture.Service<IPlayerService>().Diamond;
         Assert.True(diamonds >= 1500);
         Assert.Equal("持有钻石  " + diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), research.Diamonds.Text);
 

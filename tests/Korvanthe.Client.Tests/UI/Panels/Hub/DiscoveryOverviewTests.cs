@@ -1,6 +1,7 @@
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Core.Utils;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Game.Services;
 using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hub.Discovery;
 using Korvanthe.UI.Templates.Hub;
@@ -13,6 +14,8 @@ namespace Korvanthe.Client.Tests.UI.Panels.Hub;
 public sealed class DiscoveryOverviewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();
+
+    private IProgressionService Growth => _fixture.Service<IProgressionService>();
 
     public void Dispose() => _fixture.Dispose();
 

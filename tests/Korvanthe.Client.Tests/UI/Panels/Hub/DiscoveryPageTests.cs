@@ -16,6 +16,8 @@ public sealed class DiscoveryPageTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();
 
+    private IProgressionService Growth => _fixture.Service<IProgressionService>();
+
     public void Dispose() => _fixture.Dispose();
 
     private DiscoveryPage Page(GrowthHubView hub) => Assert.IsType<DiscoveryPage>(hub.PageView(GrowthHubView.PageDiscovery));

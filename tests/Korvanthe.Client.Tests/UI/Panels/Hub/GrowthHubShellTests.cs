@@ -94,8 +94,8 @@ public sealed class GrowthHubShellTests : IDisposable
     public void AGoldChangeRebuildsOnlyPagesThatShowCostsAndWaitsForTheFinger()
     {
         var hub = OpenHub();
-        var bus = Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.Bus!;
-        var player = ClientFixture.Service<IPlayerService>();
+        var bus = Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.Bus!;
+        var player = _fixture.Service<IPlayerService>();
 
         player.AddGold(500);
         Assert.False(hub.RefreshPending, "the discovery page shows no costs");
@@ -130,7 +130,7 @@ public sealed class GrowthHubShellTests : IDisposable
         }).ToList();
         var canvas = _fixture.NewCanvas("SecondHub");
         var (hub, _) = GrowthHubTemplate.Build(ClientFixture.Child(canvas, "GrowthHub", 1000, 800), pages);
-        hub.Initialize(ClientFixture.Service<IProgressionService>(), ClientFixture.Service<Korvanthe.Game.Config.IConfigService>(),
+        hub.Initialize(_fixture.Service<IProgressionService>(), _fixture.Service<Korvanthe.Game.Config.IConfigService>(),
             null, null, null, null);
         hub.Show(GrowthHubView.PageCamp);
         var before = counting[GrowthHubView.PageCamp].Builds;
@@ -235,7 +235,7 @@ public sealed class GrowthHubShellTests : IDisposable
         _fixture.StartGame();
         _fixture.Host.ClickNamed("GachaButton");
         _fixture.Host.StepSeconds(0.5);
-        var panel = ClientFixture.Service<IUIService>().Get<GachaPanel>();
+        var panel = _fixture.Service<IUIService>().Get<GachaPanel>();
         Assert.NotNull(panel);
         return Assert.IsType<GrowthHubView>(panel.GrowthHub);
     }

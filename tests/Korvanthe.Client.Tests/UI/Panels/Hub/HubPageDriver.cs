@@ -17,7 +17,7 @@ public static class HubPageDriver
         fixture.StartGame();
         fixture.Host.ClickNamed("GachaButton");
         fixture.Host.StepSeconds(0.5);
-        var panel = ClientFixture.Service<IUIService>().Get<GachaPanel>();
+        var panel = fixture.Service<IUIService>().Get<GachaPanel>();
         Assert.NotNull(panel);
         var hub = Assert.IsType<GrowthHubView>(panel.GrowthHub);
         if (page != GrowthHubView.PageDiscovery)
@@ -35,12 +35,10 @@ public static class HubPageDriver
         fixture.StartGame(seed, _ => fixture.Host.Resources.RegisterTemplate<GachaPanel>(Korvanthe.UI.Templates.GameTemplates.GachaPagePath, template));
         fixture.Host.ClickNamed("GachaButton");
         fixture.Host.StepSeconds(0.5);
-        var panel = ClientFixture.Service<IUIService>().Get<GachaPanel>();
+        var panel = fixture.Service<IUIService>().Get<GachaPanel>();
         Assert.NotNull(panel);
         return panel;
     }
-
-    public static IProgressionService Growth => ClientFixture.Service<IProgressionService>();
 
     /// <summary>Submits the button at <paramref name="path"/> (refused when hidden or not interactable) and steps a frame.</summary>
     public static void Press(ClientFixture fixture, Node root, string path)

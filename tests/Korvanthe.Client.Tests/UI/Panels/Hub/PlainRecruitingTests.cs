@@ -51,7 +51,7 @@ public sealed class PlainRecruitingTests : IDisposable
         Assert.True(panel.Nodes.PullOneButton.Interactable);
         Assert.False(panel.Nodes.PullTenButton.Interactable);
 
-        ClientFixture.Service<IPlayerService>().AddDiamond(500);
+        _fixture.Service<IPlayerService>().AddDiamond(500);
         _fixture.Host.Step();
         Assert.True(panel.Nodes.PullTenButton.Interactable);
     }
@@ -65,9 +65,9 @@ public sealed class PlainRecruitingTests : IDisposable
         // A pull that gets past the buttons reaches the service, which says why it refused.
         panel.Pull(1);
         _fixture.Host.Step();
-        Assert.Equal(ClientFixture.Service<IGachaService>().LastMessage, _fixture.Toasts()[^1]);
+        Assert.Equal(_fixture.Service<IGachaService>().LastMessage, _fixture.Toasts()[^1]);
         Assert.Equal(GachaService.ShortOfDiamondsMessage, _fixture.Toasts()[^1]);
-        Assert.Equal(50, ClientFixture.Service<IPlayerService>().Diamond);
+        Assert.Equal(50, _fixture.Service<IPlayerService>().Diamond);
         Assert.Empty(panel.PendingResults);
     }
 
@@ -75,10 +75,10 @@ public sealed class PlainRecruitingTests : IDisposable
     public void ResultsWhileTheTabIsClosedAreNotCollected()
     {
         var panel = OpenWithoutHub(save => save.player.diamond = 5_000);
-        ClientFixture.Service<IUIService>().Close<GachaPanel>();
+        _fixture.Service<IUIService>().Close<GachaPanel>();
         _fixture.Host.StepSeconds(0.5);
 
-        Assert.True(ClientFixture.Service<IGachaService>().Pull(1));
+        Assert.True(_fixture.Service<IGachaService>().Pull(1));
         Assert.Empty(panel.PendingResults);
     }
 }

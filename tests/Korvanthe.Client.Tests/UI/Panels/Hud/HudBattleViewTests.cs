@@ -25,8 +25,8 @@ public sealed class HudBattleViewTests : IDisposable
     {
         _fixture.StartGame();
         var view = View();
-        var battle = (BattleService)ClientFixture.Service<IBattleService>();
-        var bus = GameBootstrap.Instance!.Bus!;
+        var battle = (BattleService)_fixture.Service<IBattleService>();
+        var bus = GameBootstrap.Of(_fixture.Host)!.Bus!;
         var taps = new List<UnitDamaged>();
         bus.Subscribe<UnitDamaged>(e =>
         {
@@ -68,9 +68,9 @@ public sealed class HudBattleViewTests : IDisposable
         _fixture.StartGame();
         var view = View();
         var hud = _fixture.Host.Scene.FindComponent<MainHudPanel>()!;
-        var battle = (BattleService)ClientFixture.Service<IBattleService>();
+        var battle = (BattleService)_fixture.Service<IBattleService>();
         battle.SpeedMultiplier = 3f;
-        var bus = GameBootstrap.Instance!.Bus!;
+        var bus = GameBootstrap.Of(_fixture.Host)!.Bus!;
         var granted = false;
         bus.Subscribe<BattleRewardGranted>(e => granted |= !string.IsNullOrEmpty(e.EquipmentUid) && e.Gold > 0);
 
@@ -99,7 +99,7 @@ public sealed class HudBattleViewTests : IDisposable
         _fixture.StartGame();
         var view = View();
         _fixture.Host.StepSeconds(1.0);
-        var ui = GameBootstrap.Instance!.UI!;
+        var ui = GameBootstrap.Of(_fixture.Host)!.UI!;
         var rewardsRoot = view.RewardPresentation.Root!;
         view.RewardPresentation.ShowVictory(1, 10f);
         var popup = ui.Open<OfflineRewardPanel>()!;

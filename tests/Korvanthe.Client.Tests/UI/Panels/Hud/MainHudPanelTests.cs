@@ -31,7 +31,7 @@ public sealed class MainHudPanelTests : IDisposable
 
         Assert.StartsWith("第 1 关  ", Text("StageTitle"));
         Assert.Matches(@"^\[(普通|精英|BOSS)\].*  已通关 0 次$", Text("StageSubtitle"));
-        var player = ClientFixture.Service<IPlayerService>();
+        var player = _fixture.Service<IPlayerService>();
         Assert.Equal($"Lv.{player.Level}  (0/{Korvanthe.Core.Utils.NumberFormat.Short(player.ExpNeed)})", Text("PlayerLevel"));
         Assert.Equal(Korvanthe.Core.Utils.NumberFormat.Short(12_345), Text("GoldText"));
         Assert.Equal("67", Text("DiamondText"));
@@ -43,13 +43,13 @@ public sealed class MainHudPanelTests : IDisposable
     {
         _fixture.StartGame();
         _fixture.Host.StepSeconds(1);
-        var gold = ClientFixture.Service<IPlayerService>().Gold;
-        var bus = Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.Bus!;
+        var gold = _fixture.Service<IPlayerService>().Gold;
+        var bus = Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.Bus!;
 
         bus.Publish(new BattleEnded(1, true, 30f, true, 0, null, 0));
         _fixture.Host.StepSeconds(1);
 
-        var player = ClientFixture.Service<IPlayerService>();
+        var player = _fixture.Service<IPlayerService>();
         Assert.True(player.Gold > gold, "the victory paid gold");
         Assert.Equal(Korvanthe.Core.Utils.NumberFormat.Short(player.Gold), Text("GoldText"));
         // The first clear moves the player on to the stage it unlocked.
@@ -65,7 +65,7 @@ public sealed class MainHudPanelTests : IDisposable
     public void TheSpeedButtonCyclesTheBattleSpeed(float start, string[] shown)
     {
         _fixture.StartGame();
-        var battle = ClientFixture.Service<IBattleService>();
+        var battle = _fixture.Service<IBattleService>();
         battle.SpeedMultiplier = start;
 
         foreach (var expected in shown)
@@ -99,7 +99,7 @@ public sealed class MainHudPanelTests : IDisposable
     public void ClosingTheOpenPageByItsOwnMeansBringsTheDefaultPageBack()
     {
         _fixture.StartGame();
-        var ui = ClientFixture.Service<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         var hud = ui.Get<MainHudPanel>()!;
         Assert.True(hud.SwitchTab<StageListPanel>());
 
@@ -115,7 +115,7 @@ public sealed class MainHudPanelTests : IDisposable
     public void ReopeningTheOpenTabReadsItsNoticeAgainAndClosesNothing()
     {
         _fixture.StartGame();
-        var notices = ClientFixture.Service<MenuNoticeService>();
+        var notices = _fixture.Service<MenuNoticeService>();
         notices.Raise(MenuNotice.Roster);
         _fixture.Host.Step();
         Assert.NotNull(_fixture.Host.FindNamed("TrainButton")!.FindChild(UINotificationDot.NodeName));
@@ -140,7 +140,7 @@ public sealed class MainHudPanelTests : IDisposable
     public void AnEquipmentDropIsToastedWithItsQualityAndName()
     {
         _fixture.StartGame();
-        var bus = Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.Bus!;
+        var bus = Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.Bus!;
 
         bus.Publish(new EquipmentObtained("no-such-item", 0, 2));
 
@@ -160,7 +160,7 @@ public sealed class MainHudPanelTests : IDisposable
 
     private Type[] OpenPages()
     {
-        var ui = ClientFixture.Service<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         var pages = new List<Type>();
         if (ui.IsOpen<TrainPanel>()) pages.Add(typeof(TrainPanel));
         if (ui.IsOpen<BagPanel>()) pages.Add(typeof(BagPanel));

@@ -107,17 +107,17 @@ public sealed class CloudSettingsTests : IDisposable
     {
         var (controls, service) = await OpenCloud(login: true, seed: data => data.player.gold = 321);
         Click(controls.CloudDialog!.Backup);
-        ClientFixture.Service<ISaveService>().Data.player.gold = 99_999;
+        _fixture.Service<ISaveService>().Data.player.gold = 99_999;
 
         Click(controls.CloudDialog.Restore);
         Assert.Equal("确认后备份当前本机档，重新载入云端进度。", controls.CloudDialog.Status.Text);
         Click(controls.CloudDialog.Confirm);
         _fixture.Host.StepSeconds(3);
 
-        Assert.Equal(321, ClientFixture.Service<ISaveService>().Data.player.gold);
+        Assert.Equal(321, _fixture.Service<ISaveService>().Data.player.gold);
         Assert.Contains("云存档已恢复。", _fixture.Toasts());
         Assert.True(File.Exists(Path.Combine(_fixture.Folders.DataFolder, SaveService.FileName + ".before-cloud-restore")));
-        Assert.NotSame(service, ClientFixture.Service<CloudSaveService>());
+        Assert.NotSame(service, _fixture.Service<CloudSaveService>());
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class CloudSettingsTests : IDisposable
         _cloud.Hold.SetResult();
         _fixture.Host.StepFrames(2);
         Assert.Equal("已读取云端备份。", dialog.Status.Text);
-        Assert.False(Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.IsSwitchingScene);
+        Assert.False(Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.IsSwitchingScene);
 
         Click(dialog.Logout);
         Assert.Equal("已退出 TapTap 登录。", dialog.Status.Text);
@@ -154,7 +154,7 @@ public sealed class CloudSettingsTests : IDisposable
         var gateway = new TapTapCloudGateway(sdk, "abcdefghijklmnopqr", "token", _ => timeOut.Task);
         var controls = OpenSettings(null, gateway);
         controls.OpenCloud();
-        var login = ClientFixture.Service<CloudSaveService>().LoginAsync();
+        var login = _fixture.Service<CloudSaveService>().LoginAsync();
 
         if (code < 0)
         {
@@ -173,7 +173,7 @@ public sealed class CloudSettingsTests : IDisposable
     private async Task<(SettingsControlsView Controls, CloudSaveService Service)> OpenCloud(bool login, Action<SaveData>? seed = null)
     {
         var controls = OpenSettings(seed, _cloud);
-        var service = ClientFixture.Service<CloudSaveService>();
+        var service = _fixture.Service<CloudSaveService>();
         if (login)
         {
             // This build has no login picture, so the account signs in as a login restored at start-up would.
@@ -187,7 +187,7 @@ public sealed class CloudSettingsTests : IDisposable
     private SettingsControlsView OpenSettings(Action<SaveData>? seed, ICloudSaveGateway? cloud = null)
     {
         _fixture.StartGame(seed, cloud: cloud);
-        var ui = ClientFixture.Service<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         Assert.True(ui.Get<MainHudPanel>()!.SwitchTab<SettingsPanel>());
         _fixture.Host.StepSeconds(0.3);
         return ui.Get<SettingsPanel>()!.Controls!;

@@ -26,7 +26,7 @@ public sealed class DebugPanelTests : IDisposable
     public void ANormalStartHasNoDebugButtonAndThePanelCannotOpen()
     {
         _fixture.StartGame();
-        var ui = ClientFixture.Service<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         Assert.False(ui.Get<MainHudPanel>()!.Nodes.DebugButton.Node.ActiveInHierarchy);
         using var capture = Log.Capture();
 
@@ -45,23 +45,23 @@ public sealed class DebugPanelTests : IDisposable
 
         Assert.StartsWith("存档路径：" + _fixture.Folders.DataFolder + "\n", status);
         Assert.Contains("存档版本 v" + SaveData.CurrentVersion + "    当前关卡 1    已解锁至 ", status);
-        Assert.Contains("战斗种子 " + ClientFixture.Service<IBattleService>().LastSeed + "    点击伤害占比 ", status);
+        Assert.Contains("战斗种子 " + _fixture.Service<IBattleService>().LastSeed + "    点击伤害占比 ", status);
         Assert.EndsWith("离线结算：无", status);
 
         Click(panel.Nodes.SimulateOffline2hButton);
         Assert.EndsWith("离线结算：120 分钟待领取", panel.Nodes.StatusText.Text);
-        Assert.True(ClientFixture.Service<IOfflineService>().HasPending);
+        Assert.True(_fixture.Service<IOfflineService>().HasPending);
     }
 
     [Fact]
     public void EachButtonDoesWhatItSays()
     {
         var panel = Open(null);
-        var player = ClientFixture.Service<IPlayerService>();
+        var player = _fixture.Service<IPlayerService>();
         var gold = player.Gold;
         var diamonds = player.Diamond;
         var ended = new List<BattleEnded>();
-        using var _ = ServiceLocator.Get<IEventBus>().Subscribe<BattleEnded>(ended.Add);
+        using var _ = _fixture.Host.Services().Get<IEventBus>().Subscribe<BattleEnded>(ended.Add);
 
         Click(panel.Nodes.AddGoldButton);
         Click(panel.Nodes.AddDiamondButton);
@@ -75,14 +75,14 @@ public sealed class DebugPanelTests : IDisposable
         Assert.Equal(gold + 10000, _fixture.ReadSave().player.gold);
 
         Click(panel.Nodes.UnlockAllCharactersButton);
-        var characters = ClientFixture.Service<ICharacterService>();
-        Assert.All(ClientFixture.Service<IConfigService>().AllCharacters, c => Assert.True(characters.Owns(c.id)));
+        var characters = _fixture.Service<ICharacterService>();
+        Assert.All(_fixture.Service<IConfigService>().AllCharacters, c => Assert.True(characters.Owns(c.id)));
         Assert.Contains("已解锁全部角色", _fixture.Toasts());
 
         // The stage counts as won without a battle: the running battle goes on, and it is never a first clear.
-        var battle = ClientFixture.Service<IBattleService>();
+        var battle = _fixture.Service<IBattleService>();
         var sequence = ((BattleService)battle).BattleSequence;
-        var stages = ClientFixture.Service<IStageService>();
+        var stages = _fixture.Service<IStageService>();
         Click(panel.Nodes.ClearStageButton);
         Assert.Equal(1, stages.GetClearCount(1));
         var next = stages.CurrentStageId;
@@ -102,7 +102,7 @@ public sealed class DebugPanelTests : IDisposable
             data.stage.currentStage = 10;
             data.stage.EnsureSize(10);
         });
-        var player = ClientFixture.Service<IPlayerService>();
+        var player = _fixture.Service<IPlayerService>();
         var reset = panel.Nodes.ResetSaveButton;
 
         Click(reset);
@@ -121,11 +121,11 @@ public sealed class DebugPanelTests : IDisposable
         Click(reset);
         Assert.False(panel.ResetArmed);
         Assert.Equal(NewPlayerSetup.StarterGold, player.Gold);
-        Assert.Equal(1, ClientFixture.Service<IStageService>().CurrentStageId);
+        Assert.Equal(1, _fixture.Service<IStageService>().CurrentStageId);
         Assert.Contains("存档已重置", _fixture.Toasts());
         Assert.Contains("当前关卡 1", panel.Nodes.StatusText.Text);
         _fixture.Host.StepSeconds(0.2);
-        Assert.StartsWith("第 1 关", ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Nodes.StageTitleText.Text);
+        Assert.StartsWith("第 1 关", _fixture.Service<IUIService>().Get<MainHudPanel>()!.Nodes.StageTitleText.Text);
     }
 
     [Fact]
@@ -136,8 +136,8 @@ public sealed class DebugPanelTests : IDisposable
 
         Click(panel.Nodes.CloseButton);
         _fixture.Host.StepSeconds(0.3);
-        Assert.False(ClientFixture.Service<IUIService>().IsOpen<DebugPanel>());
-        ClientFixture.Service<IUIService>().Open<DebugPanel>();
+        Assert.False(_fixture.Service<IUIService>().IsOpen<DebugPanel>());
+        _fixture.Service<IUIService>().Open<DebugPanel>();
 
         Assert.False(panel.ResetArmed);
         Assert.Equal(DebugPanel.ResetLabel, Label(panel.Nodes.ResetSaveButton));
@@ -146,11 +146,11 @@ public sealed class DebugPanelTests : IDisposable
     private DebugPanel Open(Action<SaveData>? seed)
     {
         _fixture.StartGame(seed, debugTools: true);
-        var hud = ClientFixture.Service<IUIService>().Get<MainHudPanel>()!;
+        var hud = _fixture.Service<IUIService>().Get<MainHudPanel>()!;
         Assert.True(hud.Nodes.DebugButton.Node.ActiveInHierarchy);
         Click(hud.Nodes.DebugButton);
         _fixture.Host.StepSeconds(0.3);
-        var panel = ClientFixture.Service<IUIService>().Get<DebugPanel>();
+        var panel = _fixture.Service<IUIService>().Get<DebugPanel>();
         Assert.True(panel is { IsOpen: true });
         return panel!;
     }

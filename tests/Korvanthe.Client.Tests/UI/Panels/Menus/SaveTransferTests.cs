@@ -39,7 +39,7 @@ public sealed class SaveTransferTests : IDisposable
         Assert.Equal(File.ReadAllText(SaveFile), File.ReadAllText(exported));
         _fixture.Host.ClickNamed("Close");
 
-        ClientFixture.Service<ISaveService>().Data.player.level = 40;
+        _fixture.Service<ISaveService>().Data.player.level = 40;
         _fixture.Host.ClickNamed("ImportSave");
         _fixture.Host.ClickNamed("File:" + Path.GetFileName(exported));
         _fixture.Host.ClickNamed("Confirm");
@@ -50,7 +50,7 @@ public sealed class SaveTransferTests : IDisposable
         _fixture.Host.ClickNamed("ConfirmImport");
         _fixture.Host.StepSeconds(3);
 
-        Assert.Equal(12, ClientFixture.Service<ISaveService>().Data.player.level);
+        Assert.Equal(12, _fixture.Service<ISaveService>().Data.player.level);
         Assert.Contains("存档已导入。", _fixture.Toasts());
         Assert.True(File.Exists(SaveFile + ".before-local-import"));
     }
@@ -130,7 +130,7 @@ public sealed class SaveTransferTests : IDisposable
         _fixture.Host.ClickNamed("ImportSave");
         Assert.True(Chooser(controls).IsOpen);
 
-        ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.SwitchTab<Korvanthe.UI.Panels.Characters.TrainPanel>();
+        _fixture.Service<IUIService>().Get<MainHudPanel>()!.SwitchTab<Korvanthe.UI.Panels.Characters.TrainPanel>();
         _fixture.Host.StepFrames(2);
 
         Assert.False(Chooser(controls).IsOpen);
@@ -150,7 +150,7 @@ public sealed class SaveTransferTests : IDisposable
     private SettingsControlsView OpenSettings(Action<SaveData>? seed)
     {
         _fixture.StartGame(seed);
-        var ui = ClientFixture.Service<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         Assert.True(ui.Get<MainHudPanel>()!.SwitchTab<SettingsPanel>());
         _fixture.Host.StepSeconds(0.3);
         var controls = ui.Get<SettingsPanel>()!.Controls!;

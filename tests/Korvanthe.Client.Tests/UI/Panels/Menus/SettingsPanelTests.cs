@@ -50,7 +50,7 @@ public sealed class SettingsPanelTests : IDisposable
         Click(nodes.Music);
         Assert.Equal(SettingsControlsView.OffText, nodes.MusicState.Text);
 
-        ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.SwitchTab<Korvanthe.UI.Panels.Characters.TrainPanel>();
+        _fixture.Service<IUIService>().Get<MainHudPanel>()!.SwitchTab<Korvanthe.UI.Panels.Characters.TrainPanel>();
         Assert.False(controls.VolumeDirty);
         var stored = _fixture.ReopenPreferences();
         Assert.Equal(0.4f, stored.GetFloat(GameAudioSettings.VolumeKey), 3);
@@ -99,14 +99,14 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(GrowthUIFactory.Danger, gift.Result.Color);
         Assert.Equal("   nope", gift.Input.Text);
 
-        var code = ClientFixture.Service<IConfigService>().Handbook.giftCode;
-        var diamonds = ClientFixture.Service<IPlayerService>().Diamond;
+        var code = _fixture.Service<IConfigService>().Handbook.giftCode;
+        var diamonds = _fixture.Service<IPlayerService>().Diamond;
 
         // Closing the dialog with the right code typed ends the edit but redeems nothing.
         gift.Input.Text = code;
         gift.Input.Focus();
         Click(gift.Cancel);
-        Assert.Equal(diamonds, ClientFixture.Service<IPlayerService>().Diamond);
+        Assert.Equal(diamonds, _fixture.Service<IPlayerService>().Diamond);
         Click(controls.Nodes.GiftEntry);
 
         gift.Input.Text = string.Empty;
@@ -118,14 +118,14 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(GrowthUIFactory.Accent, gift.Result.Color);
         Assert.Equal(string.Empty, gift.Input.Text);
         Assert.False(gift.Submit.Interactable);
-        Assert.Equal(diamonds + GiftCodeService.Diamonds, ClientFixture.Service<IPlayerService>().Diamond);
+        Assert.Equal(diamonds + GiftCodeService.Diamonds, _fixture.Service<IPlayerService>().Diamond);
         Assert.Contains(code, _fixture.ReadSave().redeemedCodes);
 
         gift.Input.Focus();
         _fixture.Host.TypeText(code);
         _fixture.Host.PressKey(Korvanthe.Engine.Input.Key.Enter);
         Assert.Equal(GiftCodeService.AlreadyRedeemedMessage, gift.Result.Text);
-        Assert.Equal(diamonds + GiftCodeService.Diamonds, ClientFixture.Service<IPlayerService>().Diamond);
+        Assert.Equal(diamonds + GiftCodeService.Diamonds, _fixture.Service<IPlayerService>().Diamond);
 
         Click(gift.Cancel);
         Assert.False(gift.Dialog.ActiveSelf);
@@ -136,11 +136,11 @@ public sealed class SettingsPanelTests : IDisposable
     {
         var controls = OpenSettings(MenuSaves.Achievements);
         // A record whose first time was never written (the loader drops such records, a live one may have it).
-        ClientFixture.Service<ISaveService>().Data.achievements[0].firstUnix = 0;
+        _fixture.Service<ISaveService>().Data.achievements[0].firstUnix = 0;
         Click(controls.Nodes!.AchievementsEntry!);
         var ledger = controls.Ledger!;
         var catalog = AchievementService.Catalog;
-        var service = ClientFixture.Service<AchievementService>();
+        var service = _fixture.Service<AchievementService>();
         var achieved = catalog.Count(g => service.Find(g) != null || service.HistoricallyCleared(g));
         Assert.True(achieved >= 2);
         Assert.Equal(achieved + " / " + catalog.Count, ledger.Count.Text);
@@ -188,7 +188,7 @@ public sealed class SettingsPanelTests : IDisposable
         });
         controls.OpenAchievements();
         _fixture.Host.Step();
-        var service = ClientFixture.Service<AchievementService>();
+        var service = _fixture.Service<AchievementService>();
         var old = AchievementService.Catalog.First(g => service.HistoricallyCleared(g) && service.Find(g) == null);
 
         var card = Cards(controls.Ledger!).Single(c => c.Name == old.Id);
@@ -216,7 +216,7 @@ public sealed class SettingsPanelTests : IDisposable
     private SettingsControlsView OpenSettings(Action<SaveData>? seed)
     {
         _fixture.StartGame(seed);
-        var ui = ClientFixture.Service<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         Assert.True(ui.Get<MainHudPanel>()!.SwitchTab<SettingsPanel>());
         _fixture.Host.StepSeconds(0.3);
         return ui.Get<SettingsPanel>()!.Controls!;

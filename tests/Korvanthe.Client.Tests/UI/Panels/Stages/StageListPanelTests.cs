@@ -168,20 +168,20 @@ public sealed class StageListPanelTests : IDisposable
             }
         });
 
-        Assert.Equal(expected, StageModeView.AvailabilityText(ClientFixture.Service<EndlessService>()));
+        Assert.Equal(expected, StageModeView.AvailabilityText(_fixture.Service<EndlessService>()));
     }
 
-    private static IConfigService Config => ClientFixture.Service<IConfigService>();
+    private IConfigService Config => _fixture.Service<IConfigService>();
 
     private StageListPanel Open(Action<Korvanthe.Game.Save.SaveData> seed) => OpenOn(_fixture, seed);
 
     private static StageListPanel OpenOn(ClientFixture fixture, Action<Korvanthe.Game.Save.SaveData> seed)
     {
         fixture.StartGame(seed);
-        var hud = ClientFixture.Service<IUIService>().Get<MainHudPanel>()!;
+        var hud = fixture.Service<IUIService>().Get<MainHudPanel>()!;
         Assert.True(hud.SwitchTab<StageListPanel>());
         fixture.Host.StepSeconds(0.5);
-        return ClientFixture.Service<IUIService>().Get<StageListPanel>()!;
+        return fixture.Service<IUIService>().Get<StageListPanel>()!;
     }
 
     private static IReadOnlyList<string> Toasts(ClientFixture fixture) => fixture.Toasts();

@@ -95,7 +95,7 @@ public sealed class StageTransitionTests : IDisposable
     {
         Open(7);
         var seed = Battle.LastSeed;
-        var characters = ClientFixture.Service<ICharacterService>();
+        var characters = _fixture.Service<ICharacterService>();
         for (var place = 0; place < 3; place++)
         {
             Assert.True(characters.SetTeamSlot(place, ""));
@@ -185,15 +185,15 @@ public sealed class StageTransitionTests : IDisposable
         Assert.Equal(new[] { "stage 2", "battle 2 behind the loading screen", "entered 2" }, _order);
     }
 
-    private IBattleService Battle => ClientFixture.Service<IBattleService>();
+    private IBattleService Battle => _fixture.Service<IBattleService>();
 
-    private IStageService Stage => ClientFixture.Service<IStageService>();
+    private IStageService Stage => _fixture.Service<IStageService>();
 
-    private IPlayerService Player => ClientFixture.Service<IPlayerService>();
+    private IPlayerService Player => _fixture.Service<IPlayerService>();
 
-    private static IUIService Ui => ClientFixture.Service<IUIService>();
+    private IUIService Ui => _fixture.Service<IUIService>();
 
-    private static IEventBus Bus => GameBootstrap.Instance!.Bus!;
+    private IEventBus Bus => GameBootstrap.Of(_fixture.Host)!.Bus!;
 
     private static void Purse10(SaveData data)
     {
@@ -218,7 +218,7 @@ public sealed class StageTransitionTests : IDisposable
         Assert.True(hud.SwitchTab<StageListPanel>());
         _fixture.Host.StepSeconds(0.5);
         Bus.Subscribe<CurrentStageChanged>(e => _order.Add("stage " + e.StageId));
-        Bus.Subscribe<BattleStarted>(e => _order.Add("battle " + e.StageId + (LoadingScreen.Instance is { IsVisible: true } ? " behind the loading screen" : " in the open")));
+        Bus.Subscribe<BattleStarted>(e => _order.Add("battle " + e.StageId + (LoadingScreen.Of(_fixture.Host) is { IsVisible: true } ? " behind the loading screen" : " in the open")));
         Bus.Subscribe<StageEntryConfirmed>(e => _order.Add("entered " + e.StageId));
         return Ui.Get<StageListPanel>()!;
     }

@@ -95,10 +95,10 @@ public sealed class BattleReportWidgetTests : IDisposable
         Assert.Equal("机制", BattleReportWidget.MechanismName((BattleMechanism)99));
     }
 
-    private static BattleReportWidget Widget => ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Node.FindChild(BattleReportWidget.NodeName)!.GetComponent<BattleReportWidget>()!;
+    private BattleReportWidget Widget => _fixture.Service<IUIService>().Get<MainHudPanel>()!.Node.FindChild(BattleReportWidget.NodeName)!.GetComponent<BattleReportWidget>()!;
 
-    private static void End(BattleReport report) =>
-        GameBootstrap.Instance!.Bus!.Publish(new BattleEnded(report.StageId, report.Victory, report.Duration, false, 0, report, 0));
+    private void End(BattleReport report) =>
+        GameBootstrap.Of(_fixture.Host)!.Bus!.Publish(new BattleEnded(report.StageId, report.Victory, report.Duration, false, 0, report, 0));
 
     private static BattleReport Report(bool victory, float duration, params BattleUnit[] allies)
     {

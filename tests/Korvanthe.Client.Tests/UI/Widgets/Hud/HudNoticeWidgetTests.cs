@@ -48,12 +48,12 @@ public sealed class HudNoticeWidgetTests : IDisposable
         _fixture.StartGame();
         var notices = Notices;
 
-        GameBootstrap.Instance!.Bus!.Publish(new FirstHardChapterUnlocked());
+        GameBootstrap.Of(_fixture.Host)!.Bus!.Publish(new FirstHardChapterUnlocked());
         Assert.True(notices.IsHintShown);
         TapBackdrop();
         Assert.False(notices.IsHintShown);
 
-        GameBootstrap.Instance!.Bus!.Publish(new FirstHardChapterUnlocked());
+        GameBootstrap.Of(_fixture.Host)!.Bus!.Publish(new FirstHardChapterUnlocked());
         _fixture.Host.StepSeconds(2.5);
         Assert.True(notices.IsHintShown);
         _fixture.Host.StepSeconds(0.7);
@@ -95,7 +95,7 @@ public sealed class HudNoticeWidgetTests : IDisposable
                 character.level = 60;
             }
         });
-        var hud = ClientFixture.Service<IUIService>().Get<MainHudPanel>()!;
+        var hud = window.Service<IUIService>().Get<MainHudPanel>()!;
         var entrances = new[]
         {
             hud.Node.GetComponent<HudNoticeWidget>()!.Entrance!.Rect,
@@ -134,5 +134,5 @@ public sealed class HudNoticeWidgetTests : IDisposable
         _fixture.Host.PointerUp(new Vector2(540, 300));
     }
 
-    private static HudNoticeWidget Notices => ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Node.GetComponent<HudNoticeWidget>()!;
+    private HudNoticeWidget Notices => _fixture.Service<IUIService>().Get<MainHudPanel>()!.Node.GetComponent<HudNoticeWidget>()!;
 }

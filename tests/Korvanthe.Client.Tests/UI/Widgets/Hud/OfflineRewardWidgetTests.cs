@@ -26,7 +26,7 @@ public sealed class OfflineRewardWidgetTests : IDisposable
     public void ASaveFiveHoursAwayOpensWithTheBagAndItsClaimPaysOnceAndLeavesNothingPending()
     {
         _fixture.StartGame(Campaign);
-        var offline = ClientFixture.Service<IOfflineService>();
+        var offline = _fixture.Service<IOfflineService>();
         Assert.False(_fixture.Host.FindNamed(OfflineRewardWidget.NodeName)?.ActiveInHierarchy ?? false);
 
         // The time away is settled as at a start five hours after the last save.
@@ -65,7 +65,7 @@ public sealed class OfflineRewardWidgetTests : IDisposable
             Campaign(data);
             data.pendingOfflineRewards.Add(new PendingOfflineReward { stageId = 8, seconds = 8 * 3600, elapsedSeconds = 9 * 3600, gold = 24_680, exp = 3_150, capped = true });
         });
-        var ui = ClientFixture.Service<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         var popup = ui.Open<OfflineRewardPanel>()!;
         _fixture.Host.StepSeconds(0.3);
         Assert.Equal("8小时0分", popup.Nodes.TimeText.Text);
@@ -74,7 +74,7 @@ public sealed class OfflineRewardWidgetTests : IDisposable
         Assert.Equal("离线收益已达 8 小时上限", popup.Nodes.TipText.Text);
         Assert.Equal(UITheme.Danger, popup.Nodes.TipText.Color);
         var claimed = new List<OfflineRewardClaimed>();
-        using var listening = GameBootstrap.Instance!.Bus!.Subscribe<OfflineRewardClaimed>(claimed.Add);
+        using var listening = GameBootstrap.Of(_fixture.Host)!.Bus!.Subscribe<OfflineRewardClaimed>(claimed.Add);
         var scrap = _fixture.ReadSave().growth.scrap;
         var gold = Player.Gold;
 
@@ -84,9 +84,9 @@ public sealed class OfflineRewardWidgetTests : IDisposable
         Assert.Equal((49_360L, 6_300L, true), (claim.Gold, claim.Exp, claim.Boosted));
         Assert.Equal(gold + 49_360, Player.Gold);
         Assert.False(popup.IsOpen);
-        Assert.False(ClientFixture.Service<IOfflineService>().HasPending);
+        Assert.False(_fixture.Service<IOfflineService>().HasPending);
         // The materials of the time away are paid once, not doubled.
-        var growth = ClientFixture.Service<IProgressionService>();
+        var growth = _fixture.Service<IProgressionService>();
         Assert.NotNull(growth);
         Assert.True(_fixture.ReadSave().growth.scrap >= scrap);
 
@@ -149,9 +149,9 @@ public sealed class OfflineRewardWidgetTests : IDisposable
         Assert.Equal(OfflineRewardWidget.MotionAngle(0.2), OfflineRewardWidget.MotionAngle(4.2), 4);
     }
 
-    private static IPlayerService Player => ClientFixture.Service<IPlayerService>();
+    private IPlayerService Player => _fixture.Service<IPlayerService>();
 
-    private static OfflineRewardWidget Widget => ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Node.GetComponent<OfflineRewardWidget>()!;
+    private OfflineRewardWidget Widget => _fixture.Service<IUIService>().Get<MainHudPanel>()!.Node.GetComponent<OfflineRewardWidget>()!;
 
     private static void Campaign(SaveData data)
     {

@@ -22,7 +22,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
     public void ParcelsFillWhileTheBattleRunsAndTheNewOneBouncesTheChestAndPulsesTheRing()
     {
         Start(Period(0, 118f));
-        var supply = ClientFixture.Service<IOnlineSupplyService>();
+        var supply = _fixture.Service<IOnlineSupplyService>();
         Assert.Equal(0, supply.ReadyCount);
         Assert.False(Widget.Nodes.CountBadge!.ActiveSelf);
         var ringStep = Widget.Nodes.Ring.Step;
@@ -44,7 +44,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
     public void ATapOpensTheOldestParcelOnceAndAnEmptyChestOnlyExplainsItself()
     {
         Start(Period(2, 10f));
-        var supply = ClientFixture.Service<IOnlineSupplyService>();
+        var supply = _fixture.Service<IOnlineSupplyService>();
         var scrap = Scrap;
 
         Tap();
@@ -65,7 +65,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
     public void HeldAQuarterSecondTheChestFollowsThePointerStaysInItsAreaAndItsPlaceOutlivesTheRun()
     {
         Start(Period(1, 10f));
-        var supply = ClientFixture.Service<IOnlineSupplyService>();
+        var supply = _fixture.Service<IOnlineSupplyService>();
         var widget = Widget;
         var bounds = widget.Bounds;
         Assert.Equal(OnlineSupplyWidget.PointAt(bounds, OnlineSupplyWidget.DefaultNormalized), widget.Node.Rect.LocalPosition);
@@ -89,7 +89,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
 
         // The next run reads the stored place back.
         HudPreferences.Use(stored);
-        widget.Initialize(widget.Node.Parent!, supply, Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.Bus!, ClientFixture.Service<IUIService>());
+        widget.Initialize(widget.Node.Parent!, supply, Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.Bus!, _fixture.Service<IUIService>());
         Assert.Equal(bounds.Min, widget.Node.Rect.LocalPosition);
     }
 
@@ -110,7 +110,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
         _fixture.Host.PointerDown(start);
         _fixture.Host.PointerUp(start + new Vector2(13, 0));
 
-        Assert.Equal(1, ClientFixture.Service<IOnlineSupplyService>().ReadyCount);
+        Assert.Equal(1, _fixture.Service<IOnlineSupplyService>().ReadyCount);
     }
 
     [Theory]
@@ -151,12 +151,12 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
     public void AfterABattleTheReportButtonNeverCoversTheChestOrItsBadge(bool victory)
     {
         Start(Period(2, 10f));
-        var battle = ClientFixture.Service<IBattleService>();
+        var battle = _fixture.Service<IBattleService>();
         var report = new Korvanthe.Game.Battle.BattleReport(battle.StageId, 0, battle.Mode, victory, 42.6f, 0f, battle.Allies);
-        Korvanthe.UI.Bootstrap.GameBootstrap.Instance!.Bus!.Publish(new Korvanthe.Game.Events.BattleEnded(battle.StageId, victory, 42.6f, false, 0, report, 0));
+        Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.Bus!.Publish(new Korvanthe.Game.Events.BattleEnded(battle.StageId, victory, 42.6f, false, 0, report, 0));
         _fixture.Host.StepFrames(3);
 
-        var entry = ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Node.FindChild(BattleReportWidget.NodeName)!.GetComponent<BattleReportWidget>()!.Nodes.Entry.Node;
+        var entry = _fixture.Service<IUIService>().Get<MainHudPanel>()!.Node.FindChild(BattleReportWidget.NodeName)!.GetComponent<BattleReportWidget>()!.Nodes.Entry.Node;
         Assert.True(entry.ActiveInHierarchy);
         var chest = ScreenRect(Widget.Nodes.Button.Node);
         Assert.False(ScreenRect(entry).Overlaps(chest), "report button " + ScreenRect(entry) + " over the chest " + chest);
@@ -222,9 +222,9 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
         Assert.Equal(32, OnlineSupplyRing.StepOf(0.5f));
     }
 
-    private static OnlineSupplyWidget Widget => ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Node.FindChild(OnlineSupplyWidget.NodeName)!.GetComponent<OnlineSupplyWidget>()!;
+    private OnlineSupplyWidget Widget => _fixture.Service<IUIService>().Get<MainHudPanel>()!.Node.FindChild(OnlineSupplyWidget.NodeName)!.GetComponent<OnlineSupplyWidget>()!;
 
-    private int Scrap => ClientFixture.Service<ISaveService>().Data.growth.scrap;
+    private int Scrap => _fixture.Service<ISaveService>().Data.growth.scrap;
 
     private void Tap()
     {

@@ -38,7 +38,7 @@ public sealed class EndlessChallengeViewTests : IDisposable
     public void EnteringFromTheDialogStartsTheNextFloorAndALostFloorOffersAnotherTry()
     {
         var view = OpenDialog(MenuSaves.Endless(57, fiftyClaimed: true));
-        var endless = ClientFixture.Service<EndlessService>();
+        var endless = _fixture.Service<EndlessService>();
         Assert.Equal("无尽 · 第 58 层", view.Nodes.Title.Text);
         Assert.Equal("继续挑战", Label(view.Nodes.Primary));
         Assert.Equal("返回", Label(view.Nodes.Back));
@@ -61,15 +61,15 @@ public sealed class EndlessChallengeViewTests : IDisposable
         Click(view.Nodes.Back);
         Assert.False(view.IsShown);
         Assert.Equal(0, endless.ActiveFloor);
-        Assert.True(ClientFixture.Service<IBattleService>().IsRunning);
+        Assert.True(_fixture.Service<IBattleService>().IsRunning);
     }
 
     [Fact]
     public void SeveralPendingMilestonesAreListedFromTheTopAndEachChoiceIsClaimedOnce()
     {
         var view = OpenDialog(MenuSaves.Endless(305));
-        var endless = ClientFixture.Service<EndlessService>();
-        var bag = ClientFixture.Service<IEquipmentService>();
+        var endless = _fixture.Service<EndlessService>();
+        var bag = _fixture.Service<IEquipmentService>();
         Assert.Equal("领取里程碑补给", Label(view.Nodes.Primary));
 
         Click(view.Nodes.Primary);
@@ -116,7 +116,7 @@ public sealed class EndlessChallengeViewTests : IDisposable
         Assert.Equal("第五十层 · 自选补给", view.Nodes.Title.Text);
         Assert.False(view.Nodes.Specialization.Node.ActiveSelf);
         var first = Label(view.Nodes.Type);
-        var types = ClientFixture.Service<EndlessService>().RewardTypes(50).Count;
+        var types = _fixture.Service<EndlessService>().RewardTypes(50).Count;
         for (var i = 0; i < types; i++)
         {
             Click(view.Nodes.Type);
@@ -130,7 +130,7 @@ public sealed class EndlessChallengeViewTests : IDisposable
     public void AMilestoneWithNothingToChooseSaysWhyInsteadOfAButtonThatDoesNothing()
     {
         var view = OpenDialog(MenuSaves.Endless(52));
-        var table = ClientFixture.Service<Korvanthe.Game.Config.IConfigService>().Equipment;
+        var table = _fixture.Service<Korvanthe.Game.Config.IConfigService>().Equipment;
         var signatures = table.signatures;
         table.signatures = new();
         try
@@ -153,9 +153,9 @@ public sealed class EndlessChallengeViewTests : IDisposable
     public void TheFloorHundredCelebrationShowsUntilOneOfItsButtonsAcknowledgesIt()
     {
         _fixture.StartGame(MenuSaves.Endless(100, fiftyClaimed: true, congratulated: false));
-        var hud = ClientFixture.Service<IUIService>().Get<MainHudPanel>()!;
+        var hud = _fixture.Service<IUIService>().Get<MainHudPanel>()!;
         var view = hud.EndlessDialog!;
-        var endless = ClientFixture.Service<EndlessService>();
+        var endless = _fixture.Service<EndlessService>();
         Assert.True(view.IsShown);
         Assert.Equal(EndlessChallengeView.CelebrationTitle, view.Nodes.Title.Text);
         Assert.False(view.Nodes.Back.Node.ActiveSelf);
@@ -178,8 +178,8 @@ public sealed class EndlessChallengeViewTests : IDisposable
     public void AnEndlessDefeatOpensTheDialogAndAVictoryOnFloor45OnlyToasts()
     {
         _fixture.StartGame(MenuSaves.Endless(57));
-        var hud = ClientFixture.Service<IUIService>().Get<MainHudPanel>()!;
-        var bus = ServiceLocator.Get<Korvanthe.Core.Events.IEventBus>();
+        var hud = _fixture.Service<IUIService>().Get<MainHudPanel>()!;
+        var bus = _fixture.Host.Services().Get<Korvanthe.Core.Events.IEventBus>();
 
         bus.Publish(new BattleEnded(45, true, 20f, false, 1, null, 45));
         Assert.Null(hud.EndlessDialog);
@@ -192,7 +192,7 @@ public sealed class EndlessChallengeViewTests : IDisposable
     private EndlessChallengeView OpenDialog(Action<Korvanthe.Game.Save.SaveData> seed)
     {
         _fixture.StartGame(seed);
-        var hud = ClientFixture.Service<IUIService>().Get<MainHudPanel>()!;
+        var hud = _fixture.Service<IUIService>().Get<MainHudPanel>()!;
         hud.ShowEndlessMenu();
         _fixture.Host.Step();
         return hud.EndlessDialog!;

@@ -41,7 +41,7 @@ public sealed class HandbookWidgetTests : IDisposable
             data.handbook.welcomeSignInCount = 1;
             data.handbook.welcomeLastClaimDay = MenuSaves.Today;
         });
-        var service = ClientFixture.Service<HandbookService>();
+        var service = _fixture.Service<HandbookService>();
         Assert.True(Dot(widget.Entrance!.Entrance));
 
         Click(widget.Entrance.Entrance);
@@ -52,12 +52,12 @@ public sealed class HandbookWidgetTests : IDisposable
         var row = widget.Modal.Rows[0];
         Assert.Equal("领取", Label(row.Action));
         Assert.True(Dot(row.Action));
-        var gold = ClientFixture.Service<IPlayerService>().Gold;
+        var gold = _fixture.Service<IPlayerService>().Gold;
 
         Click(row.Action);
 
         Assert.Equal(6, service.MainIndex);
-        Assert.Equal(gold + 500, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.Equal(gold + 500, _fixture.Service<IPlayerService>().Gold);
         Assert.Contains("领取奖励 · 金币 +500 · 防裂油 ×1", _fixture.Toasts());
         Assert.Equal("已领取", row.Status.Text);
         Assert.False(row.Action.Node.ActiveSelf);
@@ -71,7 +71,7 @@ public sealed class HandbookWidgetTests : IDisposable
         Click(next.Action);
         _fixture.Host.StepSeconds(0.3);
         Assert.False(widget.IsShown);
-        Assert.True(ClientFixture.Service<IUIService>().IsOpen<StageListPanel>());
+        Assert.True(_fixture.Service<IUIService>().IsOpen<StageListPanel>());
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class HandbookWidgetTests : IDisposable
     public void WithoutMainGoalsTheMainPageIsEmptyInsteadOfFailing()
     {
         var widget = Start(MenuSaves.HandbookMidway);
-        var service = ClientFixture.Service<HandbookService>();
+        var service = _fixture.Service<HandbookService>();
         service.Rules.mainStages = Array.Empty<int>();
 
         widget.Open();
@@ -121,7 +121,7 @@ public sealed class HandbookWidgetTests : IDisposable
     {
         var widget = Start(null);
         var service = OwnService(widget);
-        var bus = ServiceLocator.Get<IEventBus>();
+        var bus = _fixture.Host.Services().Get<IEventBus>();
         for (var i = 0; i < 3; i++)
         {
             bus.Publish(new BattleEnded(1, true, 10f, false, 0, null, 0));
@@ -134,10 +134,10 @@ public sealed class HandbookWidgetTests : IDisposable
         var row = widget.Modal.Rows[0];
         Assert.Equal("3 / 3", row.Count.Text);
         Assert.Equal("领取", Label(row.Action));
-        var diamonds = ClientFixture.Service<IPlayerService>().Diamond;
+        var diamonds = _fixture.Service<IPlayerService>().Diamond;
 
         Click(row.Action);
-        Assert.Equal(diamonds + service.Rules.dailyDiamond, ClientFixture.Service<IPlayerService>().Diamond);
+        Assert.Equal(diamonds + service.Rules.dailyDiamond, _fixture.Service<IPlayerService>().Diamond);
         Assert.Equal("已领取", row.Status.Text);
         Assert.False(row.Action.Node.ActiveSelf);
         Assert.False(service.ClaimDaily(0));
@@ -156,17 +156,17 @@ public sealed class HandbookWidgetTests : IDisposable
     {
         var widget = Start(null);
         var service = OwnService(widget);
-        var growth = ClientFixture.Service<ISaveService>().Data.growth;
+        var growth = _fixture.Service<ISaveService>().Data.growth;
         widget.Open();
         Click(widget.Modal!.Tabs[2]);
         var signIn = widget.Welcome!;
         Assert.True(signIn.Node.ActiveInHierarchy);
         Assert.Equal(new[] { "可领", "待领", "待领" }, States(signIn));
-        var gold = ClientFixture.Service<IPlayerService>().Gold;
+        var gold = _fixture.Service<IPlayerService>().Gold;
 
         Click(signIn.Nodes.Claim);
         Assert.Contains("已领取锻造补给", _fixture.Toasts());
-        Assert.Equal(gold + 1200, ClientFixture.Service<IPlayerService>().Gold);
+        Assert.Equal(gold + 1200, _fixture.Service<IPlayerService>().Gold);
         Assert.Equal(1, Consumables.Count(growth, ConsumableKind.ForgeOil));
         Assert.Equal(new[] { "已领", "待领", "待领" }, States(signIn));
         Assert.False(signIn.Nodes.Claim.Interactable);
@@ -182,7 +182,7 @@ public sealed class HandbookWidgetTests : IDisposable
         _now += 86400;
         signIn.Refresh();
         Click(signIn.Nodes.Claim);
-        Assert.True(ClientFixture.Service<ICharacterService>().Owns(HandbookService.WelcomeCharacterId));
+        Assert.True(_fixture.Service<ICharacterService>().Owns(HandbookService.WelcomeCharacterId));
         Assert.Equal(new[] { "已领", "已领", "已领" }, States(signIn));
         Assert.Equal("已签到 3 / 3", signIn.Nodes.Progress.Text);
         Assert.Equal(WelcomeSignInView.DoneLabel, Label(signIn.Nodes.Claim));
@@ -198,7 +198,7 @@ public sealed class HandbookWidgetTests : IDisposable
     public void RewardTextsPutChapterCoresAndTheItemOnASecondLine()
     {
         var widget = Start(null);
-        var rules = ClientFixture.Service<HandbookService>().Rules;
+        var rules = _fixture.Service<HandbookService>().Rules;
         rules.mainGold = 100;
         rules.mainConsumables = new[] { (int)ConsumableKind.Idle30 };
         rules.chapterRewards = new List<HandbookChapterReward>
@@ -215,15 +215,15 @@ public sealed class HandbookWidgetTests : IDisposable
     private HandbookWidget Start(Action<SaveData>? seed)
     {
         _fixture.StartGame(seed);
-        return ClientFixture.Service<IUIService>().Get<MainHudPanel>()!.Handbook!;
+        return _fixture.Service<IUIService>().Get<MainHudPanel>()!.Handbook!;
     }
 
     // A handbook service on a clock the test moves, in place of the game's, which stops counting.
     private HandbookService OwnService(HandbookWidget widget)
     {
-        ClientFixture.Service<HandbookService>().Dispose();
-        var service = new HandbookService(ClientFixture.Service<ISaveService>(), ClientFixture.Service<IPlayerService>(),
-            ServiceLocator.Get<IEventBus>(), () => _now, ClientFixture.Service<IConfigService>().Handbook, ClientFixture.Service<ICharacterService>());
+        _fixture.Service<HandbookService>().Dispose();
+        var service = new HandbookService(_fixture.Service<ISaveService>(), _fixture.Service<IPlayerService>(),
+            _fixture.Host.Services().Get<IEventBus>(), () => _now, _fixture.Service<IConfigService>().Handbook, _fixture.Service<ICharacterService>());
         HandbookWidget.Ensure(widget.Node, service, null, null, null);
         return service;
     }

@@ -22,12 +22,13 @@ public sealed class SaveTransferNoticesTests : IDisposable
         if (cloud)
         {
             var save = new SaveService(_fixture.Folders);
-            ServiceLocator.Register(new CloudSaveService(save, new GalleryCloud(), (_, _) => { }, _fixture.Preferences, _fixture.Folders.CacheFolder));
+            _fixture.Host.Services().Register(new CloudSaveService(save, new GalleryCloud(), (_, _) => { }, _fixture.Preferences, _fixture.Folders.CacheFolder));
         }
 
-        string[] shown = [SaveTransferNotices.Exported, SaveTransferNotices.Recovery, SaveTransferNotices.Refusal(SaveService.ForeignSnapshotRefusal)];
+        var services = _fixture.Host.Services();
+        string[] shown = [SaveTransferNotices.Exported(services), SaveTransferNotices.Recovery(services), SaveTransferNotices.Refusal(services, SaveService.ForeignSnapshotRefusal)];
 
         Assert.All(shown, text => Assert.Equal(cloud, text.Contains("云", StringComparison.Ordinal)));
-        Assert.Equal("存档为空或超过大小上限。", SaveTransferNotices.Refusal("存档为空或超过大小上限。"));
+        Assert.Equal("存档为空或超过大小上限。", SaveTransferNotices.Refusal(services, "存档为空或超过大小上限。"));
     }
 }

@@ -53,7 +53,7 @@ public sealed class CampPage : Component, IGrowthHubPage
         var growth = Growth;
         var data = growth.Data;
         var rules = growth.Rules;
-        var cleared = GrowthHubView.Cleared;
+        var cleared = GrowthHubView.Cleared(this);
         for (var i = 0; i < Nodes.Facilities.Count; i++)
         {
             var card = Nodes.Facilities[i];

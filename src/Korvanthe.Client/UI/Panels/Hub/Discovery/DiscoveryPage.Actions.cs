@@ -120,7 +120,7 @@ public sealed partial class DiscoveryPage
 
         Nodes.Odds.Text = OddsText();
         var specialization = Hub.Config?.Equipment?.specializationMinLevel ?? int.MaxValue;
-        Nodes.Source.Text = GrowthHubView.Cleared >= specialization
+        Nodes.Source.Text = GrowthHubView.Cleared(this) >= specialization
             ? DisplayFormat.Text("定向搜救最多 {0} 次获得目标。专精武器还需最多 {1} 次遗物鉴定。任务开始时确定结果。",
                 rules.focusedDiscoveryPity, Math.Max(1, rules.specializedRelicPity - data.specializedRelicMisses))
             : "推进关卡、持续战斗和离线收益均可获得信号。解码开始时确定结果，结束后领取。";

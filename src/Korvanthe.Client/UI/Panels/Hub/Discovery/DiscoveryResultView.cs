@@ -63,7 +63,7 @@ public sealed partial class DiscoveryResultView : Component
         var q = Math.Clamp(item ? job.equipment!.quality : job.record!.quality, 0, 4);
         if (!item && q >= 2)
         {
-            UISoundPlayer.Play(UISoundCue.RareReward, 1f);
+            UISoundPlayer.Play(Host, UISoundCue.RareReward, 1f);
         }
 
         Nodes.Heading.Text = item ? "鉴定完成" : "搜救成功";

@@ -71,7 +71,7 @@ public sealed partial class WorkshopPage
         var rules = Growth.Rules;
         var equipment = Hub.Config!.Equipment;
         var plain = _craftQuality < 2;
-        var cleared = GrowthHubView.Cleared;
+        var cleared = GrowthHubView.Cleared(this);
         CraftSlots(equipment);
         var sets = rules.craftSets;
         _craftSet = Math.Clamp(_craftSet, 0, Math.Max(sets.Count - 1, 0));

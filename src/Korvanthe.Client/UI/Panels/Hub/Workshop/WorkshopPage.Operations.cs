@@ -49,7 +49,7 @@ public sealed partial class WorkshopPage
         var e = Nodes.Enhancement;
         var rules = Growth.Rules;
         var attune = Attunes(item);
-        var unlocked = !attune || GrowthHubView.Cleared >= rules.attunementUnlockStage;
+        var unlocked = !attune || GrowthHubView.Cleared(this) >= rules.attunementUnlockStage;
         GrowthCost cost;
         bool maxed;
         if (attune)

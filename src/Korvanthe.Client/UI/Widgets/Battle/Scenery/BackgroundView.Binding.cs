@@ -21,7 +21,7 @@ public sealed partial class BackgroundView
     /// </summary>
     public int ChapterOf(int stageId)
     {
-        if (ServiceLocator.TryGet<IConfigService>(out var config) && config.GetStage(stageId) is { chapterId: > 0 } stage)
+        if (this.Services().TryGet<IConfigService>(out var config) && config.GetStage(stageId) is { chapterId: > 0 } stage)
         {
             return stage.chapterId - 1;
         }
@@ -32,7 +32,7 @@ public sealed partial class BackgroundView
 
     private void TryBind()
     {
-        if (_bus != null || !ServiceLocator.TryGet<IEventBus>(out var bus))
+        if (_bus != null || !this.Services().TryGet<IEventBus>(out var bus))
         {
             return;
         }
@@ -44,11 +44,11 @@ public sealed partial class BackgroundView
             PrepareAhead(e.StageId);
         });
         _modeSubscription = bus.Subscribe<BattleStarted>(OnBattleStarted);
-        ServiceLocator.TryGet<IStageService>(out var stages);
+        this.Services().TryGet<IStageService>(out var stages);
         var stageId = stages?.CurrentStageId ?? 1;
         PrepareAhead(stageId);
         bool dungeon;
-        if (ServiceLocator.TryGet<IBattleService>(out var battle) && battle.StageId > 0)
+        if (this.Services().TryGet<IBattleService>(out var battle) && battle.StageId > 0)
         {
             var chapter = ChapterOf(battle.StageId);
             if (battle is BattleService game)
@@ -83,7 +83,7 @@ public sealed partial class BackgroundView
     private void PrepareAhead(int stageId)
     {
         // The content's last stage has no next chapter; asking for the stage after it would log a missing stage.
-        if (ServiceLocator.TryGet<IConfigService>(out var config) && stageId >= config.MaxStageId)
+        if (this.Services().TryGet<IConfigService>(out var config) && stageId >= config.MaxStageId)
         {
             return;
         }

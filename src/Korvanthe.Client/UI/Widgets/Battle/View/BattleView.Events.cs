@@ -41,7 +41,7 @@ public sealed partial class BattleView
         ClearHazards();
         if (e.Victory && e.FirstClear)
         {
-            UISoundPlayer.Play(UISoundCue.FirstVictory, 1f);
+            UISoundPlayer.Play(Host, UISoundCue.FirstVictory, 1f);
         }
 
         if (e.Victory && e.EndlessFloor == 0)

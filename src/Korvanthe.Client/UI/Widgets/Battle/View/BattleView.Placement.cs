@@ -374,7 +374,7 @@ public sealed partial class BattleView
         {
             TintAsElite(slot.ArtInstance);
 
-            if (ServiceLocator.TryGet<IConfigService>(out var config))
+            if (this.Services().TryGet<IConfigService>(out var config))
             {
                 slot.KeepGroundAtReferenceScale(unit.Scale, config.GetEnemy("e_spitter")?.scale ?? unit.Scale);
             }

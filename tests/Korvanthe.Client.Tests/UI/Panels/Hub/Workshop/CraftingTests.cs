@@ -1,4 +1,5 @@
 using Korvanthe.Client.Tests.Support;
+using Korvanthe.Core.Services;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Hub.Workshop;
@@ -24,15 +25,15 @@ public sealed class CraftingTests : IDisposable
         Assert.Equal("品质：随机", Label(c.Quality));
         Assert.Equal("类型：按部位", Label(c.Weapon));
         Assert.False(c.Weapon.Interactable);
-        Assert.Equal(GrowthUIFactory.CostText(ClientFixture.Service<IProgressionService>().CraftCost()), c.Cost.Text);
+        Assert.Equal(GrowthUIFactory.CostText(_fixture.Service<IProgressionService>().CraftCost()), c.Cost.Text);
         Assert.Equal("确认打造", Label(c.Craft));
 
         Choose(page, c.Slots1, "Slot3");
         Choose(page, c.Sets, "Set1");
-        var before = ClientFixture.Service<IEquipmentService>().Inventory.Count;
+        var before = _fixture.Service<IEquipmentService>().Inventory.Count;
         Press(_fixture, c.Craft);
 
-        var bag = ClientFixture.Service<IEquipmentService>().Inventory;
+        var bag = _fixture.Service<IEquipmentService>().Inventory;
         Assert.Equal(before + 1, bag.Count);
         Assert.Contains(bag, item => item.slot == 3 && item.setId == "hunter");
         Assert.Equal(GrowthUIFactory.Accent, page.Hub.Nodes.ChromeMessage.Color);
@@ -69,8 +70,8 @@ public sealed class CraftingTests : IDisposable
 
         Press(_fixture, c.Craft);
 
-        var growth = ClientFixture.Service<IProgressionService>();
-        var crafted = ClientFixture.Service<IEquipmentService>().Inventory.Last();
+        var growth = _fixture.Service<IProgressionService>();
+        var crafted = _fixture.Service<IEquipmentService>().Inventory.Last();
         Assert.Equal(3, crafted.quality);
         Assert.Equal(0, crafted.slot);
         Assert.Equal(1, crafted.specialization);
@@ -122,7 +123,7 @@ public sealed class CraftingTests : IDisposable
     public void TheSignaturePityLineCountsHalfStepsAndHidesWithoutAPity(int misses, int pity, bool shown, string start)
     {
         var page = Crafting(save => save.growth.craftSignatureMisses = misses);
-        Korvanthe.Core.Services.ServiceLocator.Get<Korvanthe.Game.Config.IConfigService>().Equipment.craftSignaturePity = pity;
+        _fixture.Host.Services().Get<Korvanthe.Game.Config.IConfigService>().Equipment.craftSignaturePity = pity;
         page.Hub.Rebuild(true);
         var line = page.Nodes.Crafting.SignaturePity;
 

@@ -106,10 +106,10 @@ public sealed class ForgePageTests : IDisposable
     {
         var (page, record) = Forge(HubGallerySaves.SpareBowUid, save =>
             save.pendingOfflineRewards.Add(new PendingOfflineReward { stageId = 8, seconds = 18_000, elapsedSeconds = 18_000, gold = 24_680, exp = 3_150 }));
-        var ui = ServiceLocator.Get<IUIService>();
+        var ui = _fixture.Service<IUIService>();
         Assert.NotNull(ui.Open<Korvanthe.UI.Panels.Hud.OfflineRewardPanel>());
         _fixture.Host.StepSeconds(1);
-        var save = ServiceLocator.Get<ISaveService>().Data;
+        var save = _fixture.Service<ISaveService>().Data;
         var before = (save.player.gold, save.growth.scrap);
 
         _fixture.Host.PressKey(Korvanthe.Engine.Input.Key.Space);
@@ -157,7 +157,7 @@ public sealed class ForgePageTests : IDisposable
         Assert.Contains(quotes, q => (ForgeMode)q[1]! == ForgeMode.Normal && (float)q[3]! == 0.5f);
         var extreme = Assert.Single(quotes, q => (ForgeMode)q[1]! == ForgeMode.Extreme);
         Assert.Equal(timing.Accuracy, (float)extreme[3]!, 4);
-        var growth = ClientFixture.Service<IProgressionService>();
+        var growth = _fixture.Service<IProgressionService>();
         var normal = growth.GetForgeQuote(HubGallerySaves.BowUid, ForgeMode.Normal, 0, 0.5f);
         Assert.StartsWith(Korvanthe.Core.Utils.DisplayFormat.Text("普通 {0:P0}  ", normal.Chance), page.Nodes.Forge.Cost.Text);
         Assert.Equal(Korvanthe.Core.Utils.DisplayFormat.Text("普通锻造 · {0:P0}", normal.Chance), Label(page.Nodes.Forge.NormalForge));
@@ -204,7 +204,7 @@ public sealed class ForgePageTests : IDisposable
 
         Press(_fixture, f.RepairForge);
 
-        Assert.Equal(0, Item("hub-boots").forgeCracks);
+        Assert.Equal(0, Item(_fixture, "hub-boots").forgeCracks);
         Assert.Matches("^[0-9a-f]{32}$", (string)Assert.Single(record.CallsOf(nameof(IProgressionService.RepairForge)))[1]!);
         Assert.Equal(GrowthUIFactory.Accent, page.Hub.Nodes.ChromeMessage.Color);
     }
@@ -222,7 +222,7 @@ public sealed class ForgePageTests : IDisposable
 
         Press(_fixture, f.ReforgeBroken);
 
-        Assert.False(Item(HubGallerySaves.BrokenUid).forgeBroken);
+        Assert.False(Item(_fixture, HubGallerySaves.BrokenUid).forgeBroken);
         Assert.Single(record.CallsOf(nameof(IProgressionService.ReforgeBroken)));
         Assert.True(f.NormalForge.Interactable || Label(f.NormalForge) != "先修复装备");
     }
@@ -265,7 +265,7 @@ public sealed class ForgePageTests : IDisposable
         var page = OpenItem(_fixture, uid, WorkshopPage.OperationForge, change);
         var hub = page.Hub;
         var (service, record) = RecordingProgression.Over(hub.Growth!);
-        hub.Initialize(service, ServiceLocator.Get<IConfigService>(), hub.Characters, hub.Equipment, hub.UI, hub.Player);
+        hub.Initialize(service, _fixture.Host.Services().Get<IConfigService>(), hub.Characters, hub.Equipment, hub.UI, hub.Player);
         hub.Rebuild(true);
         _fixture.Host.Step();
         return (page, record);

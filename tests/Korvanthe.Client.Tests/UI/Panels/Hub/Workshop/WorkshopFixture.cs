@@ -21,7 +21,7 @@ internal static class WorkshopFixture
         fixture.StartGame();
         fixture.Host.ClickNamed("GachaButton");
         fixture.Host.StepSeconds(0.4);
-        var hub = ClientFixture.Service<IUIService>().Get<GachaPanel>()!.GrowthHub!;
+        var hub = fixture.Service<IUIService>().Get<GachaPanel>()!.GrowthHub!;
         hub.ShowWorkshop(0, null);
         fixture.Host.Step();
         return hub.FindPage<WorkshopPage>()!;
@@ -36,7 +36,7 @@ internal static class WorkshopFixture
         return page;
     }
 
-    public static EquipmentInstance Item(string uid) => ClientFixture.Service<IEquipmentService>().GetByUid(uid)!;
+    public static EquipmentInstance Item(ClientFixture fixture, string uid) => fixture.Service<IEquipmentService>().GetByUid(uid)!;
 
     public static string Label(Korvanthe.Engine.Widgets.Button button) => Korvanthe.UI.Kit.GrowthUIFactory.LabelOf(button)!.Text;
 

@@ -21,14 +21,14 @@ public sealed class WorkshopOperationsTests : IDisposable
     {
         var page = OpenItem(_fixture, HubGallerySaves.SpareBowUid, WorkshopPage.OperationEnhance);
         var e = page.Nodes.Enhancement;
-        var growth = ClientFixture.Service<IProgressionService>();
+        var growth = _fixture.Service<IProgressionService>();
         Assert.StartsWith("强化 +2 → +3", e.Effect.Text);
         Assert.Equal(GrowthUIFactory.CostText(growth.EnhancementCost(HubGallerySaves.SpareBowUid)), e.Cost.Text);
         Assert.Equal("确认强化", Label(e.Enhance));
 
         Press(_fixture, e.Enhance);
 
-        Assert.Equal(3, Item(HubGallerySaves.SpareBowUid).enhancement);
+        Assert.Equal(3, Item(_fixture, HubGallerySaves.SpareBowUid).enhancement);
         Assert.StartsWith("强化 +3 → +4", e.Effect.Text);
         Assert.Equal(GrowthUIFactory.Accent, page.Hub.Nodes.ChromeMessage.Color);
         Assert.False(string.IsNullOrEmpty(page.Hub.Nodes.ChromeMessage.Text));
@@ -97,7 +97,7 @@ public sealed class WorkshopOperationsTests : IDisposable
 
         Press(_fixture, r.Refine);
 
-        var bow = Item(HubGallerySaves.BowUid);
+        var bow = Item(_fixture, HubGallerySaves.BowUid);
         Assert.NotNull(bow.refineOffer);
         Assert.True(r.Offer.Node.ActiveInHierarchy);
         Assert.StartsWith("原词条  ", r.Offer.Text);
@@ -108,8 +108,8 @@ public sealed class WorkshopOperationsTests : IDisposable
 
         var offered = bow.refineOffer!.id;
         Press(_fixture, r.Keep);
-        Assert.Null(Item(HubGallerySaves.BowUid).refineOffer);
-        Assert.Equal(offered, Item(HubGallerySaves.BowUid).affixes[2].id);
+        Assert.Null(Item(_fixture, HubGallerySaves.BowUid).refineOffer);
+        Assert.Equal(offered, Item(_fixture, HubGallerySaves.BowUid).affixes[2].id);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class WorkshopOperationsTests : IDisposable
         Assert.False(t.ConfirmTransfer.Interactable);
         var target = Assert.Single(page.Hub.Spawned, n => n.Parent == t.Targets);
         Assert.Equal("Target" + HubGallerySaves.SpareBowUid, target.Name);
-        var rules = ClientFixture.Service<IProgressionService>().Rules;
+        var rules = _fixture.Service<IProgressionService>().Rules;
         Assert.Equal(GrowthUIFactory.CostText(new GrowthCost(rules.transferGoldBase + rules.transferGoldPerLevel * 6,
             rules.transferScrapBase + rules.transferScrapPerLevel * 6)), t.Cost.Text);
 
@@ -151,8 +151,8 @@ public sealed class WorkshopOperationsTests : IDisposable
 
         Press(_fixture, t.ConfirmTransfer);
 
-        Assert.Equal(0, Item(HubGallerySaves.BowUid).enhancement);
-        Assert.Equal(6, Item(HubGallerySaves.SpareBowUid).enhancement);
+        Assert.Equal(0, Item(_fixture, HubGallerySaves.BowUid).enhancement);
+        Assert.Equal(6, Item(_fixture, HubGallerySaves.SpareBowUid).enhancement);
         Assert.Null(page.TargetUid);
     }
 
@@ -170,10 +170,10 @@ public sealed class WorkshopOperationsTests : IDisposable
         page.SelectOperation(WorkshopPage.OperationRefine);
         Assert.Equal("分解", Label(dismantle));
         Press(_fixture, dismantle);
-        Assert.NotNull(ClientFixture.Service<IEquipmentService>().GetByUid("hub-gloves"));
+        Assert.NotNull(_fixture.Service<IEquipmentService>().GetByUid("hub-gloves"));
 
         Press(_fixture, dismantle);
-        Assert.Null(ClientFixture.Service<IEquipmentService>().GetByUid("hub-gloves"));
+        Assert.Null(_fixture.Service<IEquipmentService>().GetByUid("hub-gloves"));
         Assert.True(page.Nodes.Inventory.ActiveInHierarchy);
     }
 
@@ -186,7 +186,7 @@ public sealed class WorkshopOperationsTests : IDisposable
 
         Press(_fixture, page.Nodes.Lock);
 
-        Assert.False(Item(HubGallerySaves.HelmetUid).locked);
+        Assert.False(Item(_fixture, HubGallerySaves.HelmetUid).locked);
         Assert.Equal("锁定装备", Label(page.Nodes.Lock));
         Assert.True(page.Nodes.Dismantle.Interactable);
     }

@@ -47,10 +47,10 @@ public sealed class WorkshopPageTests : IDisposable
             save.inventory[1].equippedBy = "no_such_character";
         });
 
-        Assert.Contains("未知角色使用中", page.InventoryLine(Item(HubGallerySaves.SpareBowUid)));
-        Assert.Contains(" · 已锁定", page.InventoryLine(Item(HubGallerySaves.HelmetUid)));
-        Assert.EndsWith(" · 裂纹2</size>", page.InventoryLine(Item("hub-boots")));
-        var broken = page.InventoryLine(Item(HubGallerySaves.BrokenUid));
+        Assert.Contains("未知角色使用中", page.InventoryLine(Item(_fixture, HubGallerySaves.SpareBowUid)));
+        Assert.Contains(" · 已锁定", page.InventoryLine(Item(_fixture, HubGallerySaves.HelmetUid)));
+        Assert.EndsWith(" · 裂纹2</size>", page.InventoryLine(Item(_fixture, "hub-boots")));
+        var broken = page.InventoryLine(Item(_fixture, HubGallerySaves.BrokenUid));
         Assert.Contains(" · 已损坏", broken);
         Assert.DoesNotContain("裂纹", broken);
     }
@@ -59,7 +59,7 @@ public sealed class WorkshopPageTests : IDisposable
     public void TheDetailCountsCracksAgainstTheForgeRulesMaximum()
     {
         var page = Open(_fixture);
-        ClientFixture.Service<IProgressionService>().Rules.forge.maxCracks = 5;
+        _fixture.Service<IProgressionService>().Rules.forge.maxCracks = 5;
 
         page.SelectItem("hub-boots");
 
@@ -108,7 +108,7 @@ public sealed class WorkshopPageTests : IDisposable
     {
         var page = OpenItem(_fixture, "hub-gloves", WorkshopPage.OperationEnhance);
 
-        ClientFixture.Service<IProgressionService>().Dismantle("hub-gloves");
+        _fixture.Service<IProgressionService>().Dismantle("hub-gloves");
         _fixture.Host.Step();
 
         Assert.Null(page.Hub.SelectedEquipmentUid);

@@ -105,7 +105,7 @@ public sealed class StageSweepBenchmark : IBenchmark
         }
         finally
         {
-            BattleSoundPlayer.ResetStatics();
+            BattleSoundPlayer.ResetStatics(host);
             BattleEffectGraphic.ResetScheduler();
             host.Scene.DestroyNonPersistent();
         }

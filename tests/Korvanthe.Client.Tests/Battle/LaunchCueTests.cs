@@ -20,9 +20,9 @@ public sealed class LaunchCueTests
         var entry = UnitArtLibrary.Table.Find(id)!;
         Assert.NotNull(entry.Projectile);
 
-        BattleSoundPlayer.Play(entry.Sounds.Launch);
+        BattleSoundPlayer.Play(stage.Host, entry.Sounds.Launch);
         stage.Host.Step();
 
-        Assert.StartsWith(clip, BattleSoundPlayer.Instance!.Voices[0].Clip!.Name);
+        Assert.StartsWith(clip, BattleSoundPlayer.Of(stage.Host)!.Voices[0].Clip!.Name);
     }
 }

@@ -78,7 +78,7 @@ public sealed class BattleStageFixture : IDisposable
 
     public void Dispose()
     {
-        BattleSoundPlayer.ResetStatics();
+        BattleSoundPlayer.ResetStatics(Host);
         BattleEffectGraphic.ResetScheduler();
         Host.Scene.DestroyNonPersistent();
         if (_dataRoot != null && Directory.Exists(_dataRoot))

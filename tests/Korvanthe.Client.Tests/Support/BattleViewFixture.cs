@@ -45,7 +45,7 @@ public sealed class BattleViewFixture : IDisposable
 
     public void Dispose()
     {
-        BattleSoundPlayer.ResetStatics();
+        BattleSoundPlayer.ResetStatics(Host);
         BattleEffectGraphic.ResetScheduler();
         Host.Scene.DestroyNonPersistent();
         if (Directory.Exists(_folder))

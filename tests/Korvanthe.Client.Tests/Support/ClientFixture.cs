@@ -83,7 +83,7 @@ public sealed class ClientFixture : IDisposable
     {
         var output = new RecordingAudioOutput();
         Host.Audio = new AudioMixer(output);
-        GameAudioSettings.ApplyListenerVolume();
+        GameAudioSettings.Of(Host).ApplyListenerVolume();
         return output;
     }
 

@@ -86,7 +86,7 @@ public sealed class ScriptedViewFixture : IDisposable
 
     public void Dispose()
     {
-        BattleSoundPlayer.ResetStatics();
+        BattleSoundPlayer.ResetStatics(Host);
         BattleEffectGraphic.ResetScheduler();
         Host.Scene.DestroyNonPersistent();
     }

@@ -48,7 +48,7 @@ public static class InterfaceStartup
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(preferences);
         InterfaceResources.Register(host.Resources);
-        GameAudioSettings.Load(preferences);
+        GameAudioSettings.Load(host, preferences);
         Widgets.Hud.HudPreferences.Use(preferences);
         BattlePresentation.Prepare(host);
     }

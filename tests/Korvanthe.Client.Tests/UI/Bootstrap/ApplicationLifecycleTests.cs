@@ -48,7 +48,7 @@ public sealed class ApplicationLifecycleTests : IDisposable
     public void AVolumeNotYetStoredIsWrittenAtPauseAndAtQuit()
     {
         StartPlaying();
-        GameAudioSettings.SetVolume(0.4f);
+        GameAudioSettings.Of(_fixture.Host).SetVolume(0.4f);
 
         _fixture.Host.Window.Minimised = true;
         _fixture.Host.Step();
@@ -56,7 +56,7 @@ public sealed class ApplicationLifecycleTests : IDisposable
 
         _fixture.Host.Window.Minimised = false;
         _fixture.Host.Step();
-        GameAudioSettings.SetVolume(0.7f);
+        GameAudioSettings.Of(_fixture.Host).SetVolume(0.7f);
         _fixture.Host.NotifyQuit();
         Assert.Equal(0.7f, _fixture.ReopenPreferences().GetFloat(GameAudioSettings.VolumeKey));
     }

@@ -17,7 +17,7 @@ public static class BattlePresentation
     {
         ArgumentNullException.ThrowIfNull(host);
         BattleEffectGraphic.ResetScheduler();
-        BattleSoundPlayer.ResetStatics();
+        BattleSoundPlayer.ResetStatics(host);
         BattleSoundPlayer.Attach(host);
         UnitArt.ClearCache();
         ArtResolution.Attach(host);

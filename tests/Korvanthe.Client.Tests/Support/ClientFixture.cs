@@ -205,7 +205,7 @@ public sealed class ClientFixture : IDisposable
     public void Dispose()
     {
         GameLauncher.Stop(Host);
-        UIApplication.Stop();
+        UIApplication.Stop(Host);
         try
         {
             Directory.Delete(_root, recursive: true);

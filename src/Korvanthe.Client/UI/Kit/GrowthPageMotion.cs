@@ -132,7 +132,7 @@ public sealed class GrowthPageMotion : Component
 
     private void Play()
     {
-        if (!UIApplication.IsRunning || !IsActiveAndEnabled)
+        if (!UIApplication.RunsFor(this) || !IsActiveAndEnabled)
         {
             return;
         }

@@ -20,6 +20,7 @@ public static partial class GrowthUIFactory
     /// <summary>A button that the recording settings screen marks as one of its own, after the first.</summary>
     private const string RecordingButtonName = "RecordingButton";
 
+    private static EngineHost? _lookHost;
     private static GrowthUIStyle? _style;
     private static Font? _font;
     private static bool _fontLookedUp;
@@ -27,7 +28,7 @@ public static partial class GrowthUIFactory
     private static bool _buttonSpriteLookedUp;
 
     /// <summary>The style asset; while it is missing every use looks for it again.</summary>
-    public static GrowthUIStyle? Style => _style ??= UIApplication.Host?.Resources.Load<GrowthUIStyle>(StylePath);
+    public static GrowthUIStyle? Style => _style ??= _lookHost?.Resources.Load<GrowthUIStyle>(StylePath);
 
     public static Color Text => Style?.text ?? GrowthUIStyle.DefaultText;
 
@@ -53,7 +54,7 @@ public static partial class GrowthUIFactory
             if (!_fontLookedUp)
             {
                 _fontLookedUp = true;
-                _font = LookUpFont(UIApplication.Host);
+                _font = LookUpFont(_lookHost);
             }
 
             return _font;
@@ -74,7 +75,7 @@ public static partial class GrowthUIFactory
             if (!_buttonSpriteLookedUp)
             {
                 _buttonSpriteLookedUp = true;
-                _buttonSprite = LookUpButtonSprite(UIApplication.Host);
+                _buttonSprite = LookUpButtonSprite(_lookHost);
             }
 
             return _buttonSprite;
@@ -82,8 +83,10 @@ public static partial class GrowthUIFactory
     }
 
     /// <summary>Forgets the style, font and plate found so far; part of the interface's one reset point.</summary>
-    public static void ResetCache()
+    /// <param name="host">Where the look is read from now on; none leaves the look unread.</param>
+    public static void ResetCache(EngineHost? host)
     {
+        _lookHost = host;
         _style = null;
         _font = null;
         _fontLookedUp = false;

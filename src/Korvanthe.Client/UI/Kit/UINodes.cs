@@ -136,7 +136,7 @@ public static partial class UINodes
         {
             var child = parent.GetChild(i);
             child.SetActive(false);
-            if (UIApplication.IsRunning)
+            if (UIApplication.RunningHost(parent) != null)
             {
                 child.Destroy();
             }

@@ -24,7 +24,7 @@ public sealed class GrowthLookTests : IDisposable
         _page = _client.NewCanvas("Page");
         // The content folder's shaders, without anything the interface registers in code.
         _client.Host.Resources = ClientFixture.ContentResources();
-        GrowthUIFactory.ResetCache();
+        GrowthUIFactory.ResetCache(_client.Host);
     }
 
     public void Dispose() => _client.Dispose();

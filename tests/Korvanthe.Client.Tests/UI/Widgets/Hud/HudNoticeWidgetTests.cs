@@ -37,7 +37,7 @@ public sealed class HudNoticeWidgetTests : IDisposable
         Assert.Equal(1, _fixture.ReopenPreferences().GetInt(HudNoticeWidget.HiddenKey));
 
         // The next start builds no entrance.
-        HudPreferences.Use(_fixture.ReopenPreferences());
+        HudPreferences.Use(_fixture.Host, _fixture.ReopenPreferences());
         var again = HudNoticeWidget.Create(notices.Node, null);
         Assert.Null(again.Entrance);
     }

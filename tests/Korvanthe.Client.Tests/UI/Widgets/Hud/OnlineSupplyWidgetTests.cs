@@ -88,7 +88,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
         Assert.Equal(0f, stored.GetFloat(OnlineSupplyWidget.PositionY, -1f));
 
         // The next run reads the stored place back.
-        HudPreferences.Use(stored);
+        HudPreferences.Use(_fixture.Host, stored);
         widget.Initialize(widget.Node.Parent!, supply, Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.Bus!, _fixture.Service<IUIService>());
         Assert.Equal(bounds.Min, widget.Node.Rect.LocalPosition);
     }

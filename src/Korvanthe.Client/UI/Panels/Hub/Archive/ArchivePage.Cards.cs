@@ -28,7 +28,7 @@ public sealed partial class ArchivePage
         if (portrait != null)
         {
             var art = Hub.Art?.Find(id);
-            portrait.Sprite = art != null ? art.Portrait : EquipmentIconTable.Resolve(1);
+            portrait.Sprite = art != null ? art.Portrait : EquipmentIconTable.Resolve(Host, 1);
             portrait.Enabled = portrait.Sprite != null;
         }
 

@@ -206,7 +206,7 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
         var icon = Overview ? null : GrowthHubView.Picture(card, "Identity/Icon");
         if (icon != null)
         {
-            icon.Sprite = EquipmentIconTable.Resolve(iconSlot);
+            icon.Sprite = EquipmentIconTable.Resolve(Host, iconSlot);
             icon.Enabled = icon.Sprite != null;
         }
 

@@ -179,7 +179,7 @@ public sealed partial class WorkshopPage
             var icon = GrowthHubView.Picture(row, "Icon");
             if (icon != null)
             {
-                icon.Sprite = EquipmentIconTable.Resolve(slot);
+                icon.Sprite = EquipmentIconTable.Resolve(Host, slot);
                 icon.Enabled = icon.Sprite != null;
             }
 

@@ -213,7 +213,7 @@ public sealed partial class WorkshopPage : Component, IGrowthHubPage
             var icon = GrowthHubView.Picture(row, "Identity/Icon");
             if (icon != null)
             {
-                icon.Sprite = EquipmentIconTable.Resolve(item);
+                icon.Sprite = EquipmentIconTable.Resolve(Host, item);
                 icon.Enabled = icon.Sprite != null;
             }
 
@@ -251,7 +251,7 @@ public sealed partial class WorkshopPage : Component, IGrowthHubPage
     private void EquipmentDetail(EquipmentInstance item)
     {
         var d = Nodes.SelectedEquipment;
-        d.Icon.Sprite = EquipmentIconTable.Resolve(item);
+        d.Icon.Sprite = EquipmentIconTable.Resolve(Host, item);
         d.Icon.Enabled = d.Icon.Sprite != null;
         d.Name.Text = DetailLine(item);
         GrowthHubView.SetLabel(d.BackToInventory, "返回列表");

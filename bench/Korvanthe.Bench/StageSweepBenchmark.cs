@@ -106,7 +106,7 @@ public sealed class StageSweepBenchmark : IBenchmark
         finally
         {
             BattleSoundPlayer.ResetStatics(host);
-            BattleEffectGraphic.ResetScheduler();
+            BattleEffectGraphic.ResetScheduler(host);
             host.Scene.DestroyNonPersistent();
         }
     }

@@ -79,7 +79,7 @@ public sealed class BattleStageFixture : IDisposable
     public void Dispose()
     {
         BattleSoundPlayer.ResetStatics(Host);
-        BattleEffectGraphic.ResetScheduler();
+        BattleEffectGraphic.ResetScheduler(Host);
         Host.Scene.DestroyNonPersistent();
         if (_dataRoot != null && Directory.Exists(_dataRoot))
         {

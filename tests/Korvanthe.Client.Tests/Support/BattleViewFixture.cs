@@ -46,7 +46,7 @@ public sealed class BattleViewFixture : IDisposable
     public void Dispose()
     {
         BattleSoundPlayer.ResetStatics(Host);
-        BattleEffectGraphic.ResetScheduler();
+        BattleEffectGraphic.ResetScheduler(Host);
         Host.Scene.DestroyNonPersistent();
         if (Directory.Exists(_folder))
         {

@@ -87,7 +87,7 @@ public sealed class ScriptedViewFixture : IDisposable
     public void Dispose()
     {
         BattleSoundPlayer.ResetStatics(Host);
-        BattleEffectGraphic.ResetScheduler();
+        BattleEffectGraphic.ResetScheduler(Host);
         Host.Scene.DestroyNonPersistent();
     }
 }

@@ -128,7 +128,7 @@ public sealed class ChapterLakeTests
         field.Step(2);
         Assert.Equal(0f, field.Lake.Night);
 
-        LakeAppearance.ApplyEncounter(2, 1, 0);
+        LakeAppearance.ApplyEncounter(field.Stage.Host, 2, 1, 0);
         field.Step();
         Assert.Equal(0.05f / 0.85f, field.Lake.Night, 4);
         field.Step(15);
@@ -136,7 +136,7 @@ public sealed class ChapterLakeTests
         field.Step();
         Assert.Equal(1f, field.Lake.Night);
 
-        LakeAppearance.ApplyEncounter(2, 0, 0);
+        LakeAppearance.ApplyEncounter(field.Stage.Host, 2, 0, 0);
         field.Lake.Enabled = false;
         field.Lake.Enabled = true;
         field.Step();

@@ -8,7 +8,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleEffectPoolTests
 {
     private static NodeTemplate Template(bool active = true) => new("Number", parent =>

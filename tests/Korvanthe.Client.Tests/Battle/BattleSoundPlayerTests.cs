@@ -4,7 +4,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleSoundPlayerTests
 {
     private static string? Playing(BattleStageFixture stage, int voice) =>

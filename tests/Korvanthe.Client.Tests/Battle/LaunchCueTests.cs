@@ -3,7 +3,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class LaunchCueTests
 {
     /// <summary>Every ranged unit's shot is heard as it leaves: arrows, vials, the flare and spit globs.</summary>

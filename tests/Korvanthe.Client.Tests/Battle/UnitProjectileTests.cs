@@ -6,7 +6,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class UnitProjectileTests
 {
     private static UnitProjectile Make(BattleStageFixture stage, Trajectory trajectory, float speed = 600f, float arcHeight = 0f, bool active = true)

@@ -108,7 +108,7 @@ public static partial class UINodes
     {
         ArgumentNullException.ThrowIfNull(node);
         var text = node.AddComponent<TextLabel>();
-        text.Font = GrowthUIFactory.Font;
+        text.Font = GrowthUIFactory.FontOf(node);
         text.FontSize = fontSize;
         text.Color = color;
         text.Alignment = alignment;

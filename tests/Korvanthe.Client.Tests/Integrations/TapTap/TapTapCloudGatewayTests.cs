@@ -3,7 +3,6 @@ using Korvanthe.TapTap;
 
 namespace Korvanthe.Client.Tests.Integrations.TapTap;
 
-[Collection(Support.ClientCollection.Name)]
 public sealed class TapTapCloudGatewayTests
 {
     private readonly FakeTapTapSdk _sdk = new();

@@ -5,7 +5,7 @@ using Korvanthe.UI.Gallery.Characters;
 
 namespace Korvanthe.Client.Tests.UI.Gallery;
 
-[Collection(ClientCollection.Name)]
+[Collection(Support.ProcessStateCollection.Name)]
 public sealed class CharacterGalleryTests : IDisposable
 {
     private readonly ClientFixture _client = new();

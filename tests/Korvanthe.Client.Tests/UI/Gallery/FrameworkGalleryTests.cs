@@ -4,7 +4,7 @@ using Korvanthe.UI.Gallery;
 
 namespace Korvanthe.Client.Tests.UI.Gallery;
 
-[Collection(ClientCollection.Name)]
+[Collection(Support.ProcessStateCollection.Name)]
 public sealed class FrameworkGalleryTests : IDisposable
 {
     private readonly ClientFixture _client = new();

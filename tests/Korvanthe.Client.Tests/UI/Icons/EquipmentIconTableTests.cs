@@ -5,7 +5,6 @@ using Korvanthe.Game.Save;
 
 namespace Korvanthe.Client.Tests.UI.Icons;
 
-[Collection(ClientCollection.Name)]
 public sealed class EquipmentIconTableTests : IDisposable
 {
     private static readonly Texture2D Pixels = new(2, 2);

@@ -12,7 +12,7 @@ using Korvanthe.UI.Kit;
 namespace Korvanthe.Client.Tests.UI.Kit;
 
 /// <summary>The kit's look when the game's style asset is missing: built-in colours and the recording settings screen's font and plate.</summary>
-[Collection(ClientCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class GrowthLookTests : IDisposable
 {
     private readonly ClientFixture _client = new();

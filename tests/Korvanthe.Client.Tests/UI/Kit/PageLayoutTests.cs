@@ -8,7 +8,6 @@ using Korvanthe.UI.Panels.Hud;
 
 namespace Korvanthe.Client.Tests.UI.Kit;
 
-[Collection(ClientCollection.Name)]
 public sealed class PageLayoutTests : IDisposable
 {
     private const float BackHeight = 90f;

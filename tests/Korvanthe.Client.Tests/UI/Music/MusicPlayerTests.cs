@@ -6,7 +6,6 @@ using Korvanthe.Platform;
 
 namespace Korvanthe.Client.Tests.UI.Music;
 
-[Collection(ClientCollection.Name)]
 public sealed class MusicPlayerTests : IDisposable
 {
     private static readonly AudioClip Track = AudioClip.FromSamples(MusicPreviewPlayer.FallbackTrackPath, new float[4410], 44100);

@@ -6,7 +6,6 @@ using Korvanthe.Platform.Preferences;
 
 namespace Korvanthe.Client.Tests.UI.Sound;
 
-[Collection(ClientCollection.Name)]
 public sealed class AudioSettingsTests : IDisposable
 {
     private readonly ClientFixture _client = new();

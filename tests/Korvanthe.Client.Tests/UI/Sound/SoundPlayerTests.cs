@@ -3,7 +3,6 @@ using Korvanthe.Core.UI;
 
 namespace Korvanthe.Client.Tests.UI.Sound;
 
-[Collection(ClientCollection.Name)]
 public sealed class SoundPlayerTests : IDisposable
 {
     private readonly ClientFixture _client = new();

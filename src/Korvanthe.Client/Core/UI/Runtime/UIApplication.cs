@@ -33,7 +33,7 @@ public static class UIApplication
     {
         ArgumentNullException.ThrowIfNull(host);
         ResetProcessState(host);
-        GrowthUIFactory.ResetCache(null);
+        GrowthUIFactory.ForgetLookHost(host);
         host.State.Get<Running>().Value = false;
     }
 

@@ -79,7 +79,7 @@ public sealed partial class GrowthCharacterView
 
     private void BuildSkills(Node section)
     {
-        var icons = GrowthUIFactory.Style?.skillIcons;
+        var icons = GrowthUIFactory.StyleOf(section)?.skillIcons;
         for (var s = 0; s < 3; s++)
         {
             var skill = s;
@@ -150,7 +150,7 @@ public sealed partial class GrowthCharacterView
     {
         var node = TopNode(name, top, height);
         var label = node.AddComponent<TextLabel>();
-        label.Font = GrowthUIFactory.Font;
+        label.Font = GrowthUIFactory.FontOf(node);
         label.Text = text;
         label.FontSize = size;
         label.Color = color;

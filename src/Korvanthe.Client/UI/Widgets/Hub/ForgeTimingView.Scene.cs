@@ -134,7 +134,7 @@ public sealed partial class ForgeTimingView
 
     private void Build()
     {
-        var style = GrowthUIFactory.Style;
+        var style = GrowthUIFactory.StyleOf(Node);
         _frame = UINodes.Place("Frame", Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FrameWidth, FrameHeight));
         _scene = UINodes.Place("Scene", _frame, new Vector2(0.5f, 0.5f), SceneRest, new Vector2(640, 360));
         var backdrop = Layer("Backdrop", _scene, style?.forgeBackdrop, 640, 360, 0, 0);

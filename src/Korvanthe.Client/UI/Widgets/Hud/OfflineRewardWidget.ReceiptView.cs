@@ -89,7 +89,7 @@ public sealed partial class OfflineRewardWidget
         card.RaycastTarget = true;
         var cardRect = card.Node.Rect;
         cardRect.SizeDelta = ReceiptCardSize;
-        var sprite = BattleReportWidget.CardSprite(Host) ?? GrowthUIFactory.Style?.card;
+        var sprite = BattleReportWidget.CardSprite(Host) ?? GrowthUIFactory.StyleOf(Node)?.card;
         if (sprite != null)
         {
             card.Sprite = sprite;

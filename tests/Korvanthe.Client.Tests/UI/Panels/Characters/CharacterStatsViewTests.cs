@@ -10,7 +10,7 @@ using Korvanthe.UI.Panels.Characters;
 namespace Korvanthe.Client.Tests.UI.Panels.Characters;
 
 /// <summary>The stat sheet of the running game against the stat rules, over the grown save.</summary>
-[Collection(ClientCollection.Name)]
+[Collection(Support.ProcessStateCollection.Name)]
 public sealed class CharacterStatsViewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -10,7 +10,7 @@ using static Korvanthe.Client.Tests.UI.Panels.Hub.HubPageDriver;
 namespace Korvanthe.Client.Tests.UI.Panels.Hub;
 
 /// <summary>The discovery page's overview layout: card progress, claims from the cards and the shared start.</summary>
-[Collection(ClientCollection.Name)]
+[Collection(Support.ProcessStateCollection.Name)]
 public sealed class DiscoveryOverviewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -11,7 +11,7 @@ using Korvanthe.UI.Widgets.Hud;
 namespace Korvanthe.Client.Tests.UI.Widgets.Hud;
 
 /// <summary>The community entrance that can be hidden for good, and the first-chapter hint.</summary>
-[Collection(ClientCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class HudNoticeWidgetTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

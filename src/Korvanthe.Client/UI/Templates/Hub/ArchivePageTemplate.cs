@@ -3,6 +3,7 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hub.Archive;
@@ -51,15 +52,16 @@ public static class ArchivePageTemplate
         UINodes.Layout(number.Node, 76, 0, 1);
         var next = GrowthUIFactory.CreateButton(pager, "Next", "下一页", UITheme.FontNormal, new Vector2(220, 76), null, UISoundCue.Navigate);
         UINodes.Layout(next.Node, 76, 220);
+        var pagerNodes = new PagerNodes(pager, number, prev, next);
 
         var view = new ArchivePage();
-        view.Bind(new ArchiveNodes(actions, sort, hint, filter, fusion, empty.Node, records, pager));
+        view.Bind(new ArchiveNodes(actions, sort, hint, filter, fusion, empty.Node, records, pagerNodes));
         page.AddComponent(view);
         return view;
     }
 
     /// <summary>A record card: portrait, name line and score in "Identity", the bonuses, the trait and three actions.</summary>
-    public static Node RecordCard(Node parent, string name)
+    public static ArchiveRecordNodes RecordCard(Node parent, string name)
     {
         var card = KitCard.Create(name, parent).Node;
         var identity = GrowthUIFactory.CreateRow(card, "Identity", 104, 16);
@@ -75,12 +77,16 @@ public static class ArchivePageTemplate
         var trait = UINodes.Text("Trait", card, string.Empty, UITheme.FontSmall, GrowthUIFactory.Accent, BoxAlignment.MiddleLeft, wrap: false);
         UINodes.Layout(trait.Node, 40);
         var actions = GrowthUIFactory.CreateRow(card, "Actions", 76, 14);
-        foreach (var (id, label) in new[] { ("Equip", "立即装备"), ("Lock", "锁定"), ("Salvage", "回收") })
-        {
-            var button = GrowthUIFactory.CreateButton(actions, id, label, UITheme.FontNormal, new Vector2(0, 76), null, UISoundCue.Click);
-            UINodes.Layout(button.Node, 76, 0, 1);
-        }
+        var equip = Action(actions, "Equip", "立即装备");
+        var lockButton = Action(actions, "Lock", "锁定");
+        var salvage = Action(actions, "Salvage", "回收");
+        return new ArchiveRecordNodes(card, portrait, title, score, potential, trait, equip, lockButton, salvage);
+    }
 
-        return card;
+    private static Button Action(Node actions, string name, string label)
+    {
+        var button = GrowthUIFactory.CreateButton(actions, name, label, UITheme.FontNormal, new Vector2(0, 76), null, UISoundCue.Click);
+        UINodes.Layout(button.Node, 76, 0, 1);
+        return button;
     }
 }

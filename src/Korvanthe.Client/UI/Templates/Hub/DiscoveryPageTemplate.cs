@@ -36,8 +36,9 @@ public static class DiscoveryPageTemplate
         UINodes.Layout(queue.Node, 48);
         var jobs = UINodes.Rect("Jobs", page);
         UINodes.Vertical(jobs, 12, new Padding(0, 0, 0, 0));
-        var search = Card(page, "SearchCard", "搜救档案", "寻回角色档案，装备后提升角色资质。", "Search", overview);
-        var relic = Card(page, "RelicCard", "遗物鉴定", "鉴定遗物，获得一件装备。", "Relic", overview);
+        var (search, searchProgress) = Card(page, "SearchCard", "搜救档案", "寻回角色档案，装备后提升角色资质。", "Search", overview);
+        var (relic, relicProgress) = Card(page, "RelicCard", "遗物鉴定", "鉴定遗物，获得一件装备。", "Relic", overview);
+        DiscoveryOverviewNodes? overviewNodes = null;
         if (overview)
         {
             var primary = GrowthUIFactory.CreateRow(page, "PrimaryAction", 84, 16);
@@ -45,6 +46,7 @@ public static class DiscoveryPageTemplate
             UINodes.Layout(status.Node, 84, 0, 1);
             var start = GrowthUIFactory.CreateButton(primary, "StartDiscovery", "开始搜救", UITheme.FontNormal, new Vector2(280, 84), null, UISoundCue.Confirm);
             UINodes.Layout(start.Node, 84, 280);
+            overviewNodes = new DiscoveryOverviewNodes(searchProgress!, relicProgress!, start, status);
         }
 
         var probability = KitCard.Create("Probability", page).Node;
@@ -54,14 +56,14 @@ public static class DiscoveryPageTemplate
         var odds = Line(probability, "Odds", 80, GrowthUIFactory.Muted);
         var source = Line(probability, "Source", 120, GrowthUIFactory.Muted);
 
-        var view = new DiscoveryPage { Overview = overview };
-        view.Bind(new DiscoveryNodes(focus, search, relic, queue, jobs, toggle, pity, odds, source));
+        var view = new DiscoveryPage();
+        view.Bind(new DiscoveryNodes(focus, search, relic, queue, jobs, toggle, pity, odds, source, overviewNodes));
         page.AddComponent(view);
         return view;
     }
 
     /// <summary>A job row: "Content/Info" (kind and time) beside the "Content/Claim" button.</summary>
-    public static Node JobRow(Node parent, string name)
+    public static DiscoveryJobNodes JobRow(Node parent, string name)
     {
         var row = KitCard.Create(name, parent).Node;
         var content = GrowthUIFactory.CreateRow(row, "Content", 96, 16);
@@ -69,16 +71,17 @@ public static class DiscoveryPageTemplate
         UINodes.Layout(info.Node, 96, 0, 1);
         var claim = GrowthUIFactory.CreateButton(content, "Claim", "解码中", UITheme.FontNormal, new Vector2(260, 84), null, UISoundCue.Click);
         UINodes.Layout(claim.Node, 84, 260);
-        return row;
+        return new DiscoveryJobNodes(row, info, claim);
     }
 
-    private static Node Card(Node page, string name, string title, string blurb, string startName, bool overview)
+    private static (DiscoveryCardNodes Card, DiscoveryProgressNodes? Progress) Card(Node page, string name, string title, string blurb, string startName, bool overview)
     {
         var card = KitCard.Create(name, page).Node;
         var identity = GrowthUIFactory.CreateRow(card, "Identity", 96, 16);
+        Engine.Graphics.Image? icon = null;
         if (!overview)
         {
-            var icon = UINodes.Picture("Icon", identity, null, Engine.Graphics.Color.White, sliced: false);
+            icon = UINodes.Picture("Icon", identity, null, Engine.Graphics.Color.White, sliced: false);
             icon.PreserveAspect = true;
             UINodes.Layout(icon.Node, 88, 88);
         }
@@ -91,18 +94,19 @@ public static class DiscoveryPageTemplate
         UINodes.Layout(cost.Node, ActionHeight, 0, 1);
         var start = GrowthUIFactory.CreateButton(action, startName, "开始解码", UITheme.FontNormal, new Vector2(260, 84), null, UISoundCue.Confirm);
         UINodes.Layout(start.Node, 84, 260);
+        DiscoveryProgressNodes? progress = null;
         if (overview)
         {
             var claim = GrowthUIFactory.CreateButton(action, "Claim", "领取发现", UITheme.FontNormal, new Vector2(260, 84), null, UISoundCue.Click);
             UINodes.Layout(claim.Node, 84, 260);
-            Progress(card);
+            progress = Progress(card, claim);
         }
 
-        return card;
+        return (new DiscoveryCardNodes(card, icon, cost, start), progress);
     }
 
     // The overview card's bar (its fill's right anchor is the progress), count and timer.
-    private static void Progress(Node card)
+    private static DiscoveryProgressNodes Progress(Node card, Engine.Widgets.Button claim)
     {
         var progress = GrowthUIFactory.CreateRow(card, "Progress", 40, 16);
         var track = UINodes.Image("Track", progress, UITheme.BackgroundDeep.WithAlpha(0.8f)).Node;
@@ -115,6 +119,7 @@ public static class DiscoveryPageTemplate
         var status = GrowthUIFactory.CreateRow(card, "Status", 40, 0);
         var timer = UINodes.Text("Timer", status, string.Empty, UITheme.FontSmall, GrowthUIFactory.Gold, BoxAlignment.MiddleLeft, wrap: false);
         UINodes.Layout(timer.Node, 40, 0, 1);
+        return new DiscoveryProgressNodes(claim, fill, counter, timer);
     }
 
     private static TextLabel Line(Node parent, string name, float height, Engine.Graphics.Color colour)

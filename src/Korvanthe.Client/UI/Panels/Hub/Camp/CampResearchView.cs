@@ -23,10 +23,11 @@ public sealed class CampResearchView
     private readonly IPlayerService? _player;
     private readonly Action<int, int> _upgrade;
     private readonly Action _navigate;
-    private readonly IReadOnlyList<Node> _facility;
-    private readonly Node[] _rows = new Node[RowCount];
+    private readonly IReadOnlyList<CampCardNodes> _facility;
+    private readonly List<CampCardNodes> _rows = new(RowCount);
+    private readonly List<Node> _rowRoots = new(RowCount);
 
-    public CampResearchView(Node root, IReadOnlyList<Node> facilities, Func<Node, string, Node> rowBuilder, ICampService growth,
+    public CampResearchView(Node root, IReadOnlyList<CampCardNodes> facilities, Func<Node, string, CampCardNodes> rowBuilder, ICampService growth,
         IPlayerService? player, Action<int, int> upgrade, Action navigate)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -65,8 +66,10 @@ public sealed class CampResearchView
             for (var r = 0; r < RowCount; r++)
             {
                 var row = r;
-                _rows[r] = rowBuilder(root, "ResearchRow" + r);
-                GrowthHubView.Wire(GrowthHubView.Press(_rows[r], "Action/Upgrade"), () =>
+                var card = rowBuilder(root, "ResearchRow" + r);
+                _rows.Add(card);
+                _rowRoots.Add(card.Root);
+                GrowthHubView.Wire(card.Upgrade, () =>
                 {
                     var visible = VisibleResearch;
                     if (row < visible.Count)
@@ -90,7 +93,7 @@ public sealed class CampResearchView
     public TextLabel Diamonds { get; }
 
     /// <summary>The research row nodes (none without a workshop card).</summary>
-    public IReadOnlyList<Node> Rows => _rows;
+    public IReadOnlyList<Node> Rows => _rowRoots;
 
     /// <summary>The chosen department's lines in row order; none for the menu or an unknown department.</summary>
     public IReadOnlyList<int> VisibleResearch =>
@@ -116,18 +119,13 @@ public sealed class CampResearchView
 
         for (var i = 0; i < _facility.Count; i++)
         {
-            PageNodes.SetActive(_facility[i], Category == i + 2);
+            PageNodes.SetActive(_facility[i].Root, Category == i + 2);
         }
 
         var visible = VisibleResearch;
-        for (var r = 0; r < RowCount; r++)
+        for (var r = 0; r < _rows.Count; r++)
         {
-            if (_rows[r] == null)
-            {
-                continue;
-            }
-
-            PageNodes.SetActive(_rows[r], r < visible.Count);
+            PageNodes.SetActive(_rows[r].Root, r < visible.Count);
             if (r < visible.Count)
             {
                 RefreshRow(_rows[r], visible[r]);
@@ -135,7 +133,7 @@ public sealed class CampResearchView
         }
     }
 
-    private void RefreshRow(Node row, int line)
+    private void RefreshRow(CampCardNodes row, int line)
     {
         var level = _growth.ResearchLevel(line);
         var max = CampResearch.MaxLevelFor(line);
@@ -143,18 +141,13 @@ public sealed class CampResearchView
         var gate = atMax ? null : _growth.ResearchGate(line);
         var open = string.IsNullOrEmpty(gate);
         var rules = _growth.Rules;
-        GrowthHubView.SetText(row, "Identity/Number", DisplayFormat.Number(line + 1, "00"));
-        GrowthHubView.SetText(row, "Identity/Name", DisplayFormat.Text("{0}   Lv.{1}/{2}", CampResearchTables.ResearchNames[line], level, max));
-        GrowthHubView.SetText(row, "Effect", "当前 " + CampResearchEffects.Effect(rules, line, level) + "  →  下一级 "
-            + (atMax ? "已达上限" : CampResearchEffects.Effect(rules, line, level + 1)) + "\n" + CampResearchEffects.Description(rules, line));
+        row.Number.Text = DisplayFormat.Number(line + 1, "00");
+        row.Name.Text = DisplayFormat.Text("{0}   Lv.{1}/{2}", CampResearchTables.ResearchNames[line], level, max);
+        row.Effect.Text = "当前 " + CampResearchEffects.Effect(rules, line, level) + "  →  下一级 "
+            + (atMax ? "已达上限" : CampResearchEffects.Effect(rules, line, level + 1)) + "\n" + CampResearchEffects.Description(rules, line);
         var cost = _growth.ResearchCost(line);
-        GrowthHubView.SetText(row, "Action/Cost", atMax ? "研究已完成" : !open ? gate! : GrowthUIFactory.CostText(cost));
-        var upgrade = GrowthHubView.Press(row, "Action/Upgrade");
-        if (upgrade == null)
-        {
-            return;
-        }
-
+        row.Cost.Text = atMax ? "研究已完成" : !open ? gate! : GrowthUIFactory.CostText(cost);
+        var upgrade = row.Upgrade;
         var interactable = !atMax && open && _growth.CanPay(cost);
         upgrade.Interactable = interactable;
         var shortOfDiamonds = cost.Diamond > 0 && (_player == null || _player.Diamond < cost.Diamond);

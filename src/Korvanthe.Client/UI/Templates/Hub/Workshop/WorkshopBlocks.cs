@@ -6,7 +6,7 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
-using Korvanthe.UI.Panels.Hub.Workshop;
+using Korvanthe.UI.Panels.Hub;
 
 namespace Korvanthe.UI.Templates.Hub.Workshop;
 

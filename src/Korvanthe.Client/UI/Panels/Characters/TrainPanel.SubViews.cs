@@ -4,6 +4,7 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Kit;
+using Korvanthe.UI.Templates.Characters;
 
 namespace Korvanthe.UI.Panels.Characters;
 
@@ -96,7 +97,7 @@ public sealed partial class TrainPanel
         BindClick(back, ShowMain, "talentBackButton", sound: UISoundCue.Back);
         var body = UINodes.Stretch("GrowthBody", view, 38, 112, 38, 38);
         GrowthPanelLayout.Configure(body.Rect, backRect);
-        _skillGrowth = body.AddComponent<GrowthCharacterView>();
+        _skillGrowth = GrowthCharacterTemplate.Build(body);
         _skillGrowth.Initialize(progression, _config!, _characters, _equipment);
         _talentView = view;
         view.SetActive(false);

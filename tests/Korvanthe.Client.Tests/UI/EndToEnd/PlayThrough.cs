@@ -373,7 +373,7 @@ internal sealed class PlayThrough
 
     private static IPlayerService Player => ClientFixture.Service<IPlayerService>();
 
-    private static string Label(Button button) => GrowthUIFactory.LabelOf(button)!.Text;
+    private static string Label(Button button) => UINodes.LabelOf(button).Text;
 
     private const int ForgeOpensAfterStage = 5;
 

@@ -88,7 +88,7 @@ public sealed partial class TrainPanel
             return;
         }
 
-        var back = GrowthUIFactory.CreateButton(view, "Back", "返回", 36, new Vector2(164, 80), null, UISoundCue.Back);
+        var back = UINodes.Button("Back", view, "返回", 36, new Vector2(164, 80), UISoundCue.Back);
         var backRect = back.Rect;
         backRect.AnchorMin = new Vector2(0, 1);
         backRect.AnchorMax = new Vector2(0, 1);

@@ -33,19 +33,19 @@ public static class GrowthCharacterTemplate
         var resources = TopLine(root, "Resources", "", 28, GrowthUIFactory.Gold, 98, 38);
 
         var tabRow = TopNode(root, "Sections", 144, 72);
-        GrowthUIFactory.AddHorizontal(tabRow, 12);
+        UINodes.Horizontal(tabRow, 12);
         var tabs = new Button[3];
         for (var i = 0; i < tabs.Length; i++)
         {
-            tabs[i] = GrowthUIFactory.CreateTab(tabRow, "Section" + i, GrowthCharacterView.SectionNames[i], null);
-            GrowthUIFactory.AddLayout(tabs[i].Node, 72, 0, 1);
+            tabs[i] = UINodes.Tab("Section" + i, tabRow, GrowthCharacterView.SectionNames[i]);
+            UINodes.Layout(tabs[i].Node, 72, 0, 1);
         }
 
-        var scrollArea = GrowthUIFactory.CreateStretch("Body", root, 0, 232, 0, 58);
-        var scroll = GrowthUIFactory.CreateScroll(scrollArea, out var content, 0);
+        var scrollArea = UINodes.Stretch("Body", root, 0, 232, 0, 58);
+        var scroll = UINodes.Scroll("Scroll", scrollArea, 0, out var content);
         content.Name = "GrowthCharacterContent";
 
-        var message = GrowthUIFactory.CreateText(root, "Message", GrowthCharacterView.DefaultMessage, 26, GrowthUIFactory.Muted, BoxAlignment.MiddleCenter);
+        var message = UINodes.Text("Message", root, GrowthCharacterView.DefaultMessage, 26, GrowthUIFactory.Muted, BoxAlignment.MiddleCenter);
         var messageRect = message.Rect;
         messageRect.AnchorMin = Vector2.Zero;
         messageRect.AnchorMax = new Vector2(1, 0);
@@ -56,8 +56,8 @@ public static class GrowthCharacterTemplate
         var sections = new Node[3];
         for (var i = 0; i < sections.Length; i++)
         {
-            sections[i] = GrowthUIFactory.CreateRect(GrowthCharacterView.SectionNames[i], content);
-            GrowthUIFactory.AddVertical(sections[i], 16);
+            sections[i] = UINodes.Rect(GrowthCharacterView.SectionNames[i], content);
+            UINodes.Vertical(sections[i], 16);
         }
 
         var skills = Skills(sections[0]);
@@ -65,7 +65,7 @@ public static class GrowthCharacterTemplate
         var specializations = Specializations(sections[1]);
         var points = Label(sections[2], "Points", 32, GrowthUIFactory.Accent, 48, -1);
         var talents = Talents(sections[2]);
-        var reset = GrowthUIFactory.CreateButton(sections[2], "ResetTalents", GrowthCharacterPresenter.ResetLabel(1), 32, new Vector2(0, 76), null, UISoundCue.None);
+        var reset = UINodes.Button("ResetTalents", sections[2], GrowthCharacterPresenter.ResetLabel(1), 32, new Vector2(0, 76), UISoundCue.None);
         return new GrowthCharacterNodes(title, summary, resources, tabs, scroll, content, message, sections, skills, hint,
             specializations, points, talents, reset);
     }
@@ -76,14 +76,14 @@ public static class GrowthCharacterTemplate
         var skills = new GrowthSkillNodes[3];
         for (var s = 0; s < skills.Length; s++)
         {
-            var card = GrowthUIFactory.CreateCard(section, "Skill" + s, 0);
-            var identity = GrowthUIFactory.CreateRow(card, "Identity", 68, 12);
-            GrowthUIFactory.CreateIcon(identity, "Icon", icons != null && s < icons.Count ? icons[s] : null, 64);
+            var card = KitCard.Create("Skill" + s, section, 0).Node;
+            var identity = UINodes.Row("Identity", card, 68, 12);
+            UINodes.Icon("Icon", identity, icons != null && s < icons.Count ? icons[s] : null, 64);
             var name = Label(identity, "Name", 34, GrowthUIFactory.Text, 64, 1);
             var effect = Label(card, "Effect", 28, GrowthUIFactory.Accent, 48, -1);
-            var action = GrowthUIFactory.CreateRow(card, "Action", 76, 12);
+            var action = UINodes.Row("Action", card, 76, 12);
             var cost = Label(action, "Cost", 26, GrowthUIFactory.Muted, 72, 1);
-            var upgrade = GrowthUIFactory.CreateButton(action, "Upgrade", "升级", 34, new Vector2(192, 76), null, UISoundCue.None);
+            var upgrade = UINodes.Button("Upgrade", action, "升级", 34, new Vector2(192, 76), UISoundCue.None);
             GrowthUIFactory.SetSelected(upgrade, true);
             skills[s] = new GrowthSkillNodes(name, effect, cost, upgrade);
         }
@@ -96,10 +96,10 @@ public static class GrowthCharacterTemplate
         var specializations = new GrowthSpecializationNodes[2];
         for (var c = 1; c <= specializations.Length; c++)
         {
-            var card = GrowthUIFactory.CreateCard(section, "Specialization" + c, 0);
+            var card = KitCard.Create("Specialization" + c, section, 0).Node;
             var body = Label(card, "Description", 32, GrowthUIFactory.Text, 154, -1);
             body.RichText = true;
-            var choose = GrowthUIFactory.CreateButton(card, "Spec" + c, "选择专精", 34, new Vector2(0, 80), null, UISoundCue.None);
+            var choose = UINodes.Button("Spec" + c, card, "选择专精", 34, new Vector2(0, 80), UISoundCue.None);
             specializations[c - 1] = new GrowthSpecializationNodes(body, choose);
         }
 
@@ -111,10 +111,10 @@ public static class GrowthCharacterTemplate
         var talents = new GrowthTalentNodes[3];
         for (var t = 0; t < talents.Length; t++)
         {
-            var card = GrowthUIFactory.CreateCard(section, "Talent" + t, 0);
-            var identity = GrowthUIFactory.CreateRow(card, "Identity", 68, 12);
+            var card = KitCard.Create("Talent" + t, section, 0).Node;
+            var identity = UINodes.Row("Identity", card, 68, 12);
             var name = Label(identity, "Name", 34, GrowthUIFactory.Text, 52, 1);
-            var invest = GrowthUIFactory.CreateButton(identity, "Invest", "加点", 32, new Vector2(176, 68), null, UISoundCue.None);
+            var invest = UINodes.Button("Invest", identity, "加点", 32, new Vector2(176, 68), UISoundCue.None);
             var effect = Label(card, "Effect", 28, GrowthUIFactory.Muted, 42, -1);
             talents[t] = new GrowthTalentNodes(name, invest, effect);
         }
@@ -124,7 +124,7 @@ public static class GrowthCharacterTemplate
 
     private static Node TopNode(Node root, string name, float top, float height)
     {
-        var node = GrowthUIFactory.CreateRect(name, root);
+        var node = UINodes.Rect(name, root);
         var rect = node.Rect;
         rect.AnchorMin = new Vector2(0, 1);
         rect.AnchorMax = Vector2.One;
@@ -151,9 +151,9 @@ public static class GrowthCharacterTemplate
 
     private static TextLabel Label(Node parent, string name, int size, Color color, float height, float flexible)
     {
-        var label = GrowthUIFactory.CreateText(parent, name, "", size, color, BoxAlignment.MiddleLeft);
+        var label = UINodes.Text(name, parent, "", size, color, BoxAlignment.MiddleLeft);
         label.RichText = true;
-        GrowthUIFactory.AddLayout(label.Node, height, -1, flexible);
+        UINodes.Layout(label.Node, height, -1, flexible);
         return label;
     }
 }

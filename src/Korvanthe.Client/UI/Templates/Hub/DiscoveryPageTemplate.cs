@@ -28,7 +28,7 @@ public static class DiscoveryPageTemplate
     public static IGrowthHubPage Build(Node page, bool overview)
     {
         ArgumentNullException.ThrowIfNull(page);
-        var focus = GrowthUIFactory.CreateButton(page, "DiscoveryFocus", "搜救目标：均衡", UITheme.FontNormal, new Vector2(0, 76), null, UISoundCue.Click);
+        var focus = UINodes.Button("DiscoveryFocus", page, "搜救目标：均衡", UITheme.FontNormal, new Vector2(0, 76), UISoundCue.Click);
         UINodes.Layout(focus.Node, 76);
 
         // The queue comes first, so running and finished jobs are in view when the page opens.
@@ -41,16 +41,16 @@ public static class DiscoveryPageTemplate
         DiscoveryOverviewNodes? overviewNodes = null;
         if (overview)
         {
-            var primary = GrowthUIFactory.CreateRow(page, "PrimaryAction", 84, 16);
+            var primary = UINodes.Row("PrimaryAction", page, 84, 16);
             var status = UINodes.Text("QueueStatus", primary, string.Empty, UITheme.FontSmall, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
             UINodes.Layout(status.Node, 84, 0, 1);
-            var start = GrowthUIFactory.CreateButton(primary, "StartDiscovery", "开始搜救", UITheme.FontNormal, new Vector2(280, 84), null, UISoundCue.Confirm);
+            var start = UINodes.Button("StartDiscovery", primary, "开始搜救", UITheme.FontNormal, new Vector2(280, 84), UISoundCue.Confirm);
             UINodes.Layout(start.Node, 84, 280);
             overviewNodes = new DiscoveryOverviewNodes(searchProgress!, relicProgress!, start, status);
         }
 
         var probability = KitCard.Create("Probability", page).Node;
-        var toggle = GrowthUIFactory.CreateButton(probability, "ProbabilityToggle", "查看概率与信号来源", UITheme.FontNormal, new Vector2(0, 72), null, UISoundCue.Click);
+        var toggle = UINodes.Button("ProbabilityToggle", probability, "查看概率与信号来源", UITheme.FontNormal, new Vector2(0, 72), UISoundCue.Click);
         UINodes.Layout(toggle.Node, 72);
         var pity = Line(probability, "Pity", 44, GrowthUIFactory.Text);
         var odds = Line(probability, "Odds", 80, GrowthUIFactory.Muted);
@@ -66,10 +66,10 @@ public static class DiscoveryPageTemplate
     public static DiscoveryJobNodes JobRow(Node parent, string name)
     {
         var row = KitCard.Create(name, parent).Node;
-        var content = GrowthUIFactory.CreateRow(row, "Content", 96, 16);
+        var content = UINodes.Row("Content", row, 96, 16);
         var info = UINodes.Text("Info", content, string.Empty, UITheme.FontNormal, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
         UINodes.Layout(info.Node, 96, 0, 1);
-        var claim = GrowthUIFactory.CreateButton(content, "Claim", "解码中", UITheme.FontNormal, new Vector2(260, 84), null, UISoundCue.Click);
+        var claim = UINodes.Button("Claim", content, "解码中", UITheme.FontNormal, new Vector2(260, 84), UISoundCue.Click);
         UINodes.Layout(claim.Node, 84, 260);
         return new DiscoveryJobNodes(row, info, claim);
     }
@@ -77,7 +77,7 @@ public static class DiscoveryPageTemplate
     private static (DiscoveryCardNodes Card, DiscoveryProgressNodes? Progress) Card(Node page, string name, string title, string blurb, string startName, bool overview)
     {
         var card = KitCard.Create(name, page).Node;
-        var identity = GrowthUIFactory.CreateRow(card, "Identity", 96, 16);
+        var identity = UINodes.Row("Identity", card, 96, 16);
         Engine.Graphics.Image? icon = null;
         if (!overview)
         {
@@ -89,15 +89,15 @@ public static class DiscoveryPageTemplate
         var text = UINodes.Text("Title", identity, title + "\n<size=24><color=#B1C1B9>" + blurb + "</color></size>",
             UITheme.FontLarge, GrowthUIFactory.Gold, BoxAlignment.MiddleLeft);
         UINodes.Layout(text.Node, 96, 0, 1);
-        var action = GrowthUIFactory.CreateRow(card, "Action", ActionHeight, 16);
+        var action = UINodes.Row("Action", card, ActionHeight, 16);
         var cost = UINodes.Text("Cost", action, string.Empty, UITheme.FontSmall, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
         UINodes.Layout(cost.Node, ActionHeight, 0, 1);
-        var start = GrowthUIFactory.CreateButton(action, startName, "开始解码", UITheme.FontNormal, new Vector2(260, 84), null, UISoundCue.Confirm);
+        var start = UINodes.Button(startName, action, "开始解码", UITheme.FontNormal, new Vector2(260, 84), UISoundCue.Confirm);
         UINodes.Layout(start.Node, 84, 260);
         DiscoveryProgressNodes? progress = null;
         if (overview)
         {
-            var claim = GrowthUIFactory.CreateButton(action, "Claim", "领取发现", UITheme.FontNormal, new Vector2(260, 84), null, UISoundCue.Click);
+            var claim = UINodes.Button("Claim", action, "领取发现", UITheme.FontNormal, new Vector2(260, 84), UISoundCue.Click);
             UINodes.Layout(claim.Node, 84, 260);
             progress = Progress(card, claim);
         }
@@ -108,7 +108,7 @@ public static class DiscoveryPageTemplate
     // The overview card's bar (its fill's right anchor is the progress), count and timer.
     private static DiscoveryProgressNodes Progress(Node card, Engine.Widgets.Button claim)
     {
-        var progress = GrowthUIFactory.CreateRow(card, "Progress", 40, 16);
+        var progress = UINodes.Row("Progress", card, 40, 16);
         var track = UINodes.Image("Track", progress, UITheme.BackgroundDeep.WithAlpha(0.8f)).Node;
         UINodes.Layout(track, 20, 0, 1);
         var fill = UINodes.Stretch("Fill", track);
@@ -116,7 +116,7 @@ public static class DiscoveryPageTemplate
         fill.Rect.AnchorMax = new Vector2(0, 1);
         var counter = UINodes.Text("Counter", progress, string.Empty, UITheme.FontSmall, GrowthUIFactory.Text, BoxAlignment.MiddleRight, wrap: false);
         UINodes.Layout(counter.Node, 40, 120);
-        var status = GrowthUIFactory.CreateRow(card, "Status", 40, 0);
+        var status = UINodes.Row("Status", card, 40, 0);
         var timer = UINodes.Text("Timer", status, string.Empty, UITheme.FontSmall, GrowthUIFactory.Gold, BoxAlignment.MiddleLeft, wrap: false);
         UINodes.Layout(timer.Node, 40, 0, 1);
         return new DiscoveryProgressNodes(claim, fill, counter, timer);

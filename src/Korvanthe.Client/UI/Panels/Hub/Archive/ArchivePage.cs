@@ -129,8 +129,7 @@ public sealed partial class ArchivePage : Component, IGrowthHubPage
 
     private void AddFilter(string id, string title)
     {
-        var button = GrowthUIFactory.CreateButton(Nodes.ArchiveFilter, "ArchiveFilter_" + id, title, UITheme.FontNormal,
-            ArchivePageTemplate.FilterCell, null, UISoundCue.Click);
+        var button = UINodes.Button("ArchiveFilter_" + id, Nodes.ArchiveFilter, title, UITheme.FontNormal, ArchivePageTemplate.FilterCell, UISoundCue.Click);
         GrowthHubView.Wire(button, () => SelectFilter(id));
         _filters[button] = id;
     }

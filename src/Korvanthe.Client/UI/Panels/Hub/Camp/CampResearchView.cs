@@ -38,7 +38,7 @@ public sealed class CampResearchView
         _navigate = navigate ?? throw new ArgumentNullException(nameof(navigate));
         _facility = facilities ?? throw new ArgumentNullException(nameof(facilities));
 
-        Back = GrowthUIFactory.CreateButton(root, "ResearchBack", "返回营地研究", UITheme.FontNormal, new Vector2(300, 76), () => Select(-1), UISoundCue.Back).Node;
+        Back = UINodes.Button("ResearchBack", root, "返回营地研究", UITheme.FontNormal, new Vector2(300, 76), UISoundCue.Back, () => Select(-1)).Node;
         UINodes.Layout(Back, 76, 300);
         Back.SetSiblingIndex(0);
         Diamonds = UINodes.Text("ResearchDiamondBalance", root, string.Empty, UITheme.FontSmall, GrowthUIFactory.Gold, BoxAlignment.MiddleRight, wrap: false);
@@ -57,8 +57,7 @@ public sealed class CampResearchView
         for (var d = 0; d < CampResearchTables.Names.Count; d++)
         {
             var department = d;
-            GrowthUIFactory.CreateButton(Menu, "Department" + d, CampResearchTables.Names[d], UITheme.FontLarge, new Vector2(440, 130),
-                () => Select(department), UISoundCue.Navigate);
+            UINodes.Button("Department" + d, Menu, CampResearchTables.Names[d], UITheme.FontLarge, new Vector2(440, 130), UISoundCue.Navigate, () => Select(department));
         }
 
         if (facilities.Count > 0)

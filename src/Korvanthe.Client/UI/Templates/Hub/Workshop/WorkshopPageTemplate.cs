@@ -25,8 +25,8 @@ public static class WorkshopPageTemplate
     {
         ArgumentNullException.ThrowIfNull(page);
         var tabs = Row(page, "WorkshopTabs", 76);
-        var tab0 = GrowthUIFactory.CreateTab(tabs, "WorkshopTab0", "装备培养", null);
-        var tab1 = GrowthUIFactory.CreateTab(tabs, "WorkshopTab1", "装备打造", null);
+        var tab0 = UINodes.Tab("WorkshopTab0", tabs, "装备培养");
+        var tab1 = UINodes.Tab("WorkshopTab1", tabs, "装备打造");
         var title = Text(page, "SectionTitle", 56, UITheme.FontLarge, GrowthUIFactory.Gold, text: "工作台");
 
         var inventory = UINodes.Rect("Inventory", page);
@@ -39,7 +39,7 @@ public static class WorkshopPageTemplate
         var operationButtons = new Button[OperationLabels.Count];
         for (var i = 0; i < OperationLabels.Count; i++)
         {
-            operationButtons[i] = GrowthUIFactory.CreateTab(operations, "Operation" + i, OperationLabels[i], null);
+            operationButtons[i] = UINodes.Tab("Operation" + i, operations, OperationLabels[i]);
         }
 
         var safety = Row(page, "SafetyActions");

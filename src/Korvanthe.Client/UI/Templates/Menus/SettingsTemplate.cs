@@ -55,7 +55,7 @@ public static class SettingsTemplate
         plate.Sprite = Korvanthe.UI.Templates.Framework.InterfaceResources.Art.PanelPlate;
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = true;
-        root.AddComponent<SettingsPanel>();
+        root.AddComponent<SettingsPanel>().Bind(background);
         return root;
     }
 

@@ -43,7 +43,7 @@ public sealed partial class ItemSlotView
 
         if (locked && _lockBadge == null)
         {
-            _lockBadge = GrowthUIFactory.CreateText(Node, LockBadgeName, "锁", 25, GrowthUIFactory.Gold, BoxAlignment.MiddleCenter);
+            _lockBadge = UINodes.Text(LockBadgeName, Node, "锁", 25, GrowthUIFactory.Gold, BoxAlignment.MiddleCenter);
             var rect = _lockBadge.Rect;
             rect.AnchorMin = Vector2.One;
             rect.AnchorMax = Vector2.One;

@@ -86,6 +86,15 @@ public static partial class UnitArtLibrary
         }
     }
 
+    /// <summary>Whether the figure was built here from a sheet still in the cache, so it may be shown again.</summary>
+    private static bool IsCurrent(Node figure)
+    {
+        lock (Keeping)
+        {
+            return figure.GetComponent<SheetHold>()?.Sheet is { Retired: false };
+        }
+    }
+
     /// <summary>Counts a figure as showing its sheet for as long as the figure lives.</summary>
     private sealed class SheetHold : Component
     {
@@ -95,6 +104,8 @@ public static partial class UnitArtLibrary
         {
             _sheet = sheet;
         }
+
+        public UnitFrameSheet? Sheet => _sheet;
 
         protected override void OnDestroy()
         {

@@ -41,7 +41,8 @@ public sealed partial class BattleCore
 
     private readonly List<BattleUnit> _allies = new();
     private readonly List<BattleUnit> _enemies = new();
-    private readonly Queue<BattleLogEntry> _log = new(256);
+    private const int LogCapacity = 256;
+    private readonly Queue<BattleLogEntry> _log;
     private readonly FormulaDef _formula;
     private readonly ClickDef _click;
     private readonly BattleSetup _setup;
@@ -92,9 +93,11 @@ public sealed partial class BattleCore
 
     /// <summary>
     /// Builds the battle. A set-up without a single enemy to fight is refused: it would otherwise be won at
-    /// the first step and pay out.
+    /// the first step and pay out. <paramref name="log"/> is the queue its entries go to, emptied first: a
+    /// caller that runs one battle after another and reads only the running one's log hands each the same
+    /// queue, so a new battle does not build another.
     /// </summary>
-    public BattleCore(BattleSetup setup, FormulaDef formula, ClickDef click, int seed)
+    public BattleCore(BattleSetup setup, FormulaDef formula, ClickDef click, int seed, Queue<BattleLogEntry>? log = null)
     {
         ArgumentNullException.ThrowIfNull(setup);
         ArgumentNullException.ThrowIfNull(formula);
@@ -105,6 +108,8 @@ public sealed partial class BattleCore
             throw new ArgumentException("The battle set-up has no enemy to fight.", nameof(setup));
         }
 
+        _log = log ?? new Queue<BattleLogEntry>(LogCapacity);
+        _log.Clear();
         _setup = setup;
         _formula = formula;
         _click = click;

@@ -41,8 +41,12 @@ public sealed partial class BattleService
             _mapDesignProvider.TryGetDesign(designStage, out design);
         }
 
+        _allySpecs.Clear();
+        _enemySpecs.Clear();
         var setup = new BattleSetup
         {
+            Allies = _allySpecs,
+            Enemies = _enemySpecs,
             PlayerLevel = PlayerLevel,
             ClickAttack = ClickAttack,
             Mode = Mode,
@@ -78,7 +82,7 @@ public sealed partial class BattleService
         int seed = unchecked(stageId * 97 + _battleCounter * SeedStep);
         LastSeed = seed == 0 ? 1 : seed;
         _battleCounter++;
-        _core = new BattleCore(setup, _config.Formula, _config.Click, LastSeed);
+        _core = new BattleCore(setup, _config.Formula, _config.Click, LastSeed, _log);
         _achievements?.BeginBattle();
 
         _loadoutsDirty = false;

@@ -28,6 +28,13 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle, IDis
     private const string Tag = "[BattleService] ";
 
     private readonly IConfigService _config;
+
+    // Every battle's log: only the running battle's is read, so each new one takes it over, emptied.
+    private readonly Queue<BattleLogEntry> _log = new(256);
+
+    // The units a set-up lists: a core reads them only while it is built, so every set-up takes these over.
+    private readonly List<UnitSpec> _allySpecs = new();
+    private readonly List<UnitSpec> _enemySpecs = new();
     private readonly IEventBus? _bus;
     private readonly ICharacterService _characters;
     private readonly IClickService? _click;

@@ -41,7 +41,6 @@ public sealed partial class BattleCore
 
     private readonly List<BattleUnit> _allies = new();
     private readonly List<BattleUnit> _enemies = new();
-    private const int LogCapacity = 256;
     private readonly Queue<BattleLogEntry> _log;
     private readonly FormulaDef _formula;
     private readonly ClickDef _click;
@@ -69,14 +68,14 @@ public sealed partial class BattleCore
     private int _nextWaveIndex;
     private float _waveCountdown = -1f;
     private BattleUnit? _waveAdvanceActor;
-    private readonly List<PendingAttack> _pendingAttacks = new(16);
+    private readonly List<PendingAttack> _pendingAttacks;
     private int _nextImpactId;
     private int _activeImpactId;
     private BattleUnit? _achievementAttacker;
     private int _achievementAttack;
     private int _achievementKills;
-    private readonly List<BattleUnit> _positionScratch = new(16);
-    private readonly List<BattleUnit> _separationOrder = new(16);
+    private readonly List<BattleUnit> _positionScratch;
+    private readonly List<BattleUnit> _separationOrder;
     private int[] _separationBelow = new int[16];
     private float[] _separationGaps = new float[16];
     private int _separationJoins = -1;
@@ -93,11 +92,9 @@ public sealed partial class BattleCore
 
     /// <summary>
     /// Builds the battle. A set-up without a single enemy to fight is refused: it would otherwise be won at
-    /// the first step and pay out. <paramref name="log"/> is the queue its entries go to, emptied first: a
-    /// caller that runs one battle after another and reads only the running one's log hands each the same
-    /// queue, so a new battle does not build another.
+    /// the first step and pay out. Without <paramref name="buffers"/> the core builds its own.
     /// </summary>
-    public BattleCore(BattleSetup setup, FormulaDef formula, ClickDef click, int seed, Queue<BattleLogEntry>? log = null)
+    public BattleCore(BattleSetup setup, FormulaDef formula, ClickDef click, int seed, BattleCoreBuffers? buffers = null)
     {
         ArgumentNullException.ThrowIfNull(setup);
         ArgumentNullException.ThrowIfNull(formula);
@@ -108,8 +105,12 @@ public sealed partial class BattleCore
             throw new ArgumentException("The battle set-up has no enemy to fight.", nameof(setup));
         }
 
-        _log = log ?? new Queue<BattleLogEntry>(LogCapacity);
-        _log.Clear();
+        buffers ??= new BattleCoreBuffers();
+        buffers.Clear();
+        _log = buffers.Log;
+        _pendingAttacks = buffers.PendingAttacks;
+        _positionScratch = buffers.PositionScratch;
+        _separationOrder = buffers.SeparationOrder;
         _setup = setup;
         _formula = formula;
         _click = click;

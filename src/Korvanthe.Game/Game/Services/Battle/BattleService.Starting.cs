@@ -82,7 +82,7 @@ public sealed partial class BattleService
         int seed = unchecked(stageId * 97 + _battleCounter * SeedStep);
         LastSeed = seed == 0 ? 1 : seed;
         _battleCounter++;
-        _core = new BattleCore(setup, _config.Formula, _config.Click, LastSeed, _log);
+        _core = new BattleCore(setup, _config.Formula, _config.Click, LastSeed, _coreBuffers);
         _achievements?.BeginBattle();
 
         _loadoutsDirty = false;

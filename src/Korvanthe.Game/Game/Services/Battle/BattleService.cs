@@ -29,8 +29,8 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle, IDis
 
     private readonly IConfigService _config;
 
-    // Every battle's log: only the running battle's is read, so each new one takes it over, emptied.
-    private readonly Queue<BattleLogEntry> _log = new(256);
+    // Only the running battle is driven and read, so each new one takes over the last one's buffers.
+    private readonly BattleCoreBuffers _coreBuffers = new();
 
     // The units a set-up lists: a core reads them only while it is built, so every set-up takes these over.
     private readonly List<UnitSpec> _allySpecs = new();

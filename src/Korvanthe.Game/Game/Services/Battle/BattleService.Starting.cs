@@ -83,6 +83,10 @@ public sealed partial class BattleService
         LastSeed = seed == 0 ? 1 : seed;
         _battleCounter++;
         _core = new BattleCore(setup, _config.Formula, _config.Click, LastSeed, _coreBuffers);
+        if (Mode == BattleMode.Dungeon)
+        {
+            _runningWaveLists = 1 - _runningWaveLists;
+        }
         _achievements?.BeginBattle();
 
         _loadoutsDirty = false;
@@ -215,6 +219,9 @@ public sealed partial class BattleService
     private void BuildWaves(BattleSetup setup, StageDef stage, BattleMapDesign? design)
     {
         var markers = design?.EnemySpawnPositions;
+        var lists = _waveLists[1 - _runningWaveLists];
+        lists.Reset();
+        setup.Waves = lists.Waves;
         if (stage.waves != null)
         {
             for (int i = 0; i < stage.waves.Count; i++)
@@ -225,7 +232,7 @@ public sealed partial class BattleService
                     continue;
                 }
 
-                var units = new List<UnitSpec>();
+                var units = lists.NextUnits();
                 if (wave.enemies != null)
                 {
                     foreach (var enemy in wave.enemies)
@@ -249,7 +256,7 @@ public sealed partial class BattleService
             return;
         }
 
-        var single = new List<UnitSpec>();
+        var single = lists.NextUnits();
         BuildEnemies(single, stage);
         if (single.Count > 0)
         {

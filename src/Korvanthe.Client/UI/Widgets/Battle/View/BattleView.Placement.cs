@@ -347,7 +347,7 @@ public sealed partial class BattleView
             }
         }
 
-        node.Name = (isAlly ? "Ally" : "Enemy") + "_" + index;
+        node.Name = SlotName(isAlly, index);
         var r = node.Rect;
         var size = r.Size;
         r.AnchorMin = r.AnchorMax = anchor;
@@ -512,4 +512,14 @@ public sealed partial class BattleView
     }
 
     private static string SideName(bool isAlly) => isAlly ? "我方" : "敌方";
+
+    // The names of the first slots of each side, built once: every encounter names its slots again.
+    private static readonly string[] AllyNames = Enumerable.Range(0, 64).Select(i => "Ally_" + i).ToArray();
+    private static readonly string[] EnemyNames = Enumerable.Range(0, 64).Select(i => "Enemy_" + i).ToArray();
+
+    private static string SlotName(bool isAlly, int index)
+    {
+        var names = isAlly ? AllyNames : EnemyNames;
+        return index < names.Length ? names[index] : (isAlly ? "Ally" : "Enemy") + "_" + index;
+    }
 }

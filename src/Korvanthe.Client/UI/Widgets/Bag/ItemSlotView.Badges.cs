@@ -59,7 +59,7 @@ public sealed partial class ItemSlotView
         // On a worn piece the lock sits under the owner's ribbon, which keeps the whole width for the name.
         if (_lockBadge != null)
         {
-            _lockBadge.Rect.AnchoredPosition = new Vector2(-16, owner != null ? -58 : -18);
+            _lockBadge.Rect.AnchoredPosition = new Vector2(-24, owner != null ? -58 : -18);
         }
     }
 }

@@ -69,6 +69,7 @@ internal sealed class BalanceLog
             times.Append(CultureInfo.InvariantCulture, $"{(difficulty == 1 ? "H" : "")}{stage}@{at / 60:0}L{level} ");
         }
 
+        Walls.OnRunEnded(end);
         report.Note("first clears (stage@minute, lowest level of the line-up): " + times.ToString().TrimEnd());
         foreach (var stretch in Walls.Walls)
         {

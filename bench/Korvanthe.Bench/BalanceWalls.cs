@@ -11,7 +11,7 @@ namespace Korvanthe.Bench;
 /// </summary>
 internal sealed class BalanceWalls
 {
-    private const double WallMinutes = 20;
+    private const double WallMinutes = 8;
 
     private readonly HeadlessGame _game;
     private readonly List<string> _walls = new();
@@ -23,6 +23,8 @@ internal sealed class BalanceWalls
     private int _timeOuts;
     private int _wipes;
     private int _thirdPhase;
+    private int _farmWins;
+    private int _farmLosses;
 
     public BalanceWalls(HeadlessGame game)
     {
@@ -39,6 +41,13 @@ internal sealed class BalanceWalls
     {
         var stage = _game.Stage;
         var cleared = e.Difficulty == 1 ? stage.GetHardClearCount(e.StageId) > 0 : stage.GetClearCount(e.StageId) > 0;
+        if (cleared)
+        {
+            // A farmed stage that is often lost earns nothing and, since a push waits for a run of farmed wins, delays the next push.
+            _farmWins += e.Victory ? 1 : 0;
+            _farmLosses += e.Victory ? 0 : 1;
+        }
+
         if (e.Victory || cleared || e.Report == null)
         {
             return;
@@ -63,19 +72,43 @@ internal sealed class BalanceWalls
 
     public void OnFirstClear(int stageId, int difficulty, double now)
     {
+        Close($"{(difficulty == 1 ? "hard " : "")}stage {stageId}", _game.Config.GetStage(stageId)?.recommendPower ?? 0, now);
+    }
+
+    /// <summary>The stretch still open when the run ends is a wait too: the player saw no new clear for that long.</summary>
+    public void OnRunEnded(double now)
+    {
+        var normal = _game.Stage.GetClearCount(_game.Config.MaxStageId) > 0;
+        var next = normal ? _game.Stage.HardMaxCleared + 1 : FurthestNormal() + 1;
+        var recommended = _game.Config.GetStage(next)?.recommendPower ?? 0;
+        Close($"the end (next {(normal ? "hard " : "")}stage {next})", recommended, now);
+    }
+
+    private int FurthestNormal()
+    {
+        var furthest = 0;
+        while (furthest < _game.Config.MaxStageId && _game.Stage.GetClearCount(furthest + 1) > 0)
+        {
+            furthest++;
+        }
+
+        return furthest;
+    }
+
+    private void Close(string what, int recommended, double now)
+    {
         var minutes = (now - _since) / 60;
         var power = TeamPower();
         if (minutes > WallMinutes)
         {
-            var recommended = _game.Config.GetStage(stageId)?.recommendPower ?? 0;
             var killer = _killers.OrderByDescending(k => k.Value).Select(k => $"{k.Key} ×{k.Value}").FirstOrDefault() ?? "none";
             _walls.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{(difficulty == 1 ? "hard " : "")}stage {stageId} after {minutes:0} min: pushes lost {_timeOuts} with allies standing at the end, {_wipes} wiped out"
+                $"{what} after {minutes:0} min: pushes lost {_timeOuts} with allies standing at the end, {_wipes} wiped out"
                 + $" ({_thirdPhase} reached a boss's third phase; first to fall most often to {killer}); power {_powerBefore} → {power} against {recommended} recommended;"
-                + $" {_earned / Math.Max(minutes / 60, 1e-9):0} gold per hour bought {_levels} levels"));
+                + $" farmed {_farmWins} won, {_farmLosses} lost; {_earned / Math.Max(minutes / 60, 1e-9):0} gold per hour bought {_levels} levels"));
         }
 
-        (_since, _powerBefore, _earned, _levels, _timeOuts, _wipes, _thirdPhase) = (now, power, 0, 0, 0, 0, 0);
+        (_since, _powerBefore, _earned, _levels, _timeOuts, _wipes, _thirdPhase, _farmWins, _farmLosses) = (now, power, 0, 0, 0, 0, 0, 0, 0);
         _killers.Clear();
     }
 

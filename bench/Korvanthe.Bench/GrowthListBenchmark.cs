@@ -69,7 +69,7 @@ public sealed class GrowthListBenchmark : IBenchmark
         canvas.AddComponent<Canvas>();
         var page = UINodes.Rect("Page", canvas);
         UINodes.SetRect(page, 32, 300, 1016, 1520);
-        var scroll = GrowthUIFactory.CreateScroll(page, out var content, 0);
+        var scroll = UINodes.Scroll("Scroll", page, 0, out var content);
         string[] types = { "weapon_bow_t3", "weapon_shield_t2", "weapon_sword_t4", "weapon_potion_t1" };
         for (var i = 0; i < Rows; i++)
         {

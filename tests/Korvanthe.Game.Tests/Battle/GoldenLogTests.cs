@@ -39,6 +39,24 @@ public class GoldenLogTests
         Assert.Equal(hash.ToString("X16"), BattleLogHash.Of(view.Log, core).ToString("X16"));
     }
 
+    [Theory]
+    [InlineData("base-confirm", 1, 0x9697E1DAD20CA741UL)]
+    [InlineData("dungeon-confirm", 1, 0xFE515C0301BD4187UL)]
+    public void BattleOnBuffersAnUnfinishedBattleLeftFullReplaysItsPinnedLog(string name, int seed, ulong hash)
+    {
+        // The earlier battle stops mid-fight with its log undrained and its attacks waiting for their impacts.
+        var buffers = new BattleCoreBuffers();
+        var earlier = new BattleCore(SetupFor("dungeon-confirm"), Formula(), Click(), 2, buffers);
+        earlier.Tick(12f);
+        Assert.True(earlier.PendingLogCount > 0);
+
+        var core = new BattleCore(SetupFor(name), Formula(), Click(), seed, buffers);
+        var view = new ImpactConfirmingView(core);
+        view.RunToEnd();
+
+        Assert.Equal(hash.ToString("X16"), BattleLogHash.Of(view.Log, core).ToString("X16"));
+    }
+
     [Fact]
     public void GauntletExercisesEveryTacticAndHazard()
     {

@@ -118,6 +118,33 @@ public class BattleServiceStartTests
         Assert.Equal(session.Stage.CurrentStageId, battle.StageId);
     }
 
+    [Fact]
+    public void AStartThatFailsLeavesTheRunningDungeonItsWaves()
+    {
+        // The refused start is a dungeon too: it fills wave lists of its own before it finds no enemy to fight.
+        string Play(bool refusedStart)
+        {
+            var config = new StageOverrideConfig(BattleSession.ShippedConfig);
+            config.With(4, config.Variant(4, "dungeon", "e_no_such_enemy"), hard: true);
+            var session = new BattleSession(config);
+            var battle = session.Battle;
+            Assert.True(battle.StartEncounter(1, 0));
+            for (int frame = 0; frame < 1800; frame++)
+            {
+                if (frame == 30 && refusedStart)
+                {
+                    Assert.False(battle.StartEncounter(4, 0, forceDungeon: true));
+                }
+
+                session.View.Frame(1f / 60f);
+            }
+
+            return battle.BattleSequence + ": " + string.Join(", ", battle.Enemies!.Select(e => e.Id + " " + e.Hp));
+        }
+
+        Assert.Equal(Play(false), Play(true));
+    }
+
     public static TheoryData<string> UnbuildableStarts => new() { "empty line-up", "no buildable enemy" };
 
     [Theory]

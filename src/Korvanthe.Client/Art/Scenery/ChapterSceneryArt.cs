@@ -134,6 +134,15 @@ public static class ChapterSceneryArt
     /// <summary>A soft darkening at the top and bottom edges, stretched over the battlefield.</summary>
     public static Sprite Vignette => VignettePicture.Value;
 
+    /// <summary>The vignette's picture rows holding its lower band; the rows above, up to its upper band, are clear.</summary>
+    public const float VignetteLowerRows = 40f;
+
+    /// <summary>The row where the vignette's upper band starts.</summary>
+    public const float VignetteUpperStart = 200f;
+
+    /// <summary>The vignette's height in picture rows.</summary>
+    public const float VignetteRows = 256f;
+
     /// <summary>The pier's lamp post; its light point lies 58 % across and 77 % up the picture.</summary>
     public static Sprite Lamp => LampPicture.Value;
 
@@ -146,10 +155,10 @@ public static class ChapterSceneryArt
 
     private static Sprite DrawVignette()
     {
-        var c = new SceneryCanvas(64f, 256f, 1f);
+        var c = new SceneryCanvas(64f, VignetteRows, 1f);
         var ink = new Color(0.05f, 0.04f, 0.1f, 1f);
-        c.Box(0f, 200f, 64f, 56f, c.Vertical(200f, ink.WithAlpha(0f), 256f, ink.WithAlpha(0.32f)));
-        c.Box(0f, 0f, 64f, 40f, c.Vertical(0f, ink.WithAlpha(0.26f), 40f, ink.WithAlpha(0f)));
+        c.Box(0f, VignetteUpperStart, 64f, VignetteRows - VignetteUpperStart, c.Vertical(VignetteUpperStart, ink.WithAlpha(0f), VignetteRows, ink.WithAlpha(0.32f)));
+        c.Box(0f, 0f, 64f, VignetteLowerRows, c.Vertical(0f, ink.WithAlpha(0.26f), VignetteLowerRows, ink.WithAlpha(0f)));
         return c.ToSprite("scenery vignette");
     }
 

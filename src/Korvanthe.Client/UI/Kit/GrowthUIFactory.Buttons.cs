@@ -10,9 +10,6 @@ namespace Korvanthe.UI.Kit;
 
 public static partial class GrowthUIFactory
 {
-    public const int TabFontSize = 34;
-    public static readonly Vector2 TabSize = new(250, 76);
-
     /// <summary>How far toward white a selected button's label goes.</summary>
     public const float SelectedLabelLift = 0.28f;
 
@@ -32,37 +29,9 @@ public static partial class GrowthUIFactory
     // Nine-sliced plates are drawn at three times their size on the canvas, so their corners stay crisp.
     internal const float PlatePixelsPerUnit = 3f;
 
-    /// <summary>
-    /// A button: a transparent tap area the size given, its plate "Surface" filling it and the centred "Label" on
-    /// the plate. It plays <paramref name="cue"/> when clicked (nothing for <see cref="UISoundCue.None"/>), and
-    /// presses the plate and label under the finger while the tap area stays put. A width of 0 stretches the
-    /// button across its row.
-    /// </summary>
-    public static Button CreateButton(Node parent, string name, string label, int fontSize, Vector2 size, Action? onClick, UISoundCue cue)
-    {
-        var button = KitButton.Create(name, parent, label, fontSize, size, cue);
-        if (onClick != null)
-        {
-            button.OnClick(onClick);
-        }
-
-        return button.Button;
-    }
-
-    /// <summary>A tab: a navigation button that shares its row's width equally with the other tabs.</summary>
-    public static Button CreateTab(Node parent, string name, string label, Action? onClick)
-    {
-        var tab = CreateButton(parent, name, label, TabFontSize, TabSize, onClick, UISoundCue.Navigate);
-        UINodes.Layout(tab.Node, TabSize.Y, 0, 1);
-        return tab;
-    }
-
-    /// <summary>The first text under the button, hidden ones included.</summary>
-    public static TextLabel? LabelOf(Button? button) => button?.Node.GetComponentInChildren<TextLabel>(includeInactive: true);
-
     public static void SetLabel(Button? button, string text)
     {
-        var label = LabelOf(button);
+        var label = UINodes.FindLabel(button);
         if (label != null)
         {
             label.Text = text;
@@ -96,7 +65,7 @@ public static partial class GrowthUIFactory
             plate.Type = ImageType.Sliced;
         }
 
-        var label = LabelOf(button);
+        var label = UINodes.FindLabel(button);
         var animate = label != null && label.Node.GetComponent<UISelectionTint>() != null;
         if (label != null)
         {

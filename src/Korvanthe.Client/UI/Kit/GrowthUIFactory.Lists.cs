@@ -20,33 +20,4 @@ public static partial class GrowthUIFactory
 
     /// <summary>Room kept clear for the scroll indicator at the list's right edge.</summary>
     public const float ScrollIndicatorGutter = 14f;
-
-    /// <summary>A row of children side by side at a fixed height.</summary>
-    public static Node CreateRow(Node parent, string name, float height, float spacing)
-    {
-        var row = UINodes.Rect(name, parent);
-        UINodes.Horizontal(row, spacing);
-        UINodes.Layout(row, height);
-        return row;
-    }
-
-    /// <summary>
-    /// A vertical list filling the parent: "Scroll" holds the scroll view, "Viewport" clips it, "Content" grows
-    /// with what is put in it (handed back in <paramref name="content"/>), and "ScrollIndicator" shows where the
-    /// view is while the content is longer than the view. The wheel and requests to bring a row into view move it
-    /// smoothly.
-    /// </summary>
-    public static ScrollView CreateScroll(Node parent, out Node content, float minHeight)
-    {
-        var list = KitList.Create("Scroll", parent, minHeight);
-        content = list.Content;
-        return list.ScrollView;
-    }
-
-    /// <summary>
-    /// A card of the growth pages: the card plate tinted sage (or a plain dark sage without a style), with the
-    /// cards' shared finish, stacking its children with room around them. A height of 0 or less sizes the card
-    /// from what it holds.
-    /// </summary>
-    public static Node CreateCard(Node parent, string name, float height) => KitCard.Create(name, parent, height).Node;
 }

@@ -1,5 +1,6 @@
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Widgets;
 
 namespace Korvanthe.UI.Kit;
 
@@ -58,5 +59,25 @@ public static partial class UINodes
         group.ExpandChildHeight = false;
         group.ChildAlignment = BoxAlignment.MiddleLeft;
         return group;
+    }
+
+    /// <summary>A row of children side by side at a fixed height.</summary>
+    public static Node Row(string name, Node parent, float height, float spacing)
+    {
+        var row = Rect(name, parent);
+        Horizontal(row, spacing);
+        Layout(row, height);
+        return row;
+    }
+
+    /// <summary>
+    /// A vertical list filling the parent (<see cref="KitList"/>): the scroll view, its "Viewport" and the
+    /// "Content" that grows with what is put in it (handed back in <paramref name="content"/>).
+    /// </summary>
+    public static ScrollView Scroll(string name, Node parent, float minHeight, out Node content)
+    {
+        var list = KitList.Create(name, parent, minHeight);
+        content = list.Content;
+        return list.ScrollView;
     }
 }

@@ -80,6 +80,31 @@ public static partial class UINodes
         rect.SizeDelta = new Vector2(width, height);
     }
 
+    /// <summary>A title over an optional muted subtitle, stacked.</summary>
+    public static Node SectionTitle(string name, Node parent, string title, string? subtitle)
+    {
+        var node = Rect(name, parent);
+        Vertical(node, 8, new Padding(0, 0, 4, 6));
+        Layout(Text("Title", node, title, GrowthUIFactory.TitleSize, GrowthUIFactory.Text, BoxAlignment.MiddleLeft).Node, 56);
+        if (!string.IsNullOrEmpty(subtitle))
+        {
+            Layout(Text("Subtitle", node, subtitle, GrowthUIFactory.HintSize, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft).Node, 44);
+        }
+
+        return node;
+    }
+
+    /// <summary>A picture kept in proportion that always reserves size × size in its row, shown only with a sprite.</summary>
+    public static Image Icon(string name, Node parent, Sprite? sprite, float size)
+    {
+        var image = Image(name, parent, Color.White);
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.Enabled = sprite != null;
+        Layout(image.Node, size, size, 0);
+        return image;
+    }
+
     /// <summary>A new node with a plain image of one colour.</summary>
     public static Image Image(string name, Node parent, Color color) => AddImage(Rect(name, parent), color);
 

@@ -167,6 +167,11 @@ public partial class BattleCore
         Span<int> belowOf = _separationBelow.AsSpan(0, units.Length);
         Span<float> gapOf = _separationGaps.AsSpan(0, units.Length);
         bool anyPassing = AnyAllyPassing;
+        if (anyPassing)
+        {
+            MarkPassers(true);
+        }
+
         for (int i = 1; i < units.Length; i++)
         {
             int below = NearestCollidingBelow(units, i, anyPassing);
@@ -175,6 +180,11 @@ public partial class BattleCore
             {
                 gapOf[i] = ContactGap(units[below], units[i]);
             }
+        }
+
+        if (anyPassing)
+        {
+            MarkPassers(false);
         }
 
         SideBounds(BattleSide.Ally, out float allyMin, out float allyMax);
@@ -315,17 +325,37 @@ public partial class BattleCore
         }
 
         float height = unit.FlightHeight;
+        bool mayPass = anyPassing && unit.MayPass;
         for (int j = i - 1; j >= 0; j--)
         {
             BattleUnit other = order[j];
             if (other.FlightHeight == height && other.TacticState != BattleTacticState.RageDash
-                && !(anyPassing && IsAllyPassing(other, unit)))
+                && !(mayPass && other.MayPass && IsAllyPassing(other, unit)))
             {
                 return j;
             }
         }
 
         return -1;
+    }
+
+    /// <summary>Marks (or unmarks) every unit named in a pass, a reach overlap or the guard exchange.</summary>
+    private void MarkPassers(bool mark)
+    {
+        foreach (var (mover, other, _) in _allyPasses)
+        {
+            mover.MayPass = other.MayPass = mark;
+        }
+
+        foreach (var (mover, other) in _reachOverlaps)
+        {
+            mover.MayPass = other.MayPass = mark;
+        }
+
+        if (_guardExchange is { Guard: { } guard, Ally: { } ally })
+        {
+            guard.MayPass = ally.MayPass = mark;
+        }
     }
 
     internal float FindSpawnPosition(BattleUnit unit, float spawn, bool includeAllies)

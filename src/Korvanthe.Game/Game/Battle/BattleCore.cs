@@ -41,7 +41,7 @@ public sealed partial class BattleCore
 
     private readonly List<BattleUnit> _allies = new();
     private readonly List<BattleUnit> _enemies = new();
-    private readonly Queue<BattleLogEntry> _log = new(256);
+    private readonly Queue<BattleLogEntry> _log;
     private readonly FormulaDef _formula;
     private readonly ClickDef _click;
     private readonly BattleSetup _setup;
@@ -68,14 +68,14 @@ public sealed partial class BattleCore
     private int _nextWaveIndex;
     private float _waveCountdown = -1f;
     private BattleUnit? _waveAdvanceActor;
-    private readonly List<PendingAttack> _pendingAttacks = new(16);
+    private readonly List<PendingAttack> _pendingAttacks;
     private int _nextImpactId;
     private int _activeImpactId;
     private BattleUnit? _achievementAttacker;
     private int _achievementAttack;
     private int _achievementKills;
-    private readonly List<BattleUnit> _positionScratch = new(16);
-    private readonly List<BattleUnit> _separationOrder = new(16);
+    private readonly List<BattleUnit> _positionScratch;
+    private readonly List<BattleUnit> _separationOrder;
     private int[] _separationBelow = new int[16];
     private float[] _separationGaps = new float[16];
     private int _separationJoins = -1;
@@ -92,9 +92,9 @@ public sealed partial class BattleCore
 
     /// <summary>
     /// Builds the battle. A set-up without a single enemy to fight is refused: it would otherwise be won at
-    /// the first step and pay out.
+    /// the first step and pay out. Without <paramref name="buffers"/> the core builds its own.
     /// </summary>
-    public BattleCore(BattleSetup setup, FormulaDef formula, ClickDef click, int seed)
+    public BattleCore(BattleSetup setup, FormulaDef formula, ClickDef click, int seed, BattleCoreBuffers? buffers = null)
     {
         ArgumentNullException.ThrowIfNull(setup);
         ArgumentNullException.ThrowIfNull(formula);
@@ -105,6 +105,12 @@ public sealed partial class BattleCore
             throw new ArgumentException("The battle set-up has no enemy to fight.", nameof(setup));
         }
 
+        buffers ??= new BattleCoreBuffers();
+        buffers.Clear();
+        _log = buffers.Log;
+        _pendingAttacks = buffers.PendingAttacks;
+        _positionScratch = buffers.PositionScratch;
+        _separationOrder = buffers.SeparationOrder;
         _setup = setup;
         _formula = formula;
         _click = click;

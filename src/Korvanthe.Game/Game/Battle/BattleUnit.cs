@@ -162,6 +162,10 @@ public sealed class BattleUnit
     /// <summary>The unit stands in the core's kept position order for separation.</summary>
     internal bool InSeparationOrder;
 
+    // Set while separation runs for a unit in some pass, reach overlap or guard exchange: only a pair of two such
+    // units can pass each other, so the pair lists are searched for those alone.
+    internal bool MayPass;
+
     public bool IsAlive => Hp > 0f;
 
     /// <summary>Takes a job whose roles were already read from its key.</summary>

@@ -159,4 +159,39 @@ public sealed class BackgroundViewTests
         Assert.Equal(0, field.Services.Bus.GetSubscriberCount<BattleStarted>());
         Assert.False(field.View.IsBound);
     }
+
+    [Fact]
+    public void The_vignette_is_drawn_as_its_two_bands_at_their_own_heights_and_leaves_out_only_clear_rows()
+    {
+        using var field = new SceneryField();
+        field.Step();
+        var lower = field.Layer("Layer_Overlay");
+        var upper = field.Layer("Layer_OverlayTop");
+        var whole = field.Content.Rect.WorldBounds;
+        var texture = (Korvanthe.Engine.Graphics.Texture2D)ChapterSceneryArt.Vignette.Texture;
+        var rows = texture.Height;
+
+        // Each band shows the same rows of the picture at the same height as the whole picture stretched over the battlefield did.
+        foreach (var band in new[] { lower, upper })
+        {
+            var part = band.LayerImage!.Sprite!.PixelRect;
+            var bounds = band.Node.Rect.WorldBounds;
+            Assert.Same(texture, band.LayerImage.Sprite.Texture);
+            Assert.Equal(whole.YMin + (whole.Height * part.YMin / rows), bounds.YMin, 2);
+            Assert.Equal(whole.YMin + (whole.Height * part.YMax / rows), bounds.YMax, 2);
+            Assert.Equal(whole.Width, bounds.Width, 2);
+        }
+
+        var gapFrom = (int)lower.LayerImage!.Sprite!.PixelRect.YMax;
+        var gapTo = (int)upper.LayerImage!.Sprite!.PixelRect.YMin;
+        Assert.True(gapTo > gapFrom);
+        for (var y = gapFrom; y < gapTo; y++)
+        {
+            var row = texture.RowsFromTop ? rows - 1 - y : y;
+            for (var x = 0; x < texture.Width; x++)
+            {
+                Assert.Equal(0, texture.Pixels[(((row * texture.Width) + x) * 4) + 3]);
+            }
+        }
+    }
 }

@@ -22,7 +22,7 @@ public sealed class ChapterLakeTests
     }
 
     [Fact]
-    public void Only_the_lake_chapter_has_water_and_every_scenery_image_under_it_is_lit_until_the_chapter_changes()
+    public void Only_the_lake_chapter_has_water_and_every_scenery_image_under_it_is_lit_at_night_until_the_chapter_changes()
     {
         using var field = new SceneryField();
         field.View.SetChapter(0, instant: true);
@@ -36,6 +36,11 @@ public sealed class ChapterLakeTests
         Assert.True(lake.IsBuilt);
         Assert.Same(lake.Surface!.Node, field.Scenery.FindChild(ChapterLake.SurfaceNodeName));
         var far = field.Layer("Layer_Far").LayerImage!;
+        // By day the lighting would change no pixel, so the image draws plainly.
+        Assert.NotNull(far.Node.GetComponent<LakeActorLighting>());
+        Assert.Null(far.MaterialForRendering);
+        LakeAppearance.ApplyEncounter(field.Stage.Host, 2, 1, 0);
+        field.Step();
         Assert.Same(lake.ActorLightMaterial, far.MaterialForRendering);
         Assert.True(lake.TryGetShorePoint(out var shore));
         Assert.Equal(field.Viewport.Rect.WorldBounds.YMin + SceneryLayout.Shore * 960f, shore.Y, 2);
@@ -134,18 +139,22 @@ public sealed class ChapterLakeTests
         Assert.True(field.Lake.Night < 1f);
         field.Step();
         Assert.Equal(1f, field.Lake.Night);
+        var far = field.Layer("Layer_Far").LayerImage!;
+        Assert.Same(field.Lake.ActorLightMaterial, far.MaterialForRendering);
 
         LakeAppearance.ApplyEncounter(field.Stage.Host, 2, 0, 0);
         field.Lake.Enabled = false;
         field.Lake.Enabled = true;
         field.Step();
         Assert.Equal(0f, field.Lake.Night);
+        Assert.Null(far.MaterialForRendering);
     }
 
     [Fact]
     public void Living_units_are_mirrored_and_lit_a_dead_one_leaves_the_reflection_and_a_custom_material_is_kept()
     {
         using var field = new SceneryField();
+        LakeAppearance.ApplyEncounter(field.Stage.Host, 2, 1, 0);
         field.View.SetChapter(2, instant: true);
         var guard = Unit(field, "c_mage", true, 400f);
         var zombie = Unit(field, "e_drowned_zombie", false, 700f);

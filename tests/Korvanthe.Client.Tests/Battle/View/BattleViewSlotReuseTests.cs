@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Korvanthe.Client.Tests.Support;
+using Korvanthe.Engine.Animation;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Game.Battle;
@@ -14,7 +15,7 @@ public sealed class BattleViewSlotReuseTests
     [Theory]
     [InlineData(BattleMode.Base)]
     [InlineData(BattleMode.Dungeon)]
-    public void A_new_encounter_binds_the_last_ones_slots_and_they_look_as_new_slots_would(BattleMode next)
+    public void A_new_encounter_binds_the_last_ones_slots_and_figures_and_they_look_as_new_ones_would(BattleMode next)
     {
         // A dungeon encounter that leaves its slots walked, hit, dead and with a shot on its way.
         using var played = new ScriptedViewFixture();
@@ -32,6 +33,7 @@ public sealed class BattleViewSlotReuseTests
         played.Bus.Publish(new UnitDied(1, false));
         played.Host.StepSeconds(0.05);
         var before = played.View.AllySlots.Concat(played.View.EnemySlots).ToList();
+        var figuresBefore = before.Select(slot => slot.ArtInstance).ToList();
         Lineup(played);
         played.Start(next);
         played.Host.StepSeconds(0.5);
@@ -43,6 +45,7 @@ public sealed class BattleViewSlotReuseTests
 
         var reused = played.View.AllySlots.Concat(played.View.EnemySlots).ToList();
         Assert.All(reused, slot => Assert.Contains(slot, before));
+        Assert.All(reused, slot => Assert.Contains(slot.ArtInstance, figuresBefore));
         Assert.Equal(Describe(fresh), Describe(played));
     }
 
@@ -84,7 +87,17 @@ public sealed class BattleViewSlotReuseTests
             {
                 text.Append("  ").Append(node.Name).Append(' ').Append(graphic.GetType().Name).Append(' ').Append(graphic.Color)
                     .Append(string.Create(CultureInfo.InvariantCulture, $" {r.WorldPosition.X:0.##},{r.WorldPosition.Y:0.##} {r.Size.X:0.##}x{r.Size.Y:0.##} {r.LocalScale.X:0.##}"))
+                    .Append(' ').Append((graphic as Image)?.Sprite?.Name).Append(' ').Append((graphic as Image)?.Sprite?.PixelRect).Append(' ').Append(graphic.Material?.Name)
                     .Append('\n');
+            }
+            else if (component is AnimatorComponent { Animator: { } machine })
+            {
+                var state = machine.GetCurrentStateInfo();
+                text.Append(string.Create(CultureInfo.InvariantCulture, $"  {node.Name} animator {state.ShortNameHash} {state.NormalizedTime:0.####} {machine.Speed:0.##}\n"));
+            }
+            else if (component is CanvasGroup { Alpha: < 1f } group)
+            {
+                text.Append(string.Create(CultureInfo.InvariantCulture, $"  {node.Name} fade {group.Alpha:0.##}\n"));
             }
         }
 

@@ -372,7 +372,7 @@ internal sealed class PlayThrough
 
     private IPlayerService Player => _fixture.Service<IPlayerService>();
 
-    private static string Label(Button button) => GrowthUIFactory.LabelOf(button)!.Text;
+    private static string Label(Button button) => UINodes.LabelOf(button).Text;
 
     private const int ForgeOpensAfterStage = 5;
 

@@ -27,7 +27,7 @@ public sealed class GrowthButtonTests : IDisposable
 
     private Button NewButton(Action? onClick = null, UISoundCue cue = UISoundCue.Confirm, Vector2? size = null)
     {
-        var button = GrowthUIFactory.CreateButton(_page, "Upgrade", "升级", 34, size ?? new Vector2(156, 60), onClick, cue);
+        var button = UINodes.Button("Upgrade", _page, "升级", 34, size ?? new Vector2(156, 60), cue, onClick);
         _client.Host.Step();
         return button;
     }
@@ -53,7 +53,7 @@ public sealed class GrowthButtonTests : IDisposable
         Assert.Equal(root.Rect.Size, plate.Rect.Size);
         Assert.Equal(GrowthUIFactory.ButtonTints, button.Colors);
 
-        var label = GrowthUIFactory.LabelOf(button)!;
+        var label = UINodes.LabelOf(button);
         Assert.Equal("Surface/Label", label.Node.Parent!.Name + "/" + label.Node.Name);
         Assert.Equal(("升级", 34f, BoxAlignment.MiddleCenter), (label.Text, label.FontSize, label.Alignment));
         Assert.Equal(GrowthUIFactory.Text, label.Color);
@@ -125,10 +125,10 @@ public sealed class GrowthButtonTests : IDisposable
     [Fact]
     public void AButtonWithoutWidthStretchesAcrossItsRowWhileASizedOneKeepsItsSize()
     {
-        var row = GrowthUIFactory.CreateRow(_page, "Actions", 80, 20);
+        var row = UINodes.Row("Actions", _page, 80, 20);
         row.Rect.SizeDelta = new Vector2(1000, 80);
-        var wide = GrowthUIFactory.CreateButton(row, "Wide", "全部强化", 34, new Vector2(0, 64), null, UISoundCue.Click);
-        var sized = GrowthUIFactory.CreateButton(row, "Sized", "强化", 34, new Vector2(156, 60), null, UISoundCue.Click);
+        var wide = UINodes.Button("Wide", row, "全部强化", 34, new Vector2(0, 64), UISoundCue.Click);
+        var sized = UINodes.Button("Sized", row, "强化", 34, new Vector2(156, 60), UISoundCue.Click);
         _client.Host.Step();
 
         Assert.Equal(new Vector2(824, 64), wide.Rect.Size, Close);
@@ -142,17 +142,17 @@ public sealed class GrowthButtonTests : IDisposable
     public void TabsShareTheirRowEquallyAndSoundLikeNavigation()
     {
         var audio = _client.RecordAudio();
-        var row = GrowthUIFactory.CreateRow(_page, "Tabs", 76, 12);
+        var row = UINodes.Row("Tabs", _page, 76, 12);
         row.Rect.SizeDelta = new Vector2(900, 76);
         var opened = new List<string>();
         string[] names = { "探索", "档案", "工坊" };
-        var tabs = names.Select(n => GrowthUIFactory.CreateTab(row, "Tab" + n, n, () => opened.Add(n))).ToArray();
+        var tabs = names.Select(n => UINodes.Tab("Tab" + n, row, n, () => opened.Add(n))).ToArray();
         _client.Host.Step();
 
         foreach (var tab in tabs)
         {
             Assert.Equal(new Vector2(292, 76), tab.Rect.Size, Close);
-            Assert.Equal(34f, GrowthUIFactory.LabelOf(tab)!.FontSize);
+            Assert.Equal(34f, UINodes.LabelOf(tab).FontSize);
         }
 
         _client.Host.Click(tabs[1].Node);
@@ -166,7 +166,7 @@ public sealed class GrowthButtonTests : IDisposable
     {
         var button = NewButton();
         var plate = (Image)button.TargetGraphic!;
-        var label = GrowthUIFactory.LabelOf(button)!;
+        var label = UINodes.LabelOf(button);
         var lifted = Color.Lerp(GrowthUIFactory.Text, Color.White, 0.28f);
 
         GrowthUIFactory.SetSelected(button, true);
@@ -190,17 +190,17 @@ public sealed class GrowthButtonTests : IDisposable
     {
         var button = NewButton();
         GrowthUIFactory.SetLabel(button, "满级");
-        Assert.Equal("满级", GrowthUIFactory.LabelOf(button)!.Text);
+        Assert.Equal("满级", UINodes.LabelOf(button).Text);
 
-        GrowthUIFactory.LabelOf(button)!.Node.SetActive(false);
-        Assert.NotNull(GrowthUIFactory.LabelOf(button));
+        UINodes.LabelOf(button).Node.SetActive(false);
+        Assert.NotNull(UINodes.FindLabel(button));
 
-        Assert.Null(GrowthUIFactory.LabelOf(null));
+        Assert.Null(UINodes.FindLabel(null));
         GrowthUIFactory.SetLabel(null, "x");
         GrowthUIFactory.SetSelected(null, true);
         GrowthUIFactory.SetInteractable(null, false);
         GrowthUIFactory.EnlargeSmallText(null);
-        GrowthUIFactory.SetRect(null, 0, 0, 10, 10);
-        GrowthUIFactory.Clear(null);
+        UINodes.SetRect(null, 0, 0, 10, 10);
+        UINodes.Clear(null);
     }
 }

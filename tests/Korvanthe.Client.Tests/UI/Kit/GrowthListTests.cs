@@ -34,7 +34,7 @@ public sealed class GrowthListTests : IDisposable
     [Fact]
     public void AListFillsItsParentInsetAtTheSidesWithTheIndicatorStripClearOfTheRows()
     {
-        var scroll = GrowthUIFactory.CreateScroll(_page, out var content, 300);
+        var scroll = UINodes.Scroll("Scroll", _page, 300, out var content);
         _client.Host.Step();
 
         var scrollNode = scroll.Node;
@@ -79,10 +79,10 @@ public sealed class GrowthListTests : IDisposable
     [InlineData(12, true)]
     public void TheListGrowsWithItsCardsAndShowsItsIndicatorOnlyWhenLongerThanTheView(int cards, bool indicator)
     {
-        var scroll = GrowthUIFactory.CreateScroll(_page, out var content, 300);
+        var scroll = UINodes.Scroll("Scroll", _page, 300, out var content);
         for (var i = 0; i < cards; i++)
         {
-            GrowthUIFactory.CreateCard(content, "Card" + i, 120);
+            KitCard.Create("Card" + i, content, 120);
         }
 
         _client.Host.StepFrames(2);
@@ -97,10 +97,10 @@ public sealed class GrowthListTests : IDisposable
     [Fact]
     public void DraggingMovesTheRowsButNotPastEitherEnd()
     {
-        GrowthUIFactory.CreateScroll(_page, out var content, 300);
+        UINodes.Scroll("Scroll", _page, 300, out var content);
         for (var i = 0; i < 12; i++)
         {
-            GrowthUIFactory.CreateCard(content, "Card" + i, 120);
+            KitCard.Create("Card" + i, content, 120);
         }
 
         _client.Host.StepFrames(2);
@@ -123,10 +123,10 @@ public sealed class GrowthListTests : IDisposable
     [Fact]
     public void TheWheelEasesTheListOneStepAtATime()
     {
-        var scroll = GrowthUIFactory.CreateScroll(_page, out var content, 300);
+        var scroll = UINodes.Scroll("Scroll", _page, 300, out var content);
         for (var i = 0; i < 12; i++)
         {
-            GrowthUIFactory.CreateCard(content, "Card" + i, 120);
+            KitCard.Create("Card" + i, content, 120);
         }
 
         _client.Host.StepFrames(2);
@@ -146,12 +146,12 @@ public sealed class GrowthListTests : IDisposable
     [Fact]
     public void ACardShowsTheSagePlateWithTheCardFinishAndRoomAroundWhatItHolds()
     {
-        var column = GrowthUIFactory.CreateRect("Column", _page);
+        var column = UINodes.Rect("Column", _page);
         column.Rect.FillParent();
-        GrowthUIFactory.AddVertical(column, 0);
-        var fixedCard = GrowthUIFactory.CreateCard(column, "Research", 180);
-        var fitted = GrowthUIFactory.CreateCard(column, "Facility", 0);
-        GrowthUIFactory.CreateSectionTitle(fitted, "医疗站", "提升治疗效果");
+        UINodes.Vertical(column, 0);
+        var fixedCard = KitCard.Create("Research", column, 180).Node;
+        var fitted = KitCard.Create("Facility", column, 0).Node;
+        UINodes.SectionTitle("SectionTitle", fitted, "医疗站", "提升治疗效果");
         _client.Host.StepFrames(2);
 
         var plate = fixedCard.GetComponent<Image>()!;
@@ -175,13 +175,13 @@ public sealed class GrowthListTests : IDisposable
     [Fact]
     public void ASectionTitleWithoutSubtitleHoldsOnlyItsTitle()
     {
-        var title = GrowthUIFactory.CreateSectionTitle(_page, "天赋", "");
+        var title = UINodes.SectionTitle("SectionTitle", _page, "天赋", "");
         var text = title.FindChild("Title")!.GetComponent<Korvanthe.Engine.Text.TextLabel>()!;
 
         Assert.Equal(1, title.ChildCount);
         Assert.Equal((42f, BoxAlignment.MiddleLeft), (text.FontSize, text.Alignment));
         Assert.Equal(GrowthUIFactory.Text, text.Color);
-        var withSubtitle = GrowthUIFactory.CreateSectionTitle(_page, "天赋", "每级解锁一项");
+        var withSubtitle = UINodes.SectionTitle("SectionTitle", _page, "天赋", "每级解锁一项");
         var subtitle = withSubtitle.FindChild("Subtitle")!.GetComponent<Korvanthe.Engine.Text.TextLabel>()!;
         Assert.Equal((28f, GrowthUIFactory.Muted), (subtitle.FontSize, subtitle.Color));
     }
@@ -189,12 +189,12 @@ public sealed class GrowthListTests : IDisposable
     [Fact]
     public void AnIconWithoutPictureIsHiddenButKeepsItsPlaceInTheRow()
     {
-        var row = GrowthUIFactory.CreateRow(_page, "Row", 96, 10);
+        var row = UINodes.Row("Row", _page, 96, 10);
         row.Rect.SizeDelta = new Vector2(800, 96);
-        var empty = GrowthUIFactory.CreateIcon(row, "Empty", null, 96);
-        var shown = GrowthUIFactory.CreateIcon(row, "Shown", SurfaceStage.PlateSprite(), 64);
-        var after = GrowthUIFactory.CreateText(row, "Name", "霜月", 32, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
-        GrowthUIFactory.AddLayout(after.Node, 60, 200, 0);
+        var empty = UINodes.Icon("Empty", row, null, 96);
+        var shown = UINodes.Icon("Shown", row, SurfaceStage.PlateSprite(), 64);
+        var after = UINodes.Text("Name", row, "霜月", 32, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
+        UINodes.Layout(after.Node, 60, 200, 0);
         _client.Host.Step();
 
         Assert.False(empty.Enabled);
@@ -208,9 +208,9 @@ public sealed class GrowthListTests : IDisposable
     [Fact]
     public void ALayoutSettingLeftNegativeKeepsWhatWasThere()
     {
-        var node = GrowthUIFactory.CreateRect("Cell", _page);
-        GrowthUIFactory.AddLayout(node, 40, 120, 2);
-        var layout = GrowthUIFactory.AddLayout(node, 50);
+        var node = UINodes.Rect("Cell", _page);
+        UINodes.Layout(node, 40, 120, 2);
+        var layout = UINodes.Layout(node, 50);
 
         Assert.Same(layout, node.GetComponent<LayoutElement>());
         Assert.Equal((50f, 50f), (layout.MinHeight, layout.PreferredHeight));
@@ -222,26 +222,26 @@ public sealed class GrowthListTests : IDisposable
     {
         for (var i = 0; i < 3; i++)
         {
-            GrowthUIFactory.CreateCard(_page, "Card" + i, 100);
+            KitCard.Create("Card" + i, _page, 100);
         }
 
-        GrowthUIFactory.Clear(_page);
+        UINodes.Clear(_page);
         Assert.All(_page.Children, child => Assert.False(child.ActiveSelf));
         _client.Host.Step();
         Assert.Equal(0, _page.ChildCount);
 
         var loose = new Node("Loose");
-        GrowthUIFactory.CreateRect("A", loose);
-        GrowthUIFactory.CreateRect("B", loose);
-        GrowthUIFactory.Clear(loose);
+        UINodes.Rect("A", loose);
+        UINodes.Rect("B", loose);
+        UINodes.Clear(loose);
         Assert.Equal(0, loose.ChildCount);
     }
 
     [Fact]
     public void SetRectPlacesByTheTopLeftCornerMeasuredDownward()
     {
-        var node = GrowthUIFactory.CreateRect("Badge", _page);
-        GrowthUIFactory.SetRect(node, 40, 100, 300, 80);
+        var node = UINodes.Rect("Badge", _page);
+        UINodes.SetRect(node, 40, 100, 300, 80);
         _client.Host.Step();
 
         var parent = _page.Rect.WorldBounds;

@@ -61,8 +61,8 @@ public sealed class GrowthLookTests : IDisposable
     [Fact]
     public void WithoutAStyleTheColoursAreTheBuiltInOnesAndPlatesArePlain()
     {
-        var button = GrowthUIFactory.CreateButton(_page, "Train", "训练", 34, new Vector2(200, 70), null, UISoundCue.Click);
-        var card = GrowthUIFactory.CreateCard(_page, "Card", 100);
+        var button = UINodes.Button("Train", _page, "训练", 34, new Vector2(200, 70), UISoundCue.Click);
+        var card = KitCard.Create("Card", _page, 100).Node;
 
         Assert.Null(GrowthUIFactory.Style);
         Assert.Equal(new Color(0.93f, 0.94f, 0.90f), GrowthUIFactory.Text);
@@ -91,8 +91,8 @@ public sealed class GrowthLookTests : IDisposable
         var own = SurfaceStage.PlateSprite("Own");
         RegisterRecordingSettings(null, own, SurfaceStage.PlateSprite("Other"));
 
-        var button = GrowthUIFactory.CreateButton(_page, "Train", "训练", 34, new Vector2(200, 70), null, UISoundCue.Click);
-        GrowthUIFactory.CreateButton(_page, "Rest", "休息", 34, new Vector2(200, 70), null, UISoundCue.Click);
+        var button = UINodes.Button("Train", _page, "训练", 34, new Vector2(200, 70), UISoundCue.Click);
+        UINodes.Button("Rest", _page, "休息", 34, new Vector2(200, 70), UISoundCue.Click);
 
         var plate = (Image)button.TargetGraphic!;
         Assert.Same(own, plate.Sprite);
@@ -108,7 +108,7 @@ public sealed class GrowthLookTests : IDisposable
         var flat = SurfaceStage.PlateSprite("Flat", border: 0);
         RegisterRecordingSettings(null, flat, null);
 
-        var button = GrowthUIFactory.CreateButton(_page, "Train", "训练", 34, new Vector2(200, 70), null, UISoundCue.Click);
+        var button = UINodes.Button("Train", _page, "训练", 34, new Vector2(200, 70), UISoundCue.Click);
 
         Assert.Equal(ImageType.Simple, ((Image)button.TargetGraphic!).Type);
     }
@@ -155,7 +155,7 @@ public sealed class GrowthLookTests : IDisposable
             _ => _client.Host.DefaultFont,
         };
         Assert.Same(want, GrowthUIFactory.Font);
-        Assert.Same(want, GrowthUIFactory.CreateText(_page, "Name", "霜月", 32, GrowthUIFactory.Text, default).Font);
+        Assert.Same(want, UINodes.Text("Name", _page, "霜月", 32, GrowthUIFactory.Text, default).Font);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class GrowthTextTests : IDisposable
     [InlineData(0f, true, 16f, 24f, 16f, 28f)]
     public void SmallTextMayGrowByAboutASixthButNeverShrinksBelowItsSize(float size, bool autoSize, float min, float max, float expectedMin, float expectedMax)
     {
-        var text = GrowthUIFactory.CreateText(_page, "Hint", "每日刷新", (int)MathF.Max(size, 1), GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
+        var text = UINodes.Text("Hint", _page, "每日刷新", (int)MathF.Max(size, 1), GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
         if (autoSize)
         {
             text.AutoSize = true;
@@ -60,7 +60,7 @@ public sealed class GrowthTextTests : IDisposable
     [InlineData(56f)]
     public void LargeTextIsLeftAlone(float size)
     {
-        var text = GrowthUIFactory.CreateText(_page, "Title", "营地", (int)size, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
+        var text = UINodes.Text("Title", _page, "营地", (int)size, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
 
         GrowthUIFactory.EnlargeSmallText(text);
 
@@ -71,7 +71,7 @@ public sealed class GrowthTextTests : IDisposable
     [Fact]
     public void AKitTextWrapsEndsInAnEllipsisAndLetsTapsThrough()
     {
-        var text = GrowthUIFactory.CreateText(_page, "Description", "提升全队的治疗效果，每级额外恢复生命。", 32, GrowthUIFactory.Muted, BoxAlignment.UpperLeft);
+        var text = UINodes.Text("Description", _page, "提升全队的治疗效果，每级额外恢复生命。", 32, GrowthUIFactory.Muted, BoxAlignment.UpperLeft);
         text.Rect.SizeDelta = new System.Numerics.Vector2(240, 110);
         _client.Host.Step();
 

@@ -37,10 +37,10 @@ public sealed record GrowthCardSample(
 
     public Node Build(Node content, string nodeName)
     {
-        var card = GrowthUIFactory.CreateCard(content, nodeName, 0);
+        var card = KitCard.Create(nodeName, content, 0).Node;
         card.GetComponent<GrowthSurface>()?.SetPurpose(Purpose, entering: false);
 
-        var header = GrowthUIFactory.CreateRow(card, "Header", HeaderHeight, 20);
+        var header = UINodes.Row("Header", card, HeaderHeight, 20);
         if (Plate != null)
         {
             ItemSlot(header, Plate, Icon);
@@ -56,11 +56,11 @@ public sealed record GrowthCardSample(
         var level = UINodes.Text("Level", header, Level, GrowthUIFactory.TitleSize, GrowthUIFactory.Gold, BoxAlignment.MiddleRight);
         UINodes.Layout(level.Node, HeaderHeight, LevelWidth, 0);
 
-        var footer = GrowthUIFactory.CreateRow(card, "Footer", FooterHeight, 16);
+        var footer = UINodes.Row("Footer", card, FooterHeight, 16);
         var cost = UINodes.Text("Cost", footer, GrowthUIFactory.CostText(Cost), CostSize,
             Affordable ? GrowthUIFactory.Gold : GrowthUIFactory.Danger, BoxAlignment.MiddleLeft);
         UINodes.Layout(cost.Node, FooterHeight, 0, 1);
-        var button = GrowthUIFactory.CreateButton(footer, "Action", Action, GrowthUIFactory.ButtonSize, ActionSize, null, UISoundCue.Confirm);
+        var button = UINodes.Button("Action", footer, Action, GrowthUIFactory.ButtonSize, ActionSize, UISoundCue.Confirm);
         GrowthUIFactory.SetInteractable(button, Enabled && Affordable);
         return card;
     }
@@ -68,7 +68,7 @@ public sealed record GrowthCardSample(
     /// <summary>An item's well in a row, as tall as a card's header, with the item's icon inset on it.</summary>
     public static Image ItemSlot(Node row, Sprite plate, Sprite? iconSprite)
     {
-        var slot = GrowthUIFactory.CreateIcon(row, "Slot", plate, HeaderHeight);
+        var slot = UINodes.Icon("Slot", row, plate, HeaderHeight);
         var icon = UINodes.Image("Icon", slot.Node, Color.White);
         icon.Sprite = iconSprite;
         icon.PreserveAspect = true;

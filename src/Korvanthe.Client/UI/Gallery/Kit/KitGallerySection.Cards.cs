@@ -24,12 +24,12 @@ public sealed partial class KitGallerySection
     {
         var page = Page(stage, "工坊 · 强化", "强化装备，提升主属性；资源不足时按钮变灰");
         var config = new ConfigService(stage.Host.Resources.Source);
-        var tabs = GrowthUIFactory.CreateRow(page, "Tabs", 76, 12);
+        var tabs = UINodes.Row("Tabs", page, 76, 12);
         UINodes.SetRect(tabs, 48, 196, 984, 76);
         string[] names = { "背包", "强化", "精炼", "转移", "锻造" };
         foreach (var name in names)
         {
-            var tab = GrowthUIFactory.CreateTab(tabs, "Tab" + name, name, null);
+            var tab = UINodes.Tab("Tab" + name, tabs, name);
             GrowthUIFactory.SetSelected(tab, name == "强化");
         }
 
@@ -38,7 +38,7 @@ public sealed partial class KitGallerySection
 
         var list = UINodes.Rect("List", page);
         UINodes.SetRect(list, 32, 356, 1016, 1520);
-        GrowthUIFactory.CreateScroll(list, out var content, 0);
+        UINodes.Scroll("Scroll", list, 0, out var content);
         for (var i = 0; i < Pieces.Length; i++)
         {
             var (slot, type, quality, detail, level, cost, affordable) = Pieces[i];

@@ -47,9 +47,9 @@ public sealed partial class KitGallerySection
     /// <summary>A piece on a card: its slot and icon beside its name and grade, then its whole detail text.</summary>
     private static void PieceCard(Node column, IConfigService config, EquipmentInstance item, int setPieces)
     {
-        var card = GrowthUIFactory.CreateCard(column, "Piece", 0);
+        var card = KitCard.Create("Piece", column, 0).Node;
         card.GetComponent<GrowthSurface>()?.SetPurpose(GrowthSurfacePurpose.Workshop, entering: false);
-        var header = GrowthUIFactory.CreateRow(card, "Header", GrowthCardSample.HeaderHeight, 20);
+        var header = UINodes.Row("Header", card, GrowthCardSample.HeaderHeight, 20);
         GrowthCardSample.ItemSlot(header, SlotPlate(item.quality), EquipmentIconTable.Resolve(column.Scene?.Host, item));
         var name = UINodes.Text("Name", header, EquipmentPresentation.NameRich(config, item), 38, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
         UINodes.Layout(name.Node, GrowthCardSample.HeaderHeight, 0, 1);

@@ -51,7 +51,7 @@ public sealed partial class KitGallerySection : IGallerySection
         var heading = UINodes.Rect("Heading", root);
         UINodes.SetRect(heading, 48, 56, 984, 120);
         UINodes.Vertical(heading, 0);
-        GrowthUIFactory.CreateSectionTitle(heading, title, subtitle);
+        UINodes.SectionTitle("SectionTitle", heading, title, subtitle);
         // Keeps the cards' shared clock running, as the growth page does in the game.
         root.AddComponent<GalleryCue>().Frames = Frames;
         return root;

@@ -36,13 +36,13 @@ public sealed partial class CharacterAscendView
         body.LineSpacing = 7;
         body.RichText = true;
         UINodes.Layout(body.Node, 340);
-        var actions = GrowthUIFactory.CreateRow(card, "Actions", 72, 12);
+        var actions = UINodes.Row("Actions", card, 72, 12);
         var grade = Lines?.Grade ?? 0;
         var stage = AscendPresenter.ChallengeStageOf(grade);
         if (this.Services().TryGet<IBattleService>(out var battle) && battle is BattleService battles
             && this.Services().TryGet<IStageService>(out var stages) && stages.GetHardClearCount(stage) > 0)
         {
-            var challenge = GrowthUIFactory.CreateButton(actions, "Challenge", Korvanthe.Core.Utils.DisplayFormat.Text("重挑战困难 {0}", stage), 30, new Vector2(320, 72), null, UISoundCue.Click);
+            var challenge = UINodes.Button("Challenge", actions, Korvanthe.Core.Utils.DisplayFormat.Text("重挑战困难 {0}", stage), 30, new Vector2(320, 72), UISoundCue.Click);
             challenge.Clicked.AddListener(() =>
             {
                 if (battles.StartHardDungeonChallenge(stage))
@@ -52,7 +52,7 @@ public sealed partial class CharacterAscendView
             });
         }
 
-        GrowthUIFactory.CreateButton(actions, "Close", "返回", 32, new Vector2(200, 72), CloseAdvancedConditions, UISoundCue.Back);
+        UINodes.Button("Close", actions, "返回", 32, new Vector2(200, 72), UISoundCue.Back, CloseAdvancedConditions);
         _dialog = dialog;
         _dialogBody = body;
     }

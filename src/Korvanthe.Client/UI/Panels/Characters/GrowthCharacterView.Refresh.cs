@@ -16,11 +16,12 @@ public sealed partial class GrowthCharacterView
 
         var lines = _presenter.Describe(_id);
         Lines = lines;
-        _title!.Text = lines.Title;
-        _summary!.Text = lines.Summary;
+        var n = _nodes;
+        n.Title.Text = lines.Title;
+        n.Summary.Text = lines.Summary;
         if (lines.Empty)
         {
-            _resources!.Text = "";
+            n.Resources.Text = "";
             _allButtons.Clear();
             Node.GetComponentsInChildren(true, _allButtons);
             foreach (var button in _allButtons)
@@ -31,8 +32,8 @@ public sealed partial class GrowthCharacterView
             return;
         }
 
-        _resources!.Text = lines.Resources;
-        foreach (var tab in _tabs)
+        n.Resources.Text = lines.Resources;
+        foreach (var tab in n.Tabs)
         {
             GrowthUIFactory.SetInteractable(tab, true);
         }
@@ -40,31 +41,34 @@ public sealed partial class GrowthCharacterView
         for (var s = 0; s < 3; s++)
         {
             var line = lines.Skills[s];
-            _skillNames[s]!.Text = line.Name;
-            _skillBodies[s]!.Text = line.Body;
-            _skillCosts[s]!.Text = line.Cost;
-            SetButton(_skills[s], line);
+            var skill = n.Skills[s];
+            skill.Name.Text = line.Name;
+            skill.Effect.Text = line.Body;
+            skill.Cost.Text = line.Cost;
+            SetButton(skill.Upgrade, line);
         }
 
-        GrowthUIFactory.SetLabel(_tabs[1], lines.SpecializationTab);
-        _specHint!.Text = lines.SpecializationHint;
+        GrowthUIFactory.SetLabel(n.Tabs[1], lines.SpecializationTab);
+        n.SpecializationHint.Text = lines.SpecializationHint;
         for (var c = 0; c < 2; c++)
         {
             var line = lines.Specializations[c];
-            _specBodies[c]!.Text = line.Body;
-            SetButton(_specs[c], line);
-            GrowthUIFactory.SetSelected(_specs[c], line.Selected);
+            var choice = n.Specializations[c];
+            choice.Description.Text = line.Body;
+            SetButton(choice.Choose, line);
+            GrowthUIFactory.SetSelected(choice.Choose, line.Selected);
         }
 
-        _points!.Text = lines.Points;
+        n.Points.Text = lines.Points;
         for (var t = 0; t < 3; t++)
         {
             var line = lines.Talents[t];
-            _talentNames[t]!.Text = line.Name;
-            _talentBodies[t]!.Text = line.Body;
-            SetButton(_talents[t], line);
+            var talent = n.Talents[t];
+            talent.Name.Text = line.Name;
+            talent.Effect.Text = line.Body;
+            SetButton(talent.Invest, line);
         }
 
-        SetButton(_reset, lines.Reset);
+        SetButton(n.ResetTalents, lines.Reset);
     }
 }

@@ -12,7 +12,7 @@ namespace Korvanthe.UI.Panels.Characters;
 /// <summary>
 /// The character growth page of the train tab's talent view: three trainable skills, a choice of two
 /// specialisations and three talents with a reset, behind three tabs. Each control calls one growth operation and
-/// shows its answer in the message line. Everything is built in code in the growth kit's style.
+/// shows its answer in the message line. Its template builds the nodes in the growth kit's style.
 /// </summary>
 public sealed partial class GrowthCharacterView : Component
 {
@@ -34,7 +34,7 @@ public sealed partial class GrowthCharacterView : Component
     /// <summary>The last lines drawn, for the view's tests and pictures.</summary>
     public GrowthCharacterLines? Lines { get; private set; }
 
-    public TextLabel? Message => _message;
+    public TextLabel Message => _nodes.Message;
 
     public void Initialize(ICharacterGrowthService? growth, IConfigService config, ICharacterService? characters, IEquipmentService? equipment)
     {
@@ -47,10 +47,10 @@ public sealed partial class GrowthCharacterView : Component
 
     public void Refresh(string? characterId)
     {
-        if (!string.Equals(characterId, _id, StringComparison.Ordinal) && _message != null)
+        if (!string.Equals(characterId, _id, StringComparison.Ordinal))
         {
-            _message.Text = DefaultMessage;
-            _message.Color = GrowthUIFactory.Muted;
+            Message.Text = DefaultMessage;
+            Message.Color = GrowthUIFactory.Muted;
         }
 
         _id = characterId;
@@ -69,41 +69,35 @@ public sealed partial class GrowthCharacterView : Component
             return;
         }
 
-        GrowthPageMotion.Stop(_content);
+        GrowthPageMotion.Stop(_nodes.Content);
         for (var i = 0; i < 3; i++)
         {
-            _sections[i]!.SetActive(i == section);
-            GrowthUIFactory.SetSelected(_tabs[i], i == section);
+            _nodes.Sections[i].SetActive(i == section);
+            GrowthUIFactory.SetSelected(_nodes.Tabs[i], i == section);
         }
 
-        if (_scroll != null)
-        {
-            _scroll.Node.GetComponent<UISmoothScroll>()?.Cancel();
-            _scroll.StopMovement();
-            Host?.ForceLayout();
+        var scroll = _nodes.Scroll;
+        scroll.Node.GetComponent<UISmoothScroll>()?.Cancel();
+        scroll.StopMovement();
+        Host?.ForceLayout();
 
-            _scroll.VerticalNormalizedPosition = 1f;
-        }
-
-        GrowthPageMotion.Apply(_content, GrowthSurfacePurpose.Skills + section, entering);
+        scroll.VerticalNormalizedPosition = 1f;
+        GrowthPageMotion.Apply(_nodes.Content, GrowthSurfacePurpose.Skills + section, entering);
     }
 
     private void Act(GrowthResult result, string? cardName)
     {
         RefreshControls();
-        if (_message != null)
+        Message.Text = result.Message;
+        Message.Color = result.Success ? GrowthUIFactory.Accent : GrowthUIFactory.Danger;
+        if (Host != null)
         {
-            _message.Text = result.Message;
-            _message.Color = result.Success ? GrowthUIFactory.Accent : GrowthUIFactory.Danger;
-            if (Host != null)
-            {
-                UIContentTransition.Reveal(_message.Node);
-            }
+            UIContentTransition.Reveal(Message.Node);
         }
 
         if (result.Success && cardName != null)
         {
-            GrowthPageMotion.Pulse(_content, cardName);
+            GrowthPageMotion.Pulse(_nodes.Content, cardName);
         }
 
         UISoundPlayer.Play(Host, result.Success ? UISoundCue.Confirm : UISoundCue.Error);
@@ -141,7 +135,7 @@ public sealed partial class GrowthCharacterView : Component
         }
     }
 
-    private static void SetButton(Button? button, GrowthCharacterLines.ControlLine line)
+    private static void SetButton(Button button, GrowthCharacterLines.ControlLine line)
     {
         GrowthUIFactory.SetLabel(button, line.Button);
         GrowthUIFactory.SetInteractable(button, line.Interactable);

@@ -4,6 +4,7 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Kit;
+using Korvanthe.UI.Templates.Characters;
 
 namespace Korvanthe.UI.Panels.Characters;
 
@@ -87,7 +88,7 @@ public sealed partial class TrainPanel
             return;
         }
 
-        var back = GrowthUIFactory.CreateButton(view, "Back", "返回", 36, new Vector2(164, 80), null, UISoundCue.Back);
+        var back = UINodes.Button("Back", view, "返回", 36, new Vector2(164, 80), UISoundCue.Back);
         var backRect = back.Rect;
         backRect.AnchorMin = new Vector2(0, 1);
         backRect.AnchorMax = new Vector2(0, 1);
@@ -96,7 +97,7 @@ public sealed partial class TrainPanel
         BindClick(back, ShowMain, "talentBackButton", sound: UISoundCue.Back);
         var body = UINodes.Stretch("GrowthBody", view, 38, 112, 38, 38);
         GrowthPanelLayout.Configure(body.Rect, backRect);
-        _skillGrowth = body.AddComponent<GrowthCharacterView>();
+        _skillGrowth = GrowthCharacterTemplate.Build(body);
         _skillGrowth.Initialize(progression, _config!, _characters, _equipment);
         _talentView = view;
         view.SetActive(false);

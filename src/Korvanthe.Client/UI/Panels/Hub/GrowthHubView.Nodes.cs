@@ -11,51 +11,10 @@ using Korvanthe.Platform;
 
 namespace Korvanthe.UI.Panels.Hub;
 
-/// <summary>Small node and text functions every hub page uses; paths are slash-separated below a root.</summary>
+/// <summary>Small button and text functions every hub page uses.</summary>
 public sealed partial class GrowthHubView
 {
     public const string UnknownCharacterName = "未知角色";
-
-    /// <summary>The child at <paramref name="path"/>; a missing child is logged and answers null.</summary>
-    public static Node? FindNode(Node? root, string path)
-    {
-        if (root == null)
-        {
-            return null;
-        }
-
-        var node = root.Find(path);
-        if (node == null)
-        {
-            Log.Error("[GrowthHubView] 缺少节点：" + root.Name + "/" + path);
-        }
-
-        return node;
-    }
-
-    public static Button? Press(Node? root, string path) => FindNode(root, path)?.GetComponent<Button>();
-
-    public static TextLabel? Label(Node? root, string path) => FindNode(root, path)?.GetComponent<TextLabel>();
-
-    public static Image? Picture(Node? root, string path) => FindNode(root, path)?.GetComponent<Image>();
-
-    public static void SetText(Node? root, string path, string value)
-    {
-        var label = Label(root, path);
-        if (label != null)
-        {
-            label.Text = value;
-        }
-    }
-
-    public static void SetVisible(Node? root, string path, bool visible)
-    {
-        var node = FindNode(root, path);
-        if (node != null && node.ActiveSelf != visible)
-        {
-            node.SetActive(visible);
-        }
-    }
 
     /// <summary>Makes <paramref name="action"/> the button's only click action, with the shared press feedback.</summary>
     public static void Wire(Button? button, Action action)

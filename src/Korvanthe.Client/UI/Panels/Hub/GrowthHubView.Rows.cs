@@ -10,7 +10,7 @@ public sealed partial class GrowthHubView
     public const string PooledRowName = "__PooledGrowthRow";
 
     private readonly List<Node> _spawned = new();
-    private readonly Dictionary<(Node Parent, GrowthRowTemplate Template), RowPool> _rowPools = new();
+    private readonly Dictionary<(Node Parent, object Template), RowPool> _rowPools = new();
 
     /// <summary>The rows handed out by the current build, in order.</summary>
     public IReadOnlyList<Node> Spawned => _spawned;
@@ -20,13 +20,11 @@ public sealed partial class GrowthHubView
     /// placed last among its siblings and active. Its buttons have lost the last build's click actions; the
     /// caller adds its own.
     /// </summary>
-    public Node? Clone(Node? parent, GrowthRowTemplate? template, string name)
+    public TRow Clone<TRow>(Node parent, GrowthRowTemplate<TRow> template, string name)
+        where TRow : class
     {
-        if (parent == null || template == null)
-        {
-            return null;
-        }
-
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(template);
         if (!_rowPools.TryGetValue((parent, template), out var pool))
         {
             pool = new RowPool();
@@ -36,8 +34,9 @@ public sealed partial class GrowthHubView
         var index = pool.Used++;
         if (index >= pool.Rows.Count || pool.Rows[index].Object.IsDestroyed)
         {
-            var node = template.Build(parent, name);
-            var row = new PooledRow(node, node.GetComponentsInChildren<Button>(includeInactive: true));
+            var nodes = template.Build(parent, name);
+            var node = template.RootOf(nodes);
+            var row = new PooledRow(node, node.GetComponentsInChildren<Button>(includeInactive: true), nodes);
             ConfigureSurfaces(node);
             foreach (var button in row.Buttons)
             {
@@ -64,7 +63,7 @@ public sealed partial class GrowthHubView
         pooled.Object.SetAsLastSibling();
         pooled.Object.SetActive(true);
         _spawned.Add(pooled.Object);
-        return pooled.Object;
+        return (TRow)pooled.Nodes;
     }
 
     /// <summary>Hands every row of the current build back to its pool (hidden, never destroyed).</summary>
@@ -88,31 +87,23 @@ public sealed partial class GrowthHubView
     }
 
     /// <summary>
-    /// The pager at <paramref name="path"/> under <paramref name="root"/>: shown only for more than one page of
-    /// <see cref="PageSize"/> rows, with "page / pages" and Prev and Next usable where there is somewhere to go.
+    /// The pager: shown only for more than one page of <see cref="PageSize"/> rows, with "page / pages" and Prev
+    /// and Next usable where there is somewhere to go.
     /// </summary>
-    public static void Pager(Node? root, string path, int count, int page)
+    public static void Pager(PagerNodes pager, int count, int page)
     {
+        ArgumentNullException.ThrowIfNull(pager);
         var visible = count > PageSize;
-        SetVisible(root, path, visible);
+        PageNodes.SetActive(pager.Root, visible);
         if (!visible)
         {
             return;
         }
 
         var pages = (count + PageSize - 1) / PageSize;
-        SetText(root, path + "/Page", DisplayFormat.Text("{0} / {1}", page + 1, pages));
-        var prev = Press(root, path + "/Prev");
-        if (prev != null)
-        {
-            prev.Interactable = page > 0;
-        }
-
-        var next = Press(root, path + "/Next");
-        if (next != null)
-        {
-            next.Interactable = page < pages - 1;
-        }
+        pager.Page.Text = DisplayFormat.Text("{0} / {1}", page + 1, pages);
+        pager.Prev.Interactable = page > 0;
+        pager.Next.Interactable = page < pages - 1;
     }
 
     /// <summary>
@@ -134,6 +125,6 @@ public sealed partial class GrowthHubView
         public List<PooledRow> Rows { get; } = new();
     }
 
-    /// <summary>A pooled row's node and every button under it, collected when the row was made.</summary>
-    public sealed record PooledRow(Node Object, IReadOnlyList<Button> Buttons);
+    /// <summary>A pooled row's node, every button under it (collected when the row was made) and its typed nodes.</summary>
+    public sealed record PooledRow(Node Object, IReadOnlyList<Button> Buttons, object Nodes);
 }

@@ -1,4 +1,5 @@
 using Korvanthe.Core.UI;
+using Korvanthe.Engine.Nodes;
 using Korvanthe.UI.Kit;
 using Korvanthe.UI.Widgets.Menus;
 
@@ -14,18 +15,22 @@ public sealed class SettingsPanel : UIPanel
 
     public const string ContentName = "SettingsContent";
 
+    private Node _background = null!;
     private SettingsControlsView? _controls;
 
     public SettingsControlsView? Controls => _controls;
 
+    /// <summary>Takes the window's background plate, which the controls are laid over.</summary>
+    public void Bind(Node background)
+    {
+        ArgumentNullException.ThrowIfNull(background);
+        _background = background;
+    }
+
     protected override void OnCreate()
     {
-        var background = Node.Find("Window/Background");
-        var content = UINodes.Stretch(ContentName, background ?? Node, 48, 50, 48, 38);
-        if (background != null)
-        {
-            GrowthPanelLayout.Configure(content.Rect, null);
-        }
+        var content = UINodes.Stretch(ContentName, _background, 48, 50, 48, 38);
+        GrowthPanelLayout.Configure(content.Rect, null);
 
         _controls = content.AddComponent<SettingsControlsView>();
         _controls.Build();

@@ -54,7 +54,7 @@ public static class CharacterPickerTemplate
     {
         var card = UINodes.Rect("CharacterCard", parent);
         card.Rect.SizeDelta = new Vector2(0, CardHeight);
-        GrowthUIFactory.AddLayout(card, CardHeight);
+        UINodes.Layout(card, CardHeight);
         var plate = UINodes.AddImage(card, Color.White, GrowthUIFactory.StyleOf(card)?.card, sliced: true, takesTouches: true);
         var button = card.AddComponent<Button>();
         button.TargetGraphic = plate;

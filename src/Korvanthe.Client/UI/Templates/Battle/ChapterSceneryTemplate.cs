@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvanthe.Art;
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Resources;
 using Korvanthe.UI.Widgets.Battle;
@@ -54,7 +55,7 @@ public static class ChapterSceneryTemplate
 
         // Camp lights glow by their own light: they stand outside the lake's lighting, over the darkened scenery.
         var lights = OnMap(loader, content, "Props_BaseLights", SceneryLayout.PropsBottom, SceneryLayout.PropsHeight, viewHeight, c => c.BaseLights, hideUnlisted: true);
-        Stretched(content, "Layer_Overlay", new Sprite?[] { ChapterSceneryArt.Vignette });
+        Vignette(content);
         DungeonMapTemplate.Build(content, viewHeight);
 
         var view = content.AddComponent<BackgroundView>();
@@ -64,6 +65,29 @@ public static class ChapterSceneryTemplate
         view.DungeonOnlyObjects = new Node?[] { expedition.Node };
         view.WindLeavesSettings = resources?.Load<WindLeavesSettings>(WindLeavesSettings.ResourcePath);
         return view;
+    }
+
+    /// <summary>
+    /// The vignette as its two bands, each stretched over its own share of the battlefield's height: the clear
+    /// rows between them would be blended over the whole middle of the battlefield every frame for nothing.
+    /// </summary>
+    private static void Vignette(Node content)
+    {
+        var whole = ChapterSceneryArt.Vignette;
+        var lower = ChapterSceneryArt.VignetteLowerRows / ChapterSceneryArt.VignetteRows;
+        var upper = ChapterSceneryArt.VignetteUpperStart / ChapterSceneryArt.VignetteRows;
+        Band(content, "Layer_Overlay", whole, 0f, lower);
+        Band(content, "Layer_OverlayTop", whole, upper, 1f);
+    }
+
+    private static void Band(Node content, string name, Sprite whole, float from, float to)
+    {
+        var rows = whole.PixelRect;
+        var part = new Sprite(whole.Texture, RectF.FromMinMax(rows.XMin, rows.YMin + (rows.Height * from), rows.XMax, rows.YMin + (rows.Height * to)),
+            pixelsPerUnit: whole.PixelsPerUnit, name: whole.Name);
+        var rect = Stretched(content, name, new Sprite?[] { part }).Node.Rect;
+        rect.AnchorMin = new Vector2(0f, from);
+        rect.AnchorMax = new Vector2(1f, to);
     }
 
     private static BackgroundLayer Stretched(Node parent, string name, Sprite?[] sprites)

@@ -44,7 +44,7 @@ public static class CharacterStatsTemplate
         var rows = new List<CharacterStatsView.StatRow>();
         foreach (var row in StatSheetRow.All)
         {
-            var line = GrowthUIFactory.CreateRow(list.Content, row.Name, RowHeight, 12);
+            var line = UINodes.Row(row.Name, list.Content, RowHeight, 12);
             UINodes.AddImage(line, UITheme.BackgroundDeep.WithAlpha(0.45f), Korvanthe.UI.Templates.Framework.InterfaceResources.Art.ButtonPlate, sliced: true);
             var caption = UINodes.Text("Label", line, row.Label, UITheme.FontNormal, UITheme.TextSecondary, BoxAlignment.MiddleLeft, wrap: false);
             UINodes.Layout(caption.Node, RowHeight, -1, 1);

@@ -9,11 +9,11 @@ public static class JobTabTemplate
 {
     public static JobTabView Build(string name, Node row, string jobKey, string label, float height)
     {
-        var button = GrowthUIFactory.CreateTab(row, name, label, null);
+        var button = UINodes.Tab(name, row, label);
         UINodes.Layout(button.Node, height, 0, 1);
         var tab = button.Node.AddComponent<JobTabView>();
         tab.JobKey = jobKey;
-        tab.Bind(button, GrowthUIFactory.LabelOf(button));
+        tab.Bind(button, UINodes.FindLabel(button));
         return tab;
     }
 }

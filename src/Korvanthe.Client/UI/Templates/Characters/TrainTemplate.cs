@@ -53,7 +53,7 @@ public static class TrainTemplate
 
         var tabs = JobTabs(content);
         var hero = Hero(content);
-        var slotsRow = GrowthUIFactory.CreateRow(content, "Equipment", ItemSlotTemplate.DefaultSize, 10);
+        var slotsRow = UINodes.Row("Equipment", content, ItemSlotTemplate.DefaultSize, 10);
         var slots = new List<ItemSlotView>();
         for (var i = 0; i < 6; i++)
         {
@@ -62,7 +62,7 @@ public static class TrainTemplate
             slots.Add(slot);
         }
 
-        var viewsRow = GrowthUIFactory.CreateRow(content, "Views", 88, 10);
+        var viewsRow = UINodes.Row("Views", content, 88, 10);
         var views = new Dictionary<string, Button>();
         foreach (var (name, label) in ViewButtons)
         {
@@ -75,7 +75,7 @@ public static class TrainTemplate
         stats.LineSpacing = 6;
         UINodes.Layout(stats.Node, 230);
 
-        var clickRow = GrowthUIFactory.CreateRow(content, "Click", 92, 16);
+        var clickRow = UINodes.Row("Click", content, 92, 16);
         var clickPower = UINodes.Text("ClickPowerText", clickRow, "", UITheme.FontNormal, UITheme.TextPrimary, BoxAlignment.MiddleLeft, wrap: false);
         UINodes.Layout(clickPower.Node, 92, -1, 1);
         var clickUpgrade = KitButton.Create("ClickUpgradeButton", clickRow, "升级", 28, new Vector2(440, 92), UISoundCue.None);
@@ -110,7 +110,7 @@ public static class TrainTemplate
 
     private static IReadOnlyList<JobTabView> JobTabs(Node content)
     {
-        var row = GrowthUIFactory.CreateRow(content, "JobTabs", 76, 10);
+        var row = UINodes.Row("JobTabs", content, 76, 10);
         var tabs = new List<JobTabView>();
         foreach (var key in JobKeys)
         {
@@ -122,7 +122,7 @@ public static class TrainTemplate
 
     private static (TextLabel Name, TextLabel Level, TextLabel Job, Image Portrait, SwipeArea Swipe, KitButton LevelUp) Hero(Node content)
     {
-        var row = GrowthUIFactory.CreateRow(content, "Hero", HeroHeight, 24);
+        var row = UINodes.Row("Hero", content, HeroHeight, 24);
         var frame = UINodes.Rect("PortraitFrame", row);
         UINodes.Layout(frame, HeroHeight, PortraitWidth);
         UINodes.AddImage(frame, UITheme.BackgroundDeep.WithAlpha(0.8f), InterfaceResources.Art.ButtonPlate, sliced: true);

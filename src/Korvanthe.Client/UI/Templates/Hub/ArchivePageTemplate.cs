@@ -3,6 +3,7 @@ using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
+using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
 using Korvanthe.UI.Panels.Hub;
 using Korvanthe.UI.Panels.Hub.Archive;
@@ -21,10 +22,10 @@ public static class ArchivePageTemplate
     public static IGrowthHubPage Build(Node page)
     {
         ArgumentNullException.ThrowIfNull(page);
-        var actions = GrowthUIFactory.CreateRow(page, "ArchiveActions", 96, 16);
+        var actions = UINodes.Row("ArchiveActions", page, 96, 16);
         var hint = UINodes.Text("SortHint", actions, string.Empty, UITheme.FontSmall, GrowthUIFactory.Muted, BoxAlignment.MiddleLeft);
         UINodes.Layout(hint.Node, 96, 0, 1);
-        var sort = GrowthUIFactory.CreateButton(actions, "SortRecords", "评分排序", UITheme.FontNormal, new Vector2(240, 84), null, UISoundCue.Click);
+        var sort = UINodes.Button("SortRecords", actions, "评分排序", UITheme.FontNormal, new Vector2(240, 84), UISoundCue.Click);
         UINodes.Layout(sort.Node, 84, 240);
 
         var filter = UINodes.Rect("ArchiveFilter", page);
@@ -36,7 +37,7 @@ public static class ArchivePageTemplate
         grid.ChildAlignment = BoxAlignment.UpperCenter;
         UINodes.Layout(filter, FilterCell.Y);
 
-        var fusion = GrowthUIFactory.CreateButton(page, "ArchiveFusion", "档案合成 · 五合一", UITheme.FontNormal, new Vector2(0, 72), null, UISoundCue.Click);
+        var fusion = UINodes.Button("ArchiveFusion", page, "档案合成 · 五合一", UITheme.FontNormal, new Vector2(0, 72), UISoundCue.Click);
         UINodes.Layout(fusion.Node, 72);
 
         var empty = UINodes.Text("Empty", page, "还没有档案。完成搜救任务即可收录角色档案。", UITheme.FontNormal, GrowthUIFactory.Muted, BoxAlignment.MiddleCenter);
@@ -44,25 +45,26 @@ public static class ArchivePageTemplate
         var records = UINodes.Rect("Records", page);
         UINodes.Vertical(records, 14, new Padding(0, 0, 0, 0));
 
-        var pager = GrowthUIFactory.CreateRow(page, "Pager", 80, 16);
-        var prev = GrowthUIFactory.CreateButton(pager, "Prev", "上一页", UITheme.FontNormal, new Vector2(220, 76), null, UISoundCue.Navigate);
+        var pager = UINodes.Row("Pager", page, 80, 16);
+        var prev = UINodes.Button("Prev", pager, "上一页", UITheme.FontNormal, new Vector2(220, 76), UISoundCue.Navigate);
         UINodes.Layout(prev.Node, 76, 220);
         var number = UINodes.Text("Page", pager, string.Empty, UITheme.FontNormal, GrowthUIFactory.Text, BoxAlignment.MiddleCenter, wrap: false);
         UINodes.Layout(number.Node, 76, 0, 1);
-        var next = GrowthUIFactory.CreateButton(pager, "Next", "下一页", UITheme.FontNormal, new Vector2(220, 76), null, UISoundCue.Navigate);
+        var next = UINodes.Button("Next", pager, "下一页", UITheme.FontNormal, new Vector2(220, 76), UISoundCue.Navigate);
         UINodes.Layout(next.Node, 76, 220);
+        var pagerNodes = new PagerNodes(pager, number, prev, next);
 
         var view = new ArchivePage();
-        view.Bind(new ArchiveNodes(actions, sort, hint, filter, fusion, empty.Node, records, pager));
+        view.Bind(new ArchiveNodes(actions, sort, hint, filter, fusion, empty.Node, records, pagerNodes));
         page.AddComponent(view);
         return view;
     }
 
     /// <summary>A record card: portrait, name line and score in "Identity", the bonuses, the trait and three actions.</summary>
-    public static Node RecordCard(Node parent, string name)
+    public static ArchiveRecordNodes RecordCard(Node parent, string name)
     {
         var card = KitCard.Create(name, parent).Node;
-        var identity = GrowthUIFactory.CreateRow(card, "Identity", 104, 16);
+        var identity = UINodes.Row("Identity", card, 104, 16);
         var portrait = UINodes.Picture("Portrait", identity, null, Color.White);
         portrait.PreserveAspect = true;
         UINodes.Layout(portrait.Node, 100, 100);
@@ -74,13 +76,17 @@ public static class ArchivePageTemplate
         UINodes.Layout(potential.Node, 40);
         var trait = UINodes.Text("Trait", card, string.Empty, UITheme.FontSmall, GrowthUIFactory.Accent, BoxAlignment.MiddleLeft, wrap: false);
         UINodes.Layout(trait.Node, 40);
-        var actions = GrowthUIFactory.CreateRow(card, "Actions", 76, 14);
-        foreach (var (id, label) in new[] { ("Equip", "立即装备"), ("Lock", "锁定"), ("Salvage", "回收") })
-        {
-            var button = GrowthUIFactory.CreateButton(actions, id, label, UITheme.FontNormal, new Vector2(0, 76), null, UISoundCue.Click);
-            UINodes.Layout(button.Node, 76, 0, 1);
-        }
+        var actions = UINodes.Row("Actions", card, 76, 14);
+        var equip = Action(actions, "Equip", "立即装备");
+        var lockButton = Action(actions, "Lock", "锁定");
+        var salvage = Action(actions, "Salvage", "回收");
+        return new ArchiveRecordNodes(card, portrait, title, score, potential, trait, equip, lockButton, salvage);
+    }
 
-        return card;
+    private static Button Action(Node actions, string name, string label)
+    {
+        var button = UINodes.Button(name, actions, label, UITheme.FontNormal, new Vector2(0, 76), UISoundCue.Click);
+        UINodes.Layout(button.Node, 76, 0, 1);
+        return button;
     }
 }

@@ -33,7 +33,7 @@ public static class DiscoveryResultTemplate
         var heading = Line(card, "Heading", UITheme.FontTitle, 56, GrowthUIFactory.Gold);
 
         // The artwork beside the name, quality and where the result went.
-        var top = GrowthUIFactory.CreateRow(card, "Summary", 190, 20);
+        var top = UINodes.Row("Summary", card, 190, 20);
         var artwork = UINodes.Picture("Artwork", top, null, Color.White);
         artwork.PreserveAspect = true;
         UINodes.Layout(artwork.Node, 190, 190);
@@ -52,10 +52,10 @@ public static class DiscoveryResultTemplate
         var details = UINodes.Text("Details", list.Content, string.Empty, UITheme.FontNormal, GrowthUIFactory.Text, BoxAlignment.UpperLeft);
         UINodes.Layout(details.Node, 420);
 
-        var buttons = GrowthUIFactory.CreateRow(card, "Buttons", 84, 20);
-        var back = GrowthUIFactory.CreateButton(buttons, "ContinueButton", "返回搜救", UITheme.FontNormal, new Vector2(0, 84), null, UISoundCue.Back);
+        var buttons = UINodes.Row("Buttons", card, 84, 20);
+        var back = UINodes.Button("ContinueButton", buttons, "返回搜救", UITheme.FontNormal, new Vector2(0, 84), UISoundCue.Back);
         UINodes.Layout(back.Node, 84, 0, 1);
-        var view = GrowthUIFactory.CreateButton(buttons, "DetailsButton", "查看档案", UITheme.FontNormal, new Vector2(0, 84), null, UISoundCue.Click);
+        var view = UINodes.Button("DetailsButton", buttons, "查看档案", UITheme.FontNormal, new Vector2(0, 84), UISoundCue.Click);
         UINodes.Layout(view.Node, 84, 0, 1);
 
         var result = new DiscoveryResultView();

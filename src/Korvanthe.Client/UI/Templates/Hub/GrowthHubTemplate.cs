@@ -39,7 +39,7 @@ public static class GrowthHubTemplate
         var tabs = new Button[GrowthHubView.PageCount];
         foreach (var page in pages)
         {
-            tabs[page.Page] = GrowthUIFactory.CreateTab(tabRow, page.TabName, page.TabLabel, null);
+            tabs[page.Page] = UINodes.Tab(page.TabName, tabRow, page.TabLabel);
         }
 
         var (values, diamonds) = BuildResources(hubNode);

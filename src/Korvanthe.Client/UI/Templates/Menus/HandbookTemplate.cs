@@ -60,7 +60,7 @@ public static class HandbookTemplate
         var surface = (Image)button.TargetGraphic!;
         surface.Sprite = null;
         surface.Color = Color.Clear;
-        GrowthUIFactory.LabelOf(button)!.Node.SetActive(false);
+        UINodes.LabelOf(button).Node.SetActive(false);
         var icon = UINodes.Image("Icon", surface.Node, Color.White);
         icon.PreserveAspect = true;
         var rect = button.Node.Rect;
@@ -103,7 +103,7 @@ public static class HandbookTemplate
         Label(p, "Title", "行动手册", 48, GrowthUIFactory.Text, BoxAlignment.MiddleLeft, -92, 418, 395, 82);
         Plate(p, "HeaderRule", HeaderRuleColor, 0, 365, 776, 2);
         var close = PanelButton(p, "Close", "×", 38, 372, 430, 118, UISoundCue.Back);
-        var closeLabel = GrowthUIFactory.LabelOf(close)!;
+        var closeLabel = UINodes.LabelOf(close);
         closeLabel.Rect.OffsetMin = Vector2.Zero;
         closeLabel.Rect.OffsetMax = Vector2.Zero;
         closeLabel.Overflow = TextOverflow.Overflow;
@@ -142,7 +142,7 @@ public static class HandbookTemplate
     {
         var height = width * PlateRatio(GrowthUIFactory.ButtonSpriteOf(parent));
         var button = MenuNodes.Button(name, parent, label, (int)MathF.Round(size * FontScale), new Vector2(width, height), cue);
-        GrowthUIFactory.LabelOf(button)!.FontSize = size * FontScale;
+        UINodes.LabelOf(button).FontSize = size * FontScale;
         return Place(button, x, y, width, height);
     }
 

@@ -55,7 +55,7 @@ public static class SettingsTemplate
         plate.Sprite = Korvanthe.UI.Templates.Framework.InterfaceResources.Art.PanelPlate;
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = true;
-        root.AddComponent<SettingsPanel>();
+        root.AddComponent<SettingsPanel>().Bind(background);
         return root;
     }
 
@@ -88,8 +88,8 @@ public static class SettingsTemplate
             ledgerEntry = SmallButton(view, "AchievementsEntry", "战绩簿", ledger, 0.83f, 0.166f, UISoundCue.Navigate);
         }
 
-        return new SettingsControlsNodes(slider, percent, effectsButton, GrowthUIFactory.LabelOf(effectsButton)!, musicButton,
-            GrowthUIFactory.LabelOf(musicButton)!, giftEntry, ledgerEntry);
+        return new SettingsControlsNodes(slider, percent, effectsButton, UINodes.LabelOf(effectsButton), musicButton,
+            UINodes.LabelOf(musicButton), giftEntry, ledgerEntry);
     }
 
     /// <summary>A text in <see cref="Ivory"/> without word wrapping, fitted to those fractions.</summary>
@@ -158,7 +158,7 @@ public static class SettingsTemplate
             image.Color = ButtonTint;
         }
 
-        var label = GrowthUIFactory.LabelOf(button);
+        var label = UINodes.FindLabel(button);
         if (label != null)
         {
             label.Rect.AnchorMin = new Vector2(0.015f, 0);

@@ -43,7 +43,7 @@ public sealed partial class ItemSlotView
 
         if (locked && _lockBadge == null)
         {
-            _lockBadge = GrowthUIFactory.CreateText(Node, LockBadgeName, "锁", 25, GrowthUIFactory.Gold, BoxAlignment.MiddleCenter);
+            _lockBadge = UINodes.Text(LockBadgeName, Node, "锁", 25, GrowthUIFactory.Gold, BoxAlignment.MiddleCenter);
             var rect = _lockBadge.Rect;
             rect.AnchorMin = Vector2.One;
             rect.AnchorMax = Vector2.One;
@@ -59,7 +59,7 @@ public sealed partial class ItemSlotView
         // On a worn piece the lock sits under the owner's ribbon, which keeps the whole width for the name.
         if (_lockBadge != null)
         {
-            _lockBadge.Rect.AnchoredPosition = new Vector2(-16, owner != null ? -58 : -18);
+            _lockBadge.Rect.AnchoredPosition = new Vector2(-24, owner != null ? -58 : -18);
         }
     }
 }

@@ -22,18 +22,15 @@ public sealed partial class ForgeTimingView
         var now = Now;
         _combo = now - _lastImpact <= ComboWindow ? Math.Min(_combo + 1, MaxCombo) : 1;
         _lastImpact = now;
-        _light?.Ignite(_combo, broke, signatureAwakened);
+        _nodes.Light.Ignite(_combo, broke, signatureAwakened);
         _force = broke ? 1.2f : 0.12f * _combo + 0.28f;
         if (signatureAwakened)
         {
             _awakenedAt = now;
             _force = 1.4f;
-            if (_signatureTitle != null)
-            {
-                _signatureTitle.Text = string.IsNullOrEmpty(signatureName)
-                    ? "异名淬醒"
-                    : "<size=30><color=#EFCC93>" + (signatureEmpowered ? "异 名 强 化" : "异 名 淬 醒") + "</color></size>\n" + signatureName;
-            }
+            _nodes.SignatureTitle.Text = string.IsNullOrEmpty(signatureName)
+                ? "异名淬醒"
+                : "<size=30><color=#EFCC93>" + (signatureEmpowered ? "异 名 强 化" : "异 名 淬 醒") + "</color></size>\n" + signatureName;
 
             UISoundPlayer.Play(Host, UISoundCue.ForgeSignature, 1f);
             return;
@@ -85,8 +82,9 @@ public sealed partial class ForgeTimingView
 
     private void Animate(double now)
     {
+        var n = _nodes;
         var theta = SwingAngle(now - _started);
-        _hammer!.Rect.RotationZ = theta;
+        n.Hammer.Rect.RotationZ = theta;
         var age = (float)(now - _lastImpact);
         if (float.IsNaN(age) || float.IsInfinity(age))
         {
@@ -94,84 +92,53 @@ public sealed partial class ForgeTimingView
         }
 
         var glow = (1f - Math.Clamp((age - 1f) / 0.8f, 0f, 1f)) * Math.Clamp((_combo - 1) * 0.27f, 0f, 1f);
-        _hot!.Color = Color.White.WithAlpha(glow);
+        n.Hot.Color = Color.White.WithAlpha(glow);
 
         var e = Math.Clamp(1f - age / 0.15f, 0f, 1f) * _force;
-        _scene!.Rect.AnchoredPosition = e > 0
+        n.Scene.Rect.AnchoredPosition = e > 0
             ? new Vector2(MathF.Sin(170f * age) * 5f * e, 26f - MathF.Cos(115f * age) * 8f * e)
             : SceneRest;
         var itemPosition = ItemPosition + new Vector2(0, -3f * e);
-        _item!.Rect.AnchoredPosition = itemPosition;
-        _item.Rect.RotationZ = _broken ? -16f : 0f;
-        _hammer.Rect.AnchoredPosition = itemPosition + _gripFromImpact + new Vector2(0, -RestDrop * (1f - Math.Clamp(theta / ContactAngle, 0f, 1f)));
-        _light!.Rect.AnchoredPosition = itemPosition;
-        _light.SetAge(age);
+        n.Item.Rect.AnchoredPosition = itemPosition;
+        n.Item.Rect.RotationZ = _broken ? -16f : 0f;
+        n.Hammer.Rect.AnchoredPosition = itemPosition + GripFromImpact + new Vector2(0, -RestDrop * (1f - Math.Clamp(theta / ContactAngle, 0f, 1f)));
+        n.Light.Rect.AnchoredPosition = itemPosition;
+        n.Light.SetAge(age);
         AnimateSignature((float)Math.Min(now - _awakenedAt, float.MaxValue));
     }
 
     private void AnimateSignature(float age)
     {
+        var signature = _nodes.Signature;
+        var wash = _nodes.Wash;
+        var title = _nodes.SignatureTitle;
         var active = age >= 0f && age < 1.45f;
-        _signature!.Enabled = active && _signature.Sprite != null;
-        _wash!.Enabled = active;
-        _signatureTitle!.Enabled = age >= 0.18f && age < 1.75f;
+        signature.Enabled = active && signature.Sprite != null;
+        wash.Enabled = active;
+        title.Enabled = age >= 0.18f && age < 1.75f;
         var fadeIn = Smooth((age - 0.18f) / 0.14f);
         var fadeOut = Smooth((age - 1.33f) / 0.42f);
-        _signatureTitle.Color = Color.White.WithAlpha(fadeIn * (1f - fadeOut));
-        _signatureTitle.Rect.AnchoredPosition = new Vector2(0, 97f + 9f * fadeIn);
+        title.Color = Color.White.WithAlpha(fadeIn * (1f - fadeOut));
+        title.Rect.AnchoredPosition = new Vector2(0, 97f + 9f * fadeIn);
         var scale = 1.13f - 0.13f * fadeIn;
-        _signatureTitle.Rect.LocalScale = new Vector3(scale, scale, 1f);
+        title.Rect.LocalScale = new Vector3(scale, scale, 1f);
         if (!active)
         {
             return;
         }
 
         var fade = 1f - Smooth((age - 0.68f) / 0.77f);
-        _signature.Color = new Color(age / 1.45f, 1f, 1f, fade);
+        signature.Color = new Color(age / 1.45f, 1f, 1f, fade);
         var hue = Math.Clamp(Frac(1.08f * age / 1.45f + 0.98f), 0f, 1f);
-        _wash.Color = ColorHsv.HsvToRgb(hue, 0.92f, 1f).WithAlpha(fade * (0.26f * MathF.Exp(-12f * age) + 0.23f));
+        wash.Color = ColorHsv.HsvToRgb(hue, 0.92f, 1f).WithAlpha(fade * (0.26f * MathF.Exp(-12f * age) + 0.23f));
     }
 
-    private void Build()
+    private static Vector2 GripAtContact()
     {
-        var style = GrowthUIFactory.StyleOf(Node);
-        _frame = UINodes.Place("Frame", Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FrameWidth, FrameHeight));
-        _scene = UINodes.Place("Scene", _frame, new Vector2(0.5f, 0.5f), SceneRest, new Vector2(640, 360));
-        var backdrop = Layer("Backdrop", _scene, style?.forgeBackdrop, 640, 360, 0, 0);
-        backdrop.PreserveAspect = false;
-        backdrop.RaycastTarget = true;
-        _strike = backdrop.Node.AddComponent<Button>();
-        _strike.ColorTint = false;
-        _strike.TargetGraphic = backdrop;
-        Layer("Anvil", _scene, style?.forgeAnvil, 640, 200, 0, -80);
-        _item = Layer("Equipment", _scene, null, 108, 108, ItemPosition.X, ItemPosition.Y);
-        _signature = Layer("SignatureSpectrum", _item.Node, null, 108, 108, 0, 0);
-        _signature.PreserveAspect = true;
-        _signature.Material = Host?.Resources.Load<Material>(SignatureMaterialPath);
-        var hammer = Layer("Hammer", _scene, style?.forgeHammer, 210, 202.5f, 0, 0);
-        _hammer = hammer.Node;
-        _hammer.Rect.Pivot = HammerPivot;
-        _hot = Layer("HotHammer", _hammer, style?.forgeHotHammer, 210, 202.5f, 0, 0);
-        var lightNode = UINodes.Place("ImpactLight", _scene, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 360));
-        _light = lightNode.AddComponent<ForgeImpactLight>();
-        _light.RaycastTarget = false;
-        _light.Enabled = false;
-        _wash = Layer("SignatureLight", _scene, null, 640, 360, 0, 0);
-        var title = UINodes.Place("AwakenedName", _scene, new Vector2(0.5f, 0.5f), new Vector2(0, 97), new Vector2(580, 86));
-        _signatureTitle = UINodes.AddText(title, string.Empty, 40, Color.White, BoxAlignment.MiddleCenter);
-
-        var rail = UINodes.Place("TimingRail", _frame, new Vector2(0.5f, 0.5f), new Vector2(202, -180), new Vector2(188, 8));
-        UINodes.AddImage(rail, new Color(0.32f, 0.31f, 0.32f, 1f));
-        UINodes.AddImage(UINodes.Place("Center", rail, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28, 12)), GrowthUIFactory.Gold);
-        _marker = UINodes.Place("Marker", rail, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5, 22));
-        UINodes.AddImage(_marker, Color.White);
-        var hint = UINodes.Place("StrikeHint", _frame, new Vector2(0.5f, 0.5f), new Vector2(-102, -180), new Vector2(402, 50));
-        _hint = UINodes.AddText(hint, string.Empty, 24, Color.White, BoxAlignment.MiddleLeft, wrap: false);
-
         var face = new Vector2((HammerFace.X - HammerPivot.X) * 210f, (HammerFace.Y - HammerPivot.Y) * 202.5f);
         var angle = ContactAngle * MathF.PI / 180f;
         var rotated = new Vector2(face.X * MathF.Cos(angle) - face.Y * MathF.Sin(angle), face.X * MathF.Sin(angle) + face.Y * MathF.Cos(angle));
-        _gripFromImpact = -rotated;
+        return -rotated;
     }
 
     /// <summary>An image layer: white, its sprite kept in aspect when it has one, at a size and position in its parent.</summary>

@@ -30,22 +30,14 @@ public sealed partial class ForgeTimingView : Component
 
     public static readonly Vector2 ItemPosition = new(-20, -31);
     public static readonly Vector2 HammerFace = new(0.08571429f, 0.5592592f);
-    private static readonly Vector2 HammerPivot = new(0.88f, 0.12f);
-    private static readonly Vector2 SceneRest = new(0, 26);
+    public static readonly Vector2 HammerPivot = new(0.88f, 0.12f);
+    public static readonly Vector2 SceneRest = new(0, 26);
 
-    private Node? _frame;
-    private Node? _scene;
-    private Node? _hammer;
-    private Node? _marker;
-    private Image? _item;
-    private Image? _hot;
-    private Image? _signature;
-    private Image? _wash;
-    private TextLabel? _hint;
-    private TextLabel? _signatureTitle;
-    private Button? _strike;
-    private ForgeImpactLight? _light;
-    private Vector2 _gripFromImpact;
+    // Where the hammer's grip sits from the point of impact when the hammer is at its contact angle.
+    private static readonly Vector2 GripFromImpact = GripAtContact();
+
+    private ForgeTimingNodes _nodes = null!;
+    private bool _initialized;
     private Action? _onContact;
     private string? _uid;
     private double _phaseOrigin;
@@ -56,7 +48,7 @@ public sealed partial class ForgeTimingView : Component
     private int _combo;
     private bool _broken;
 
-    public bool IsInitialized => _frame != null;
+    public bool IsInitialized => _initialized;
 
     /// <summary>The marker's phase, 0..2: one sweep there and back.</summary>
     public float Phase => PhaseAt(Now);
@@ -75,19 +67,19 @@ public sealed partial class ForgeTimingView : Component
 
     public string? BoundUid => _uid;
 
-    public Button StrikeButton => _strike ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+    public Button StrikeButton => _nodes.Strike;
 
-    public Node Hammer => _hammer ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+    public Node Hammer => _nodes.Hammer;
 
-    public Node Marker => _marker ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+    public Node Marker => _nodes.Marker;
 
-    public Node SceneNode => _scene ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+    public Node SceneNode => _nodes.Scene;
 
-    public ForgeImpactLight Light => _light ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+    public ForgeImpactLight Light => _nodes.Light;
 
-    public TextLabel Hint => _hint ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+    public TextLabel Hint => _nodes.Hint;
 
-    public TextLabel SignatureTitle => _signatureTitle ?? throw new InvalidOperationException("[ForgeTimingView] 砧台还没有建好。");
+    public TextLabel SignatureTitle => _nodes.SignatureTitle;
 
     private double Now => Host?.Clock.UnscaledTime ?? 0d;
 
@@ -99,17 +91,24 @@ public sealed partial class ForgeTimingView : Component
 
     public static float AccuracyOf(float position) => 1f - 2f * MathF.Abs(position - 0.5f);
 
-    /// <summary>Builds the scene and the rail; <paramref name="strike"/> runs when the player taps the scene.</summary>
+    public void Bind(ForgeTimingNodes nodes)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        _nodes = nodes;
+    }
+
+    /// <summary>Starts the scene and the rail; <paramref name="strike"/> runs when the player taps the scene.</summary>
     public void Initialize(Action strike)
     {
         ArgumentNullException.ThrowIfNull(strike);
-        if (_frame == null)
+        if (!_initialized)
         {
-            Build();
+            _nodes.Signature.Material = Host?.Resources.Load<Material>(SignatureMaterialPath);
+            _initialized = true;
         }
 
-        _strike!.Clicked.RemoveAllListeners();
-        _strike.Clicked.AddListener(strike);
+        _nodes.Strike.Clicked.RemoveAllListeners();
+        _nodes.Strike.Clicked.AddListener(strike);
         ResetStrike();
         FitFrame();
     }
@@ -124,26 +123,16 @@ public sealed partial class ForgeTimingView : Component
 
         _uid = uid;
         _broken = broken;
-        if (_item != null && _signature != null)
-        {
-            _item.Sprite = equipment;
-            _item.PreserveAspect = true;
-            _item.Enabled = equipment != null;
-            _item.Color = broken ? new Color(0.55f, 0.43f, 0.43f, 1f) : Color.White;
-            _signature.Sprite = equipment;
-        }
-
-        if (_strike != null)
-        {
-            _strike.Interactable = available;
-        }
-
-        if (_hint != null)
-        {
-            _hint.Text = broken ? "装备已损坏 · 可修复或重铸"
-                : available ? (empowerSignature ? "点击砧面强化异名 · 瞄准金区" : "点击砧面普通锻造 · 瞄准金区")
-                : (empowerSignature ? "当前无法强化异名" : "普通锻造暂不可用");
-        }
+        var item = _nodes.Item;
+        item.Sprite = equipment;
+        item.PreserveAspect = true;
+        item.Enabled = equipment != null;
+        item.Color = broken ? new Color(0.55f, 0.43f, 0.43f, 1f) : Color.White;
+        _nodes.Signature.Sprite = equipment;
+        _nodes.Strike.Interactable = available;
+        _nodes.Hint.Text = broken ? "装备已损坏 · 可修复或重铸"
+            : available ? (empowerSignature ? "点击砧面强化异名 · 瞄准金区" : "点击砧面普通锻造 · 瞄准金区")
+            : (empowerSignature ? "当前无法强化异名" : "普通锻造暂不可用");
     }
 
     /// <summary>
@@ -173,7 +162,7 @@ public sealed partial class ForgeTimingView : Component
         _started = double.NegativeInfinity;
         _combo = 0;
         _phaseOrigin = Now;
-        if (_frame != null)
+        if (_initialized)
         {
             Animate(Now);
         }
@@ -182,7 +171,7 @@ public sealed partial class ForgeTimingView : Component
     /// <summary>Scales the 640 x 412 frame to fit the view.</summary>
     public void FitFrame()
     {
-        if (_frame == null)
+        if (!_initialized)
         {
             return;
         }
@@ -194,27 +183,25 @@ public sealed partial class ForgeTimingView : Component
             scale = 1f;
         }
 
-        _frame.Rect.LocalScale = new Vector3(scale, scale, 1f);
+        _nodes.Frame.Rect.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     protected override void Update()
     {
-        if (_frame == null)
+        if (!_initialized)
         {
             return;
         }
 
         var now = Now;
-        if (_marker != null)
-        {
-            _marker.Rect.AnchoredPosition = new Vector2((Position - 0.5f) * 184f, 0);
-        }
+        _nodes.Marker.Rect.AnchoredPosition = new Vector2((Position - 0.5f) * 184f, 0);
 
         // On the desktop the space bar strikes as a tap on the anvil does, and only where such a tap would reach
         // the anvil: never behind a popup, nor while the bench is still settling after it opened.
-        if (_strike is { Interactable: true } && Host is { } host && host.Input.WasPressed(Key.Space) && host.Events.Reaches(_strike.Node))
+        var strike = _nodes.Strike;
+        if (strike.Interactable && Host is { } host && host.Input.WasPressed(Key.Space) && host.Events.Reaches(strike.Node))
         {
-            _strike.Clicked.Invoke();
+            strike.Clicked.Invoke();
         }
 
         if (_onContact != null && now - _started >= ContactTime)

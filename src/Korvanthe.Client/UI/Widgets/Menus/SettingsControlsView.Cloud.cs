@@ -80,7 +80,7 @@ public sealed partial class SettingsControlsView
         ButtonState(nodes.Logout, actions, !busy);
         ButtonState(nodes.Confirm, pending, !busy);
         ButtonState(nodes.Close, true, true);
-        if (Kit.GrowthUIFactory.LabelOf(nodes.Auto) is { } auto)
+        if (Kit.UINodes.FindLabel(nodes.Auto) is { } auto)
         {
             auto.Text = _cloud.AutoBackupEnabled ? "自动已开" : "开启自动";
         }

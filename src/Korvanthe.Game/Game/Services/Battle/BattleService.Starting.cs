@@ -41,8 +41,12 @@ public sealed partial class BattleService
             _mapDesignProvider.TryGetDesign(designStage, out design);
         }
 
+        _allySpecs.Clear();
+        _enemySpecs.Clear();
         var setup = new BattleSetup
         {
+            Allies = _allySpecs,
+            Enemies = _enemySpecs,
             PlayerLevel = PlayerLevel,
             ClickAttack = ClickAttack,
             Mode = Mode,
@@ -78,7 +82,11 @@ public sealed partial class BattleService
         int seed = unchecked(stageId * 97 + _battleCounter * SeedStep);
         LastSeed = seed == 0 ? 1 : seed;
         _battleCounter++;
-        _core = new BattleCore(setup, _config.Formula, _config.Click, LastSeed);
+        _core = new BattleCore(setup, _config.Formula, _config.Click, LastSeed, _coreBuffers);
+        if (Mode == BattleMode.Dungeon)
+        {
+            _runningWaveLists = 1 - _runningWaveLists;
+        }
         _achievements?.BeginBattle();
 
         _loadoutsDirty = false;
@@ -211,6 +219,9 @@ public sealed partial class BattleService
     private void BuildWaves(BattleSetup setup, StageDef stage, BattleMapDesign? design)
     {
         var markers = design?.EnemySpawnPositions;
+        var lists = _waveLists[1 - _runningWaveLists];
+        lists.Reset();
+        setup.Waves = lists.Waves;
         if (stage.waves != null)
         {
             for (int i = 0; i < stage.waves.Count; i++)
@@ -221,7 +232,7 @@ public sealed partial class BattleService
                     continue;
                 }
 
-                var units = new List<UnitSpec>();
+                var units = lists.NextUnits();
                 if (wave.enemies != null)
                 {
                     foreach (var enemy in wave.enemies)
@@ -245,7 +256,7 @@ public sealed partial class BattleService
             return;
         }
 
-        var single = new List<UnitSpec>();
+        var single = lists.NextUnits();
         BuildEnemies(single, stage);
         if (single.Count > 0)
         {

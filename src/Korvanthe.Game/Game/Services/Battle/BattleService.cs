@@ -28,6 +28,17 @@ public sealed partial class BattleService : IBattleService, IEndlessBattle, IDis
     private const string Tag = "[BattleService] ";
 
     private readonly IConfigService _config;
+
+    // Only the running battle is driven and read, so each new one takes over the last one's buffers.
+    private readonly BattleCoreBuffers _coreBuffers = new();
+
+    // The units a set-up lists: a core reads them only while it is built, so every set-up takes these over.
+    private readonly List<UnitSpec> _allySpecs = new();
+    private readonly List<UnitSpec> _enemySpecs = new();
+
+    // The running battle's waves and those a new start fills; which of the two the running battle has.
+    private readonly WaveLists[] _waveLists = { new(), new() };
+    private int _runningWaveLists;
     private readonly IEventBus? _bus;
     private readonly ICharacterService _characters;
     private readonly IClickService? _click;

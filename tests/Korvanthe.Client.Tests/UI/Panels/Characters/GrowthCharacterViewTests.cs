@@ -98,7 +98,7 @@ public sealed class GrowthCharacterViewTests : IDisposable
     {
         var canvas = _fixture.NewCanvas();
         var body = ClientFixture.Child(canvas, "GrowthBody", 960, 1600);
-        var view = body.AddComponent<GrowthCharacterView>();
+        var view = Korvanthe.UI.Templates.Characters.GrowthCharacterTemplate.Build(body);
         view.Initialize(_game.Progression, _game.Config, _game.Characters, _game.Equipment);
         _fixture.Host.Step();
         return view;

@@ -167,19 +167,18 @@ public sealed class GrowthHubShellTests : IDisposable
     public void APagerShowsOnlyForMoreThanOnePage(int count, bool visible, string text, bool prev, bool next)
     {
         var canvas = _fixture.NewCanvas();
-        var pager = new Node("Pager", canvas);
-        new Node("Page", pager).AddComponent<Korvanthe.Engine.Text.TextLabel>();
-        new Node("Prev", pager).AddComponent<Korvanthe.Engine.Widgets.Button>();
-        new Node("Next", pager).AddComponent<Korvanthe.Engine.Widgets.Button>();
+        var root = new Node("Pager", canvas);
+        var pager = new PagerNodes(root, new Node("Page", root).AddComponent<Korvanthe.Engine.Text.TextLabel>(),
+            new Node("Prev", root).AddComponent<Korvanthe.Engine.Widgets.Button>(), new Node("Next", root).AddComponent<Korvanthe.Engine.Widgets.Button>());
 
-        GrowthHubView.Pager(canvas, "Pager", count, count == 9 ? 2 : 0);
+        GrowthHubView.Pager(pager, count, count == 9 ? 2 : 0);
 
-        Assert.Equal(visible, pager.ActiveSelf);
+        Assert.Equal(visible, root.ActiveSelf);
         if (visible)
         {
-            Assert.Equal(text, pager.FindChild("Page")!.GetComponent<Korvanthe.Engine.Text.TextLabel>()!.Text);
-            Assert.Equal(prev, pager.FindChild("Prev")!.GetComponent<Korvanthe.Engine.Widgets.Button>()!.Interactable);
-            Assert.Equal(next, pager.FindChild("Next")!.GetComponent<Korvanthe.Engine.Widgets.Button>()!.Interactable);
+            Assert.Equal(text, pager.Page.Text);
+            Assert.Equal(prev, pager.Prev.Interactable);
+            Assert.Equal(next, pager.Next.Interactable);
         }
     }
 

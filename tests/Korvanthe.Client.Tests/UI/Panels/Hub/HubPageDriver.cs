@@ -54,7 +54,7 @@ public static class HubPageDriver
 
     public static string Label(Node root, string path) => LabelOf(Button(root, path));
 
-    public static string LabelOf(Button button) => GrowthUIFactory.LabelOf(button)?.Text ?? "";
+    public static string LabelOf(Button button) => UINodes.FindLabel(button)?.Text ?? "";
 
     public static string Text(Node root, string path) =>
         root.Find(path)?.GetComponent<Korvanthe.Engine.Text.TextLabel>()?.Text ?? throw new InvalidOperationException("no text at " + path);

@@ -60,10 +60,10 @@ public sealed class CloudSettingsTests : IDisposable
         Assert.StartsWith("云端  等级 ", dialog.Remote.Text);
         Assert.True(dialog.Auto.Interactable);
         Click(dialog.Auto);
-        Assert.Equal("自动已开", GrowthUIFactory.LabelOf(dialog.Auto)!.Text);
+        Assert.Equal("自动已开", UINodes.LabelOf(dialog.Auto).Text);
         Assert.True(service.AutoBackupEnabled);
         Click(dialog.Auto);
-        Assert.Equal("开启自动", GrowthUIFactory.LabelOf(dialog.Auto)!.Text);
+        Assert.Equal("开启自动", UINodes.LabelOf(dialog.Auto).Text);
     }
 
     [Fact]

@@ -161,5 +161,5 @@ public sealed class DebugPanelTests : IDisposable
         _fixture.Host.Step();
     }
 
-    private static string Label(Button button) => GrowthUIFactory.LabelOf(button)!.Text;
+    private static string Label(Button button) => UINodes.LabelOf(button).Text;
 }

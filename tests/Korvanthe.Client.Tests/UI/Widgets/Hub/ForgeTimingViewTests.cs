@@ -150,7 +150,7 @@ public sealed class ForgeTimingViewTests : IDisposable
         _fixture.Host.FrameSeconds = 1f / fps;
         var canvas = _fixture.NewCanvas();
         var bench = ClientFixture.Child(canvas, "ForgeBench", 640, 420);
-        var view = bench.AddComponent<ForgeTimingView>();
+        var view = Korvanthe.UI.Templates.Hub.Workshop.ForgeTimingTemplate.Build(bench);
         view.Initialize(() => { });
         _resetAt = _fixture.Host.Clock.UnscaledTime;
         view.ResetStrike();

@@ -204,7 +204,7 @@ public sealed class EndlessChallengeViewTests : IDisposable
         _fixture.Host.Step();
     }
 
-    private static string Label(Button button) => GrowthUIFactory.LabelOf(button)!.Text;
+    private static string Label(Button button) => UINodes.LabelOf(button).Text;
 
     // The battle of a floor that the line-up lost: still the current battle, no longer running.
     private sealed class LostFloor(int floor) : IEndlessBattle

@@ -236,7 +236,7 @@ public sealed class HandbookWidgetTests : IDisposable
 
     private static bool Dot(Button button) => button.Node.FindChild(UINotificationDot.NodeName) is { ActiveSelf: true };
 
-    private static string Label(Button button) => GrowthUIFactory.LabelOf(button)!.Text;
+    private static string Label(Button button) => UINodes.LabelOf(button).Text;
 
     private static string[] States(WelcomeSignInView view) => view.Nodes.States.Select(s => s.Text).ToArray();
 }

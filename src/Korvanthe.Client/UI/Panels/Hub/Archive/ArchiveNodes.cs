@@ -1,3 +1,4 @@
+using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
@@ -16,4 +17,16 @@ public sealed record ArchiveNodes(
     Button ArchiveFusion,
     Node Empty,
     Node Records,
-    Node Pager);
+    PagerNodes Pager);
+
+/// <summary>A record card: portrait, name line and score, the bonuses, the trait and the three actions.</summary>
+public sealed record ArchiveRecordNodes(
+    Node Root,
+    Image Portrait,
+    TextLabel Name,
+    TextLabel Score,
+    TextLabel Potential,
+    TextLabel Trait,
+    Button Equip,
+    Button Lock,
+    Button Salvage);

@@ -1,6 +1,5 @@
 using Korvanthe.Core.UI;
 using Korvanthe.Core.Utils;
-using Korvanthe.Engine.Nodes;
 using Korvanthe.Game.Save;
 
 namespace Korvanthe.UI.Panels.Hub.Archive;
@@ -21,49 +20,33 @@ public sealed partial class ArchivePage
 
     private static string Pct(float fraction) => DisplayFormat.Percent(fraction, 1);
 
-    private void FillCard(Node card, CharacterRecord record, int slots)
+    private void FillCard(ArchiveRecordNodes card, CharacterRecord record, int slots)
     {
         var id = record.characterId ?? string.Empty;
-        var portrait = GrowthHubView.Picture(card, "Identity/Portrait");
-        if (portrait != null)
-        {
-            var art = Hub.Art?.Find(id);
-            portrait.Sprite = art != null ? art.Portrait : EquipmentIconTable.Resolve(Host, 1);
-            portrait.Enabled = portrait.Sprite != null;
-        }
+        var art = Hub.Art?.Find(id);
+        card.Portrait.Sprite = art != null ? art.Portrait : EquipmentIconTable.Resolve(Host, 1);
+        card.Portrait.Enabled = card.Portrait.Sprite != null;
 
         var equippedCount = Growth.Data.EquippedRecordCount(id);
         var state = (record.equipped ? "已装备" : "收藏中") + (record.locked ? " · 已锁定" : string.Empty)
             + (slots >= 2 ? DisplayFormat.Text(" · 栏位 {0}/{1}", equippedCount, slots) : string.Empty);
-        GrowthHubView.SetText(card, "Identity/Name", Hub.CharacterName(id) + " · " + GrowthHubView.Quality(record.quality)
-            + "\n<size=25><color=#B2C2BA>" + state + "</color></size>");
-        GrowthHubView.SetText(card, "Potential", DisplayFormat.Text("生命 +{0}    攻击 +{1}    防御 +{2}", Pct(record.hpBonus), Pct(record.atkBonus), Pct(record.defBonus)));
-        GrowthHubView.SetText(card, "Identity/Score", DisplayFormat.Text("<color=#D6CEAF>{0}</color>\n<size=24><color=#AABDB6>资质评分</color></size>", record.PotentialScore));
-        GrowthHubView.SetText(card, "Trait", Trait(record.traitId));
+        card.Name.Text = Hub.CharacterName(id) + " · " + GrowthHubView.Quality(record.quality)
+            + "\n<size=25><color=#B2C2BA>" + state + "</color></size>";
+        card.Potential.Text = DisplayFormat.Text("生命 +{0}    攻击 +{1}    防御 +{2}", Pct(record.hpBonus), Pct(record.atkBonus), Pct(record.defBonus));
+        card.Score.Text = DisplayFormat.Text("<color=#D6CEAF>{0}</color>\n<size=24><color=#AABDB6>资质评分</color></size>", record.PotentialScore);
+        card.Trait.Text = Trait(record.traitId);
 
         var uid = record.uid;
-        var equip = GrowthHubView.Press(card, "Actions/Equip");
-        if (equip != null)
-        {
-            GrowthHubView.SetLabel(equip, record.equipped ? "卸下" : equippedCount < slots ? "立即装备" : "替换档案");
-            equip.Interactable = record.equipped || (Hub.FindCharacterDefinition(id) != null && Hub.Characters?.Owns(id) == true);
-            equip.Clicked.AddListener(() => Equip(uid));
-        }
+        GrowthHubView.SetLabel(card.Equip, record.equipped ? "卸下" : equippedCount < slots ? "立即装备" : "替换档案");
+        card.Equip.Interactable = record.equipped || (Hub.FindCharacterDefinition(id) != null && Hub.Characters?.Owns(id) == true);
+        card.Equip.Clicked.AddListener(() => Equip(uid));
 
-        var lockButton = GrowthHubView.Press(card, "Actions/Lock");
-        if (lockButton != null)
-        {
-            GrowthHubView.SetLabel(lockButton, record.locked ? "解锁" : "锁定");
-            lockButton.Clicked.AddListener(() => Hub.Report(Growth.SetRecordLock(uid, !record.locked), null, UISoundCue.Confirm));
-        }
+        GrowthHubView.SetLabel(card.Lock, record.locked ? "解锁" : "锁定");
+        card.Lock.Clicked.AddListener(() => Hub.Report(Growth.SetRecordLock(uid, !record.locked), null, UISoundCue.Confirm));
 
-        var salvage = GrowthHubView.Press(card, "Actions/Salvage");
-        if (salvage != null)
-        {
-            GrowthHubView.SetLabel(salvage, Hub.ConfirmUid == uid ? "确认回收" : "回收");
-            salvage.Interactable = !record.locked && !record.equipped;
-            salvage.Clicked.AddListener(() => Salvage(uid));
-        }
+        GrowthHubView.SetLabel(card.Salvage, Hub.ConfirmUid == uid ? "确认回收" : "回收");
+        card.Salvage.Interactable = !record.locked && !record.equipped;
+        card.Salvage.Clicked.AddListener(() => Salvage(uid));
     }
 
     // Read at click time: the record may have changed since the card was drawn.

@@ -135,14 +135,14 @@ public sealed partial class ArchivePage
         }
 
         Add(panel, DisplayFormat.Text("获得 · 评分 {0}   ", preview.PotentialScore) + RecordComparison(preview), 28, 90, GrowthUIFactory.Accent);
-        var row = GrowthUIFactory.CreateRow(panel, "FusionActions", 72, 12);
-        var back = GrowthUIFactory.CreateButton(row, "Back", "返回", UITheme.FontNormal, new Vector2(0, 72), ShowFusion, UISoundCue.Back);
+        var row = UINodes.Row("FusionActions", panel, 72, 12);
+        var back = UINodes.Button("Back", row, "返回", UITheme.FontNormal, new Vector2(0, 72), UISoundCue.Back, ShowFusion);
         UINodes.Layout(back.Node, 72, 0, 1);
-        var confirm = GrowthUIFactory.CreateButton(row, "Confirm", "确认合成", UITheme.FontNormal, new Vector2(0, 72), () =>
+        var confirm = UINodes.Button("Confirm", row, "确认合成", UITheme.FontNormal, new Vector2(0, 72), UISoundCue.Click, () =>
         {
             CloseDialog();
             Hub.Report(Growth.FuseRecords(uids), null, UISoundCue.Confirm);
-        }, UISoundCue.Click);
+        });
         UINodes.Layout(confirm.Node, 72, 0, 1);
     }
 
@@ -169,7 +169,7 @@ public sealed partial class ArchivePage
 
     private static void DialogButton(Node parent, string name, string label, UISoundCue cue, Action action)
     {
-        var button = GrowthUIFactory.CreateButton(parent, name, label, UITheme.FontNormal, new Vector2(0, 72), null, cue);
+        var button = UINodes.Button(name, parent, label, UITheme.FontNormal, new Vector2(0, 72), cue);
         UINodes.Layout(button.Node, 72);
         GrowthHubView.Wire(button, action);
     }

@@ -18,7 +18,7 @@ namespace Korvanthe.UI.Panels.Hub.Archive;
 public sealed partial class ArchivePage : Component, IGrowthHubPage
 {
     private readonly Dictionary<Button, string> _filters = new();
-    private readonly GrowthRowTemplate _recordTemplate = new("RecordCard", ArchivePageTemplate.RecordCard);
+    private readonly GrowthRowTemplate<ArchiveRecordNodes> _recordTemplate = new("RecordCard", ArchivePageTemplate.RecordCard, card => card.Root);
     private ArchiveNodes? _nodes;
     private GrowthHubView? _hub;
 
@@ -60,8 +60,8 @@ public sealed partial class ArchivePage : Component, IGrowthHubPage
         UINodes.Layout(Nodes.ArchiveFilter, rows * ArchivePageTemplate.FilterCell.Y + Math.Max(0, rows - 1) * 8);
         GrowthHubView.Wire(Nodes.SortRecords, Sort);
         GrowthHubView.Wire(Nodes.ArchiveFusion, ShowFusion);
-        GrowthHubView.Wire(GrowthHubView.Press(Nodes.Pager, "Prev"), () => TurnPage(-1));
-        GrowthHubView.Wire(GrowthHubView.Press(Nodes.Pager, "Next"), () => TurnPage(1));
+        GrowthHubView.Wire(Nodes.Pager.Prev, () => TurnPage(-1));
+        GrowthHubView.Wire(Nodes.Pager.Next, () => TurnPage(1));
     }
 
     public void OnHubDisabled() => CloseDialog();
@@ -112,7 +112,7 @@ public sealed partial class ArchivePage : Component, IGrowthHubPage
         PageNodes.SetActive(Nodes.Records, list.Count > 0);
         if (list.Count == 0)
         {
-            PageNodes.SetActive(Nodes.Pager, false);
+            PageNodes.SetActive(Nodes.Pager.Root, false);
             return;
         }
 
@@ -121,22 +121,15 @@ public sealed partial class ArchivePage : Component, IGrowthHubPage
         var end = Math.Min(list.Count, (Page + 1) * GrowthHubView.PageSize);
         for (var i = Page * GrowthHubView.PageSize; i < end; i++)
         {
-            var card = Hub.Clone(Nodes.Records, _recordTemplate, "Record" + list[i].uid);
-            if (card == null)
-            {
-                return;
-            }
-
-            FillCard(card, list[i], slots);
+            FillCard(Hub.Clone(Nodes.Records, _recordTemplate, "Record" + list[i].uid), list[i], slots);
         }
 
-        GrowthHubView.Pager(Node, "Pager", list.Count, Page);
+        GrowthHubView.Pager(Nodes.Pager, list.Count, Page);
     }
 
     private void AddFilter(string id, string title)
     {
-        var button = GrowthUIFactory.CreateButton(Nodes.ArchiveFilter, "ArchiveFilter_" + id, title, UITheme.FontNormal,
-            ArchivePageTemplate.FilterCell, null, UISoundCue.Click);
+        var button = UINodes.Button("ArchiveFilter_" + id, Nodes.ArchiveFilter, title, UITheme.FontNormal, ArchivePageTemplate.FilterCell, UISoundCue.Click);
         GrowthHubView.Wire(button, () => SelectFilter(id));
         _filters[button] = id;
     }

@@ -39,7 +39,7 @@ public sealed class CampPage : Component, IGrowthHubPage
         for (var i = 0; i < Nodes.Facilities.Count; i++)
         {
             var facility = i;
-            GrowthHubView.Wire(GrowthHubView.Press(Nodes.Facilities[i], "Action/Upgrade"),
+            GrowthHubView.Wire(Nodes.Facilities[i].Upgrade,
                 () => Hub.Report(Growth.UpgradeFacility(facility), "Facility" + facility, Core.UI.UISoundCue.Confirm));
         }
 
@@ -58,21 +58,17 @@ public sealed class CampPage : Component, IGrowthHubPage
         {
             var card = Nodes.Facilities[i];
             var level = i switch { 0 => data.camp.workshop, 1 => data.camp.medical, _ => data.camp.radio };
-            GrowthHubView.SetText(card, "Identity/Name", DisplayFormat.Text("{0}   <color=#ADD8C9>Lv.{1}/{2}</color>", FacilityNames[i], level, rules.facilityMaxLevel));
-            GrowthHubView.SetText(card, "Effect", Effect(i, level, rules));
+            card.Name.Text = DisplayFormat.Text("{0}   <color=#ADD8C9>Lv.{1}/{2}</color>", FacilityNames[i], level, rules.facilityMaxLevel);
+            card.Effect.Text = Effect(i, level, rules);
             var required = GrowthConfig.At(rules.facilityStageRequirements, level, 0);
             var cost = growth.FacilityCost(i);
             var canGrow = level < rules.facilityMaxLevel;
             var locked = cleared < required;
             var text = canGrow ? GrowthUIFactory.CostText(cost) + (locked ? DisplayFormat.Text("\n通关第 {0} 关解锁", required) : string.Empty) : "设施已满级";
-            GrowthHubView.SetText(card, "Action/Cost", text);
-            var upgrade = GrowthHubView.Press(card, "Action/Upgrade");
-            if (upgrade != null)
-            {
-                var canPay = growth.CanPay(cost);
-                GrowthHubView.SetLabel(upgrade, !canGrow ? "已满级" : locked ? "待解锁" : canPay ? "升级设施" : "材料不足");
-                upgrade.Interactable = canGrow && !locked && canPay;
-            }
+            card.Cost.Text = text;
+            var canPay = growth.CanPay(cost);
+            GrowthHubView.SetLabel(card.Upgrade, !canGrow ? "已满级" : locked ? "待解锁" : canPay ? "升级设施" : "材料不足");
+            card.Upgrade.Interactable = canGrow && !locked && canPay;
         }
 
         _research?.Refresh();

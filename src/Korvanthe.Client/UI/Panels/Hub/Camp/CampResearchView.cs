@@ -23,10 +23,11 @@ public sealed class CampResearchView
     private readonly IPlayerService? _player;
     private readonly Action<int, int> _upgrade;
     private readonly Action _navigate;
-    private readonly IReadOnlyList<Node> _facility;
-    private readonly Node[] _rows = new Node[RowCount];
+    private readonly IReadOnlyList<CampCardNodes> _facility;
+    private readonly List<CampCardNodes> _rows = new(RowCount);
+    private readonly List<Node> _rowRoots = new(RowCount);
 
-    public CampResearchView(Node root, IReadOnlyList<Node> facilities, Func<Node, string, Node> rowBuilder, ICampService growth,
+    public CampResearchView(Node root, IReadOnlyList<CampCardNodes> facilities, Func<Node, string, CampCardNodes> rowBuilder, ICampService growth,
         IPlayerService? player, Action<int, int> upgrade, Action navigate)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -37,7 +38,7 @@ public sealed class CampResearchView
         _navigate = navigate ?? throw new ArgumentNullException(nameof(navigate));
         _facility = facilities ?? throw new ArgumentNullException(nameof(facilities));
 
-        Back = GrowthUIFactory.CreateButton(root, "ResearchBack", "返回营地研究", UITheme.FontNormal, new Vector2(300, 76), () => Select(-1), UISoundCue.Back).Node;
+        Back = UINodes.Button("ResearchBack", root, "返回营地研究", UITheme.FontNormal, new Vector2(300, 76), UISoundCue.Back, () => Select(-1)).Node;
         UINodes.Layout(Back, 76, 300);
         Back.SetSiblingIndex(0);
         Diamonds = UINodes.Text("ResearchDiamondBalance", root, string.Empty, UITheme.FontSmall, GrowthUIFactory.Gold, BoxAlignment.MiddleRight, wrap: false);
@@ -56,8 +57,7 @@ public sealed class CampResearchView
         for (var d = 0; d < CampResearchTables.Names.Count; d++)
         {
             var department = d;
-            GrowthUIFactory.CreateButton(Menu, "Department" + d, CampResearchTables.Names[d], UITheme.FontLarge, new Vector2(440, 130),
-                () => Select(department), UISoundCue.Navigate);
+            UINodes.Button("Department" + d, Menu, CampResearchTables.Names[d], UITheme.FontLarge, new Vector2(440, 130), UISoundCue.Navigate, () => Select(department));
         }
 
         if (facilities.Count > 0)
@@ -65,8 +65,10 @@ public sealed class CampResearchView
             for (var r = 0; r < RowCount; r++)
             {
                 var row = r;
-                _rows[r] = rowBuilder(root, "ResearchRow" + r);
-                GrowthHubView.Wire(GrowthHubView.Press(_rows[r], "Action/Upgrade"), () =>
+                var card = rowBuilder(root, "ResearchRow" + r);
+                _rows.Add(card);
+                _rowRoots.Add(card.Root);
+                GrowthHubView.Wire(card.Upgrade, () =>
                 {
                     var visible = VisibleResearch;
                     if (row < visible.Count)
@@ -90,7 +92,7 @@ public sealed class CampResearchView
     public TextLabel Diamonds { get; }
 
     /// <summary>The research row nodes (none without a workshop card).</summary>
-    public IReadOnlyList<Node> Rows => _rows;
+    public IReadOnlyList<Node> Rows => _rowRoots;
 
     /// <summary>The chosen department's lines in row order; none for the menu or an unknown department.</summary>
     public IReadOnlyList<int> VisibleResearch =>
@@ -116,18 +118,13 @@ public sealed class CampResearchView
 
         for (var i = 0; i < _facility.Count; i++)
         {
-            PageNodes.SetActive(_facility[i], Category == i + 2);
+            PageNodes.SetActive(_facility[i].Root, Category == i + 2);
         }
 
         var visible = VisibleResearch;
-        for (var r = 0; r < RowCount; r++)
+        for (var r = 0; r < _rows.Count; r++)
         {
-            if (_rows[r] == null)
-            {
-                continue;
-            }
-
-            PageNodes.SetActive(_rows[r], r < visible.Count);
+            PageNodes.SetActive(_rows[r].Root, r < visible.Count);
             if (r < visible.Count)
             {
                 RefreshRow(_rows[r], visible[r]);
@@ -135,7 +132,7 @@ public sealed class CampResearchView
         }
     }
 
-    private void RefreshRow(Node row, int line)
+    private void RefreshRow(CampCardNodes row, int line)
     {
         var level = _growth.ResearchLevel(line);
         var max = CampResearch.MaxLevelFor(line);
@@ -143,18 +140,13 @@ public sealed class CampResearchView
         var gate = atMax ? null : _growth.ResearchGate(line);
         var open = string.IsNullOrEmpty(gate);
         var rules = _growth.Rules;
-        GrowthHubView.SetText(row, "Identity/Number", DisplayFormat.Number(line + 1, "00"));
-        GrowthHubView.SetText(row, "Identity/Name", DisplayFormat.Text("{0}   Lv.{1}/{2}", CampResearchTables.ResearchNames[line], level, max));
-        GrowthHubView.SetText(row, "Effect", "当前 " + CampResearchEffects.Effect(rules, line, level) + "  →  下一级 "
-            + (atMax ? "已达上限" : CampResearchEffects.Effect(rules, line, level + 1)) + "\n" + CampResearchEffects.Description(rules, line));
+        row.Number.Text = DisplayFormat.Number(line + 1, "00");
+        row.Name.Text = DisplayFormat.Text("{0}   Lv.{1}/{2}", CampResearchTables.ResearchNames[line], level, max);
+        row.Effect.Text = "当前 " + CampResearchEffects.Effect(rules, line, level) + "  →  下一级 "
+            + (atMax ? "已达上限" : CampResearchEffects.Effect(rules, line, level + 1)) + "\n" + CampResearchEffects.Description(rules, line);
         var cost = _growth.ResearchCost(line);
-        GrowthHubView.SetText(row, "Action/Cost", atMax ? "研究已完成" : !open ? gate! : GrowthUIFactory.CostText(cost));
-        var upgrade = GrowthHubView.Press(row, "Action/Upgrade");
-        if (upgrade == null)
-        {
-            return;
-        }
-
+        row.Cost.Text = atMax ? "研究已完成" : !open ? gate! : GrowthUIFactory.CostText(cost);
+        var upgrade = row.Upgrade;
         var interactable = !atMax && open && _growth.CanPay(cost);
         upgrade.Interactable = interactable;
         var shortOfDiamonds = cost.Diamond > 0 && (_player == null || _player.Diamond < cost.Diamond);

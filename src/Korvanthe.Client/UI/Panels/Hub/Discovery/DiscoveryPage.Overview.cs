@@ -1,5 +1,4 @@
 using Korvanthe.Core.Utils;
-using Korvanthe.Engine.Nodes;
 using Korvanthe.Game.Save;
 
 namespace Korvanthe.UI.Panels.Hub.Discovery;
@@ -10,8 +9,8 @@ namespace Korvanthe.UI.Panels.Hub.Discovery;
 /// </summary>
 public sealed partial class DiscoveryPage
 {
-    /// <summary>The page uses the overview layout (set by its template).</summary>
-    public bool Overview { get; init; }
+    /// <summary>The page uses the overview layout (its template made the overview's nodes).</summary>
+    public bool Overview => Nodes.Overview != null;
 
     /// <summary>Of the jobs of one kind: how many, how many are finished, and the one that finishes first.</summary>
     public DiscoveryJob? NextDiscovery(int kind, out int count, out int ready)
@@ -51,63 +50,52 @@ public sealed partial class DiscoveryPage
         }
     }
 
-    private void AttachOverview()
+    private void AttachOverview(DiscoveryOverviewNodes overview)
     {
-        GrowthHubView.Wire(GrowthHubView.Press(Nodes.SearchCard, "Action/Claim"), () => ClaimNext(0));
-        GrowthHubView.Wire(GrowthHubView.Press(Nodes.RelicCard, "Action/Claim"), () => ClaimNext(1));
-        GrowthHubView.Wire(GrowthHubView.Press(Node, "PrimaryAction/StartDiscovery"), () => StartJob(0));
+        GrowthHubView.Wire(overview.Search.Claim, () => ClaimNext(0));
+        GrowthHubView.Wire(overview.Relic.Claim, () => ClaimNext(1));
+        GrowthHubView.Wire(overview.StartDiscovery, () => StartJob(0));
     }
 
     /// <summary>The cards' progress, timers and buttons and the primary start; runs at every build and every second.</summary>
     public void RefreshOverview()
     {
+        if (Nodes.Overview is not { } overview)
+        {
+            return;
+        }
+
         var capacity = Growth.DiscoveryCapacity;
         var jobs = Data.jobs.Count;
         var signalsShort = Data.signals < Growth.Rules.discoverySignalCost;
         var full = jobs >= capacity;
         var canStart = !signalsShort && !full;
-        OverviewCard(Nodes.SearchCard, 0, capacity, canStart, signalsShort, full);
-        OverviewCard(Nodes.RelicCard, 1, capacity, canStart, signalsShort, full);
+        OverviewCard(Nodes.SearchCard, overview.Search, 0, capacity, canStart, signalsShort, full);
+        OverviewCard(Nodes.RelicCard, overview.Relic, 1, capacity, canStart, signalsShort, full);
 
-        var primary = GrowthHubView.Press(Node, "PrimaryAction/StartDiscovery");
-        if (primary != null)
-        {
-            primary.Interactable = canStart;
-            GrowthHubView.SetLabel(primary, full ? "解码队列已满" : signalsShort ? "信号不足" : "开始搜救");
-        }
-
-        GrowthHubView.SetText(Node, "PrimaryAction/QueueStatus",
-            DisplayFormat.Text("共享队列 {0}/{1}  ·  每次消耗信号 ×{2}", jobs, capacity, Growth.Rules.discoverySignalCost));
+        var primary = overview.StartDiscovery;
+        primary.Interactable = canStart;
+        GrowthHubView.SetLabel(primary, full ? "解码队列已满" : signalsShort ? "信号不足" : "开始搜救");
+        overview.QueueStatus.Text = DisplayFormat.Text("共享队列 {0}/{1}  ·  每次消耗信号 ×{2}", jobs, capacity, Growth.Rules.discoverySignalCost);
     }
 
-    private void OverviewCard(Node card, int kind, int capacity, bool canStart, bool signalsShort, bool full)
+    private void OverviewCard(DiscoveryCardNodes card, DiscoveryProgressNodes progress, int kind, int capacity, bool canStart, bool signalsShort, bool full)
     {
         var job = NextDiscovery(kind, out var count, out var ready);
         var secs = job == null ? 0 : Remaining(job);
-        var fill = GrowthHubView.FindNode(card, "Progress/Track/Fill");
-        if (fill != null)
-        {
-            var max = job == null ? 0f : secs == 0 ? 1f : job.durationSeconds <= 0 ? 0.35f : Math.Clamp(1f - (float)secs / job.durationSeconds, 0f, 1f);
-            fill.Rect.AnchorMax = new System.Numerics.Vector2(max, 1f);
-        }
+        var max = job == null ? 0f : secs == 0 ? 1f : job.durationSeconds <= 0 ? 0.35f : Math.Clamp(1f - (float)secs / job.durationSeconds, 0f, 1f);
+        progress.Fill.Rect.AnchorMax = new System.Numerics.Vector2(max, 1f);
 
-        GrowthHubView.SetText(card, "Progress/Counter", count + "/" + capacity);
-        GrowthHubView.SetText(card, "Status/Timer", job == null ? "等待信号" : ready == 0 ? Clock("剩余 {0:00}:{1:00}", secs) : ready + " 项发现待领取");
-        GrowthHubView.SetText(card, "Action/Cost", DiscoveryCostText(kind));
-        GrowthHubView.SetVisible(card, "Action/Cost", ready == 0);
-        var start = Start(card, kind);
-        if (start != null)
-        {
-            PageNodes.SetActive(start.Node, ready == 0);
-            start.Interactable = canStart;
-            GrowthHubView.SetLabel(start, !full ? (signalsShort ? "信号不足" : count == 0 ? "开始解码" : "追加解码") : count == 0 ? "队列已满" : "解码中");
-        }
+        progress.Counter.Text = count + "/" + capacity;
+        progress.Timer.Text = job == null ? "等待信号" : ready == 0 ? Clock("剩余 {0:00}:{1:00}", secs) : ready + " 项发现待领取";
+        card.Cost.Text = DiscoveryCostText(kind);
+        PageNodes.SetActive(card.Cost.Node, ready == 0);
+        var start = card.Start;
+        PageNodes.SetActive(start.Node, ready == 0);
+        start.Interactable = canStart;
+        GrowthHubView.SetLabel(start, !full ? (signalsShort ? "信号不足" : count == 0 ? "开始解码" : "追加解码") : count == 0 ? "队列已满" : "解码中");
 
-        var claim = GrowthHubView.Press(card, "Action/Claim");
-        if (claim != null)
-        {
-            PageNodes.SetActive(claim.Node, ready > 0);
-            GrowthHubView.SetLabel(claim, "领取发现");
-        }
+        PageNodes.SetActive(progress.Claim.Node, ready > 0);
+        GrowthHubView.SetLabel(progress.Claim, "领取发现");
     }
 }

@@ -18,7 +18,7 @@ namespace Korvanthe.UI.Panels.Hub.Discovery;
 public sealed partial class DiscoveryPage : Component, IGrowthHubPage
 {
     private readonly List<JobRow> _jobs = new();
-    private readonly GrowthRowTemplate _jobTemplate = new("JobRow", DiscoveryPageTemplate.JobRow);
+    private readonly GrowthRowTemplate<DiscoveryJobNodes> _jobTemplate = new("JobRow", DiscoveryPageTemplate.JobRow, row => row.Root);
     private DiscoveryNodes? _nodes;
     private GrowthHubView? _hub;
     private DiscoveryResultView? _result;
@@ -59,16 +59,16 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
         ArgumentNullException.ThrowIfNull(hub);
         _hub = hub;
         GrowthHubView.Wire(Nodes.DiscoveryFocus, CycleFocus);
-        GrowthHubView.Wire(Start(Nodes.SearchCard, 0), () => StartJob(0));
-        GrowthHubView.Wire(Start(Nodes.RelicCard, 1), () => StartJob(1));
+        GrowthHubView.Wire(Nodes.SearchCard.Start, () => StartJob(0));
+        GrowthHubView.Wire(Nodes.RelicCard.Start, () => StartJob(1));
         GrowthHubView.Wire(Nodes.ProbabilityToggle, () =>
         {
             ProbabilitiesExpanded = !ProbabilitiesExpanded;
             Hub.Rebuild(true);
         });
-        if (Overview)
+        if (Nodes.Overview is { } overview)
         {
-            AttachOverview();
+            AttachOverview(overview);
         }
 
         _result = DiscoveryResultTemplate.Build(hub.Node);
@@ -134,10 +134,7 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
                     continue;
                 }
 
-                if (!AddRow(job))
-                {
-                    break;
-                }
+                AddRow(job);
             }
         }
 
@@ -151,21 +148,13 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
         BuildProbabilities();
     }
 
-    private bool AddRow(DiscoveryJob job)
+    private void AddRow(DiscoveryJob job)
     {
-        var node = Hub.Clone(Nodes.Jobs, _jobTemplate, "Job" + job.uid);
-        if (node == null)
-        {
-            return false;
-        }
-
-        var info = GrowthHubView.Label(node, "Content/Info");
-        var button = GrowthHubView.Press(node, "Content/Claim");
-        var row = new JobRow(job, info, button);
-        button?.Clicked.AddListener(() => OnRowClicked(job));
+        var nodes = Hub.Clone(Nodes.Jobs, _jobTemplate, "Job" + job.uid);
+        var row = new JobRow(job, nodes.Info, nodes.Claim);
+        row.Button.Clicked.AddListener(() => OnRowClicked(job));
         _jobs.Add(row);
         UpdateJob(row);
-        return true;
     }
 
     private void OnRowClicked(DiscoveryJob job)
@@ -186,37 +175,24 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
         ArgumentNullException.ThrowIfNull(row);
         var secs = Remaining(row.Job);
         var armed = Hub.ConfirmUid == row.Job.uid && secs > 0;
-        if (row.Info != null)
-        {
-            row.Info.Text = (row.Job.kind == 0 ? "搜救档案" : "遗物鉴定") + "\n<color=#B1C1B9><size=26>"
-                + (secs > 0 ? Clock("剩余 {0:00}:{1:00}", secs) : "解码完成，等待领取") + "</size></color>";
-        }
-
-        if (row.Button != null)
-        {
-            var beacons = Beacons;
-            row.Button.Interactable = beacons > 0 || secs == 0;
-            GrowthHubView.SetLabel(row.Button, secs == 0 ? "领取发现" : armed ? "确认使用" : beacons > 0 ? "使用信标" : "解码中");
-        }
+        row.Info.Text = (row.Job.kind == 0 ? "搜救档案" : "遗物鉴定") + "\n<color=#B1C1B9><size=26>"
+            + (secs > 0 ? Clock("剩余 {0:00}:{1:00}", secs) : "解码完成，等待领取") + "</size></color>";
+        var beacons = Beacons;
+        row.Button.Interactable = beacons > 0 || secs == 0;
+        GrowthHubView.SetLabel(row.Button, secs == 0 ? "领取发现" : armed ? "确认使用" : beacons > 0 ? "使用信标" : "解码中");
     }
 
-    private void ConfigureCard(Node card, int kind, int capacity)
+    private void ConfigureCard(DiscoveryCardNodes card, int kind, int capacity)
     {
         var iconSlot = kind == 0 ? 1 : 0;
-        var icon = Overview ? null : GrowthHubView.Picture(card, "Identity/Icon");
-        if (icon != null)
+        if (card.Icon is { } icon)
         {
             icon.Sprite = EquipmentIconTable.Resolve(Host, iconSlot);
             icon.Enabled = icon.Sprite != null;
         }
 
-        GrowthHubView.SetText(card, "Action/Cost", DiscoveryCostText(kind));
-        var start = Start(card, kind);
-        if (start == null)
-        {
-            return;
-        }
-
+        card.Cost.Text = DiscoveryCostText(kind);
+        var start = card.Start;
         var jobs = Data.jobs.Count;
         var signalsShort = Data.signals < Growth.Rules.discoverySignalCost;
         start.Interactable = !signalsShort && jobs < capacity;
@@ -230,12 +206,10 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
         return DisplayFormat.Text("信号 ×{0}  ·  预计 {1:00}:{2:00}", Growth.Rules.discoverySignalCost, duration / 60, duration % 60);
     }
 
-    private static Button? Start(Node card, int kind) => GrowthHubView.Press(card, kind == 0 ? "Action/Search" : "Action/Relic");
-
     private static long Remaining(DiscoveryJob job) => Math.Max(0, job.readyAtUnix - Now);
 
     private static string Clock(string format, long secs) => DisplayFormat.Text(format, secs / 60, secs % 60);
 
     /// <summary>A row of the job list: its job, info text and button.</summary>
-    public sealed record JobRow(DiscoveryJob Job, TextLabel? Info, Button? Button);
+    public sealed record JobRow(DiscoveryJob Job, TextLabel Info, Button Button);
 }

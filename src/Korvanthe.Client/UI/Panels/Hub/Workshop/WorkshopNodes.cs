@@ -29,9 +29,6 @@ public sealed record WorkshopNodes(
     ForgeNodes Forge,
     WorkshopRowTemplates Rows);
 
-/// <summary>A pager: "page / pages" between Prev and Next.</summary>
-public sealed record PagerNodes(Node Root, TextLabel Page, Button Prev, Button Next);
-
 /// <summary>The selected item's identity and its expandable details.</summary>
 public sealed record ItemDetailNodes(
     Node Root, Image Icon, TextLabel Name, Button BackToInventory, Button ExpandDetails, TextLabel Stats, TextLabel SetEffect, TextLabel Story);
@@ -59,5 +56,11 @@ public sealed record ForgeNodes(
 
 /// <summary>The rows the workshop repeats: inventory cards, transfer targets, affixes, craft slots and craft sets.</summary>
 public sealed record WorkshopRowTemplates(
-    GrowthRowTemplate ItemCard, GrowthRowTemplate TargetButton, GrowthRowTemplate AffixButton, GrowthRowTemplate CraftSlot,
-    GrowthRowTemplate SetButton);
+    GrowthRowTemplate<ItemCardNodes> ItemCard, GrowthRowTemplate<Button> TargetButton, GrowthRowTemplate<Button> AffixButton,
+    GrowthRowTemplate<CraftSlotNodes> CraftSlot, GrowthRowTemplate<Button> SetButton);
+
+/// <summary>An inventory card: the item's icon and name line over the button that selects it.</summary>
+public sealed record ItemCardNodes(Node Root, Image Icon, TextLabel Name, Button Select);
+
+/// <summary>A craft slot: the button, its label and the slot's icon.</summary>
+public sealed record CraftSlotNodes(Button Button, TextLabel Label, Image Icon);

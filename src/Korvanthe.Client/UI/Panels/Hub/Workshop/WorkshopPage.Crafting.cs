@@ -77,13 +77,7 @@ public sealed partial class WorkshopPage
         _craftSet = Math.Clamp(_craftSet, 0, Math.Max(sets.Count - 1, 0));
         for (var i = 0; i < sets.Count; i++)
         {
-            var row = Hub.Clone(c.Sets, Nodes.Rows.SetButton, "Set" + i);
-            if (row == null)
-            {
-                break;
-            }
-
-            var button = row.GetComponent<Engine.Widgets.Button>()!;
+            var button = Hub.Clone(c.Sets, Nodes.Rows.SetButton, "Set" + i);
             GrowthHubView.SetLabel(button, sets[i].name ?? string.Empty);
             GrowthUIFactory.SetSelected(button, i == _craftSet);
             var index = i;
@@ -163,27 +157,11 @@ public sealed partial class WorkshopPage
         {
             var slot = slots[index].slot;
             var row = Hub.Clone(rows[index / 3], Nodes.Rows.CraftSlot, "Slot" + slot);
-            if (row == null)
-            {
-                break;
-            }
-
-            var button = row.GetComponent<Engine.Widgets.Button>()!;
-            var label = GrowthUIFactory.LabelOf(button);
-            if (label != null)
-            {
-                label.Enabled = false;
-            }
-
-            GrowthUIFactory.SetSelected(button, slot == _craftSlot);
-            var icon = GrowthHubView.Picture(row, "Icon");
-            if (icon != null)
-            {
-                icon.Sprite = EquipmentIconTable.Resolve(Host, slot);
-                icon.Enabled = icon.Sprite != null;
-            }
-
-            GrowthHubView.Wire(button, () =>
+            row.Label.Enabled = false;
+            GrowthUIFactory.SetSelected(row.Button, slot == _craftSlot);
+            row.Icon.Sprite = EquipmentIconTable.Resolve(Host, slot);
+            row.Icon.Enabled = row.Icon.Sprite != null;
+            GrowthHubView.Wire(row.Button, () =>
             {
                 _craftSlot = slot;
                 Hub.Rebuild(true);

@@ -123,13 +123,7 @@ public sealed partial class WorkshopPage
         var pending = item.refineOffer is { id.Length: > 0 };
         for (var i = 0; i < count; i++)
         {
-            var row = Hub.Clone(r.Affixes, Nodes.Rows.AffixButton, "Affix" + i);
-            if (row == null)
-            {
-                break;
-            }
-
-            var button = row.GetComponent<Engine.Widgets.Button>()!;
+            var button = Hub.Clone(r.Affixes, Nodes.Rows.AffixButton, "Affix" + i);
             GrowthHubView.SetLabel(button, Affix(item.affixes[i]));
             GrowthUIFactory.SetSelected(button, i == _refineIndex);
             button.Interactable = !pending;
@@ -236,13 +230,7 @@ public sealed partial class WorkshopPage
         for (var i = first; i < end; i++)
         {
             var candidate = candidates[i];
-            var row = Hub.Clone(t.Targets, Nodes.Rows.TargetButton, "Target" + candidate.uid);
-            if (row == null)
-            {
-                break;
-            }
-
-            var button = row.GetComponent<Engine.Widgets.Button>()!;
+            var button = Hub.Clone(t.Targets, Nodes.Rows.TargetButton, "Target" + candidate.uid);
             GrowthHubView.SetLabel(button, EquipmentPresentation.Name(Hub.Config!, candidate) + DisplayFormat.Text("  ·  Lv.{0}", candidate.level));
             GrowthUIFactory.SetSelected(button, candidate.uid == _targetUid);
             var uid = candidate.uid;
@@ -253,7 +241,7 @@ public sealed partial class WorkshopPage
             });
         }
 
-        GrowthHubView.Pager(t.Root, "Pager", candidates.Count, _targetPage);
+        GrowthHubView.Pager(t.Pager, candidates.Count, _targetPage);
         var cost = TransferCost(source);
         var target = Bag?.GetByUid(_targetUid);
         Show(t.TargetSummary.Node, target != null);

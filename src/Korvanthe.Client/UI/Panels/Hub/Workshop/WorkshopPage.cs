@@ -205,24 +205,14 @@ public sealed partial class WorkshopPage : Component, IGrowthHubPage
         {
             var item = bag[i];
             var row = Hub.Clone(Nodes.Inventory, Nodes.Rows.ItemCard, "Equipment" + item.uid);
-            if (row == null)
-            {
-                break;
-            }
-
-            var icon = GrowthHubView.Picture(row, "Identity/Icon");
-            if (icon != null)
-            {
-                icon.Sprite = EquipmentIconTable.Resolve(Host, item);
-                icon.Enabled = icon.Sprite != null;
-            }
-
-            GrowthHubView.SetText(row, "Identity/Name", InventoryLine(item));
+            row.Icon.Sprite = EquipmentIconTable.Resolve(Host, item);
+            row.Icon.Enabled = row.Icon.Sprite != null;
+            row.Name.Text = InventoryLine(item);
             var uid = item.uid;
-            GrowthHubView.Wire(GrowthHubView.Press(row, "Identity/Select"), () => SelectItem(uid));
+            GrowthHubView.Wire(row.Select, () => SelectItem(uid));
         }
 
-        GrowthHubView.Pager(Nodes.Root, "Pager", bag.Count, _inventoryPage);
+        GrowthHubView.Pager(Nodes.Pager, bag.Count, _inventoryPage);
     }
 
     /// <summary>A bag row's text: name and level, then quality, wearer, lock and forge damage.</summary>

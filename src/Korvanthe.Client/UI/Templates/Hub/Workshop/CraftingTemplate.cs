@@ -36,13 +36,13 @@ internal static class CraftingTemplate
     }
 
     /// <summary>A slot button: the slot's icon on a button plate; its label stays hidden.</summary>
-    public static Node SlotButton(Node parent, string name)
+    public static CraftSlotNodes SlotButton(Node parent, string name)
     {
         var button = KitButton.Create(name, parent, string.Empty, ButtonFont, new Vector2(0, 120), UISoundCue.Click);
         var icon = UINodes.Image("Icon", button.Node, Color.White);
         icon.Node.Rect.AnchorMin = icon.Node.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
         icon.Node.Rect.SizeDelta = new Vector2(96, 96);
         icon.PreserveAspect = true;
-        return button.Node;
+        return new CraftSlotNodes(button.Button, button.Label, icon);
     }
 }

@@ -29,7 +29,7 @@ internal static class ForgeSectionTemplate
 
         var bench = UINodes.Rect("ForgeBench", root);
         UINodes.Layout(bench, BenchHeight);
-        var timing = bench.AddComponent<ForgeTimingView>();
+        var timing = ForgeTimingTemplate.Build(bench);
 
         var empower = Button(root, "EmpowerSignature", "挥锤 · 强化异名");
         var numbers = Text(root, "ForgeNumberChanges", 120, 35, GrowthUIFactory.Accent);

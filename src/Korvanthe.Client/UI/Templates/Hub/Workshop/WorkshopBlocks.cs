@@ -6,7 +6,7 @@ using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Text;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.UI.Kit;
-using Korvanthe.UI.Panels.Hub.Workshop;
+using Korvanthe.UI.Panels.Hub;
 
 namespace Korvanthe.UI.Templates.Hub.Workshop;
 
@@ -34,7 +34,7 @@ internal static class WorkshopBlocks
         KitButton.Create(name, parent, label, ButtonFont, new Vector2(width, height), cue).Button;
 
     public static Node Row(Node parent, string name, float height = ButtonHeight, float spacing = 12) =>
-        GrowthUIFactory.CreateRow(parent, name, height, spacing);
+        UINodes.Row(name, parent, height, spacing);
 
     public static Node Card(Node parent, string name) => KitCard.Create(name, parent).Node;
 

@@ -25,8 +25,8 @@ public static class WorkshopPageTemplate
     {
         ArgumentNullException.ThrowIfNull(page);
         var tabs = Row(page, "WorkshopTabs", 76);
-        var tab0 = GrowthUIFactory.CreateTab(tabs, "WorkshopTab0", "装备培养", null);
-        var tab1 = GrowthUIFactory.CreateTab(tabs, "WorkshopTab1", "装备打造", null);
+        var tab0 = UINodes.Tab("WorkshopTab0", tabs, "装备培养");
+        var tab1 = UINodes.Tab("WorkshopTab1", tabs, "装备打造");
         var title = Text(page, "SectionTitle", 56, UITheme.FontLarge, GrowthUIFactory.Gold, text: "工作台");
 
         var inventory = UINodes.Rect("Inventory", page);
@@ -39,7 +39,7 @@ public static class WorkshopPageTemplate
         var operationButtons = new Button[OperationLabels.Count];
         for (var i = 0; i < OperationLabels.Count; i++)
         {
-            operationButtons[i] = GrowthUIFactory.CreateTab(operations, "Operation" + i, OperationLabels[i], null);
+            operationButtons[i] = UINodes.Tab("Operation" + i, operations, OperationLabels[i]);
         }
 
         var safety = Row(page, "SafetyActions");
@@ -53,11 +53,11 @@ public static class WorkshopPageTemplate
         var crafting = CraftingTemplate.Build(page);
 
         var rows = new WorkshopRowTemplates(
-            new GrowthRowTemplate("ItemCard", ItemCard),
-            new GrowthRowTemplate("TargetButton", (parent, name) => Button(parent, name, string.Empty, 0, 76).Node),
-            new GrowthRowTemplate("AffixButton", (parent, name) => Button(parent, name, string.Empty, 0, 76).Node),
-            new GrowthRowTemplate("CraftSlot", CraftingTemplate.SlotButton),
-            new GrowthRowTemplate("SetButton", (parent, name) => Button(parent, name, string.Empty, 0, 76).Node));
+            new GrowthRowTemplate<ItemCardNodes>("ItemCard", ItemCard, row => row.Root),
+            ButtonRow("TargetButton"),
+            ButtonRow("AffixButton"),
+            new GrowthRowTemplate<CraftSlotNodes>("CraftSlot", CraftingTemplate.SlotButton, row => row.Button.Node),
+            ButtonRow("SetButton"));
 
         var view = page.AddComponent<WorkshopPage>();
         view.Bind(new WorkshopNodes(page, tabs, tab0, tab1, title.Node, inventory, empty.Node, pager, detail, operations,
@@ -65,8 +65,12 @@ public static class WorkshopPageTemplate
         return view;
     }
 
+    // A row that is one stretched button.
+    private static GrowthRowTemplate<Button> ButtonRow(string name) =>
+        new(name, (parent, row) => Button(parent, row, string.Empty, 0, 76), button => button.Node);
+
     // A bag row: the item's icon at the left, its two-line name, and the whole card as the button that picks it.
-    private static Node ItemCard(Node parent, string name)
+    private static ItemCardNodes ItemCard(Node parent, string name)
     {
         var card = KitCard.Create(name, parent, 150);
         var identity = UINodes.Rect("Identity", card.Node);
@@ -75,12 +79,12 @@ public static class WorkshopPageTemplate
         UINodes.SetRect(icon.Node, 0, 0, 104, 104);
         icon.PreserveAspect = true;
         var text = UINodes.Stretch("Name", identity, 124, 0, 150, 0);
-        UINodes.AddText(text, string.Empty, UITheme.FontNormal, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
+        var label = UINodes.AddText(text, string.Empty, UITheme.FontNormal, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
         var select = KitButton.Create("Select", identity, "培养", ButtonFont, new Vector2(136, 76), UISoundCue.Click);
         select.Node.Rect.AnchorMin = select.Node.Rect.AnchorMax = new Vector2(1, 0.5f);
         select.Node.Rect.Pivot = new Vector2(1, 0.5f);
         select.Node.Rect.AnchoredPosition = Vector2.Zero;
-        return card.Node;
+        return new ItemCardNodes(card.Node, icon, label, select.Button);
     }
 
     private static ItemDetailNodes Detail(Node page)

@@ -125,6 +125,19 @@ public sealed partial class AnimatorUnitArt : Component, IUnitArtReactor, IProje
         }
     }
 
+    /// <summary>Forgets the last attack, as a new figure has none; what was queued was let go when the figure was switched off.</summary>
+    public void Renew()
+    {
+        ResetAttackFlags();
+        _releaseProjectile = null;
+        _cancelProjectile = null;
+        _sweepPhase = null;
+        _contactsRemaining = 0;
+        _releaseElapsed = 0f;
+        _attackUnseenFor = 0f;
+        _selectedAttackHash = _attackHash;
+    }
+
     public void PlayAttack(bool isSweep)
     {
         EnsureInitialised();

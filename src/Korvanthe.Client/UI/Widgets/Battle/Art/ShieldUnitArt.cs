@@ -201,4 +201,13 @@ public sealed partial class ShieldUnitArt : Component, IUnitArtReactor, IUnitCom
         ApplySpeed();
         Enter(Pose.Idle);
     }
+
+    /// <summary>Back to a new figure's pose: alive, at full speed and idle, with nothing queued.</summary>
+    public void Renew()
+    {
+        _release = null;
+        _cancel = null;
+        _speed = 1f;
+        OnRevive();
+    }
 }

@@ -22,12 +22,21 @@ public static partial class UnitArtLibrary
     public static void BeginBattle()
     {
         var battle = Interlocked.Increment(ref _battles);
-        var drawn = Sheets.Where(s => s.Value.IsValueCreated).Select(s => (s.Key, Sheet: s.Value.Value)).ToList();
-        var bytes = drawn.Sum(s => SheetBytes(s.Sheet));
-        if (bytes <= KeepBytes)
+
+        // Most battles find the cache within bounds: that is counted without building the list of sheets.
+        long drawnBytes = 0;
+        foreach (var (_, lazy) in Sheets)
+        {
+            drawnBytes += lazy.IsValueCreated ? SheetBytes(lazy.Value) : 0;
+        }
+
+        if (drawnBytes <= KeepBytes)
         {
             return;
         }
+
+        var drawn = Sheets.Where(s => s.Value.IsValueCreated).Select(s => (s.Key, Sheet: s.Value.Value)).ToList();
+        var bytes = drawn.Sum(s => SheetBytes(s.Sheet));
 
         foreach (var (key, sheet) in drawn.Where(s => s.Sheet.LastBattle < battle - 1).OrderBy(s => s.Sheet.LastBattle))
         {
@@ -86,6 +95,15 @@ public static partial class UnitArtLibrary
         }
     }
 
+    /// <summary>Whether the figure was built here from a sheet still in the cache, so it may be shown again.</summary>
+    private static bool IsCurrent(Node figure)
+    {
+        lock (Keeping)
+        {
+            return figure.GetComponent<SheetHold>()?.Sheet is { Retired: false };
+        }
+    }
+
     /// <summary>Counts a figure as showing its sheet for as long as the figure lives.</summary>
     private sealed class SheetHold : Component
     {
@@ -95,6 +113,8 @@ public static partial class UnitArtLibrary
         {
             _sheet = sheet;
         }
+
+        public UnitFrameSheet? Sheet => _sheet;
 
         protected override void OnDestroy()
         {

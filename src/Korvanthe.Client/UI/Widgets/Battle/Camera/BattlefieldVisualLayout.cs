@@ -14,6 +14,10 @@ public static class BattlefieldVisualLayout
 {
     private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
 
+    // Every dungeon encounter lays the scenery out again: its lists are kept, one set per thread.
+    [ThreadStatic]
+    private static Scratch? _scratch;
+
     public static void Prepare(Node? visualRoot, RectTransform? battlefieldContent, float mapWidth, float mapHeight, RectTransform? parallaxFar,
         RectTransform? parallaxMid, RectTransform? parallaxNear, BattleCameraController? camera)
     {
@@ -31,8 +35,13 @@ public static class BattlefieldVisualLayout
 
         var verticalOffset = VerticalOffset(root);
         var rootRect = root.LocalRect;
-        var layers = root.Node.GetComponentsInChildren<BackgroundLayer>(includeInactive: true);
-        var corners = new Dictionary<BackgroundLayer, Vector2>();
+        var scratch = _scratch ??= new Scratch();
+        var layers = scratch.Layers;
+        var corners = scratch.Corners;
+        var props = scratch.Props;
+        var leavesSystems = scratch.Leaves;
+        scratch.Clear();
+        root.Node.GetComponentsInChildren(true, layers);
         foreach (var layer in layers)
         {
             if (layer.FitMode != BackgroundFit.None && layer.Node.Parent == root.Node)
@@ -42,9 +51,10 @@ public static class BattlefieldVisualLayout
             }
         }
 
-        var props = new List<(RectTransform Rect, Vector2 Position, Vector2 Size)>();
-        foreach (var child in root.Node.Children)
+        var children = root.Node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.GetComponent<WindLeavesSystem>() != null || (child.GetComponent<BackgroundLayer>() is { } layer && corners.ContainsKey(layer)))
             {
                 continue;
@@ -93,10 +103,13 @@ public static class BattlefieldVisualLayout
             rect.AnchoredPosition = position;
         }
 
-        foreach (var leaves in root.Node.GetComponentsInChildren<WindLeavesSystem>(includeInactive: true))
+        root.Node.GetComponentsInChildren(true, leavesSystems);
+        foreach (var leaves in leavesSystems)
         {
             leaves.BindForeground(battlefieldContent?.Node);
         }
+
+        scratch.Clear();
     }
 
     /// <summary>How far the root's centre lies above its parent's centre.</summary>
@@ -113,4 +126,24 @@ public static class BattlefieldVisualLayout
 
     private static Vector2 InRoot(RectTransform from, RectTransform to, Vector2 point) =>
         to.TryWorldToLocal(from.LocalToWorldPoint(point), out var local) ? local : point;
+
+    private sealed class Scratch
+    {
+        public List<BackgroundLayer> Layers { get; } = new();
+
+        public Dictionary<BackgroundLayer, Vector2> Corners { get; } = new();
+
+        public List<(RectTransform Rect, Vector2 Position, Vector2 Size)> Props { get; } = new();
+
+        public List<WindLeavesSystem> Leaves { get; } = new();
+
+        /// <summary>Lets go of the last layout's nodes.</summary>
+        public void Clear()
+        {
+            Layers.Clear();
+            Corners.Clear();
+            Props.Clear();
+            Leaves.Clear();
+        }
+    }
 }

@@ -68,7 +68,29 @@ public sealed partial class ChapterLake
         }
 
         source.Lighting ??= image.Node.GetComponent<LakeActorLighting>() ?? image.Node.AddComponent<LakeActorLighting>();
-        source.Lighting.Bind(_actorLightMaterial);
+        source.Lighting.Bind(DrawnLighting);
+    }
+
+    /// <summary>
+    /// The material the lit images draw with now. By day the lighting changes no pixel, so they draw plainly and
+    /// join the plain batches beside them; the material comes in as soon as night starts to fall.
+    /// </summary>
+    private Material? DrawnLighting => _night > 0f ? _actorLightMaterial : null;
+
+    /// <summary>Hands the lit images the lighting again when night has just started to fall or has just lifted.</summary>
+    private void RebindLightingAtDusk()
+    {
+        var lit = DrawnLighting != null;
+        if (lit == _lightingBound)
+        {
+            return;
+        }
+
+        _lightingBound = lit;
+        foreach (var source in _sources.Values)
+        {
+            source.Lighting?.Bind(DrawnLighting);
+        }
     }
 
     private static void ReleaseSource(ReflectionSource source)

@@ -75,6 +75,7 @@ public sealed partial class ChapterLake : Component
     private long _capturedFrame = -1;
     private float _night;
     private bool _appearanceInitialized;
+    private bool _lightingBound;
 
     /// <summary>0 day to 1 night, as the lake draws it now.</summary>
     public float Night => _night;
@@ -145,6 +146,7 @@ public sealed partial class ChapterLake : Component
         }
 
         UpdateNight();
+        RebindLightingAtDusk();
         PlaceSurface();
         CollectActors();
     }

@@ -28,6 +28,8 @@ public sealed partial class UnitSlotView
     private bool _artFlip, _artDefaultFlip, _keepFacingAnchor;
     private float _artFacingAnchorX, _artFacingOffset;
     private Color _bodyTint = Color.White;
+    private UnitFigureShelf? _figures;
+    private NodeTemplate? _artTemplate;
 
     /// <summary>The scene node of the built art, or null.</summary>
     public Node? ArtInstance { get; private set; }
@@ -52,36 +54,8 @@ public sealed partial class UnitSlotView
     /// <summary>Builds the unit's art from its record; an invalid record shows the placeholder body.</summary>
     public void ApplyArt(UnitArtSpec spec, bool flip, float unitScale)
     {
-        if (_shieldSoundSource != null)
-        {
-            _shieldSoundSource.AttackStarted -= PlaySwingSound;
-            _shieldSoundSource = null;
-        }
-
+        ForgetArt();
         _sounds = spec.Sounds;
-        _hitFlash?.Clear();
-        _hitFlash = null;
-        _contactFeedback?.Clear();
-        _deathDissolve?.Clear();
-        _feedbackFeet = null;
-        _feedbackArt = null;
-        _flashTimer = 0f;
-        _artFlashTimer = 0f;
-        if (ArtInstance != null)
-        {
-            ArtInstance.Destroy();
-            ArtInstance = null;
-        }
-
-        _reactors.Clear();
-        _combatStance = null;
-        _movementArt = null;
-        _projectileReleaseSource = null;
-        _sweepArt = null;
-        _attackActor = null;
-        _attackTarget = null;
-        _muzzle = null;
-        _resumeWalking = false;
         _artBaseScale = 1f;
         _artFlip = false;
         ProjectileTemplate = spec.Projectile;
@@ -113,9 +87,56 @@ public sealed partial class UnitSlotView
         }
     }
 
+    /// <summary>Lets the art go (to the shelf, when the slot shares one) with everything collected from it.</summary>
+    private void ForgetArt()
+    {
+        if (_shieldSoundSource != null)
+        {
+            _shieldSoundSource.AttackStarted -= PlaySwingSound;
+            _shieldSoundSource = null;
+        }
+
+        _hitFlash?.Clear();
+        _hitFlash = null;
+        _contactFeedback?.Clear();
+        _deathDissolve?.Clear();
+        _feedbackFeet = null;
+        _feedbackArt = null;
+        _flashTimer = 0f;
+        _artFlashTimer = 0f;
+        if (ArtInstance != null)
+        {
+            if (_figures != null && _artTemplate != null)
+            {
+                _figures.Keep(_artTemplate, ArtInstance);
+            }
+            else
+            {
+                ArtInstance.Destroy();
+            }
+
+            ArtInstance = null;
+            _artTemplate = null;
+        }
+
+        _reactors.Clear();
+        _combatStance = null;
+        _movementArt = null;
+        _projectileReleaseSource = null;
+        _sweepArt = null;
+        _attackActor = null;
+        _attackTarget = null;
+        _muzzle = null;
+        _resumeWalking = false;
+    }
+
+    /// <summary>The figures this slot hands its art to when it changes art, and takes art from.</summary>
+    internal void ShareFigures(UnitFigureShelf figures) => _figures = figures;
+
     private Node? BuildFromTemplate(NodeTemplate template, Node parent)
     {
-        var node = template.Instantiate(parent);
+        var node = _figures?.Take(template, parent) ?? template.Instantiate(parent);
+        _artTemplate = template;
         var r = node.Rect;
         if (StretchTemplateToSlot)
         {

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Korvanthe.UI.Widgets.Battle;
 
 // A slot the battle view keeps after its encounter, to bind to a unit of a later one instead of building a new
-// slot. Binding resets its look and its art is built anew; what is left here is what only a new slot would not
-// carry: its movement, its row's lift and shift, its rage cue and its numbers.
+// slot. Binding resets its look and its art is taken from the figure shelf or built anew; what is left here is
+// what only a new slot would not carry: its movement, its row's lift and shift, its rage cue and its numbers.
 public sealed partial class UnitSlotView
 {
     // Where the template put the name-and-health row, noted at the first bind.
@@ -15,6 +15,7 @@ public sealed partial class UnitSlotView
     {
         ReturnFloatingTexts();
         Node.SetActive(false);
+        ForgetArt();
         if (_combatCue != null && !_combatCue.Node.IsDestroyed)
         {
             _combatCue.Node.Destroy();

@@ -60,6 +60,9 @@ public sealed partial class BattleView
     // Every slot's numbers come from here, so the slots of each new encounter reuse those of the last.
     private BattleEffectPool<FloatingText>? _floatingTexts;
 
+    // The figures of the last encounter's slots, for this one's to take.
+    private UnitFigureShelf? _figures;
+
     /// <summary>Builds the slots of a new battle, after forgetting everything of the last one.</summary>
     public void Rebuild(int stageId)
     {
@@ -73,6 +76,7 @@ public sealed partial class BattleView
         _crowdSpread.Reset();
         if (_battle == null)
         {
+            _figures?.LetGoRest();
             return;
         }
 
@@ -97,6 +101,8 @@ public sealed partial class BattleView
         {
             DrawBeneathAllies(enemy);
         }
+
+        _figures?.LetGoRest();
     }
 
     /// <summary>The set listing the stage, else the first set; none without sets.</summary>
@@ -341,7 +347,7 @@ public sealed partial class BattleView
             }
         }
 
-        node.Name = (isAlly ? "Ally" : "Enemy") + "_" + index;
+        node.Name = SlotName(isAlly, index);
         var r = node.Rect;
         var size = r.Size;
         r.AnchorMin = r.AnchorMax = anchor;
@@ -357,6 +363,7 @@ public sealed partial class BattleView
         var onClick = isAlly ? _allyTap ??= i => OnSlotTapped(i, true) : _enemyTap ??= i => OnSlotTapped(i, false);
         slot.Bind(unit.Name, unit.Level, isAlly, index, onClick, tint, unit.MaxHp);
         slot.ShareFloatingTexts(_floatingTexts ??= new BattleEffectPool<FloatingText>(Node, static (text, recycle) => text.SetRecycle(recycle), FloatingTextsKept));
+        slot.ShareFigures(_figures ??= new UnitFigureShelf(Node));
         if (_gridMode)
         {
             slot.SetCombatCueLayer(_nodes.BattlefieldContent);
@@ -505,4 +512,14 @@ public sealed partial class BattleView
     }
 
     private static string SideName(bool isAlly) => isAlly ? "我方" : "敌方";
+
+    // The names of the first slots of each side, built once: every encounter names its slots again.
+    private static readonly string[] AllyNames = Enumerable.Range(0, 64).Select(i => "Ally_" + i).ToArray();
+    private static readonly string[] EnemyNames = Enumerable.Range(0, 64).Select(i => "Enemy_" + i).ToArray();
+
+    private static string SlotName(bool isAlly, int index)
+    {
+        var names = isAlly ? AllyNames : EnemyNames;
+        return index < names.Length ? names[index] : (isAlly ? "Ally" : "Enemy") + "_" + index;
+    }
 }

@@ -38,7 +38,7 @@ internal static class WorkshopFixture
 
     public static EquipmentInstance Item(ClientFixture fixture, string uid) => fixture.Service<IEquipmentService>().GetByUid(uid)!;
 
-    public static string Label(Korvanthe.Engine.Widgets.Button button) => Korvanthe.UI.Kit.GrowthUIFactory.LabelOf(button)!.Text;
+    public static string Label(Korvanthe.Engine.Widgets.Button button) => Korvanthe.UI.Kit.UINodes.LabelOf(button).Text;
 
     /// <summary>
     /// Presses a shown, usable button (wherever the list has scrolled it), then lets the frame finish.

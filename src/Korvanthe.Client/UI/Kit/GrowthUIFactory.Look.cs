@@ -20,7 +20,7 @@ public static partial class GrowthUIFactory
     /// <summary>A button that the recording settings screen marks as one of its own, after the first.</summary>
     private const string RecordingButtonName = "RecordingButton";
 
-    // The game the interface last started in: where a node in no running game and the colours find their look.
+    // The game the interface last started in: where a node in no scene and the colours find their look.
     private static EngineHost? _lookHost;
 
     /// <summary>The style asset of the last started game; while it is missing every use looks for it again.</summary>
@@ -42,13 +42,13 @@ public static partial class GrowthUIFactory
     /// <summary>The button plate of the last started game: see <see cref="ButtonSpriteOf(EngineHost?)"/>.</summary>
     public static Sprite? ButtonSprite => ButtonSpriteOf(_lookHost);
 
-    /// <summary>The style of the game the node is in (else of the last started game).</summary>
+    /// <summary>The style of the game the node is in (for a node in no scene, of the last started game).</summary>
     public static GrowthUIStyle? StyleOf(Node? node) => StyleOf(LookHost(node));
 
-    /// <summary>The font of the game the node is in (else of the last started game).</summary>
+    /// <summary>The font of the game the node is in (for a node in no scene, of the last started game).</summary>
     public static Font? FontOf(Node? node) => FontOf(LookHost(node));
 
-    /// <summary>The button plate of the game the node is in (else of the last started game).</summary>
+    /// <summary>The button plate of the game the node is in (for a node in no scene, of the last started game).</summary>
     public static Sprite? ButtonSpriteOf(Node? node) => ButtonSpriteOf(LookHost(node));
 
     /// <summary>The style asset of <paramref name="host"/>'s game; while it is missing every use looks for it again.</summary>
@@ -111,7 +111,7 @@ public static partial class GrowthUIFactory
     /// <summary>The interface left <paramref name="host"/>: the colours no longer come from there.</summary>
     public static void ForgetLookHost(EngineHost host) => Interlocked.CompareExchange(ref _lookHost, null, host);
 
-    private static EngineHost? LookHost(Node? node) => UIApplication.RunningHost(node) ?? _lookHost;
+    private static EngineHost? LookHost(Node? node) => UIApplication.RunningHost(node) ?? node?.Scene?.Host ?? _lookHost;
 
     /// <summary>
     /// The recording settings screen's font, else the host's default. The host always has a default, but until

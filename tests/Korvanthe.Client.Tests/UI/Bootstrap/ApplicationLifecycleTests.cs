@@ -9,7 +9,6 @@ namespace Korvanthe.Client.Tests.UI.Bootstrap;
 using BattleService = Korvanthe.Game.Services.BattleService;
 
 /// <summary>Pause, focus and quit as the window reports them, and what each writes.</summary>
-[Collection(Support.ProcessStateCollection.Name)]
 public sealed class ApplicationLifecycleTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

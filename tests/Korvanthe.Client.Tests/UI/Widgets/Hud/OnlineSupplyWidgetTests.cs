@@ -11,7 +11,6 @@ using Korvanthe.UI.Widgets.Hud;
 namespace Korvanthe.Client.Tests.UI.Widgets.Hud;
 
 /// <summary>The supply chest over the battle: it fills with battle time, opens the oldest parcel per tap, and is dragged to a place that lasts.</summary>
-[Collection(Support.ProcessStateCollection.Name)]
 public sealed class OnlineSupplyWidgetTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

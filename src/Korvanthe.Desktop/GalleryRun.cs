@@ -7,9 +7,9 @@ namespace Korvanthe.Desktop;
 /// <summary>
 /// "--gallery DIR": opens every gallery picture in turn in the real window and writes one PNG per picture
 /// into DIR. "--gallery-filter TEXT" keeps only the pictures whose names contain TEXT; "--gallery-part K/N" only
-/// every Nth from the Kth on. Every picture is built on a fresh stage and run on unpaced frames of a fixed 60th of a
-/// second, so a run writes the same pictures again however busy the machine is. The clocks run on from one picture
-/// to the next, so a picture's moving surfaces depend on the pictures written before it in the same process.
+/// every Nth from the Kth on. Every picture is built on a fresh stage with its clocks and random stream set back
+/// (<see cref="GalleryShot.Stage"/>) and run on unpaced frames of a fixed 60th of a second, so a run writes the same
+/// pictures again however busy the machine is, and whichever pictures it writes before.
 /// </summary>
 public static class GalleryRun
 {
@@ -33,7 +33,7 @@ public static class GalleryRun
                 var path = Path.Combine(folder, shot.Name + ".png");
                 try
                 {
-                    shot.Build(new GalleryStage(host, dataFolder));
+                    using var staged = shot.Stage(host, dataFolder);
                     if (host.Run(shot.Frames, path, paced: false) != 0)
                     {
                         failed++;

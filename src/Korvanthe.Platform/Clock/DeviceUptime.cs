@@ -16,12 +16,17 @@ public static partial class DeviceUptime
 
     private static bool _bootClockFailed;
 
-    public static bool IsAvailable => OperatingSystem.IsWindows() || (OperatingSystem.IsLinux() && File.Exists(ProcUptime));
+    public static bool IsAvailable => ClockSource.StandIn != null || OperatingSystem.IsWindows() || (OperatingSystem.IsLinux() && File.Exists(ProcUptime));
 
     public static long Milliseconds
     {
         get
         {
+            if (ClockSource.StandIn is { } clock)
+            {
+                return (long)clock.GetElapsedTime(0).TotalMilliseconds;
+            }
+
             if (OperatingSystem.IsWindows())
             {
                 // GetTickCount64 goes on counting through sleep and hibernation.

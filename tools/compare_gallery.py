@@ -4,8 +4,8 @@
 Standard library only:  python3 tools/compare_gallery.py FOLDER_A FOLDER_B
 Pictures are matched by file name. Only the names found in both folders are compared, so a filtered or
 partial run can be held against a full one; the names found in one folder alone are counted. For each
-picture that differs it prints the number of pixels that differ and the box around them. Exit status 1 when
-any picture in both folders differs.
+picture that differs it prints the number of pixels that differ, the box around them and the largest
+difference of a colour channel. Exit status 1 when any picture in both folders differs.
 """
 import multiprocessing
 import os
@@ -43,7 +43,7 @@ def compare(pair):
         return name, "unreadable: %s" % error
     if (wa, ha, ca) != (wb, hb, cb):
         return name, "sizes differ: %dx%d against %dx%d" % (wa, ha, wb, hb)
-    count, box = 0, None
+    count, box, largest = 0, None, 0
     for y in range(ha):
         row_a, row_b = rows_a[y], rows_b[y]
         if row_a == row_b:
@@ -52,10 +52,11 @@ def compare(pair):
             at = x * ca
             if row_a[at:at + ca] != row_b[at:at + ca]:
                 count += 1
+                largest = max(largest, max(abs(p - q) for p, q in zip(row_a[at:at + ca], row_b[at:at + ca])))
                 box = (x, y, x, y) if box is None else (min(box[0], x), box[1], max(box[2], x), y)
     if count == 0:
         return name, None
-    return name, "%d pixels differ, within x %d-%d, y %d-%d" % (count, box[0], box[2], box[1], box[3])
+    return name, "%d pixels differ, within x %d-%d, y %d-%d, by up to %d in a channel" % (count, box[0], box[2], box[1], box[3], largest)
 
 
 def main():

@@ -13,12 +13,18 @@ namespace Korvanthe.Desktop;
 /// </summary>
 public static class GalleryRun
 {
+    private static readonly string PrintableAscii = new(Enumerable.Range(0x21, 0x7E - 0x21 + 1).Select(c => (char)c).ToArray());
+
     public static int Run(RaylibHost host, string folder, string? filter, (int Part, int Parts) part)
     {
         Directory.CreateDirectory(folder);
         var dataFolder = Path.Combine(Path.GetTempPath(), "korvanthe-gallery-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         var failed = 0;
+        // A few pictures show this run's own folder, whose name differs from run to run. With every printable ASCII
+        // glyph placed first, in one order, such a text adds no glyph to the atlas, so those placed after it land
+        // in the same places, and look the same, in every run.
+        host.DefaultFont.Prepare(PrintableAscii);
         try
         {
             var index = 0;

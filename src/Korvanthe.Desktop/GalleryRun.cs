@@ -9,7 +9,8 @@ namespace Korvanthe.Desktop;
 /// into DIR. "--gallery-filter TEXT" keeps only the pictures whose names contain TEXT; "--gallery-part K/N" only
 /// every Nth from the Kth on. Every picture is built on a fresh stage with its clocks and random stream set back
 /// (<see cref="GalleryShot.Stage"/>) and run on unpaced frames of a fixed 60th of a second, so a run writes the same
-/// pictures again however busy the machine is, and whichever pictures it writes before.
+/// pictures again however busy the machine is. Which pictures it wrote before changes only where the glyphs sit in
+/// the shared font atlas: a level or two in a few pixels of text.
 /// </summary>
 public static class GalleryRun
 {

@@ -5,7 +5,8 @@ namespace Korvanthe.Platform.Clock;
 
 /// <summary>
 /// Uptime that keeps counting while the machine sleeps: /proc/uptime on Linux (the boot-time clock),
-/// the tick count on Windows. Other systems have none here and the caller falls back to a stopwatch.
+/// the tick count on Windows. Other systems have none here and the caller falls back to a stopwatch. While a clock
+/// stands in for the system's (<see cref="ClockSource"/>), the uptime is that clock's.
 /// </summary>
 public static partial class DeviceUptime
 {

@@ -24,8 +24,8 @@ public sealed record GalleryShot(string Name, Action<GalleryStage> Build, int Fr
     /// at zero, the <see cref="GalleryClock"/> in place of the system's, the presentation random stream from
     /// <see cref="PresentationSeed"/>, and a data folder of the picture's own under <paramref name="dataFolder"/>.
     /// Until the result is disposed, every frame ends by waiting for the art drawn on workers, so the next frame
-    /// finds it drawn however busy the machine is. So a filtered or partial run draws each picture as the full
-    /// run does. Dispose the result once the picture's frames have run.
+    /// finds it drawn however busy the machine is. So a filtered or partial run draws each state as the full run
+    /// does. Dispose the result once the picture's frames have run.
     /// </summary>
     public IDisposable Stage(EngineHost host, string dataFolder)
     {

@@ -2,14 +2,16 @@ namespace Korvanthe.Platform.Clock;
 
 /// <summary>
 /// Where the game reads the time of day and the device's uptime: the system, unless a run that must draw the
-/// same pictures every time (the gallery) puts a clock of its own in place for as long as it runs.
+/// same pictures every time (the gallery) puts a clock of its own in place for as long as it runs. The stand-in
+/// holds only along the flow that put it in place (and the work that flow starts), so another game running in the
+/// same process, such as a test beside it, keeps the system's clock.
 /// </summary>
 public static class ClockSource
 {
-    private static TimeProvider? _standIn;
+    private static readonly AsyncLocal<TimeProvider?> Current = new();
 
     /// <summary>The clock in place of the system's, if any.</summary>
-    public static TimeProvider? StandIn => Volatile.Read(ref _standIn);
+    public static TimeProvider? StandIn => Current.Value;
 
     public static DateTime UtcNow => StandIn is { } clock ? clock.GetUtcNow().UtcDateTime : DateTime.UtcNow;
 
@@ -20,7 +22,8 @@ public static class ClockSource
     public static IDisposable Use(TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(clock);
-        var before = Interlocked.Exchange(ref _standIn, clock);
+        var before = Current.Value;
+        Current.Value = clock;
         return new Restore(before);
     }
 
@@ -33,7 +36,7 @@ public static class ClockSource
             if (!_done)
             {
                 _done = true;
-                Volatile.Write(ref _standIn, before);
+                Current.Value = before;
             }
         }
     }

@@ -28,6 +28,17 @@ public sealed class GalleryStagingTests : IDisposable
 
             Assert.Equal(start + 2, TimeUtil.NowUnixSeconds);
             Assert.InRange(DeviceUptime.Milliseconds - uptime, 2499, 2501);
+
+            // A game on another flow of the same process (a test running beside this one) keeps the system's clock.
+            var elsewhere = DateTime.MinValue;
+            var other = new Thread(() => elsewhere = TimeUtil.NowUtc);
+            using (ExecutionContext.SuppressFlow())
+            {
+                other.Start();
+            }
+
+            other.Join();
+            Assert.InRange(elsewhere, DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1));
         }
 
         Assert.InRange(TimeUtil.NowUtc, DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1));

@@ -88,4 +88,24 @@ public class FrameOrderTests
         Assert.Equal(afterTwoFrames, host.Clock.RealTimeSinceStartup, 6);
         Assert.Equal(afterTwoFrames, ((HeadlessHost)host).Window.RealTime, 6);
     }
+
+    [Fact]
+    public void ARestartedClockCountsItsTimesFromZeroAgainWhileTheFrameCountRunsOn()
+    {
+        var host = new HeadlessHost();
+        host.Clock.TimeScale = 2f;
+        host.StepFrames(30);
+        var frames = host.Clock.FrameCount;
+
+        host.Clock.Restart();
+        Assert.Equal((0.0, 0.0, 0.0), (host.Clock.UnscaledTime, host.Clock.Time, host.Clock.RealTimeSinceStartup));
+        host.Step(0.25f);
+        host.Step(0.25f);
+
+        Assert.Equal(0.5, host.Clock.UnscaledTime, 6);
+        Assert.Equal(1.0, host.Clock.Time, 6);
+        Assert.Equal(0.5, host.Clock.RealTimeSinceStartup, 6);
+        Assert.Equal(frames + 2, host.Clock.FrameCount);
+        Assert.Equal(30 / 60.0 + 0.5, host.Window.RealTime, 6);
+    }
 }

@@ -27,6 +27,23 @@ public sealed class FrameClock
 
     public long FrameCount { get; private set; }
 
+    private double _realOrigin;
+    private bool _restarting;
+
+    /// <summary>
+    /// Sets the times back to zero as at the host's start; real time then counts from the next frame's start.
+    /// The frame count runs on, since components compare frame numbers. A run that draws one picture after
+    /// another restarts the clock before each, so no picture depends on the pictures drawn before it.
+    /// </summary>
+    public void Restart()
+    {
+        UnscaledDeltaTime = 0f;
+        UnscaledTime = 0;
+        Time = 0;
+        RealTimeSinceStartup = 0;
+        _restarting = true;
+    }
+
     internal void Advance(float seconds, double realTime)
     {
         if (float.IsNaN(seconds) || seconds < 0f)
@@ -34,10 +51,16 @@ public sealed class FrameClock
             seconds = 0f;
         }
 
+        if (_restarting)
+        {
+            _restarting = false;
+            _realOrigin = realTime - seconds;
+        }
+
         UnscaledDeltaTime = seconds;
         UnscaledTime += seconds;
         Time += seconds * TimeScale;
-        RealTimeSinceStartup = realTime;
+        RealTimeSinceStartup = realTime - _realOrigin;
         FrameCount++;
     }
 }

@@ -18,8 +18,10 @@ public sealed class Font
     /// sampled one level sharper.
     /// </summary>
     public const float AtlasMipmapBias = -1f;
-    // Room between glyphs, so the smaller copies a renderer makes for scaled-down text do not bleed.
-    private const int Gap = 3;
+    // Glyphs start on a grid of this many pixels, with at least one empty cell of it all round. The smaller copies a
+    // renderer makes for scaled-down text average blocks of 2 and 4 pixels on the page's grid: so each glyph's copies
+    // hold only that glyph, and they are the same wherever it lands, whichever texts were drawn first.
+    private const int Grid = 4;
     private readonly Dictionary<int, FontGlyph> _glyphs = new();
 
     // One font may serve several games of a process (tests side by side): its atlas grows under this lock.
@@ -124,20 +126,20 @@ public sealed class Font
             return new FontGlyph(codePoint, image.Advance, image.OffsetX, image.OffsetY, 0, 0, null, Vector2.Zero, Vector2.Zero);
         }
 
-        var w = Math.Min(image.Width, PageSize - 2 * Gap);
-        var h = Math.Min(image.Height, PageSize - 2 * Gap);
-        if (_pages.Count == 0 || _shelfX + w + Gap > PageSize)
+        var w = Math.Min(image.Width, PageSize - 2 * Grid);
+        var h = Math.Min(image.Height, PageSize - 2 * Grid);
+        if (_pages.Count == 0 || _shelfX + w + Grid > PageSize)
         {
-            _shelfX = Gap;
-            _shelfY += _shelfHeight + Gap;
+            _shelfX = Grid;
+            _shelfY = OnGrid(_shelfY + _shelfHeight) + Grid;
             _shelfHeight = 0;
         }
 
-        if (_pages.Count == 0 || _shelfY + h + Gap > PageSize)
+        if (_pages.Count == 0 || _shelfY + h + Grid > PageSize)
         {
             _pages.Add(new Texture2D(PageSize, PageSize) { Name = Name + " atlas " + (_pages.Count + 1), UseMipmaps = true, MipmapBias = AtlasMipmapBias });
-            _shelfX = Gap;
-            _shelfY = Gap;
+            _shelfX = Grid;
+            _shelfY = Grid;
             _shelfHeight = 0;
         }
 
@@ -159,8 +161,10 @@ public sealed class Font
         // Texture coordinates run upwards from the bottom row; atlas rows are stored from the top.
         var uvMin = new Vector2(_shelfX / (float)PageSize, 1f - (_shelfY + h) / (float)PageSize);
         var uvMax = new Vector2((_shelfX + w) / (float)PageSize, 1f - _shelfY / (float)PageSize);
-        _shelfX += w + Gap;
+        _shelfX = OnGrid(_shelfX + w) + Grid;
         _shelfHeight = Math.Max(_shelfHeight, h);
         return new FontGlyph(codePoint, image.Advance, image.OffsetX, image.OffsetY, w, h, page, uvMin, uvMax);
     }
+
+    private static int OnGrid(int at) => (at + Grid - 1) / Grid * Grid;
 }

@@ -5,7 +5,8 @@ namespace Korvanthe.Platform.Clock;
 
 /// <summary>
 /// Uptime that keeps counting while the machine sleeps: /proc/uptime on Linux (the boot-time clock),
-/// the tick count on Windows. Other systems have none here and the caller falls back to a stopwatch.
+/// the tick count on Windows. Other systems have none here and the caller falls back to a stopwatch. While a clock
+/// stands in for the system's (<see cref="ClockSource"/>), the uptime is that clock's.
 /// </summary>
 public static partial class DeviceUptime
 {
@@ -16,12 +17,17 @@ public static partial class DeviceUptime
 
     private static bool _bootClockFailed;
 
-    public static bool IsAvailable => OperatingSystem.IsWindows() || (OperatingSystem.IsLinux() && File.Exists(ProcUptime));
+    public static bool IsAvailable => ClockSource.StandIn != null || OperatingSystem.IsWindows() || (OperatingSystem.IsLinux() && File.Exists(ProcUptime));
 
     public static long Milliseconds
     {
         get
         {
+            if (ClockSource.StandIn is { } clock)
+            {
+                return (long)clock.GetElapsedTime(0).TotalMilliseconds;
+            }
+
             if (OperatingSystem.IsWindows())
             {
                 // GetTickCount64 goes on counting through sleep and hibernation.

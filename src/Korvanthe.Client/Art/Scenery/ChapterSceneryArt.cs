@@ -113,7 +113,7 @@ public static class ChapterSceneryArt
             return;
         }
 
-        _ = Task.Run(() =>
+        _ = ArtWork.Run(() =>
         {
             var layers = entry.Layers.Value;
             if (entry.Released)

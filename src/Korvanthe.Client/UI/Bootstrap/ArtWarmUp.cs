@@ -21,11 +21,11 @@ public static class ArtWarmUp
     public static Task? Running { get; private set; }
 
     /// <summary>The loading screen's pictures, on a worker of their own: the first frame shows them.</summary>
-    public static Task StartLoadingArt() => Task.Run(Timed("loading art", () => _ = LoadingArt.Shared));
+    public static Task StartLoadingArt() => ArtWork.Run(Timed("loading art", () => _ = LoadingArt.Shared));
 
     public static Task Start()
     {
-        return Running = Task.Run(() => Parallel.Invoke(
+        return Running = ArtWork.Run(() => Parallel.Invoke(
         Timed("interface art", InterfaceResources.WarmUp),
         Timed("hud art", () => _ = GameTemplates.HudArt),
         Timed("unit art library", UnitArtLibrary.WarmUp),

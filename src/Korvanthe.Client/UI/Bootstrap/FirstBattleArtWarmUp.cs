@@ -59,7 +59,7 @@ public static class FirstBattleArtWarmUp
 
         var known = new HashSet<string>(UnitArtLibrary.BattleUnitIds, StringComparer.Ordinal);
         ids.RemoveAll(id => !known.Contains(id));
-        return Task.Run(() =>
+        return ArtWork.Run(() =>
         {
             using var phase = StartupTrace.Measure("first battle's figures");
             Parallel.ForEach(ids, id =>

@@ -18,6 +18,12 @@ namespace Korvanthe.UI.Gallery;
 /// </summary>
 public static class SeededGame
 {
+    /// <summary>The growth stream's seed of every seeded save, unless the seed callback sets its own.</summary>
+    public const int GrowthSeed = 0x5EED;
+
+    /// <summary>The reward stream's seed of every seeded save, unless the seed callback sets its own.</summary>
+    public const int RewardSeed = 0x5EEF;
+
     /// <summary>Writes the seeded save into <paramref name="folders"/>' data folder.</summary>
     public static void WriteSave(AppFolders folders, IResourceSource content, Action<SaveData> seed)
     {
@@ -32,6 +38,10 @@ public static class SeededGame
         var player = new PlayerService(save, bus, config);
         var characters = new CharacterService(save, bus, config, player);
         NewPlayerSetup.Apply(config, player, characters, grantStarterCharacter: true);
+        // A new document takes its growth stream's seed from the clock and its reward stream's from a new identifier;
+        // a seeded save starts the same streams every time.
+        save.Data.growth.randomSeed = GrowthSeed;
+        (save.Data.battleRewards ??= new BattleRewardData()).randomSeed = RewardSeed;
         seed(save.Data);
         save.Save();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvanthe.Platform.Clock;
 
 namespace Korvanthe.Core.Utils;
 
@@ -9,13 +10,13 @@ public static class TimeUtil
 
     public static bool IsServerSynced { get; private set; }
 
-    public static DateTime NowUtc => DateTime.UtcNow + TimeOffset;
+    public static DateTime NowUtc => ClockSource.UtcNow + TimeOffset;
 
     public static long NowUnixSeconds => new DateTimeOffset(NowUtc, TimeSpan.Zero).ToUnixTimeSeconds();
 
     public static void SyncWithServer(long serverUnixSeconds)
     {
-        TimeOffset = DateTimeOffset.FromUnixTimeSeconds(serverUnixSeconds).UtcDateTime - DateTime.UtcNow;
+        TimeOffset = DateTimeOffset.FromUnixTimeSeconds(serverUnixSeconds).UtcDateTime - ClockSource.UtcNow;
         IsServerSynced = true;
     }
 

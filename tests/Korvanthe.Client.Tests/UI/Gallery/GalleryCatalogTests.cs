@@ -32,8 +32,10 @@ public sealed class GalleryCatalogTests : IDisposable
         var shot = GalleryCatalog.All().Single(s => s.Name == name);
         using var capture = Log.Capture();
 
-        shot.Build(new GalleryStage(_client.Host, _client.Folders.DataFolder));
-        _client.Host.StepFrames(shot.Frames);
+        using (shot.Stage(_client.Host, _client.Folders.DataFolder))
+        {
+            _client.Host.StepFrames(shot.Frames);
+        }
 
         Assert.Empty(capture.Errors);
         Assert.All(shot.NamedNodes, node => Assert.True(_client.Host.FindNamed(node) is { ActiveInHierarchy: true }, name + " shows no " + node));

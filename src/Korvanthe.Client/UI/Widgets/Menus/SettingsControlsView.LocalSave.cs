@@ -3,6 +3,7 @@ using Korvanthe.Core.Services;
 using Korvanthe.Core.Utils;
 using Korvanthe.Engine.Routines;
 using Korvanthe.Game.Save;
+using Korvanthe.Platform.Clock;
 using Korvanthe.Platform.Documents;
 using Korvanthe.UI.Bootstrap;
 using Korvanthe.UI.Templates.Documents;
@@ -43,7 +44,7 @@ public sealed partial class SettingsControlsView
         OpenLocalSaveDialog(exporting ? "导出存档" : "导入存档");
         try
         {
-            var name = string.Format(CultureInfo.InvariantCulture, "Korvanthe-{0:yyyyMMdd-HHmmss}.osave", DateTime.Now);
+            var name = string.Format(CultureInfo.InvariantCulture, "Korvanthe-{0:yyyyMMdd-HHmmss}.osave", ClockSource.LocalNow);
             var text = exporting ? _localSave.ExportLocalSnapshot() : string.Empty;
             var request = Picker.Open(name, text, DocumentSizeLimit);
             _savePickerRequest = request;

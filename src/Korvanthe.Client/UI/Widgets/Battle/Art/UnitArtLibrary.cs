@@ -83,7 +83,7 @@ public static partial class UnitArtLibrary
     {
         var units = DrawnUnits.ToList();
         ForgetOtherScales();
-        _ = Task.Run(() => Parallel.ForEach(units, id => _ = SheetOf(id)));
+        _ = ArtWork.Run(() => Parallel.ForEach(units, id => _ = SheetOf(id)));
     }
 
     private static void ForgetOtherScales()

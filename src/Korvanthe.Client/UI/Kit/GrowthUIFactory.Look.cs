@@ -23,24 +23,19 @@ public static partial class GrowthUIFactory
     // The game the interface last started in: where a node in no scene and the colours find their look.
     private static EngineHost? _lookHost;
 
-    /// <summary>The style asset of the last started game; while it is missing every use looks for it again.</summary>
-    public static GrowthUIStyle? Style => StyleOf(_lookHost);
+    // The colours follow the style the last started game has found, read where it is kept: building a node in
+    // one game never loads from another game's resources, which belong to that game's thread.
+    public static Color Text => FoundStyle?.text ?? GrowthUIStyle.DefaultText;
 
-    public static Color Text => Style?.text ?? GrowthUIStyle.DefaultText;
+    public static Color Muted => FoundStyle?.muted ?? GrowthUIStyle.DefaultMuted;
 
-    public static Color Muted => Style?.muted ?? GrowthUIStyle.DefaultMuted;
+    public static Color Accent => FoundStyle?.accent ?? GrowthUIStyle.DefaultAccent;
 
-    public static Color Accent => Style?.accent ?? GrowthUIStyle.DefaultAccent;
+    public static Color Gold => FoundStyle?.gold ?? GrowthUIStyle.DefaultGold;
 
-    public static Color Gold => Style?.gold ?? GrowthUIStyle.DefaultGold;
+    public static Color Danger => FoundStyle?.danger ?? GrowthUIStyle.DefaultDanger;
 
-    public static Color Danger => Style?.danger ?? GrowthUIStyle.DefaultDanger;
-
-    /// <summary>The font of the last started game: see <see cref="FontOf(EngineHost?)"/>.</summary>
-    public static Font? Font => FontOf(_lookHost);
-
-    /// <summary>The button plate of the last started game: see <see cref="ButtonSpriteOf(EngineHost?)"/>.</summary>
-    public static Sprite? ButtonSprite => ButtonSpriteOf(_lookHost);
+    private static GrowthUIStyle? FoundStyle => _lookHost?.State.Get<HostLook>().Style;
 
     /// <summary>The style of the game the node is in (for a node in no scene, of the last started game).</summary>
     public static GrowthUIStyle? StyleOf(Node? node) => StyleOf(LookHost(node));
@@ -101,14 +96,14 @@ public static partial class GrowthUIFactory
         return look.ButtonSprite;
     }
 
-    /// <summary>Forgets the style, font and plate <paramref name="host"/> found so far and reads the colours there from now on; part of the interface's one reset point.</summary>
+    /// <summary>Forgets the style, font and plate <paramref name="host"/> found so far, and lends its look to the colours and to nodes in no scene; part of the interface's one reset point.</summary>
     public static void ResetCache(EngineHost host)
     {
         host.State.Get<HostLook>().Clear();
         _lookHost = host;
     }
 
-    /// <summary>The interface left <paramref name="host"/>: the colours no longer come from there.</summary>
+    /// <summary>The interface left <paramref name="host"/>: the colours and nodes in no scene no longer take its look.</summary>
     public static void ForgetLookHost(EngineHost host) => Interlocked.CompareExchange(ref _lookHost, null, host);
 
     private static EngineHost? LookHost(Node? node) => UIApplication.RunningHost(node) ?? node?.Scene?.Host ?? _lookHost;

@@ -47,11 +47,12 @@ public sealed class BalanceBenchmark : IBenchmark
 
         using var handbook = new HandbookService(save, game.Player, game.Bus, Clock, config.Handbook, game.Characters);
         var player = new BalancePlayer(game, handbook, new GachaService(save, config, game.Characters, game.Player), Clock);
-        var route = new BalanceRoute(game.Stage, config.MaxStageId, () => save.Data.stage.maxCleared);
         var log = new BalanceLog(game);
+        var route = new BalanceRoute(game.Stage, config.MaxStageId, () => save.Data.stage.maxCleared, log.Walls.TeamPower);
         game.Bus.Subscribe<BattleEnded>(log.Walls.OnBattleEnded);
         game.Bus.Subscribe<BattleEnded>(route.OnBattleEnded);
         game.Bus.Subscribe<StageCleared>(e => log.OnStageCleared(e, _now, game.Stage.Difficulty));
+        BalanceTrace.Attach(game, log.Walls, () => _now);
 
         game.Battle.StartBattle(game.Stage.CurrentStageId);
         var framesPerHour = (int)(3600f / FrameSeconds);

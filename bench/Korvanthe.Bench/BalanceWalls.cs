@@ -25,6 +25,8 @@ internal sealed class BalanceWalls
     private int _thirdPhase;
     private int _farmWins;
     private int _farmLosses;
+    private double _farmSeconds;
+    private double _pushSeconds;
 
     public BalanceWalls(HeadlessGame game)
     {
@@ -39,6 +41,12 @@ internal sealed class BalanceWalls
     /// <summary>A lost battle on a stage not cleared yet at its difficulty is a push that failed.</summary>
     public void OnBattleEnded(BattleEnded e)
     {
+        // A first clear has already closed its stretch; it belongs to neither.
+        if (e.FirstClear)
+        {
+            return;
+        }
+
         var stage = _game.Stage;
         var cleared = e.Difficulty == 1 ? stage.GetHardClearCount(e.StageId) > 0 : stage.GetClearCount(e.StageId) > 0;
         if (cleared)
@@ -46,6 +54,11 @@ internal sealed class BalanceWalls
             // A farmed stage that is often lost earns nothing and, since a push waits for a run of farmed wins, delays the next push.
             _farmWins += e.Victory ? 1 : 0;
             _farmLosses += e.Victory ? 0 : 1;
+            _farmSeconds += e.Duration;
+        }
+        else
+        {
+            _pushSeconds += e.Duration;
         }
 
         if (e.Victory || cleared || e.Report == null)
@@ -105,10 +118,11 @@ internal sealed class BalanceWalls
             _walls.Add(string.Create(CultureInfo.InvariantCulture,
                 $"{what} after {minutes:0} min: pushes lost {_timeOuts} with allies standing at the end, {_wipes} wiped out"
                 + $" ({_thirdPhase} reached a boss's third phase; first to fall most often to {killer}); power {_powerBefore} → {power} against {recommended} recommended;"
-                + $" farmed {_farmWins} won, {_farmLosses} lost; {_earned / Math.Max(minutes / 60, 1e-9):0} gold per hour bought {_levels} levels"));
+                + $" farmed {_farmWins} won, {_farmLosses} lost in {_farmSeconds / 60:0} min of battle, pushes {_pushSeconds / 60:0} min; {_earned / Math.Max(minutes / 60, 1e-9):0} gold per hour bought {_levels} levels"));
         }
 
         (_since, _powerBefore, _earned, _levels, _timeOuts, _wipes, _thirdPhase, _farmWins, _farmLosses) = (now, power, 0, 0, 0, 0, 0, 0, 0);
+        (_farmSeconds, _pushSeconds) = (0, 0);
         _killers.Clear();
     }
 

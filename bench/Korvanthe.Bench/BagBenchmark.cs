@@ -86,7 +86,7 @@ public sealed class BagBenchmark : IBenchmark
         }
         finally
         {
-            UIApplication.Stop();
+            UIApplication.Stop(host);
         }
     }
 

@@ -155,7 +155,7 @@ public sealed class BusiestScreensBenchmark : IBenchmark
         finally
         {
             GameLauncher.Stop(host);
-            UIApplication.Stop();
+            UIApplication.Stop(host);
         }
     }
 

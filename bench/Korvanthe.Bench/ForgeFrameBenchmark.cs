@@ -44,7 +44,7 @@ public sealed class ForgeFrameBenchmark : IBenchmark
         finally
         {
             GameLauncher.Stop(host);
-            Korvanthe.Core.UI.UIApplication.Stop();
+            Korvanthe.Core.UI.UIApplication.Stop(host);
         }
     }
 }

@@ -59,7 +59,7 @@ public sealed class GrowthListBenchmark : IBenchmark
         }
         finally
         {
-            UIApplication.Stop();
+            UIApplication.Stop(host);
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class GrowthListBenchmark : IBenchmark
             var affordable = i % 3 != 0;
             new GrowthCardSample("装备 " + (i + 1), "攻击 1.2k → 1.4k", "+" + (i % 15), new GrowthCost(1500L * (i + 1), i % 7), affordable,
                 affordable ? "强化" : "资源不足", GrowthSurfacePurpose.Workshop, KitGallerySection.SlotPlate(quality),
-                EquipmentIconTable.Resolve(item), UITheme.QualityColor(quality)).Build(content, "Card" + i);
+                EquipmentIconTable.Resolve(host, item), UITheme.QualityColor(quality)).Build(content, "Card" + i);
         }
 
         return scroll;

@@ -80,7 +80,7 @@ public sealed class SaveChooserBenchmark : IBenchmark
         }
         finally
         {
-            UIApplication.Stop();
+            UIApplication.Stop(host);
         }
     }
 

@@ -81,7 +81,7 @@ public sealed class SceneryBenchmark : IBenchmark
     {
         host.Resources = new ResourceLoader(ContentFolder.FindDefault()).AddAssetLoaders();
         BattlePresentation.Prepare(host);
-        LakeAppearance.ApplyEncounter(LakeAppearance.LakeChapterIndex, 1, 0);
+        LakeAppearance.ApplyEncounter(host, LakeAppearance.LakeChapterIndex, 1, 0);
         var canvas = host.Scene.CreateNode("Bench");
         canvas.AddComponent<Canvas>().ExtraChannels = true;
         var (_, content) = BattlefieldFrame.Build(canvas, new Vector2(1080f, 961f), 2160f);

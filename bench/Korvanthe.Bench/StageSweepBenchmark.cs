@@ -105,8 +105,8 @@ public sealed class StageSweepBenchmark : IBenchmark
         }
         finally
         {
-            BattleSoundPlayer.ResetStatics();
-            BattleEffectGraphic.ResetScheduler();
+            BattleSoundPlayer.ResetStatics(host);
+            BattleEffectGraphic.ResetScheduler(host);
             host.Scene.DestroyNonPersistent();
         }
     }

@@ -23,6 +23,9 @@ public sealed class Font
     // hold only that glyph, and they are the same wherever it lands, whichever texts were drawn first.
     private const int Grid = 4;
     private readonly Dictionary<int, FontGlyph> _glyphs = new();
+
+    // One font may serve several games of a process (tests side by side): its atlas grows under this lock.
+    private readonly Lock _lock = new();
     private readonly List<Texture2D> _pages = new();
     private readonly List<int> _missing = new();
     private GlyphImage[] _results = new GlyphImage[16];
@@ -54,6 +57,7 @@ public sealed class Font
     /// <summary>Rasterises every code point of the text not yet in the atlas, in one call to the source.</summary>
     public void Prepare(ReadOnlySpan<char> text)
     {
+        using var held = _lock.EnterScope();
         _missing.Clear();
         for (var i = 0; i < text.Length; i++)
         {
@@ -75,6 +79,7 @@ public sealed class Font
 
     public FontGlyph GetGlyph(int codePoint)
     {
+        using var held = _lock.EnterScope();
         if (_glyphs.TryGetValue(codePoint, out var glyph))
         {
             return glyph;

@@ -7,7 +7,7 @@ using Korvanthe.UI.Widgets.Battle;
 namespace Korvanthe.Client.Tests.Art;
 
 /// <summary>The scale big drawn art follows: the window's, in steps, growing only once a new size has held.</summary>
-[Collection(BattleStageCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class ArtResolutionTests : IDisposable
 {
     public void Dispose() => CanvasArtScale.Restore();

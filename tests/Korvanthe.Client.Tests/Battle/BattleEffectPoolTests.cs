@@ -8,7 +8,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleEffectPoolTests
 {
     private static NodeTemplate Template(bool active = true) => new("Number", parent =>
@@ -117,14 +116,14 @@ public sealed class BattleEffectPoolTests
     {
         using var stage = new BattleStageFixture();
         var burst = new Node("Burst", stage.Field).AddComponent<CombatAccentBurst>();
-        Assert.False(BattleEffectGraphic.SchedulerInstalled);
+        Assert.False(BattleEffectGraphic.SchedulerInstalledIn(stage.Host));
 
         burst.Emit(false);
-        Assert.True(BattleEffectGraphic.SchedulerInstalled);
+        Assert.True(BattleEffectGraphic.SchedulerInstalledIn(stage.Host));
         stage.StepUntil(() => !burst.Enabled, 1.0);
 
-        Assert.False(BattleEffectGraphic.SchedulerInstalled);
-        Assert.Empty(BattleEffectGraphic.Active);
+        Assert.False(BattleEffectGraphic.SchedulerInstalledIn(stage.Host));
+        Assert.Empty(BattleEffectGraphic.ActiveIn(stage.Host));
     }
 
     [Fact]
@@ -195,7 +194,7 @@ public sealed class BattleEffectPoolTests
 
         Assert.Equal(0, projectiles.ActiveCount);
         Assert.InRange(projectiles.CountAll(arrow), 1, 32);
-        Assert.Empty(BattleEffectGraphic.Active);
+        Assert.Empty(BattleEffectGraphic.ActiveIn(stage.Host));
     }
 
     private static int CountNodes(Node node)

@@ -4,11 +4,10 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleSoundPlayerTests
 {
-    private static string? Playing(int voice) =>
-        BattleSoundPlayer.Instance!.Voices[voice] is { IsPlaying: true } v ? v.Clip!.Name : null;
+    private static string? Playing(BattleStageFixture stage, int voice) =>
+        BattleSoundPlayer.Of(stage.Host)!.Voices[voice] is { IsPlaying: true } v ? v.Clip!.Name : null;
 
     private static int CountPlaying(BattleSoundPlayer player) => player.Voices.Count(v => v.IsPlaying);
 
@@ -18,46 +17,46 @@ public sealed class BattleSoundPlayerTests
         using var stage = new BattleStageFixture();
         for (var i = 0; i < 5; i++)
         {
-            BattleSoundPlayer.Play(BattleSoundCue.Hit);
+            BattleSoundPlayer.Play(stage.Host, BattleSoundCue.Hit);
         }
 
-        BattleSoundPlayer.Play(BattleSoundCue.ProjectileHit);
+        BattleSoundPlayer.Play(stage.Host, BattleSoundCue.ProjectileHit);
         stage.Host.Step();
 
-        Assert.StartsWith("ProjectileHit", Playing(0));
-        Assert.Equal(1, CountPlaying(BattleSoundPlayer.Instance!));
+        Assert.StartsWith("ProjectileHit", Playing(stage, 0));
+        Assert.Equal(1, CountPlaying(BattleSoundPlayer.Of(stage.Host)!));
     }
 
     [Fact]
     public void A_critical_silences_the_frames_ordinary_hit_and_an_unheard_critical_falls_back()
     {
         using var stage = new BattleStageFixture();
-        BattleSoundPlayer.PlayImpact(BattleSoundCue.Hit, critical: true);
-        BattleSoundPlayer.Play(BattleSoundCue.Hit);
+        BattleSoundPlayer.PlayImpact(stage.Host, BattleSoundCue.Hit, critical: true);
+        BattleSoundPlayer.Play(stage.Host, BattleSoundCue.Hit);
         stage.Host.Step();
-        Assert.StartsWith("Critical", Playing(3));
-        Assert.Null(Playing(0));
+        Assert.StartsWith("Critical", Playing(stage, 3));
+        Assert.Null(Playing(stage, 0));
 
-        BattleSoundPlayer.Instance!.Theme!.Find(BattleSoundCue.Critical)!.Volume = 0f;
+        BattleSoundPlayer.Of(stage.Host)!.Theme!.Find(BattleSoundCue.Critical)!.Volume = 0f;
         stage.StepUntil(() => false, 0.2);
-        BattleSoundPlayer.PlayImpact(BattleSoundCue.Hit, critical: true);
+        BattleSoundPlayer.PlayImpact(stage.Host, BattleSoundCue.Hit, critical: true);
         stage.Host.Step();
-        Assert.StartsWith("Hit", Playing(0));
-        BattleSoundPlayer.Instance.Theme.Find(BattleSoundCue.Critical)!.Volume = 0.5f;
+        Assert.StartsWith("Hit", Playing(stage, 0));
+        BattleSoundPlayer.Of(stage.Host)!.Theme!.Find(BattleSoundCue.Critical)!.Volume = 0.5f;
     }
 
     [Fact]
     public void Two_ordinary_hits_closer_than_the_shared_limit_play_once()
     {
         using var stage = new BattleStageFixture();
-        BattleSoundPlayer.Play(BattleSoundCue.Hit);
+        BattleSoundPlayer.Play(stage.Host, BattleSoundCue.Hit);
         stage.Host.Step(0.01f);
-        Assert.StartsWith("Hit", Playing(0));
+        Assert.StartsWith("Hit", Playing(stage, 0));
         stage.Host.Step(0.04f);
-        BattleSoundPlayer.Play(BattleSoundCue.Hit);
+        BattleSoundPlayer.Play(stage.Host, BattleSoundCue.Hit);
         stage.Host.Step(0.01f);
 
-        Assert.Null(BattleSoundPlayer.Instance!.Voices[1].Clip);
+        Assert.Null(BattleSoundPlayer.Of(stage.Host)!.Voices[1].Clip);
     }
 
     [Fact]
@@ -68,9 +67,9 @@ public sealed class BattleSoundPlayerTests
         var last = (object?)null;
         for (var frame = 0; frame < 60; frame++)
         {
-            BattleSoundPlayer.Play(BattleSoundCue.ShieldHit);
+            BattleSoundPlayer.Play(stage.Host, BattleSoundCue.ShieldHit);
             stage.Host.Step();
-            var voice = BattleSoundPlayer.Instance!.Voices[4];
+            var voice = BattleSoundPlayer.Of(stage.Host)!.Voices[4];
             if (voice.IsPlaying && voice.Time < 0.017f)
             {
                 plays++;
@@ -87,78 +86,78 @@ public sealed class BattleSoundPlayerTests
     public void A_heal_does_not_restart_while_its_chime_still_plays()
     {
         using var stage = new BattleStageFixture();
-        BattleSoundPlayer.Play(BattleSoundCue.Heal);
+        BattleSoundPlayer.Play(stage.Host, BattleSoundCue.Heal);
         stage.Host.Step();
-        var first = BattleSoundPlayer.Instance!.Voices[7].Clip;
+        var first = BattleSoundPlayer.Of(stage.Host)!.Voices[7].Clip;
         stage.StepUntil(() => false, 0.15);
-        BattleSoundPlayer.Play(BattleSoundCue.Heal);
+        BattleSoundPlayer.Play(stage.Host, BattleSoundCue.Heal);
         stage.Host.Step();
 
-        Assert.Same(first, BattleSoundPlayer.Instance.Voices[7].Clip);
-        Assert.True(BattleSoundPlayer.Instance.Voices[7].Time > 0.1f);
+        Assert.Same(first, BattleSoundPlayer.Of(stage.Host)!.Voices[7].Clip);
+        Assert.True(BattleSoundPlayer.Of(stage.Host)!.Voices[7].Time > 0.1f);
     }
 
     [Fact]
     public void An_arrow_cancelled_in_its_launch_frame_makes_no_sound_alone()
     {
         using var stage = new BattleStageFixture();
-        var token = BattleSoundPlayer.BeginArrowFlight(0.3f);
-        BattleSoundPlayer.EndArrowFlight(token, cancelled: true);
+        var token = BattleSoundPlayer.BeginArrowFlight(stage.Host, 0.3f);
+        BattleSoundPlayer.EndArrowFlight(stage.Host, token, cancelled: true);
         stage.Host.Step();
 
-        Assert.Equal(0, CountPlaying(BattleSoundPlayer.Instance!));
+        Assert.Equal(0, CountPlaying(BattleSoundPlayer.Of(stage.Host)!));
     }
 
     [Fact]
     public void Cancelling_one_arrow_in_its_launch_frame_leaves_the_other_arrows_of_that_frame_heard()
     {
         using var stage = new BattleStageFixture();
-        BattleSoundPlayer.BeginArrowFlight(0.3f);
-        var second = BattleSoundPlayer.BeginArrowFlight(0.3f);
-        BattleSoundPlayer.EndArrowFlight(second, cancelled: true);
+        BattleSoundPlayer.BeginArrowFlight(stage.Host, 0.3f);
+        var second = BattleSoundPlayer.BeginArrowFlight(stage.Host, 0.3f);
+        BattleSoundPlayer.EndArrowFlight(stage.Host, second, cancelled: true);
         stage.Host.Step();
 
-        Assert.StartsWith("ArrowLaunch", Playing(0));
+        Assert.StartsWith("ArrowLaunch", Playing(stage, 0));
     }
 
     [Fact]
     public void A_long_flight_uses_the_extended_launch_whose_tail_fades_soon_after_the_landing()
     {
         using var stage = new BattleStageFixture();
-        var token = BattleSoundPlayer.BeginArrowFlight(1f);
+        var token = BattleSoundPlayer.BeginArrowFlight(stage.Host, 1f);
         stage.Host.Step();
-        Assert.Equal("ExtendedArrowLaunch", Playing(0));
-        Assert.Equal(token, BattleSoundPlayer.Instance!.FlightTokenOf(0));
+        Assert.Equal("ExtendedArrowLaunch", Playing(stage, 0));
+        Assert.Equal(token, BattleSoundPlayer.Of(stage.Host)!.FlightTokenOf(0));
         stage.StepUntil(() => false, 0.3);
 
-        BattleSoundPlayer.EndArrowFlight(token, cancelled: false);
+        BattleSoundPlayer.EndArrowFlight(stage.Host, token, cancelled: false);
         stage.Host.Step(0.01f);
-        Assert.True(BattleSoundPlayer.Instance.Voices[0].Volume < 0.45f * 0.5f);
+        Assert.True(BattleSoundPlayer.Of(stage.Host)!.Voices[0].Volume < 0.45f * 0.5f);
         stage.Host.Step(0.02f);
-        Assert.Null(Playing(0));
-        Assert.Equal(0, BattleSoundPlayer.Instance.FlightTokenOf(0));
+        Assert.Null(Playing(stage, 0));
+        Assert.Equal(0, BattleSoundPlayer.Of(stage.Host)!.FlightTokenOf(0));
     }
 
     [Fact]
     public void With_effects_off_nothing_is_asked_for_and_switching_them_off_stops_every_voice()
     {
         using var stage = new BattleStageFixture();
-        BattleSoundPlayer.Play(BattleSoundCue.Defeat);
+        BattleSoundPlayer.Play(stage.Host, BattleSoundCue.Defeat);
         stage.Host.Step();
-        Assert.NotNull(Playing(5));
+        Assert.NotNull(Playing(stage, 5));
 
         try
         {
-            GameAudioSettings.SetEffects(false);
-            Assert.Null(Playing(5));
-            BattleSoundPlayer.Play(BattleSoundCue.Defeat);
-            BattleSoundPlayer.Play(BattleSoundCue.None);
+            GameAudioSettings.Of(stage.Host).SetEffects(false);
+            Assert.Null(Playing(stage, 5));
+            BattleSoundPlayer.Play(stage.Host, BattleSoundCue.Defeat);
+            BattleSoundPlayer.Play(stage.Host, BattleSoundCue.None);
             stage.Host.Step();
-            Assert.Equal(0, CountPlaying(BattleSoundPlayer.Instance!));
+            Assert.Equal(0, CountPlaying(BattleSoundPlayer.Of(stage.Host)!));
         }
         finally
         {
-            GameAudioSettings.SetEffects(true);
+            GameAudioSettings.Of(stage.Host).SetEffects(true);
         }
     }
 }

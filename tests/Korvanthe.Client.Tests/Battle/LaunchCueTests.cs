@@ -3,7 +3,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class LaunchCueTests
 {
     /// <summary>Every ranged unit's shot is heard as it leaves: arrows, vials, the flare and spit globs.</summary>
@@ -20,9 +19,9 @@ public sealed class LaunchCueTests
         var entry = UnitArtLibrary.Table.Find(id)!;
         Assert.NotNull(entry.Projectile);
 
-        BattleSoundPlayer.Play(entry.Sounds.Launch);
+        BattleSoundPlayer.Play(stage.Host, entry.Sounds.Launch);
         stage.Host.Step();
 
-        Assert.StartsWith(clip, BattleSoundPlayer.Instance!.Voices[0].Clip!.Name);
+        Assert.StartsWith(clip, BattleSoundPlayer.Of(stage.Host)!.Voices[0].Clip!.Name);
     }
 }

@@ -5,7 +5,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class SlotsFollowBattleTests
 {
     [Fact]

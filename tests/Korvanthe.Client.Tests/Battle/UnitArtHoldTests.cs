@@ -11,7 +11,6 @@ namespace Korvanthe.Client.Tests.Battle;
 /// whose clip the art never sees (a heal replaced it in the same frame) or whose clip has no length must let
 /// the unit walk again, and its queued release must end one way or the other.
 /// </summary>
-[Collection(BattleStageCollection.Name)]
 public sealed class UnitArtHoldTests
 {
     [Theory]

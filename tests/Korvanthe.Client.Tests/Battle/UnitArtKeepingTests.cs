@@ -5,7 +5,7 @@ using Korvanthe.UI.Widgets.Battle;
 namespace Korvanthe.Client.Tests.Battle;
 
 /// <summary>Drawn figures are kept for the battles that use them, not for every unit met since the start.</summary>
-[Collection(BattleStageCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class UnitArtKeepingTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class UnitArtTests
 {
     [Fact]
@@ -45,7 +44,7 @@ public sealed class UnitArtTests
 
         Assert.Equal(UnitArt.Resolve("e_spitter", null, stage.Host.Resources), UnitArt.Resolve("e_spitter_elite", null, stage.Host.Resources));
         Assert.False(UnitArt.Resolve("e_nobody", null, stage.Host.Resources).IsValid);
-        Assert.True(UnitArt.ConventionCache.ContainsKey("e_nobody"));
+        Assert.True(UnitArt.ConventionCacheOf(stage.Host.Resources).ContainsKey("e_nobody"));
         Assert.False(UnitArt.Resolve("", UnitArtLibrary.Table, stage.Host.Resources).IsValid);
     }
 

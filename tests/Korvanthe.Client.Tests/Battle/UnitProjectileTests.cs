@@ -6,7 +6,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class UnitProjectileTests
 {
     private static UnitProjectile Make(BattleStageFixture stage, Trajectory trajectory, float speed = 600f, float arcHeight = 0f, bool active = true)
@@ -138,11 +137,11 @@ public sealed class UnitProjectileTests
         shot.Advance(0.29f);
         Assert.Equal(0f, shot.Visibility);
         Assert.Equal(Vector2.Zero, shot.Position);
-        Assert.False(BattleSoundPlayer.Instance?.IsPending(BattleSoundCue.ArrowLaunch) ?? false);
+        Assert.False(BattleSoundPlayer.Of(stage.Host)?.IsPending(BattleSoundCue.ArrowLaunch) ?? false);
 
         shot.Advance(0.02f);
         Assert.Equal(1f, shot.Visibility);
-        Assert.True(BattleSoundPlayer.Instance!.IsPending(BattleSoundCue.ArrowLaunch));
+        Assert.True(BattleSoundPlayer.Of(stage.Host)!.IsPending(BattleSoundCue.ArrowLaunch));
         Assert.True(shot.Position.X > 0f);
     }
 

@@ -6,7 +6,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class UnitSlotMovementTests
 {
     private static UnitSlotView Placed(BattleStageFixture stage, string id = "e_zombie")

@@ -3,7 +3,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class UnitSlotNameRowTests
 {
     [Theory]

@@ -27,8 +27,8 @@ public sealed class BattleStageFixture : IDisposable
 
     public BattleStageFixture(float frameSeconds = 1f / 60f)
     {
-        PresentationRandom.Reseed(7);
         Host = new HeadlessHost { FrameSeconds = frameSeconds };
+        PresentationRandom.Reseed(Host, 7);
         Host.Resources = ClientFixture.ContentResources();
         BattlePresentation.Prepare(Host);
         Canvas = Host.Scene.CreateNode("BattleCanvas");
@@ -78,8 +78,8 @@ public sealed class BattleStageFixture : IDisposable
 
     public void Dispose()
     {
-        BattleSoundPlayer.ResetStatics();
-        BattleEffectGraphic.ResetScheduler();
+        BattleSoundPlayer.ResetStatics(Host);
+        BattleEffectGraphic.ResetScheduler(Host);
         Host.Scene.DestroyNonPersistent();
         if (_dataRoot != null && Directory.Exists(_dataRoot))
         {
@@ -105,11 +105,4 @@ public sealed class BattleStageFixture : IDisposable
         battle.StartBattle(stage.CurrentStageId);
         return battle;
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class BattleStageCollection
-{
-    /// <summary>Battle presentation keeps process-wide state (the effect scheduler, the sound player): its tests run one at a time.</summary>
-    public const string Name = "Battle stage";
 }

@@ -19,14 +19,13 @@ namespace Korvanthe.Client.Tests.Support;
 public sealed class BattleViewFixture : IDisposable
 {
     private static readonly Lazy<ConfigService> SharedConfig = new(() => new ConfigService(ContentFolder.FindDefault()));
-    private static readonly Lazy<ResourceLoader> SharedResources = new(() => new ResourceLoader(ContentFolder.FindDefault()).AddAssetLoaders());
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvanthe-battle-view-" + Guid.NewGuid().ToString("N"));
 
     public BattleViewFixture(Action<SaveData>? seed = null, bool withView = true)
     {
-        PresentationRandom.Reseed(11);
         Host = new HeadlessHost();
-        Host.Resources = SharedResources.Value;
+        PresentationRandom.Reseed(Host, 11);
+        Host.Resources = ClientFixture.ContentResources();
         Canvas = Host.Scene.CreateNode("BattleCanvas");
         Canvas.AddComponent<Canvas>().ExtraChannels = true;
         Stage = new BattleViewStage(Host, Canvas, _folder, SharedConfig.Value, seed, withView);
@@ -45,8 +44,8 @@ public sealed class BattleViewFixture : IDisposable
 
     public void Dispose()
     {
-        BattleSoundPlayer.ResetStatics();
-        BattleEffectGraphic.ResetScheduler();
+        BattleSoundPlayer.ResetStatics(Host);
+        BattleEffectGraphic.ResetScheduler(Host);
         Host.Scene.DestroyNonPersistent();
         if (Directory.Exists(_folder))
         {

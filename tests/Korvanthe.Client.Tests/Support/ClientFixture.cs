@@ -83,7 +83,7 @@ public sealed class ClientFixture : IDisposable
     {
         var output = new RecordingAudioOutput();
         Host.Audio = new AudioMixer(output);
-        GameAudioSettings.ApplyListenerVolume();
+        GameAudioSettings.Of(Host).ApplyListenerVolume();
         return output;
     }
 
@@ -121,10 +121,19 @@ public sealed class ClientFixture : IDisposable
 
         var bootstrap = SeededGame.Start(Host, Folders, null, SaveFiles, configureScenes, Preferences, debugTools, cloud)
             ?? throw new InvalidOperationException("the game's scene has no start-up component");
-        // Until the loading overlay has faded and touches reach the game (a failed start-up hides it too).
+        // Until the loading overlay has faded and touches reach the game (a failed start-up hides it too). The
+        // start waits for the first battle's figures, drawn on workers: on a busy machine that outlasts the frames
+        // it usually takes, and from there frames run at a gentler pace until the workers are done.
         Host.Step();
         for (var frame = 0; frame < 120 && LoadingScreen.Of(Host) is { IsVisible: true }; frame++)
         {
+            Host.Step();
+        }
+
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (LoadingScreen.Of(Host) is { IsVisible: true } && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
             Host.Step();
         }
 
@@ -205,7 +214,7 @@ public sealed class ClientFixture : IDisposable
     public void Dispose()
     {
         GameLauncher.Stop(Host);
-        UIApplication.Stop();
+        UIApplication.Stop(Host);
         try
         {
             Directory.Delete(_root, recursive: true);

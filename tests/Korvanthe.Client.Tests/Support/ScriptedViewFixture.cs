@@ -21,14 +21,13 @@ namespace Korvanthe.Client.Tests.Support;
 /// </summary>
 public sealed class ScriptedViewFixture : IDisposable
 {
-    private static readonly Lazy<ResourceLoader> SharedResources = new(() => new ResourceLoader(ContentFolder.FindDefault()).AddAssetLoaders());
     private int _sequence = 1;
 
     public ScriptedViewFixture(float frameSeconds = 1f / 60f, Action<BattleView>? configure = null)
     {
-        PresentationRandom.Reseed(5);
         Host = new HeadlessHost { FrameSeconds = frameSeconds };
-        Host.Resources = SharedResources.Value;
+        PresentationRandom.Reseed(Host, 5);
+        Host.Resources = ClientFixture.ContentResources();
         BattlePresentation.Prepare(Host);
         Canvas = Host.Scene.CreateNode("BattleCanvas");
         Canvas.AddComponent<Canvas>().ExtraChannels = true;
@@ -86,8 +85,8 @@ public sealed class ScriptedViewFixture : IDisposable
 
     public void Dispose()
     {
-        BattleSoundPlayer.ResetStatics();
-        BattleEffectGraphic.ResetScheduler();
+        BattleSoundPlayer.ResetStatics(Host);
+        BattleEffectGraphic.ResetScheduler(Host);
         Host.Scene.DestroyNonPersistent();
     }
 }

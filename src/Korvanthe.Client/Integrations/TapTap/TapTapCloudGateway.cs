@@ -32,21 +32,21 @@ internal sealed class TapTapCloudGateway : ICloudSaveGateway
     }
 
     /// <summary>Before the first scene loads: the factory of the one gateway, or none without credentials or an SDK binding.</summary>
-    public static void Install(ITapTapSdk? sdk)
+    public static Func<ICloudSaveGateway?>? Install(ITapTapSdk? sdk)
     {
         TapTapLocalSettings.Read(out var clientId, out var clientToken);
-        Install(sdk, clientId, clientToken);
+        return Install(sdk, clientId, clientToken);
     }
 
-    internal static void Install(ITapTapSdk? sdk, string? clientId, string? clientToken)
+    internal static Func<ICloudSaveGateway?>? Install(ITapTapSdk? sdk, string? clientId, string? clientToken)
     {
         if (sdk == null || string.IsNullOrWhiteSpace(clientId) || string.IsNullOrWhiteSpace(clientToken))
         {
-            return;
+            return null;
         }
 
         var gateway = new TapTapCloudGateway(sdk, clientId, clientToken);
-        CloudSaveService.CreateGateway = () => gateway;
+        return () => gateway;
     }
 
     public async Task<string?> GetCurrentAccountAsync()

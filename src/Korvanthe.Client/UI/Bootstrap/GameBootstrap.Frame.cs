@@ -7,6 +7,11 @@ namespace Korvanthe.UI.Bootstrap;
 
 public sealed partial class GameBootstrap
 {
+    private GameAudioSettings? _audio;
+
+    /// <summary>The audio choices of this node's game (a node never moves between games).</summary>
+    private GameAudioSettings Audio => _audio ??= GameAudioSettings.Of(this);
+
     /// <summary>The application is paused (the window is minimised).</summary>
     public bool IsPaused => _supplyPaused;
 
@@ -35,7 +40,7 @@ public sealed partial class GameBootstrap
     {
         if (paused)
         {
-            GameAudioSettings.Flush();
+            Audio.Flush();
         }
 
         if (paused == _supplyPaused)
@@ -72,7 +77,7 @@ public sealed partial class GameBootstrap
     // A pause has saved already, and a start-up that failed (or is still building) writes nothing.
     internal void HandleQuit()
     {
-        GameAudioSettings.Flush();
+        Audio.Flush();
         if (Startup.Active != this || _supplyPaused || _setupFailed || !_setupDone)
         {
             return;

@@ -26,7 +26,7 @@ public sealed partial class GameBootstrap
         }
 
         Startup.Active = this;
-        if (GameLauncher.Options is { StagedStartup: true })
+        if (GameLauncher.OptionsOf(Host) is { StagedStartup: true })
         {
             StartRoutine(StagedSetup());
             return;
@@ -77,7 +77,7 @@ public sealed partial class GameBootstrap
     private IEnumerable<object?> Setup()
     {
         var host = Host ?? throw new InvalidOperationException("[Bootstrap] 启动组件不在运行中的场景里。");
-        var options = GameLauncher.Options ?? throw new InvalidOperationException("[Bootstrap] 游戏还没有启动参数（数据目录）。");
+        var options = GameLauncher.OptionsOf(host) ?? throw new InvalidOperationException("[Bootstrap] 游戏还没有启动参数（数据目录）。");
         if (!IsRecording)
         {
             // The demo plays on an in-memory save: the save folder is neither created nor read.
@@ -89,7 +89,7 @@ public sealed partial class GameBootstrap
         this.Services().Register<IEventBus>(bus);
 
         var phase = StartupTrace.Now;
-        var readAhead = GameLauncher.TakeReadAhead();
+        var readAhead = GameLauncher.TakeReadAhead(host);
         var tables = readAhead?.Tables ?? new ConfigService(host.Resources.Source);
         var (config, save) = IsRecording ? CreateDemo(tables) : (tables, readAhead?.Save ?? new SaveService(options.Folders, tables, options.SaveFiles));
         _config = config;
@@ -123,7 +123,7 @@ public sealed partial class GameBootstrap
         var uiRoot = FindOrCreateUIRoot();
         LoadingScreen.SetTemplate(Host!, uiRoot.LoadingScreenTemplate);
         LoadingScreen.Show(Host!);
-        _ui = UIManager.Create(bus, uiRoot);
+        _ui = UIManager.Create(host, bus, uiRoot);
         this.Services().Register<IUIService>(_ui);
         StartupTrace.Record("loading screen", phase);
 
@@ -189,7 +189,7 @@ public sealed partial class GameBootstrap
     // Only over the real save, and only when a cloud gateway was installed; otherwise the game has no cloud backup.
     private void CreateCloudBackup(SaveService save, GameLaunchOptions options)
     {
-        if (CloudSaveService.CreateGateway?.Invoke() is not { } gateway || GameLauncher.Preferences is not { } preferences)
+        if (GameLauncher.CloudGatewayOf(Host)?.Invoke() is not { } gateway || GameLauncher.PreferencesOf(Host) is not { } preferences)
         {
             return;
         }
@@ -321,7 +321,7 @@ public sealed partial class GameBootstrap
         }
 
         // The fallback loop is synthesised off the main thread once per process; it starts when it is ready.
-        MusicPreviewPlayer.StartWhenReady(Node, GameLauncher.MusicTrack());
+        MusicPreviewPlayer.StartWhenReady(Node, GameLauncher.MusicTrack(Node.Scene!.Host));
     }
 
     private void ToastAchievement(string text) => _ui?.Toast("成就达成 · " + text, false);

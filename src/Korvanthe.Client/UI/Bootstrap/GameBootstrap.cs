@@ -92,7 +92,6 @@ public sealed partial class GameBootstrap : Component, IRecordingSceneService, I
         startup.RestoreNotice = null;
         startup.StopWatching();
         startup.AutoBootInAnyScene = true;
-        CloudSaveService.CreateGateway = null;
     }
 
     /// <summary>

@@ -14,20 +14,20 @@ using Korvanthe.UI.Templates.Framework;
 namespace Korvanthe.UI.Bootstrap;
 
 /// <summary>
-/// Starts the game in a host: the earliest start-up point (the registry and every process-wide piece reset),
+/// Starts the game in a host: the earliest start-up point (the host's registry and every piece of its game reset),
 /// the interface prepared, the game's templates and scenes registered, the scene loads watched, and the game's
-/// scene loaded, whose start-up component then builds the game.
+/// scene loaded, whose start-up component then builds the game. What a start-up was given stays with its host.
 /// </summary>
 public static class GameLauncher
 {
-    private static Task<AudioClip>? _music;
-    private static StartupReadAhead? _readAhead;
+    /// <summary>The options of the game <paramref name="host"/> runs; none before its first start.</summary>
+    public static GameLaunchOptions? OptionsOf(EngineHost? host) => host?.State.Get<HostLaunch>().Options;
 
-    /// <summary>The options of the running game; none before the first start.</summary>
-    public static GameLaunchOptions? Options { get; private set; }
+    /// <summary>The stored preferences of the game <paramref name="host"/> runs (the cloud backup keeps its marks there).</summary>
+    public static IPreferences? PreferencesOf(EngineHost? host) => host?.State.Get<HostLaunch>().Preferences;
 
-    /// <summary>The stored preferences of the running game (the cloud backup keeps its marks there).</summary>
-    public static IPreferences? Preferences { get; private set; }
+    /// <summary>The cloud gateway's factory of the game <paramref name="host"/> runs; none means the game has no cloud backup.</summary>
+    public static Func<ICloudSaveGateway?>? CloudGatewayOf(EngineHost? host) => host?.State.Get<HostLaunch>().CloudGateway;
 
     /// <summary>
     /// Starts the game; <paramref name="configureScenes"/> may replace a scene's builder before the first load
@@ -43,10 +43,10 @@ public static class GameLauncher
         var start = StartupTrace.Now;
         host.Services().Clear();
         GameBootstrap.ResetProcessState(host);
-        Options = options;
-        Preferences = preferences;
-        _music = null;
-        _readAhead = null;
+        var launch = host.State.Get<HostLaunch>();
+        launch.Clear();
+        launch.Options = options;
+        launch.Preferences = preferences;
         if (options.StagedStartup)
         {
             UIApplication.Start(host);
@@ -81,8 +81,7 @@ public static class GameLauncher
     internal static GameBootstrap? LoadGameScene(EngineHost host, GameLaunchOptions options)
     {
         // The cloud gateway, when this build has one, is installed before the first scene loads; a test brings its own.
-        CloudSaveService.CreateGateway = options.CloudGateway;
-        Korvanthe.TapTap.TapTapCloudGateway.Install(null);
+        host.State.Get<HostLaunch>().CloudGateway = Korvanthe.TapTap.TapTapCloudGateway.Install(null) ?? options.CloudGateway;
         using var phase = StartupTrace.Measure("scene loaded");
         host.Scenes.LoadNow(options.RecordingDemo == null ? GameBootstrap.NormalScenePath : GameBootstrap.RecordingScenePath);
         return GameBootstrap.AutoBoot(host.Scene);
@@ -92,10 +91,11 @@ public static class GameLauncher
     /// What a staged launch read before the game's scene loaded, for the first start-up component to take: a
     /// later start-up in this process (a reload) reads everything afresh.
     /// </summary>
-    internal static StartupReadAhead? TakeReadAhead()
+    internal static StartupReadAhead? TakeReadAhead(EngineHost host)
     {
-        var readAhead = _readAhead;
-        _readAhead = null;
+        var launch = host.State.Get<HostLaunch>();
+        var readAhead = launch.ReadAhead;
+        launch.ReadAhead = null;
         return readAhead;
     }
 
@@ -121,22 +121,46 @@ public static class GameLauncher
             figures = FirstBattleArtWarmUp.Start(tables, save.Data);
         }
 
-        _readAhead = new StartupReadAhead(tables, save, figures);
+        host.State.Get<HostLaunch>().ReadAhead = new StartupReadAhead(tables, save, figures);
     }
 
-    /// <summary>The background track of this process, started on first use.</summary>
-    public static Task<AudioClip> MusicTrack() => _music ??= (Options?.MusicTrack ?? BackgroundTrack.SynthesiseAsync)();
+    /// <summary>The background track of <paramref name="host"/>'s game, started on first use.</summary>
+    public static Task<AudioClip> MusicTrack(EngineHost host)
+    {
+        var launch = host.State.Get<HostLaunch>();
+        return launch.Music ??= (launch.Options?.MusicTrack ?? BackgroundTrack.SynthesiseAsync)();
+    }
 
-    /// <summary>Leaves the game (tests end here): the start-up's and the interface's process-wide state are reset.</summary>
+    /// <summary>Leaves the game (tests end here): the host's start-up and interface state are reset.</summary>
     public static void Stop(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         GameBootstrap.ResetProcessState(host);
-        UIApplication.Stop();
+        UIApplication.Stop(host);
         host.Services().Clear();
-        Options = null;
-        Preferences = null;
-        _music = null;
-        _readAhead = null;
+        host.State.Get<HostLaunch>().Clear();
+    }
+
+    /// <summary>What one host's start-up was given and what it read ahead.</summary>
+    private sealed class HostLaunch
+    {
+        public GameLaunchOptions? Options { get; set; }
+
+        public IPreferences? Preferences { get; set; }
+
+        public Func<ICloudSaveGateway?>? CloudGateway { get; set; }
+
+        public Task<AudioClip>? Music { get; set; }
+
+        public StartupReadAhead? ReadAhead { get; set; }
+
+        public void Clear()
+        {
+            Options = null;
+            Preferences = null;
+            CloudGateway = null;
+            Music = null;
+            ReadAhead = null;
+        }
     }
 }

@@ -28,7 +28,7 @@ public static class InterfaceStartup
         root.canvas = canvas;
         root.panelTemplates.AddRange(panelTemplates);
         root.loadingScreenTemplate = host.Resources.HasTemplate(LoadingScreen.ResourcePath) ? host.Resources.LoadTemplate(LoadingScreen.ResourcePath) : null;
-        return UIManager.Create(bus, root);
+        return UIManager.Create(host, bus, root);
     }
 
     public static void Prepare(EngineHost host, IPreferences preferences)
@@ -48,8 +48,8 @@ public static class InterfaceStartup
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(preferences);
         InterfaceResources.Register(host.Resources);
-        GameAudioSettings.Load(preferences);
-        Widgets.Hud.HudPreferences.Use(preferences);
+        GameAudioSettings.Load(host, preferences);
+        Widgets.Hud.HudPreferences.Use(host, preferences);
         BattlePresentation.Prepare(host);
     }
 }

@@ -129,7 +129,7 @@ public sealed class BattleViewStage
         }
 
         var chapter = scenery.ChapterOf(stageId);
-        LakeAppearance.ApplyEncounter(chapter, difficulty, 0);
+        LakeAppearance.ApplyEncounter(Host, chapter, difficulty, 0);
         scenery.SetChapter(chapter, instant: true);
         scenery.ApplyMode(Battle.Mode);
     }

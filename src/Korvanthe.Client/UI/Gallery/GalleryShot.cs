@@ -21,8 +21,9 @@ public sealed record GalleryShot(string Name, Action<GalleryStage> Build, int Fr
 
     /// <summary>
     /// Builds this state as every picture starts, whatever was drawn before it in the process: the host's clocks
-    /// at zero, the <see cref="GalleryClock"/> in place of the system's, the presentation random stream from
-    /// <see cref="PresentationSeed"/>, and a data folder of the picture's own under <paramref name="dataFolder"/>.
+    /// at zero, the <see cref="GalleryClock"/> in place of the system's, the presentation random streams (the
+    /// process's and the host's game's) from <see cref="PresentationSeed"/>, and a data folder of the picture's own
+    /// under <paramref name="dataFolder"/>.
     /// Until the result is disposed, every frame ends by waiting for the art drawn on workers, so the next frame
     /// finds it drawn however busy the machine is. So a filtered or partial run draws each state as the full run
     /// does. Dispose the result once the picture's frames have run.
@@ -33,6 +34,7 @@ public sealed record GalleryShot(string Name, Action<GalleryStage> Build, int Fr
         ArtWork.WaitForAll();
         host.Clock.Restart();
         PresentationRandom.Reseed(PresentationSeed);
+        PresentationRandom.Reseed(host, PresentationSeed);
         var staged = new Staged(host, ClockSource.Use(new GalleryClock(host.Clock)));
         try
         {

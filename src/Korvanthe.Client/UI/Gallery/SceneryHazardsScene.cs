@@ -9,7 +9,7 @@ public static class SceneryHazardsScene
 {
     public static void Build(GalleryStage stage)
     {
-        LakeAppearance.ApplyEncounter(LakeAppearance.LakeChapterIndex, 1, 100);
+        LakeAppearance.ApplyEncounter(stage.Host, LakeAppearance.LakeChapterIndex, 1, 100);
         var rain = Field(stage, 0f, 131f, warn: true, new[] { (3.2f, 135f), (5.1f, 131.4f) });
         rain.Unit("c_mage", "霜月", true, 0, 560f, 0.55f, 960f);
         rain.Unit("c_melee", "晓", true, 1, 420f, 0.4f, 960f);

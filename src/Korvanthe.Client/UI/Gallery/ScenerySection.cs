@@ -24,7 +24,7 @@ public sealed class ScenerySection : IGallerySection
     /// <summary>The lake on the hard difficulty: the pier lamp is the only light, and it shows in the water.</summary>
     private static void LakeNight(GalleryStage stage)
     {
-        LakeAppearance.ApplyEncounter(LakeAppearance.LakeChapterIndex, 1, 0);
+        LakeAppearance.ApplyEncounter(stage.Host, LakeAppearance.LakeChapterIndex, 1, 0);
         var camp = SceneryViewport.Build(stage, 0f, 960f, LakeAppearance.LakeChapterIndex, dungeon: false, scroll: 0f);
         camp.Unit("c_mage", "霜月", true, 0, 600f, 0.9f, 960f);
         camp.Unit("c_melee", "晓", true, 1, 420f, 0.8f, 960f);
@@ -39,7 +39,7 @@ public sealed class ScenerySection : IGallerySection
 
     private static void Chapter(GalleryStage stage, int chapter)
     {
-        LakeAppearance.Reset();
+        LakeAppearance.Reset(stage.Host);
         var camp = SceneryViewport.Build(stage, 0f, 960f, chapter, dungeon: false, scroll: 0f);
         camp.Unit("c_mage", "霜月", true, 0, 480f, 0.9f, 960f);
         camp.Unit("c_melee", "晓", true, 1, 330f, 0.8f, 960f);

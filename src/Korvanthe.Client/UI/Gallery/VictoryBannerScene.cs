@@ -23,7 +23,7 @@ public static class VictoryBannerScene
 
     public static void Build(GalleryStage stage)
     {
-        LakeAppearance.Reset();
+        LakeAppearance.Reset(stage.Host);
         // The equipment icons come from the interface's own resources.
         UIApplication.Start(stage.Host);
         InterfaceResources.Register(stage.Host.Resources);

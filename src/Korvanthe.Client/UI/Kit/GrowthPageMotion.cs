@@ -17,7 +17,11 @@ public sealed class GrowthPageMotion : Component
     private const float ChildSeconds = 0.2f;
     private const float TotalSeconds = 0.29f;
 
-    private static readonly List<GrowthSurface> SurfaceScratch = new();
+    // One list per thread: pages of several games may be told at once.
+    [ThreadStatic]
+    private static List<GrowthSurface>? _surfaceScratch;
+
+    private static List<GrowthSurface> SurfaceScratch => _surfaceScratch ??= new List<GrowthSurface>();
 
     private readonly List<CanvasGroup> _groups = new();
     private readonly List<float> _alphas = new();
@@ -62,9 +66,10 @@ public sealed class GrowthPageMotion : Component
             return;
         }
 
-        SurfaceScratch.Clear();
-        root.GetComponentsInChildren(includeInactive: false, SurfaceScratch);
-        foreach (var surface in SurfaceScratch)
+        var surfaces = SurfaceScratch;
+        surfaces.Clear();
+        root.GetComponentsInChildren(includeInactive: false, surfaces);
+        foreach (var surface in surfaces)
         {
             if (surface.IsActiveAndEnabled && surface.Node.Name == cardName)
             {
@@ -73,7 +78,7 @@ public sealed class GrowthPageMotion : Component
             }
         }
 
-        SurfaceScratch.Clear();
+        surfaces.Clear();
     }
 
     public void Cancel()
@@ -120,19 +125,20 @@ public sealed class GrowthPageMotion : Component
 
     private void TellSurfaces(bool entering)
     {
-        SurfaceScratch.Clear();
-        Node.GetComponentsInChildren(includeInactive: true, SurfaceScratch);
-        foreach (var surface in SurfaceScratch)
+        var surfaces = SurfaceScratch;
+        surfaces.Clear();
+        Node.GetComponentsInChildren(includeInactive: true, surfaces);
+        foreach (var surface in surfaces)
         {
             surface.SetPurpose(_purpose, entering);
         }
 
-        SurfaceScratch.Clear();
+        surfaces.Clear();
     }
 
     private void Play()
     {
-        if (!UIApplication.IsRunning || !IsActiveAndEnabled)
+        if (!UIApplication.RunsFor(this) || !IsActiveAndEnabled)
         {
             return;
         }

@@ -59,8 +59,9 @@ public static partial class GrowthUIFactory
 
         if (button.TargetGraphic is Image plate)
         {
-            var style = Style;
-            plate.Sprite = selected && style != null ? style.primaryButton ?? ButtonSprite : ButtonSprite;
+            var style = StyleOf(plate.Node);
+            var sprite = ButtonSpriteOf(plate.Node);
+            plate.Sprite = selected && style != null ? style.primaryButton ?? sprite : sprite;
             plate.Type = ImageType.Sliced;
         }
 

@@ -20,89 +20,101 @@ public static partial class GrowthUIFactory
     /// <summary>A button that the recording settings screen marks as one of its own, after the first.</summary>
     private const string RecordingButtonName = "RecordingButton";
 
-    private static GrowthUIStyle? _style;
-    private static Font? _font;
-    private static bool _fontLookedUp;
-    private static Sprite? _buttonSprite;
-    private static bool _buttonSpriteLookedUp;
+    // The game the interface last started in: where a node in no scene and the colours find their look.
+    private static EngineHost? _lookHost;
 
-    /// <summary>The style asset; while it is missing every use looks for it again.</summary>
-    public static GrowthUIStyle? Style => _style ??= UIApplication.Host?.Resources.Load<GrowthUIStyle>(StylePath);
+    // The colours follow the style the last started game has found, read where it is kept: building a node in
+    // one game never loads from another game's resources, which belong to that game's thread.
+    public static Color Text => FoundStyle?.text ?? GrowthUIStyle.DefaultText;
 
-    public static Color Text => Style?.text ?? GrowthUIStyle.DefaultText;
+    public static Color Muted => FoundStyle?.muted ?? GrowthUIStyle.DefaultMuted;
 
-    public static Color Muted => Style?.muted ?? GrowthUIStyle.DefaultMuted;
+    public static Color Accent => FoundStyle?.accent ?? GrowthUIStyle.DefaultAccent;
 
-    public static Color Accent => Style?.accent ?? GrowthUIStyle.DefaultAccent;
+    public static Color Gold => FoundStyle?.gold ?? GrowthUIStyle.DefaultGold;
 
-    public static Color Gold => Style?.gold ?? GrowthUIStyle.DefaultGold;
+    public static Color Danger => FoundStyle?.danger ?? GrowthUIStyle.DefaultDanger;
 
-    public static Color Danger => Style?.danger ?? GrowthUIStyle.DefaultDanger;
+    private static GrowthUIStyle? FoundStyle => _lookHost?.State.Get<HostLook>().Style;
 
-    /// <summary>The style's font, else the one found once by <see cref="LookUpFont"/> (kept even when none was found).</summary>
-    public static Font? Font
-    {
-        get
-        {
-            var own = Style?.font;
-            if (own != null)
-            {
-                return own;
-            }
+    /// <summary>The style of the game the node is in (for a node in no scene, of the last started game).</summary>
+    public static GrowthUIStyle? StyleOf(Node? node) => StyleOf(LookHost(node));
 
-            if (!_fontLookedUp)
-            {
-                _fontLookedUp = true;
-                _font = LookUpFont(UIApplication.Host);
-            }
+    /// <summary>The font of the game the node is in (for a node in no scene, of the last started game).</summary>
+    public static Font? FontOf(Node? node) => FontOf(LookHost(node));
 
-            return _font;
-        }
-    }
+    /// <summary>The button plate of the game the node is in (for a node in no scene, of the last started game).</summary>
+    public static Sprite? ButtonSpriteOf(Node? node) => ButtonSpriteOf(LookHost(node));
 
-    /// <summary>The style's button plate, else the one found once in the recording settings screen.</summary>
-    public static Sprite? ButtonSprite
-    {
-        get
-        {
-            var own = Style?.button;
-            if (own != null)
-            {
-                return own;
-            }
-
-            if (!_buttonSpriteLookedUp)
-            {
-                _buttonSpriteLookedUp = true;
-                _buttonSprite = LookUpButtonSprite(UIApplication.Host);
-            }
-
-            return _buttonSprite;
-        }
-    }
-
-    /// <summary>Forgets the style, font and plate found so far; part of the interface's one reset point.</summary>
-    public static void ResetCache()
-    {
-        _style = null;
-        _font = null;
-        _fontLookedUp = false;
-        _buttonSprite = null;
-        _buttonSpriteLookedUp = false;
-    }
-
-    /// <summary>
-    /// The recording settings screen's font, else the host's default. The host always has a default, but until
-    /// start-up sets the shipped face it is a metrics-only stand-in; so whatever is not the shipped face gives way
-    /// to a loaded one of that name, then to the font resource itself.
-    /// </summary>
-    private static Font? LookUpFont(EngineHost? host)
+    /// <summary>The style asset of <paramref name="host"/>'s game; while it is missing every use looks for it again.</summary>
+    public static GrowthUIStyle? StyleOf(EngineHost? host)
     {
         if (host == null)
         {
             return null;
         }
 
+        var look = host.State.Get<HostLook>();
+        return look.Style ??= host.Resources.Load<GrowthUIStyle>(StylePath);
+    }
+
+    /// <summary>The style's font, else the one found once by <see cref="LookUpFont"/> (kept even when none was found).</summary>
+    public static Font? FontOf(EngineHost? host)
+    {
+        var own = StyleOf(host)?.font;
+        if (own != null || host == null)
+        {
+            return own;
+        }
+
+        var look = host.State.Get<HostLook>();
+        if (!look.FontLookedUp)
+        {
+            look.FontLookedUp = true;
+            look.Font = LookUpFont(host);
+        }
+
+        return look.Font;
+    }
+
+    /// <summary>The style's button plate, else the one found once in the recording settings screen.</summary>
+    public static Sprite? ButtonSpriteOf(EngineHost? host)
+    {
+        var own = StyleOf(host)?.button;
+        if (own != null || host == null)
+        {
+            return own;
+        }
+
+        var look = host.State.Get<HostLook>();
+        if (!look.ButtonSpriteLookedUp)
+        {
+            look.ButtonSpriteLookedUp = true;
+            look.ButtonSprite = LookUpButtonSprite(host);
+        }
+
+        return look.ButtonSprite;
+    }
+
+    /// <summary>Forgets the style, font and plate <paramref name="host"/> found so far, and lends its look to the colours and to nodes in no scene; part of the interface's one reset point.</summary>
+    public static void ResetCache(EngineHost host)
+    {
+        host.State.Get<HostLook>().Clear();
+        _lookHost = host;
+    }
+
+    /// <summary>The interface left <paramref name="host"/>: the colours and nodes in no scene no longer take its look.</summary>
+    public static void ForgetLookHost(EngineHost host) => Interlocked.CompareExchange(ref _lookHost, null, host);
+
+    private static EngineHost? LookHost(Node? node) => UIApplication.RunningHost(node) ?? node?.Scene?.Host ?? _lookHost;
+
+    /// <summary>
+    /// The recording settings screen's font, else the host's default. The host always has a default, but until
+    /// start-up sets the shipped face it is a metrics-only stand-in; so whatever is not the shipped face gives way
+    /// to a loaded one of that name, then to the font resource itself.
+    /// </summary>
+    private static Font? LookUpFont(EngineHost host)
+    {
         var font = WithRecordingSettings(host, root => root.GetComponentInChildren<TextLabel>(includeInactive: true)?.Font) ?? host.DefaultFont;
         if (font.Name == FontName)
         {
@@ -115,7 +127,7 @@ public static partial class GrowthUIFactory
             ?? font;
     }
 
-    private static Sprite? LookUpButtonSprite(EngineHost? host) => host == null ? null : WithRecordingSettings(host, root =>
+    private static Sprite? LookUpButtonSprite(EngineHost host) => WithRecordingSettings(host, root =>
     {
         var buttons = root.GetComponentsInChildren<Button>(includeInactive: true);
         for (var i = 0; i < buttons.Count; i++)
@@ -157,6 +169,29 @@ public static partial class GrowthUIFactory
         finally
         {
             root.DestroyImmediate();
+        }
+    }
+
+    /// <summary>What one game found of its look.</summary>
+    private sealed class HostLook
+    {
+        public GrowthUIStyle? Style { get; set; }
+
+        public Font? Font { get; set; }
+
+        public bool FontLookedUp { get; set; }
+
+        public Sprite? ButtonSprite { get; set; }
+
+        public bool ButtonSpriteLookedUp { get; set; }
+
+        public void Clear()
+        {
+            Style = null;
+            Font = null;
+            FontLookedUp = false;
+            ButtonSprite = null;
+            ButtonSpriteLookedUp = false;
         }
     }
 }

@@ -133,7 +133,7 @@ public static partial class UINodes
     {
         ArgumentNullException.ThrowIfNull(node);
         var text = node.AddComponent<TextLabel>();
-        text.Font = GrowthUIFactory.Font;
+        text.Font = GrowthUIFactory.FontOf(node);
         text.FontSize = fontSize;
         text.Color = color;
         text.Alignment = alignment;
@@ -161,7 +161,7 @@ public static partial class UINodes
         {
             var child = parent.GetChild(i);
             child.SetActive(false);
-            if (UIApplication.IsRunning)
+            if (UIApplication.RunningHost(parent) != null)
             {
                 child.Destroy();
             }

@@ -9,7 +9,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.Scenery;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BackgroundLayerTests
 {
     private static readonly Sprite[] Pictures = Enumerable.Range(0, 3).Select(i => Sprite.FromTexture(new Texture2D(20 + i, 10), name: "chapter " + i)).ToArray();

@@ -8,7 +8,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.Scenery;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BackgroundViewTests
 {
     [Fact]
@@ -34,10 +33,10 @@ public sealed class BackgroundViewTests
         Assert.True(field.Layer("Layer_Bank").LayerImage!.Enabled);
         Assert.True(field.Layer("Props_Base").Node.ActiveSelf);
         Assert.False(field.Layer("Props_Dungeon").Node.ActiveSelf);
-        Assert.False(LakeAppearance.Night);
+        Assert.False(LakeAppearance.IsNight(field.Stage.Host));
 
         services.Bus.Publish(new BattleStarted(31, "芦苇渡口", BattleMode.Dungeon, 1, 0));
-        Assert.True(LakeAppearance.Night);
+        Assert.True(LakeAppearance.IsNight(field.Stage.Host));
         Assert.False(field.Layer("Props_Base").Node.ActiveSelf);
         Assert.True(field.Layer("Props_Dungeon").Node.ActiveSelf);
 
@@ -99,7 +98,7 @@ public sealed class BackgroundViewTests
     {
         using var field = new SceneryField(frameSeconds: 0.1f);
         var day = field.View.BackdropColor;
-        LakeAppearance.ApplyEncounter(2, 1, 0);
+        LakeAppearance.ApplyEncounter(field.Stage.Host, 2, 1, 0);
 
         field.Step();
         Assert.Equal(0.05f / 0.85f, field.View.BackdropNight, 4);

@@ -9,7 +9,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.Scenery;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleHazardGraphicTests
 {
     [Theory]

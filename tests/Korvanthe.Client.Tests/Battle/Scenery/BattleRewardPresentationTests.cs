@@ -7,7 +7,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.Scenery;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleRewardPresentationTests
 {
     private static readonly EquipmentInstance Bow = new() { uid = "e7", slot = 0, quality = 2, typeId = "weapon_bow_t1" };

@@ -9,7 +9,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.Scenery;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class ChapterLakeTests
 {
     [Theory]
@@ -40,7 +39,7 @@ public sealed class ChapterLakeTests
         // By day the lighting would change no pixel, so the image draws plainly.
         Assert.NotNull(far.Node.GetComponent<LakeActorLighting>());
         Assert.Null(far.MaterialForRendering);
-        LakeAppearance.ApplyEncounter(2, 1, 0);
+        LakeAppearance.ApplyEncounter(field.Stage.Host, 2, 1, 0);
         field.Step();
         Assert.Same(lake.ActorLightMaterial, far.MaterialForRendering);
         Assert.True(lake.TryGetShorePoint(out var shore));
@@ -133,7 +132,7 @@ public sealed class ChapterLakeTests
         field.Step(2);
         Assert.Equal(0f, field.Lake.Night);
 
-        LakeAppearance.ApplyEncounter(2, 1, 0);
+        LakeAppearance.ApplyEncounter(field.Stage.Host, 2, 1, 0);
         field.Step();
         Assert.Equal(0.05f / 0.85f, field.Lake.Night, 4);
         field.Step(15);
@@ -143,7 +142,7 @@ public sealed class ChapterLakeTests
         var far = field.Layer("Layer_Far").LayerImage!;
         Assert.Same(field.Lake.ActorLightMaterial, far.MaterialForRendering);
 
-        LakeAppearance.ApplyEncounter(2, 0, 0);
+        LakeAppearance.ApplyEncounter(field.Stage.Host, 2, 0, 0);
         field.Lake.Enabled = false;
         field.Lake.Enabled = true;
         field.Step();
@@ -155,7 +154,7 @@ public sealed class ChapterLakeTests
     public void Living_units_are_mirrored_and_lit_a_dead_one_leaves_the_reflection_and_a_custom_material_is_kept()
     {
         using var field = new SceneryField();
-        LakeAppearance.ApplyEncounter(2, 1, 0);
+        LakeAppearance.ApplyEncounter(field.Stage.Host, 2, 1, 0);
         field.View.SetChapter(2, instant: true);
         var guard = Unit(field, "c_mage", true, 400f);
         var zombie = Unit(field, "e_drowned_zombie", false, 700f);

@@ -6,7 +6,7 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.Scenery;
 
-[Collection(BattleStageCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class ChapterSceneryLoaderTests
 {
     // A size no other battlefield uses, so the shared pictures of other tests never count here.

@@ -12,7 +12,6 @@ using Korvanthe.UI.Templates.Battle;
 namespace Korvanthe.Client.Tests.Battle.Scenery;
 
 /// <summary>The map design the scenery ships with, read for every stage the content fights as a dungeon battle.</summary>
-[Collection(BattleStageCollection.Name)]
 public sealed class DungeonMapContentTests
 {
     private static readonly Lazy<ConfigService> Config = new(() => new ConfigService(ContentFolder.FindDefault()));

@@ -1,13 +1,13 @@
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.Scenery;
 
-[Collection(BattleStageCollection.Name)]
-public sealed class LakeAppearanceTests : IDisposable
+public sealed class LakeAppearanceTests
 {
-    public void Dispose() => LakeAppearance.Reset();
+    private readonly HeadlessHost _host = new();
 
     [Theory]
     [InlineData(2, 0, 0, false)]
@@ -20,10 +20,10 @@ public sealed class LakeAppearanceTests : IDisposable
     [InlineData(2, 0, -3, false)]
     public void An_encounter_is_at_night_on_the_hard_lake_chapter_and_on_every_endless_floor(int chapter, int difficulty, int floor, bool night)
     {
-        LakeAppearance.ApplyEncounter(2, 1, 0);
-        LakeAppearance.ApplyEncounter(chapter, difficulty, floor);
+        LakeAppearance.ApplyEncounter(_host, 2, 1, 0);
+        LakeAppearance.ApplyEncounter(_host, chapter, difficulty, floor);
 
-        Assert.Equal(night, LakeAppearance.Night);
+        Assert.Equal(night, LakeAppearance.IsNight(_host));
     }
 
     [Theory]
@@ -45,9 +45,9 @@ public sealed class LakeAppearanceTests : IDisposable
     [Fact]
     public void The_start_up_reset_brings_back_day()
     {
-        LakeAppearance.ApplyEncounter(0, 0, 12);
-        LakeAppearance.Reset();
+        LakeAppearance.ApplyEncounter(_host, 0, 0, 12);
+        LakeAppearance.Reset(_host);
 
-        Assert.False(LakeAppearance.Night);
+        Assert.False(LakeAppearance.IsNight(_host));
     }
 }

@@ -19,7 +19,6 @@ internal sealed class SceneryField : IDisposable
 {
     public SceneryField(bool withServices = false, float frameSeconds = 1f / 60f, float windowWidth = 1080f)
     {
-        LakeAppearance.Reset();
         Stage = new BattleStageFixture(frameSeconds);
         if (windowWidth != 1080f)
         {
@@ -62,7 +61,7 @@ internal sealed class SceneryField : IDisposable
     public void Dispose()
     {
         Services?.Dispose();
+        LakeAppearance.Reset(Stage.Host);
         Stage.Dispose();
-        LakeAppearance.Reset();
     }
 }

@@ -9,7 +9,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.Scenery;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class WindLeavesTests
 {
     [Theory]
@@ -72,13 +71,13 @@ public sealed class WindLeavesTests
     public void The_leaves_draw_from_their_own_seeded_generator_so_every_reset_gives_the_same_field()
     {
         using var stage = new BattleStageFixture();
-        PresentationRandom.Reseed(1);
+        PresentationRandom.Reseed(stage.Host, 1);
         var first = Leaves(stage, 2160f);
         var start = Snapshot(first);
         stage.Host.StepFrames(120);
         var later = Snapshot(first);
 
-        PresentationRandom.Reseed(99);
+        PresentationRandom.Reseed(stage.Host, 99);
         var second = Leaves(stage, 2160f);
         first.ResetField();
 

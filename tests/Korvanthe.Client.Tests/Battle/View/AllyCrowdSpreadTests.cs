@@ -6,7 +6,6 @@ using Korvanthe.UI.Widgets.Battle;
 namespace Korvanthe.Client.Tests.Battle.View;
 
 /// <summary>Allies on one spot are drawn a row apart; the battle's places and the taps stay theirs.</summary>
-[Collection(BattleStageCollection.Name)]
 public sealed class AllyCrowdSpreadTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using static Korvanthe.UI.Widgets.Battle.AttackPlaybackState;
 namespace Korvanthe.Client.Tests.Battle.View;
 
 /// <summary>The states one action's playback passes through, from the actor's attack to the report of its impact.</summary>
-[Collection(BattleStageCollection.Name)]
 public sealed class AttackPlaybackStateTests
 {
     public enum Scene

@@ -8,7 +8,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.View;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleCameraTests
 {
     private const float Viewport = 1080f;

@@ -8,7 +8,6 @@ namespace Korvanthe.Client.Tests.Battle.View;
 /// What the battle shows reads at the default window: no text under 24 canvas pixels (12 screen pixels), and
 /// every unit's name and bar stay inside the battlefield's viewport.
 /// </summary>
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleTextReadabilityTests
 {
     private const float CanvasMinimum = 24f;

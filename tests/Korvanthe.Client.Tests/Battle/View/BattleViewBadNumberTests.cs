@@ -7,7 +7,6 @@ using Korvanthe.UI.Widgets.Battle;
 namespace Korvanthe.Client.Tests.Battle.View;
 
 /// <summary>A broken number from the battle (NaN, infinity) is ignored: what the view shows keeps its last good value.</summary>
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleViewBadNumberTests
 {
     [Theory]

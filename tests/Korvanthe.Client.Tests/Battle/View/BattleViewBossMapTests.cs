@@ -4,7 +4,6 @@ using Korvanthe.Game.Battle;
 namespace Korvanthe.Client.Tests.Battle.View;
 
 /// <summary>The chapters' boss stages are three screens wide: the view draws the same map the battle is fought on.</summary>
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleViewBossMapTests
 {
     [Theory]

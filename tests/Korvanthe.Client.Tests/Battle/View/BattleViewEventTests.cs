@@ -8,7 +8,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.View;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleViewEventTests
 {
     [Fact]
@@ -209,13 +208,13 @@ public sealed class BattleViewEventTests
         view.Bus.Publish(new BattleEnded(1, true, 12f, false, 0, null, 0));
         Assert.True(view.View.BuiltRewardPresentation!.BannerActive);
 
-        BattleSoundPlayer.Play(BattleSoundCue.Hit);
+        BattleSoundPlayer.Play(view.Host, BattleSoundCue.Hit);
         view.Host.Step();
-        Assert.Contains(BattleSoundPlayer.Instance!.Voices, v => v.IsPlaying);
+        Assert.Contains(BattleSoundPlayer.Of(view.Host)!.Voices, v => v.IsPlaying);
 
         view.View.Enabled = false;
 
         Assert.False(view.View.BuiltRewardPresentation.BannerActive);
-        Assert.DoesNotContain(BattleSoundPlayer.Instance!.Voices, v => v.IsPlaying);
+        Assert.DoesNotContain(BattleSoundPlayer.Of(view.Host)!.Voices, v => v.IsPlaying);
     }
 }

@@ -4,7 +4,6 @@ using Korvanthe.Game.Events;
 
 namespace Korvanthe.Client.Tests.Battle.View;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleViewHazardTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.View;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleViewImpactTests
 {
     private const double Frame = 1.0 / 60;

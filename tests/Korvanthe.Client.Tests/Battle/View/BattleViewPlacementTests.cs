@@ -7,7 +7,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.View;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleViewPlacementTests
 {
     [Theory]

@@ -10,7 +10,6 @@ namespace Korvanthe.Client.Tests.Battle.View;
 /// way as without the view. The squad is strong enough that each outcome is clear-cut: in a close fight the
 /// view's timing (hits land when they arrive, attackers stand still while they swing) may tip the balance.
 /// </summary>
-[Collection(BattleStageCollection.Name)]
 public sealed class BattleViewStageSweepTests
 {
     private const int SquadLevel = 100;

@@ -8,7 +8,6 @@ using Korvanthe.UI.Widgets.Battle;
 namespace Korvanthe.Client.Tests.Battle.View;
 
 /// <summary>The elite spitter is the spitter's art tinted lime: it must still read as that creature, shading and all.</summary>
-[Collection(BattleStageCollection.Name)]
 public sealed class EliteTintTests
 {
     [Fact]

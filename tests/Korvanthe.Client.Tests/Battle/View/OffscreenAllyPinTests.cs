@@ -7,7 +7,6 @@ using Korvanthe.UI.Widgets.Battle;
 
 namespace Korvanthe.Client.Tests.Battle.View;
 
-[Collection(BattleStageCollection.Name)]
 public sealed class OffscreenAllyPinTests
 {
     private static readonly BattleOffscreenIndicatorStyle Style = new()

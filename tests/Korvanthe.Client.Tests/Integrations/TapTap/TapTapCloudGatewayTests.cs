@@ -3,18 +3,10 @@ using Korvanthe.TapTap;
 
 namespace Korvanthe.Client.Tests.Integrations.TapTap;
 
-[Collection(Support.ClientCollection.Name)]
-public sealed class TapTapCloudGatewayTests : IDisposable
+public sealed class TapTapCloudGatewayTests
 {
     private readonly FakeTapTapSdk _sdk = new();
     private readonly TaskCompletionSource _timeOut = new();
-
-    public TapTapCloudGatewayTests()
-    {
-        CloudSaveService.CreateGateway = null;
-    }
-
-    public void Dispose() => CloudSaveService.CreateGateway = null;
 
     private TapTapCloudGateway Gateway(string id = "abcdefghijklmnopqr", string token = "token") => new(_sdk, id, token, _ => _timeOut.Task);
 
@@ -24,26 +16,22 @@ public sealed class TapTapCloudGatewayTests : IDisposable
     [InlineData("client", " \t")]
     public void WithoutCredentialsThereIsNoGatewayAtAll(string? id, string? token)
     {
-        TapTapCloudGateway.Install(_sdk, id, token);
-
-        Assert.Null(CloudSaveService.CreateGateway);
+        Assert.Null(TapTapCloudGateway.Install(_sdk, id, token));
     }
 
     [Fact]
     public void ThisBuildHasNoSdkBindingSoNoGateway()
     {
-        TapTapCloudGateway.Install(null);
-        TapTapCloudGateway.Install(null, "client", "token");
-
-        Assert.Null(CloudSaveService.CreateGateway);
+        Assert.Null(TapTapCloudGateway.Install(null));
+        Assert.Null(TapTapCloudGateway.Install(null, "client", "token"));
     }
 
     [Fact]
     public async Task InstalledCredentialsReachTheSdkTrimmedThroughOneSharedGateway()
     {
-        TapTapCloudGateway.Install(_sdk, "  abcdefghijklmnopqr ", " token\n");
-        var gateway = CloudSaveService.CreateGateway!();
-        Assert.Same(gateway, CloudSaveService.CreateGateway!());
+        var createGateway = TapTapCloudGateway.Install(_sdk, "  abcdefghijklmnopqr ", " token\n");
+        var gateway = createGateway!();
+        Assert.Same(gateway, createGateway());
 
         Assert.Equal("open-1", await gateway!.LoginAsync());
 

@@ -1,6 +1,7 @@
 using Korvanthe.Client.Tests.Support;
 using Korvanthe.Core.UI;
 using Korvanthe.Game.Events;
+using Korvanthe.Game.Save;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Bootstrap;
 
@@ -9,7 +10,6 @@ namespace Korvanthe.Client.Tests.UI.Bootstrap;
 using BattleService = Korvanthe.Game.Services.BattleService;
 
 /// <summary>Pause, focus and quit as the window reports them, and what each writes.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class ApplicationLifecycleTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();
@@ -38,17 +38,21 @@ public sealed class ApplicationLifecycleTests : IDisposable
         Assert.False(bootstrap.IsPaused);
         Assert.True(battle.Elapsed > elapsed || !battle.IsRunning, "the battle runs again");
 
-        // The time away was settled, so the next pause is a new stretch in the background and saves again.
+        // The time away was settled, so the next pause is a new stretch in the background and saves again. (The
+        // return may have saved too, or an autosave be still on its way to the disk: the reward clock follows real
+        // time, and on a busy machine the two stepped seconds in the background can outlast the one second that pays.)
+        _fixture.Service<ISaveService>().Flush();
+        var saves = _fixture.SaveFiles.Saves;
         _fixture.Host.Window.Minimised = true;
         _fixture.Host.Step();
-        Assert.Equal(2, _fixture.SaveFiles.Saves);
+        Assert.Equal(saves + 1, _fixture.SaveFiles.Saves);
     }
 
     [Fact]
     public void AVolumeNotYetStoredIsWrittenAtPauseAndAtQuit()
     {
         StartPlaying();
-        GameAudioSettings.SetVolume(0.4f);
+        GameAudioSettings.Of(_fixture.Host).SetVolume(0.4f);
 
         _fixture.Host.Window.Minimised = true;
         _fixture.Host.Step();
@@ -56,7 +60,7 @@ public sealed class ApplicationLifecycleTests : IDisposable
 
         _fixture.Host.Window.Minimised = false;
         _fixture.Host.Step();
-        GameAudioSettings.SetVolume(0.7f);
+        GameAudioSettings.Of(_fixture.Host).SetVolume(0.7f);
         _fixture.Host.NotifyQuit();
         Assert.Equal(0.7f, _fixture.ReopenPreferences().GetFloat(GameAudioSettings.VolumeKey));
     }

@@ -7,7 +7,6 @@ using Korvanthe.UI.Bootstrap;
 namespace Korvanthe.Client.Tests.UI.Bootstrap;
 
 /// <summary>The cloud backup as the start-up builds it: only with a gateway, resumed after a login, checked every frame, and its restore reloading the game.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class CloudBackupStartupTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

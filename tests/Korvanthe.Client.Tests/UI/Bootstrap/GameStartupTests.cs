@@ -12,7 +12,6 @@ using Korvanthe.UI.Panels.Hud;
 namespace Korvanthe.Client.Tests.UI.Bootstrap;
 
 /// <summary>The game built through its real start-up: a first run on an empty folder, a later run on a save, and the registry it leaves.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class GameStartupTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -10,7 +10,6 @@ using Korvanthe.UI.Bootstrap;
 namespace Korvanthe.Client.Tests.UI.Bootstrap;
 
 /// <summary>The recording demo's start-up: its stage, team and purse from the definition, its stages in order, and no save folder.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class RecordingDemoStartupTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -11,7 +11,7 @@ using Korvanthe.UI.Panels.Menus;
 namespace Korvanthe.Client.Tests.UI.Bootstrap;
 
 /// <summary>A save let in from outside: the scene reload that rebuilds the game, its refusals and its failures.</summary>
-[Collection(ClientCollection.Name)]
+[Collection(Support.ProcessStateCollection.Name)]
 public sealed class SaveRestoreTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -14,7 +14,6 @@ namespace Korvanthe.Client.Tests.UI.Bootstrap;
 /// The window's start-up: the first frame shows the loading screen and nothing else is built yet; the game then
 /// builds itself behind it over the frames that follow, to the same game and save as the start-up at once.
 /// </summary>
-[Collection(ClientCollection.Name)]
 public sealed class StagedStartupTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

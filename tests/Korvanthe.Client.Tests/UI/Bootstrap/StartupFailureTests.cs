@@ -12,7 +12,6 @@ using Korvanthe.UI.Templates;
 namespace Korvanthe.Client.Tests.UI.Bootstrap;
 
 /// <summary>An error in the start-up: the loading overlay goes, a plate says what happened and quits, and no save is written.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class StartupFailureTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -14,7 +14,7 @@ namespace Korvanthe.Client.Tests.UI.EndToEnd;
 /// Two hours of battle with auto-repeat through the real battle view and the HUD, nobody touching the screen:
 /// battles keep ending, nothing is logged as an error, and neither the scene nor the managed heap grows.
 /// </summary>
-[Collection(ClientCollection.Name)]
+[Collection(Support.ProcessStateCollection.Name)]
 public sealed class AutoRepeatSoakTests : IDisposable
 {
     private const int FramesPerSecond = 60;

@@ -29,6 +29,9 @@ namespace Korvanthe.Client.Tests.UI.EndToEnd;
 /// <summary>The steps of a play-through, each driven through the screens and checked as the player sees it.</summary>
 internal sealed class PlayThrough
 {
+    private const int RewardSeed = 0x5EED1;
+    private const int GrowthSeed = 0x5EED3;
+
     private readonly ClientFixture _fixture;
 
     public PlayThrough(ClientFixture fixture)
@@ -46,9 +49,22 @@ internal sealed class PlayThrough
         _fixture.Host.StepSeconds(0.5);
 
         Assert.True(File.Exists(SaveFile), "a new player's save is written at once");
+        PinTheRolls(_fixture.Service<ISaveService>().Data);
         Assert.StartsWith("第 1 关  ", Text("StageTitle"));
         Assert.Equal(NumberFormat.Short(NewPlayerSetup.StarterGold), Text("GoldText"));
         Assert.True(_fixture.Service<IBattleService>().IsRunning, "the first stage's battle runs");
+    }
+
+    // A new save draws its reward and growth streams at random, so each run would be another player: one with an
+    // extra piece from the time away lists the worn piece further down the workshop, out of sight. The play-through
+    // follows one player, whose streams are fixed before the first roll.
+    private static void PinTheRolls(SaveData data)
+    {
+        var rewards = data.battleRewards ??= new BattleRewardData();
+        Assert.Equal(0, rewards.randomSequence);
+        Assert.Equal(0, data.growth.randomSequence);
+        rewards.randomSeed = RewardSeed;
+        data.growth.randomSeed = GrowthSeed;
     }
 
     /// <summary>The battle runs by itself, raised to the fastest speed by the speed button, until three stages are won.</summary>

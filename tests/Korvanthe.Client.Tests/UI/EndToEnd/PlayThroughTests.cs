@@ -10,7 +10,6 @@ namespace Korvanthe.Client.Tests.UI.EndToEnd;
 /// growth, the bag, the forge, a discovery job, the handbook, the stage list, the gift code and a save export and import, to a
 /// second start that finds everything kept.
 /// </summary>
-[Collection(ClientCollection.Name)]
 public sealed class PlayThroughTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -7,7 +7,6 @@ using Korvanthe.Engine.Text;
 
 namespace Korvanthe.Client.Tests.UI.Feedback;
 
-[Collection(ClientCollection.Name)]
 public sealed class ElementFeedbackTests : IDisposable
 {
     private readonly ClientFixture _client = new();

@@ -7,7 +7,6 @@ using Korvanthe.Engine.Widgets;
 
 namespace Korvanthe.Client.Tests.UI.Feedback;
 
-[Collection(ClientCollection.Name)]
 public sealed class LongPressTests : IDisposable
 {
     private readonly ClientFixture _client = new();

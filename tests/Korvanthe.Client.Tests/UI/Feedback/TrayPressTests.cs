@@ -8,7 +8,6 @@ using Korvanthe.Engine.Widgets;
 
 namespace Korvanthe.Client.Tests.UI.Feedback;
 
-[Collection(ClientCollection.Name)]
 public sealed class TrayPressTests : IDisposable
 {
     private readonly ClientFixture _client = new();

@@ -5,7 +5,6 @@ using Korvanthe.UI.Gallery.Bag;
 
 namespace Korvanthe.Client.Tests.UI.Gallery;
 
-[Collection(ClientCollection.Name)]
 public sealed class BagGalleryTests : IDisposable
 {
     private readonly ClientFixture _client = new();

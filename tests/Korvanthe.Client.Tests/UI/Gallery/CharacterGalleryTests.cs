@@ -5,7 +5,6 @@ using Korvanthe.UI.Gallery.Characters;
 
 namespace Korvanthe.Client.Tests.UI.Gallery;
 
-[Collection(ClientCollection.Name)]
 public sealed class CharacterGalleryTests : IDisposable
 {
     private readonly ClientFixture _client = new();

@@ -4,7 +4,6 @@ using Korvanthe.UI.Gallery;
 
 namespace Korvanthe.Client.Tests.UI.Gallery;
 
-[Collection(ClientCollection.Name)]
 public sealed class FrameworkGalleryTests : IDisposable
 {
     private readonly ClientFixture _client = new();

@@ -8,7 +8,6 @@ namespace Korvanthe.Client.Tests.UI.Gallery;
 /// Every picture of the gallery is a state the game reaches headless too, and one a player could read and use:
 /// every text fits, no two buttons lie on each other and no text is under 24 canvas units.
 /// </summary>
-[Collection(ClientCollection.Name)]
 public sealed class GalleryCatalogTests : IDisposable
 {
     private readonly ClientFixture _client = new();

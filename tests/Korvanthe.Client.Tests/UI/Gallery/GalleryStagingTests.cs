@@ -7,7 +7,6 @@ using Korvanthe.UI.Gallery;
 namespace Korvanthe.Client.Tests.UI.Gallery;
 
 /// <summary>A gallery picture starts from the same clocks and random stream whatever ran in the process before it.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class GalleryStagingTests : IDisposable
 {
     private readonly ClientFixture _client = new();
@@ -48,16 +47,16 @@ public sealed class GalleryStagingTests : IDisposable
     public void APictureBuiltAfterOthersStartsFromTheSameClockAndRandomStreamAsOneBuiltFirst()
     {
         var seen = new List<(double Time, double RealTime, float Random)>();
-        var shot = new GalleryShot("test-repeat", stage => seen.Add((stage.Host.Clock.UnscaledTime, stage.Host.Clock.RealTimeSinceStartup, PresentationRandom.Value)));
+        var shot = new GalleryShot("test-repeat", stage => seen.Add((stage.Host.Clock.UnscaledTime, stage.Host.Clock.RealTimeSinceStartup, PresentationRandom.Of(stage.Host).NextFloat())));
 
         foreach (var framesBefore in new[] { 0, 37 })
         {
             _client.Host.StepFrames(framesBefore);
-            _ = PresentationRandom.Value;
+            _ = PresentationRandom.Of(_client.Host).NextFloat();
             using (shot.Stage(_client.Host, _client.Folders.DataFolder))
             {
                 _client.Host.StepFrames(3);
-                seen.Add((_client.Host.Clock.UnscaledTime, _client.Host.Clock.RealTimeSinceStartup, PresentationRandom.Value));
+                seen.Add((_client.Host.Clock.UnscaledTime, _client.Host.Clock.RealTimeSinceStartup, PresentationRandom.Of(_client.Host).NextFloat()));
             }
         }
 

@@ -6,7 +6,6 @@ using Korvanthe.UI.Gallery;
 namespace Korvanthe.Client.Tests.UI.Gallery;
 
 /// <summary>The kit's gallery pictures, built headless: they run without a logged error and every text is whole in its box.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class KitGalleryTests : IDisposable
 {
     private readonly ClientFixture _client = new();

@@ -6,7 +6,6 @@ using Korvanthe.UI.Gallery.Menus;
 namespace Korvanthe.Client.Tests.UI.Gallery;
 
 /// <summary>Every menu picture is a state the game reaches headless: it builds, logs no error and shows its screen.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class MenuGalleryTests : IDisposable
 {
     private readonly ClientFixture _client = new();

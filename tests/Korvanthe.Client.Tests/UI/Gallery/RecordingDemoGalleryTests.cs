@@ -7,7 +7,6 @@ using Korvanthe.UI.Gallery.Demo;
 
 namespace Korvanthe.Client.Tests.UI.Gallery;
 
-[Collection(ClientCollection.Name)]
 public sealed class RecordingDemoGalleryTests : IDisposable
 {
     private readonly ClientFixture _client = new();

@@ -5,7 +5,6 @@ using Korvanthe.Game.Save;
 
 namespace Korvanthe.Client.Tests.UI.Icons;
 
-[Collection(ClientCollection.Name)]
 public sealed class EquipmentIconTableTests : IDisposable
 {
     private static readonly Texture2D Pixels = new(2, 2);
@@ -29,21 +28,21 @@ public sealed class EquipmentIconTableTests : IDisposable
     {
         var item = new EquipmentInstance { slot = slot, typeId = typeId, mainAttr = mainAttr };
 
-        Assert.Equal(icon, EquipmentIconTable.Resolve(item)?.Name);
+        Assert.Equal(icon, EquipmentIconTable.Resolve(_client.Host, item)?.Name);
     }
 
     [Fact]
     public void EverySlotAndWeaponTypeHasAPictureOfItsOwn()
     {
-        var sprites = Enumerable.Range(0, 6).Select(EquipmentIconTable.Resolve)
+        var sprites = Enumerable.Range(0, 6).Select(slot => EquipmentIconTable.Resolve(_client.Host, slot))
             .Concat(new[] { "weapon_bow", "weapon_shield", "weapon_sword", "weapon_potion" }
-                .Select(t => EquipmentIconTable.Resolve(new EquipmentInstance { slot = 0, typeId = t })))
+                .Select(t => EquipmentIconTable.Resolve(_client.Host, new EquipmentInstance { slot = 0, typeId = t })))
             .ToList();
 
         Assert.All(sprites, Assert.NotNull);
         Assert.Equal(sprites.Count, sprites.Distinct().Count());
-        Assert.Null(EquipmentIconTable.Resolve(null));
-        Assert.Null(EquipmentIconTable.Resolve(9));
+        Assert.Null(EquipmentIconTable.Resolve(_client.Host, null));
+        Assert.Null(EquipmentIconTable.Resolve(_client.Host, 9));
     }
 
     [Fact]
@@ -62,9 +61,9 @@ public sealed class EquipmentIconTableTests : IDisposable
             },
         });
 
-        Assert.Same(potion, EquipmentIconTable.Resolve(new EquipmentInstance { slot = 0, mainAttr = "heal" }));
-        Assert.Same(weapon, EquipmentIconTable.Resolve(new EquipmentInstance { slot = 0, mainAttr = "def" }));
-        Assert.Null(EquipmentIconTable.Resolve(new EquipmentInstance { slot = 1, typeId = "helm_t1" }));
+        Assert.Same(potion, EquipmentIconTable.Resolve(_client.Host, new EquipmentInstance { slot = 0, mainAttr = "heal" }));
+        Assert.Same(weapon, EquipmentIconTable.Resolve(_client.Host, new EquipmentInstance { slot = 0, mainAttr = "def" }));
+        Assert.Null(EquipmentIconTable.Resolve(_client.Host, new EquipmentInstance { slot = 1, typeId = "helm_t1" }));
     }
 
     [Fact]
@@ -72,15 +71,15 @@ public sealed class EquipmentIconTableTests : IDisposable
     {
         UIApplication.ResetProcessState(_client.Host);
         _client.Host.Resources = new Korvanthe.Engine.Resources.ResourceLoader(new Korvanthe.Platform.Content.MemoryResourceSource());
-        Assert.Null(EquipmentIconTable.Resolve(0));
+        Assert.Null(EquipmentIconTable.Resolve(_client.Host, 0));
 
         Use(new EquipmentIconTable { Entries = new[] { new EquipmentIconTable.Entry { Slot = 0, Sprite = Sprite.FromTexture(Pixels) } } });
-        Assert.NotNull(EquipmentIconTable.Resolve(0));
+        Assert.NotNull(EquipmentIconTable.Resolve(_client.Host, 0));
     }
 
     private void Use(EquipmentIconTable table)
     {
         _client.Host.Resources.Register(EquipmentIconTable.ResourcePath, table);
-        EquipmentIconTable.ResetCache();
+        EquipmentIconTable.ResetCache(_client.Host);
     }
 }

@@ -13,7 +13,6 @@ namespace Korvanthe.Client.Tests.UI.Input;
 /// closes a page, the second lands on the same spot 0 to 8 frames later, where the page that just appeared
 /// has a button of its own. The second click must reach nothing the player has not yet seen.
 /// </summary>
-[Collection(ClientCollection.Name)]
 public sealed class QuickClickTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -11,7 +11,6 @@ using Korvanthe.UI.Kit;
 
 namespace Korvanthe.Client.Tests.UI.Kit;
 
-[Collection(ClientCollection.Name)]
 public sealed class GrowthButtonTests : IDisposable
 {
     private static readonly VectorTolerance Close = new(1e-3f);
@@ -47,7 +46,7 @@ public sealed class GrowthButtonTests : IDisposable
         var plate = root.FindChild("Surface")!.GetComponent<Image>()!;
         Assert.Same(plate, button.TargetGraphic);
         Assert.False(plate.RaycastTarget);
-        Assert.Same(GrowthUIFactory.Style!.button, plate.Sprite);
+        Assert.Same(GrowthUIFactory.StyleOf(plate.Node)!.button, plate.Sprite);
         Assert.Equal(ImageType.Sliced, plate.Type);
         Assert.Equal(3f, plate.PixelsPerUnitMultiplier);
         Assert.Equal(Color.White, plate.Color);
@@ -58,7 +57,7 @@ public sealed class GrowthButtonTests : IDisposable
         Assert.Equal("Surface/Label", label.Node.Parent!.Name + "/" + label.Node.Name);
         Assert.Equal(("升级", 34f, BoxAlignment.MiddleCenter), (label.Text, label.FontSize, label.Alignment));
         Assert.Equal(GrowthUIFactory.Text, label.Color);
-        Assert.Same(GrowthUIFactory.Font, label.Font);
+        Assert.Same(GrowthUIFactory.FontOf(label.Node), label.Font);
         Assert.False(label.WordWrap);
         Assert.Equal(TextOverflow.Ellipsis, label.Overflow);
         // Inset 16 at the sides, 12 below and 4 above: the label sits a little high on the plate.
@@ -171,13 +170,13 @@ public sealed class GrowthButtonTests : IDisposable
         var lifted = Color.Lerp(GrowthUIFactory.Text, Color.White, 0.28f);
 
         GrowthUIFactory.SetSelected(button, true);
-        Assert.Same(GrowthUIFactory.Style!.primaryButton, plate.Sprite);
+        Assert.Same(GrowthUIFactory.StyleOf(plate.Node)!.primaryButton, plate.Sprite);
         Assert.Equal(ImageType.Sliced, plate.Type);
         Assert.Equal(lifted, label.Color, Close);
         Assert.True(button.Node.GetComponent<UIButtonSurface>()!.Surface!.IsSelected);
 
         GrowthUIFactory.SetSelected(button, false);
-        Assert.Same(GrowthUIFactory.ButtonSprite, plate.Sprite);
+        Assert.Same(GrowthUIFactory.ButtonSpriteOf(plate.Node), plate.Sprite);
         _client.Host.Step();
         Assert.NotEqual(GrowthUIFactory.Text, label.Color, Close);
         Assert.NotEqual(lifted, label.Color, Close);

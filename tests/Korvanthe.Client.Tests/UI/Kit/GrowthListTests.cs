@@ -10,7 +10,6 @@ using Korvanthe.UI.Kit;
 
 namespace Korvanthe.Client.Tests.UI.Kit;
 
-[Collection(ClientCollection.Name)]
 public sealed class GrowthListTests : IDisposable
 {
     private static readonly VectorTolerance Close = new(1e-3f);
@@ -156,10 +155,10 @@ public sealed class GrowthListTests : IDisposable
         _client.Host.StepFrames(2);
 
         var plate = fixedCard.GetComponent<Image>()!;
-        Assert.Same(GrowthUIFactory.Style!.card, plate.Sprite);
+        Assert.Same(GrowthUIFactory.StyleOf(plate.Node)!.card, plate.Sprite);
         Assert.Equal(ImageType.Sliced, plate.Type);
         Assert.Equal(3f, plate.PixelsPerUnitMultiplier);
-        Assert.Equal(GrowthUIFactory.Style!.cardTint, plate.Color);
+        Assert.Equal(GrowthUIFactory.StyleOf(plate.Node)!.cardTint, plate.Color);
         Assert.False(plate.RaycastTarget);
         Assert.True(fixedCard.GetComponent<GrowthSurface>()!.IsConfigured);
         var group = fixedCard.GetComponent<VerticalLayoutGroup>()!;

@@ -12,7 +12,7 @@ using Korvanthe.UI.Kit;
 namespace Korvanthe.Client.Tests.UI.Kit;
 
 /// <summary>The kit's look when the game's style asset is missing: built-in colours and the recording settings screen's font and plate.</summary>
-[Collection(ClientCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class GrowthLookTests : IDisposable
 {
     private readonly ClientFixture _client = new();
@@ -24,7 +24,7 @@ public sealed class GrowthLookTests : IDisposable
         _page = _client.NewCanvas("Page");
         // The content folder's shaders, without anything the interface registers in code.
         _client.Host.Resources = ClientFixture.ContentResources();
-        GrowthUIFactory.ResetCache();
+        GrowthUIFactory.ResetCache(_client.Host);
     }
 
     public void Dispose() => _client.Dispose();
@@ -64,7 +64,7 @@ public sealed class GrowthLookTests : IDisposable
         var button = UINodes.Button("Train", _page, "训练", 34, new Vector2(200, 70), UISoundCue.Click);
         var card = KitCard.Create("Card", _page, 100).Node;
 
-        Assert.Null(GrowthUIFactory.Style);
+        Assert.Null(GrowthUIFactory.StyleOf(_client.Host));
         Assert.Equal(new Color(0.93f, 0.94f, 0.90f), GrowthUIFactory.Text);
         Assert.Equal(new Color(0.69f, 0.75f, 0.72f), GrowthUIFactory.Muted);
         Assert.Equal(new Color(0.68f, 0.85f, 0.79f), GrowthUIFactory.Accent);
@@ -116,9 +116,9 @@ public sealed class GrowthLookTests : IDisposable
     [Fact]
     public void ThePlateLookupIsKeptEvenWhenItFoundNothing()
     {
-        Assert.Null(GrowthUIFactory.ButtonSprite);
+        Assert.Null(GrowthUIFactory.ButtonSpriteOf(_client.Host));
         RegisterRecordingSettings(null, SurfaceStage.PlateSprite("Late"), null);
-        Assert.Null(GrowthUIFactory.ButtonSprite);
+        Assert.Null(GrowthUIFactory.ButtonSpriteOf(_client.Host));
         Assert.Equal(0, _settingsBuilds);
     }
 
@@ -154,7 +154,7 @@ public sealed class GrowthLookTests : IDisposable
             "loaded" => loaded,
             _ => _client.Host.DefaultFont,
         };
-        Assert.Same(want, GrowthUIFactory.Font);
+        Assert.Same(want, GrowthUIFactory.FontOf(_client.Host));
         Assert.Same(want, UINodes.Text("Name", _page, "霜月", 32, GrowthUIFactory.Text, default).Font);
     }
 
@@ -163,7 +163,7 @@ public sealed class GrowthLookTests : IDisposable
     {
         _client.Host.DefaultFont = new Font("Fallback", new SimpleGlyphSource());
 
-        var font = GrowthUIFactory.Font;
+        var font = GrowthUIFactory.FontOf(_client.Host);
 
         Assert.Equal("Silver SDF", font!.Name);
         Assert.Same(Resources.LoadFont(GrowthUIFactory.FontPath), font);
@@ -172,14 +172,14 @@ public sealed class GrowthLookTests : IDisposable
     [Fact]
     public void AMissingStyleIsLookedForAgainAndItsOwnFontAndPlateWinOnceItComes()
     {
-        Assert.Null(GrowthUIFactory.Style);
+        Assert.Null(GrowthUIFactory.StyleOf(_client.Host));
         var font = new Font("Notebook", new SimpleGlyphSource());
         var plate = SurfaceStage.PlateSprite("Notebook");
         Resources.Register(GrowthUIFactory.StylePath, new GrowthUIStyle { font = font, button = plate, text = Color.White });
 
-        Assert.NotNull(GrowthUIFactory.Style);
-        Assert.Same(font, GrowthUIFactory.Font);
-        Assert.Same(plate, GrowthUIFactory.ButtonSprite);
+        Assert.NotNull(GrowthUIFactory.StyleOf(_client.Host));
+        Assert.Same(font, GrowthUIFactory.FontOf(_client.Host));
+        Assert.Same(plate, GrowthUIFactory.ButtonSpriteOf(_client.Host));
         Assert.Equal(Color.White, GrowthUIFactory.Text);
         Assert.Equal(new Color(0.69f, 0.75f, 0.72f), GrowthUIFactory.Muted);
     }

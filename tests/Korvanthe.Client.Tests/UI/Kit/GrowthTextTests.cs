@@ -7,7 +7,6 @@ using Korvanthe.UI.Kit;
 
 namespace Korvanthe.Client.Tests.UI.Kit;
 
-[Collection(ClientCollection.Name)]
 public sealed class GrowthTextTests : IDisposable
 {
     private readonly ClientFixture _client = new();
@@ -78,7 +77,7 @@ public sealed class GrowthTextTests : IDisposable
 
         Assert.Equal(("Description", 32f, BoxAlignment.UpperLeft), (text.Node.Name, text.FontSize, text.Alignment));
         Assert.Equal(GrowthUIFactory.Muted, text.Color);
-        Assert.Same(GrowthUIFactory.Font, text.Font);
+        Assert.Same(GrowthUIFactory.FontOf(text.Node), text.Font);
         Assert.False(text.RaycastTarget);
         Assert.True(text.WordWrap && text.ExtraPadding);
         Assert.False(text.AutoSize);

@@ -7,7 +7,6 @@ using Korvanthe.UI.Kit;
 
 namespace Korvanthe.Client.Tests.UI.Kit;
 
-[Collection(ClientCollection.Name)]
 public sealed class KitWidgetTests : IDisposable
 {
     private readonly ClientFixture _client = new();

@@ -8,7 +8,7 @@ using Korvanthe.UI.Panels.Hud;
 
 namespace Korvanthe.Client.Tests.UI.Kit;
 
-[Collection(ClientCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class PageLayoutTests : IDisposable
 {
     private const float BackHeight = 90f;

@@ -6,7 +6,6 @@ using Korvanthe.UI.Kit;
 
 namespace Korvanthe.Client.Tests.UI.Kit;
 
-[Collection(ClientCollection.Name)]
 public sealed class PageMotionTests : IDisposable
 {
     private readonly ClientFixture _client = new();

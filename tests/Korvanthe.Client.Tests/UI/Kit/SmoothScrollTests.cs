@@ -9,7 +9,6 @@ using Korvanthe.UI.Kit;
 
 namespace Korvanthe.Client.Tests.UI.Kit;
 
-[Collection(ClientCollection.Name)]
 public sealed class SmoothScrollTests : IDisposable
 {
     private const float Notch = 60f;

@@ -11,7 +11,6 @@ using Korvanthe.UI.Kit;
 
 namespace Korvanthe.Client.Tests.UI.Kit;
 
-[Collection(ClientCollection.Name)]
 public sealed class TabButtonTests : IDisposable
 {
     private static readonly Texture2D Pixels = new(4, 4);

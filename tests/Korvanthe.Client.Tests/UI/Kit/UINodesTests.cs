@@ -8,7 +8,6 @@ using Korvanthe.UI.Kit;
 
 namespace Korvanthe.Client.Tests.UI.Kit;
 
-[Collection(ClientCollection.Name)]
 public sealed class UINodesTests : IDisposable
 {
     private readonly ClientFixture _client = new();
@@ -47,7 +46,7 @@ public sealed class UINodesTests : IDisposable
         Assert.Equal(TextOverflow.Ellipsis, text.Overflow);
         Assert.False(text.RaycastTarget);
         Assert.False(text.AutoSize);
-        Assert.Same(GrowthUIFactory.Font, text.Font);
+        Assert.Same(GrowthUIFactory.FontOf(text.Node), text.Font);
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Korvanthe.Platform;
 
 namespace Korvanthe.Client.Tests.UI.Loading;
 
-[Collection(ClientCollection.Name)]
 public sealed class LoadingScreenTests : IDisposable
 {
     private readonly ClientFixture _client = new();

@@ -5,7 +5,6 @@ using Korvanthe.Engine.Nodes;
 
 namespace Korvanthe.Client.Tests.UI.Motion;
 
-[Collection(ClientCollection.Name)]
 public sealed class EntranceSequenceTests : IDisposable
 {
     private readonly ClientFixture _client = new();

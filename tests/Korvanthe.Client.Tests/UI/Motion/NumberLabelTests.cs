@@ -5,7 +5,6 @@ using Korvanthe.Engine.Text;
 
 namespace Korvanthe.Client.Tests.UI.Motion;
 
-[Collection(ClientCollection.Name)]
 public sealed class NumberLabelTests : IDisposable
 {
     private readonly ClientFixture _client = new();

@@ -7,7 +7,6 @@ using Korvanthe.Engine.Nodes;
 
 namespace Korvanthe.Client.Tests.UI.Motion;
 
-[Collection(ClientCollection.Name)]
 public sealed class PanelTransitionTests : IDisposable
 {
     private static readonly Vector2 Rest = new(0, 50);

@@ -8,7 +8,6 @@ using Korvanthe.Engine.Text;
 
 namespace Korvanthe.Client.Tests.UI.Motion;
 
-[Collection(ClientCollection.Name)]
 public sealed class ValueTransitionTests : IDisposable
 {
     private readonly ClientFixture _client = new();

@@ -6,7 +6,6 @@ using Korvanthe.Platform;
 
 namespace Korvanthe.Client.Tests.UI.Music;
 
-[Collection(ClientCollection.Name)]
 public sealed class MusicPlayerTests : IDisposable
 {
     private static readonly AudioClip Track = AudioClip.FromSamples(MusicPreviewPlayer.FallbackTrackPath, new float[4410], 44100);
@@ -45,12 +44,12 @@ public sealed class MusicPlayerTests : IDisposable
         var source = MusicPreviewPlayer.StartPlayback(_startup, Track)!.Source!;
         _client.Host.StepSeconds(0.2);
 
-        GameAudioSettings.SetMusic(false);
+        GameAudioSettings.Of(_client.Host).SetMusic(false);
         Assert.True(source.Mute);
         _client.Host.StepSeconds(0.3);
         Assert.True(source.IsPlaying);
 
-        GameAudioSettings.SetMusic(true);
+        GameAudioSettings.Of(_client.Host).SetMusic(true);
         Assert.False(source.Mute);
         Assert.InRange(source.Volume, 0.08f, 0.1f);
     }

@@ -6,7 +6,7 @@ using Korvanthe.Engine.Nodes;
 
 namespace Korvanthe.Client.Tests.UI.Panels;
 
-[Collection(ClientCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class LayoutComponentTests : IDisposable
 {
     private ClientFixture _client = new();

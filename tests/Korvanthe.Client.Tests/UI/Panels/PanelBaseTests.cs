@@ -5,7 +5,6 @@ using Korvanthe.Platform;
 
 namespace Korvanthe.Client.Tests.UI.Panels;
 
-[Collection(ClientCollection.Name)]
 public sealed class PanelBaseTests : IDisposable
 {
     private readonly ClientFixture _client = new();

@@ -6,7 +6,6 @@ using Korvanthe.Platform;
 
 namespace Korvanthe.Client.Tests.UI.Panels;
 
-[Collection(ClientCollection.Name)]
 public sealed class PanelManagerTests : IDisposable
 {
     private readonly ClientFixture _client = new();

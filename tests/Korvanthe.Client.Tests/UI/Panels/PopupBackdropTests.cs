@@ -10,7 +10,6 @@ namespace Korvanthe.Client.Tests.UI.Panels;
 
 // The popup layer keeps clear of the window's top and bottom edges; the backdrop used to stop there too,
 // leaving a bright strip above and below every popup.
-[Collection(ClientCollection.Name)]
 public sealed class PopupBackdropTests : IDisposable
 {
     private readonly ClientFixture _client = new(1080, 1920);

@@ -6,7 +6,6 @@ using Korvanthe.Platform.Preferences;
 
 namespace Korvanthe.Client.Tests.UI.Sound;
 
-[Collection(ClientCollection.Name)]
 public sealed class AudioSettingsTests : IDisposable
 {
     private readonly ClientFixture _client = new();
@@ -16,21 +15,21 @@ public sealed class AudioSettingsTests : IDisposable
     [Fact]
     public void ChoicesSurviveARestartUnderTheirKeys()
     {
-        GameAudioSettings.SetVolume(0.3f);
-        GameAudioSettings.SetEffects(false);
-        GameAudioSettings.SetMusic(false);
+        GameAudioSettings.Of(_client.Host).SetVolume(0.3f);
+        GameAudioSettings.Of(_client.Host).SetEffects(false);
+        GameAudioSettings.Of(_client.Host).SetMusic(false);
         Assert.False(_client.ReopenPreferences().HasKey(GameAudioSettings.VolumeKey), "a volume waits for its flush");
-        GameAudioSettings.Flush();
+        GameAudioSettings.Of(_client.Host).Flush();
 
         var stored = _client.ReopenPreferences();
         Assert.Equal(0.3f, stored.GetFloat("Ostrevale.Audio.Volume"));
         Assert.Equal(0, stored.GetInt("Ostrevale.Audio.Effects", 1));
         Assert.Equal(0, stored.GetInt("Ostrevale.Audio.Music", 1));
 
-        GameAudioSettings.Load(new Korvanthe.Platform.Preferences.PreferenceStore(_client.Folders.ConfigFolder + "-elsewhere"));
-        Assert.Equal((1f, true, true), (GameAudioSettings.Volume, GameAudioSettings.Effects, GameAudioSettings.Music));
-        GameAudioSettings.Load(stored);
-        Assert.Equal((0.3f, false, false), (GameAudioSettings.Volume, GameAudioSettings.Effects, GameAudioSettings.Music));
+        GameAudioSettings.Load(_client.Host, new Korvanthe.Platform.Preferences.PreferenceStore(_client.Folders.ConfigFolder + "-elsewhere"));
+        Assert.Equal((1f, true, true), (GameAudioSettings.Of(_client.Host).Volume, GameAudioSettings.Of(_client.Host).Effects, GameAudioSettings.Of(_client.Host).Music));
+        GameAudioSettings.Load(_client.Host, stored);
+        Assert.Equal((0.3f, false, false), (GameAudioSettings.Of(_client.Host).Volume, GameAudioSettings.Of(_client.Host).Effects, GameAudioSettings.Of(_client.Host).Music));
         Assert.Equal(0.3f, _client.Host.Audio.MasterVolume);
     }
 
@@ -40,13 +39,13 @@ public sealed class AudioSettingsTests : IDisposable
     [InlineData(0.55f, 0.55f)]
     public void VolumeIsKeptBetweenZeroAndOne(float given, float kept)
     {
-        GameAudioSettings.SetVolume(given);
-        Assert.Equal(kept, GameAudioSettings.Volume);
+        GameAudioSettings.Of(_client.Host).SetVolume(given);
+        Assert.Equal(kept, GameAudioSettings.Of(_client.Host).Volume);
         Assert.Equal(kept, _client.Host.Audio.MasterVolume);
 
         _client.Preferences.SetFloat(GameAudioSettings.VolumeKey, given);
-        GameAudioSettings.Load(_client.Preferences);
-        Assert.Equal(kept, GameAudioSettings.Volume);
+        GameAudioSettings.Load(_client.Host, _client.Preferences);
+        Assert.Equal(kept, GameAudioSettings.Of(_client.Host).Volume);
     }
 
     // Every frame of a slider drag used to write the preferences file.
@@ -54,11 +53,11 @@ public sealed class AudioSettingsTests : IDisposable
     public void DraggingTheVolumeSliderWritesThePreferencesOnceWhenTheDragEnds()
     {
         var preferences = new CountingPreferences();
-        GameAudioSettings.Load(preferences);
+        GameAudioSettings.Load(_client.Host, preferences);
         var track = ClientFixture.Child(_client.NewCanvas(), "Volume", 600, 60);
         track.AddComponent<Korvanthe.Engine.Graphics.Image>();
         var slider = track.AddComponent<Slider>();
-        GameAudioSettings.Bind(slider);
+        GameAudioSettings.Of(_client.Host).Bind(slider);
         _client.Host.Step();
         var left = slider.Rect.LocalToWorldPoint(new Vector2(-290, 0));
         var right = slider.Rect.LocalToWorldPoint(new Vector2(290, 0));
@@ -69,14 +68,14 @@ public sealed class AudioSettingsTests : IDisposable
             _client.Host.MovePointerHeld(Vector2.Lerp(right, left, i / 10f));
         }
 
-        Assert.InRange(GameAudioSettings.Volume, 0f, 0.05f);
-        Assert.Equal(GameAudioSettings.Volume, _client.Host.Audio.MasterVolume);
+        Assert.InRange(GameAudioSettings.Of(_client.Host).Volume, 0f, 0.05f);
+        Assert.Equal(GameAudioSettings.Of(_client.Host).Volume, _client.Host.Audio.MasterVolume);
         Assert.Equal(0, preferences.Writes);
 
         _client.Host.PointerUp(left);
         Assert.Equal(1, preferences.Writes);
-        Assert.Equal(GameAudioSettings.Volume, preferences.GetFloat(GameAudioSettings.VolumeKey, 1f));
-        GameAudioSettings.Flush();
+        Assert.Equal(GameAudioSettings.Of(_client.Host).Volume, preferences.GetFloat(GameAudioSettings.VolumeKey, 1f));
+        GameAudioSettings.Of(_client.Host).Flush();
         Assert.Equal(1, preferences.Writes);
     }
 
@@ -113,14 +112,14 @@ public sealed class AudioSettingsTests : IDisposable
     public void SettingASwitchToWhatItIsNotifiesNoOneAndWritesNothing()
     {
         var notified = 0;
-        GameAudioSettings.ChannelsChanged += () => notified++;
+        GameAudioSettings.Of(_client.Host).ChannelsChanged += () => notified++;
 
-        GameAudioSettings.SetEffects(true);
-        GameAudioSettings.SetMusic(true);
+        GameAudioSettings.Of(_client.Host).SetEffects(true);
+        GameAudioSettings.Of(_client.Host).SetMusic(true);
         Assert.Equal(0, notified);
         Assert.False(_client.ReopenPreferences().HasKey(GameAudioSettings.EffectsKey));
 
-        GameAudioSettings.SetMusic(false);
+        GameAudioSettings.Of(_client.Host).SetMusic(false);
         Assert.Equal(1, notified);
     }
 }

@@ -3,7 +3,6 @@ using Korvanthe.Core.UI;
 
 namespace Korvanthe.Client.Tests.UI.Sound;
 
-[Collection(ClientCollection.Name)]
 public sealed class SoundPlayerTests : IDisposable
 {
     private readonly ClientFixture _client = new();
@@ -99,12 +98,12 @@ public sealed class SoundPlayerTests : IDisposable
         _client.Host.Step();
         Assert.True(Player.Voices[3].IsPlaying);
 
-        GameAudioSettings.SetEffects(false);
+        GameAudioSettings.Of(_client.Host).SetEffects(false);
         Assert.All(Player.Voices, voice => Assert.False(voice.IsPlaying));
         UISoundPlayer.Play(_client.Host, UISoundCue.Error);
         Assert.Equal(UISoundCue.None, Player.Pending);
 
-        GameAudioSettings.SetEffects(true);
+        GameAudioSettings.Of(_client.Host).SetEffects(true);
         _client.Host.Step();
         Assert.Equal(new[] { "FirstVictory" }, _heard.Started);
     }

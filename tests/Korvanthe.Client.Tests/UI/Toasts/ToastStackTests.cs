@@ -6,7 +6,6 @@ using Korvanthe.Engine.Layout;
 
 namespace Korvanthe.Client.Tests.UI.Toasts;
 
-[Collection(ClientCollection.Name)]
 public sealed class ToastStackTests : IDisposable
 {
     private readonly ClientFixture _client = new();

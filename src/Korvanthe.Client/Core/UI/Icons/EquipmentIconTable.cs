@@ -1,4 +1,5 @@
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Game.Equipment;
 using Korvanthe.Game.Save;
 
@@ -6,24 +7,23 @@ namespace Korvanthe.Core.UI;
 
 /// <summary>
 /// The icon of an equipment item: by slot and type, with the slot's own icon as the fallback. A weapon is
-/// looked up by its weapon type (old weapons without a type are typed by their main attribute).
+/// looked up by its weapon type (old weapons without a type are typed by their main attribute). Each host
+/// keeps the table it loaded.
 /// </summary>
 public sealed class EquipmentIconTable
 {
     public const string ResourcePath = "UI/EquipmentIconTable";
 
-    private static EquipmentIconTable? _default;
-
     public Entry[] Entries { get; set; } = Array.Empty<Entry>();
 
-    public static Sprite? Resolve(EquipmentInstance? item)
+    public static Sprite? Resolve(EngineHost? host, EquipmentInstance? item)
     {
         if (item == null)
         {
             return null;
         }
 
-        var table = Load();
+        var table = Load(host);
         if (table == null)
         {
             return null;
@@ -43,7 +43,7 @@ public sealed class EquipmentIconTable
         return table.ForSlot(item.slot);
     }
 
-    public static Sprite? Resolve(int slot) => Load()?.ForSlot(slot);
+    public static Sprite? Resolve(EngineHost? host, int slot) => Load(host)?.ForSlot(slot);
 
     /// <summary>The sprite of the slot's own entry (the first with no type id), which may be empty.</summary>
     public Sprite? ForSlot(int slot)
@@ -59,8 +59,8 @@ public sealed class EquipmentIconTable
         return null;
     }
 
-    /// <summary>Forgets the loaded table; part of the interface's one reset point.</summary>
-    public static void ResetCache() => _default = null;
+    /// <summary>Forgets the table <paramref name="host"/> loaded; part of the interface's one reset point.</summary>
+    public static void ResetCache(EngineHost host) => host.State.Get<Loaded>().Table = null;
 
     private Sprite? Find(int slot, string typeId)
     {
@@ -76,7 +76,22 @@ public sealed class EquipmentIconTable
     }
 
     // A missing table is looked for again at the next call.
-    private static EquipmentIconTable? Load() => _default ??= UIApplication.Host?.Resources.Load<EquipmentIconTable>(ResourcePath);
+    private static EquipmentIconTable? Load(EngineHost? host)
+    {
+        if (!UIApplication.RunsIn(host))
+        {
+            return null;
+        }
+
+        var loaded = host.State.Get<Loaded>();
+        return loaded.Table ??= host.Resources.Load<EquipmentIconTable>(ResourcePath);
+    }
+
+    /// <summary>The table one host loaded.</summary>
+    private sealed class Loaded
+    {
+        public EquipmentIconTable? Table { get; set; }
+    }
 
     public sealed class Entry
     {

@@ -10,6 +10,11 @@ namespace Korvanthe.Core.UI;
 /// </summary>
 public sealed class MusicPreviewPlayer : Component
 {
+    private GameAudioSettings? _audio;
+
+    /// <summary>The audio choices of this node's game (a node never moves between games).</summary>
+    private GameAudioSettings Audio => _audio ??= GameAudioSettings.Of(this);
+
     public const string NodeName = "MusicPreview";
     public const string FallbackTrackPath = "UI/Audio/WildernessB2";
     public const float PreviewVolume = 0.18f;
@@ -84,7 +89,7 @@ public sealed class MusicPreviewPlayer : Component
         _source.Clip = clip;
         _source.Pitch = 1f;
         _source.Volume = 0f;
-        _source.Mute = !GameAudioSettings.Music;
+        _source.Mute = !Audio.Music;
         _source.Play();
         _fadeElapsed = 0f;
         _fade.Begin(this);
@@ -96,7 +101,7 @@ public sealed class MusicPreviewPlayer : Component
     {
         if (_source != null)
         {
-            _source.Mute = !GameAudioSettings.Music;
+            _source.Mute = !Audio.Music;
         }
     }
 
@@ -128,11 +133,11 @@ public sealed class MusicPreviewPlayer : Component
     protected override void OnEnable()
     {
         _onChannelsChanged ??= ApplyMusic;
-        GameAudioSettings.ChannelsChanged += _onChannelsChanged;
+        Audio.ChannelsChanged += _onChannelsChanged;
         ApplyMusic();
     }
 
-    protected override void OnDisable() => GameAudioSettings.ChannelsChanged -= _onChannelsChanged;
+    protected override void OnDisable() => Audio.ChannelsChanged -= _onChannelsChanged;
 
     protected override void OnDestroy()
     {

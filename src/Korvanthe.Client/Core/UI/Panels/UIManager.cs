@@ -1,4 +1,5 @@
 using Korvanthe.Core.Events;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Resources;
@@ -46,10 +47,11 @@ public sealed partial class UIManager : Component, IUIService
 
     /// <summary>
     /// Adds the manager to the UI root's node and builds it. Without a UI root it goes on a new top-level
-    /// node "UIRoot" of the running host (which gets an empty UI root), and builds everything itself.
+    /// node "UIRoot" of <paramref name="host"/> (which gets an empty UI root), and builds everything itself.
     /// </summary>
-    public static UIManager Create(IEventBus bus, UIRoot? uiRoot)
+    public static UIManager Create(EngineHost host, IEventBus bus, UIRoot? uiRoot)
     {
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(bus);
         Node node;
         if (uiRoot != null)
@@ -58,7 +60,6 @@ public sealed partial class UIManager : Component, IUIService
         }
         else
         {
-            var host = UIApplication.Host ?? throw new InvalidOperationException("[UIManager] 没有运行中的宿主，无法创建界面根节点。");
             node = host.Scene.CreateNode("UIRoot");
             node.AddComponent<UIRoot>();
         }

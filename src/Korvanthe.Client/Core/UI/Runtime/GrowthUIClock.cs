@@ -6,14 +6,11 @@ namespace Korvanthe.Core.UI;
 /// <summary>
 /// The shader clock of the growth surfaces ("_GrowthUITime"), the unscaled time of the current frame. The UI
 /// root advances it every frame, so surfaces on any page see a live clock; the growth page motion advances it
-/// too, and the first to run in a frame writes it.
+/// too, and the first to run in a frame of its host writes it.
 /// </summary>
 public static class GrowthUIClock
 {
     public const string PropertyName = GrowthSurface.TimeProperty;
-
-    private static EngineHost? _host;
-    private static long _lastFrame = -1;
 
     public static void Advance(Component by)
     {
@@ -23,20 +20,22 @@ public static class GrowthUIClock
             return;
         }
 
+        var written = host.State.Get<LastFrame>();
         var frame = host.Clock.FrameCount;
-        if (ReferenceEquals(host, _host) && frame == _lastFrame)
+        if (frame == written.Frame)
         {
             return;
         }
 
-        _host = host;
-        _lastFrame = frame;
+        written.Frame = frame;
         host.Graphics.Globals.SetFloat(PropertyName, (float)host.Clock.UnscaledTime);
     }
 
-    internal static void Reset()
+    internal static void Reset(EngineHost host) => host.State.Get<LastFrame>().Frame = -1;
+
+    /// <summary>The host's frame whose time the clock holds.</summary>
+    private sealed class LastFrame
     {
-        _host = null;
-        _lastFrame = -1;
+        public long Frame { get; set; } = -1;
     }
 }

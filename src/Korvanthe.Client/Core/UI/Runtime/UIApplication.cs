@@ -1,55 +1,51 @@
 using Korvanthe.Engine.Hosting;
+using Korvanthe.Engine.Nodes;
 using Korvanthe.UI.Kit;
 
 namespace Korvanthe.Core.UI;
 
 /// <summary>
-/// The host the interface runs in, for the few process-wide pieces that belong to no one screen: the sound
-/// player and the loading screen create their own nodes in it, and the audio settings set its master volume.
-/// No host means the application is not running: those pieces stay silent and invisible.
+/// Whether the interface runs in a host, for the few pieces of a game that belong to no one screen: the sound
+/// player and the loading screen create their own nodes in it. A host the interface does not run in keeps
+/// those pieces silent and invisible. Each host has its own; nothing here is shared between games.
 /// </summary>
 public static class UIApplication
 {
-    public static EngineHost? Host { get; private set; }
-
-    public static bool IsRunning => Host != null;
-
     /// <summary>Whether the interface was started in <paramref name="host"/> and not stopped since.</summary>
     public static bool RunsIn([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineHost? host) => host != null && host.State.Get<Running>().Value;
 
-    /// <summary>The earliest start-up step: forget whatever an earlier run of this process left behind, then run in <paramref name="host"/>.</summary>
+    /// <summary>The host of the node's game when the interface runs there; none otherwise.</summary>
+    public static EngineHost? RunningHost(Node? node) => node?.Scene?.Host is { } host && RunsIn(host) ? host : null;
+
+    /// <summary>Whether the interface runs in the game of the component's node.</summary>
+    public static bool RunsFor(Component component) => RunsIn(component.Host);
+
+    /// <summary>The earliest start-up step: forget whatever an earlier run in <paramref name="host"/> left behind, then run there.</summary>
     public static void Start(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        ResetProcessState(Host);
         ResetProcessState(host);
-        Host = host;
         host.State.Get<Running>().Value = true;
     }
 
-    /// <summary>Leaves the host (tests end here); the process-wide pieces are forgotten.</summary>
-    public static void Stop()
+    /// <summary>Leaves the host (tests end here); its interface pieces are forgotten.</summary>
+    public static void Stop(EngineHost host)
     {
-        ResetProcessState(Host);
-        if (Host != null)
-        {
-            Host.State.Get<Running>().Value = false;
-        }
-
-        Host = null;
+        ArgumentNullException.ThrowIfNull(host);
+        ResetProcessState(host);
+        GrowthUIFactory.ForgetLookHost(host);
+        host.State.Get<Running>().Value = false;
     }
 
-    /// <summary>The one reset point of the interface's state, the process-wide part and <paramref name="host"/>'s.</summary>
-    public static void ResetProcessState(EngineHost? host)
+    /// <summary>The one reset point of the interface's state in <paramref name="host"/>.</summary>
+    public static void ResetProcessState(EngineHost host)
     {
-        GrowthUIClock.Reset();
-        EquipmentIconTable.ResetCache();
-        GrowthUIFactory.ResetCache();
-        if (host != null)
-        {
-            UISoundPlayer.ResetInstance(host);
-            LoadingScreen.ResetInstance(host);
-        }
+        ArgumentNullException.ThrowIfNull(host);
+        GrowthUIClock.Reset(host);
+        EquipmentIconTable.ResetCache(host);
+        GrowthUIFactory.ResetCache(host);
+        UISoundPlayer.ResetInstance(host);
+        LoadingScreen.ResetInstance(host);
     }
 
     private sealed class Running

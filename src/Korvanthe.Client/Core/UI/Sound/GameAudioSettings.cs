@@ -1,3 +1,5 @@
+using Korvanthe.Engine.Hosting;
+using Korvanthe.Engine.Nodes;
 using Korvanthe.Engine.Widgets;
 using Korvanthe.Platform.Preferences;
 
@@ -8,29 +10,50 @@ namespace Korvanthe.Core.UI;
 /// preferences. The volume goes straight to the master listener volume; a switch that changes tells the
 /// sound and music players through <see cref="ChannelsChanged"/>, and each reads the switch it cares about.
 /// A volume being dragged changes every frame, so it is stored only by <see cref="Flush"/>: when the drag ends,
-/// at pause and at quit.
+/// at pause and at quit. Each game (each host) has its own choices.
 /// </summary>
-public static class GameAudioSettings
+public sealed class GameAudioSettings
 {
     public const string Prefix = "Ostrevale.Audio.";
     public const string VolumeKey = Prefix + "Volume";
     public const string EffectsKey = Prefix + "Effects";
     public const string MusicKey = Prefix + "Music";
 
-    private static IPreferences? _preferences;
-    private static bool _volumeUnsaved;
+    private IPreferences? _preferences;
+    private EngineHost? _host;
+    private bool _volumeUnsaved;
 
-    public static float Volume { get; private set; } = 1f;
+    public float Volume { get; private set; } = 1f;
 
-    public static bool Effects { get; private set; } = true;
+    public bool Effects { get; private set; } = true;
 
-    public static bool Music { get; private set; } = true;
+    public bool Music { get; private set; } = true;
 
     /// <summary>Raised when the effects or the music switch changes.</summary>
-    public static event Action? ChannelsChanged;
+    public event Action? ChannelsChanged;
 
-    /// <summary>Reads the stored choices; once at start, before the first scene. Listeners of an earlier run are dropped.</summary>
-    public static void Load(IPreferences preferences)
+    /// <summary>The choices of the game <paramref name="host"/> runs.</summary>
+    public static GameAudioSettings Of(EngineHost host)
+    {
+        var settings = host.State.Get<GameAudioSettings>();
+        settings._host ??= host;
+        return settings;
+    }
+
+    /// <summary>The choices of the game the component's node is on.</summary>
+    public static GameAudioSettings Of(Component component) =>
+        Of(component.Host ?? throw new InvalidOperationException("[GameAudioSettings] " + component.Node.Name + " 不在场景里，找不到它的声音设置。"));
+
+    /// <summary>Reads the stored choices into <paramref name="host"/>'s game; once at start, before the first scene. Listeners of an earlier run are dropped.</summary>
+    public static GameAudioSettings Load(EngineHost host, IPreferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var settings = Of(host);
+        settings.Read(preferences);
+        return settings;
+    }
+
+    private void Read(IPreferences preferences)
     {
         ArgumentNullException.ThrowIfNull(preferences);
         ChannelsChanged = null;
@@ -42,7 +65,7 @@ public static class GameAudioSettings
         ApplyListenerVolume();
     }
 
-    public static void SetVolume(float volume)
+    public void SetVolume(float volume)
     {
         Volume = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
         ApplyListenerVolume();
@@ -50,7 +73,7 @@ public static class GameAudioSettings
     }
 
     /// <summary>Stores a volume changed since the last store; nothing is written when there is none.</summary>
-    public static void Flush()
+    public void Flush()
     {
         if (!_volumeUnsaved || _preferences == null)
         {
@@ -62,7 +85,7 @@ public static class GameAudioSettings
     }
 
     /// <summary>A volume slider: it shows the volume, sets it while it moves and stores it when the drag ends.</summary>
-    public static void Bind(Slider slider)
+    public void Bind(Slider slider)
     {
         ArgumentNullException.ThrowIfNull(slider);
         slider.MinValue = 0f;
@@ -72,7 +95,7 @@ public static class GameAudioSettings
         slider.EditEnded.AddListener(_ => Flush());
     }
 
-    public static void SetEffects(bool on)
+    public void SetEffects(bool on)
     {
         if (Effects == on)
         {
@@ -84,7 +107,7 @@ public static class GameAudioSettings
         ChannelsChanged?.Invoke();
     }
 
-    public static void SetMusic(bool on)
+    public void SetMusic(bool on)
     {
         if (Music == on)
         {
@@ -97,18 +120,18 @@ public static class GameAudioSettings
     }
 
     /// <summary>Writes the stored preferences now, with a volume not stored yet.</summary>
-    public static void SavePreferences()
+    public void SavePreferences()
     {
         Flush();
         _preferences?.Save();
     }
 
-    /// <summary>Puts the volume on the running host's master listener.</summary>
-    public static void ApplyListenerVolume()
+    /// <summary>Puts the volume on the host's master listener.</summary>
+    public void ApplyListenerVolume()
     {
-        if (UIApplication.Host is { } host)
+        if (_host != null)
         {
-            host.Audio.MasterVolume = Volume;
+            _host.Audio.MasterVolume = Volume;
         }
     }
 }

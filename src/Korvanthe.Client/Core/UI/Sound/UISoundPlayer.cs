@@ -12,6 +12,11 @@ namespace Korvanthe.Core.UI;
 /// </summary>
 public sealed partial class UISoundPlayer : Component
 {
+    private GameAudioSettings? _audio;
+
+    /// <summary>The audio choices of this node's game (a node never moves between games).</summary>
+    private GameAudioSettings Audio => _audio ??= GameAudioSettings.Of(this);
+
     public const string NodeName = "[UISoundPlayer]";
     public const float InteractionInterval = 0.12f;
     public const float MaxInteractionAge = 0.15f;
@@ -37,7 +42,7 @@ public sealed partial class UISoundPlayer : Component
     /// </summary>
     public static void Play(EngineHost? host, UISoundCue cue, float pitch = 1f)
     {
-        if (!UIApplication.RunsIn(host) || cue == UISoundCue.None || !GameAudioSettings.Effects)
+        if (!UIApplication.RunsIn(host) || cue == UISoundCue.None || !GameAudioSettings.Of(host).Effects)
         {
             return;
         }
@@ -98,12 +103,12 @@ public sealed partial class UISoundPlayer : Component
     protected override void OnEnable()
     {
         _onChannelsChanged ??= OnChannelsChanged;
-        GameAudioSettings.ChannelsChanged += _onChannelsChanged;
+        Audio.ChannelsChanged += _onChannelsChanged;
     }
 
     protected override void OnDisable()
     {
-        GameAudioSettings.ChannelsChanged -= _onChannelsChanged;
+        Audio.ChannelsChanged -= _onChannelsChanged;
         ClearPlayback();
     }
 
@@ -145,7 +150,7 @@ public sealed partial class UISoundPlayer : Component
 
     private void OnChannelsChanged()
     {
-        if (!GameAudioSettings.Effects)
+        if (!Audio.Effects)
         {
             ClearPlayback();
         }

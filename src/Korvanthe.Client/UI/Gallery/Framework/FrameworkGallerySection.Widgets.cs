@@ -104,7 +104,7 @@ public sealed partial class FrameworkGallerySection
             var y = 140 + i / 5 * 360;
             var tile = Place(sheet, "Tile" + i, x, y, 160, 160);
             Picture(tile, SurfaceGalleryArt.Slot(i % 5), Color.White, sliced: true);
-            var sprite = typeId.Length == 0 ? EquipmentIconTable.Resolve(slot) : EquipmentIconTable.Resolve(new EquipmentInstance { slot = slot, typeId = typeId });
+            var sprite = typeId.Length == 0 ? EquipmentIconTable.Resolve(stage.Host, slot) : EquipmentIconTable.Resolve(stage.Host, new EquipmentInstance { slot = slot, typeId = typeId });
             Picture(Place(tile, "Icon", 16, 16, 128, 128), sprite, Color.White);
             Text(sheet, "Name" + i, name, x, y + 176, 160, 50, UITheme.FontNormal, UITheme.TextPrimary, BoxAlignment.MiddleCenter);
             Text(sheet, "Grade" + i, UITheme.QualityName(i % 5), x, y + 226, 160, 40, UITheme.FontSmall, UITheme.QualityColor(i % 5), BoxAlignment.MiddleCenter);

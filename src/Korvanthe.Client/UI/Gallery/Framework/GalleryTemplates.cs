@@ -76,7 +76,7 @@ internal static class GalleryTemplates
         var slot = Place(row, "Slot", 16, 10, 120, 120);
         Picture(slot, SurfaceGalleryArt.Slot(item.Quality), Color.White, sliced: true);
         var icon = Place(slot, "Icon", 12, 12, 96, 96);
-        Picture(icon, EquipmentIconTable.Resolve(new EquipmentInstance { slot = item.Slot, typeId = item.TypeId }), Color.White);
+        Picture(icon, EquipmentIconTable.Resolve(list.Scene?.Host, new EquipmentInstance { slot = item.Slot, typeId = item.TypeId }), Color.White);
         Text(row, "Name", item.Name, 160, 22, 420, 50, UITheme.FontLarge, UITheme.QualityColor(item.Quality));
         Text(row, "Grade", DisplayFormat.Text("{0} · Lv.{1}", UITheme.QualityName(item.Quality), item.Level), 160, 80, 420, 40, UITheme.FontSmall, UITheme.TextSecondary);
         Text(row, "Power", "战力 " + NumberFormat.Short(item.Power), 560, 45, 290, 50, UITheme.FontNormal, UITheme.Accent, BoxAlignment.MiddleRight);

@@ -122,7 +122,7 @@ public sealed class HubGallerySection : IGallerySection
                 if (last && broke)
                 {
                     // The page's rebuild after a break shows the piece broken on the anvil.
-                    timing.Bind(HubGallerySaves.BowUid, EquipmentIconTable.Resolve(workshop.Hub.Equipment!.GetByUid(HubGallerySaves.BowUid)), true, false, false);
+                    timing.Bind(HubGallerySaves.BowUid, EquipmentIconTable.Resolve(stage.Host, workshop.Hub.Equipment!.GetByUid(HubGallerySaves.BowUid)), true, false, false);
                 }
             });
             Steps(stage.Host, last ? 13 : 24);

@@ -44,7 +44,7 @@ public sealed partial class KitGallerySection
             var (slot, type, quality, detail, level, cost, affordable) = Pieces[i];
             var item = new EquipmentInstance { uid = "gallery-" + i, slot = slot, typeId = type, quality = quality };
             var sample = new GrowthCardSample(EquipmentPresentation.NameRich(config, item), detail, level, cost, affordable, affordable ? "强化" : "资源不足",
-                GrowthSurfacePurpose.Workshop, SlotPlate(quality), EquipmentIconTable.Resolve(item), UITheme.QualityColor(quality));
+                GrowthSurfacePurpose.Workshop, SlotPlate(quality), EquipmentIconTable.Resolve(stage.Host, item), UITheme.QualityColor(quality));
             sample.Build(content, "Piece" + i);
         }
     }

@@ -50,7 +50,7 @@ public sealed partial class KitGallerySection
         var card = KitCard.Create("Piece", column, 0).Node;
         card.GetComponent<GrowthSurface>()?.SetPurpose(GrowthSurfacePurpose.Workshop, entering: false);
         var header = UINodes.Row("Header", card, GrowthCardSample.HeaderHeight, 20);
-        GrowthCardSample.ItemSlot(header, SlotPlate(item.quality), EquipmentIconTable.Resolve(item));
+        GrowthCardSample.ItemSlot(header, SlotPlate(item.quality), EquipmentIconTable.Resolve(column.Scene?.Host, item));
         var name = UINodes.Text("Name", header, EquipmentPresentation.NameRich(config, item), 38, GrowthUIFactory.Text, BoxAlignment.MiddleLeft);
         UINodes.Layout(name.Node, GrowthCardSample.HeaderHeight, 0, 1);
         var grade = UINodes.Text("Grade", header, UITheme.QualityName(item.quality), GrowthUIFactory.HintSize, UITheme.QualityColor(item.quality), BoxAlignment.MiddleRight);

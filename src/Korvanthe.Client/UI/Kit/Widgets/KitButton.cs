@@ -60,7 +60,7 @@ public sealed class KitButton : Component
 
         var plate = UINodes.Image("Surface", root, Color.White);
         plate.Rect.FillParent();
-        GrowthUIFactory.ShowButtonPlate(plate, GrowthUIFactory.ButtonSprite);
+        GrowthUIFactory.ShowButtonPlate(plate, GrowthUIFactory.ButtonSpriteOf(root));
         button.TargetGraphic = plate;
         button.ColorTint = true;
         button.Colors = GrowthUIFactory.ButtonTints;

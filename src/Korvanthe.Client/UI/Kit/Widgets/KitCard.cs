@@ -19,7 +19,7 @@ public sealed class KitCard : Component
     public static KitCard Create(string name, Node parent, float height = 0)
     {
         var card = UINodes.Rect(name, parent);
-        var style = GrowthUIFactory.Style;
+        var style = GrowthUIFactory.StyleOf(card);
         var sprite = style?.card;
         var plate = UINodes.AddImage(card, style?.cardTint ?? GrowthUIFactory.PlainCardColor, sprite, sliced: sprite != null);
         plate.PixelsPerUnitMultiplier = GrowthUIFactory.PlatePixelsPerUnit;

@@ -1,5 +1,6 @@
 using Korvanthe.Core.UI;
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Game.Services;
 
 namespace Korvanthe.UI.Panels.Bag;
@@ -24,7 +25,7 @@ public static class BagConsumables
         _ => "calibration",
     };
 
-    public static Sprite? ConsumableIcon(ConsumableKind kind) => UIApplication.Host?.Resources.Load<Sprite>(IconPath(kind));
+    public static Sprite? ConsumableIcon(EngineHost? host, ConsumableKind kind) => host?.Resources.Load<Sprite>(IconPath(kind));
 
     public static int ConsumableQuality(ConsumableKind kind) => kind is ConsumableKind.Idle120 or ConsumableKind.Calibration ? 3 : 2;
 

@@ -24,7 +24,7 @@ public sealed partial class BagEquipmentDetail
         }
 
         var text = ShareText(_config!, item);
-        var copied = UIApplication.Host?.SetClipboardText(text) ?? false;
+        var copied = UIApplication.RunningHost(Node)?.SetClipboardText(text) ?? false;
         _ui!.Toast(copied ? ShareDone : ShareUnavailable, !copied);
     }
 

@@ -26,7 +26,7 @@ public sealed partial class BagEquipmentDetail
         var item = _equipment?.GetByUid(_uid);
         var signature = item != null ? _config!.Equipment?.FindSignature(item.signatureId) : null;
 
-        var icon = item != null ? EquipmentIconTable.Resolve(item) : null;
+        var icon = item != null ? EquipmentIconTable.Resolve(Host, item) : null;
         ShowPicture(nodes.Icon, icon);
         var foil = nodes.Icon.Node.GetComponent<UIFoilEffect>();
         if (item != null)

@@ -92,7 +92,7 @@ public sealed partial class BagPanel
             }
 
             var kind = _consumableItems[index];
-            var icon = BagConsumables.ConsumableIcon(kind);
+            var icon = BagConsumables.ConsumableIcon(UIApplication.RunningHost(Node), kind);
             slot.BindConsumable(icon, BagConsumables.Caption(kind, ConsumableCount(kind), icon != null), BagConsumables.ConsumableQuality(kind), () => SelectConsumable(kind));
             slot.SetSelection(kind == _selectedConsumable);
         }
@@ -119,7 +119,7 @@ public sealed partial class BagPanel
             Quantity = ConsumableCount(kind),
             Quality = BagConsumables.ConsumableQuality(kind),
             Status = BagConsumables.Source,
-            Icon = BagConsumables.ConsumableIcon(kind),
+            Icon = BagConsumables.ConsumableIcon(UIApplication.RunningHost(Node), kind),
             Description = BagConsumables.Description(kind),
             ActionLabel = BagConsumables.ActionLabel(kind),
             CloseAfterAction = !card,

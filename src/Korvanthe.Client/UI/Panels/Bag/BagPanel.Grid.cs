@@ -339,7 +339,7 @@ public sealed partial class BagPanel
 
     private void RevealItems(int direction)
     {
-        UIApplication.Host?.ForceLayout();
+        UIApplication.RunningHost(Node)?.ForceLayout();
         var offset = new Vector2(direction < 0 ? -PageSlideDistance : PageSlideDistance, 0);
         foreach (var slot in _spawnedSlots)
         {
@@ -407,7 +407,7 @@ public sealed partial class BagPanel
             return;
         }
 
-        UIApplication.Host?.ForceLayout();
+        UIApplication.RunningHost(Node)?.ForceLayout();
         var viewport = scroll.ViewRect;
         var scrollable = scroll.Content.LocalRect.Height - viewport.LocalRect.Height;
         if (scrollable <= 0)

@@ -169,7 +169,7 @@ public sealed partial class ItemDetailPanel : UIPopupPanel
 
         var nodes = Nodes;
         var name = EquipmentPresentation.Name(_config, item);
-        ShowHeader(name, DisplayFormat.Text("装备 · Lv.{0}", item.level), item.quality, 1, EquipmentIconTable.Resolve(item), name);
+        ShowHeader(name, DisplayFormat.Text("装备 · Lv.{0}", item.level), item.quality, 1, EquipmentIconTable.Resolve(Host, item), name);
         var signature = _config.Equipment.FindSignature(item.signatureId);
         if (signature != null)
         {

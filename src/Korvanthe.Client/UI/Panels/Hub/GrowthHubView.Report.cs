@@ -79,7 +79,7 @@ public sealed partial class GrowthHubView
         var line = Nodes.ChromeMessage;
         line.Text = message ?? string.Empty;
         line.Color = success ? GrowthUIFactory.Accent : GrowthUIFactory.Danger;
-        if (UIApplication.IsRunning)
+        if (UIApplication.RunsFor(this))
         {
             UIContentTransition.Reveal(line.Node);
         }
@@ -123,7 +123,7 @@ public sealed partial class GrowthHubView
             if (label.Text != text)
             {
                 label.Text = text;
-                if (UIApplication.IsRunning && _resourcesValid)
+                if (UIApplication.RunsFor(this) && _resourcesValid)
                 {
                     UIContentTransition.Reveal(label.Node);
                 }

@@ -1,4 +1,5 @@
 using Korvanthe.Core.UI;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Game.Services;
 using Korvanthe.UI.Bootstrap;
 using Korvanthe.UI.Panels.Characters;
@@ -23,7 +24,7 @@ public sealed partial class MainHudPanel
     public EndlessChallengeView? EndlessDialog => _endlessDialog;
 
     /// <summary>Whether the game was started with its debug tools ("--debug" or KORVANTHE_DEBUG=1).</summary>
-    public static bool DebugToolsOn => GameLauncher.Options?.DebugTools == true;
+    public static bool DebugToolsOn(EngineHost? host) => GameLauncher.OptionsOf(host)?.DebugTools == true;
 
     private void EnsureHandbook()
     {
@@ -44,11 +45,11 @@ public sealed partial class MainHudPanel
     }
 
     // Without the debug start the button is not there at all, so a player can never reach the panel.
-    private void BindDebugButton() => Nodes.DebugButton.Node.SetActive(DebugToolsOn);
+    private void BindDebugButton() => Nodes.DebugButton.Node.SetActive(DebugToolsOn(Host));
 
     private void OpenDebugPanel()
     {
-        if (DebugToolsOn)
+        if (DebugToolsOn(Host))
         {
             UI.Open<DebugPanel>();
         }

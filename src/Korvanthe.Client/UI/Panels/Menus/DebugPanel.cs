@@ -71,7 +71,7 @@ public sealed class DebugPanel : UIPopupPanel
     protected override void OnOpen(object? arg)
     {
         // Outside the debug start the tools do not exist for the player, whoever asks for them.
-        if (!Korvanthe.UI.Panels.Hud.MainHudPanel.DebugToolsOn)
+        if (!Korvanthe.UI.Panels.Hud.MainHudPanel.DebugToolsOn(Host))
         {
             Korvanthe.Platform.Log.Warning("[DebugPanel] 调试面板只在调试启动（--debug）时可用。");
             CloseSelf();
@@ -89,7 +89,7 @@ public sealed class DebugPanel : UIPopupPanel
     public void RefreshStatus()
     {
         var text = new StringBuilder();
-        text.Append("存档路径：").Append(GameLauncher.Options?.Folders.DataFolder ?? string.Empty).Append('\n');
+        text.Append("存档路径：").Append(GameLauncher.OptionsOf(Host)?.Folders.DataFolder ?? string.Empty).Append('\n');
         text.Append(DisplayFormat.Text("存档版本 v{0}    当前关卡 {1}    ", _save.Data.version, _stage.CurrentStageId));
         text.Append(DisplayFormat.Text("已解锁至 {0}\n", _stage.MaxUnlockedStageId));
         text.Append(DisplayFormat.Text("战斗种子 {0}    点击伤害占比 {1:P0}（目标 15%~30%）\n", _battle.LastSeed, _battle.LastClickRatio));

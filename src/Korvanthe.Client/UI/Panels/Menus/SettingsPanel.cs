@@ -8,6 +8,11 @@ namespace Korvanthe.UI.Panels.Menus;
 /// <summary>The 设置 tab's page: it hosts the controls view that builds the page in code when the panel is created.</summary>
 public sealed class SettingsPanel : UIPanel
 {
+    private GameAudioSettings? _audio;
+
+    /// <summary>The audio choices of this node's game (a node never moves between games).</summary>
+    private GameAudioSettings Audio => _audio ??= GameAudioSettings.Of(this);
+
     public const string ContentName = "SettingsContent";
 
     private Node _background = null!;
@@ -47,6 +52,6 @@ public sealed class SettingsPanel : UIPanel
         _controls.CloseLocalSave();
         _controls.CloseAchievements();
         _controls.FlushVolume();
-        GameAudioSettings.SavePreferences();
+        Audio.SavePreferences();
     }
 }

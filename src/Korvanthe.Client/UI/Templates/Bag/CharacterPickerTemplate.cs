@@ -55,7 +55,7 @@ public static class CharacterPickerTemplate
         var card = UINodes.Rect("CharacterCard", parent);
         card.Rect.SizeDelta = new Vector2(0, CardHeight);
         UINodes.Layout(card, CardHeight);
-        var plate = UINodes.AddImage(card, Color.White, GrowthUIFactory.Style?.card, sliced: true, takesTouches: true);
+        var plate = UINodes.AddImage(card, Color.White, GrowthUIFactory.StyleOf(card)?.card, sliced: true, takesTouches: true);
         var button = card.AddComponent<Button>();
         button.TargetGraphic = plate;
         UIButtonFeedback.Ensure(button);

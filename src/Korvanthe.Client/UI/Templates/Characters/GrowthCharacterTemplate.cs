@@ -72,7 +72,7 @@ public static class GrowthCharacterTemplate
 
     private static GrowthSkillNodes[] Skills(Node section)
     {
-        var icons = GrowthUIFactory.Style?.skillIcons;
+        var icons = GrowthUIFactory.StyleOf(section)?.skillIcons;
         var skills = new GrowthSkillNodes[3];
         for (var s = 0; s < skills.Length; s++)
         {
@@ -138,7 +138,7 @@ public static class GrowthCharacterTemplate
     {
         var node = TopNode(root, name, top, height);
         var label = node.AddComponent<TextLabel>();
-        label.Font = GrowthUIFactory.Font;
+        label.Font = GrowthUIFactory.FontOf(node);
         label.Text = text;
         label.FontSize = size;
         label.Color = color;

@@ -37,7 +37,7 @@ public static class BattleReportTemplate
         layer.OverrideSorting = true;
         layer.SortOrder = UISortOrder.BattleCards;
         var cardImage = UINodes.Image("Card", overlay, Color.White);
-        cardImage.Sprite = GrowthUIFactory.Style?.card;
+        cardImage.Sprite = GrowthUIFactory.StyleOf(overlay)?.card;
         cardImage.Type = cardImage.Sprite != null ? ImageType.Sliced : ImageType.Simple;
         // Dark and nearly opaque: the card's lines sit over a busy battle.
         cardImage.Color = cardImage.Sprite != null ? new Color(0.42f, 0.48f, 0.5f, 0.96f) : new Color(0.14f, 0.19f, 0.2f, 0.96f);

@@ -38,7 +38,7 @@ public static class OnlineSupplyTemplate
         box.Rect.SizeDelta = new Vector2(104, 92);
 
         var badge = UINodes.Place("CountBadge", root, new Vector2(1, 1), new Vector2(-6, -6), new Vector2(58, 58));
-        UINodes.AddImage(badge, new Color(0.86f, 0.29f, 0.27f, 1f), GrowthUIFactory.ButtonSprite, sliced: true);
+        UINodes.AddImage(badge, new Color(0.86f, 0.29f, 0.27f, 1f), GrowthUIFactory.ButtonSpriteOf(badge), sliced: true);
         var count = UINodes.Text("Count", badge, string.Empty, UITheme.FontNormal, Color.White, BoxAlignment.MiddleCenter, wrap: false);
         count.Rect.FillParent();
         count.MinFontSize = UITheme.FontSmall;

@@ -74,7 +74,7 @@ public static class EndlessChallengeTemplate
         var cardNode = card.Node;
 
         var ridge = UINodes.Image("Ridge", cardNode, new Color(0.8f, 0.85f, 0.9f, 1f));
-        ridge.Sprite = UIApplication.Host?.Resources.LoadSprite(RidgePath);
+        ridge.Sprite = UIApplication.RunningHost(cardNode)?.Resources.LoadSprite(RidgePath);
         ridge.Enabled = ridge.Sprite != null;
         Fit(ridge.Node, 0, 0.77f, 1, 1);
         Fit(UINodes.Image("MilestoneRule", cardNode, RuleGold).Node, 0.04f, 0.766f, 0.96f, 0.772f);

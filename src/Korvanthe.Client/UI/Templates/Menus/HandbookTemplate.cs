@@ -88,7 +88,7 @@ public static class HandbookTemplate
         var window = UINodes.Rect("Window", modal);
         Place(window, 0, 0, PanelSize.X, PanelSize.Y);
         var panel = Plate(window, "Panel", PanelColor, 0, 0, PanelSize.X, PanelSize.Y);
-        if (GrowthUIFactory.Style?.card is { } card)
+        if (GrowthUIFactory.StyleOf(modal)?.card is { } card)
         {
             panel.Sprite = card;
             panel.Type = card.HasBorder ? ImageType.Sliced : ImageType.Simple;
@@ -140,7 +140,7 @@ public static class HandbookTemplate
     /// <summary>A placed button whose height keeps the shared plate's proportion, its label raised by the window's factor.</summary>
     public static Button PanelButton(Node parent, string name, string label, float size, float x, float y, float width, UISoundCue cue)
     {
-        var height = width * PlateRatio(GrowthUIFactory.ButtonSprite);
+        var height = width * PlateRatio(GrowthUIFactory.ButtonSpriteOf(parent));
         var button = MenuNodes.Button(name, parent, label, (int)MathF.Round(size * FontScale), new Vector2(width, height), cue);
         UINodes.LabelOf(button).FontSize = size * FontScale;
         return Place(button, x, y, width, height);

@@ -142,8 +142,8 @@ public static class SettingsTemplate
     /// </summary>
     public static void PlaceButton(Button button, float x, float y, float width, float halfHeight = ButtonHalfHeight)
     {
-        var style = GrowthUIFactory.Style;
-        var sprite = style?.primaryButton ?? GrowthUIFactory.ButtonSprite;
+        var style = GrowthUIFactory.StyleOf(button.Node);
+        var sprite = style?.primaryButton ?? GrowthUIFactory.ButtonSpriteOf(button.Node);
         var rect = button.Node.Rect;
         rect.AnchorMin = new Vector2(x, y - halfHeight);
         rect.AnchorMax = new Vector2(x, y + halfHeight);

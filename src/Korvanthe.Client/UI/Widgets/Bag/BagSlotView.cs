@@ -52,7 +52,7 @@ public sealed class BagSlotView : Component
         // A piece of a set names its slot in the set colour, so sets stand out on the page.
         nodes.Caption.Color = item != null && !string.IsNullOrEmpty(item.setId) ? SetColour : UITheme.TextSecondary;
         nodes.Frame.Color = item != null ? UITheme.QualityColor(item.quality) : UITheme.QualityWhite.WithAlpha(0.35f);
-        var icon = item != null ? EquipmentIconTable.Resolve(item) : null;
+        var icon = item != null ? EquipmentIconTable.Resolve(Host, item) : null;
         nodes.Icon.Sprite = icon;
         nodes.Icon.Color = Color.White;
         nodes.Icon.Enabled = icon != null;

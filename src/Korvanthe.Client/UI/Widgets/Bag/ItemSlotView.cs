@@ -73,7 +73,7 @@ public sealed partial class ItemSlotView : Component
             _iconCaptured = true;
         }
 
-        icon.Sprite = (item != null ? EquipmentIconTable.Resolve(item) : null) ?? _fallbackIcon;
+        icon.Sprite = (item != null ? EquipmentIconTable.Resolve(Host, item) : null) ?? _fallbackIcon;
         icon.PreserveAspect = true;
         icon.Color = Color.White;
         // Without any picture (no icon and no fallback) an item shows its frame and lines, not a blank square.

@@ -5,7 +5,7 @@ using Korvanthe.UI.Templates.Battle;
 namespace Korvanthe.UI.Widgets.Battle;
 
 /// <summary>
-/// The battle presentation's share of start-up: its process-wide state (the effect scheduler, the battle sound
+/// The battle presentation's share of start-up: its state in the host (the effect scheduler, the battle sound
 /// player, the night of the last encounter) is cleared and bound to the host, the art scale follows the host's
 /// window, and the unit art, projectiles,
 /// portraits, the slot templates, the battle sound theme, the scenery's leaves and the off-screen pins' style are
@@ -16,15 +16,15 @@ public static class BattlePresentation
     public static void Prepare(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        BattleEffectGraphic.ResetScheduler();
-        BattleSoundPlayer.ResetStatics();
+        BattleEffectGraphic.ResetScheduler(host);
+        BattleSoundPlayer.ResetStatics(host);
         BattleSoundPlayer.Attach(host);
-        UnitArt.ClearCache();
+        UnitArt.ClearCache(host.Resources);
         ArtResolution.Attach(host);
         UnitArtLibrary.FollowArtScale();
         UnitArtLibrary.Register(host.Resources);
         UnitSlotTemplate.Register(host.Resources);
-        LakeAppearance.Reset();
+        LakeAppearance.Reset(host);
         SceneryResources.Register(host.Resources);
         BattleOffscreenIndicatorStyle.Register(host.Resources);
     }

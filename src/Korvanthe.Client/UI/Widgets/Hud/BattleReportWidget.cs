@@ -159,7 +159,7 @@ public sealed partial class BattleReportWidget : Component
 
         _closing = true;
         _parts.Card.GetComponent<UIContentTransition>()?.Cancel();
-        if (UIApplication.IsRunning && _parts.Overlay.ActiveSelf && _motion != null)
+        if (UIApplication.RunsFor(this) && _parts.Overlay.ActiveSelf && _motion != null)
         {
             _motion.Hide(() =>
             {

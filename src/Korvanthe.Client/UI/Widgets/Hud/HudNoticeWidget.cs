@@ -56,7 +56,7 @@ public sealed partial class HudNoticeWidget : Component
         widget._viewport = viewport;
         widget._area = HudWidgetSpace.Child(hud, "Battlearea");
         widget._handbook = (widget._area?.Node ?? hud).FindChild("HandbookEntrance")?.Rect;
-        if ((HudPreferences.Store?.GetInt(HiddenKey) ?? 0) == 0)
+        if ((HudPreferences.Of(hud.Scene?.Host)?.GetInt(HiddenKey) ?? 0) == 0)
         {
             widget.BuildEntrance();
         }
@@ -127,7 +127,7 @@ public sealed partial class HudNoticeWidget : Component
 
     private void HideForGood()
     {
-        var store = HudPreferences.Store;
+        var store = HudPreferences.Of(Host);
         store?.SetInt(HiddenKey, 1);
         store?.Save();
         _entrance?.SetActive(false);

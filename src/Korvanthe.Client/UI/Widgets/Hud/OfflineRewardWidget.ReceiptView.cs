@@ -42,7 +42,7 @@ public sealed partial class OfflineRewardWidget
         _receiptText!.Text = text;
         _receipt.SetActive(true);
         _receipt.SetAsLastSibling();
-        if (UIApplication.IsRunning)
+        if (UIApplication.RunsFor(this))
         {
             _receiptMotion?.Show();
         }
@@ -55,7 +55,7 @@ public sealed partial class OfflineRewardWidget
             return;
         }
 
-        if (!UIApplication.IsRunning || !_receipt.ActiveSelf || _receiptMotion == null)
+        if (!UIApplication.RunsFor(this) || !_receipt.ActiveSelf || _receiptMotion == null)
         {
             _receipt.SetActive(false);
             return;
@@ -89,7 +89,7 @@ public sealed partial class OfflineRewardWidget
         card.RaycastTarget = true;
         var cardRect = card.Node.Rect;
         cardRect.SizeDelta = ReceiptCardSize;
-        var sprite = BattleReportWidget.CardSprite(Host) ?? GrowthUIFactory.Style?.card;
+        var sprite = BattleReportWidget.CardSprite(Host) ?? GrowthUIFactory.StyleOf(Node)?.card;
         if (sprite != null)
         {
             card.Sprite = sprite;

@@ -210,7 +210,7 @@ public sealed partial class OfflineRewardWidget : Component
         _duration = Label(bag.Node, "Duration", new Vector2(0, -28), new Vector2(176, 40), 30, new Color(0.24f, 0.10f, 0.055f, 1f));
         var plate = UINodes.Image("CaptionPlate", node, new Color(0.118f, 0.094f, 0.078f, 0.78f));
         Centre(plate.Node, new Vector2(0, -94), new Vector2(300, 50));
-        plate.Sprite = GrowthUIFactory.ButtonSprite;
+        plate.Sprite = GrowthUIFactory.ButtonSpriteOf(plate.Node);
         plate.Type = plate.Sprite != null && plate.Sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
         _durationCaption = Label(node, "DurationCaption", new Vector2(0, -94), new Vector2(290, 44), 34, Color.White);
 

@@ -15,9 +15,6 @@ public sealed partial class OnlineSupplyRing : Component
     public const string MaterialPath = "UI/OnlineSupplyRing";
     public const string ClockProperty = "_OstrevaleSupplyClock";
 
-    private static Material? _shared;
-    private static EngineHostKey _clockFrame;
-
     private MeshGraphic? _graphic;
     private int _step = -1;
     private bool _ready;
@@ -97,10 +94,15 @@ public sealed partial class OnlineSupplyRing : Component
 
     protected override void OnEnable()
     {
-        _shared ??= Host?.Resources.Load<Material>(MaterialPath);
-        if (_shared != null)
+        if (Host is { } host)
         {
-            Graphic.Material = _shared;
+            // The rings of one game share their host's material.
+            var shared = host.State.Get<HostRing>();
+            shared.Material ??= host.Resources.Load<Material>(MaterialPath);
+            if (shared.Material != null)
+            {
+                Graphic.Material = shared.Material;
+            }
         }
 
         EnsureChannels();
@@ -117,10 +119,10 @@ public sealed partial class OnlineSupplyRing : Component
         }
 
         // The first ring of a frame publishes the clock its shader animates by.
-        var key = new EngineHostKey(host, host.Clock.FrameCount);
-        if (key != _clockFrame)
+        var shared = host.State.Get<HostRing>();
+        if (shared.ClockFrame != host.Clock.FrameCount)
         {
-            _clockFrame = key;
+            shared.ClockFrame = host.Clock.FrameCount;
             host.Graphics.Globals.SetFloat(ClockProperty, (float)host.Clock.UnscaledTime);
         }
     }
@@ -132,5 +134,11 @@ public sealed partial class OnlineSupplyRing : Component
     private void EnsureChannels() =>
         Node.GetComponentInParent<Canvas>()?.EnableShaderChannels(CanvasShaderChannels.TexCoord1 | CanvasShaderChannels.TexCoord2 | CanvasShaderChannels.TexCoord3);
 
-    private readonly record struct EngineHostKey(object? Host, long Frame);
+    /// <summary>What the rings of one game share: the material and the frame whose clock they published.</summary>
+    private sealed class HostRing
+    {
+        public Material? Material { get; set; }
+
+        public long ClockFrame { get; set; } = -1;
+    }
 }

@@ -127,7 +127,7 @@ public sealed partial class OnlineSupplyWidget : IPointerDownHandler, IPointerUp
     public void SavePosition()
     {
         _normalized = NormalizedAt(_bounds, Node.Rect.LocalPosition);
-        var store = HudPreferences.Store;
+        var store = HudPreferences.Of(Host);
         if (store == null)
         {
             return;

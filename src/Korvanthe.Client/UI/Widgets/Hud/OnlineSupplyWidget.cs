@@ -82,7 +82,7 @@ public sealed partial class OnlineSupplyWidget : Component
         _bus = bus;
         _ui = ui;
         _boundsCached = false;
-        var store = HudPreferences.Store;
+        var store = HudPreferences.Of(Host);
         _normalized = new Vector2(
             store.GetFloatInRange(PositionX, DefaultNormalized.X, 0f, 1f),
             store.GetFloatInRange(PositionY, DefaultNormalized.Y, 0f, 1f));

@@ -134,7 +134,7 @@ public sealed partial class EndlessChallengeView
         }
 
         var icon = _nodes.RewardIcon;
-        MenuNodes.ShowPicture(icon, EquipmentIconTable.Resolve(item));
+        MenuNodes.ShowPicture(icon, EquipmentIconTable.Resolve(Host, item));
         EquipmentPresentation.ApplySignatureFoil(UIFoilEffect.Configure(icon, UIFoilStyle.Equipment, item.quality, type.id), signature, false);
 
         var advanced = _choiceFloor != 50;

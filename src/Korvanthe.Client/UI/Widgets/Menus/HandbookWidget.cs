@@ -126,7 +126,7 @@ public sealed partial class HandbookWidget : Component
         if (_modal != null)
         {
             var modal = _modal.Modal;
-            if (modal.ActiveSelf && _modalMotion != null && UIApplication.IsRunning)
+            if (modal.ActiveSelf && _modalMotion != null && UIApplication.RunsFor(this))
             {
                 _modalMotion.Hide(() => modal.SetActive(false));
             }

@@ -204,7 +204,7 @@ public sealed partial class SettingsControlsView
         }
 
         var chooser = SaveDocumentChooserTemplate.Build(Node);
-        chooser.StartFolder = GameLauncher.Options?.DocumentsFolder;
+        chooser.StartFolder = GameLauncher.OptionsOf(Host)?.DocumentsFolder;
         return chooser;
     }
 }

@@ -15,6 +15,11 @@ namespace Korvanthe.UI.Widgets.Menus;
 /// </summary>
 public sealed partial class SettingsControlsView : Component
 {
+    private GameAudioSettings? _audio;
+
+    /// <summary>The audio choices of this node's game (a node never moves between games).</summary>
+    private GameAudioSettings Audio => _audio ??= GameAudioSettings.Of(this);
+
     public const string OnText = "已开启";
     public const string OffText = "已关闭";
 
@@ -48,10 +53,10 @@ public sealed partial class SettingsControlsView : Component
             return;
         }
 
-        _nodes.Volume.SetValueWithoutNotify(MathF.Round(GameAudioSettings.Volume * 100f, MidpointRounding.ToEven));
+        _nodes.Volume.SetValueWithoutNotify(MathF.Round(Audio.Volume * 100f, MidpointRounding.ToEven));
         _nodes.Percent.Text = Percent(_nodes.Volume.Value);
-        ChannelState(_nodes.EffectState, GameAudioSettings.Effects);
-        ChannelState(_nodes.MusicState, GameAudioSettings.Music);
+        ChannelState(_nodes.EffectState, Audio.Effects);
+        ChannelState(_nodes.MusicState, Audio.Music);
     }
 
     /// <summary>Writes the stored preferences when a volume change is still only in memory.</summary>
@@ -63,7 +68,7 @@ public sealed partial class SettingsControlsView : Component
         }
 
         _volumeDirty = false;
-        GameAudioSettings.SavePreferences();
+        Audio.SavePreferences();
     }
 
     public static string Percent(float value) => DisplayFormat.Text("{0:0}%", value);
@@ -87,7 +92,7 @@ public sealed partial class SettingsControlsView : Component
 
     private void OnVolume(float value)
     {
-        GameAudioSettings.SetVolume(value / 100f);
+        Audio.SetVolume(value / 100f);
         if (_nodes != null)
         {
             _nodes.Percent.Text = Percent(value);
@@ -98,17 +103,17 @@ public sealed partial class SettingsControlsView : Component
 
     private void ToggleEffects()
     {
-        GameAudioSettings.SetEffects(!GameAudioSettings.Effects);
+        Audio.SetEffects(!Audio.Effects);
         RefreshAudio();
-        GameAudioSettings.SavePreferences();
+        Audio.SavePreferences();
         UISoundPlayer.Play(Host, UISoundCue.Click);
     }
 
     private void ToggleMusic()
     {
-        GameAudioSettings.SetMusic(!GameAudioSettings.Music);
+        Audio.SetMusic(!Audio.Music);
         RefreshAudio();
-        GameAudioSettings.SavePreferences();
+        Audio.SavePreferences();
     }
 
     private static void ChannelState(Korvanthe.Engine.Text.TextLabel label, bool on)

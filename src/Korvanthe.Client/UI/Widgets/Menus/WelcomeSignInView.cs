@@ -28,7 +28,7 @@ public sealed class WelcomeSignInView : Component
     public static WelcomeSignInView Create(Node panel, HandbookService service, Sprite? portrait)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        var resources = UIApplication.Host?.Resources;
+        var resources = UIApplication.RunningHost(panel)?.Resources;
         var nodes = WelcomeSignInTemplate.Build(panel, portrait,
             MenuTemplates.Picture(resources, WelcomeSignInTemplate.OilPath), MenuTemplates.Picture(resources, WelcomeSignInTemplate.IdlePath));
         var view = nodes.Root.AddComponent<WelcomeSignInView>();

@@ -43,9 +43,6 @@ public sealed partial class CloudSaveService
         _temporaryFolder = temporaryFolder;
     }
 
-    /// <summary>Set before the first scene loads when a cloud gateway exists; none means the game has no cloud backup.</summary>
-    public static Func<ICloudSaveGateway?>? CreateGateway { get; set; }
-
     /// <summary>Raised at the start and end of every operation that runs, after a logout and after an accepted switch.</summary>
     public event Action? Changed;
 

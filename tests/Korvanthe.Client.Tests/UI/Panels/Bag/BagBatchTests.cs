@@ -10,7 +10,6 @@ using BagPanel = Korvanthe.UI.Panels.Bag.BagPanel;
 namespace Korvanthe.Client.Tests.UI.Panels.Bag;
 
 /// <summary>Batch sale and dismantling in the bag: the filters, ticking, the summaries, the two presses and the automatic rule.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class BagBatchTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

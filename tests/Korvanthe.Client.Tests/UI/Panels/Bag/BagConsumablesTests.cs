@@ -10,7 +10,6 @@ using BagPanel = Korvanthe.UI.Panels.Bag.BagPanel;
 namespace Korvanthe.Client.Tests.UI.Panels.Bag;
 
 /// <summary>The bag's 道具 category: one cell per consumable held, its description in the pane, and its action.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class BagConsumablesTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

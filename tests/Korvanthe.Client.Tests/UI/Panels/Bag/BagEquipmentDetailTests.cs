@@ -10,7 +10,6 @@ using BagPanel = Korvanthe.UI.Panels.Bag.BagPanel;
 namespace Korvanthe.Client.Tests.UI.Panels.Bag;
 
 /// <summary>The bag's detail pane: the target it compares with, the power line, selling, sharing, equipping and choosing the target.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class BagEquipmentDetailTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -12,7 +12,6 @@ using BagPanel = Korvanthe.UI.Panels.Bag.BagPanel;
 namespace Korvanthe.Client.Tests.UI.Panels.Bag;
 
 /// <summary>The bag page over a running game: categories in pages, selection, sorting, locks and auto-equip.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class BagPanelTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -9,7 +9,6 @@ using Korvanthe.UI.Panels.Bag;
 namespace Korvanthe.Client.Tests.UI.Panels.Bag;
 
 /// <summary>The character picker: who may wear a piece, equipping at once, or only answering a request.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class CharacterPickerPanelTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -7,7 +7,6 @@ using Korvanthe.UI.Panels.Bag;
 namespace Korvanthe.Client.Tests.UI.Panels.Bag;
 
 /// <summary>The item detail popup in the running game over the grown sample save.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class ItemDetailPanelTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

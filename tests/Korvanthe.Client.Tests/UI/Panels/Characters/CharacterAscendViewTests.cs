@@ -9,7 +9,6 @@ using Korvanthe.UI.Panels.Characters;
 namespace Korvanthe.Client.Tests.UI.Panels.Characters;
 
 /// <summary>The ascend view opened from the train tab of the running game (it opens in breakthrough mode).</summary>
-[Collection(ClientCollection.Name)]
 public sealed class CharacterAscendViewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -8,7 +8,6 @@ using Korvanthe.UI.Widgets.Bag;
 namespace Korvanthe.Client.Tests.UI.Panels.Characters;
 
 /// <summary>The slot binder over the six-slot table (0 weapon … 5 shoes) and slots built from the slot template.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class CharacterEquipmentSlotsTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

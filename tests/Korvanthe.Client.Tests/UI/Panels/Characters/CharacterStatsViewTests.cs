@@ -10,7 +10,6 @@ using Korvanthe.UI.Panels.Characters;
 namespace Korvanthe.Client.Tests.UI.Panels.Characters;
 
 /// <summary>The stat sheet of the running game against the stat rules, over the grown save.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class CharacterStatsViewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

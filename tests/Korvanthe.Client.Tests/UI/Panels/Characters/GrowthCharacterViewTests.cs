@@ -10,7 +10,6 @@ using Korvanthe.UI.Panels.Characters;
 namespace Korvanthe.Client.Tests.UI.Panels.Characters;
 
 /// <summary>The growth page driven by clicks: a skill trained, a specialisation chosen, talents trained and reset.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class GrowthCharacterViewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -10,7 +10,6 @@ using Korvanthe.UI.Panels.Characters;
 namespace Korvanthe.Client.Tests.UI.Panels.Characters;
 
 /// <summary>The line-up editor of the running game over the grown save (line-up 晓, 霜月, 雫; six characters owned).</summary>
-[Collection(ClientCollection.Name)]
 public sealed class TeamFormationViewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

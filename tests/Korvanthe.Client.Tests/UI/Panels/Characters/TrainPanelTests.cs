@@ -11,7 +11,6 @@ using Korvanthe.UI.Panels.Characters;
 namespace Korvanthe.Client.Tests.UI.Panels.Characters;
 
 /// <summary>The 角色 tab in the running game, driven by clicks and drags.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class TrainPanelTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -8,7 +8,6 @@ using static Korvanthe.Client.Tests.UI.Panels.Hub.HubPageDriver;
 namespace Korvanthe.Client.Tests.UI.Panels.Hub;
 
 /// <summary>The archive page: filters and pages, wearing and replacing, locking, two-tap salvage, sorting and fusion.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class ArchivePageTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

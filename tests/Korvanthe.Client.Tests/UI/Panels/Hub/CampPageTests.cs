@@ -10,7 +10,6 @@ using static Korvanthe.Client.Tests.UI.Panels.Hub.HubPageDriver;
 namespace Korvanthe.Client.Tests.UI.Panels.Hub;
 
 /// <summary>The camp page: facilities through their gates and prices, and the research departments and rows.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class CampPageTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -10,7 +10,6 @@ using static Korvanthe.Client.Tests.UI.Panels.Hub.HubPageDriver;
 namespace Korvanthe.Client.Tests.UI.Panels.Hub;
 
 /// <summary>The discovery page's overview layout: card progress, claims from the cards and the shared start.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class DiscoveryOverviewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

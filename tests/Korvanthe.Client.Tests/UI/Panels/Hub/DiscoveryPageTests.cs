@@ -11,7 +11,6 @@ using static Korvanthe.Client.Tests.UI.Panels.Hub.HubPageDriver;
 namespace Korvanthe.Client.Tests.UI.Panels.Hub;
 
 /// <summary>The discovery page: starting, speeding up and claiming jobs, the result card, the focus and the odds.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class DiscoveryPageTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -12,7 +12,6 @@ using Korvanthe.UI.Templates.Hub;
 namespace Korvanthe.Client.Tests.UI.Panels.Hub;
 
 /// <summary>The 后勤 tab's hub over a running game: its pages and tabs, the resource bar, the deferred rebuild and the result report.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class GrowthHubShellTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

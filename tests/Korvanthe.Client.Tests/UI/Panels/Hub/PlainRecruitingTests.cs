@@ -8,7 +8,6 @@ using Korvanthe.UI.Templates.Hub;
 namespace Korvanthe.Client.Tests.UI.Panels.Hub;
 
 /// <summary>The 后勤 tab from a template without a hub: plain recruiting with its prices, pity, results and refusals.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class PlainRecruitingTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -13,7 +13,6 @@ using Korvanthe.UI.Widgets.Battle;
 namespace Korvanthe.Client.Tests.UI.Panels.Hud;
 
 /// <summary>The battle view on the main screen of the running game: taps reach the battle, rewards fly to the top bar and the bag tab.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class HudBattleViewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

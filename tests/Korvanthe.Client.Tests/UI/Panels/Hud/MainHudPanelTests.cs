@@ -15,7 +15,6 @@ using BagPanel = Korvanthe.UI.Panels.Bag.BagPanel;
 namespace Korvanthe.Client.Tests.UI.Panels.Hud;
 
 /// <summary>The main screen over a running game: its top line, the battle speed, the tabs and the toasts of game events.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class MainHudPanelTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

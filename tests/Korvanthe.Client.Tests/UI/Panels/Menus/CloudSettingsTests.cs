@@ -14,7 +14,6 @@ using Korvanthe.UI.Widgets.Menus;
 namespace Korvanthe.Client.Tests.UI.Panels.Menus;
 
 /// <summary>The cloud dialog of the settings page over a fake cloud: what it shows and what each button starts.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class CloudSettingsTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

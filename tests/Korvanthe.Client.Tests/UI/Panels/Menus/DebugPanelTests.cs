@@ -15,7 +15,6 @@ using Korvanthe.UI.Panels.Menus;
 namespace Korvanthe.Client.Tests.UI.Panels.Menus;
 
 /// <summary>The debug panel of the debug start, and its absence from a normal start.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class DebugPanelTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -9,7 +9,6 @@ using Korvanthe.UI.Widgets.Menus;
 namespace Korvanthe.Client.Tests.UI.Panels.Menus;
 
 /// <summary>The settings page's save row: export and import through the chooser, with the preview and each refusal.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class SaveTransferTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -13,7 +13,6 @@ using Korvanthe.UI.Widgets.Menus;
 namespace Korvanthe.Client.Tests.UI.Panels.Menus;
 
 /// <summary>The settings tab over a running game: sound, the gift code and the achievements ledger.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class SettingsPanelTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -9,7 +9,6 @@ using Korvanthe.UI.Panels.Stages;
 namespace Korvanthe.Client.Tests.UI.Panels.Stages;
 
 /// <summary>The 副本 page: chapters and stages on both difficulties, what reads locked or cleared, and the selection.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class StageListPanelTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

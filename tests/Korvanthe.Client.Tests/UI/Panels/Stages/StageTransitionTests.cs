@@ -15,7 +15,6 @@ using Korvanthe.UI.Panels.Stages;
 namespace Korvanthe.Client.Tests.UI.Panels.Stages;
 
 /// <summary>Entering a stage from the list: when the player must confirm, and what a confirmation stops, takes back and starts.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class StageTransitionTests : IDisposable
 {
     private const long Purse = 5_000;

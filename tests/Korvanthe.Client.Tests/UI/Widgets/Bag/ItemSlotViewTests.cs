@@ -6,7 +6,6 @@ using Korvanthe.UI.Widgets.Bag;
 
 namespace Korvanthe.Client.Tests.UI.Widgets.Bag;
 
-[Collection(ClientCollection.Name)]
 public sealed class ItemSlotViewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

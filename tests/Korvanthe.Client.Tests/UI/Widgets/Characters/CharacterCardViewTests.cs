@@ -8,7 +8,6 @@ using Korvanthe.UI.Widgets.Characters;
 
 namespace Korvanthe.Client.Tests.UI.Widgets.Characters;
 
-[Collection(ClientCollection.Name)]
 public sealed class CharacterCardViewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -8,7 +8,6 @@ using Korvanthe.UI.Widgets.Characters;
 namespace Korvanthe.Client.Tests.UI.Widgets.Characters;
 
 /// <summary>Drags on a portrait inside a vertical scroll view, as the train tab places it.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class SwipeAreaTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

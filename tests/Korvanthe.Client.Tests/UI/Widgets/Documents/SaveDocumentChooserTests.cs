@@ -8,7 +8,6 @@ using Korvanthe.UI.Widgets.Documents;
 namespace Korvanthe.Client.Tests.UI.Widgets.Documents;
 
 /// <summary>The desktop's document picker, driven by clicks: walking folders, writing an export, reading an import.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class SaveDocumentChooserTests : IDisposable
 {
     private const int Limit = 10_000_000;

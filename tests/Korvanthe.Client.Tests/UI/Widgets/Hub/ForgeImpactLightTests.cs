@@ -5,7 +5,6 @@ using Korvanthe.UI.Widgets.Hub;
 namespace Korvanthe.Client.Tests.UI.Widgets.Hub;
 
 /// <summary>The impact burst: its strength and sparks by combo, its varying pattern, its colours, the awakening ring and its end.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class ForgeImpactLightTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

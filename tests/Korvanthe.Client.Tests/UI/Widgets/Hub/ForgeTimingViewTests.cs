@@ -8,7 +8,6 @@ using Korvanthe.UI.Widgets.Hub;
 namespace Korvanthe.Client.Tests.UI.Widgets.Hub;
 
 /// <summary>The anvil's timing: the marker, the swing and its contact, the recoil, the combo and the impact's sound.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class ForgeTimingViewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

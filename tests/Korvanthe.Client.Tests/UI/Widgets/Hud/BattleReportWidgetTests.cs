@@ -9,7 +9,6 @@ using Korvanthe.UI.Widgets.Hud;
 namespace Korvanthe.Client.Tests.UI.Widgets.Hud;
 
 /// <summary>The battle report: the entry, the card of the last battle with its rows, note and advice, the countdown and the newer report.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class BattleReportWidgetTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

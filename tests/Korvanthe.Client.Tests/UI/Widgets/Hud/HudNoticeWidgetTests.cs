@@ -11,7 +11,7 @@ using Korvanthe.UI.Widgets.Hud;
 namespace Korvanthe.Client.Tests.UI.Widgets.Hud;
 
 /// <summary>The community entrance that can be hidden for good, and the first-chapter hint.</summary>
-[Collection(ClientCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class HudNoticeWidgetTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();
@@ -37,7 +37,7 @@ public sealed class HudNoticeWidgetTests : IDisposable
         Assert.Equal(1, _fixture.ReopenPreferences().GetInt(HudNoticeWidget.HiddenKey));
 
         // The next start builds no entrance.
-        HudPreferences.Use(_fixture.ReopenPreferences());
+        HudPreferences.Use(_fixture.Host, _fixture.ReopenPreferences());
         var again = HudNoticeWidget.Create(notices.Node, null);
         Assert.Null(again.Entrance);
     }

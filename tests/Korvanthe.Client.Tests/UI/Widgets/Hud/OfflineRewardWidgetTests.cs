@@ -13,7 +13,6 @@ using Korvanthe.UI.Widgets.Hud;
 namespace Korvanthe.Client.Tests.UI.Widgets.Hud;
 
 /// <summary>The offline bag on the HUD, its receipt, and the popup with the plain and the boosted claim.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class OfflineRewardWidgetTests : IDisposable
 {
     private const long FiveHours = 5 * 3600;

@@ -11,7 +11,6 @@ using Korvanthe.UI.Widgets.Hud;
 namespace Korvanthe.Client.Tests.UI.Widgets.Hud;
 
 /// <summary>The supply chest over the battle: it fills with battle time, opens the oldest parcel per tap, and is dragged to a place that lasts.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class OnlineSupplyWidgetTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();
@@ -88,7 +87,7 @@ public sealed class OnlineSupplyWidgetTests : IDisposable
         Assert.Equal(0f, stored.GetFloat(OnlineSupplyWidget.PositionY, -1f));
 
         // The next run reads the stored place back.
-        HudPreferences.Use(stored);
+        HudPreferences.Use(_fixture.Host, stored);
         widget.Initialize(widget.Node.Parent!, supply, Korvanthe.UI.Bootstrap.GameBootstrap.Of(_fixture.Host)!.Bus!, _fixture.Service<IUIService>());
         Assert.Equal(bounds.Min, widget.Node.Rect.LocalPosition);
     }

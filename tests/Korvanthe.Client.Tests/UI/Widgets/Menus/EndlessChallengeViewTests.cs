@@ -12,7 +12,6 @@ using Korvanthe.UI.Widgets.Menus;
 namespace Korvanthe.Client.Tests.UI.Widgets.Menus;
 
 /// <summary>The endless challenge dialog over a running game whose hard stage 45 is cleared.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class EndlessChallengeViewTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -8,7 +8,6 @@ using Korvanthe.UI.Widgets.Menus;
 namespace Korvanthe.Client.Tests.UI.Widgets.Menus;
 
 /// <summary>The milestone light: its comet along the card's border and its beams rising to the reward name.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class EndlessMilestoneGraphicTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -19,7 +19,6 @@ namespace Korvanthe.Client.Tests.UI.Widgets.Menus;
 /// The handbook on the main screen. The tests that cross midnight hand the widget a handbook service of their
 /// own over the game's save, whose clock they move.
 /// </summary>
-[Collection(ClientCollection.Name)]
 public sealed class HandbookWidgetTests : IDisposable
 {
     // Noon in UTC+8 of today, so that the game's own start counted the same day or an earlier one.

@@ -7,7 +7,6 @@ using Korvanthe.UI.Widgets.Menus;
 namespace Korvanthe.Client.Tests.UI.Widgets.Menus;
 
 /// <summary>The save messages point at the cloud backup only where one is registered.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class SaveTransferNoticesTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -24,7 +24,7 @@ public sealed partial class ArchivePage
     {
         var id = record.characterId ?? string.Empty;
         var art = Hub.Art?.Find(id);
-        card.Portrait.Sprite = art != null ? art.Portrait : EquipmentIconTable.Resolve(1);
+        card.Portrait.Sprite = art != null ? art.Portrait : EquipmentIconTable.Resolve(Host, 1);
         card.Portrait.Enabled = card.Portrait.Sprite != null;
 
         var equippedCount = Growth.Data.EquippedRecordCount(id);

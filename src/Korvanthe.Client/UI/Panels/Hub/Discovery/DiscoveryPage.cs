@@ -187,7 +187,7 @@ public sealed partial class DiscoveryPage : Component, IGrowthHubPage
         var iconSlot = kind == 0 ? 1 : 0;
         if (card.Icon is { } icon)
         {
-            icon.Sprite = EquipmentIconTable.Resolve(iconSlot);
+            icon.Sprite = EquipmentIconTable.Resolve(Host, iconSlot);
             icon.Enabled = icon.Sprite != null;
         }
 

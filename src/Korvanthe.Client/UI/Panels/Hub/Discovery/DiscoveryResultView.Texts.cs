@@ -20,7 +20,7 @@ public sealed partial class DiscoveryResultView
             Nodes.ItemName.Color = Color.White;
         }
 
-        Nodes.Artwork.Sprite = EquipmentIconTable.Resolve(item);
+        Nodes.Artwork.Sprite = EquipmentIconTable.Resolve(Host, item);
         Nodes.Details.Text = DisplayFormat.Text("<color=#A8C6BA>Lv.{0}</color>\n\n", item.level)
             + EquipmentPresentation.Stats(item, 34, config.Growth?.combat, config.Equipment);
         Nodes.Destination.Text = inBag ? "装备已放入背包，可在工坊查看。" : AutoDismantledText;

@@ -159,7 +159,7 @@ public sealed partial class WorkshopPage
             var row = Hub.Clone(rows[index / 3], Nodes.Rows.CraftSlot, "Slot" + slot);
             row.Label.Enabled = false;
             GrowthUIFactory.SetSelected(row.Button, slot == _craftSlot);
-            row.Icon.Sprite = EquipmentIconTable.Resolve(slot);
+            row.Icon.Sprite = EquipmentIconTable.Resolve(Host, slot);
             row.Icon.Enabled = row.Icon.Sprite != null;
             GrowthHubView.Wire(row.Button, () =>
             {

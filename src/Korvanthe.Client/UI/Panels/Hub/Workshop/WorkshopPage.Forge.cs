@@ -132,7 +132,7 @@ public sealed partial class WorkshopPage
         GrowthHubView.SetLabel(f.ReforgeBroken, "完全重铸 · 保留词条与异名");
 
         var available = v ? empower.CanOperate && empower.Affordable : normal.CanOperate && normal.Affordable;
-        f.Timing.Bind(item.uid, EquipmentIconTable.Resolve(item), item.forgeBroken, available, v);
+        f.Timing.Bind(item.uid, EquipmentIconTable.Resolve(Host, item), item.forgeBroken, available, v);
     }
 
     private void ShowStrikeNumbers(EquipmentInstance item, bool signatureView)

@@ -205,7 +205,7 @@ public sealed partial class WorkshopPage : Component, IGrowthHubPage
         {
             var item = bag[i];
             var row = Hub.Clone(Nodes.Inventory, Nodes.Rows.ItemCard, "Equipment" + item.uid);
-            row.Icon.Sprite = EquipmentIconTable.Resolve(item);
+            row.Icon.Sprite = EquipmentIconTable.Resolve(Host, item);
             row.Icon.Enabled = row.Icon.Sprite != null;
             row.Name.Text = InventoryLine(item);
             var uid = item.uid;
@@ -241,7 +241,7 @@ public sealed partial class WorkshopPage : Component, IGrowthHubPage
     private void EquipmentDetail(EquipmentInstance item)
     {
         var d = Nodes.SelectedEquipment;
-        d.Icon.Sprite = EquipmentIconTable.Resolve(item);
+        d.Icon.Sprite = EquipmentIconTable.Resolve(Host, item);
         d.Icon.Enabled = d.Icon.Sprite != null;
         d.Name.Text = DetailLine(item);
         GrowthHubView.SetLabel(d.BackToInventory, "返回列表");

@@ -25,7 +25,7 @@ public static class ForgeTimingTemplate
 
     private static ForgeTimingNodes Nodes(Node bench)
     {
-        var style = GrowthUIFactory.Style;
+        var style = GrowthUIFactory.StyleOf(bench);
         var centre = new Vector2(0.5f, 0.5f);
         var frame = UINodes.Place("Frame", bench, centre, Vector2.Zero, new Vector2(ForgeTimingView.FrameWidth, ForgeTimingView.FrameHeight));
         var scene = UINodes.Place("Scene", frame, centre, ForgeTimingView.SceneRest, new Vector2(640, 360));

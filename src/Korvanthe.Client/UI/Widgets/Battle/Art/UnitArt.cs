@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Korvanthe.Engine.Graphics;
 using Korvanthe.Engine.Resources;
 
 namespace Korvanthe.UI.Widgets.Battle;
@@ -8,10 +10,11 @@ public static class UnitArt
 {
     public const string ResourceRoot = "Units/";
 
-    private static ResourceLoader? _cacheOwner;
+    // Each game's resources keep their own lookups; the table lets go of them with the resources.
+    private static readonly ConditionalWeakTable<ResourceLoader, Dictionary<string, UnitArtSpec>> ConventionCaches = new();
 
-    /// <summary>Convention lookups by unit id, misses included, so a unit without art costs one lookup.</summary>
-    public static Dictionary<string, UnitArtSpec> ConventionCache { get; } = new(StringComparer.Ordinal);
+    /// <summary>Convention lookups of <paramref name="resources"/> by unit id, misses included, so a unit without art costs one lookup.</summary>
+    public static IReadOnlyDictionary<string, UnitArtSpec> ConventionCacheOf(ResourceLoader resources) => CacheOf(resources);
 
     public static UnitArtSpec Resolve(string? unitId, UnitArtTable? table, ResourceLoader? resources)
     {
@@ -33,24 +36,28 @@ public static class UnitArt
                 entry.AttackWindup, entry.HeightOffset, entry.Sounds);
         }
 
-        if (!ReferenceEquals(_cacheOwner, resources))
+        if (resources == null)
         {
-            ConventionCache.Clear();
-            _cacheOwner = resources;
+            return Convention(null, null);
         }
 
-        if (ConventionCache.TryGetValue(unitId, out var cached))
+        var cache = CacheOf(resources);
+        if (cache.TryGetValue(unitId, out var cached))
         {
             return cached;
         }
 
         var path = ResourceRoot + unitId;
-        var template = resources != null && resources.HasTemplate(path) ? resources.LoadTemplate(path) : null;
-        var sprite = template == null ? resources?.LoadSprite(path) : null;
-        var spec = new UnitArtSpec(template, sprite, 1f, false, null, Vector2.Zero, 0f, 0f, null);
-        ConventionCache[unitId] = spec;
+        var template = resources.HasTemplate(path) ? resources.LoadTemplate(path) : null;
+        var spec = Convention(template, template == null ? resources.LoadSprite(path) : null);
+        cache[unitId] = spec;
         return spec;
     }
 
-    public static void ClearCache() => ConventionCache.Clear();
+    public static void ClearCache(ResourceLoader resources) => CacheOf(resources).Clear();
+
+    private static UnitArtSpec Convention(NodeTemplate? template, Sprite? sprite) => new(template, sprite, 1f, false, null, Vector2.Zero, 0f, 0f, null);
+
+    private static Dictionary<string, UnitArtSpec> CacheOf(ResourceLoader resources) =>
+        ConventionCaches.GetValue(resources, static _ => new Dictionary<string, UnitArtSpec>(StringComparer.Ordinal));
 }

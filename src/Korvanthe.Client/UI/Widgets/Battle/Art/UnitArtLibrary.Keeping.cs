@@ -6,7 +6,9 @@ namespace Korvanthe.UI.Widgets.Battle;
 // or the one before asked for leave the cache, least recently used first, until the rest fit. A sheet left out
 // gives its texture back as soon as no figure on the field shows it any more, so moving through the chapters keeps
 // the figures of the stages being fought, not of every unit ever met, and a window small enough to hold every
-// unit's figures never draws one twice.
+// unit's figures never draws one twice. The cache serves every game of the process, so a battle in one may let go
+// of a sheet another is about to build a figure from: the figure takes its sheet under the same lock that lets
+// sheets go, and one let go before it was taken is looked up (and drawn) again.
 public static partial class UnitArtLibrary
 {
     private static readonly object Keeping = new();
@@ -35,20 +37,22 @@ public static partial class UnitArtLibrary
             return;
         }
 
-        var drawn = Sheets.Where(s => s.Value.IsValueCreated).Select(s => (s.Key, Sheet: s.Value.Value)).ToList();
-        var bytes = drawn.Sum(s => SheetBytes(s.Sheet));
-
-        foreach (var (key, sheet) in drawn.Where(s => s.Sheet.LastBattle < battle - 1).OrderBy(s => s.Sheet.LastBattle))
+        lock (Keeping)
         {
-            if (bytes <= KeepBytes)
+            var drawn = Sheets.Where(s => s.Value.IsValueCreated).Select(s => (s.Key, Sheet: s.Value.Value)).ToList();
+            var bytes = drawn.Sum(s => SheetBytes(s.Sheet));
+            foreach (var (key, sheet) in drawn.Where(s => s.Sheet.LastBattle < battle - 1).OrderBy(s => s.Sheet.LastBattle))
             {
-                break;
-            }
+                if (bytes <= KeepBytes)
+                {
+                    break;
+                }
 
-            if (Sheets.TryRemove(key, out _))
-            {
-                bytes -= SheetBytes(sheet);
-                Retire(sheet);
+                if (Sheets.TryRemove(key, out _))
+                {
+                    bytes -= SheetBytes(sheet);
+                    Retire(sheet);
+                }
             }
         }
     }
@@ -57,7 +61,11 @@ public static partial class UnitArtLibrary
 
     private static UnitFrameSheet Touch(UnitFrameSheet sheet)
     {
-        sheet.LastBattle = BattlesBegun;
+        lock (Keeping)
+        {
+            sheet.LastBattle = BattlesBegun;
+        }
+
         return sheet;
     }
 
@@ -74,14 +82,22 @@ public static partial class UnitArtLibrary
         }
     }
 
-    private static void AddFigure(Node root, UnitFrameSheet sheet)
+    /// <summary>The sheet a new figure of <paramref name="id"/> shows, counted as shown before anything can let it go.</summary>
+    private static UnitFrameSheet HoldSheet(string id)
     {
-        lock (Keeping)
+        while (true)
         {
-            sheet.LiveFigures++;
+            var sheet = CachedSheet(id);
+            lock (Keeping)
+            {
+                if (!sheet.Retired)
+                {
+                    sheet.LastBattle = BattlesBegun;
+                    sheet.LiveFigures++;
+                    return sheet;
+                }
+            }
         }
-
-        root.AddComponent(new SheetHold(sheet));
     }
 
     private static void FigureGone(UnitFrameSheet sheet)

@@ -58,8 +58,10 @@ public static partial class UnitArtLibrary
     public static NodeTemplate TemplateOf(string id) => Templates.GetOrAdd(id, static key => new NodeTemplate("Unit_" + key, parent => Build(key, parent)));
 
     /// <summary>The unit's frames by state at the window's art scale, drawn on first use.</summary>
-    public static UnitFrameSheet SheetOf(string id) =>
-        Touch(Sheets.GetOrAdd((id, ArtResolution.Scale), static key => new Lazy<UnitFrameSheet>(() => UnitFrameSheet.Draw(key.Id, key.Scale), LazyThreadSafetyMode.ExecutionAndPublication)).Value);
+    public static UnitFrameSheet SheetOf(string id) => Touch(CachedSheet(id));
+
+    private static UnitFrameSheet CachedSheet(string id) =>
+        Sheets.GetOrAdd((id, ArtResolution.Scale), static key => new Lazy<UnitFrameSheet>(() => UnitFrameSheet.Draw(key.Id, key.Scale), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>The units whose frames are drawn (or being drawn) and kept, at some scale.</summary>
     public static IEnumerable<string> DrawnUnits => Sheets.Keys.Select(k => k.Id).Distinct(StringComparer.Ordinal);
@@ -108,9 +110,9 @@ public static partial class UnitArtLibrary
 
     private static Node Build(string id, Node? parent)
     {
-        var sheet = SheetOf(id);
+        var sheet = HoldSheet(id);
         var root = new Node("Unit_" + id, parent);
-        AddFigure(root, sheet);
+        root.AddComponent(new SheetHold(sheet));
         root.Rect.SizeDelta = new Vector2(UnitPictures.FrameWidth, UnitPictures.FrameHeight);
         var animatorComponent = root.AddComponent<AnimatorComponent>();
         animatorComponent.Controller = sheet.Controller;

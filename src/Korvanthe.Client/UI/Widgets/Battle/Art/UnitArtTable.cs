@@ -51,18 +51,22 @@ public sealed class UnitArtTable
             return null;
         }
 
-        if (_map == null)
+        // Built aside and published whole: the shared table is read by every game of the process.
+        var map = _map;
+        if (map == null)
         {
-            _map = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            map = new Dictionary<string, Entry>(StringComparer.Ordinal);
             foreach (var entry in _entries)
             {
                 if (entry != null && !string.IsNullOrEmpty(entry.UnitId))
                 {
-                    _map[entry.UnitId] = entry;
+                    map[entry.UnitId] = entry;
                 }
             }
+
+            _map = map;
         }
 
-        return _map.GetValueOrDefault(unitId);
+        return map.GetValueOrDefault(unitId);
     }
 }

@@ -10,16 +10,11 @@ namespace Korvanthe.UI.Widgets.Battle;
 /// Base of the battle's procedural effects. A member asks for a rebuild with
 /// <see cref="RequestEffectMeshUpdate"/>; one shared step right before the canvases render rebuilds only
 /// the effects that asked and lie inside every clip above them, so effects scrolled out of the battlefield
-/// cost a bounds test and no mesh work.
+/// cost a bounds test and no mesh work. Each host has its own step and its own list of effects.
 /// </summary>
 public abstract class BattleEffectGraphic : Graphic
 {
-    /// <summary>Every enabled effect graphic, in the order they were enabled.</summary>
-    public static readonly List<BattleEffectGraphic> Active = new(64);
-
-    private static EngineHost? _scheduledHost;
-    private static readonly Action FlushHandler = Flush;
-
+    private EffectScheduler? _scheduler;
     private readonly List<RectClip> _clips = new(2);
     private bool _clipCacheReady;
     private bool _pending;
@@ -29,8 +24,11 @@ public abstract class BattleEffectGraphic : Graphic
     /// <summary>False while the scheduler holds the effect back: the rebuild must then draw nothing.</summary>
     protected bool CanPopulateEffect => !_suppress;
 
-    /// <summary>Whether the scheduler's handler is installed (on any host).</summary>
-    public static bool SchedulerInstalled => _scheduledHost != null;
+    /// <summary>Whether the scheduler's handler is installed on <paramref name="host"/>.</summary>
+    public static bool SchedulerInstalledIn(EngineHost host) => host.State.Get<EffectScheduler>().Installed;
+
+    /// <summary>Every enabled effect graphic of <paramref name="host"/>'s game, in the order they were enabled.</summary>
+    public static IReadOnlyList<BattleEffectGraphic> ActiveIn(EngineHost host) => host.State.Get<EffectScheduler>().Active;
 
     /// <summary>Whether the effect waits for a rebuild.</summary>
     public bool IsPending => _pending;
@@ -61,42 +59,11 @@ public abstract class BattleEffectGraphic : Graphic
         }
     }
 
-    /// <summary>The scheduler step: rebuilds what asked and is visible, empties what went out of view.</summary>
-    public static void Flush()
-    {
-        for (var i = 0; i < Active.Count; i++)
-        {
-            var graphic = Active[i];
-            if (graphic == null || graphic.IsDestroyed || !graphic.IsActiveAndEnabled || !graphic._pending)
-            {
-                continue;
-            }
+    /// <summary>The scheduler step of <paramref name="host"/>: rebuilds what asked and is visible, empties what went out of view.</summary>
+    public static void Flush(EngineHost host) => host.State.Get<EffectScheduler>().Flush();
 
-            if (graphic.InViewport && graphic.HasVisibleContent)
-            {
-                graphic._suppress = false;
-                graphic.SetVerticesDirty();
-                graphic._pending = false;
-                graphic._wasDrawn = true;
-            }
-            else
-            {
-                graphic._suppress = true;
-                if (graphic._wasDrawn)
-                {
-                    graphic.SetVerticesDirty();
-                    graphic._wasDrawn = false;
-                }
-            }
-        }
-    }
-
-    /// <summary>Forgets every effect and the scheduler's handler; runs once when the application starts.</summary>
-    public static void ResetScheduler()
-    {
-        RemoveHandler();
-        Active.Clear();
-    }
+    /// <summary>Forgets every effect of <paramref name="host"/> and the scheduler's handler there; runs once when the game starts.</summary>
+    public static void ResetScheduler(EngineHost host) => host.State.Get<EffectScheduler>().Reset();
 
     /// <summary>Whether the effect's bounds overlap every clip above it.</summary>
     public bool InViewport
@@ -157,26 +124,14 @@ public abstract class BattleEffectGraphic : Graphic
     /// <summary>Leaves the scheduler's list; the handler goes when the list empties.</summary>
     public void Unregister()
     {
-        Active.Remove(this);
-        if (Active.Count == 0)
-        {
-            RemoveHandler();
-        }
+        _scheduler?.Remove(this);
+        _scheduler = null;
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (Active.Count == 0 || _scheduledHost == null)
-        {
-            InstallHandler(Host);
-        }
-
-        if (!Active.Contains(this))
-        {
-            Active.Add(this);
-        }
-
+        Register();
         _suppress = false;
         _clipCacheReady = false;
         _pending = true;
@@ -199,6 +154,11 @@ public abstract class BattleEffectGraphic : Graphic
     protected override void OnParentChanged()
     {
         base.OnParentChanged();
+        if (_scheduler == null && IsActiveAndEnabled)
+        {
+            Register();
+        }
+
         _clipCacheReady = false;
         _pending = true;
     }
@@ -225,24 +185,104 @@ public abstract class BattleEffectGraphic : Graphic
         _clipCacheReady = true;
     }
 
-    private static void InstallHandler(EngineHost? host)
+    private void Register()
     {
-        if (host == null || _scheduledHost == host)
+        if (Host is not { } host)
         {
             return;
         }
 
-        RemoveHandler();
-        host.BeforeRender += FlushHandler;
-        _scheduledHost = host;
+        _scheduler = host.State.Get<EffectScheduler>();
+        _scheduler.Add(this, host);
     }
 
-    private static void RemoveHandler()
+    /// <summary>One host's step before its canvases render and the effects it serves.</summary>
+    private sealed class EffectScheduler
     {
-        if (_scheduledHost != null)
+        private EngineHost? _host;
+        private Action? _flush;
+
+        public List<BattleEffectGraphic> Active { get; } = new(64);
+
+        public bool Installed => _host != null;
+
+        public void Add(BattleEffectGraphic graphic, EngineHost host)
         {
-            _scheduledHost.BeforeRender -= FlushHandler;
-            _scheduledHost = null;
+            if (Active.Count == 0 || _host == null)
+            {
+                Install(host);
+            }
+
+            if (!Active.Contains(graphic))
+            {
+                Active.Add(graphic);
+            }
+        }
+
+        public void Remove(BattleEffectGraphic graphic)
+        {
+            Active.Remove(graphic);
+            if (Active.Count == 0)
+            {
+                Uninstall();
+            }
+        }
+
+        public void Reset()
+        {
+            Uninstall();
+            Active.Clear();
+        }
+
+        public void Flush()
+        {
+            for (var i = 0; i < Active.Count; i++)
+            {
+                var graphic = Active[i];
+                if (graphic == null || graphic.IsDestroyed || !graphic.IsActiveAndEnabled || !graphic._pending)
+                {
+                    continue;
+                }
+
+                if (graphic.InViewport && graphic.HasVisibleContent)
+                {
+                    graphic._suppress = false;
+                    graphic.SetVerticesDirty();
+                    graphic._pending = false;
+                    graphic._wasDrawn = true;
+                }
+                else
+                {
+                    graphic._suppress = true;
+                    if (graphic._wasDrawn)
+                    {
+                        graphic.SetVerticesDirty();
+                        graphic._wasDrawn = false;
+                    }
+                }
+            }
+        }
+
+        private void Install(EngineHost host)
+        {
+            if (_host == host)
+            {
+                return;
+            }
+
+            Uninstall();
+            _flush ??= Flush;
+            host.BeforeRender += _flush;
+            _host = host;
+        }
+
+        private void Uninstall()
+        {
+            if (_host != null)
+            {
+                _host.BeforeRender -= _flush;
+                _host = null;
+            }
         }
     }
 }

@@ -168,7 +168,7 @@ public sealed partial class ChapterLake : Component
 
     private void UpdateNight()
     {
-        var target = (Node.Scene != null ? LakeAppearance.Night : PreviewNight) ? 1f : 0f;
+        var target = (Node.Scene != null ? LakeAppearance.IsNight(Node.Scene.Host) : PreviewNight) ? 1f : 0f;
         if (Node.Scene != null && _appearanceInitialized)
         {
             var step = MathF.Min(Time.UnscaledDeltaTime, 0.05f) / LakeAppearance.TransitionSeconds;

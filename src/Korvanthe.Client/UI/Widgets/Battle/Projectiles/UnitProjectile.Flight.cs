@@ -91,7 +91,8 @@ public sealed partial class UnitProjectile
 
     private void CompleteImpact(bool landed)
     {
-        BattleSoundPlayer.EndArrowFlight(_arrowFlightToken, cancelled: !landed);
+        BattleSoundPlayer.EndArrowFlight(_arrowFlightHost, _arrowFlightToken, cancelled: !landed);
+        _arrowFlightHost = null;
         _launchSound = BattleSoundCue.None;
         _arrowFlightToken = 0;
         var arrived = _arrived;
@@ -156,11 +157,12 @@ public sealed partial class UnitProjectile
         _launchSound = BattleSoundCue.None;
         if (cue == BattleSoundCue.ArrowLaunch)
         {
-            _arrowFlightToken = BattleSoundPlayer.BeginArrowFlight(_totalDistance / _scaledSpeed);
+            _arrowFlightHost = Host;
+            _arrowFlightToken = BattleSoundPlayer.BeginArrowFlight(_arrowFlightHost, _totalDistance / _scaledSpeed);
         }
         else
         {
-            BattleSoundPlayer.Play(cue);
+            BattleSoundPlayer.Play(Host, cue);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvanthe.Engine.Graphics;
+using Korvanthe.Engine.Hosting;
 using Korvanthe.Engine.Layout;
 using Korvanthe.Engine.Nodes;
 
@@ -63,6 +64,7 @@ public sealed partial class UnitProjectile : Component
     private Action? _cancelled;
     private BattleSoundCue _launchSound = BattleSoundCue.None;
     private int _arrowFlightToken;
+    private EngineHost? _arrowFlightHost;
     private RectTransform? _targetTransform;
     private Vector2 _targetLocalOffset;
     private bool _followTarget;

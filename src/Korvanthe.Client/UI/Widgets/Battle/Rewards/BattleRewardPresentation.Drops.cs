@@ -66,7 +66,7 @@ public sealed partial class BattleRewardPresentation
     private void SpawnEquipment(Vector2 source, float offset, EquipmentInstance equipment)
     {
         var (drop, size) = Begin(coin: false, EquipDesignSize);
-        var sprite = EquipmentIconTable.Resolve(equipment);
+        var sprite = EquipmentIconTable.Resolve(drop.Icon.Node.Scene?.Host, equipment);
         CentreSquare(drop.Icon.Rect, size - 4f * _scale);
         drop.Icon.Sprite = sprite;
         drop.Icon.PreserveAspect = true;

@@ -53,11 +53,11 @@ public sealed partial class BackgroundView
             var chapter = ChapterOf(battle.StageId);
             if (battle is BattleService game)
             {
-                LakeAppearance.ApplyEncounter(chapter, game.BattleDifficulty, game.EndlessFloor);
+                LakeAppearance.ApplyEncounter(Host, chapter, game.BattleDifficulty, game.EndlessFloor);
             }
             else
             {
-                LakeAppearance.ApplyEncounter(chapter, stages?.Difficulty ?? 0, 0);
+                LakeAppearance.ApplyEncounter(Host, chapter, stages?.Difficulty ?? 0, 0);
             }
 
             ApplyChapter(chapter, instant: true);
@@ -66,7 +66,7 @@ public sealed partial class BackgroundView
         else
         {
             var chapter = ChapterOf(stageId);
-            LakeAppearance.ApplyEncounter(chapter, stages?.Difficulty ?? 0, 0);
+            LakeAppearance.ApplyEncounter(Host, chapter, stages?.Difficulty ?? 0, 0);
             ApplyChapter(chapter, instant: true);
             if (stages == null)
             {
@@ -98,7 +98,7 @@ public sealed partial class BackgroundView
     private void OnBattleStarted(BattleStarted e)
     {
         var chapter = ChapterOf(e.StageId);
-        LakeAppearance.ApplyEncounter(chapter, e.Difficulty, e.EndlessFloor);
+        LakeAppearance.ApplyEncounter(Host, chapter, e.Difficulty, e.EndlessFloor);
         ApplyChapter(chapter, instant: false);
         ShowObjects(e.Mode == BattleMode.Dungeon);
     }

@@ -20,7 +20,7 @@ public sealed partial class BackgroundView
 
     private void UpdateNightBackdrop(float deltaTime)
     {
-        var target = LakeAppearance.Night ? 1f : 0f;
+        var target = LakeAppearance.IsNight(Host) ? 1f : 0f;
         float night;
         if (!_hasBackdrop)
         {

@@ -5,7 +5,8 @@ namespace Korvanthe.UI.Widgets.Battle;
 
 /// <summary>
 /// The texts of floating numbers, kept once made: a battle shows the same few values again and again, and a
-/// number that needs no new string costs the frame nothing. The store is bounded and starts over when full.
+/// number that needs no new string costs the frame nothing. The store is bounded and starts over when full, and
+/// serves every game of the process under its lock.
 /// </summary>
 public static class NumberTexts
 {
@@ -33,34 +34,40 @@ public static class NumberTexts
         }
 
         var key = (int)whole;
-        if (!Damage.TryGetValue(key, out var text))
+        lock (Damage)
         {
-            if (Damage.Count >= Capacity)
+            if (!Damage.TryGetValue(key, out var text))
             {
-                Damage.Clear();
+                if (Damage.Count >= Capacity)
+                {
+                    Damage.Clear();
+                }
+
+                text = key.ToString(CultureInfo.InvariantCulture);
+                Damage[key] = text;
             }
 
-            text = key.ToString(CultureInfo.InvariantCulture);
-            Damage[key] = text;
+            return text;
         }
-
-        return text;
     }
 
     /// <summary>"+" and the amount in short form, for heals and drains.</summary>
     public static string GainText(float amount)
     {
-        if (!Gains.TryGetValue(amount, out var text))
+        lock (Gains)
         {
-            if (Gains.Count >= Capacity)
+            if (!Gains.TryGetValue(amount, out var text))
             {
-                Gains.Clear();
+                if (Gains.Count >= Capacity)
+                {
+                    Gains.Clear();
+                }
+
+                text = "+" + NumberFormat.Short(amount);
+                Gains[amount] = text;
             }
 
-            text = "+" + NumberFormat.Short(amount);
-            Gains[amount] = text;
+            return text;
         }
-
-        return text;
     }
 }

@@ -214,7 +214,7 @@ public sealed partial class UnitSlotView
     {
         if (!_dead && IsActiveAndEnabled)
         {
-            BattleSoundPlayer.Play(_sounds?.Swing ?? BattleSoundCue.None);
+            BattleSoundPlayer.Play(Host, _sounds?.Swing ?? BattleSoundCue.None);
         }
     }
 }

@@ -61,7 +61,7 @@ public sealed partial class UnitSlotView
                 SpawnAccent(defeat: true);
             }
 
-            BattleSoundPlayer.Play(_sounds?.Defeat ?? BattleSoundCue.None);
+            BattleSoundPlayer.Play(Host, _sounds?.Defeat ?? BattleSoundCue.None);
         }
 
         var c = _nodes.BodyImage.Color;

@@ -134,21 +134,21 @@ public sealed partial class UnitSlotView
             if (shielded)
             {
                 SpawnContactFeedback(heal: false);
-                BattleSoundPlayer.PlayImpact(BattleSoundCue.ShieldHit, isCrit);
+                BattleSoundPlayer.PlayImpact(Host, BattleSoundCue.ShieldHit, isCrit);
             }
             else
             {
                 SpawnBlood(fromClick, hitDirection);
                 if (sound == BattleSoundCue.SweepHit)
                 {
-                    BattleSoundPlayer.Play(BattleSoundCue.SweepHit);
+                    BattleSoundPlayer.Play(Host, BattleSoundCue.SweepHit);
                 }
                 else
                 {
-                    BattleSoundPlayer.PlayImpact(sound, isCrit);
+                    BattleSoundPlayer.PlayImpact(Host, sound, isCrit);
                     if (!IsAlly)
                     {
-                        BattleSoundPlayer.Play(BattleSoundCue.FleshHit);
+                        BattleSoundPlayer.Play(Host, BattleSoundCue.FleshHit);
                     }
                 }
             }
@@ -186,7 +186,7 @@ public sealed partial class UnitSlotView
             _hitFlash?.ShowMaterial(_hitFlash.HealMaterial);
             _artFlashTimer = HealFlashDuration;
             SpawnContactFeedback(heal: true);
-            BattleSoundPlayer.Play(BattleSoundCue.Heal);
+            BattleSoundPlayer.Play(Host, BattleSoundCue.Heal);
         }
 
         SpawnFloating(NumberTexts.GainText(amount), UITheme.Success, DamageFontSize, false, false, false);

@@ -8,6 +8,7 @@ public sealed partial class UnitSlotView
     private Vector2 _moveCurrent;
     private Vector2 _moveTarget;
     private bool _hasMoveTarget;
+    private IRandomSource? _movementRandom;
     private Vector2 _appliedVisual;
     private float _walkSpeedPx = 300f;
     private float _knockSpeedPx = 960f;
@@ -35,8 +36,12 @@ public sealed partial class UnitSlotView
     /// <summary>How quickly a drawn offset settles on its goal: most of the way within a few frames.</summary>
     public const float SpreadSettleRate = 14f;
 
-    /// <summary>The presentation-only source of the walk delays; never the battle's generator.</summary>
-    public IRandomSource MovementRandom { get; set; } = PresentationRandom.Shared;
+    /// <summary>The presentation-only source of the walk delays, by default its game's; never the battle's generator.</summary>
+    public IRandomSource MovementRandom
+    {
+        get => _movementRandom ??= Host is { } host ? PresentationRandom.Of(host) : PresentationRandom.Shared;
+        set => _movementRandom = value;
+    }
 
     public float CurrentLocalX => _moveCurrent.X;
 

@@ -5,6 +5,11 @@ namespace Korvanthe.UI.Widgets.Battle;
 
 public sealed partial class BattleSoundPlayer
 {
+    private GameAudioSettings? _audio;
+
+    /// <summary>The audio choices of this node's game (a node never moves between games).</summary>
+    private GameAudioSettings Audio => _audio ??= GameAudioSettings.Of(this);
+
     // Cues that own a voice, in the order the mix tries them.
     private static readonly (BattleSoundCue Cue, int Voice)[] OwnVoices =
     {
@@ -56,18 +61,18 @@ public sealed partial class BattleSoundPlayer
         _plainArrowRequest = false;
     }
 
-    protected override void OnEnable() => GameAudioSettings.ChannelsChanged += OnChannelsChanged;
+    protected override void OnEnable() => Audio.ChannelsChanged += OnChannelsChanged;
 
     protected override void OnDisable()
     {
-        GameAudioSettings.ChannelsChanged -= OnChannelsChanged;
+        Audio.ChannelsChanged -= OnChannelsChanged;
         ClearPlayback();
     }
 
     /// <summary>Switching the effects off stops every voice at once.</summary>
     private void OnChannelsChanged()
     {
-        if (!GameAudioSettings.Effects)
+        if (!Audio.Effects)
         {
             ClearPlayback();
         }
@@ -75,9 +80,9 @@ public sealed partial class BattleSoundPlayer
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        if (_home != null && _home.Player == this)
         {
-            _instance = null;
+            _home.Player = null;
         }
     }
 

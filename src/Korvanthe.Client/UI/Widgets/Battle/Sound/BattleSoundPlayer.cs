@@ -7,7 +7,7 @@ using Korvanthe.Engine.Randomness;
 namespace Korvanthe.UI.Widgets.Battle;
 
 /// <summary>
-/// The battle's mixer, one per process. A request only flags a cue for this frame; at late update the player
+/// The battle's mixer, one per game (per host). A request only flags a cue for this frame; at late update the player
 /// decides what plays, on which of its nine voices and with which variant, under per-cue intervals and a
 /// shared limit for ordinary hits and for attack actions. Long arrow flights may use an extended launch
 /// clip whose tail fades out when the arrow lands.
@@ -20,10 +20,6 @@ public sealed partial class BattleSoundPlayer : Component
     public const float StaleRequest = 0.15f;
     public const float TailFade = 0.025f;
 
-    private static EngineHost? _host;
-    private static BattleSoundPlayer? _instance;
-    private static int _nextFlightToken;
-
     private readonly AudioVoice[] _voices = new AudioVoice[VoiceCount];
     private readonly bool[] _pending = new bool[CueCount];
     private readonly float[] _requestedAt = new float[CueCount];
@@ -34,6 +30,7 @@ public sealed partial class BattleSoundPlayer : Component
     private readonly float[] _flightVolume = new float[VoiceCount];
     private readonly SeededRandom _fleshRandom = PresentationRandom.CreateUnseeded();
     private BattleSoundTheme? _theme;
+    private HostBattleSound? _home;
     private float _lastNormal = float.NegativeInfinity;
     private float _lastAction = float.NegativeInfinity;
     private int _normalVoice;
@@ -43,80 +40,81 @@ public sealed partial class BattleSoundPlayer : Component
     private int _flightsThisFrame;
     private bool _plainArrowRequest;
 
-    /// <summary>The player, once the first audible request has created it.</summary>
-    public static BattleSoundPlayer? Instance => _instance;
+    /// <summary>The player of <paramref name="host"/>'s game, once the first audible request has created it.</summary>
+    public static BattleSoundPlayer? Of(EngineHost host) => host.State.Get<HostBattleSound>().Player;
 
     public BattleSoundTheme? Theme => _theme;
 
     /// <summary>The voices, for tests and the bench: 0-2 shared by hits and attack actions, then one per cue.</summary>
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
-    /// <summary>Which host the battle plays on; without one every request is ignored.</summary>
-    public static void Attach(EngineHost? host) => _host = host;
+    /// <summary>Lets the battle of <paramref name="host"/>'s game play; before it every request there is ignored.</summary>
+    public static void Attach(EngineHost host) => host.State.Get<HostBattleSound>().Attached = true;
 
-    /// <summary>Forgets the player and the host; runs once when the application starts.</summary>
-    public static void ResetStatics()
+    /// <summary>Forgets <paramref name="host"/>'s player and lets its requests go unheard until the next <see cref="Attach"/>.</summary>
+    public static void ResetStatics(EngineHost host)
     {
-        if (_instance != null && !_instance.IsDestroyed && !_instance.Node.IsDestroyed)
+        var state = host.State.Get<HostBattleSound>();
+        if (state.Player is { } player && !player.IsDestroyed && !player.Node.IsDestroyed)
         {
-            _instance.Node.DestroyImmediate();
+            player.Node.DestroyImmediate();
         }
 
-        _instance = null;
-        _host = null;
-        _nextFlightToken = 0;
+        state.Player = null;
+        state.Attached = false;
+        state.NextFlightToken = 0;
     }
 
-    /// <summary>Requests a cue for this frame; repeated requests in one frame merge into one.</summary>
-    public static void Play(BattleSoundCue cue)
+    /// <summary>Requests a cue for this frame in <paramref name="host"/>'s game; repeated requests in one frame merge into one.</summary>
+    public static void Play(EngineHost? host, BattleSoundCue cue)
     {
-        if (cue == BattleSoundCue.ArrowLaunch && Request(cue))
+        if (cue == BattleSoundCue.ArrowLaunch && Request(host, cue) is { } player)
         {
-            _instance!._plainArrowRequest = true;
+            player._plainArrowRequest = true;
             return;
         }
 
-        Request(cue);
+        Request(host, cue);
     }
 
     /// <summary>A critical hit plays the critical cue when the theme has it, else the fallback.</summary>
-    public static void PlayImpact(BattleSoundCue fallback, bool critical)
+    public static void PlayImpact(EngineHost? host, BattleSoundCue fallback, bool critical)
     {
-        if (critical && IsAudible(CurrentTheme(), BattleSoundCue.Critical))
+        if (critical && host != null && IsAudible(CurrentTheme(host), BattleSoundCue.Critical))
         {
-            Play(BattleSoundCue.Critical);
+            Play(host, BattleSoundCue.Critical);
         }
         else
         {
-            Play(fallback);
+            Play(host, fallback);
         }
     }
 
     /// <summary>Requests the arrow launch and tags this frame's arrow with a flight token; 0 when nothing was requested.</summary>
-    public static int BeginArrowFlight(float seconds)
+    public static int BeginArrowFlight(EngineHost? host, float seconds)
     {
-        if (!Request(BattleSoundCue.ArrowLaunch) || _instance == null || !_instance._pending[(int)BattleSoundCue.ArrowLaunch])
+        if (Request(host, BattleSoundCue.ArrowLaunch) is not { } player || !player._pending[(int)BattleSoundCue.ArrowLaunch])
         {
             return 0;
         }
 
-        var player = _instance;
-        _nextFlightToken++;
+        var state = host!.State.Get<HostBattleSound>();
+        var token = ++state.NextFlightToken;
         if (player._flightsThisFrame == 0)
         {
-            player._firstTokenThisFrame = _nextFlightToken;
+            player._firstTokenThisFrame = token;
         }
 
         player._flightsThisFrame++;
         player._arrowDuration = Math.Max(seconds, 0f);
-        player._arrowToken = _nextFlightToken;
-        return _nextFlightToken;
+        player._arrowToken = token;
+        return token;
     }
 
     /// <summary>The arrow of that token landed (false) or was cancelled (true).</summary>
-    public static void EndArrowFlight(int token, bool cancelled)
+    public static void EndArrowFlight(EngineHost? host, int token, bool cancelled)
     {
-        var player = _instance;
+        var player = host == null ? null : Of(host);
         if (token == 0 || player == null)
         {
             return;
@@ -152,8 +150,14 @@ public sealed partial class BattleSoundPlayer : Component
         }
     }
 
-    /// <summary>Silences everything when a player exists.</summary>
-    public static void StopAll() => _instance?.ClearPlayback();
+    /// <summary>Silences everything when <paramref name="host"/>'s game has a player.</summary>
+    public static void StopAll(EngineHost? host)
+    {
+        if (host != null)
+        {
+            Of(host)?.ClearPlayback();
+        }
+    }
 
     /// <summary>The theme has the cue with a first clip, and neither its master nor the cue's volume is zero.</summary>
     public static bool IsAudible(BattleSoundTheme? theme, BattleSoundCue cue)
@@ -167,28 +171,29 @@ public sealed partial class BattleSoundPlayer : Component
         return entry != null && entry.Clips.Length > 0 && entry.Clips[0] != null && entry.Volume > 0f;
     }
 
-    private static BattleSoundTheme? CurrentTheme() =>
-        _instance?._theme ?? _host?.Resources.Load<BattleSoundTheme>(BattleSoundTheme.ResourcePath);
+    private static BattleSoundTheme? CurrentTheme(EngineHost host) =>
+        Of(host)?._theme ?? host.Resources.Load<BattleSoundTheme>(BattleSoundTheme.ResourcePath);
 
-    private static bool Request(BattleSoundCue cue)
+    /// <summary>Flags the cue on the host's player (made on the first audible request); the player, or null when nothing was flagged.</summary>
+    private static BattleSoundPlayer? Request(EngineHost? host, BattleSoundCue cue)
     {
-        var host = _host;
         var index = (int)cue;
-        if (host == null || index < 0 || index >= CueCount || !GameAudioSettings.Effects)
+        if (host == null || index < 0 || index >= CueCount || !host.State.Get<HostBattleSound>().Attached || !GameAudioSettings.Of(host).Effects)
         {
-            return false;
+            return null;
         }
 
-        var theme = CurrentTheme();
+        var theme = CurrentTheme(host);
         if (!IsAudible(theme, cue))
         {
-            return false;
+            return null;
         }
 
-        var player = _instance ??= Create(host, theme!);
+        var state = host.State.Get<HostBattleSound>();
+        var player = state.Player ??= Create(host, theme!, state);
         if (!player.IsActiveAndEnabled || host.Audio.Paused)
         {
-            return false;
+            return null;
         }
 
         if (!player._pending[index])
@@ -197,14 +202,14 @@ public sealed partial class BattleSoundPlayer : Component
         }
 
         player._pending[index] = true;
-        return true;
+        return player;
     }
 
-    private static BattleSoundPlayer Create(EngineHost host, BattleSoundTheme theme)
+    private static BattleSoundPlayer Create(EngineHost host, BattleSoundTheme theme, HostBattleSound home)
     {
         var node = host.Scene.CreateNode("[BattleSoundPlayer]");
         node.Persistent = true;
-        var player = new BattleSoundPlayer { _theme = theme };
+        var player = new BattleSoundPlayer { _theme = theme, _home = home };
         for (var v = 0; v < VoiceCount; v++)
         {
             var voice = host.Audio.CreateVoice("Battle " + v, v < 3 ? 160 : 100);
@@ -217,4 +222,14 @@ public sealed partial class BattleSoundPlayer : Component
     }
 
     private float Now => (float)Time.RealTimeSinceStartup;
+
+    /// <summary>A game's battle sound: whether its battle may play, its player, and the last arrow flight's token.</summary>
+    private sealed class HostBattleSound
+    {
+        public bool Attached { get; set; }
+
+        public BattleSoundPlayer? Player { get; set; }
+
+        public int NextFlightToken { get; set; }
+    }
 }

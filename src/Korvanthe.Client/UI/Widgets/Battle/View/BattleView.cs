@@ -273,7 +273,7 @@ public sealed partial class BattleView : Component, IBattlePresentation
         ClearHazards();
         _offscreenIndicators?.Hide();
         ClearRewards();
-        BattleSoundPlayer.StopAll();
+        BattleSoundPlayer.StopAll(Host);
     }
 
     protected override void OnDestroy()

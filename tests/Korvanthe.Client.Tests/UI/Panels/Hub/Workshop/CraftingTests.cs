@@ -8,7 +8,6 @@ using static Korvanthe.Client.Tests.UI.Panels.Hub.Workshop.WorkshopFixture;
 namespace Korvanthe.Client.Tests.UI.Panels.Hub.Workshop;
 
 /// <summary>Crafting from the workshop: plainly, with a chosen quality and specialisation, and its gates.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class CraftingTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

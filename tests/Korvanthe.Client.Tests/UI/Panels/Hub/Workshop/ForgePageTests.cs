@@ -12,7 +12,6 @@ using static Korvanthe.Client.Tests.UI.Panels.Hub.Workshop.WorkshopFixture;
 namespace Korvanthe.Client.Tests.UI.Panels.Hub.Workshop;
 
 /// <summary>The forge section: strikes timed on the anvil and run through the service, its quotes, oil, repair and reforge.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class ForgePageTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

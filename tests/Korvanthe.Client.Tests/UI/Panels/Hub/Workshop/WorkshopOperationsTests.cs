@@ -9,7 +9,6 @@ using static Korvanthe.Client.Tests.UI.Panels.Hub.Workshop.WorkshopFixture;
 namespace Korvanthe.Client.Tests.UI.Panels.Hub.Workshop;
 
 /// <summary>Enhancement, attunement, refinement, transfer, lock and dismantle from the workshop: costs, refusals and results.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class WorkshopOperationsTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -9,7 +9,6 @@ using static Korvanthe.Client.Tests.UI.Panels.Hub.Workshop.WorkshopFixture;
 namespace Korvanthe.Client.Tests.UI.Panels.Hub.Workshop;
 
 /// <summary>The workshop page: the bag list and its pages, an item's card and its texts, and the choice of operation.</summary>
-[Collection(ClientCollection.Name)]
 public sealed class WorkshopPageTests : IDisposable
 {
     private readonly ClientFixture _fixture = new();

@@ -50,7 +50,7 @@ public static class GameScenes
             root.panelTemplates.Add(resources.LoadTemplate(path));
         }
 
-        root.loadingScreenTemplate = resources.LoadTemplate(LoadingScreen.ResourcePath);
+        root.LoadingScreenTemplate = resources.LoadTemplate(LoadingScreen.ResourcePath);
         return root;
     }
 
@@ -60,7 +60,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.CreateNode(UIRootName).AddComponent<UIRoot>();
         root.panelTemplates.AddRange(panelTemplates);
-        root.loadingScreenTemplate = scene.Host.Resources.LoadTemplate(LoadingScreen.ResourcePath);
+        root.LoadingScreenTemplate = scene.Host.Resources.LoadTemplate(LoadingScreen.ResourcePath);
         return root;
     }
 }

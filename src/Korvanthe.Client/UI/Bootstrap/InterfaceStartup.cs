@@ -25,9 +25,9 @@ public static class InterfaceStartup
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(panelTemplates);
         var root = host.Scene.CreateNode(rootName).AddComponent<UIRoot>();
-        root.canvas = canvas;
+        root.Canvas = canvas;
         root.panelTemplates.AddRange(panelTemplates);
-        root.loadingScreenTemplate = host.Resources.HasTemplate(LoadingScreen.ResourcePath) ? host.Resources.LoadTemplate(LoadingScreen.ResourcePath) : null;
+        root.LoadingScreenTemplate = host.Resources.HasTemplate(LoadingScreen.ResourcePath) ? host.Resources.LoadTemplate(LoadingScreen.ResourcePath) : null;
         return UIManager.Create(host, bus, root);
     }
 

@@ -145,7 +145,7 @@ public sealed class ButtonPressTests : IDisposable
         var (button, feedback) = NewButton();
         Assert.Same(feedback, UIButtonFeedback.Ensure(button));
 
-        Assert.Equal(UISoundCue.Click, button.Node.GetComponent<UIButtonSound>()!.cue);
+        Assert.Equal(UISoundCue.Click, button.Node.GetComponent<UIButtonSound>()!.Cue);
         var surface = button.Node.GetComponent<UIButtonSurface>()!;
         Assert.Equal(UISurfaceStyle.Button, surface.Surface!.Style);
         Assert.Single(button.Node.Components.OfType<UIButtonFeedback>());

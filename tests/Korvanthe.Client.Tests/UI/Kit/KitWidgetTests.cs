@@ -53,7 +53,7 @@ public sealed class KitWidgetTests : IDisposable
         tab.SetSelected(true);
         Assert.True(tab.Selected);
         Assert.Equal(resting + new Vector2(0, KitTabButton.LabelRise), tab.Label.Rect.AnchoredPosition);
-        Assert.Equal(UISoundCue.Navigate, tab.Node.GetComponent<UIButtonSound>()!.cue);
+        Assert.Equal(UISoundCue.Navigate, tab.Node.GetComponent<UIButtonSound>()!.Cue);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class TabButtonTests : IDisposable
     public void ATabTakesOverItsLookFromTheButton()
     {
         Assert.False(_tab.Node.GetComponent<Button>()!.ColorTint);
-        Assert.Equal(UISoundCue.Navigate, _tab.Node.GetComponent<UIButtonSound>()!.cue);
+        Assert.Equal(UISoundCue.Navigate, _tab.Node.GetComponent<UIButtonSound>()!.Cue);
         Assert.NotNull(_tab.Node.GetComponent<UIButtonFeedback>());
         Assert.Same(Initial, _image.ActiveSprite);
         Assert.Equal(Resting, _label.AnchoredPosition);

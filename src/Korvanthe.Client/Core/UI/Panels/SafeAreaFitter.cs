@@ -10,9 +10,9 @@ namespace Korvanthe.Core.UI;
 /// </summary>
 public sealed class SafeAreaFitter : Component
 {
-    public float MinTopPadding = 20f;
+    public float MinTopPadding { get; set; } = 20f;
 
-    public float MinBottomPadding = 30f;
+    public float MinBottomPadding { get; set; } = 30f;
 
     private RectF _safeArea;
     private Vector2 _screen;

@@ -11,20 +11,15 @@ namespace Korvanthe.Core.UI;
 /// </summary>
 public sealed class UIRoot : Component
 {
-    public Canvas? canvas;
-
-    public RectTransform? safeAreaRoot;
 
     /// <summary>In order; the first template of a panel type wins. Each declares the panel on its top node.</summary>
     public List<NodeTemplate?> panelTemplates = new();
 
-    public NodeTemplate? loadingScreenTemplate;
+    public Canvas? Canvas { get; set; }
 
-    public Canvas? Canvas => canvas;
+    public RectTransform? SafeAreaRoot { get; set; }
 
-    public RectTransform? SafeAreaRoot => safeAreaRoot;
-
-    public NodeTemplate? LoadingScreenTemplate => loadingScreenTemplate;
+    public NodeTemplate? LoadingScreenTemplate { get; set; }
 
     public bool HasPanels => panelTemplates is { Count: > 0 };
 

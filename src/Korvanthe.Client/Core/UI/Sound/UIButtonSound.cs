@@ -6,7 +6,7 @@ namespace Korvanthe.Core.UI;
 /// <summary>A button's own click sound, heard only while the screen holding it is open and the button can be used.</summary>
 public sealed class UIButtonSound : Component
 {
-    public UISoundCue cue = UISoundCue.Click;
+    public UISoundCue Cue { get; set; } = UISoundCue.Click;
 
     private Button? _button;
     private Action? _onClick;
@@ -25,7 +25,7 @@ public sealed class UIButtonSound : Component
         var sound = button.Node.GetOrAddComponent<UIButtonSound>();
         if (cue != UISoundCue.Click || overrideExisting)
         {
-            sound.cue = cue;
+            sound.Cue = cue;
         }
 
         return sound;
@@ -57,6 +57,6 @@ public sealed class UIButtonSound : Component
             return;
         }
 
-        UISoundPlayer.Play(Host, cue);
+        UISoundPlayer.Play(Host, Cue);
     }
 }

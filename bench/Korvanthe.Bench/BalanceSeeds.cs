@@ -7,12 +7,12 @@ namespace Korvanthe.Bench;
 
 /// <summary>
 /// The balance bench over many seeds (BALANCE_SEEDS=1-16 or 1,5,9): every seed plays in its own process of this
-/// program, at most BALANCE_PARALLEL (1 to 4, 4 unless told) at once, and each seed's figures are gathered into
+/// program, at most BALANCE_PARALLEL (1 to the machine's processor count, 4 unless told) at once, and each seed's figures are gathered into
 /// one row. The full output of every seed is kept in a file beside the table.
 /// </summary>
 internal static partial class BalanceSeeds
 {
-    private const int MostAtOnce = 4;
+    private const int AtOnceUnlessTold = 4;
     private static readonly int[] MarkedStages = [10, 15, 30, 45];
 
     public static IReadOnlyList<int>? Wanted()
@@ -46,7 +46,7 @@ internal static partial class BalanceSeeds
 
     public static void Run(BenchReport report, IReadOnlyList<int> seeds)
     {
-        int atOnce = int.TryParse(Environment.GetEnvironmentVariable("BALANCE_PARALLEL"), out var asked) ? Math.Clamp(asked, 1, MostAtOnce) : MostAtOnce;
+        int atOnce = int.TryParse(Environment.GetEnvironmentVariable("BALANCE_PARALLEL"), out var asked) ? Math.Clamp(asked, 1, Environment.ProcessorCount) : AtOnceUnlessTold;
         var folder = Path.Combine(Path.GetTempPath(), "korvanthe-balance-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);
         var rows = new Row[seeds.Count];

@@ -75,6 +75,11 @@ internal static partial class BalanceSeeds
             report.Note(row.ToString());
         }
 
+        foreach (var line in BalanceWallSpread.Lines(rows.ToDictionary(r => r.Seed, r => r.Clears)))
+        {
+            report.Note(line);
+        }
+
         var worst = rows.MaxBy(r => r.LongestWait)!;
         report.Figure("worst longest stretch without a new clear", worst.LongestWait, $"min (goal under 60; seed {worst.Seed}, ended with {worst.WaitEnd})");
         var idlest = rows.MaxBy(r => r.LongestIdle)!;
@@ -103,7 +108,7 @@ internal static partial class BalanceSeeds
     }
 
     private sealed record Row(int Seed, IReadOnlyList<int> ClearsPerHour, double LongestWait, string WaitEnd, double LongestIdle,
-        IReadOnlyList<double?> StageMinutes)
+        IReadOnlyList<double?> StageMinutes, IReadOnlyList<(string Stage, double Minute)> Clears)
     {
         public static Row Parse(int seed, string output)
         {
@@ -112,12 +117,18 @@ internal static partial class BalanceSeeds
             var idle = Idle().Match(output);
             var clears = FirstClears().Match(output);
             var minutes = new Dictionary<int, double>();
+            var inOrder = new List<(string, double)>();
             if (clears.Success)
             {
-                foreach (var clear in clears.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(c => !c.StartsWith('H')))
+                foreach (var clear in clears.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries))
                 {
                     var at = clear.Split('@', 'L');
-                    minutes.TryAdd(int.Parse(at[0], CultureInfo.InvariantCulture), double.Parse(at[1], CultureInfo.InvariantCulture));
+                    var minute = double.Parse(at[1], CultureInfo.InvariantCulture);
+                    inOrder.Add((at[0], minute));
+                    if (!clear.StartsWith('H'))
+                    {
+                        minutes.TryAdd(int.Parse(at[0], CultureInfo.InvariantCulture), minute);
+                    }
                 }
             }
 
@@ -125,7 +136,7 @@ internal static partial class BalanceSeeds
                 wait.Success ? double.Parse(wait.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN,
                 wait.Success ? wait.Groups[2].Value : "no figure",
                 idle.Success ? double.Parse(idle.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN,
-                MarkedStages.Select(s => minutes.TryGetValue(s, out var m) ? m : (double?)null).ToList());
+                MarkedStages.Select(s => minutes.TryGetValue(s, out var m) ? m : (double?)null).ToList(), inOrder);
         }
 
         public override string ToString()

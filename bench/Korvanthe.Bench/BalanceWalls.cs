@@ -92,6 +92,11 @@ internal sealed class BalanceWalls
     public void OnRunEnded(double now)
     {
         var normal = _game.Stage.GetClearCount(_game.Config.MaxStageId) > 0;
+        if (normal && _game.Stage.HardMaxCleared >= _game.Config.MaxStageId)
+        {
+            return;
+        }
+
         var next = normal ? _game.Stage.HardMaxCleared + 1 : FurthestNormal() + 1;
         var recommended = _game.Config.GetStage(next)?.recommendPower ?? 0;
         Close($"the end (next {(normal ? "hard " : "")}stage {next})", recommended, now);

@@ -141,10 +141,13 @@ public class ShippedContentTests
     [Fact]
     public void CampDefencesAreSoftenedFromTheirExpeditionScales()
     {
-        // Base battles ignore the curve's scales, so each stage carries its own, a little below the expedition.
+        // Base battles ignore the curve's scales, so each stage carries its own, below the expedition. A cleared
+        // stage is farmed as a camp defence, so the later chapters' ones are softer still, or the repeats that pay
+        // for the next wall would run several times longer than the first chapter's.
         foreach (var stage in Config.AllStages.Where(s => s.enemies.Count > 0))
         {
-            Assert.InRange(stage.baseHpMultiplier / stage.hpScale, 0.65f, 0.75f);
+            var (least, most) = StageService.ChapterOf(stage) switch { 1 => (0.65f, 0.75f), 2 => (0.48f, 0.58f), _ => (0.34f, 0.44f) };
+            Assert.InRange(stage.baseHpMultiplier / stage.hpScale, least, most);
             Assert.InRange(stage.baseAttackMultiplier / stage.attackScale, 0.75f, 0.85f);
         }
     }

@@ -51,9 +51,7 @@ internal sealed class BalanceLog
 
         // Once both campaigns are cleared nothing is left to clear but the endless challenge's floors, so the time
         // after the last clear is no wait for one.
-        var lastStage = _game.Config.MaxStageId;
-        var finished = _clears.Any(c => c.Difficulty == 0 && c.Stage == lastStage) && _game.Stage.HardMaxCleared >= lastStage;
-        var stretches = finished ? _clears : _clears.Append((end, 0, -1, 0));
+        var stretches = Walls.BothCampaignsCleared ? _clears : _clears.Append((end, 0, -1, 0));
         double last = 0, longest = 0;
         var wall = "the start";
         foreach (var (at, stage, difficulty, _) in stretches)

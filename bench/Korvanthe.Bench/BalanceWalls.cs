@@ -38,6 +38,10 @@ internal sealed class BalanceWalls
 
     public IReadOnlyList<string> Walls => _walls;
 
+    /// <summary>Every stage cleared on both difficulties: only the endless challenge's floors are left.</summary>
+    public bool BothCampaignsCleared =>
+        _game.Stage.GetClearCount(_game.Config.MaxStageId) > 0 && _game.Stage.HardMaxCleared >= _game.Config.MaxStageId;
+
     /// <summary>A lost battle on a stage not cleared yet at its difficulty is a push that failed.</summary>
     public void OnBattleEnded(BattleEnded e)
     {
@@ -91,11 +95,12 @@ internal sealed class BalanceWalls
     /// <summary>The stretch still open when the run ends is a wait too: the player saw no new clear for that long.</summary>
     public void OnRunEnded(double now)
     {
-        var normal = _game.Stage.GetClearCount(_game.Config.MaxStageId) > 0;
-        if (normal && _game.Stage.HardMaxCleared >= _game.Config.MaxStageId)
+        if (BothCampaignsCleared)
         {
             return;
         }
+
+        var normal = _game.Stage.GetClearCount(_game.Config.MaxStageId) > 0;
 
         var next = normal ? _game.Stage.HardMaxCleared + 1 : FurthestNormal() + 1;
         var recommended = _game.Config.GetStage(next)?.recommendPower ?? 0;

@@ -59,42 +59,12 @@ public static partial class GrowthUIFactory
     }
 
     /// <summary>The style's font, else the one found once by <see cref="LookUpFont"/> (kept even when none was found).</summary>
-    public static Font? FontOf(EngineHost? host)
-    {
-        var own = StyleOf(host)?.font;
-        if (own != null || host == null)
-        {
-            return own;
-        }
-
-        var look = host.State.Get<HostLook>();
-        if (!look.FontLookedUp)
-        {
-            look.FontLookedUp = true;
-            look.Font = LookUpFont(host);
-        }
-
-        return look.Font;
-    }
+    public static Font? FontOf(EngineHost? host) =>
+        StyleOf(host)?.font ?? (host == null ? null : host.State.Get<HostLook>().Font.Get(() => LookUpFont(host)));
 
     /// <summary>The style's button plate, else the one found once in the recording settings screen.</summary>
-    public static Sprite? ButtonSpriteOf(EngineHost? host)
-    {
-        var own = StyleOf(host)?.button;
-        if (own != null || host == null)
-        {
-            return own;
-        }
-
-        var look = host.State.Get<HostLook>();
-        if (!look.ButtonSpriteLookedUp)
-        {
-            look.ButtonSpriteLookedUp = true;
-            look.ButtonSprite = LookUpButtonSprite(host);
-        }
-
-        return look.ButtonSprite;
-    }
+    public static Sprite? ButtonSpriteOf(EngineHost? host) =>
+        StyleOf(host)?.button ?? (host == null ? null : host.State.Get<HostLook>().ButtonSprite.Get(() => LookUpButtonSprite(host)));
 
     /// <summary>Forgets the style, font and plate <paramref name="host"/> found so far, and lends its look to the colours and to nodes in no scene; part of the interface's one reset point.</summary>
     public static void ResetCache(EngineHost host)
@@ -177,21 +147,36 @@ public static partial class GrowthUIFactory
     {
         public GrowthUIStyle? Style { get; set; }
 
-        public Font? Font { get; set; }
+        public FoundOnce<Font> Font { get; } = new();
 
-        public bool FontLookedUp { get; set; }
-
-        public Sprite? ButtonSprite { get; set; }
-
-        public bool ButtonSpriteLookedUp { get; set; }
+        public FoundOnce<Sprite> ButtonSprite { get; } = new();
 
         public void Clear()
         {
             Style = null;
-            Font = null;
-            FontLookedUp = false;
-            ButtonSprite = null;
-            ButtonSpriteLookedUp = false;
+            Font.Forget();
+            ButtonSprite.Forget();
         }
+    }
+
+    /// <summary>A value looked for once, kept even when nothing was found, until forgotten.</summary>
+    private sealed class FoundOnce<T>
+        where T : class
+    {
+        private bool _lookedUp;
+        private T? _value;
+
+        public T? Get(Func<T?> find)
+        {
+            if (!_lookedUp)
+            {
+                _lookedUp = true;
+                _value = find();
+            }
+
+            return _value;
+        }
+
+        public void Forget() => (_lookedUp, _value) = (false, null);
     }
 }

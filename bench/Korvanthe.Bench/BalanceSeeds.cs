@@ -108,35 +108,27 @@ internal static partial class BalanceSeeds
     }
 
     private sealed record Row(int Seed, IReadOnlyList<int> ClearsPerHour, double LongestWait, string WaitEnd, double LongestIdle,
-        IReadOnlyList<double?> StageMinutes, IReadOnlyList<(string Stage, double Minute)> Clears)
+        IReadOnlyList<(string Stage, double Minute)> Clears)
     {
+        // The minute of each marked normal stage's first clear; hard stages are named with a leading H.
+        private IEnumerable<double?> StageMinutes => MarkedStages.Select(s =>
+            Clears.Where(c => c.Stage == s.ToString(CultureInfo.InvariantCulture)).Select(c => (double?)c.Minute).FirstOrDefault());
+
         public static Row Parse(int seed, string output)
         {
             var hours = HourClears().Matches(output).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
             var wait = Wait().Match(output);
             var idle = Idle().Match(output);
             var clears = FirstClears().Match(output);
-            var minutes = new Dictionary<int, double>();
-            var inOrder = new List<(string, double)>();
-            if (clears.Success)
-            {
-                foreach (var clear in clears.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                {
-                    var at = clear.Split('@', 'L');
-                    var minute = double.Parse(at[1], CultureInfo.InvariantCulture);
-                    inOrder.Add((at[0], minute));
-                    if (!clear.StartsWith('H'))
-                    {
-                        minutes.TryAdd(int.Parse(at[0], CultureInfo.InvariantCulture), minute);
-                    }
-                }
-            }
+            var inOrder = clears.Success
+                ? clears.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                    .Select(c => c.Split('@', 'L')).Select(at => (at[0], double.Parse(at[1], CultureInfo.InvariantCulture))).ToList()
+                : new List<(string, double)>();
 
             return new Row(seed, hours,
                 wait.Success ? double.Parse(wait.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN,
                 wait.Success ? wait.Groups[2].Value : "no figure",
-                idle.Success ? double.Parse(idle.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN,
-                MarkedStages.Select(s => minutes.TryGetValue(s, out var m) ? m : (double?)null).ToList(), inOrder);
+                idle.Success ? double.Parse(idle.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN, inOrder);
         }
 
         public override string ToString()

@@ -39,8 +39,9 @@ internal sealed class BalanceWalls
     public IReadOnlyList<string> Walls => _walls;
 
     /// <summary>Every stage cleared on both difficulties: only the endless challenge's floors are left.</summary>
-    public bool BothCampaignsCleared =>
-        _game.Stage.GetClearCount(_game.Config.MaxStageId) > 0 && _game.Stage.HardMaxCleared >= _game.Config.MaxStageId;
+    public bool BothCampaignsCleared => NormalCampaignCleared && _game.Stage.HardMaxCleared >= _game.Config.MaxStageId;
+
+    private bool NormalCampaignCleared => _game.Stage.GetClearCount(_game.Config.MaxStageId) > 0;
 
     /// <summary>A lost battle on a stage not cleared yet at its difficulty is a push that failed.</summary>
     public void OnBattleEnded(BattleEnded e)
@@ -100,8 +101,7 @@ internal sealed class BalanceWalls
             return;
         }
 
-        var normal = _game.Stage.GetClearCount(_game.Config.MaxStageId) > 0;
-
+        var normal = NormalCampaignCleared;
         var next = normal ? _game.Stage.HardMaxCleared + 1 : FurthestNormal() + 1;
         var recommended = _game.Config.GetStage(next)?.recommendPower ?? 0;
         Close($"the end (next {(normal ? "hard " : "")}stage {next})", recommended, now);

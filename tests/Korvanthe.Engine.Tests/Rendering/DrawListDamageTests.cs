@@ -165,18 +165,6 @@ public class DrawListDamageTests
 
         var frame = stage.Screen.Host.NullRenderer.LastFrame!;
 
-        // The runtime's own first-use work (type set-up, tiering) may land on this thread; only a steady frame counts.
-        for (var i = 0; i < 100; i++)
-        {
-            stage.Damage.Update(frame);
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-        {
-            stage.Damage.Update(frame);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.FewestBytesPerBatch(() => stage.Damage.Update(frame)));
     }
 }

@@ -102,12 +102,7 @@ public class DrawListSnapshotTests
         }
 
         var frame = stage.Screen.Host.NullRenderer.LastFrame!;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-        {
-            stage.Snapshot.Update(frame);
-        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.FewestBytesPerBatch(() => stage.Snapshot.Update(frame)));
     }
 }

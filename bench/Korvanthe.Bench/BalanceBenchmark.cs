@@ -79,7 +79,7 @@ public sealed class BalanceBenchmark : IBenchmark
             {
                 if (idleSince >= 0 && _now - idleSince > longestIdle)
                 {
-                    (longestIdle, idleWhy) = (_now - idleSince, $"{gold} gold against a cheapest level of {player.CheapestLevel()} and a tap upgrade of {game.Click.UpgradeCost}");
+                    (longestIdle, idleWhy) = (_now - idleSince, $"minute {_now / 60:0} with {gold} gold against a cheapest level of {player.CheapestLevel()} and a tap upgrade of {game.Click.UpgradeCost}");
                 }
 
                 idleSince = -1;

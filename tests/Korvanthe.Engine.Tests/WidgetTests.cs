@@ -98,13 +98,9 @@ public class WidgetTests
     [Fact]
     public void InputFieldTakesTypedTextAtTheCaretAndEndsOnEnter()
     {
-        var screen = new TestScreen();
-        var field = screen.AddImage("Field", width: 500, height: 80).Node.AddComponent<InputField>();
-        var label = screen.Add("Text", field.Node, 480, 70).AddComponent<TextLabel>();
-        label.Font = TestScreen.SimpleFont();
+        var (screen, field, label) = FieldWithText();
         var placeholder = screen.Add("Placeholder", field.Node, 480, 70).AddComponent<TextLabel>();
         placeholder.Text = "输入礼包码";
-        field.TextComponent = label;
         field.Placeholder = placeholder;
         field.CharacterLimit = 6;
         var ended = new List<string>();
@@ -131,11 +127,7 @@ public class WidgetTests
     [Fact]
     public void APasteGoesInAtTheCaretWithoutLineBreaksAndWithinTheLimit()
     {
-        var screen = new TestScreen();
-        var field = screen.AddImage("Field", width: 500, height: 80).Node.AddComponent<InputField>();
-        var label = screen.Add("Text", field.Node, 480, 70).AddComponent<TextLabel>();
-        label.Font = TestScreen.SimpleFont();
-        field.TextComponent = label;
+        var (screen, field, _) = FieldWithText();
         field.CharacterLimit = 8;
         var changes = new List<string>();
         field.ValueChanged.AddListener(changes.Add);
@@ -152,6 +144,25 @@ public class WidgetTests
         Assert.Equal("K-ABC𠀾DE", field.Text);
     }
 
+    [Fact]
+    public void AFieldUnderAPopupTakesNoKeysUntilItShowsAgain()
+    {
+        var (screen, field, _) = FieldWithText();
+        screen.Host.Click(field.Node);
+        screen.Host.TypeText("AB");
+
+        var popup = screen.AddImage("Popup", width: 1080, height: 1920);
+        screen.Host.TypeText("CD");
+        screen.Host.PasteText("EF");
+        screen.Host.PressKey(Key.Backspace);
+        Assert.Equal("AB", field.Text);
+        Assert.True(field.IsFocused);
+
+        popup.Node.Destroy();
+        screen.Host.TypeText("G");
+        Assert.Equal("ABG", field.Text);
+    }
+
     [Theory]
     // Keys pressed after typing "名𠀾字" (the middle one a character outside the basic plane) -> text left.
     [InlineData(new[] { Key.Left, Key.Backspace }, "名字")]
@@ -159,11 +170,7 @@ public class WidgetTests
     [InlineData(new[] { Key.Home, Key.Right, Key.Right, Key.Backspace }, "名字")]
     public void TheCaretStepsOverCharactersOutsideTheBasicPlaneWhole(Key[] keys, string expected)
     {
-        var screen = new TestScreen();
-        var field = screen.AddImage("Field", width: 500, height: 80).Node.AddComponent<InputField>();
-        var label = screen.Add("Text", field.Node, 480, 70).AddComponent<TextLabel>();
-        label.Font = TestScreen.SimpleFont();
-        field.TextComponent = label;
+        var (screen, field, _) = FieldWithText();
         screen.Host.Click(field.Node);
         screen.Host.TypeText("名\U0002003E字");
 
@@ -203,5 +210,16 @@ public class WidgetTests
         screen.Host.PointerUp(centre + new Vector2(13, 0));
         Assert.Equal(1, holds);
         Assert.Equal(1, clicks);
+    }
+
+    /// <summary>A text field with its label, on a screen of its own.</summary>
+    private static (TestScreen Screen, InputField Field, TextLabel Label) FieldWithText()
+    {
+        var screen = new TestScreen();
+        var field = screen.AddImage("Field", width: 500, height: 80).Node.AddComponent<InputField>();
+        var label = screen.Add("Text", field.Node, 480, 70).AddComponent<TextLabel>();
+        label.Font = TestScreen.SimpleFont();
+        field.TextComponent = label;
+        return (screen, field, label);
     }
 }

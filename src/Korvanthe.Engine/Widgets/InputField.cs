@@ -127,6 +127,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
             return;
         }
 
+        // Keys and text reach the field only while the player can see it: a popup drawn over it, or its page
+        // settling or closing, takes them. It keeps the keyboard for when it shows again.
+        if (!Host.Events.Reaches(Node))
+        {
+            return;
+        }
+
         var input = Host.Input;
         var changed = false;
         var keys = input.PressedKeys;

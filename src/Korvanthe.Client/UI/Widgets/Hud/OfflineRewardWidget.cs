@@ -188,6 +188,11 @@ public sealed partial class OfflineRewardWidget : Component
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = ButtonSize;
         rect.LocalScale = new Vector3(ButtonScale, ButtonScale, 1f);
+
+        // The bag and its caption stand over the battle, where damage numbers rise: they draw above those numbers.
+        var layer = node.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortOrder = UISortOrder.BattleCards;
         var target = node.AddComponent<Image>();
         target.Color = Color.Clear;
         target.RaycastTarget = true;

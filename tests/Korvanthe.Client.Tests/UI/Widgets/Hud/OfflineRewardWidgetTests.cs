@@ -57,6 +57,22 @@ public sealed class OfflineRewardWidgetTests : IDisposable
     }
 
     [Fact]
+    public void TheBagAndItsReceiptDrawAboveTheBattlesDamageNumbers()
+    {
+        _fixture.StartGame(Campaign);
+        _fixture.Service<IOfflineService>().DebugSimulateOffline(FiveHours);
+        _fixture.Host.StepSeconds(3);
+        var numbers = _fixture.Host.FindNamed("FloatingTextRoot")!;
+        var caption = _fixture.Host.FindNamed("DurationCaption")!;
+        Assert.True(caption.ActiveInHierarchy);
+        Assert.True(SortOrderOf(caption) > SortOrderOf(numbers), "the time away is not hidden under a damage number");
+
+        _fixture.Host.Click(_fixture.Host.FindNamed(OfflineRewardWidget.NodeName)!);
+        Assert.True(Widget.IsReceiptShown);
+        Assert.True(SortOrderOf(_fixture.Host.FindNamed(OfflineRewardWidget.ReceiptName)!) > SortOrderOf(numbers), "the receipt's veil dims the battle's numbers too");
+    }
+
+    [Fact]
     public void TheBoostedClaimDoublesGoldAndExperienceAndNothingElse()
     {
         _fixture.StartGame(data =>
@@ -149,6 +165,8 @@ public sealed class OfflineRewardWidgetTests : IDisposable
     }
 
     private IPlayerService Player => _fixture.Service<IPlayerService>();
+
+    private static int SortOrderOf(Korvanthe.Engine.Nodes.Node node) => node.GetComponentInParent<Canvas>()!.EffectiveSortOrder;
 
     private OfflineRewardWidget Widget => _fixture.Service<IUIService>().Get<MainHudPanel>()!.Node.GetComponent<OfflineRewardWidget>()!;
 

@@ -8,7 +8,7 @@ cd "$(dirname "$0")/.."
 shot="${1:-/tmp/korvanthe-window.png}"
 dotnet build src/Korvanthe.Desktop >/dev/null
 xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
-  dotnet run --no-build --project src/Korvanthe.Desktop -- --frames 400 --screenshot "$0" &
+  dotnet run --no-build --project src/Korvanthe.Desktop -- --widget-demo --frames 400 --screenshot "$0" &
   app=$!
   sleep 3.5
   window=$(xdotool search --name Korvanthe | head -1)

@@ -14,6 +14,16 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReference;
 
+    /// <summary>Gives <paramref name="node"/> a canvas of its own, drawn in its own pass at <paramref name="sortOrder"/>.</summary>
+    public static Canvas AddLayer(Node node, int sortOrder)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var canvas = node.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
     public int SortOrder { get; set; }
 
     public bool OverrideSorting { get; set; }

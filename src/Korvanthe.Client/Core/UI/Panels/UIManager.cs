@@ -103,9 +103,7 @@ public sealed partial class UIManager : Component, IUIService
 
     private void SortAbove(Node layerRoot, int offset)
     {
-        var canvas = layerRoot.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
-        canvas.SortOrder = RootCanvas!.SortOrder + offset;
+        Canvas.AddLayer(layerRoot, RootCanvas!.SortOrder + offset);
     }
 
     public Node? LayerRoot(UILayer layer) => _layerRoots.TryGetValue(layer, out var root) ? root : null;

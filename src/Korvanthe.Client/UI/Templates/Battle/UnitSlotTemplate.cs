@@ -115,9 +115,7 @@ public static class UnitSlotTemplate
         var numbers = new Node("FloatingTextRoot", root);
         numbers.Rect.AnchorMin = numbers.Rect.AnchorMax = new Vector2(0.5f, 0f);
         numbers.Rect.SizeDelta = Vector2.Zero;
-        var numbersCanvas = numbers.AddComponent<Canvas>();
-        numbersCanvas.OverrideSorting = true;
-        numbersCanvas.SortOrder = NumbersSortOrder;
+        Canvas.AddLayer(numbers, NumbersSortOrder);
 
         Button? tapButton = null;
         if (tapTarget || enemy)

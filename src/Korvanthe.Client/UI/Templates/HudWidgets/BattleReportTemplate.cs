@@ -33,9 +33,7 @@ public static class BattleReportTemplate
 
         var overlay = UINodes.Rect("Overlay", root);
         overlay.AddComponent<CanvasGroup>();
-        var layer = overlay.AddComponent<Canvas>();
-        layer.OverrideSorting = true;
-        layer.SortOrder = UISortOrder.BattleCards;
+        Canvas.AddLayer(overlay, UISortOrder.BattleCards);
         var cardImage = UINodes.Image("Card", overlay, Color.White);
         cardImage.Sprite = GrowthUIFactory.StyleOf(overlay)?.card;
         cardImage.Type = cardImage.Sprite != null ? ImageType.Sliced : ImageType.Simple;

@@ -62,9 +62,7 @@ public static class EndlessChallengeTemplate
     public static EndlessChallengeNodes Build(Node owner)
     {
         var root = UINodes.Stretch(RootName, owner, 0, 0, 0, 0);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
-        canvas.SortOrder = SortOrder;
+        Canvas.AddLayer(root, SortOrder);
         var veil = root.AddComponent<Image>();
         veil.Color = Veil;
         veil.RaycastTarget = true;

@@ -74,9 +74,7 @@ public static class HandbookTemplate
     public static HandbookModalNodes BuildModal(Node root)
     {
         var modal = UINodes.Stretch(ModalName, root, 0, 0, 0, 0);
-        var canvas = modal.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
-        canvas.SortOrder = EndlessChallengeTemplate.SortOrder;
+        Canvas.AddLayer(modal, EndlessChallengeTemplate.SortOrder);
         var veilImage = modal.AddComponent<Image>();
         veilImage.Color = VeilColor;
         veilImage.RaycastTarget = true;

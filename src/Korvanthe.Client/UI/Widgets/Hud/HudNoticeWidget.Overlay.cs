@@ -15,9 +15,7 @@ public sealed partial class HudNoticeWidget
     {
         var backdrop = UINodes.Stretch(name, _hud);
         backdrop.SetActive(false);
-        var canvas = backdrop.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
-        canvas.SortOrder = sortingOrder;
+        Canvas.AddLayer(backdrop, sortingOrder);
         var gate = backdrop.AddComponent<CanvasGroup>();
         UINodes.AddImage(backdrop, new Color(0.02f, 0.04f, 0.045f, 0.3f), takesTouches: true);
 

@@ -77,9 +77,7 @@ public sealed partial class OfflineRewardWidget
         receipt.Rect.FillParent();
 
         // Its veil covers the whole screen, the battle's damage numbers included.
-        var layer = receipt.AddComponent<Canvas>();
-        layer.OverrideSorting = true;
-        layer.SortOrder = UISortOrder.Dialogs;
+        Canvas.AddLayer(receipt, UISortOrder.Dialogs);
         var veil = receipt.AddComponent<Image>();
         veil.Color = new Color(0.025f, 0.045f, 0.05f, 0.35f);
         veil.RaycastTarget = true;

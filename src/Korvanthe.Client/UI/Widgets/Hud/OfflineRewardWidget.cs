@@ -190,9 +190,7 @@ public sealed partial class OfflineRewardWidget : Component
         rect.LocalScale = new Vector3(ButtonScale, ButtonScale, 1f);
 
         // The bag and its caption stand over the battle, where damage numbers rise: they draw above those numbers.
-        var layer = node.AddComponent<Canvas>();
-        layer.OverrideSorting = true;
-        layer.SortOrder = UISortOrder.BattleCards;
+        Canvas.AddLayer(node, UISortOrder.BattleCards);
         var target = node.AddComponent<Image>();
         target.Color = Color.Clear;
         target.RaycastTarget = true;

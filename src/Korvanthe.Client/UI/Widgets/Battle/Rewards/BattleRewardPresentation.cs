@@ -308,9 +308,7 @@ public sealed partial class BattleRewardPresentation : IDisposable
         // Drops fly over the main screen's counters but under every window opened over the battle.
         if (_overlayParent?.Node.GetComponentInParent<Canvas>() != null)
         {
-            var canvas = _root.AddComponent<Canvas>();
-            canvas.OverrideSorting = true;
-            canvas.SortOrder = UISortOrder.BattleOverlay;
+            Canvas.AddLayer(_root, UISortOrder.BattleOverlay);
         }
 
         _root.SetActive(false);
